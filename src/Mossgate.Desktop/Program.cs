@@ -1,0 +1,10 @@
+namespace Mossgate.Desktop;
+
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        Console.WriteLine("Mossgate: the desktop host is not built yet.");
+        return 0;
+    }
+}

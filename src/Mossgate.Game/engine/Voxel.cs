@@ -1,0 +1,39 @@
+using System.Numerics;
+using Mossgate.Runtime.Rendering;
+
+namespace Mossgate.Game.Engine;
+
+/// <summary>A block definition of the registry. Read-only after initialisation (the mesh worker reads it from a pool thread).</summary>
+public sealed class Voxel
+{
+    private int[]? triangles;
+    private Vector2[]? uv;
+    private Vector3[]? vertexPos;
+
+    public string VName = "";
+
+    /// <summary>The block's own mesh for blocks that are not plain cubes; also shown as the held block.</summary>
+    public Mesh? VMesh;
+
+    public bool VPlant;
+    public bool VIgnorRay;
+    public Transparency VTransparency;
+    public ColliderType VColliderType;
+    public int VSubmeshIndex;
+    public MeshRotation VRotation;
+
+    public int[]? Triangles => triangles;
+    public Vector2[]? UV => uv;
+    public Vector3[]? VertexPos => vertexPos;
+
+    /// <summary>Caches the arrays of <see cref="VMesh"/> (all submeshes' triangles in order); leaves them unset without a mesh.</summary>
+    public void Init()
+    {
+        if (VMesh == null) return;
+        vertexPos = VMesh.Vertices.ToArray();
+        uv = VMesh.UV.ToArray();
+        var tris = new List<int>();
+        for (int s = 0; s < VMesh.SubMeshCount; s++) tris.AddRange(VMesh.GetTriangles(s).ToArray());
+        triangles = tris.ToArray();
+    }
+}

@@ -1,0 +1,3 @@
+namespace Mossgate.Runtime.Diagnostics;
+
+public readonly record struct LogEntry(LogLevel Level, string Message, DateTime Time);

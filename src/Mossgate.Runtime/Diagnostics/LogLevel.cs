@@ -1,0 +1,8 @@
+namespace Mossgate.Runtime.Diagnostics;
+
+public enum LogLevel
+{
+    Info,
+    Warning,
+    Error,
+}

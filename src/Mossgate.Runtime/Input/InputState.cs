@@ -1,0 +1,188 @@
+using System.Numerics;
+using System.Text;
+
+namespace Mossgate.Runtime.Input;
+
+/// <summary>
+/// Keyboard, mouse and touch state of the current frame. The host (or a test) writes raw device state with the
+/// <c>Feed…</c> methods; <see cref="BeginFrame"/> turns it into this frame's pressed/released transitions.
+/// Screen positions are pixels with the origin at the bottom left and y up. While the left mouse button is held,
+/// the mouse also appears as finger 0, so touch controls work with a mouse.
+/// Key names are lower case: "a"…"z", "0"…"9", "space", "left shift", "right shift", "left ctrl", "escape",
+/// "return", "backspace", "tab", "up", "down", "left", "right", "f1"…"f12".
+/// </summary>
+public static class InputState
+{
+    public const int MouseFingerId = 0;
+
+    private static readonly HashSet<string> fedKeys = new();
+    private static readonly HashSet<string> held = new();
+    private static readonly HashSet<string> down = new();
+    private static readonly HashSet<string> up = new();
+    private static readonly bool[] fedMouse = new bool[3];
+    private static readonly bool[] mouseHeld = new bool[3];
+    private static readonly bool[] mouseDown = new bool[3];
+    private static readonly bool[] mouseUp = new bool[3];
+    private static readonly Dictionary<int, Vector2> fedTouches = new();
+    private static readonly Dictionary<int, Vector2> lastTouches = new();
+    private static readonly List<Touch> touches = new();
+    private static readonly StringBuilder fedText = new();
+    private static Vector2 fedMousePosition;
+    private static Vector2 lastMousePosition;
+    private static float fedScroll;
+    private static bool mouseAsFinger = true;
+
+    public static Vector2 MousePosition { get; private set; }
+    public static Vector2 MouseDelta { get; private set; }
+
+    /// <summary>Wheel movement this frame; positive away from the user.</summary>
+    public static float MouseScrollDelta { get; private set; }
+
+    /// <summary>Text typed this frame (Unicode characters; '\b' for backspace, '\n' for return).</summary>
+    public static string InputText { get; private set; } = "";
+
+    public static int ScreenWidth { get; private set; } = 1280;
+    public static int ScreenHeight { get; private set; } = 720;
+
+    /// <summary>Whether the held left mouse button appears as finger 0 (on by default).</summary>
+    public static bool MouseActsAsFinger
+    {
+        get => mouseAsFinger;
+        set => mouseAsFinger = value;
+    }
+
+    public static IReadOnlyList<Touch> Touches => touches;
+    public static int TouchCount => touches.Count;
+    public static Touch GetTouch(int index) => touches[index];
+
+    /// <summary>Whether any key or mouse button is pressed this frame.</summary>
+    public static bool AnyKeyDown => down.Count > 0 || mouseDown[0] || mouseDown[1] || mouseDown[2];
+
+    public static bool GetKey(string name) => held.Contains(name);
+    public static bool GetKeyDown(string name) => down.Contains(name);
+    public static bool GetKeyUp(string name) => up.Contains(name);
+
+    /// <summary>0 left, 1 right, 2 middle.</summary>
+    public static bool GetMouseButton(int button) => button is >= 0 and < 3 && mouseHeld[button];
+    public static bool GetMouseButtonDown(int button) => button is >= 0 and < 3 && mouseDown[button];
+    public static bool GetMouseButtonUp(int button) => button is >= 0 and < 3 && mouseUp[button];
+
+    // ---- feeding raw state ----
+
+    public static void FeedKey(string name, bool isDown)
+    {
+        if (isDown) fedKeys.Add(name);
+        else fedKeys.Remove(name);
+    }
+
+    /// <summary>Replaces the set of held keys.</summary>
+    public static void FeedKeys(IEnumerable<string> heldKeys)
+    {
+        fedKeys.Clear();
+        foreach (var k in heldKeys) fedKeys.Add(k);
+    }
+
+    public static void FeedMouse(Vector2 position, bool left, bool right = false, bool middle = false)
+    {
+        fedMousePosition = position;
+        fedMouse[0] = left;
+        fedMouse[1] = right;
+        fedMouse[2] = middle;
+    }
+
+    public static void FeedMousePosition(Vector2 position) => fedMousePosition = position;
+
+    public static void FeedMouseButton(int button, bool isDown)
+    {
+        if (button is >= 0 and < 3) fedMouse[button] = isDown;
+    }
+
+    public static void FeedScroll(float delta) => fedScroll += delta;
+
+    public static void FeedText(char c) => fedText.Append(c);
+
+    public static void FeedText(string s) => fedText.Append(s);
+
+    /// <summary>A finger is down at a position; call with null to lift it.</summary>
+    public static void FeedTouch(int fingerId, Vector2? position)
+    {
+        if (position is Vector2 p) fedTouches[fingerId] = p;
+        else fedTouches.Remove(fingerId);
+    }
+
+    public static void FeedScreenSize(int width, int height)
+    {
+        ScreenWidth = Math.Max(1, width);
+        ScreenHeight = Math.Max(1, height);
+    }
+
+    /// <summary>Turns the fed state into this frame's state; called by the game loop at the start of each frame.</summary>
+    internal static void BeginFrame()
+    {
+        down.Clear();
+        up.Clear();
+        foreach (var k in fedKeys) if (!held.Contains(k)) down.Add(k);
+        foreach (var k in held) if (!fedKeys.Contains(k)) up.Add(k);
+        held.Clear();
+        held.UnionWith(fedKeys);
+
+        for (int b = 0; b < 3; b++)
+        {
+            mouseDown[b] = fedMouse[b] && !mouseHeld[b];
+            mouseUp[b] = !fedMouse[b] && mouseHeld[b];
+            mouseHeld[b] = fedMouse[b];
+        }
+        MouseDelta = fedMousePosition - lastMousePosition;
+        MousePosition = fedMousePosition;
+        lastMousePosition = fedMousePosition;
+        MouseScrollDelta = fedScroll;
+        fedScroll = 0f;
+        InputText = fedText.ToString();
+        fedText.Clear();
+
+        BuildTouches();
+    }
+
+    private static void BuildTouches()
+    {
+        touches.Clear();
+        var current = new Dictionary<int, Vector2>(fedTouches);
+        if (mouseAsFinger && !current.ContainsKey(MouseFingerId) && (mouseHeld[0] || mouseUp[0]))
+        {
+            if (mouseHeld[0]) current[MouseFingerId] = MousePosition;
+        }
+        foreach (var (id, pos) in current.OrderBy(kv => kv.Key))
+        {
+            if (lastTouches.TryGetValue(id, out var last))
+            {
+                var delta = pos - last;
+                touches.Add(new Touch(id, delta == Vector2.Zero ? TouchPhase.Stationary : TouchPhase.Moved, pos, delta));
+            }
+            else touches.Add(new Touch(id, TouchPhase.Began, pos, Vector2.Zero));
+        }
+        foreach (var (id, last) in lastTouches.OrderBy(kv => kv.Key))
+            if (!current.ContainsKey(id))
+            {
+                var endPos = id == MouseFingerId && mouseAsFinger && !fedTouches.ContainsKey(id) ? MousePosition : last;
+                touches.Add(new Touch(id, TouchPhase.Ended, endPos, endPos - last));
+            }
+        lastTouches.Clear();
+        foreach (var kv in current) lastTouches[kv.Key] = kv.Value;
+    }
+
+    internal static void Reset()
+    {
+        fedKeys.Clear(); held.Clear(); down.Clear(); up.Clear();
+        Array.Clear(fedMouse); Array.Clear(mouseHeld); Array.Clear(mouseDown); Array.Clear(mouseUp);
+        fedTouches.Clear(); lastTouches.Clear(); touches.Clear();
+        fedText.Clear();
+        fedMousePosition = lastMousePosition = Vector2.Zero;
+        MousePosition = MouseDelta = Vector2.Zero;
+        fedScroll = 0f;
+        MouseScrollDelta = 0f;
+        InputText = "";
+        ScreenWidth = 1280;
+        ScreenHeight = 720;
+        mouseAsFinger = true;
+    }
+}

@@ -1,0 +1,36 @@
+using Mossgate.Runtime.Mathematics;
+
+namespace Mossgate.Runtime.Rendering;
+
+/// <summary>How a surface is drawn: a texture tinted by a colour, opaque, cut out or transparent.</summary>
+public sealed class Material
+{
+    public Material(string name, RenderMode mode = RenderMode.Opaque, Texture? texture = null)
+    {
+        Name = name;
+        Mode = mode;
+        Texture = texture;
+    }
+
+    public string Name { get; set; }
+    public Texture? Texture { get; set; }
+    public Color Color { get; set; } = Color.White;
+    public RenderMode Mode { get; set; }
+
+    /// <summary>Texels with alpha below this are dropped by cut-out materials.</summary>
+    public float AlphaCutoff { get; set; } = 0.5f;
+
+    /// <summary>Drawn without the sun and ambient light (full brightness), e.g. effects and outlines.</summary>
+    public bool Unlit { get; set; }
+
+    /// <summary>Whether fog applies to surfaces of this material.</summary>
+    public bool Fog { get; set; } = true;
+
+    /// <summary>Drawn as lines along the triangle edges rather than filled (the selection outline).</summary>
+    public bool Wireframe { get; set; }
+
+    /// <summary>Draws both sides of each triangle (plants, water seen from below).</summary>
+    public bool DoubleSided { get; set; }
+
+    public override string ToString() => Name;
+}

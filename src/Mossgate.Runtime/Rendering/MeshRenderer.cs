@@ -1,0 +1,42 @@
+using Mossgate.Runtime.Mathematics;
+using Mossgate.Runtime.Scene;
+
+namespace Mossgate.Runtime.Rendering;
+
+/// <summary>
+/// Draws the object's <see cref="MeshHolder"/> mesh: submesh i with material slot i. Slots can be hidden one by one.
+/// </summary>
+public sealed class MeshRenderer : Component
+{
+    private static readonly List<MeshRenderer> active = new();
+    private uint hiddenSlots;
+    private MeshHolder? holder;
+
+    public List<Material> Materials { get; } = new();
+
+    /// <summary>Renderers whose object is active and which are enabled, in the order they were enabled.</summary>
+    public static IReadOnlyList<MeshRenderer> Active => active;
+
+    /// <summary>Extra tint multiplied into every material of this renderer.</summary>
+    public Color Tint { get; set; } = Color.White;
+
+    /// <summary>The mesh to draw.</summary>
+    public Mesh? Mesh => (holder ??= GetComponent<MeshHolder>())?.Mesh;
+
+    public bool IsSlotVisible(int slot) => slot is >= 0 and < 32 && (hiddenSlots & (1u << slot)) == 0;
+
+    public void SetSlotVisible(int slot, bool visible)
+    {
+        if (slot is < 0 or >= 32) return;
+        if (visible) hiddenSlots &= ~(1u << slot);
+        else hiddenSlots |= 1u << slot;
+    }
+
+    /// <summary>The world-space box around the drawn mesh.</summary>
+    public Bounds WorldBounds => Mesh is { } m ? m.Bounds.Transform(Transform.LocalToWorldMatrix) : new Bounds(Transform.Position, Transform.Position);
+
+    protected internal override void OnEnabled() => active.Add(this);
+    protected internal override void OnDisabled() => active.Remove(this);
+
+    internal static void ResetAll() => active.Clear();
+}

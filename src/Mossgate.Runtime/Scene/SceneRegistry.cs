@@ -1,0 +1,424 @@
+using Mossgate.Runtime.Diagnostics;
+using Mossgate.Runtime.Timing;
+
+namespace Mossgate.Runtime.Scene;
+
+/// <summary>
+/// Every live scene object and component, the lifecycle calls, the per-frame update lists and the destroy queue.
+/// Main thread only.
+/// </summary>
+internal static class SceneRegistry
+{
+    private static readonly List<SceneObject> objects = new();
+    private static readonly UpdateList updates = new();
+    private static readonly UpdateList lateUpdates = new();
+    private static readonly UpdateList fixedUpdates = new();
+    private static readonly List<Component> pendingCreate = new();
+    private static readonly List<Component> pendingStart = new();
+    private static readonly List<SceneObject> pendingDestroy = new();
+    private static readonly List<Component> pendingComponentDestroy = new();
+    private static readonly List<(SceneObject obj, double due)> delayedDestroy = new();
+    private static long nextObjectId;
+    private static long nextSequence;
+    private static int buildDepth;
+    private static bool objectsNeedSweep;
+
+    public static long NextObjectId() => ++nextObjectId;
+
+    public static int ObjectCount
+    {
+        get
+        {
+            int n = 0;
+            foreach (var o in objects) if (!o.IsDestroyed) n++;
+            return n;
+        }
+    }
+
+    public static void Register(SceneObject o) => objects.Add(o);
+
+    public static int RootIndexOf(SceneObject o)
+    {
+        int i = 0;
+        foreach (var x in objects)
+        {
+            if (x == o) return i;
+            if (!x.IsDestroyed && x.Transform.Parent == null) i++;
+        }
+        return -1;
+    }
+
+    // ---- building: creation steps are held back until the whole tree exists ----
+
+    public static void BeginBuild() => buildDepth++;
+
+    public static void EndBuild()
+    {
+        if (buildDepth == 0) throw new InvalidOperationException("EndBuild without BeginBuild.");
+        if (--buildDepth > 0) return;
+        // Creation steps may build further objects; those join the end of the list.
+        for (int i = 0; i < pendingCreate.Count; i++)
+        {
+            var c = pendingCreate[i];
+            c.createQueued = false;
+            TryCreate(c);
+        }
+        pendingCreate.Clear();
+    }
+
+    public static bool IsBuilding => buildDepth > 0;
+
+    // ---- lifecycle ----
+
+    public static void OnComponentAdded(Component c)
+    {
+        c.sequence = ++nextSequence;
+        c.updateOrder = c.UpdateOrder;
+        c.methods = LifecycleMethodCache.Of(c.GetType());
+        if ((c.methods & LifecycleMethods.Update) != 0) updates.Add(c);
+        if ((c.methods & LifecycleMethods.LateUpdate) != 0) lateUpdates.Add(c);
+        if ((c.methods & LifecycleMethods.FixedUpdate) != 0) fixedUpdates.Add(c);
+        if (buildDepth > 0)
+        {
+            c.createQueued = true;
+            pendingCreate.Add(c);
+        }
+        else TryCreate(c);
+    }
+
+    private static void TryCreate(Component c)
+    {
+        if (c.created || c.IsDestroyed || !c.SceneObject.ActiveInHierarchy) return;
+        c.created = true;
+        c.OnCreate();
+        if (c.IsDestroyed || !c.SceneObject.ActiveInHierarchy) return;
+        if (c.Enabled && !c.enabledCalled)
+        {
+            c.enabledCalled = true;
+            c.OnEnabled();
+        }
+        QueueStart(c);
+    }
+
+    private static void QueueStart(Component c)
+    {
+        if (c.started || c.startQueued || !c.Enabled) return;
+        c.startQueued = true;
+        pendingStart.Add(c);
+    }
+
+    public static void OnActivated(Component c)
+    {
+        if (c.IsDestroyed) return;
+        if (!c.created)
+        {
+            if (buildDepth > 0)
+            {
+                if (!c.createQueued) { c.createQueued = true; pendingCreate.Add(c); }
+            }
+            else TryCreate(c);
+            return;
+        }
+        if (c.Enabled && !c.enabledCalled)
+        {
+            c.enabledCalled = true;
+            c.OnEnabled();
+            QueueStart(c);
+        }
+    }
+
+    public static void OnDeactivated(Component c)
+    {
+        if (c.IsDestroyed) return;
+        if (c.enabledCalled)
+        {
+            c.enabledCalled = false;
+            c.OnDisabled();
+        }
+        c.StopAllRoutines();
+    }
+
+    public static void OnEnabledChanged(Component c)
+    {
+        if (!c.created || !c.SceneObject.ActiveInHierarchy) return;
+        if (c.Enabled && !c.enabledCalled)
+        {
+            c.enabledCalled = true;
+            c.OnEnabled();
+            QueueStart(c);
+        }
+        else if (!c.Enabled && c.enabledCalled)
+        {
+            c.enabledCalled = false;
+            c.OnDisabled();
+        }
+    }
+
+    /// <summary>Runs the first-frame step of every component that became enabled since the last call.</summary>
+    public static void FlushStarts()
+    {
+        while (pendingStart.Count > 0)
+        {
+            var batch = pendingStart.ToArray();
+            pendingStart.Clear();
+            Array.Sort(batch, (a, b) => a.updateOrder != b.updateOrder ? a.updateOrder.CompareTo(b.updateOrder) : a.sequence.CompareTo(b.sequence));
+            foreach (var c in batch)
+            {
+                c.startQueued = false;
+                if (c.started || !c.IsActiveAndEnabled) continue;
+                c.started = true;
+                Guard(c, "start", static x => x.OnStart());
+            }
+        }
+    }
+
+    public static void RunUpdates() => Walk(updates, static c => c.OnUpdate(), "update");
+    public static void RunLateUpdates() => Walk(lateUpdates, static c => c.OnLateUpdate(), "after-update");
+    public static void RunFixedUpdates() => Walk(fixedUpdates, static c => c.OnFixedUpdate(), "fixed update");
+
+    private static void Walk(UpdateList list, Action<Component> call, string what)
+    {
+        list.Prepare();
+        for (int i = 0; i < list.Count; i++)
+        {
+            var c = list[i];
+            if (!c.started || !c.IsActiveAndEnabled) continue;
+            Guard(c, what, call);
+        }
+    }
+
+    /// <summary>Runs one lifecycle call; an exception is logged with the object's name and play goes on.</summary>
+    public static void Guard(Component c, string what, Action<Component> call)
+    {
+        try { call(c); }
+        catch (Exception e)
+        {
+            Log.Error($"{c.GetType().Name} on '{c.Name}' failed in {what}: {e}");
+        }
+    }
+
+    public static void SendApplicationPause(bool paused)
+    {
+        foreach (var o in objects.ToArray())
+        {
+            if (o.IsDestroyed || !o.ActiveInHierarchy) continue;
+            foreach (var c in o.Components.ToArray())
+                if (c.created && !c.IsDestroyed) Guard(c, "application pause", x => x.OnApplicationPause(paused));
+        }
+    }
+
+    // ---- destruction ----
+
+    public static void RequestDestroy(SceneObject? o, float delay)
+    {
+        if (o == null || o.IsDestroyed) return;
+        if (delay > 0f)
+        {
+            delayedDestroy.Add((o, GameTime.TimeAsDouble + delay));
+            return;
+        }
+        if (o.IsDestroyRequested) return;
+        o.IsDestroyRequested = true;
+        pendingDestroy.Add(o);
+    }
+
+    public static void RequestDestroy(Component? c)
+    {
+        if (c == null || c.IsDestroyed || !c.IsAttached) return;
+        pendingComponentDestroy.Add(c);
+    }
+
+    /// <summary>Carries out destroy requests that are due.</summary>
+    public static void ProcessDestroys()
+    {
+        if (delayedDestroy.Count > 0)
+        {
+            double now = GameTime.TimeAsDouble;
+            for (int i = delayedDestroy.Count - 1; i >= 0; i--)
+            {
+                var (obj, due) = delayedDestroy[i];
+                if (obj.IsDestroyed) { delayedDestroy.RemoveAt(i); continue; }
+                if (due <= now + 1e-9)
+                {
+                    delayedDestroy.RemoveAt(i);
+                    RequestDestroy(obj, 0f);
+                }
+            }
+        }
+        while (pendingComponentDestroy.Count > 0)
+        {
+            var batch = pendingComponentDestroy.ToArray();
+            pendingComponentDestroy.Clear();
+            foreach (var c in batch) DestroyComponentNow(c);
+        }
+        while (pendingDestroy.Count > 0)
+        {
+            var batch = pendingDestroy.ToArray();
+            pendingDestroy.Clear();
+            foreach (var o in batch) DestroyNow(o);
+        }
+    }
+
+    public static void DestroyComponentNow(Component c)
+    {
+        if (c.IsDestroyed || !c.IsAttached) return;
+        if (c.enabledCalled)
+        {
+            c.enabledCalled = false;
+            Guard(c, "disable", static x => x.OnDisabled());
+        }
+        c.StopAllRoutines();
+        DelayedCalls.Cancel(c, null);
+        if (c.created) Guard(c, "destroy", static x => x.OnDestroyed());
+        c.IsDestroyed = true;
+        c.SceneObject.RemoveComponentEntry(c);
+        MarkListsForSweep(c);
+    }
+
+    public static void DestroyNow(SceneObject? root)
+    {
+        if (root == null || root.IsDestroyed) return;
+        var tree = new List<SceneObject>();
+        Collect(root, tree);
+        foreach (var o in tree)
+            foreach (var c in o.Components.ToArray())
+            {
+                if (c.IsDestroyed) continue;
+                if (c.enabledCalled)
+                {
+                    c.enabledCalled = false;
+                    Guard(c, "disable", static x => x.OnDisabled());
+                }
+                c.StopAllRoutines();
+                DelayedCalls.Cancel(c, null);
+            }
+        foreach (var o in tree)
+            foreach (var c in o.Components.ToArray())
+            {
+                if (c.IsDestroyed) continue;
+                if (c.created) Guard(c, "destroy", static x => x.OnDestroyed());
+                c.IsDestroyed = true;
+                MarkListsForSweep(c);
+            }
+        root.Transform.Parent?.DetachChildForDestroy(root.Transform);
+        foreach (var o in tree) o.MarkDestroyed();
+        objectsNeedSweep = true;
+    }
+
+    private static void Collect(SceneObject o, List<SceneObject> into)
+    {
+        into.Add(o);
+        foreach (var child in o.Transform.Children) Collect(child.SceneObject, into);
+    }
+
+    private static void MarkListsForSweep(Component c)
+    {
+        if ((c.methods & LifecycleMethods.Update) != 0) updates.MarkRemoved();
+        if ((c.methods & LifecycleMethods.LateUpdate) != 0) lateUpdates.MarkRemoved();
+        if ((c.methods & LifecycleMethods.FixedUpdate) != 0) fixedUpdates.MarkRemoved();
+    }
+
+    private static void SweepObjects()
+    {
+        if (!objectsNeedSweep) return;
+        objects.RemoveAll(o => o.IsDestroyed);
+        objectsNeedSweep = false;
+    }
+
+    // ---- scene loads ----
+
+    /// <summary>Destroys every root object that does not survive scene loads.</summary>
+    public static void DestroySceneObjects()
+    {
+        foreach (var o in objects.ToArray())
+            if (!o.IsDestroyed && o.Transform.Parent == null && !o.SurvivesSceneLoad)
+                DestroyNow(o);
+        pendingDestroy.RemoveAll(o => o.IsDestroyed);
+        delayedDestroy.RemoveAll(d => d.obj.IsDestroyed);
+        SweepObjects();
+    }
+
+    // ---- finding ----
+
+    public static IEnumerable<SceneObject> AllObjects(bool includeInactive)
+    {
+        SweepObjects();
+        for (int i = 0; i < objects.Count; i++)
+        {
+            var o = objects[i];
+            if (o.IsDestroyed) continue;
+            if (!includeInactive && !o.ActiveInHierarchy) continue;
+            yield return o;
+        }
+    }
+
+    public static SceneObject? Find(string nameOrPath, bool includeInactive)
+    {
+        if (string.IsNullOrEmpty(nameOrPath)) return null;
+        int slash = nameOrPath.IndexOf('/');
+        string first = slash < 0 ? nameOrPath : nameOrPath[..slash];
+        foreach (var o in AllObjects(includeInactive))
+        {
+            if (o.Name != first) continue;
+            if (slash < 0) return o;
+            var t = o.Transform.Find(nameOrPath[(slash + 1)..]);
+            if (t != null && (includeInactive || t.SceneObject.ActiveInHierarchy)) return t.SceneObject;
+        }
+        return null;
+    }
+
+    public static SceneObject? FindWithTag(string tag)
+    {
+        foreach (var o in AllObjects(false))
+            if (o.Tag == tag) return o;
+        return null;
+    }
+
+    public static List<SceneObject> FindAllWithTag(string tag)
+    {
+        var list = new List<SceneObject>();
+        foreach (var o in AllObjects(false))
+            if (o.Tag == tag) list.Add(o);
+        return list;
+    }
+
+    public static T? FindObjectOfType<T>(bool includeInactive) where T : class
+    {
+        foreach (var o in AllObjects(includeInactive))
+        {
+            var c = o.GetComponent<T>();
+            if (c != null) return c;
+        }
+        return null;
+    }
+
+    public static List<T> FindObjectsOfType<T>(bool includeInactive) where T : class
+    {
+        var list = new List<T>();
+        foreach (var o in AllObjects(includeInactive)) o.GetComponents(list);
+        return list;
+    }
+
+    // ---- reset ----
+
+    public static void Reset()
+    {
+        buildDepth = 0;
+        foreach (var o in objects.ToArray())
+            if (!o.IsDestroyed && o.Transform.Parent == null)
+            {
+                try { DestroyNow(o); }
+                catch (Exception e) { Log.Warning($"Reset: destroying '{o.Name}' failed: {e.Message}"); }
+            }
+        objects.Clear();
+        updates.Clear();
+        lateUpdates.Clear();
+        fixedUpdates.Clear();
+        pendingCreate.Clear();
+        pendingStart.Clear();
+        pendingDestroy.Clear();
+        pendingComponentDestroy.Clear();
+        delayedDestroy.Clear();
+        objectsNeedSweep = false;
+    }
+}

@@ -1,0 +1,56 @@
+namespace Mossgate.Runtime.Scene;
+
+/// <summary>
+/// Components that receive one kind of per-frame call, kept in (update order, creation order).
+/// Additions made while the list is being walked take effect at the next walk; destroyed entries are skipped and swept.
+/// </summary>
+internal sealed class UpdateList
+{
+    private static readonly Comparison<Component> order = (a, b) =>
+        a.updateOrder != b.updateOrder ? a.updateOrder.CompareTo(b.updateOrder) : a.sequence.CompareTo(b.sequence);
+
+    private readonly List<Component> items = new();
+    private readonly List<Component> pending = new();
+    private bool needsSweep;
+
+    public int Count => items.Count;
+    public Component this[int index] => items[index];
+
+    public void Add(Component c) => pending.Add(c);
+
+    public void MarkRemoved() => needsSweep = true;
+
+    /// <summary>Sweeps destroyed entries and merges pending additions; call before a walk.</summary>
+    public void Prepare()
+    {
+        if (needsSweep)
+        {
+            items.RemoveAll(c => c.IsDestroyed);
+            pending.RemoveAll(c => c.IsDestroyed);
+            needsSweep = false;
+        }
+        if (pending.Count == 0) return;
+        pending.Sort(order);
+        // Most additions are newer than everything present and land at the end.
+        if (items.Count == 0 || order(items[^1], pending[0]) < 0)
+        {
+            items.AddRange(pending);
+        }
+        else
+        {
+            foreach (var c in pending)
+            {
+                int i = items.BinarySearch(c, Comparer<Component>.Create(order));
+                items.Insert(i < 0 ? ~i : i, c);
+            }
+        }
+        pending.Clear();
+    }
+
+    public void Clear()
+    {
+        items.Clear();
+        pending.Clear();
+        needsSweep = false;
+    }
+}

@@ -1,0 +1,189 @@
+using System.Globalization;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using Mossgate.Runtime.Diagnostics;
+using Mossgate.Runtime.Timing;
+
+namespace Mossgate.Runtime.Storage;
+
+/// <summary>
+/// The persistent key-value store of small settings: string keys holding an int, a float or a string.
+/// Kept in memory and written as one JSON file ("settings.json" in the configuration folder) by <see cref="Save"/>,
+/// on pause, and at the end of a frame at most once a second after a change. A file that cannot be read is moved
+/// aside and the store starts empty, with a warning. Main thread only.
+/// </summary>
+public static class SettingsStore
+{
+    public const string FileName = "settings.json";
+
+    private static readonly Dictionary<string, int> ints = new();
+    private static readonly Dictionary<string, float> floats = new();
+    private static readonly Dictionary<string, string> strings = new();
+    private static bool loaded;
+    private static bool dirty;
+    private static double lastWrite = double.NegativeInfinity;
+    private static string? pathOverride;
+
+    /// <summary>The file of the store.</summary>
+    public static string FilePath => pathOverride ?? System.IO.Path.Combine(DataFolder.ConfigPath, FileName);
+
+    /// <summary>Points the store at another file (tests); the store reloads from it on next use.</summary>
+    public static void UseFile(string? path)
+    {
+        Unload();
+        pathOverride = path;
+    }
+
+    public static bool HasKey(string key)
+    {
+        EnsureLoaded();
+        return ints.ContainsKey(key) || floats.ContainsKey(key) || strings.ContainsKey(key);
+    }
+
+    /// <summary>The int under the key, or <paramref name="defaultValue"/> when the key is absent or holds another type.</summary>
+    public static int GetInt(string key, int defaultValue = 0)
+    {
+        EnsureLoaded();
+        return ints.TryGetValue(key, out var v) ? v : defaultValue;
+    }
+
+    public static float GetFloat(string key, float defaultValue = 0f)
+    {
+        EnsureLoaded();
+        return floats.TryGetValue(key, out var v) ? v : defaultValue;
+    }
+
+    public static string GetString(string key, string defaultValue = "")
+    {
+        EnsureLoaded();
+        return strings.TryGetValue(key, out var v) ? v : defaultValue;
+    }
+
+    public static void SetInt(string key, int value)
+    {
+        EnsureLoaded();
+        Remove(key);
+        ints[key] = value;
+        dirty = true;
+    }
+
+    public static void SetFloat(string key, float value)
+    {
+        EnsureLoaded();
+        Remove(key);
+        floats[key] = value;
+        dirty = true;
+    }
+
+    public static void SetString(string key, string value)
+    {
+        EnsureLoaded();
+        Remove(key);
+        strings[key] = value ?? "";
+        dirty = true;
+    }
+
+    public static void DeleteKey(string key)
+    {
+        EnsureLoaded();
+        if (Remove(key)) dirty = true;
+    }
+
+    /// <summary>Removes every key (and writes the empty store at the next flush).</summary>
+    public static void DeleteAll()
+    {
+        EnsureLoaded();
+        ints.Clear();
+        floats.Clear();
+        strings.Clear();
+        dirty = true;
+    }
+
+    public static IReadOnlyCollection<string> Keys
+    {
+        get
+        {
+            EnsureLoaded();
+            return ints.Keys.Concat(floats.Keys).Concat(strings.Keys).ToList();
+        }
+    }
+
+    /// <summary>Writes the store to its file now when anything changed. Returns false when the write failed.</summary>
+    public static bool Save()
+    {
+        if (!loaded || !dirty) return true;
+        var root = new JsonObject
+        {
+            ["ints"] = ToObject(ints, v => JsonValue.Create(v)),
+            ["floats"] = ToObject(floats, v => JsonValue.Create(v)),
+            ["strings"] = ToObject(strings, v => JsonValue.Create(v)),
+        };
+        string text = root.ToJsonString(new JsonSerializerOptions { WriteIndented = true, Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping });
+        lastWrite = GameTime.RealtimeSinceStartup;
+        if (!AtomicFile.WriteAllText(FilePath, text)) return false;
+        dirty = false;
+        return true;
+    }
+
+    /// <summary>Called by the game loop at the end of each frame.</summary>
+    internal static void FlushIfDue()
+    {
+        if (loaded && dirty && GameTime.RealtimeSinceStartup - lastWrite >= 1.0) Save();
+    }
+
+    /// <summary>Forgets the in-memory copy without writing it; the next use reads the file again.</summary>
+    public static void Unload()
+    {
+        ints.Clear();
+        floats.Clear();
+        strings.Clear();
+        loaded = false;
+        dirty = false;
+        lastWrite = double.NegativeInfinity;
+    }
+
+    private static bool Remove(string key) => ints.Remove(key) | floats.Remove(key) | strings.Remove(key);
+
+    private static JsonObject ToObject<T>(Dictionary<string, T> d, Func<T, JsonNode?> make)
+    {
+        var o = new JsonObject();
+        foreach (var kv in d.OrderBy(k => k.Key, StringComparer.Ordinal)) o[kv.Key] = make(kv.Value);
+        return o;
+    }
+
+    private static void EnsureLoaded()
+    {
+        if (loaded) return;
+        loaded = true;
+        string path = FilePath;
+        if (!File.Exists(path)) return;
+        try
+        {
+            var root = JsonNode.Parse(File.ReadAllText(path)) as JsonObject
+                       ?? throw new JsonException("the top level is not an object");
+            if (root["ints"] is JsonObject i)
+                foreach (var kv in i) ints[kv.Key] = kv.Value!.GetValue<int>();
+            if (root["floats"] is JsonObject f)
+                foreach (var kv in f) floats[kv.Key] = (float)kv.Value!.GetValue<double>();
+            if (root["strings"] is JsonObject s)
+                foreach (var kv in s) strings[kv.Key] = kv.Value!.GetValue<string>();
+        }
+        catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException or NullReferenceException or IOException or UnauthorizedAccessException)
+        {
+            ints.Clear();
+            floats.Clear();
+            strings.Clear();
+            string? aside = AtomicFile.MoveAside(path);
+            Log.Warning($"The settings file {path} could not be read ({e.Message}); " +
+                        (aside != null ? $"it was kept as {aside} and " : "") + "the settings start empty.");
+        }
+    }
+
+    internal static string FormatFloat(float v) => v.ToString("R", CultureInfo.InvariantCulture);
+
+    internal static void Reset()
+    {
+        Unload();
+        pathOverride = null;
+    }
+}

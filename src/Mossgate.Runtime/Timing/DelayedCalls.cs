@@ -1,0 +1,77 @@
+using Mossgate.Runtime.Diagnostics;
+using Mossgate.Runtime.Scene;
+
+namespace Mossgate.Runtime.Timing;
+
+/// <summary>Delayed and repeating calls filed by component and operation name.</summary>
+internal static class DelayedCalls
+{
+    private sealed class Entry
+    {
+        public required Component Owner;
+        public required string Name;
+        public required Action Action;
+        public double Due;
+        public double Rate;
+        public bool Cancelled;
+    }
+
+    private static readonly List<Entry> entries = new();
+    private static readonly List<Entry> added = new();
+
+    public static void Add(Component owner, string name, Action action, float delay, float rate)
+    {
+        if (owner.IsDestroyed) return;
+        added.Add(new Entry
+        {
+            Owner = owner, Name = name, Action = action,
+            Due = GameTime.TimeAsDouble + Math.Max(0f, delay), Rate = rate,
+        });
+    }
+
+    public static void Cancel(Component owner, string? name)
+    {
+        foreach (var list in new[] { entries, added })
+            foreach (var e in list)
+                if (e.Owner == owner && (name == null || e.Name == name)) e.Cancelled = true;
+    }
+
+    public static bool IsPending(Component owner, string name)
+    {
+        foreach (var list in new[] { entries, added })
+            foreach (var e in list)
+                if (!e.Cancelled && e.Owner == owner && e.Name == name) return true;
+        return false;
+    }
+
+    /// <summary>Runs the calls that are due, in the order they fall due.</summary>
+    public static void Run()
+    {
+        if (added.Count > 0)
+        {
+            entries.AddRange(added);
+            added.Clear();
+        }
+        if (entries.Count == 0) return;
+        double now = GameTime.TimeAsDouble;
+        entries.Sort(static (a, b) => a.Due.CompareTo(b.Due));
+        int count = entries.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var e = entries[i];
+            if (e.Cancelled || e.Owner.IsDestroyed) { e.Cancelled = true; continue; }
+            if (e.Due > now + 1e-9) break;
+            if (e.Rate > 0) e.Due += e.Rate;
+            else e.Cancelled = true;
+            try { e.Action(); }
+            catch (Exception ex) { Log.Error($"Delayed call {e.Name} on '{e.Owner.Name}' failed: {ex}"); }
+        }
+        entries.RemoveAll(static e => e.Cancelled);
+    }
+
+    public static void Reset()
+    {
+        entries.Clear();
+        added.Clear();
+    }
+}

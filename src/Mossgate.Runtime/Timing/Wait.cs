@@ -1,0 +1,36 @@
+namespace Mossgate.Runtime.Timing;
+
+/// <summary>What a routine yields to say how long it waits.</summary>
+public abstract class Wait
+{
+    private protected Wait() { }
+
+    /// <summary>Resume in the next frame, after the per-frame updates (yielding null does the same).</summary>
+    public static readonly Wait NextFrame = new Marker();
+
+    /// <summary>Resume at the end of this frame, after drawing.</summary>
+    public static readonly Wait EndOfFrame = new Marker();
+
+    /// <summary>Resume after the next fixed step.</summary>
+    public static readonly Wait FixedStep = new Marker();
+
+    /// <summary>Resume in the first frame whose game time is at least <paramref name="seconds"/> later.</summary>
+    public static WaitSeconds Seconds(float seconds) => new(seconds);
+
+    /// <summary>Resume in the first frame in which the condition holds.</summary>
+    public static WaitUntil Until(Func<bool> condition) => new(condition);
+
+    private sealed class Marker : Wait { }
+}
+
+public sealed class WaitSeconds : Wait
+{
+    public WaitSeconds(float seconds) => Duration = seconds;
+    public float Duration { get; }
+}
+
+public sealed class WaitUntil : Wait
+{
+    public WaitUntil(Func<bool> condition) => Condition = condition;
+    public Func<bool> Condition { get; }
+}
