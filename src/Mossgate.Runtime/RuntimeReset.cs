@@ -3,7 +3,7 @@ using Mossgate.Runtime.Diagnostics;
 using Mossgate.Runtime.Host;
 using Mossgate.Runtime.Input;
 using Mossgate.Runtime.Physics;
-using Mossgate.Runtime.Random;
+using Mossgate.Runtime.Randomness;
 using Mossgate.Runtime.Rendering;
 using Mossgate.Runtime.Scene;
 using Mossgate.Runtime.Storage;

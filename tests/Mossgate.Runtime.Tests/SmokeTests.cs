@@ -7,7 +7,7 @@ using Mossgate.Runtime.Timing;
 
 namespace Mossgate.Runtime.Tests;
 
-[Collection("Runtime")]
+[Collection(RuntimeCollection.Name)]
 public class SmokeTests
 {
     private sealed class Recorder : Component
@@ -31,8 +31,8 @@ public class SmokeTests
     [Fact]
     public void LifecycleAndRoutine()
     {
-        RuntimeReset.ResetAll();
-        var clock = new ManualClock();
+        using var rt = new FreshRuntime();
+        var clock = rt.Clock;
         var o = new SceneObject("a");
         var r = o.AddComponent<Recorder>();
         r.StartRoutine(r.Wait025());
@@ -47,7 +47,7 @@ public class SmokeTests
     [Fact]
     public void YawNinetyTurnsForwardIntoPlusX()
     {
-        RuntimeReset.ResetAll();
+        using var rt = new FreshRuntime();
         var o = new SceneObject("a");
         o.Transform.EulerAngles = new Vector3(0, 90, 0);
         Assert.True(Vector3.Distance(o.Transform.Forward, Vector3.UnitX) < 1e-5f);

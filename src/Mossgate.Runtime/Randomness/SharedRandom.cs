@@ -1,4 +1,4 @@
-namespace Mossgate.Runtime.Random;
+namespace Mossgate.Runtime.Randomness;
 
 /// <summary>
 /// The one shared uniform random generator (xorshift128). Floats are drawn in [a, b] with both ends possible,

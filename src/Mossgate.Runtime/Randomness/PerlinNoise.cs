@@ -1,4 +1,4 @@
-namespace Mossgate.Runtime.Random;
+namespace Mossgate.Runtime.Randomness;
 
 /// <summary>
 /// Classic 2D gradient noise with values in [0, 1] and a fixed permutation. A world's ground is built from it,

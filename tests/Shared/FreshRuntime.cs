@@ -1,0 +1,36 @@
+using Mossgate.Runtime;
+using Mossgate.Runtime.Diagnostics;
+using Mossgate.Runtime.Storage;
+using Mossgate.Runtime.Timing;
+
+namespace Mossgate.Tests;
+
+/// <summary>
+/// Puts the runtime (and every registered class-level field) back to its first-start state, points the data folder
+/// at a new temporary folder and installs a manual clock. Dispose resets again and deletes the folder.
+/// </summary>
+public sealed class FreshRuntime : IDisposable
+{
+    public FreshRuntime()
+    {
+        RuntimeReset.ResetAll();
+        Log.WriteToConsole = false;
+        DataDir = Path.Combine(Path.GetTempPath(), "mossgate-test-" + Guid.NewGuid().ToString("N")[..12]);
+        Directory.CreateDirectory(DataDir);
+        DataFolder.Override = DataDir;
+        Clock = new ManualClock();
+    }
+
+    /// <summary>The temporary data folder (the settings file lives here too).</summary>
+    public string DataDir { get; }
+
+    public ManualClock Clock { get; }
+
+    public void Dispose()
+    {
+        RuntimeReset.ResetAll();
+        try { Directory.Delete(DataDir, true); }
+        catch (IOException) { }
+        catch (UnauthorizedAccessException) { }
+    }
+}
