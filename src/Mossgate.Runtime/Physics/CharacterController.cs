@@ -143,7 +143,10 @@ public sealed class CharacterController : Collider
         float lifted = 0f;
         if (rise > 0f)
         {
-            var up = Straight(ref cast, pos, Vector3.UnitY, rise, ref flags);
+            var upFlags = CollisionFlags.None;
+            var up = Straight(ref cast, pos, Vector3.UnitY, rise, ref upFlags);
+            // A ceiling counts when it stopped the rise that was asked for, not the step's own lift.
+            if (up.Y - pos.Y < displacement.Y) flags |= upFlags;
             // What the step lifted comes off again in the down pass; a ceiling takes it from the step first.
             lifted = MathF.Max(0f, MathF.Min(step, (up.Y - pos.Y) - MathF.Max(0f, displacement.Y)));
             pos = up;
