@@ -1,0 +1,53 @@
+using System.Text.Json.Nodes;
+using StbImageSharp;
+
+namespace Mossgate.Desktop.Tests;
+
+/// <summary>The real program in a real window: thirty frames, then a screenshot.</summary>
+public class WindowTests
+{
+    public static TheoryData<string[], int, int, string?> Runs => new()
+    {
+        { [], 1280, 720, null },
+        { ["--size", "640x480", "--host", "simulated", "--lang", "en", "--world", "测试 world"], 640, 480, "测试 world" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Runs))]
+    public void ThirtyFramesGiveAPictureAndNoError(string[] options, int width, int height, string? world)
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "mossgate-window-" + Guid.NewGuid().ToString("N")[..12]);
+        try
+        {
+            string data = Path.Combine(dir, "data");
+            string shot = Path.Combine(dir, "shots", "window.png");
+            var run = DesktopProgram.Run(["--screenshot", shot, "--frames", "30", "--data-dir", data, .. options], TimeSpan.FromSeconds(120));
+
+            Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}\n{run.Output}");
+            Assert.True(File.Exists(shot), $"no screenshot\n{run.Output}");
+            var image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlue);
+            Assert.Equal((width, height), (image.Width, image.Height));
+            var counts = new Dictionary<int, int>();
+            for (int i = 0; i < image.Data.Length; i += 3)
+            {
+                int rgb = image.Data[i] << 16 | image.Data[i + 1] << 8 | image.Data[i + 2];
+                counts[rgb] = counts.GetValueOrDefault(rgb) + 1;
+            }
+            Assert.True(counts.Count > 100, $"only {counts.Count} colours");
+            Assert.True(counts.Values.Max() < width * height * 0.9, "one colour covers nearly the whole picture");
+
+            string log = File.ReadAllText(Path.Combine(data, "mossgate.log"));
+            Assert.DoesNotContain("[error]", log);
+            if (world != null)
+            {
+                var settings = JsonNode.Parse(File.ReadAllText(Path.Combine(data, "settings.json")))!;
+                Assert.Equal(world, (string?)settings["strings"]?["WorldName"]);
+            }
+        }
+        finally
+        {
+            try { Directory.Delete(dir, true); }
+            catch (IOException) { }
+        }
+    }
+}
