@@ -11,6 +11,7 @@ using Mossgate.Runtime.Diagnostics;
 using Mossgate.Runtime.Rendering;
 using Mossgate.Runtime.Scene;
 using Mossgate.Runtime.Timing;
+using System.Runtime.InteropServices;
 using RuntimeTime = Mossgate.Runtime.Timing.GameTime;
 using XnaGame = Microsoft.Xna.Framework.Game;
 
@@ -40,6 +41,8 @@ internal sealed class MossgateGame : XnaGame
     private bool resizing;
     private int appliedFrameRate = int.MinValue;
     private int framesDrawn;
+    private volatile bool closeRequested;
+    private readonly List<PosixSignalRegistration> signals = new();
 
     public MossgateGame(LaunchArguments options)
     {
@@ -54,6 +57,19 @@ internal sealed class MossgateGame : XnaGame
         };
         IsMouseVisible = true;
         IsFixedTimeStep = true;
+        // Ctrl+C in the terminal or a polite kill closes the window the normal way, so nothing is lost.
+        foreach (var signal in new[] { PosixSignal.SIGINT, PosixSignal.SIGTERM })
+        {
+            try
+            {
+                signals.Add(PosixSignalRegistration.Create(signal, context =>
+                {
+                    context.Cancel = true;
+                    closeRequested = true;
+                }));
+            }
+            catch (PlatformNotSupportedException) { }
+        }
     }
 
     /// <summary>0 after a normal run; 1 when the screenshot could not be saved.</summary>
@@ -110,7 +126,7 @@ internal sealed class MossgateGame : XnaGame
     {
         // MonoGame may update twice without drawing when it falls behind: finish the undrawn frame first.
         if (frameOpen) FinishFrame();
-        if (Application.QuitRequested)
+        if (Application.QuitRequested || closeRequested)
         {
             Exit();
             return;
@@ -188,6 +204,7 @@ internal sealed class MossgateGame : XnaGame
     protected override void OnExiting(object sender, ExitingEventArgs args)
     {
         // Closing the window is a pause before quitting: the game's pause steps save, and so do the settings.
+        Log.Info("The window closes: the game is paused (and saves) before it quits.");
         Application.SetPaused(true);
         Log.Flush();
         base.OnExiting(sender, args);
@@ -200,6 +217,7 @@ internal sealed class MossgateGame : XnaGame
         spriteBatch?.Dispose();
         fonts?.Dispose();
         audio.Dispose();
+        foreach (var s in signals) s.Dispose();
         base.UnloadContent();
     }
 }

@@ -38,6 +38,7 @@ public class WindowTests
 
             string log = File.ReadAllText(Path.Combine(data, "mossgate.log"));
             Assert.DoesNotContain("[error]", log);
+            Assert.Contains("the game is paused", log);
             if (world != null)
             {
                 var settings = JsonNode.Parse(File.ReadAllText(Path.Combine(data, "settings.json")))!;

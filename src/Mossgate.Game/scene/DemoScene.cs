@@ -8,7 +8,8 @@ namespace Mossgate.Game.Scene;
 
 /// <summary>
 /// A stand-in scene 0 that shows the whole drawing path: textured boxes on a floor (opaque, cut-out and
-/// transparent), a slowly turning sun, fog and a line of Chinese and English text.
+/// transparent), a slowly turning sun, fog, a camera the player can turn around them, and a line of Chinese and
+/// English text.
 /// </summary>
 internal static class DemoScene
 {
@@ -25,8 +26,12 @@ internal static class DemoScene
         RenderSettings.FogEnd = 60f;
 
         var camera = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
-        camera.Transform.Position = new Vector3(0f, 3.4f, -9f);
-        camera.Transform.LookAt(new Vector3(0f, 1.2f, 3f));
+        camera.AddComponent<DemoOrbit>(o =>
+        {
+            o.Target = new Vector3(0f, 1.2f, 3f);
+            o.Pitch = 11f;
+            o.Distance = 12.5f;
+        });
         camera.AddComponent<Camera>(c =>
         {
             c.ClearColor = Sky;
