@@ -22,6 +22,12 @@ public static class Program
             Console.WriteLine(CommandLine.HelpText);
             return 0;
         }
+        if (MissingDisplay() is string why)
+        {
+            Console.Error.WriteLine($"Mossgate: there is no display to open the window on ({why}).");
+            Console.Error.WriteLine("For a run without a screen use a virtual one: xvfb-run -a dotnet run --project src/Mossgate.Desktop -c Release -- [options]");
+            return ExitFailure;
+        }
         Apply(options);
         try
         {
@@ -40,6 +46,19 @@ public static class Program
         {
             Log.Flush();
         }
+    }
+
+    /// <summary>
+    /// On Linux without DISPLAY or WAYLAND_DISPLAY the window library would fall back to an off-screen surface of
+    /// its own size and a screenshot would show only part of the picture, so that is refused (unless a video driver
+    /// was chosen on purpose with SDL_VIDEODRIVER).
+    /// </summary>
+    private static string? MissingDisplay()
+    {
+        if (!OperatingSystem.IsLinux()) return null;
+        foreach (var name in new[] { "DISPLAY", "WAYLAND_DISPLAY", "SDL_VIDEODRIVER" })
+            if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable(name))) return null;
+        return "neither DISPLAY nor WAYLAND_DISPLAY is set";
     }
 
     /// <summary>Puts the command line's choices into the runtime before the window and scene 0 exist.</summary>

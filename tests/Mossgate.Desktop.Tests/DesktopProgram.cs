@@ -11,14 +11,20 @@ internal static class DesktopProgram
 {
     public sealed record Result(int ExitCode, string Output);
 
-    public static Result Run(IReadOnlyList<string> args, TimeSpan timeout)
+    /// <summary>Runs the program; with <paramref name="withDisplay"/> false it runs with no display at all.</summary>
+    public static Result Run(IReadOnlyList<string> args, TimeSpan timeout, bool withDisplay = true)
     {
         string program = Path.Combine(AppContext.BaseDirectory, "Mossgate.dll");
         Assert.True(File.Exists(program), $"The desktop program is not next to the tests: {program}");
         string dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
 
         var start = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        if (!withDisplay)
+        {
+            start.FileName = dotnet;
+            foreach (var name in new[] { "DISPLAY", "WAYLAND_DISPLAY", "SDL_VIDEODRIVER" }) start.Environment.Remove(name);
+        }
+        else if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
             start.FileName = dotnet;
         else if (FindOnPath("xvfb-run") is { } xvfbRun)
         {

@@ -16,7 +16,7 @@ public class WindowTests
     [MemberData(nameof(Runs))]
     public void ThirtyFramesGiveAPictureAndNoError(string[] options, int width, int height, string? world)
     {
-        string dir = Path.Combine(Path.GetTempPath(), "mossgate-window-" + Guid.NewGuid().ToString("N")[..12]);
+        string dir = NewFolder();
         try
         {
             string data = Path.Combine(dir, "data");
@@ -47,8 +47,47 @@ public class WindowTests
         }
         finally
         {
-            try { Directory.Delete(dir, true); }
-            catch (IOException) { }
+            Delete(dir);
         }
+    }
+
+    [Theory]
+    [InlineData("screenshot in a folder that cannot exist")]
+    [InlineData("no display")]
+    public void AFailedRunExitsWithOneAndSaysWhy(string fault)
+    {
+        string dir = NewFolder();
+        try
+        {
+            string data = Path.Combine(dir, "data");
+            string blocker = Path.Combine(dir, "a-file");
+            File.WriteAllText(blocker, "");
+            string shot = fault == "no display" ? Path.Combine(dir, "shot.png") : Path.Combine(blocker, "shot.png");
+            var run = DesktopProgram.Run(["--screenshot", shot, "--frames", "2", "--data-dir", data], TimeSpan.FromSeconds(120), withDisplay: fault != "no display");
+
+            Assert.True(run.ExitCode == 1, $"exit code {run.ExitCode}\n{run.Output}");
+            Assert.False(File.Exists(shot));
+            if (fault == "no display")
+                Assert.Contains("no display to open the window on", run.Output);
+            else
+                Assert.Contains("[error] Could not write the file " + shot, File.ReadAllText(Path.Combine(data, "mossgate.log")));
+        }
+        finally
+        {
+            Delete(dir);
+        }
+    }
+
+    private static string NewFolder()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "mossgate-window-" + Guid.NewGuid().ToString("N")[..12]);
+        Directory.CreateDirectory(dir);
+        return dir;
+    }
+
+    private static void Delete(string dir)
+    {
+        try { Directory.Delete(dir, true); }
+        catch (IOException) { }
     }
 }
