@@ -1,4 +1,7 @@
 using Mossgate.Desktop;
+using Mossgate.Runtime;
+using Mossgate.Runtime.Host;
+using Mossgate.Runtime.Storage;
 
 namespace Mossgate.Desktop.Tests;
 
@@ -97,6 +100,23 @@ public class CommandLineTests
         finally { Console.SetOut(before); }
         foreach (var option in new[] { "--data-dir", "--world", "--size", "--screenshot", "--frames", "--host", "--lang", "--help" })
             Assert.Contains(option, stdout.ToString());
+    }
+
+    [Fact]
+    public void ChoicesReachTheRuntimeBeforeTheSceneAndResetWithIt()
+    {
+        using var rt = new FreshRuntime();
+        Assert.True(CommandLine.TryParse(["--host", "simulated", "--lang", "en", "--world", "北山", "--data-dir", rt.DataDir], out var o, out _));
+        Program.Apply(o);
+
+        Assert.IsType<SimulatedHost>(HostBridge.Current);
+        Assert.Equal(("en", "北山", "simulated"), (LaunchOptions.Language, LaunchOptions.WorldName, LaunchOptions.Host));
+        Assert.Equal("北山", SettingsStore.GetString("WorldName"));
+        Assert.StartsWith(rt.DataDir, SettingsStore.FilePath);
+
+        RuntimeReset.ResetAll();
+        Assert.Equal((null, null, "none"), (LaunchOptions.Language, LaunchOptions.WorldName, LaunchOptions.Host));
+        Assert.IsType<NoHost>(HostBridge.Current);
     }
 
     private static string Describe(LaunchArguments o)
