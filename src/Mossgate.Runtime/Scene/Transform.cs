@@ -52,7 +52,7 @@ public sealed class Transform
     public Quaternion LocalRotation
     {
         get => localRotation;
-        set { localRotation = Quaternion.Normalize(value); MarkDirty(); }
+        set { localRotation = SafeRotation(value, Name); MarkDirty(); }
     }
 
     public Vector3 LocalScale
@@ -203,6 +203,15 @@ public sealed class Transform
     internal void DetachChildForDestroy(Transform child) => children.Remove(child);
 
     private static float Div(float a, float b) => MathF.Abs(b) < 1e-12f ? a : a / b;
+
+    // A zero quaternion (an unset value) or a non-finite one would turn every world position below into NaN.
+    private static Quaternion SafeRotation(Quaternion q, string objectName)
+    {
+        float lengthSquared = q.LengthSquared();
+        if (float.IsFinite(lengthSquared) && lengthSquared > 1e-12f) return Quaternion.Normalize(q);
+        Diagnostics.Log.Warning($"'{objectName}' was given the rotation {q}, which is not a rotation; no rotation is used instead.");
+        return Quaternion.Identity;
+    }
 
     private void MarkDirty()
     {

@@ -12,6 +12,7 @@ namespace Mossgate.Runtime.Timing;
 /// </summary>
 public static class GameLoop
 {
+    private const int MaximumFixedStepsPerFrame = 50;
     private static double fixedAccumulator;
 
     /// <summary>True between <see cref="RunFrame"/> and the end of <see cref="EndFrame"/>.</summary>
@@ -35,9 +36,15 @@ public static class GameLoop
 
         fixedAccumulator += dt;
         double step = Math.Max(GameTime.FixedDeltaTime, 1e-4);
-        int guard = 0;
-        while (fixedAccumulator + 1e-9 >= step && guard++ < 50)
+        // A capped frame needs at most a few dozen steps; the limit only matters if the step length is set absurdly small.
+        int steps = 0;
+        while (fixedAccumulator + 1e-9 >= step)
         {
+            if (++steps > MaximumFixedStepsPerFrame)
+            {
+                fixedAccumulator = 0;
+                break;
+            }
             fixedAccumulator -= step;
             GameTime.InFixedStep = true;
             SceneRegistry.RunFixedUpdates();
@@ -48,7 +55,6 @@ public static class GameLoop
             SceneRegistry.ProcessDestroys();
             SceneRegistry.FlushStarts();
         }
-        if (guard >= 50) fixedAccumulator = 0;
 
         SceneRegistry.FlushStarts();
         SceneRegistry.RunUpdates();

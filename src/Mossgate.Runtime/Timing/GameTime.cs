@@ -9,6 +9,7 @@ public static class GameTime
     public const float DefaultMaximumDeltaTime = 0.333f;
 
     private static double time;
+    private static float frameDelta;
     private static Func<double>? manualRealtime;
     private static readonly long startTimestamp = Stopwatch.GetTimestamp();
     private static long resetTimestamp = startTimestamp;
@@ -17,8 +18,15 @@ public static class GameTime
     public static float Time => (float)time;
     public static double TimeAsDouble => time;
 
-    /// <summary>Seconds between the previous frame and this one, capped at <see cref="MaximumDeltaTime"/>.</summary>
-    public static float DeltaTime { get; internal set; }
+    /// <summary>
+    /// Seconds between the previous frame and this one, capped at <see cref="MaximumDeltaTime"/>;
+    /// inside fixed steps the fixed step length, so code moving things per step reads the right value.
+    /// </summary>
+    public static float DeltaTime
+    {
+        get => InFixedStep ? FixedDeltaTime : frameDelta;
+        internal set => frameDelta = value;
+    }
 
     /// <summary>Length of one fixed step (physics), 0.02 s unless changed.</summary>
     public static float FixedDeltaTime { get; set; } = DefaultFixedDeltaTime;
@@ -46,7 +54,7 @@ public static class GameTime
     internal static void Reset()
     {
         time = 0;
-        DeltaTime = 0f;
+        frameDelta = 0f;
         FixedDeltaTime = DefaultFixedDeltaTime;
         MaximumDeltaTime = DefaultMaximumDeltaTime;
         FrameCount = 0;
