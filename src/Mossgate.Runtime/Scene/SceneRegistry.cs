@@ -217,7 +217,7 @@ internal static class SceneRegistry
         if (o == null || o.IsDestroyed) return;
         if (delay > 0f)
         {
-            delayedDestroy.Add((o, GameTime.TimeAsDouble + delay));
+            delayedDestroy.Add((o, GameTime.TimeAfter(delay)));
             return;
         }
         if (o.IsDestroyRequested) return;

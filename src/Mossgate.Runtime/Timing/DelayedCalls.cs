@@ -31,7 +31,7 @@ internal static class DelayedCalls
         added.Add(new Entry
         {
             Owner = owner, Name = name, Action = action,
-            Due = GameTime.TimeAsDouble + Math.Max(0f, delay), Rate = rate, Sequence = ++nextSequence,
+            Due = GameTime.TimeAfter(Math.Max(0f, delay)), Rate = rate, Sequence = ++nextSequence,
         });
     }
 
@@ -73,7 +73,7 @@ internal static class DelayedCalls
             var e = entries[i];
             if (e.Cancelled || e.Owner.IsDestroyed) { e.Cancelled = true; continue; }
             if (e.Due > now + 1e-9) break;
-            if (e.Rate > 0) e.Due += e.Rate;
+            if (e.Rate > 0) e.Due = GameTime.Lengthen(e.Due, e.Rate);
             else e.Cancelled = true;
             try { e.Action(); }
             catch (Exception ex) { Log.Error($"Delayed call {e.Name} on '{e.Owner.Name}' failed: {ex}"); }

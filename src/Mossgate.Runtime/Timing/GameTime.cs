@@ -49,6 +49,16 @@ public static class GameTime
 
     internal static void Advance(double dt) => time += dt;
 
+    /// <summary>
+    /// The game time at which a wait of <paramref name="seconds"/> that starts now is over. Delays arrive as floats,
+    /// whose value can lie a little above the decimal written (0.1f is 0.1000000015); the end is taken that hair
+    /// earlier, so a 0.1 s wait ends in the frame at 0.1 s and not one frame later.
+    /// </summary>
+    internal static double TimeAfter(double seconds) => Lengthen(time, seconds);
+
+    /// <summary>A moment <paramref name="seconds"/> after <paramref name="from"/>, with the same allowance as <see cref="TimeAfter"/>.</summary>
+    internal static double Lengthen(double from, double seconds) => from + seconds - (Math.Abs(seconds) * 1e-7 + 1e-9);
+
     internal static void UseRealtime(Func<double>? source) => manualRealtime = source;
 
     internal static void Reset()

@@ -87,7 +87,7 @@ public sealed class Routine
                     return true;
                 case WaitSeconds s:
                     kind = WaitKind.Seconds;
-                    resumeAt = GameTime.TimeAsDouble + s.Duration;
+                    resumeAt = GameTime.TimeAfter(s.Duration);
                     // Even a zero wait lasts into the next frame.
                     readyFrame = GameTime.FrameCount + 1;
                     return true;
