@@ -127,7 +127,7 @@ public static class InputState
         foreach (var k in fedKeys) if (!held.Contains(k)) down.Add(k);
         foreach (var k in held) if (!fedKeys.Contains(k)) up.Add(k);
         held.Clear();
-        held.UnionWith(fedKeys);
+        foreach (var k in fedKeys) held.Add(k); // UnionWith would box the enumerator every frame
 
         for (int b = 0; b < 3; b++)
         {
