@@ -205,12 +205,21 @@ public class RoutineTests
             yield return null;
             throw new InvalidOperationException("routine broke");
         }
+        IEnumerator BadCondition()
+        {
+            yield return null;
+            yield return Wait.Until(() => throw new InvalidOperationException("condition broke"));
+        }
 
         var routine = rec.StartRoutine(Body());
+        var waiting = rec.StartRoutine(BadCondition());
         rt.Clock.Frames(2);
 
         Assert.True(routine.IsDone);
+        Assert.True(waiting.IsDone);
+        Assert.Empty(rec.routines); // the component lets go of them
         Assert.True(Log.Contains(LogLevel.Error, "routine broke"));
+        Assert.True(Log.Contains(LogLevel.Error, "condition broke"));
         Assert.Equal(2, trace.Count(s => s == "a:update"));
     }
 }

@@ -49,6 +49,7 @@ public sealed class Routine
         {
             Log.Error($"A routine's wait condition on '{Owner.Name}' failed: {e}");
             Stop();
+            Owner.ForgetRoutine(this);
             return false;
         }
     }
@@ -118,11 +119,9 @@ public sealed class Routine
                     return true;
             }
         }
-        if (!IsDone)
-        {
-            IsDone = true;
-            Owner.ForgetRoutine(this);
-        }
+        // Finished, failed or stopped: the component no longer holds it.
+        IsDone = true;
+        Owner.ForgetRoutine(this);
         return false;
     }
 }
