@@ -33,6 +33,25 @@ public class DestroyTests
         Assert.Equal(1, trace.Count(s => s == "child:destroy"));
     }
 
+    [Theory]
+    [InlineData(0.01)] // a frame without a fixed step
+    [InlineData(0.1)]
+    public void A_destroy_asked_between_frames_happens_before_anything_of_the_next_frame(double frame)
+    {
+        using var rt = new FreshRuntime();
+        var trace = new List<string>();
+        var obj = new SceneObject("a");
+        obj.Record(trace, "a").RecordFixed = true;
+        rt.Clock.Frame(frame);
+        trace.Clear();
+
+        SceneObject.Destroy(obj);
+        Assert.False(obj.IsDestroyed);
+        rt.Clock.Frame(frame);
+
+        Assert.Equal("a:disable a:destroy", string.Join(" ", trace));
+    }
+
     [Fact]
     public void Destroying_a_child_takes_its_subtree_and_leaves_the_parent()
     {

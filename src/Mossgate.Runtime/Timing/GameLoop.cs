@@ -6,7 +6,7 @@ using Mossgate.Runtime.Storage;
 namespace Mossgate.Runtime.Timing;
 
 /// <summary>
-/// One frame of the runtime, in this order: input, fixed steps (each followed by the routines waiting for it),
+/// One frame of the runtime, in this order: input, host answers, destroys asked for between frames, fixed steps (each followed by the routines waiting for it),
 /// first-frame steps, per-frame updates, routines waiting a frame or seconds and delayed calls, after-update steps,
 /// due destroys — then the host draws — then <see cref="EndFrame"/>: end-of-frame routines, destroys, a requested scene load.
 /// </summary>
@@ -32,6 +32,8 @@ public static class GameLoop
 
         Input.InputState.BeginFrame();
         HostBridge.DeliverPending();
+        // Destroys asked for between frames (and delayed ones now due) happen before anything of this frame runs.
+        SceneRegistry.ProcessDestroys();
         SceneRegistry.FlushStarts();
 
         fixedAccumulator += dt;
