@@ -42,11 +42,15 @@ public class FrameAllocationTests
             if (InputState.GetKey("w") && InputState.TouchCount > 1) Ticks++;
         }
 
-        protected internal override void OnLateUpdate() => Ticks += Transform.GetChild(0).Position.X > 1e9f ? 1 : 0;
+        protected internal override void OnLateUpdate()
+        {
+            Ticks += Transform.GetChild(0).Position.X > 1e9f ? 1 : 0;
+            if (SceneObject.Find("busy/child") == null || SceneObject.FindWithTag("Player") != null) Ticks = -1_000_000;
+        }
     }
 
     [Fact]
-    public void Steady_frames_allocate_nothing_in_updates_routines_delayed_calls_transforms_and_input()
+    public void Steady_frames_allocate_nothing_in_updates_routines_delayed_calls_transforms_finds_and_input()
     {
         using var rt = new FreshRuntime();
         for (int i = 0; i < 50; i++)

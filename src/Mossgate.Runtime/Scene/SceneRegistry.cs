@@ -349,7 +349,7 @@ internal static class SceneRegistry
             var o = objects[i];
             if (!Visible(o, includeInactive) || !first.SequenceEqual(o.Name)) continue;
             if (slash < 0) return o;
-            var t = o.Transform.Find(nameOrPath[(slash + 1)..]);
+            var t = o.Transform.Find(nameOrPath.AsSpan(slash + 1));
             if (t != null && Visible(t.SceneObject, includeInactive)) return t.SceneObject;
         }
         return null;

@@ -165,16 +165,21 @@ public sealed class Transform
     }
 
     /// <summary>The child at the given path of names ("a/b"); direct children at each level, inactive ones included.</summary>
-    public Transform? Find(string path)
+    public Transform? Find(string path) => string.IsNullOrEmpty(path) ? null : Find(path.AsSpan());
+
+    internal Transform? Find(ReadOnlySpan<char> path)
     {
-        if (string.IsNullOrEmpty(path)) return null;
-        Transform? current = this;
-        foreach (var part in path.Split('/'))
+        if (path.IsEmpty) return null;
+        Transform current = this;
+        while (!path.IsEmpty)
         {
-            if (part.Length == 0) continue;
+            int slash = path.IndexOf('/');
+            var part = slash < 0 ? path : path[..slash];
+            path = slash < 0 ? ReadOnlySpan<char>.Empty : path[(slash + 1)..];
+            if (part.IsEmpty) continue;
             Transform? next = null;
-            foreach (var c in current!.children)
-                if (c.SceneObject.Name == part && !c.SceneObject.IsDestroyed) { next = c; break; }
+            foreach (var c in current.children)
+                if (!c.SceneObject.IsDestroyed && part.SequenceEqual(c.SceneObject.Name)) { next = c; break; }
             if (next == null) return null;
             current = next;
         }
