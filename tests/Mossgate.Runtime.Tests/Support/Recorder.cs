@@ -1,4 +1,3 @@
-using Mossgate.Runtime.Physics;
 using Mossgate.Runtime.Scene;
 
 namespace Mossgate.Runtime.Tests.Support;
@@ -48,6 +47,4 @@ internal sealed class Recorder : Component
     protected internal override void OnDisabled() => Write("disable");
     protected internal override void OnDestroyed() => Write("destroy");
     protected internal override void OnApplicationPause(bool paused) => Write(paused ? "pause" : "resume");
-    protected internal override void OnTriggerEnter(Collider other) => Write("trigger-enter");
-    protected internal override void OnTriggerExit(Collider other) => Write("trigger-exit");
 }
