@@ -113,6 +113,40 @@ public class RaycastTests
     }
 
     [Fact]
+    public void ALookRayFromInsideThePlayersCapsuleSeesPastIt()
+    {
+        using var rt = new FreshRuntime();
+        var ground = Scenery.Voxels("chunk", Scenery.Floor());
+        var player = Scenery.Controller("player", new Vector3(0f, Scenery.RestingCenter(0.5f), 0f));
+        var eye = player.Transform.Position + new Vector3(0f, 0.7f, 0f);
+
+        Assert.True(Physics.Raycast(eye, new Vector3(0f, -1f, 1f), 5f, out var hit));
+
+        Assert.Same(ground, hit.Collider);
+        Assert.Equal(0.5f, hit.Point.Y, 3);
+        Assert.Equal(Vector3.UnitY, hit.Normal);
+    }
+
+    [Fact]
+    public void AMeshWithBrokenTrianglesKeepsTheGoodOnesAndSaysSo()
+    {
+        using var rt = new FreshRuntime();
+        var mesh = VoxelMesh.Build(new[] { (0, 0, 5) });
+        var good = mesh.GetTriangles(0).ToArray();
+        mesh.SetTriangles(good.Concat(new[] { 0, 1, 99, 2, 3 }).ToArray());
+        var o = new SceneObject("odd");
+        var collider = o.AddComponent<MeshCollider>();
+
+        collider.Mesh = mesh;
+
+        Assert.Equal(12, collider.TriangleCount);
+        Assert.True(Physics.Raycast(Vector3.Zero, Vector3.UnitZ, 10f, out var hit));
+        Assert.Equal(4.5f, hit.Distance, 3);
+        Assert.True(Log.Contains(LogLevel.Warning, "whole triangle"));
+        Assert.True(Log.Contains(LogLevel.Warning, "missing vertices"));
+    }
+
+    [Fact]
     public void NoCollideGeometryStillAnswersRayCastsAndTriggersOnlyWhenAsked()
     {
         using var rt = new FreshRuntime();
