@@ -1,0 +1,14 @@
+namespace Mossgate.Runtime.UI;
+
+/// <summary>The screen UI of one frame as drawing steps, back to front. Reused from frame to frame.</summary>
+public sealed class UiDrawList
+{
+    private readonly List<UiDrawCommand> commands = new();
+
+    public IReadOnlyList<UiDrawCommand> Commands => commands;
+    public int Count => commands.Count;
+    public UiDrawCommand this[int index] => commands[index];
+
+    internal void Clear() => commands.Clear();
+    internal void Add(in UiDrawCommand command) => commands.Add(command);
+}
