@@ -51,6 +51,7 @@ public static class GameLoop
         if (guard >= 50) fixedAccumulator = 0;
 
         SceneRegistry.FlushStarts();
+        UI.EventSystem.Process();
         SceneRegistry.RunUpdates();
         RoutineScheduler.RunFramePhase();
         DelayedCalls.Run();

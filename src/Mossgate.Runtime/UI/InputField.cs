@@ -139,6 +139,7 @@ public sealed class InputField : Selectable, IAfterChildrenDrawer
         if (!changed) return;
         text = sb.ToString();
         caret = Math.Clamp(at, 0, text.Length);
+        ShowText();
         OnValueChanged.Invoke(text);
     }
 

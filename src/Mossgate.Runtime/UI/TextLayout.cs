@@ -260,8 +260,12 @@ public sealed class TextLayout
 
     private void EmitRun(int start, int end, float x, float width, float top, int line)
     {
-        // Line breaks are not drawn; a run of only spaces is kept out too.
-        while (end > start && flat[end - 1] == '\n') end--;
+        // Line breaks and trailing spaces are not drawn; a run of only spaces is kept out.
+        while (end > start && (flat[end - 1] == '\n' || flat[end - 1] == ' '))
+        {
+            width -= advance[end - 1];
+            end--;
+        }
         bool visible = false;
         for (int k = start; k < end; k++)
             if (!char.IsWhiteSpace(flat[k])) { visible = true; break; }
