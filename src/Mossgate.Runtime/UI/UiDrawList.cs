@@ -9,6 +9,9 @@ public sealed class UiDrawList
     public int Count => commands.Count;
     public UiDrawCommand this[int index] => commands[index];
 
+    /// <summary>Lays out every canvas and returns this frame's drawing steps (the same list object every time).</summary>
+    public static UiDrawList Build() => UiSystem.BuildDrawList();
+
     internal void Clear() => commands.Clear();
     internal void Add(in UiDrawCommand command) => commands.Add(command);
 }
