@@ -196,7 +196,7 @@ public static class UiFactory
         var caption = CreateText(rt.Transform, "Label", "", fontSize, null, TextAnchor.MiddleLeft, FieldTextColor);
         caption.RectTransform.Stretch(12f, 2f, 40f, 2f);
         caption.WrapText = false;
-        var arrow = CreateText(rt.Transform, "Arrow", "▼", fontSize * 0.8f, new Vector2(36f, 0f), TextAnchor.MiddleCenter, FieldTextColor);
+        var arrow = CreateText(rt.Transform, "Arrow", "﹀", fontSize * 0.8f, new Vector2(36f, 0f), TextAnchor.MiddleCenter, FieldTextColor);
         arrow.RectTransform.AnchorMin = new Vector2(1f, 0f);
         arrow.RectTransform.AnchorMax = new Vector2(1f, 1f);
         arrow.RectTransform.Pivot = new Vector2(1f, 0.5f);
