@@ -49,7 +49,7 @@ public sealed class Animator : Component
 
     /// <summary>A transition from <paramref name="from"/> (none: from any state) to <paramref name="to"/> when the parameter has the value.</summary>
     public void AddTransition(string? from, string to, string parameter, bool value) =>
-        transitions.Add(new AnimatorTransition(from, to, new[] { (parameter, value) }));
+        transitions.Add(new AnimatorTransition(from, to, (parameter, value)));
 
     public void AddTransition(AnimatorTransition transition) => transitions.Add(transition);
 
@@ -81,7 +81,7 @@ public sealed class Animator : Component
         if (current == null) return;
         if (!bound) Bind();
         StateTime += GameTime.DeltaTime * Speed;
-        foreach (var t in current.Tweens) t.Evaluate(StateTime);
+        foreach (var t in current.tweens) t.Evaluate(StateTime);
     }
 
     private AnimatorState? StartState() =>
@@ -113,15 +113,15 @@ public sealed class Animator : Component
     private void Bind()
     {
         if (current == null || !IsAttached) return;
-        foreach (var t in current.Tweens) t.Bind(Transform);
-        foreach (var t in current.Tweens) t.Evaluate(0f);
+        foreach (var t in current.tweens) t.Bind(Transform);
+        foreach (var t in current.tweens) t.Evaluate(0f);
         bound = true;
     }
 
     private void Unbind()
     {
         if (!bound || current == null) { bound = false; return; }
-        foreach (var t in current.Tweens) t.Unbind();
+        foreach (var t in current.tweens) t.Unbind();
         bound = false;
     }
 }

@@ -6,11 +6,14 @@ public sealed class AnimatorState
     public AnimatorState(string name, params Tween[] tweens)
     {
         Name = name ?? throw new ArgumentNullException(nameof(name));
-        Tweens = tweens ?? Array.Empty<Tween>();
+        tweens = tweens ?? Array.Empty<Tween>();
+        this.tweens = (Tween[])tweens.Clone();
     }
 
+    internal readonly Tween[] tweens;
+
     public string Name { get; }
-    public IReadOnlyList<Tween> Tweens { get; }
+    public IReadOnlyList<Tween> Tweens => tweens;
 
     public override string ToString() => Name;
 }
