@@ -51,13 +51,25 @@ public sealed class TextLayout
 
         if (!(fontSize > 0f) || float.IsInfinity(fontSize)) fontSize = 1f;
         if (!(pixelsPerUnit > 0f) || float.IsInfinity(pixelsPerUnit)) pixelsPerUnit = 1f;
-        PixelSize = Math.Clamp((int)MathF.Round(fontSize * pixelsPerUnit), 1, 512);
+        PixelSize = RasterSize(fontSize * pixelsPerUnit);
         UnitsPerPixel = fontSize / PixelSize;
         LineHeight = measurer.LineHeight(PixelSize) * UnitsPerPixel * (lineSpacing > 0f ? lineSpacing : 1f);
 
         Flatten(text, richText, measurer);
         BreakLines(wrap ? rect.Width : float.PositiveInfinity);
         Place(rect, alignment);
+    }
+
+    /// <summary>
+    /// The pixel size text of a given screen size is rasterised at: exact up to 20, then in steps of 2 and above 64
+    /// of 4 (the drawing scale makes up the rest), so resizing the window does not fill the glyph cache with sizes.
+    /// </summary>
+    public static int RasterSize(float screenPixels)
+    {
+        int n = Math.Clamp((int)MathF.Round(float.IsFinite(screenPixels) ? screenPixels : 1f), 1, 512);
+        if (n <= 20) return n;
+        int step = n <= 64 ? 2 : 4;
+        return (n + step / 2) / step * step;
     }
 
     /// <summary>The upper-left point of the caret before source character <paramref name="sourceIndex"/>, in label units.</summary>

@@ -99,4 +99,15 @@ public class LayoutTests
         Assert.Equal(x, run.X, 3);
         Assert.Equal(top, run.Top, 3);
     }
+
+    [Theory]
+    [InlineData(14f, 14)]
+    [InlineData(20.4f, 20)]
+    [InlineData(21f, 22)]
+    [InlineData(33f, 34)]
+    [InlineData(65f, 64)]
+    [InlineData(67f, 68)]
+    [InlineData(5000f, 512)]
+    [InlineData(float.NaN, 1)]
+    public void TextIsRasterisedAtAFewSizesOnly(float screenPixels, int size) => Assert.Equal(size, TextLayout.RasterSize(screenPixels));
 }
