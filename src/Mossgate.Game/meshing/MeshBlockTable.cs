@@ -1,4 +1,5 @@
 using Mossgate.Game.Engine;
+using Mossgate.Runtime;
 
 namespace Mossgate.Game.Meshing;
 
@@ -17,21 +18,47 @@ internal sealed class MeshBlockTable
     private readonly byte[] kind = new byte[65536];
     private readonly Func<int, Voxel?> lookup;
 
-    /// <param name="count">Number of registry slots.</param>
+    private static MeshBlockTable? current;
+    private static object? currentSource;
+
+    static MeshBlockTable() => RuntimeReset.AddHook(() =>
+    {
+        current = null;
+        currentSource = null;
+    });
+
+    /// <param name="slots">The registry's definitions by id (a slot may be empty).</param>
     /// <param name="lookup">The registry lookup; it logs the registry's own error for an id without a definition.</param>
-    public MeshBlockTable(int count, Func<int, Voxel?> lookup)
+    public MeshBlockTable(IReadOnlyList<Voxel?> slots, Func<int, Voxel?> lookup)
     {
         this.lookup = lookup;
-        definitions = new Voxel?[Math.Max(count, 0)];
+        definitions = new Voxel?[slots.Count];
         for (int id = 0; id < definitions.Length; id++)
         {
-            var def = lookup(id);
+            var def = slots[id];
             definitions[id] = def;
             if (def != null) kind[id] = def.VTransparency == Transparency.solid ? Closed : Open;
         }
         // The placeholder of a voxel whose chunk is not loaded reads as block 0.
         kind[CustomVoxelData.PlaceholderId] = definitions.Length > 0 ? kind[0] : Missing;
         if (definitions.Length > 0) Block0 = definitions[0];
+    }
+
+    /// <summary>The table of the engine's registry, made again when the registry was rebuilt (a new scene). Main thread.</summary>
+    public static MeshBlockTable Current
+    {
+        get
+        {
+            var blocks = VoxelEngine.Blocks;
+            if (current == null || !ReferenceEquals(currentSource, blocks))
+            {
+                var slots = new Voxel?[blocks.Length];
+                for (int i = 0; i < slots.Length; i++) slots[i] = blocks[i]?.Voxel;
+                current = new MeshBlockTable(slots, VoxelEngine.GetSBSVoxelType);
+                currentSource = blocks;
+            }
+            return current;
+        }
     }
 
     public int Count => definitions.Length;

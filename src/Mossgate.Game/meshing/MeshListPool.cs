@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
 using System.Numerics;
 using Mossgate.Game.Engine;
+using Mossgate.Runtime;
 
 namespace Mossgate.Game.Meshing;
 
@@ -17,13 +18,24 @@ internal static class MeshListPool
     private static readonly ConcurrentBag<List<int>> ints = new();
     private static readonly ConcurrentBag<CustomVoxelData[]> snapshots = new();
 
-    public static List<Vector3> RentVector3() => vectors3.TryTake(out var l) ? l : new List<Vector3>();
+    static MeshListPool() => RuntimeReset.AddHook(Reset);
+
+    private static long lastUse;
+
+    public static List<Vector3> RentVector3()
+    {
+        Touch();
+        return vectors3.TryTake(out var l) ? l : new List<Vector3>();
+    }
+
     public static List<Vector2> RentVector2() => vectors2.TryTake(out var l) ? l : new List<Vector2>();
+
     public static List<int> RentInt() => ints.TryTake(out var l) ? l : new List<int>();
 
     /// <summary>A voxel buffer of exactly <paramref name="length"/> records (contents undefined).</summary>
     public static CustomVoxelData[] RentSnapshot(int length)
     {
+        Touch();
         while (snapshots.TryTake(out var s))
             if (s.Length == length) return s;
         return new CustomVoxelData[length];
@@ -61,6 +73,14 @@ internal static class MeshListPool
     {
         if (snapshot != null && snapshots.Count < Kept) snapshots.Add(snapshot);
     }
+
+    /// <summary>Empties the pool when no build asked for buffers in the last few seconds: the world is quiet.</summary>
+    public static void TrimIdle()
+    {
+        if (Environment.TickCount64 - Volatile.Read(ref lastUse) > 4000) Reset();
+    }
+
+    private static void Touch() => Volatile.Write(ref lastUse, Environment.TickCount64);
 
     public static void Reset()
     {

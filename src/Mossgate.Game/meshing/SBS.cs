@@ -41,5 +41,5 @@ public sealed class SBS
     internal bool Closed;
 
     /// <summary>True when a result is waiting to be uploaded.</summary>
-    internal bool HasResult => Faces is { Count: > 0 };
+    internal bool HasResult => Generation > UploadedGeneration;
 }

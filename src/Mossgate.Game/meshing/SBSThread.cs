@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
+using Mossgate.Game.Chunks;
 using Mossgate.Game.Engine;
 using Mossgate.Runtime.Diagnostics;
 
@@ -25,7 +26,7 @@ public sealed class SBSThread
     public event Action<SBSThread>? OnWorkComplete;
 
     /// <summary>The chunk being built (only for identification: the build reads <see cref="Voxels"/>).</summary>
-    public object? m_Chunk;
+    public Chunk? m_Chunk;
 
     public int SideLength;
     public List<Vector3> Vertices;
@@ -58,7 +59,10 @@ public sealed class SBSThread
     /// <summary>Which rebuild request of its chunk this worker answers; a newer one supersedes it.</summary>
     internal long Generation;
 
-    public SBSThread(object? chunk)
+    /// <summary>The pending-result record the result is handed to.</summary>
+    internal SBS? Target;
+
+    public SBSThread(Chunk? chunk)
     {
         m_Chunk = chunk;
         Vertices = MeshListPool.RentVector3();

@@ -70,7 +70,7 @@ internal sealed class MeshFixture
         Set(x, y, z + 1, id); Set(x, y, z - 1, id);
     }
 
-    public MeshBlockTable Table() => new(Blocks.Count, id =>
+    public MeshBlockTable Table() => new(Blocks, id =>
     {
         if (id == CustomVoxelData.PlaceholderId) id = 0;
         if (id < 0 || id >= Blocks.Count)
