@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Runtime.InteropServices;
 using Mossgate.Game.Chunks;
 using Mossgate.Game.Engine;
+using Mossgate.Runtime;
 using Mossgate.Runtime.Diagnostics;
 
 namespace Mossgate.Game.Meshing;
@@ -21,6 +22,9 @@ public sealed class SBSThread
     private static int running;
 
     private Vector3[] rotated = new Vector3[64];
+    private bool queued;
+
+    static SBSThread() => RuntimeReset.AddHook(() => BeforeWork = null);
 
     /// <summary>Handlers called with the worker when the build ends, on the worker's thread.</summary>
     public event Action<SBSThread>? OnWorkComplete;
@@ -92,15 +96,20 @@ public sealed class SBSThread
     /// <summary>Queues the build on the thread pool and returns at once.</summary>
     public void Start()
     {
+        queued = true;
         Interlocked.Increment(ref running);
         ThreadPool.UnsafeQueueUserWorkItem(DoWork, null);
     }
+
+    /// <summary>Called on the worker's thread before the build starts; lets tests hold a build back.</summary>
+    internal static Action<SBSThread>? BeforeWork;
 
     /// <summary>The build; the argument is not used.</summary>
     public void DoWork(object? stateInformation)
     {
         try
         {
+            BeforeWork?.Invoke(this);
             Build();
         }
         catch (Exception e)
@@ -117,7 +126,7 @@ public sealed class SBSThread
             {
                 Log.Error("Error: " + e.Message);
             }
-            Interlocked.Decrement(ref running);
+            if (queued) Interlocked.Decrement(ref running);
         }
     }
 
