@@ -1,6 +1,7 @@
 using Mossgate.Game.Meshing;
 using Mossgate.Game.Persistence;
 using Mossgate.Game.Terrain;
+using Mossgate.Runtime.Physics;
 using Mossgate.Runtime.Rendering;
 using Mossgate.Runtime.Scene;
 
@@ -17,6 +18,7 @@ public static class ChunkTemplate
     public static Template ColliderTemplate() => new("ChunkCollider", root =>
     {
         root.AddComponent<ChunkExtension>();
+        root.AddComponent<MeshCollider>();
     });
 
     /// <summary>The chunk template; <paramref name="extra"/> may add components to every chunk object (tests, tools).</summary>
@@ -34,6 +36,7 @@ public static class ChunkTemplate
         root.AddComponent<MeshHolder>();
         var renderer = root.AddComponent<MeshRenderer>();
         renderer.Materials.AddRange(materials);
+        root.AddComponent<MeshCollider>();
         root.AddComponent<Chunk>(c => c.ChunkCollider = collider);
         root.AddComponent<ChunkDataFiles>();
         root.AddComponent<TerrainGenerator>();

@@ -42,6 +42,7 @@ public sealed class ChunkMeshCreator : Component
     public bool HasRenderMesh;
 
     private long requested;
+    private Mesh? colliderScratch;
     private MeshRenderer? meshRenderer;
     private MeshHolder? meshHolder;
     private Vector3[] cubeVertices = Array.Empty<Vector3>();
@@ -202,11 +203,12 @@ public sealed class ChunkMeshCreator : Component
 
         if (!VoxelEngine.GenerateColliders) return;
 
-        ChunkColliders.AttachSolid(this, m_Data);
+        colliderScratch ??= new Mesh("Chunk collider");
+        ChunkColliders.AttachSolid(this, m_Data, colliderScratch);
 
         if (m_Data.NoCollideVertices is { Count: > 0 })
         {
-            noCollideCollider = ChunkColliders.CreateNoCollide(this, m_Data);
+            noCollideCollider = ChunkColliders.CreateNoCollide(this, m_Data, colliderScratch);
         }
         else if (noCollideCollider is { IsDestroyed: false } old)
         {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Mossgate.Game.Chunks;
+using Mossgate.Game.Content;
 using Mossgate.Game.Engine;
 using Mossgate.Game.Meshing;
 using Mossgate.Runtime.Rendering;
@@ -15,7 +16,7 @@ namespace Mossgate.Game.Tests.Streaming;
 /// </summary>
 internal sealed class StreamingWorld
 {
-    public const int Water = 95, Submerged = 208, Leaves = 19, Plant = 102;
+    public const int Water = 95, Submerged = 208, Leaves = 19, Plant = 102, Bridge = 50;
 
     public readonly VoxelEngine Engine;
     public readonly ChunkManager Manager;
@@ -72,7 +73,11 @@ internal sealed class StreamingWorld
         return -1;
     }
 
-    /// <summary>Every id up to 230: 0 air, water and submerged water transparent in slot 2, leaves and plants cut-out in slot 1, the rest solid cubes.</summary>
+    /// <summary>
+    /// Every id up to 230: 0 air, water and submerged water transparent in slot 2 with the water behaviour, leaves and
+    /// plants cut-out in slot 1 (plants let rays pass), the rest solid cubes held as ground blocks, except block 50,
+    /// which may be aimed at ground and water.
+    /// </summary>
     public static List<BlockTemplate?> Blocks()
     {
         var quad = new Mesh("quad");
@@ -83,14 +88,25 @@ internal sealed class StreamingWorld
         for (int id = 0; id <= 230; id++)
         {
             var v = new Voxel { VName = "block " + id, VMesh = id == 0 ? null : quad };
+            var entry = new BlockEntry { Id = id, Behaviour = BehaviourKind.Default, SpawnType = "Ground" };
             switch (id)
             {
-                case 0: v.VTransparency = Transparency.transparent; v.VColliderType = ColliderType.none; break;
-                case Water or Submerged: v.VTransparency = Transparency.transparent; v.VColliderType = ColliderType.none; v.VSubmeshIndex = 2; break;
+                case 0:
+                    v.VTransparency = Transparency.transparent; v.VColliderType = ColliderType.none;
+                    entry.Behaviour = BehaviourKind.None;
+                    break;
+                case Water or Submerged:
+                    v.VTransparency = Transparency.transparent; v.VColliderType = ColliderType.none; v.VSubmeshIndex = 2;
+                    entry.Behaviour = BehaviourKind.Water; entry.SpawnType = "Water";
+                    break;
                 case Leaves: v.VTransparency = Transparency.semiTransparent; v.VSubmeshIndex = 1; break;
-                case Plant: v.VTransparency = Transparency.transparent; v.VColliderType = ColliderType.none; v.VSubmeshIndex = 1; break;
+                case Plant:
+                    v.VTransparency = Transparency.transparent; v.VColliderType = ColliderType.none; v.VSubmeshIndex = 1;
+                    v.VIgnorRay = true;
+                    break;
+                case Bridge: entry.SpawnType = "GroundAndWater"; break;
             }
-            list.Add(new BlockTemplate { Name = v.VName, Voxel = v });
+            list.Add(new BlockTemplate { Name = v.VName, Voxel = v, Entry = entry });
         }
         return list;
     }
