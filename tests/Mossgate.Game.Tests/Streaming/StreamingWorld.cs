@@ -22,6 +22,9 @@ internal sealed class StreamingWorld
     public readonly ChunkManager Manager;
     public readonly List<(int frame, Index chunk)> Created = new();
 
+    /// <summary>For every chunk created inside a sequence: the chunk work of its frame so far, read from the manager's stopwatch.</summary>
+    public readonly List<double> WorkAtCreation = new();
+
     public StreamingWorld(ManualClock clock, int spawnDistance, float heightRange = 3, int terrain = 1,
         double chunkCost = 0, int despawn = 2)
     {
@@ -35,6 +38,7 @@ internal sealed class StreamingWorld
             c.Clock = clock;
             c.Seconds = chunkCost;
             c.Log = Created;
+            c.World = this;
         }));
 
         VoxelEngine engine = null!;
@@ -118,10 +122,12 @@ internal sealed class CreationCost : Component
     public ManualClock? Clock;
     public double Seconds;
     public List<(int frame, Index chunk)>? Log;
+    public StreamingWorld? World;
 
     protected override void OnCreate()
     {
         Clock?.AdvanceRealtime(Seconds);
         Log?.Add((GameTime.FrameCount, new Index(Transform.Position)));
+        if (World is { } w && ChunkManager.SpawningChunks) w.WorkAtCreation.Add(w.Manager.frameStopwatch.ElapsedSeconds);
     }
 }
