@@ -64,7 +64,7 @@ public sealed partial class VoxelEngine
     private static string? HeldSpawnType()
     {
         var entry = EntryOf(Inventory.HeldBlock);
-        return entry == null || entry.Behaviour == BehaviourKind.None ? null : entry.SpawnType;
+        return entry == null || entry.Behaviour == BehaviourKind.None ? null : entry.m_SpawnType;
     }
 
     private static bool HasWaterBehaviour(int id) => EntryOf(id)?.Behaviour == BehaviourKind.Water;

@@ -92,7 +92,7 @@ internal sealed class StreamingWorld
         for (int id = 0; id <= 230; id++)
         {
             var v = new Voxel { VName = "block " + id, VMesh = id == 0 ? null : quad };
-            var entry = new BlockEntry { Id = id, Behaviour = BehaviourKind.Default, SpawnType = "Ground" };
+            var entry = new BlockEntry { Id = id, Behaviour = BehaviourKind.Default, m_SpawnType = "Ground" };
             switch (id)
             {
                 case 0:
@@ -101,14 +101,14 @@ internal sealed class StreamingWorld
                     break;
                 case Water or Submerged:
                     v.VTransparency = Transparency.transparent; v.VColliderType = ColliderType.none; v.VSubmeshIndex = 2;
-                    entry.Behaviour = BehaviourKind.Water; entry.SpawnType = "Water";
+                    entry.Behaviour = BehaviourKind.Water; entry.m_SpawnType = "Water";
                     break;
                 case Leaves: v.VTransparency = Transparency.semiTransparent; v.VSubmeshIndex = 1; break;
                 case Plant:
                     v.VTransparency = Transparency.transparent; v.VColliderType = ColliderType.none; v.VSubmeshIndex = 1;
                     v.VIgnorRay = true;
                     break;
-                case Bridge: entry.SpawnType = "GroundAndWater"; break;
+                case Bridge: entry.m_SpawnType = "GroundAndWater"; break;
             }
             list.Add(new BlockTemplate { Name = v.VName, Voxel = v, Entry = entry });
         }
