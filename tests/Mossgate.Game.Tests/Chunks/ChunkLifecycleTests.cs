@@ -221,6 +221,24 @@ public sealed class ChunkLifecycleTests : IDisposable
         Assert.Equal(new[] { meshedAbove }, ChunkManager.ChunkUpdateQueue);
     }
 
+    [Fact]
+    public void A_delayed_write_lands_after_its_delay_and_not_once_the_chunk_is_gone()
+    {
+        Start();
+        var chunk = TestWorld.SpawnChunk(0, 0, 0);
+        var other = TestWorld.SpawnChunk(1, 0, 0);
+
+        chunk.StartRoutine(chunk.IESetVoxel(new Index(1, 2, 3), 5, 1, true, 0.5f));
+        other.StartRoutine(other.IESetVoxel(new Index(1, 2, 3), 5, 1, true, 0.5f));
+        other.DestroySelf();
+        runtime.Clock.RunFor(0.4);
+        Assert.Equal(0, chunk.GetVoxelSimple(1, 2, 3).data);
+
+        runtime.Clock.RunFor(0.2);
+        Assert.Equal(new CustomVoxelData(5, 1), chunk.GetVoxelSimple(1, 2, 3));
+        Assert.Equal(0, other.GetVoxelSimple(1, 2, 3).data);
+    }
+
     [Theory]
     [InlineData(214, true)]
     [InlineData(95, true)]
