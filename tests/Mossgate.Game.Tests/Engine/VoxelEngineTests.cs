@@ -4,6 +4,7 @@ using Mossgate.Game.Engine;
 using Mossgate.Game.Tests.Chunks;
 using Mossgate.Runtime;
 using Mossgate.Runtime.Diagnostics;
+using Mossgate.Runtime.Physics;
 using Mossgate.Runtime.Rendering;
 using Mossgate.Runtime.Storage;
 using Mossgate.Runtime.Timing;
@@ -96,6 +97,24 @@ public sealed class VoxelEngineTests : IDisposable
         Assert.Equal(initialized, VoxelEngine.Initialized);
         if (problem == "spawn distance -3") Assert.Equal(0, VoxelEngine.ChunkSpawnDistance);
         if (problem == "height range -1") Assert.Equal(0f, VoxelEngine.HeightRange);
+    }
+
+    [Theory]
+    [InlineData("", false)]
+    [InlineData("CubemereNoCollide", false)]
+    [InlineData("Water", true)]
+    public void Layer_26_becomes_the_no_collision_layer_for_layers_0_to_30(string nameBefore, bool warned)
+    {
+        PhysicsLayers.SetName(26, nameBefore);
+
+        TestWorld.StartEngine();
+
+        Assert.Equal("CubemereNoCollide", PhysicsLayers.GetName(26));
+        for (int layer = 0; layer <= 30; layer++) Assert.True(PhysicsLayers.GetIgnoreLayerCollision(layer, 26));
+        Assert.False(PhysicsLayers.GetIgnoreLayerCollision(31, 26));
+        Assert.False(PhysicsLayers.GetIgnoreLayerCollision(0, 1));
+        Assert.Equal(warned, Log.Contains(LogLevel.Warning,
+            "Cubemere: Layer 26 is reserved for Cubemere; it is automatically set to ignore collision with all layers."));
     }
 
     [Fact]
