@@ -184,9 +184,9 @@ public static class BlockModels
         else
         {
             // Leaned back about the bottom of its front face; the top stays inside the cell.
-            var pivot = new Vector3(8, 2, 5) / 16f - new Vector3(0.5f);
-            b.With(ModelBuilder.TurnAbout(pivot, Vector3.UnitX, -14f), p => p.PixelBox(0, 2, 2, 16, 12, 3, fabric));
-            b.PixelBox(3, 6, 5, 10, 3, 9, cushion);
+            var pivot = new Vector3(8, 2, 6.5f) / 16f - new Vector3(0.5f);
+            b.With(ModelBuilder.TurnAbout(pivot, Vector3.UnitX, -14f), p => p.PixelBox(0, 2, 3.5f, 16, 12, 3, fabric));
+            b.PixelBox(3, 6, 6.5f, 10, 3, 7.5f, cushion);
             b.PixelBox(3, 5, 14, 10, 4, 2, cushion);
         }
     }
