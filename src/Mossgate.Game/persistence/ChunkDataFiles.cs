@@ -27,6 +27,9 @@ public sealed class ChunkDataFiles : Component
     // Region files whose problem has been logged since the caches were created (logged once per file).
     private static readonly HashSet<string> reportedFiles = new();
 
+    // Chunks generated afresh because their region file could not be read: their strings never replace stored ones.
+    private static readonly HashSet<string> generatedBlind = new();
+
     // Chunk keys saved since the caches were created: the data a newly created world made itself.
     private static readonly HashSet<string> savedThisSession = new();
 
@@ -39,6 +42,7 @@ public sealed class ChunkDataFiles : Component
         LoadedRegions = new Dictionary<string, string[]>();
         SavingChunks = false;
         reportedFiles.Clear();
+        generatedBlind.Clear();
         savedThisSession.Clear();
     }
 
@@ -96,8 +100,11 @@ public sealed class ChunkDataFiles : Component
 
     private static string FieldOf(Index index)
     {
-        var fields = GetRegionData(GetParentRegion(index));
-        if (fields == null) return "";
+        var region = GetParentRegion(index);
+        var state = ReadRegion(region);
+        if (state == RegionState.Unreadable) generatedBlind.Add(index.ToString());
+        if (state != RegionState.Loaded) return "";
+        var fields = LoadedRegions[region.ToString()];
         int slot = GetChunkRegionIndex(index);
         return slot < fields.Length ? fields[slot] : "";
     }
@@ -181,7 +188,12 @@ public sealed class ChunkDataFiles : Component
             var state = ReadRegion(region);
             if (state == RegionState.Missing && CreateRegionFile(region)) state = ReadRegion(region);
             if (state != RegionState.Loaded) continue;
-            LoadedRegions[region.ToString()][GetChunkRegionIndex(index)] = data;
+            var fields = LoadedRegions[region.ToString()];
+            int slot = GetChunkRegionIndex(index);
+            if (generatedBlind.Remove(key) && fields[slot].Length > 0)
+                Log.Warning($"Cubemere: Chunk {key} was generated afresh while its region file could not be read; the stored chunk is kept.");
+            else
+                fields[slot] = data;
             (merged ??= new List<string>()).Add(key);
         }
         if (merged != null)

@@ -143,12 +143,14 @@ public class RegionStoreTests
         string path = world.RegionPath(0, 0, 0);
         world.WriteRegion(path, (10, Stored));
         byte[] before = File.ReadAllBytes(path);
-        var chunk = new Index(0, 1, 0);
+        var visited = new Index(0, 1, 0);
+        var edited = new Index(0, 2, 0);
 
         using (new FileStream(path, FileMode.Open, FileAccess.ReadWrite, FileShare.None))
         {
-            Assert.Equal("", ChunkDataFiles.GetChunkData(chunk));
-            ChunkDataFiles.WriteChunkData(chunk, Newer);
+            Assert.Equal("", ChunkDataFiles.GetChunkData(visited));
+            ChunkDataFiles.WriteChunkData(visited, Newer);
+            ChunkDataFiles.WriteChunkData(edited, Newer);
             ChunkDataFiles.WriteLoadedChunks();
             ChunkDataFiles.WriteLoadedChunks();
         }
@@ -158,7 +160,10 @@ public class RegionStoreTests
         Assert.Equal(Newer, ChunkDataFiles.TempChunkData["0,1,0"]);
 
         ChunkDataFiles.WriteLoadedChunks();
-        Assert.Equal(Newer, TestWorld.Fields(path)[10]);
+        var fields = TestWorld.Fields(path);
+        Assert.Equal(Stored, fields[10]); // generated afresh without seeing the file: the stored chunk wins
+        Assert.Equal(Newer, fields[20]);
+        Assert.Empty(ChunkDataFiles.TempChunkData);
     }
 
     [Fact]
