@@ -1,8 +1,11 @@
+using System.Collections;
+using Mossgate.Game.Chunks;
 using Mossgate.Game.Engine;
 using Mossgate.Runtime;
 using Mossgate.Runtime.Diagnostics;
 using Mossgate.Runtime.Scene;
 using Mossgate.Runtime.Storage;
+using Mossgate.Runtime.Timing;
 
 namespace Mossgate.Game.Persistence;
 
@@ -33,10 +36,77 @@ public sealed class ChunkDataFiles : Component
     // Chunk keys saved since the caches were created: the data a newly created world made itself.
     private static readonly HashSet<string> savedThisSession = new();
 
-    static ChunkDataFiles() => RuntimeReset.AddHook(CreateCaches);
+    private static bool sideLengthReported;
+
+    private const string SavingDisabled = "Cubemere: Saving is disabled. You can enable it in the Engine Settings.";
+
+    static ChunkDataFiles() => RuntimeReset.AddHook(Reset);
+
+    // ---- per chunk ----
+
+    /// <summary>Decodes the chunk's stored string (cache, then region file) into it; true when one was stored.</summary>
+    public bool LoadData() => Load(chunk => GetChunkData(chunk.ChunkIndex));
+
+    /// <summary>
+    /// The load of a world created by the last world selection: only what this world saved itself since it was
+    /// entered (<see cref="GetNewWorldChunkData"/>), so a chunk unloaded and spawned again keeps its edits.
+    /// </summary>
+    public bool LoadNewWorldData() => Load(chunk => GetNewWorldChunkData(chunk.ChunkIndex));
+
+    private bool Load(Func<Chunk, string> stored)
+    {
+        var chunk = GetComponent<Chunk>();
+        if (chunk == null) return false;
+        string data = stored(chunk);
+        if (data.Length == 0) return false;
+        DecompressData(chunk, data);
+        chunk.VoxelsDone = true;
+        return true;
+    }
+
+    /// <summary>Encodes the chunk into the cache of saved chunk strings.</summary>
+    public void SaveData()
+    {
+        var chunk = GetComponent<Chunk>();
+        if (chunk == null) return;
+        if (CompressData(chunk) is string data) WriteChunkData(chunk.ChunkIndex, data);
+    }
+
+    /// <summary>The chunk's string; null, with an error logged, for a chunk that could not be read back once stored.</summary>
+    public static string? CompressData(Chunk chunk)
+    {
+        string? data = ChunkCodec.Encode(chunk.customVoxelData, out var refusal);
+        if (data != null) return data;
+        if (chunk.SideLength > ChunkCodec.MaxSideLength) ReportSideLength(chunk.SideLength);
+        else Log.Error($"Cubemere: Chunk {chunk.ChunkIndex} was not saved: {refusal}.");
+        return null;
+    }
+
+    /// <summary>Decodes a chunk string into the chunk; a corrupt string logs an error and keeps what was decoded.</summary>
+    public static void DecompressData(Chunk chunk, string data)
+    {
+        if (ChunkCodec.MarksEmpty(data)) chunk.Empty = true;
+        var sink = new ChunkRunSink(chunk);
+        if (ChunkCodec.Decode(data, chunk.GetDataLength(), VoxelEngine.Blocks.Length, ref sink) == ChunkDecodeResult.Corrupt)
+            Log.Error("Cubemere: Corrupt chunk data for chunk: " + chunk.ChunkIndex + ". Has the data been saved using a different chunk size?");
+    }
+
+    private static void ReportSideLength(int side)
+    {
+        if (sideLengthReported) return;
+        sideLengthReported = true;
+        Log.Error($"Cubemere: Chunks of side length {side} cannot be saved: region files hold chunks of side length up to " +
+                  $"{ChunkCodec.MaxSideLength}. Nothing of this world is written.");
+    }
 
     /// <summary>Empties both caches and the save state; the engine calls it at initialisation, so nothing outlives a world switch.</summary>
     public static void CreateCaches()
+    {
+        Reset();
+        if (VoxelEngine.ChunkSideLength > ChunkCodec.MaxSideLength && VoxelEngine.SaveVoxelData) ReportSideLength(VoxelEngine.ChunkSideLength);
+    }
+
+    private static void Reset()
     {
         TempChunkData = new Dictionary<string, string>();
         LoadedRegions = new Dictionary<string, string[]>();
@@ -44,6 +114,7 @@ public sealed class ChunkDataFiles : Component
         reportedFiles.Clear();
         generatedBlind.Clear();
         savedThisSession.Clear();
+        sideLengthReported = false;
     }
 
     // ---- regions and slots ----
@@ -61,7 +132,7 @@ public sealed class ChunkDataFiles : Component
 
     private static long SlotAxis(int c) => c >= 0 ? c : -(long)c - 1;
 
-    private static string RegionPath(string regionKey) => EngineLink.WorldPath + regionKey + ",.region";
+    private static string RegionPath(string regionKey) => VoxelEngine.WorldPath + regionKey + ",.region";
 
     // ---- the chunk string cache ----
 
@@ -142,6 +213,13 @@ public sealed class ChunkDataFiles : Component
                              "and the file is left as it is until it can be read.");
             return RegionState.Unreadable;
         }
+        AcceptRegion(key, path, bytes);
+        return RegionState.Loaded;
+    }
+
+    /// <summary>Stores the fields of a region file's content read whole; a file with fewer than 1000 fields is padded with empty ones.</summary>
+    internal static void AcceptRegion(string key, string path, ReadOnlySpan<byte> bytes)
+    {
         var fields = RegionFile.Parse(bytes);
         if (fields.Length < RegionFile.SlotCount)
         {
@@ -153,7 +231,6 @@ public sealed class ChunkDataFiles : Component
             fields = padded;
         }
         LoadedRegions[key] = fields;
-        return RegionState.Loaded;
     }
 
     private static void ReportOnce(string path, string message)
@@ -173,8 +250,9 @@ public sealed class ChunkDataFiles : Component
     /// <summary>
     /// Merges the cached strings into their regions and writes every loaded region. A string whose region cannot be
     /// read or created stays cached, and a region whose write failed stays loaded, so the next save tries again.
+    /// False when anything was left for that.
     /// </summary>
-    public static void WriteLoadedChunks()
+    public static bool WriteLoadedChunks()
     {
         List<string>? merged = null;
         foreach (var (key, data) in TempChunkData)
@@ -204,5 +282,60 @@ public sealed class ChunkDataFiles : Component
             if (WriteRegionFile(regionKey)) (written ??= new List<string>()).Add(regionKey);
         if (written != null)
             foreach (var regionKey in written) LoadedRegions.Remove(regionKey);
+        return TempChunkData.Count == 0 && LoadedRegions.Count == 0;
+    }
+
+    // ---- world saves ----
+
+    /// <summary>
+    /// The spread-out world save (a routine): encodes the registered chunks, <see cref="VoxelEngine.MaxChunkSaves"/> + 1
+    /// per frame, then writes the regions. Chunks flagged for removal wait while it runs.
+    /// </summary>
+    public static IEnumerator SaveAllChunks()
+    {
+        if (!VoxelEngine.SaveVoxelData)
+        {
+            Log.Warning(SavingDisabled);
+            yield break;
+        }
+        while (SavingChunks) yield return Wait.EndOfFrame;
+        SavingChunks = true;
+        var chunks = new List<Chunk>(ChunkManager.Chunks.Values);
+        int counter = 0;
+        foreach (var chunk in chunks)
+        {
+            if (!chunk.IsGone) chunk.SaveData();
+            counter++;
+            if (counter > VoxelEngine.MaxChunkSaves)
+            {
+                yield return Wait.EndOfFrame;
+                counter = 0;
+            }
+        }
+        bool complete = WriteLoadedChunks();
+        SavingChunks = false;
+        ReportSave(complete, "Cubemere: World saved successfully.");
+    }
+
+    /// <summary>The same save in one go, without waiting for or setting <see cref="SavingChunks"/>; nothing at all with no chunk registered.</summary>
+    public static void SaveAllChunksInstant()
+    {
+        if (!VoxelEngine.SaveVoxelData)
+        {
+            Log.Warning(SavingDisabled);
+            return;
+        }
+        if (ChunkManager.Chunks.Count == 0) return;
+        foreach (var chunk in new List<Chunk>(ChunkManager.Chunks.Values))
+            if (!chunk.IsGone) chunk.SaveData();
+        ReportSave(WriteLoadedChunks(), "Cubemere: World saved successfully. (Instant)");
+    }
+
+    private static void ReportSave(bool complete, string success)
+    {
+        if (complete) Log.Info(success);
+        else
+            Log.Error($"Cubemere: The world was not saved completely: {TempChunkData.Count} chunk(s) and {LoadedRegions.Count} region(s) " +
+                      "could not be written. They stay in memory and the next save tries again.");
     }
 }

@@ -76,7 +76,7 @@ public class RegionStoreTests
     public void The_cache_comes_before_the_file_and_the_region_write_keeps_the_other_slots()
     {
         using var world = new TestWorld();
-        world.WriteRegion(world.RegionPath(0, 0, 0), (10, Stored), (11, Stored));
+        TestWorld.WriteRegion(world.RegionPath(0, 0, 0), (10, Stored), (11, Stored));
         var chunk = new Index(0, 1, 0);
         Assert.Equal(Stored, ChunkDataFiles.GetChunkData(chunk));
 
@@ -96,7 +96,7 @@ public class RegionStoreTests
     {
         using var world = new TestWorld();
         string path = world.RegionPath(0, 0, 0);
-        world.WriteRegion(path, (10, Stored));
+        TestWorld.WriteRegion(path, (10, Stored));
         byte[] before = File.ReadAllBytes(path);
         AtomicFile.BeforeRename = _ => throw new IOException("simulated crash");
 
@@ -119,7 +119,7 @@ public class RegionStoreTests
     {
         using var world = new TestWorld();
         string path = world.RegionPath(0, 0, 0);
-        world.WriteRegion(path, (3, Stored), (500, Stored));
+        TestWorld.WriteRegion(path, (3, Stored), (500, Stored));
         byte[] full = File.ReadAllBytes(path);
         File.WriteAllBytes(path, full[..(full.Length / 3)]);
 
@@ -141,7 +141,7 @@ public class RegionStoreTests
     {
         using var world = new TestWorld();
         string path = world.RegionPath(0, 0, 0);
-        world.WriteRegion(path, (10, Stored));
+        TestWorld.WriteRegion(path, (10, Stored));
         byte[] before = File.ReadAllBytes(path);
         var visited = new Index(0, 1, 0);
         var edited = new Index(0, 2, 0);

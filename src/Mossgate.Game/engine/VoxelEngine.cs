@@ -1,0 +1,408 @@
+using System.Globalization;
+using System.Numerics;
+using Mossgate.Game.Chunks;
+using Mossgate.Game.Persistence;
+using Mossgate.Runtime;
+using Mossgate.Runtime.Diagnostics;
+using Mossgate.Runtime.Randomness;
+using Mossgate.Runtime.Rendering;
+using Mossgate.Runtime.Scene;
+using Mossgate.Runtime.Storage;
+using Mossgate.Runtime.Timing;
+
+namespace Mossgate.Game.Engine;
+
+/// <summary>
+/// The root of the voxel world. On creation it copies its configured settings (the <c>l…</c> fields) into the
+/// process-wide effective values, builds the block registry, determines the world's name, folder and seed, and
+/// checks the configuration. The chunk manager lives on the same object.
+/// </summary>
+public sealed partial class VoxelEngine : Component
+{
+    /// <summary>The world entered on the very first run.</summary>
+    public const string DefaultWorldName = "默认世界";
+
+    /// <summary>Physics layer whose geometry answers ray casts but never collides.</summary>
+    public const int NoCollideLayer = 26;
+
+    public const string NoCollideLayerName = "CubemereNoCollide";
+
+    // ---- configured settings (the world template's values) ----
+
+    /// <summary>Only the first-run default of the settings key "WorldName".</summary>
+    public string lWorldName = DefaultWorldName;
+
+    /// <summary>The block templates; a block's id is its position. None means the world template's catalog.</summary>
+    public IReadOnlyList<BlockTemplate?>? lBlocks;
+
+    public int lChunkSideLength = 16;
+    public int lChunkSpawnDistance = 6;
+    public int lChunkDespawnDistance = 2;
+    public float lHeightRange = 3;
+    public int lTargetFPS = 30;
+    public int lMaxChunkSaves = 4;
+    public float lSeaLevel = 14;
+    public bool lGenerateColliders = true;
+    public bool lGenerateMeshes = true;
+    public bool lSaveVoxelData = true;
+    public bool lSendCameraLookEvents = true;
+    public bool lSendCursorEvents;
+
+    // ---- effective, process-wide values ----
+
+    public static string WorldName = DefaultWorldName;
+
+    /// <summary>The registry's templates, by block id; a slot may be empty.</summary>
+    public static BlockTemplate?[] Blocks = Array.Empty<BlockTemplate?>();
+
+    public static int ChunkSideLength;
+    public static int ChunkSpawnDistance;
+    public static int ChunkDespawnDistance;
+    public static float HeightRange;
+    public static int TargetFPS;
+    public static int MaxChunkSaves;
+    public static float SeaLevel;
+    public static bool GenerateColliders;
+    public static bool GenerateMeshes;
+    public static bool SaveVoxelData;
+    public static bool SendCameraLookEvents;
+    public static bool SendCursorEvents;
+
+    public static int SquaredSideLength;
+
+    /// <summary>The scale of the chunk template; a voxel is this many world units large.</summary>
+    public static Vector3 ChunkScale = Vector3.One;
+
+    /// <summary>The terrain kind of the current world (0 natural, 1 flat).</summary>
+    public static int TerrainType;
+
+    /// <summary>The folder that holds all worlds.</summary>
+    public static string DataPath = "";
+
+    /// <summary>The current world's folder, always ending in "/".</summary>
+    public static string WorldPath = "";
+
+    /// <summary>The current world's terrain seed; 0 while not yet known.</summary>
+    public static int WorldSeed;
+
+    /// <summary>The "AutoSave" option; it gates saving.</summary>
+    public static bool bAutoSave;
+
+    /// <summary>The "Notify" option.</summary>
+    public static bool m_CanSendPush;
+
+    /// <summary>Initialisation has finished.</summary>
+    public static bool Initialized;
+
+    public static VoxelEngine? EngineInstance;
+    public static ChunkManager? ChunkManagerInstance;
+
+    // The block definitions, by block id; read from the mesh worker's thread, fixed after initialisation.
+    private static Voxel?[] definitions = Array.Empty<Voxel?>();
+
+    // ---- per engine object ----
+
+    /// <summary>Seconds until the next auto-save.</summary>
+    public float saveTimer = 60f;
+
+    /// <summary>Physics ray casts made by the current look query.</summary>
+    public int m_RayCastCallCount;
+
+    static VoxelEngine() => RuntimeReset.AddHook(ResetStatics);
+
+    protected override void OnCreate() => Initialize();
+
+    /// <summary>The initialisation steps, in order; configuration problems are logged with their fixed messages.</summary>
+    private void Initialize()
+    {
+        GameTime.TargetFrameRate = 30;
+
+        EngineInstance = this;
+        ChunkManagerInstance = GetComponent<ChunkManager>();
+
+        if (!SettingsStore.HasKey("WorldName")) SettingsStore.SetString("WorldName", lWorldName);
+        if (!SettingsStore.HasKey("TerrainType")) SettingsStore.SetInt("TerrainType", 0);
+        TerrainType = SettingsStore.GetInt("TerrainType", 0);
+
+        DataPath = DataFolder.Path + "/Mossgate/Worlds";
+        WorldName = SettingsStore.GetString("WorldName", lWorldName);
+        WorldSeed = 0;
+        UpdateWorldPath();
+
+        var templates = lBlocks ?? DefaultBlocks();
+        Blocks = new BlockTemplate?[templates.Count];
+        definitions = new Voxel?[templates.Count];
+        for (int i = 0; i < templates.Count; i++)
+        {
+            Blocks[i] = templates[i];
+            var def = templates[i]?.Voxel;
+            definitions[i] = def;
+            def?.Init();
+        }
+
+        TargetFPS = lTargetFPS;
+        MaxChunkSaves = lMaxChunkSaves;
+        SeaLevel = lSeaLevel;
+        GenerateColliders = lGenerateColliders;
+        SaveVoxelData = lSaveVoxelData;
+        GenerateMeshes = lGenerateMeshes;
+        ChunkSpawnDistance = lChunkSpawnDistance;
+        HeightRange = lHeightRange;
+        ChunkDespawnDistance = lChunkDespawnDistance;
+        SendCameraLookEvents = lSendCameraLookEvents;
+        SendCursorEvents = lSendCursorEvents;
+        ChunkSideLength = lChunkSideLength;
+        SquaredSideLength = ChunkSideLength * ChunkSideLength;
+
+        ChunkDataFiles.CreateCaches();
+
+        if (!Application.HasFileStorage)
+        {
+            SaveVoxelData = false;
+            lSaveVoxelData = false;
+        }
+
+        ReserveNoCollideLayer();
+
+        if (!CheckConfiguration()) return;
+
+        if (RenderSettings.AntiAliasing)
+            Log.Warning("Cubemere: Anti-aliasing is enabled. This may cause seam lines to appear between blocks. If you see lines between blocks, try disabling anti-aliasing, switching to deferred rendering path, or adding some texture padding in the engine settings.");
+
+        Initialized = true;
+        waterLastUpdateTime = GameTime.Time;
+    }
+
+    /// <summary>Validates the configuration in the fixed order; false when initialisation cannot continue.</summary>
+    private bool CheckConfiguration()
+    {
+        if (Blocks.Length == 0)
+        {
+            ConfigurationError("Cubemere: The blocks array is empty!");
+            return false;
+        }
+        if (Blocks[0] == null) ConfigurationError("Cubemere: Cannot find the empty block prefab (id 0)!");
+        else if (definitions[0] == null) ConfigurationError("Cubemere: Voxel id 0 does not have the Voxel component attached!");
+
+        if (ChunkSideLength < 1) ConfigurationError("Cubemere: Chunk side length must be greater than 0!");
+
+        if (ChunkSpawnDistance < 1)
+        {
+            ChunkSpawnDistance = 0;
+            Log.Warning("Cubemere: Chunk spawn distance is 0. No chunks will spawn!");
+        }
+        if (HeightRange < 0)
+        {
+            HeightRange = 0;
+            Log.Warning("Cubemere: Chunk height range can't be a negative number! Setting chunk height range to 0.");
+        }
+
+        int m = ChunkManagerInstance?.ChunkMaterialCount ?? ChunkManager.DefaultMaterialCount;
+        for (int i = 0; i < definitions.Length; i++)
+        {
+            var def = definitions[i];
+            if (def == null) continue;
+            if (def.VSubmeshIndex < 0)
+                ConfigurationError($"Cubemere: Voxel {Num(i)} has a material index lower than 0! Material index must be 0 or greater.");
+            if (def.VSubmeshIndex > m - 1)
+                ConfigurationError($"Cubemere: Voxel {Num(i)} uses material index {Num(def.VSubmeshIndex)}, but the chunk prefab only has {Num(m)} material(s) attached. Set a lower material index or attach more materials to the chunk prefab.");
+        }
+        return true;
+    }
+
+    private static void ConfigurationError(string message)
+    {
+        Log.Error(message);
+        Log.RequestPause();
+    }
+
+    private static string Num(int n) => n.ToString(CultureInfo.InvariantCulture);
+
+    // Interim: naming layer 26 and making layers 0 to 30 ignore it needs the physics layer table, which the physics
+    // runtime adds; until then the layer is only used by number (chunk no-collide objects are put on it).
+    private static void ReserveNoCollideLayer()
+    {
+    }
+
+    /// <summary>The world template's block list, used when no list is configured.</summary>
+    private static IReadOnlyList<BlockTemplate?> DefaultBlocks() => Array.Empty<BlockTemplate?>();
+
+    // ---- block registry ----
+
+    /// <summary>The block definition of an id (65535 counts as 0), or none with the registry's error logged.</summary>
+    public static Voxel? GetVoxelType(int id) => Lookup(id);
+
+    /// <summary>The same lookup as <see cref="GetVoxelType"/>, the entry the mesh worker uses.</summary>
+    public static Voxel? GetSBSVoxelType(int id) => Lookup(id);
+
+    /// <summary>The block's template (65535 counts as 0); on a lookup error the template of block 0.</summary>
+    public static BlockTemplate? GetVoxelTemplate(int id)
+    {
+        if (id == CustomVoxelData.PlaceholderId) id = 0;
+        var blocks = Blocks;
+        if (Lookup(id) == null) return blocks.Length > 0 ? blocks[0] : null;
+        return blocks[id];
+    }
+
+    private static Voxel? Lookup(int id)
+    {
+        if (id == CustomVoxelData.PlaceholderId) id = 0;
+        var defs = definitions;
+        if ((uint)id >= (uint)defs.Length)
+        {
+            Log.Error("Cubemere: Invalid voxel id: " + Num(id));
+            return null;
+        }
+        var def = defs[id];
+        if (def == null) Log.Error("Cubemere: Voxel id " + Num(id) + " does not have the Voxel component attached!");
+        return def;
+    }
+
+    // ---- rotations ----
+
+    /// <summary>Rotation angles in degrees about the three axes for a stored voxel direction.</summary>
+    public static Vector3 GetRotatioAngle(MeshRotation rotation) => rotation switch
+    {
+        MeshRotation.right => new Vector3(0, 90, 0),
+        MeshRotation.left => new Vector3(0, 270, 0),
+        MeshRotation.back => new Vector3(0, 180, 0),
+        _ => Vector3.Zero,
+    };
+
+    public static Direction MeshRotationToDirection(MeshRotation rotation) => rotation switch
+    {
+        MeshRotation.back => Direction.back,
+        MeshRotation.left => Direction.left,
+        MeshRotation.right => Direction.right,
+        _ => Direction.forward,
+    };
+
+    // ---- world name, paths and seed ----
+
+    /// <summary>
+    /// True when the name can be a world folder of its own: not empty, not "." or "..", and free of path separators
+    /// and characters the file system refuses, so it can never name a folder outside the worlds folder.
+    /// </summary>
+    public static bool IsSafeWorldName(string? name)
+    {
+        if (string.IsNullOrWhiteSpace(name) || name == "." || name == "..") return false;
+        if (name.IndexOfAny(InvalidNameChars) >= 0) return false;
+        return true;
+    }
+
+    private static readonly char[] InvalidNameChars =
+        Path.GetInvalidFileNameChars().Concat(new[] { '/', '\\', '\0' }).Distinct().ToArray();
+
+    /// <summary>Rebuilds <see cref="WorldPath"/> from <see cref="DataPath"/> and <see cref="WorldName"/>.</summary>
+    public static void UpdateWorldPath()
+    {
+        if (!IsSafeWorldName(WorldName))
+        {
+            Log.Warning($"Cubemere: The world name \"{WorldName}\" cannot be used as a folder name; the world \"{DefaultWorldName}\" is used instead.");
+            WorldName = DefaultWorldName;
+        }
+        WorldPath = DataPath + "/" + WorldName + "/";
+    }
+
+    /// <summary>Switches to another world: its name, an unknown seed, its folder.</summary>
+    public static void SetWorldName(string name)
+    {
+        WorldName = name;
+        WorldSeed = 0;
+        UpdateWorldPath();
+    }
+
+    /// <summary>Makes <see cref="WorldSeed"/> known: read from the world's seed file, or drawn and written there.</summary>
+    public static void GetSeed()
+    {
+        if (!Application.HasFileStorage)
+        {
+            WorldSeed = SharedRandom.Range(0, 65535);
+            return;
+        }
+
+        if (WorldPath.Length == 0)
+        {
+            // Not initialised yet: the world folder still follows the data folder, never the working folder.
+            DataPath = DataFolder.Path + "/Mossgate/Worlds";
+            UpdateWorldPath();
+        }
+        string path = WorldPath + "seed";
+        bool keepFile = false;
+        if (File.Exists(path))
+        {
+            string text;
+            try
+            {
+                text = File.ReadAllText(path);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // The seed may be fine; never replace a file that could not be read.
+                WorldSeed = DrawSeed();
+                Log.Warning($"Cubemere: The seed file {path} could not be read ({e.Message}); this session uses the seed {Num(WorldSeed)} and leaves the file as it is. The ground of chunks that were never saved will differ.");
+                return;
+            }
+            if (int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int stored) && stored != 0)
+            {
+                WorldSeed = stored;
+                return;
+            }
+            string? aside = AtomicFile.MoveAside(path, "bad");
+            WorldSeed = DrawSeed();
+            if (aside == null)
+            {
+                keepFile = true;
+                Log.Warning($"Cubemere: The seed file {path} does not hold a non-zero whole number and could not be moved aside; this session uses the seed {Num(WorldSeed)} and leaves the file as it is. The ground of chunks that were never saved will change.");
+            }
+            else
+            {
+                Log.Warning($"Cubemere: The seed file {path} does not hold a non-zero whole number; it was kept as {aside} and the new seed {Num(WorldSeed)} was written. The ground of chunks that were never saved will change.");
+            }
+        }
+        else
+        {
+            WorldSeed = DrawSeed();
+        }
+        if (keepFile) return;
+        AtomicFile.WriteAllText(path, Num(WorldSeed));
+    }
+
+    private static int DrawSeed()
+    {
+        int seed;
+        do seed = SharedRandom.Range(0, 65535);
+        while (seed == 0);
+        return seed;
+    }
+
+    private static void ResetStatics()
+    {
+        WorldName = DefaultWorldName;
+        Blocks = Array.Empty<BlockTemplate?>();
+        definitions = Array.Empty<Voxel?>();
+        ChunkSideLength = 0;
+        ChunkSpawnDistance = 0;
+        ChunkDespawnDistance = 0;
+        HeightRange = 0;
+        TargetFPS = 0;
+        MaxChunkSaves = 0;
+        SeaLevel = 0;
+        GenerateColliders = false;
+        GenerateMeshes = false;
+        SaveVoxelData = false;
+        SendCameraLookEvents = false;
+        SendCursorEvents = false;
+        SquaredSideLength = 0;
+        ChunkScale = Vector3.One;
+        TerrainType = 0;
+        DataPath = "";
+        WorldPath = "";
+        WorldSeed = 0;
+        bAutoSave = false;
+        m_CanSendPush = false;
+        Initialized = false;
+        EngineInstance = null;
+        ChunkManagerInstance = null;
+    }
+}

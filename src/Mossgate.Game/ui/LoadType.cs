@@ -1,0 +1,9 @@
+namespace Mossgate.Game.UI;
+
+/// <summary>How the current world was entered by the last world selection.</summary>
+public enum LoadType
+{
+    None = 0,
+    New = 1,
+    Existed = 2,
+}
