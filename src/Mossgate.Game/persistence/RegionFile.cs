@@ -27,22 +27,8 @@ public static class RegionFile
     public static string[] Parse(ReadOnlySpan<byte> bytes)
     {
         if (bytes.StartsWith(ByteOrderMark)) bytes = bytes[3..];
-        int fieldCount = 1;
-        var rest = bytes;
-        for (int at; (at = rest.IndexOf(SeparatorBytes)) >= 0; rest = rest[(at + 3)..]) fieldCount++;
-        var fields = new string[fieldCount];
-        int k = 0;
-        while (true)
-        {
-            int at = bytes.IndexOf(SeparatorBytes);
-            if (at < 0)
-            {
-                fields[k] = Utf8.GetString(bytes);
-                return fields;
-            }
-            fields[k++] = at == 0 ? "" : Utf8.GetString(bytes[..at]);
-            bytes = bytes[(at + 3)..];
-        }
+        // The decoder never folds a separator into a replacement character, so splitting the text equals splitting the bytes.
+        return Utf8.GetString(bytes).Split(Separator);
     }
 
     /// <summary>The file content for the fields: field 0, separator, field 1, …, last field.</summary>
