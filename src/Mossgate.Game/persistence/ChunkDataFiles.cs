@@ -45,19 +45,16 @@ public sealed class ChunkDataFiles : Component
     // ---- per chunk ----
 
     /// <summary>Decodes the chunk's stored string (cache, then region file) into it; true when one was stored.</summary>
-    public bool LoadData() => Load(chunk => GetChunkData(chunk.ChunkIndex));
+    public bool LoadData() => GetComponent<Chunk>() is { } chunk && Load(chunk, GetChunkData(chunk.ChunkIndex));
 
     /// <summary>
     /// The load of a world created by the last world selection: only what this world saved itself since it was
     /// entered (<see cref="GetNewWorldChunkData"/>), so a chunk unloaded and spawned again keeps its edits.
     /// </summary>
-    public bool LoadNewWorldData() => Load(chunk => GetNewWorldChunkData(chunk.ChunkIndex));
+    public bool LoadNewWorldData() => GetComponent<Chunk>() is { } chunk && Load(chunk, GetNewWorldChunkData(chunk.ChunkIndex));
 
-    private bool Load(Func<Chunk, string> stored)
+    private static bool Load(Chunk chunk, string data)
     {
-        var chunk = GetComponent<Chunk>();
-        if (chunk == null) return false;
-        string data = stored(chunk);
         if (data.Length == 0) return false;
         DecompressData(chunk, data);
         chunk.VoxelsDone = true;

@@ -9,6 +9,9 @@ public readonly struct VoxelArraySink : IVoxelRunSink
 
     public VoxelArraySink(CustomVoxelData[] voxels) => this.voxels = voxels;
 
-    public void Fill(int start, int count, ushort id, ushort dir) =>
-        voxels.AsSpan(start, count).Fill(new CustomVoxelData(id, dir));
+    public void Fill(int start, int count, ushort id, ushort dir)
+    {
+        if (count == 1) voxels[start] = new CustomVoxelData(id, dir);
+        else voxels.AsSpan(start, count).Fill(new CustomVoxelData(id, dir));
+    }
 }
