@@ -11,6 +11,15 @@ namespace Mossgate.Tests;
 /// </summary>
 public sealed class FreshRuntime : IDisposable
 {
+    // Between tests, when no override is set, anything that still writes goes to a scratch folder of this
+    // test process rather than the real user profile.
+    static FreshRuntime()
+    {
+        string scratch = Path.Combine(Path.GetTempPath(), "mossgate-test-process-" + Environment.ProcessId);
+        Directory.CreateDirectory(scratch);
+        Environment.SetEnvironmentVariable(DataFolder.EnvironmentVariable, scratch);
+    }
+
     public FreshRuntime()
     {
         RuntimeReset.ResetAll();

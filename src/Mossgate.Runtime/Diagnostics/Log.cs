@@ -145,5 +145,7 @@ public static class Log
             PauseRequests = 0;
         }
         Logged = null;
+        WriteToConsole = true;
+        WriteToFile = true;
     }
 }

@@ -9,16 +9,16 @@ namespace Mossgate.Runtime.Input;
 /// Screen positions are pixels with the origin at the bottom left and y up. While the left mouse button is held,
 /// the mouse also appears as finger 0, so touch controls work with a mouse.
 /// Key names are lower case: "a"…"z", "0"…"9", "space", "left shift", "right shift", "left ctrl", "escape",
-/// "return", "backspace", "tab", "up", "down", "left", "right", "f1"…"f12".
+/// "return", "backspace", "tab", "up", "down", "left", "right", "f1"…"f12"; lookups ignore case ("W" is "w").
 /// </summary>
 public static class InputState
 {
     public const int MouseFingerId = 0;
 
-    private static readonly HashSet<string> fedKeys = new();
-    private static readonly HashSet<string> held = new();
-    private static readonly HashSet<string> down = new();
-    private static readonly HashSet<string> up = new();
+    private static readonly HashSet<string> fedKeys = new(StringComparer.OrdinalIgnoreCase);
+    private static readonly HashSet<string> held = new(StringComparer.OrdinalIgnoreCase);
+    private static readonly HashSet<string> down = new(StringComparer.OrdinalIgnoreCase);
+    private static readonly HashSet<string> up = new(StringComparer.OrdinalIgnoreCase);
     private static readonly bool[] fedMouse = new bool[3];
     private static readonly bool[] mouseHeld = new bool[3];
     private static readonly bool[] mouseDown = new bool[3];
@@ -26,9 +26,12 @@ public static class InputState
     private static readonly Dictionary<int, Vector2> fedTouches = new();
     private static readonly Dictionary<int, Vector2> lastTouches = new();
     private static readonly List<Touch> touches = new();
+    private static readonly List<KeyValuePair<int, Vector2>> currentTouches = new();
+    private static readonly Comparison<Touch> byFinger = static (a, b) => a.FingerId.CompareTo(b.FingerId);
     private static readonly StringBuilder fedText = new();
     private static Vector2 fedMousePosition;
     private static Vector2 lastMousePosition;
+    private static bool mouseSeen;
     private static float fedScroll;
     private static bool mouseAsFinger = true;
 
@@ -124,7 +127,7 @@ public static class InputState
         foreach (var k in fedKeys) if (!held.Contains(k)) down.Add(k);
         foreach (var k in held) if (!fedKeys.Contains(k)) up.Add(k);
         held.Clear();
-        held.UnionWith(fedKeys);
+        foreach (var k in fedKeys) held.Add(k); // UnionWith would box the enumerator every frame
 
         for (int b = 0; b < 3; b++)
         {
@@ -132,7 +135,9 @@ public static class InputState
             mouseUp[b] = !fedMouse[b] && mouseHeld[b];
             mouseHeld[b] = fedMouse[b];
         }
-        MouseDelta = fedMousePosition - lastMousePosition;
+        // The first position ever seen is where the mouse already was, not a movement.
+        MouseDelta = mouseSeen ? fedMousePosition - lastMousePosition : Vector2.Zero;
+        mouseSeen = true;
         MousePosition = fedMousePosition;
         lastMousePosition = fedMousePosition;
         MouseScrollDelta = fedScroll;
@@ -143,15 +148,16 @@ public static class InputState
         BuildTouches();
     }
 
+    /// <summary>This frame's touches, ordered by finger id; a lifted finger shows once as Ended. No allocation per frame.</summary>
     private static void BuildTouches()
     {
         touches.Clear();
-        var current = new Dictionary<int, Vector2>(fedTouches);
-        if (mouseAsFinger && !current.ContainsKey(MouseFingerId) && (mouseHeld[0] || mouseUp[0]))
-        {
-            if (mouseHeld[0]) current[MouseFingerId] = MousePosition;
-        }
-        foreach (var (id, pos) in current.OrderBy(kv => kv.Key))
+        currentTouches.Clear();
+        foreach (var kv in fedTouches) currentTouches.Add(kv);
+        bool mouseFinger = mouseAsFinger && mouseHeld[0] && !fedTouches.ContainsKey(MouseFingerId);
+        if (mouseFinger) currentTouches.Add(new KeyValuePair<int, Vector2>(MouseFingerId, MousePosition));
+
+        foreach (var (id, pos) in currentTouches)
         {
             if (lastTouches.TryGetValue(id, out var last))
             {
@@ -160,21 +166,32 @@ public static class InputState
             }
             else touches.Add(new Touch(id, TouchPhase.Began, pos, Vector2.Zero));
         }
-        foreach (var (id, last) in lastTouches.OrderBy(kv => kv.Key))
-            if (!current.ContainsKey(id))
-            {
-                var endPos = id == MouseFingerId && mouseAsFinger && !fedTouches.ContainsKey(id) ? MousePosition : last;
-                touches.Add(new Touch(id, TouchPhase.Ended, endPos, endPos - last));
-            }
+        foreach (var (id, last) in lastTouches)
+        {
+            if (IsCurrent(id)) continue;
+            // A released mouse button ends finger 0 where the mouse is now.
+            var endPos = id == MouseFingerId && mouseAsFinger && !fedTouches.ContainsKey(id) ? MousePosition : last;
+            touches.Add(new Touch(id, TouchPhase.Ended, endPos, endPos - last));
+        }
+        touches.Sort(byFinger);
+
         lastTouches.Clear();
-        foreach (var kv in current) lastTouches[kv.Key] = kv.Value;
+        foreach (var (id, pos) in currentTouches) lastTouches[id] = pos;
+    }
+
+    private static bool IsCurrent(int fingerId)
+    {
+        foreach (var kv in currentTouches)
+            if (kv.Key == fingerId) return true;
+        return false;
     }
 
     internal static void Reset()
     {
         fedKeys.Clear(); held.Clear(); down.Clear(); up.Clear();
         Array.Clear(fedMouse); Array.Clear(mouseHeld); Array.Clear(mouseDown); Array.Clear(mouseUp);
-        fedTouches.Clear(); lastTouches.Clear(); touches.Clear();
+        fedTouches.Clear(); lastTouches.Clear(); touches.Clear(); currentTouches.Clear();
+        mouseSeen = false;
         fedText.Clear();
         fedMousePosition = lastMousePosition = Vector2.Zero;
         MousePosition = MouseDelta = Vector2.Zero;

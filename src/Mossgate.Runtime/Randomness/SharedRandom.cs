@@ -29,11 +29,22 @@ public static class SharedRandom
         return w;
     }
 
-    /// <summary>A float in [0, 1], both ends possible.</summary>
-    public static float Value => (Next() & 0x7FFFFFu) / (float)0x7FFFFF;
+    // Floats take 65536 evenly spaced values from 0 to 1, so both ends turn up in practice, not only in theory.
+    private const float UnitSteps = 65535f;
 
-    /// <summary>A float in [a, b], both ends possible.</summary>
-    public static float Range(float a, float b) => a + (b - a) * Value;
+    /// <summary>A float in [0, 1], both ends possible.</summary>
+    public static float Value => (Next() >> 16) / UnitSteps;
+
+    /// <summary>A float in [a, b], both ends possible (also when b is below a).</summary>
+    public static float Range(float a, float b)
+    {
+        uint k = Next() >> 16;
+        if (k == 0) return a;
+        if (k == (uint)UnitSteps) return b;
+        // Rounding must not carry the value past either end.
+        float v = a + (b - a) * (k / UnitSteps);
+        return a <= b ? Math.Clamp(v, a, b) : Math.Clamp(v, b, a);
+    }
 
     /// <summary>An integer in [a, b), b excluded; a when b is not above a.</summary>
     public static int Range(int a, int b)

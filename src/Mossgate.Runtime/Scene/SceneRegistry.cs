@@ -14,7 +14,8 @@ internal static class SceneRegistry
     private static readonly UpdateList lateUpdates = new();
     private static readonly UpdateList fixedUpdates = new();
     private static readonly List<Component> pendingCreate = new();
-    private static readonly List<Component> pendingStart = new();
+    private static List<Component> pendingStart = new();
+    private static List<Component> startBatch = new();
     private static readonly List<SceneObject> pendingDestroy = new();
     private static readonly List<Component> pendingComponentDestroy = new();
     private static readonly List<(SceneObject obj, double due)> delayedDestroy = new();
@@ -90,14 +91,22 @@ internal static class SceneRegistry
     {
         if (c.created || c.IsDestroyed || !c.SceneObject.ActiveInHierarchy) return;
         c.created = true;
-        c.OnCreate();
+        Guard(c, "create", static x => x.OnCreate());
         if (c.IsDestroyed || !c.SceneObject.ActiveInHierarchy) return;
-        if (c.Enabled && !c.enabledCalled)
-        {
-            c.enabledCalled = true;
-            c.OnEnabled();
-        }
+        if (c.Enabled && !c.enabledCalled) CallEnabled(c);
         QueueStart(c);
+    }
+
+    private static void CallEnabled(Component c)
+    {
+        c.enabledCalled = true;
+        Guard(c, "enable", static x => x.OnEnabled());
+    }
+
+    private static void CallDisabled(Component c)
+    {
+        c.enabledCalled = false;
+        Guard(c, "disable", static x => x.OnDisabled());
     }
 
     private static void QueueStart(Component c)
@@ -121,8 +130,7 @@ internal static class SceneRegistry
         }
         if (c.Enabled && !c.enabledCalled)
         {
-            c.enabledCalled = true;
-            c.OnEnabled();
+            CallEnabled(c);
             QueueStart(c);
         }
     }
@@ -130,11 +138,7 @@ internal static class SceneRegistry
     public static void OnDeactivated(Component c)
     {
         if (c.IsDestroyed) return;
-        if (c.enabledCalled)
-        {
-            c.enabledCalled = false;
-            c.OnDisabled();
-        }
+        if (c.enabledCalled) CallDisabled(c);
         c.StopAllRoutines();
     }
 
@@ -143,32 +147,31 @@ internal static class SceneRegistry
         if (!c.created || !c.SceneObject.ActiveInHierarchy) return;
         if (c.Enabled && !c.enabledCalled)
         {
-            c.enabledCalled = true;
-            c.OnEnabled();
+            CallEnabled(c);
             QueueStart(c);
         }
         else if (!c.Enabled && c.enabledCalled)
         {
-            c.enabledCalled = false;
-            c.OnDisabled();
+            CallDisabled(c);
         }
     }
 
     /// <summary>Runs the first-frame step of every component that became enabled since the last call.</summary>
     public static void FlushStarts()
     {
+        // First-frame steps may enable further components; those run in the next round.
         while (pendingStart.Count > 0)
         {
-            var batch = pendingStart.ToArray();
-            pendingStart.Clear();
-            Array.Sort(batch, (a, b) => a.updateOrder != b.updateOrder ? a.updateOrder.CompareTo(b.updateOrder) : a.sequence.CompareTo(b.sequence));
-            foreach (var c in batch)
+            (startBatch, pendingStart) = (pendingStart, startBatch);
+            startBatch.Sort(UpdateList.Order);
+            foreach (var c in startBatch)
             {
                 c.startQueued = false;
                 if (c.started || !c.IsActiveAndEnabled) continue;
                 c.started = true;
                 Guard(c, "start", static x => x.OnStart());
             }
+            startBatch.Clear();
         }
     }
 
@@ -214,7 +217,7 @@ internal static class SceneRegistry
         if (o == null || o.IsDestroyed) return;
         if (delay > 0f)
         {
-            delayedDestroy.Add((o, GameTime.TimeAsDouble + delay));
+            delayedDestroy.Add((o, GameTime.TimeAfter(delay)));
             return;
         }
         if (o.IsDestroyRequested) return;
@@ -262,11 +265,7 @@ internal static class SceneRegistry
     public static void DestroyComponentNow(Component c)
     {
         if (c.IsDestroyed || !c.IsAttached) return;
-        if (c.enabledCalled)
-        {
-            c.enabledCalled = false;
-            Guard(c, "disable", static x => x.OnDisabled());
-        }
+        if (c.enabledCalled) CallDisabled(c);
         c.StopAllRoutines();
         DelayedCalls.Cancel(c, null);
         if (c.created) Guard(c, "destroy", static x => x.OnDestroyed());
@@ -284,11 +283,7 @@ internal static class SceneRegistry
             foreach (var c in o.Components.ToArray())
             {
                 if (c.IsDestroyed) continue;
-                if (c.enabledCalled)
-                {
-                    c.enabledCalled = false;
-                    Guard(c, "disable", static x => x.OnDisabled());
-                }
+                if (c.enabledCalled) CallDisabled(c);
                 c.StopAllRoutines();
                 DelayedCalls.Cancel(c, null);
             }
@@ -340,53 +335,50 @@ internal static class SceneRegistry
 
     // ---- finding ----
 
-    public static IEnumerable<SceneObject> AllObjects(bool includeInactive)
-    {
-        SweepObjects();
-        for (int i = 0; i < objects.Count; i++)
-        {
-            var o = objects[i];
-            if (o.IsDestroyed) continue;
-            if (!includeInactive && !o.ActiveInHierarchy) continue;
-            yield return o;
-        }
-    }
+    private static bool Visible(SceneObject o, bool includeInactive) =>
+        !o.IsDestroyed && (includeInactive || o.ActiveInHierarchy);
 
     public static SceneObject? Find(string nameOrPath, bool includeInactive)
     {
         if (string.IsNullOrEmpty(nameOrPath)) return null;
+        SweepObjects();
         int slash = nameOrPath.IndexOf('/');
-        string first = slash < 0 ? nameOrPath : nameOrPath[..slash];
-        foreach (var o in AllObjects(includeInactive))
+        var first = slash < 0 ? nameOrPath.AsSpan() : nameOrPath.AsSpan(0, slash);
+        for (int i = 0; i < objects.Count; i++)
         {
-            if (o.Name != first) continue;
+            var o = objects[i];
+            if (!Visible(o, includeInactive) || !first.SequenceEqual(o.Name)) continue;
             if (slash < 0) return o;
-            var t = o.Transform.Find(nameOrPath[(slash + 1)..]);
-            if (t != null && (includeInactive || t.SceneObject.ActiveInHierarchy)) return t.SceneObject;
+            var t = o.Transform.Find(nameOrPath.AsSpan(slash + 1));
+            if (t != null && Visible(t.SceneObject, includeInactive)) return t.SceneObject;
         }
         return null;
     }
 
     public static SceneObject? FindWithTag(string tag)
     {
-        foreach (var o in AllObjects(false))
-            if (o.Tag == tag) return o;
+        SweepObjects();
+        for (int i = 0; i < objects.Count; i++)
+            if (Visible(objects[i], false) && objects[i].Tag == tag) return objects[i];
         return null;
     }
 
     public static List<SceneObject> FindAllWithTag(string tag)
     {
+        SweepObjects();
         var list = new List<SceneObject>();
-        foreach (var o in AllObjects(false))
-            if (o.Tag == tag) list.Add(o);
+        for (int i = 0; i < objects.Count; i++)
+            if (Visible(objects[i], false) && objects[i].Tag == tag) list.Add(objects[i]);
         return list;
     }
 
     public static T? FindObjectOfType<T>(bool includeInactive) where T : class
     {
-        foreach (var o in AllObjects(includeInactive))
+        SweepObjects();
+        for (int i = 0; i < objects.Count; i++)
         {
-            var c = o.GetComponent<T>();
+            if (!Visible(objects[i], includeInactive)) continue;
+            var c = objects[i].GetComponent<T>();
             if (c != null) return c;
         }
         return null;
@@ -394,8 +386,10 @@ internal static class SceneRegistry
 
     public static List<T> FindObjectsOfType<T>(bool includeInactive) where T : class
     {
+        SweepObjects();
         var list = new List<T>();
-        foreach (var o in AllObjects(includeInactive)) o.GetComponents(list);
+        for (int i = 0; i < objects.Count; i++)
+            if (Visible(objects[i], includeInactive)) objects[i].GetComponents(list);
         return list;
     }
 
@@ -419,6 +413,9 @@ internal static class SceneRegistry
         pendingDestroy.Clear();
         pendingComponentDestroy.Clear();
         delayedDestroy.Clear();
+        startBatch.Clear();
         objectsNeedSweep = false;
+        nextObjectId = 0;
+        nextSequence = 0;
     }
 }

@@ -52,7 +52,7 @@ public sealed class Transform
     public Quaternion LocalRotation
     {
         get => localRotation;
-        set { localRotation = Quaternion.Normalize(value); MarkDirty(); }
+        set { localRotation = SafeRotation(value, Name); MarkDirty(); }
     }
 
     public Vector3 LocalScale
@@ -165,16 +165,21 @@ public sealed class Transform
     }
 
     /// <summary>The child at the given path of names ("a/b"); direct children at each level, inactive ones included.</summary>
-    public Transform? Find(string path)
+    public Transform? Find(string path) => string.IsNullOrEmpty(path) ? null : Find(path.AsSpan());
+
+    internal Transform? Find(ReadOnlySpan<char> path)
     {
-        if (string.IsNullOrEmpty(path)) return null;
-        Transform? current = this;
-        foreach (var part in path.Split('/'))
+        if (path.IsEmpty) return null;
+        Transform current = this;
+        while (!path.IsEmpty)
         {
-            if (part.Length == 0) continue;
+            int slash = path.IndexOf('/');
+            var part = slash < 0 ? path : path[..slash];
+            path = slash < 0 ? ReadOnlySpan<char>.Empty : path[(slash + 1)..];
+            if (part.IsEmpty) continue;
             Transform? next = null;
-            foreach (var c in current!.children)
-                if (c.SceneObject.Name == part && !c.SceneObject.IsDestroyed) { next = c; break; }
+            foreach (var c in current.children)
+                if (!c.SceneObject.IsDestroyed && part.SequenceEqual(c.SceneObject.Name)) { next = c; break; }
             if (next == null) return null;
             current = next;
         }
@@ -203,6 +208,15 @@ public sealed class Transform
     internal void DetachChildForDestroy(Transform child) => children.Remove(child);
 
     private static float Div(float a, float b) => MathF.Abs(b) < 1e-12f ? a : a / b;
+
+    // A zero quaternion (an unset value) or a non-finite one would turn every world position below into NaN.
+    private static Quaternion SafeRotation(Quaternion q, string objectName)
+    {
+        float lengthSquared = q.LengthSquared();
+        if (float.IsFinite(lengthSquared) && lengthSquared > 1e-12f) return Quaternion.Normalize(q);
+        Diagnostics.Log.Warning($"'{objectName}' was given the rotation {q}, which is not a rotation; no rotation is used instead.");
+        return Quaternion.Identity;
+    }
 
     private void MarkDirty()
     {

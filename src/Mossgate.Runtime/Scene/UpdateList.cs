@@ -6,8 +6,11 @@ namespace Mossgate.Runtime.Scene;
 /// </summary>
 internal sealed class UpdateList
 {
-    private static readonly Comparison<Component> order = (a, b) =>
+    /// <summary>Update order first, then creation order.</summary>
+    public static readonly Comparison<Component> Order = static (a, b) =>
         a.updateOrder != b.updateOrder ? a.updateOrder.CompareTo(b.updateOrder) : a.sequence.CompareTo(b.sequence);
+
+    private static readonly Comparer<Component> comparer = Comparer<Component>.Create(Order);
 
     private readonly List<Component> items = new();
     private readonly List<Component> pending = new();
@@ -25,14 +28,14 @@ internal sealed class UpdateList
     {
         if (needsSweep)
         {
-            items.RemoveAll(c => c.IsDestroyed);
-            pending.RemoveAll(c => c.IsDestroyed);
+            items.RemoveAll(static c => c.IsDestroyed);
+            pending.RemoveAll(static c => c.IsDestroyed);
             needsSweep = false;
         }
         if (pending.Count == 0) return;
-        pending.Sort(order);
+        pending.Sort(Order);
         // Most additions are newer than everything present and land at the end.
-        if (items.Count == 0 || order(items[^1], pending[0]) < 0)
+        if (items.Count == 0 || Order(items[^1], pending[0]) < 0)
         {
             items.AddRange(pending);
         }
@@ -40,7 +43,7 @@ internal sealed class UpdateList
         {
             foreach (var c in pending)
             {
-                int i = items.BinarySearch(c, Comparer<Component>.Create(order));
+                int i = items.BinarySearch(c, comparer);
                 items.Insert(i < 0 ? ~i : i, c);
             }
         }

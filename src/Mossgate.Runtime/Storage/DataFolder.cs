@@ -18,6 +18,8 @@ public static class DataFolder
         get => overridePath;
         set
         {
+            // Changes not yet written belong to the old folder; write them there before switching.
+            SettingsStore.Save();
             overridePath = string.IsNullOrWhiteSpace(value) ? null : System.IO.Path.GetFullPath(value);
             Diagnostics.Log.CloseFile();
             SettingsStore.Unload();

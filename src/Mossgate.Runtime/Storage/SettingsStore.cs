@@ -24,6 +24,13 @@ public static class SettingsStore
     private static double lastWrite = double.NegativeInfinity;
     private static string? pathOverride;
 
+    // Non-ASCII text (Chinese world names) is written as it is; the file is never embedded in HTML.
+    private static readonly JsonSerializerOptions WriteOptions = new()
+    {
+        WriteIndented = true,
+        Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
+    };
+
     /// <summary>The file of the store.</summary>
     public static string FilePath => pathOverride ?? System.IO.Path.Combine(DataFolder.ConfigPath, FileName);
 
@@ -67,8 +74,14 @@ public static class SettingsStore
         dirty = true;
     }
 
+    /// <summary>Stores a float; NaN and infinities have no JSON form, so they are refused with a warning and the key keeps its value.</summary>
     public static void SetFloat(string key, float value)
     {
+        if (!float.IsFinite(value))
+        {
+            Log.Warning($"The setting {key} cannot hold {FormatFloat(value)}; it keeps its value.");
+            return;
+        }
         EnsureLoaded();
         Remove(key);
         floats[key] = value;
@@ -118,7 +131,16 @@ public static class SettingsStore
             ["floats"] = ToObject(floats, v => JsonValue.Create(v)),
             ["strings"] = ToObject(strings, v => JsonValue.Create(v)),
         };
-        string text = root.ToJsonString(new JsonSerializerOptions { WriteIndented = true, Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping });
+        string text;
+        try
+        {
+            text = root.ToJsonString(WriteOptions);
+        }
+        catch (Exception e)
+        {
+            Log.Error($"The settings could not be written as JSON: {e.Message}");
+            return false;
+        }
         lastWrite = GameTime.RealtimeSinceStartup;
         if (!AtomicFile.WriteAllText(FilePath, text)) return false;
         dirty = false;
@@ -164,12 +186,18 @@ public static class SettingsStore
             if (root["ints"] is JsonObject i)
                 foreach (var kv in i) ints[kv.Key] = kv.Value!.GetValue<int>();
             if (root["floats"] is JsonObject f)
-                foreach (var kv in f) floats[kv.Key] = (float)kv.Value!.GetValue<double>();
+                foreach (var kv in f)
+                {
+                    float v = (float)kv.Value!.GetValue<double>();
+                    if (!float.IsFinite(v)) throw new FormatException($"the value of {kv.Key} is out of the float range");
+                    floats[kv.Key] = v;
+                }
             if (root["strings"] is JsonObject s)
                 foreach (var kv in s) strings[kv.Key] = kv.Value!.GetValue<string>();
         }
-        catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException or NullReferenceException or IOException or UnauthorizedAccessException)
+        catch (Exception e)
         {
+            // Anything unreadable counts as damaged: bad JSON, a wrong value type, a missing value, a repeated key.
             ints.Clear();
             floats.Clear();
             strings.Clear();

@@ -13,11 +13,17 @@ internal static class DelayedCalls
         public required Action Action;
         public double Due;
         public double Rate;
+        public long Sequence;
         public bool Cancelled;
     }
 
+    // Calls due at the same moment run in the order they were scheduled.
+    private static readonly Comparison<Entry> byDue = static (a, b) =>
+        a.Due != b.Due ? a.Due.CompareTo(b.Due) : a.Sequence.CompareTo(b.Sequence);
+
     private static readonly List<Entry> entries = new();
     private static readonly List<Entry> added = new();
+    private static long nextSequence;
 
     public static void Add(Component owner, string name, Action action, float delay, float rate)
     {
@@ -25,26 +31,32 @@ internal static class DelayedCalls
         added.Add(new Entry
         {
             Owner = owner, Name = name, Action = action,
-            Due = GameTime.TimeAsDouble + Math.Max(0f, delay), Rate = rate,
+            Due = GameTime.TimeAfter(Math.Max(0f, delay)), Rate = rate, Sequence = ++nextSequence,
         });
     }
 
     public static void Cancel(Component owner, string? name)
     {
-        foreach (var list in new[] { entries, added })
-            foreach (var e in list)
-                if (e.Owner == owner && (name == null || e.Name == name)) e.Cancelled = true;
+        Cancel(entries, owner, name);
+        Cancel(added, owner, name);
     }
 
-    public static bool IsPending(Component owner, string name)
+    private static void Cancel(List<Entry> list, Component owner, string? name)
     {
-        foreach (var list in new[] { entries, added })
-            foreach (var e in list)
-                if (!e.Cancelled && e.Owner == owner && e.Name == name) return true;
+        foreach (var e in list)
+            if (e.Owner == owner && (name == null || e.Name == name)) e.Cancelled = true;
+    }
+
+    public static bool IsPending(Component owner, string name) => IsPending(entries, owner, name) || IsPending(added, owner, name);
+
+    private static bool IsPending(List<Entry> list, Component owner, string name)
+    {
+        foreach (var e in list)
+            if (!e.Cancelled && e.Owner == owner && e.Name == name) return true;
         return false;
     }
 
-    /// <summary>Runs the calls that are due, in the order they fall due.</summary>
+    /// <summary>Runs the calls that are due, in the order they fall due. Calls scheduled meanwhile wait for the next run.</summary>
     public static void Run()
     {
         if (added.Count > 0)
@@ -54,14 +66,14 @@ internal static class DelayedCalls
         }
         if (entries.Count == 0) return;
         double now = GameTime.TimeAsDouble;
-        entries.Sort(static (a, b) => a.Due.CompareTo(b.Due));
+        entries.Sort(byDue);
         int count = entries.Count;
         for (int i = 0; i < count; i++)
         {
             var e = entries[i];
             if (e.Cancelled || e.Owner.IsDestroyed) { e.Cancelled = true; continue; }
             if (e.Due > now + 1e-9) break;
-            if (e.Rate > 0) e.Due += e.Rate;
+            if (e.Rate > 0) e.Due = GameTime.Lengthen(e.Due, e.Rate);
             else e.Cancelled = true;
             try { e.Action(); }
             catch (Exception ex) { Log.Error($"Delayed call {e.Name} on '{e.Owner.Name}' failed: {ex}"); }
@@ -73,5 +85,6 @@ internal static class DelayedCalls
     {
         entries.Clear();
         added.Clear();
+        nextSequence = 0;
     }
 }

@@ -6,12 +6,13 @@ using Mossgate.Runtime.Storage;
 namespace Mossgate.Runtime.Timing;
 
 /// <summary>
-/// One frame of the runtime, in this order: input, fixed steps (each followed by the routines waiting for it),
+/// One frame of the runtime, in this order: input, host answers, destroys asked for between frames, fixed steps (each followed by the routines waiting for it),
 /// first-frame steps, per-frame updates, routines waiting a frame or seconds and delayed calls, after-update steps,
 /// due destroys — then the host draws — then <see cref="EndFrame"/>: end-of-frame routines, destroys, a requested scene load.
 /// </summary>
 public static class GameLoop
 {
+    private const int MaximumFixedStepsPerFrame = 50;
     private static double fixedAccumulator;
 
     /// <summary>True between <see cref="RunFrame"/> and the end of <see cref="EndFrame"/>.</summary>
@@ -31,13 +32,21 @@ public static class GameLoop
 
         Input.InputState.BeginFrame();
         HostBridge.DeliverPending();
+        // Destroys asked for between frames (and delayed ones now due) happen before anything of this frame runs.
+        SceneRegistry.ProcessDestroys();
         SceneRegistry.FlushStarts();
 
         fixedAccumulator += dt;
         double step = Math.Max(GameTime.FixedDeltaTime, 1e-4);
-        int guard = 0;
-        while (fixedAccumulator + 1e-9 >= step && guard++ < 50)
+        // A capped frame needs at most a few dozen steps; the limit only matters if the step length is set absurdly small.
+        int steps = 0;
+        while (fixedAccumulator + 1e-9 >= step)
         {
+            if (++steps > MaximumFixedStepsPerFrame)
+            {
+                fixedAccumulator = 0;
+                break;
+            }
             fixedAccumulator -= step;
             GameTime.InFixedStep = true;
             SceneRegistry.RunFixedUpdates();
@@ -48,7 +57,6 @@ public static class GameLoop
             SceneRegistry.ProcessDestroys();
             SceneRegistry.FlushStarts();
         }
-        if (guard >= 50) fixedAccumulator = 0;
 
         SceneRegistry.FlushStarts();
         SceneRegistry.RunUpdates();

@@ -9,6 +9,7 @@ public static class GameTime
     public const float DefaultMaximumDeltaTime = 0.333f;
 
     private static double time;
+    private static float frameDelta;
     private static Func<double>? manualRealtime;
     private static readonly long startTimestamp = Stopwatch.GetTimestamp();
     private static long resetTimestamp = startTimestamp;
@@ -17,8 +18,15 @@ public static class GameTime
     public static float Time => (float)time;
     public static double TimeAsDouble => time;
 
-    /// <summary>Seconds between the previous frame and this one, capped at <see cref="MaximumDeltaTime"/>.</summary>
-    public static float DeltaTime { get; internal set; }
+    /// <summary>
+    /// Seconds between the previous frame and this one, capped at <see cref="MaximumDeltaTime"/>;
+    /// inside fixed steps the fixed step length, so code moving things per step reads the right value.
+    /// </summary>
+    public static float DeltaTime
+    {
+        get => InFixedStep ? FixedDeltaTime : frameDelta;
+        internal set => frameDelta = value;
+    }
 
     /// <summary>Length of one fixed step (physics), 0.02 s unless changed.</summary>
     public static float FixedDeltaTime { get; set; } = DefaultFixedDeltaTime;
@@ -41,12 +49,22 @@ public static class GameTime
 
     internal static void Advance(double dt) => time += dt;
 
+    /// <summary>
+    /// The game time at which a wait of <paramref name="seconds"/> that starts now is over. Delays arrive as floats,
+    /// whose value can lie a little above the decimal written (0.1f is 0.1000000015); the end is taken that hair
+    /// earlier, so a 0.1 s wait ends in the frame at 0.1 s and not one frame later.
+    /// </summary>
+    internal static double TimeAfter(double seconds) => Lengthen(time, seconds);
+
+    /// <summary>A moment <paramref name="seconds"/> after <paramref name="from"/>, with the same allowance as <see cref="TimeAfter"/>.</summary>
+    internal static double Lengthen(double from, double seconds) => from + seconds - (Math.Abs(seconds) * 1e-7 + 1e-9);
+
     internal static void UseRealtime(Func<double>? source) => manualRealtime = source;
 
     internal static void Reset()
     {
         time = 0;
-        DeltaTime = 0f;
+        frameDelta = 0f;
         FixedDeltaTime = DefaultFixedDeltaTime;
         MaximumDeltaTime = DefaultMaximumDeltaTime;
         FrameCount = 0;

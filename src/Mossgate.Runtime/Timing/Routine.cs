@@ -12,6 +12,7 @@ public sealed class Routine
     private readonly Stack<IEnumerator> stack = new();
     internal WaitKind kind;
     internal double resumeAt;
+    internal int readyFrame;
     internal Func<bool>? until;
     internal Routine? waitingFor;
 
@@ -32,10 +33,10 @@ public sealed class Routine
     }
 
     /// <summary>Whether a routine waiting in the frame phase may go on now.</summary>
-    internal bool ReadyInFramePhase(double now) => kind switch
+    internal bool ReadyInFramePhase(double now, int frame) => kind switch
     {
-        WaitKind.NextFrame => true,
-        WaitKind.Seconds => now >= resumeAt - 1e-9,
+        WaitKind.NextFrame => frame >= readyFrame,
+        WaitKind.Seconds => frame >= readyFrame && now >= resumeAt - 1e-9,
         WaitKind.Until => SafeCondition(),
         WaitKind.Other => waitingFor == null || waitingFor.IsDone,
         _ => false,
@@ -48,8 +49,16 @@ public sealed class Routine
         {
             Log.Error($"A routine's wait condition on '{Owner.Name}' failed: {e}");
             Stop();
+            Owner.ForgetRoutine(this);
             return false;
         }
+    }
+
+    // A routine that yields during this frame's updates must not resume in this frame's routine phase.
+    private void WaitForNextFrame()
+    {
+        kind = WaitKind.NextFrame;
+        readyFrame = GameTime.FrameCount + 1;
     }
 
     /// <summary>Runs the routine up to its next wait. Returns false when it has finished.</summary>
@@ -75,11 +84,13 @@ public sealed class Routine
             switch (top.Current)
             {
                 case null:
-                    kind = WaitKind.NextFrame;
+                    WaitForNextFrame();
                     return true;
                 case WaitSeconds s:
                     kind = WaitKind.Seconds;
-                    resumeAt = GameTime.TimeAsDouble + s.Duration;
+                    resumeAt = GameTime.TimeAfter(s.Duration);
+                    // Even a zero wait lasts into the next frame.
+                    readyFrame = GameTime.FrameCount + 1;
                     return true;
                 case WaitUntil u:
                     kind = WaitKind.Until;
@@ -93,7 +104,7 @@ public sealed class Routine
                     kind = WaitKind.FixedStep;
                     return true;
                 case Wait:
-                    kind = WaitKind.NextFrame;
+                    WaitForNextFrame();
                     return true;
                 case Routine r:
                     if (r.IsDone) continue;
@@ -104,15 +115,13 @@ public sealed class Routine
                     stack.Push(nested);
                     continue;
                 default:
-                    kind = WaitKind.NextFrame;
+                    WaitForNextFrame();
                     return true;
             }
         }
-        if (!IsDone)
-        {
-            IsDone = true;
-            Owner.ForgetRoutine(this);
-        }
+        // Finished, failed or stopped: the component no longer holds it.
+        IsDone = true;
+        Owner.ForgetRoutine(this);
         return false;
     }
 }

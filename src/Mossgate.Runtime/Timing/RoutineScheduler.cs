@@ -29,13 +29,14 @@ internal static class RoutineScheduler
     public static void RunFramePhase()
     {
         double now = GameTime.TimeAsDouble;
+        int frame = GameTime.FrameCount;
         var current = framePhase;
         framePhase = spare;
         spare = current;
         foreach (var r in current)
         {
             if (r.IsDone) continue;
-            if (!r.ReadyInFramePhase(now))
+            if (!r.ReadyInFramePhase(now, frame))
             {
                 if (!r.IsDone) framePhase.Add(r);
                 continue;

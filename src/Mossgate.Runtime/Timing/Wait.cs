@@ -22,15 +22,3 @@ public abstract class Wait
 
     private sealed class Marker : Wait { }
 }
-
-public sealed class WaitSeconds : Wait
-{
-    public WaitSeconds(float seconds) => Duration = seconds;
-    public float Duration { get; }
-}
-
-public sealed class WaitUntil : Wait
-{
-    public WaitUntil(Func<bool> condition) => Condition = condition;
-    public Func<bool> Condition { get; }
-}

@@ -1,0 +1,196 @@
+using Microsoft.Xna.Framework.Audio;
+using Mossgate.Runtime.Audio;
+using Mossgate.Runtime.Diagnostics;
+
+namespace Mossgate.Desktop.Audio;
+
+/// <summary>
+/// Turns the runtime's audio commands into sound: one <see cref="SoundEffect"/> per clip, one voice per source for
+/// its own clip, plus voices for clips played on top. Without a usable audio device the game runs silent and
+/// says so once in the log.
+/// </summary>
+internal sealed class AudioPlayer : IDisposable
+{
+    private const int CleanupInterval = 30;
+
+    private readonly List<AudioCommand> commands = new();
+    private readonly Dictionary<AudioClip, SoundEffect?> effects = new();
+    private readonly Dictionary<AudioSource, SoundEffectInstance> voices = new();
+    private readonly Dictionary<AudioSource, List<SoundEffectInstance>> onTop = new();
+    private readonly List<AudioSource> finished = new();
+    private int updates;
+
+    public bool Silent { get; private set; }
+
+    /// <summary>Opens the audio device with a tiny silent sound, so a missing device is found (and logged) at start.</summary>
+    public void Probe()
+    {
+        try
+        {
+            using var probe = new SoundEffect(new byte[64], 22050, AudioChannels.Mono);
+        }
+        catch (Exception e) when (IsDeviceFailure(e))
+        {
+            GoSilent(e);
+        }
+    }
+
+    public void Update()
+    {
+        commands.Clear();
+        AudioSource.TakeCommands(commands);
+        if (Silent) return;
+        foreach (var command in commands)
+        {
+            try { Apply(command); }
+            catch (InstancePlayLimitException) { }
+            catch (Exception e) when (IsDeviceFailure(e))
+            {
+                GoSilent(e);
+                return;
+            }
+            catch (Exception e) when (e is ArgumentException or InvalidOperationException)
+            {
+                Log.Warning($"Sound '{command.Clip?.Name}' on '{SourceName(command.Source)}' could not be played: {e.Message}");
+            }
+        }
+        if (++updates % CleanupInterval == 0) Cleanup();
+    }
+
+    private void Apply(in AudioCommand c)
+    {
+        switch (c.Kind)
+        {
+            case AudioCommandKind.Play:
+            {
+                StopVoice(c.Source);
+                var effect = EffectOf(c.Clip);
+                if (effect == null) return;
+                var voice = effect.CreateInstance();
+                voice.IsLooped = c.Loop;
+                Set(voice, c.Volume, c.Pitch);
+                voice.Play();
+                voices[c.Source] = voice;
+                break;
+            }
+            case AudioCommandKind.PlayOnTop:
+            {
+                var effect = EffectOf(c.Clip);
+                if (effect == null) return;
+                var voice = effect.CreateInstance();
+                Set(voice, c.Volume, c.Pitch);
+                voice.Play();
+                if (!onTop.TryGetValue(c.Source, out var list)) onTop[c.Source] = list = new List<SoundEffectInstance>();
+                list.Add(voice);
+                break;
+            }
+            case AudioCommandKind.Stop:
+                StopVoice(c.Source);
+                if (onTop.Remove(c.Source, out var extra))
+                    foreach (var v in extra) { v.Stop(); v.Dispose(); }
+                break;
+            case AudioCommandKind.Update:
+                if (voices.TryGetValue(c.Source, out var playing))
+                {
+                    Set(playing, c.Volume, c.Pitch);
+                    if (playing.IsLooped != c.Loop) playing.IsLooped = c.Loop;
+                }
+                break;
+        }
+    }
+
+    /// <summary>The runtime's pitch is a speed factor; MonoGame's is in octaves, kept within one octave either way.</summary>
+    private static void Set(SoundEffectInstance voice, float volume, float pitch)
+    {
+        voice.Volume = Math.Clamp(volume, 0f, 1f);
+        voice.Pitch = Math.Clamp(MathF.Log2(Math.Max(pitch, 0.01f)), -1f, 1f);
+    }
+
+    private SoundEffect? EffectOf(AudioClip? clip)
+    {
+        if (clip == null) return null;
+        if (effects.TryGetValue(clip, out var known)) return known;
+        SoundEffect? effect = null;
+        if (clip.Samples.Length < clip.Channels)
+            Log.Warning($"Sound '{clip.Name}' has no samples and is not played.");
+        else
+        {
+            var bytes = new byte[clip.Samples.Length * 2];
+            Buffer.BlockCopy(clip.Samples, 0, bytes, 0, bytes.Length);
+            if (!BitConverter.IsLittleEndian)
+                for (int i = 0; i < bytes.Length; i += 2) (bytes[i], bytes[i + 1]) = (bytes[i + 1], bytes[i]);
+            int usable = bytes.Length - bytes.Length % (2 * clip.Channels);
+            try
+            {
+                effect = new SoundEffect(bytes, 0, usable, clip.SampleRate, clip.Channels == 2 ? AudioChannels.Stereo : AudioChannels.Mono, 0, 0);
+            }
+            catch (ArgumentException e)
+            {
+                Log.Warning($"Sound '{clip.Name}' is not playable ({clip.SampleRate} Hz, {clip.Channels} channels): {e.Message}");
+            }
+        }
+        effects[clip] = effect;
+        return effect;
+    }
+
+    private void StopVoice(AudioSource source)
+    {
+        if (!voices.Remove(source, out var voice)) return;
+        voice.Stop();
+        voice.Dispose();
+    }
+
+    /// <summary>Frees voices that finished and those of destroyed sources.</summary>
+    private void Cleanup()
+    {
+        finished.Clear();
+        foreach (var (source, voice) in voices)
+            if (source.IsDestroyed || voice.State == SoundState.Stopped) finished.Add(source);
+        foreach (var source in finished) StopVoice(source);
+
+        finished.Clear();
+        foreach (var (source, list) in onTop)
+        {
+            for (int i = list.Count - 1; i >= 0; i--)
+                if (source.IsDestroyed || list[i].State == SoundState.Stopped)
+                {
+                    list[i].Dispose();
+                    list.RemoveAt(i);
+                }
+            if (list.Count == 0) finished.Add(source);
+        }
+        foreach (var source in finished) onTop.Remove(source);
+        finished.Clear();
+    }
+
+    private static bool IsDeviceFailure(Exception e) =>
+        e is NoAudioHardwareException or TypeInitializationException or DllNotFoundException or EntryPointNotFoundException
+        || e.InnerException is NoAudioHardwareException or DllNotFoundException;
+
+    private void GoSilent(Exception e)
+    {
+        if (Silent) return;
+        Silent = true;
+        Log.Warning($"No audio device could be opened; the game runs without sound. ({e.GetType().Name}: {e.Message})");
+        DisposeAll();
+    }
+
+    private static string SourceName(AudioSource s) => s.IsAttached ? s.Name : "(detached)";
+
+    private void DisposeAll()
+    {
+        foreach (var v in voices.Values) v.Dispose();
+        voices.Clear();
+        foreach (var list in onTop.Values)
+            foreach (var v in list) v.Dispose();
+        onTop.Clear();
+        foreach (var e in effects.Values) e?.Dispose();
+        effects.Clear();
+    }
+
+    public void Dispose()
+    {
+        try { DisposeAll(); }
+        catch (Exception e) when (IsDeviceFailure(e)) { }
+    }
+}

@@ -1,0 +1,157 @@
+using System.Globalization;
+
+namespace Mossgate.Desktop;
+
+/// <summary>Reads the options of the desktop program. Options take their value as the next word or after '='.</summary>
+public static class CommandLine
+{
+    public const int UsageErrorExitCode = 2;
+    public const int MinimumSide = 64;
+    public const int MaximumSide = 16384;
+    public const int MaximumFrames = 10_000_000;
+
+    public const string HelpText =
+        """
+        Mossgate — a voxel sandbox game.
+
+        Usage: Mossgate [options]
+
+          --data-dir DIR       keep worlds, settings and the log in DIR instead of the user's folders
+          --world NAME         start in the world NAME (a plain folder name)
+          --size WxH           window size in pixels (default 1280x720)
+          --screenshot FILE    save the window as a PNG picture after the last frame and exit
+          --frames N           run N frames, then exit (with --screenshot the default is 30)
+          --host none|simulated
+                               the host application: none (default) or a simulated one that answers at once
+          --lang zh|en         the language of the game's texts
+          --help               show this text
+
+        The environment variable MOSSGATE_DATA_DIR chooses the data folder as --data-dir does.
+        """;
+
+    /// <summary>Parses <paramref name="args"/>; on failure <paramref name="error"/> says what is wrong.</summary>
+    public static bool TryParse(IReadOnlyList<string> args, out LaunchArguments result, out string error)
+    {
+        result = new LaunchArguments();
+        error = "";
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        for (int i = 0; i < args.Count; i++)
+        {
+            string word = args[i];
+            string name = word;
+            string? inlineValue = null;
+            int eq = word.IndexOf('=');
+            if (word.StartsWith("--", StringComparison.Ordinal) && eq > 2)
+            {
+                name = word[..eq];
+                inlineValue = word[(eq + 1)..];
+            }
+
+            if (name is "--help" or "-h")
+            {
+                if (inlineValue != null) return Fail(out error, $"{name} takes no value.");
+                result.ShowHelp = true;
+                continue;
+            }
+            if (!IsKnown(name))
+            {
+                return Fail(out error, word.StartsWith('-')
+                    ? $"Unknown option \"{name}\"."
+                    : $"Unexpected argument \"{word}\" (options start with --).");
+            }
+            if (!seen.Add(name)) return Fail(out error, $"{name} is given more than once.");
+
+            string? value = inlineValue;
+            if (value == null)
+            {
+                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                    return Fail(out error, $"{name} needs a value: {name} {Placeholder(name)}.");
+                value = args[++i];
+            }
+            if (!Apply(result, name, value, out error)) return false;
+        }
+        return true;
+    }
+
+    private static bool IsKnown(string name) =>
+        name is "--data-dir" or "--world" or "--size" or "--screenshot" or "--frames" or "--host" or "--lang";
+
+    private static string Placeholder(string name) => name switch
+    {
+        "--data-dir" => "DIR",
+        "--world" => "NAME",
+        "--size" => "WxH",
+        "--screenshot" => "FILE",
+        "--frames" => "N",
+        "--host" => "none|simulated",
+        _ => "zh|en",
+    };
+
+    private static bool Apply(LaunchArguments r, string name, string value, out string error)
+    {
+        error = "";
+        switch (name)
+        {
+            case "--data-dir":
+                if (string.IsNullOrWhiteSpace(value)) return Fail(out error, "--data-dir needs a folder.");
+                r.DataDir = value;
+                return true;
+            case "--world":
+                if (!IsPlainName(value))
+                    return Fail(out error, $"--world: \"{value}\" is not a usable world name (it must be a plain folder name, not blank, without / or \\).");
+                r.World = value;
+                return true;
+            case "--size":
+                if (!TryParseSize(value, out int w, out int h))
+                    return Fail(out error, $"--size: \"{value}\" is not a size like 1280x720 (each side {MinimumSide} to {MaximumSide} pixels).");
+                r.Width = w;
+                r.Height = h;
+                return true;
+            case "--screenshot":
+                if (string.IsNullOrWhiteSpace(value)) return Fail(out error, "--screenshot needs a file name.");
+                r.ScreenshotPath = value;
+                return true;
+            case "--frames":
+                if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n < 1 || n > MaximumFrames)
+                    return Fail(out error, $"--frames: \"{value}\" is not a whole number from 1 to {MaximumFrames}.");
+                r.Frames = n;
+                return true;
+            case "--host":
+                if (value is not ("none" or "simulated"))
+                    return Fail(out error, $"--host: \"{value}\" is not one of none, simulated.");
+                r.Host = value;
+                return true;
+            default:
+                if (value is not ("zh" or "en"))
+                    return Fail(out error, $"--lang: \"{value}\" is not one of zh, en.");
+                r.Language = value;
+                return true;
+        }
+    }
+
+    /// <summary>A name that stays one folder inside the worlds folder.</summary>
+    private static bool IsPlainName(string value)
+    {
+        if (string.IsNullOrWhiteSpace(value) || value is "." or "..") return false;
+        foreach (char c in value)
+            if (c is '/' or '\\' || char.IsControl(c)) return false;
+        return value.IndexOfAny(Path.GetInvalidFileNameChars()) < 0;
+    }
+
+    private static bool TryParseSize(string value, out int width, out int height)
+    {
+        width = height = 0;
+        int x = value.IndexOfAny(['x', 'X']);
+        if (x <= 0 || x == value.Length - 1) return false;
+        return int.TryParse(value.AsSpan(0, x), NumberStyles.None, CultureInfo.InvariantCulture, out width)
+               && int.TryParse(value.AsSpan(x + 1), NumberStyles.None, CultureInfo.InvariantCulture, out height)
+               && width is >= MinimumSide and <= MaximumSide
+               && height is >= MinimumSide and <= MaximumSide;
+    }
+
+    private static bool Fail(out string error, string message)
+    {
+        error = message;
+        return false;
+    }
+}

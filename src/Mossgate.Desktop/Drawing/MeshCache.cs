@@ -1,0 +1,79 @@
+using Microsoft.Xna.Framework.Graphics;
+using Mossgate.Runtime.Rendering;
+
+namespace Mossgate.Desktop.Drawing;
+
+/// <summary>
+/// Keeps a GPU copy of every mesh that is drawn: uploads a mesh again when its version changed, frees the buffers
+/// of released meshes and of meshes nobody asked for in a long time. GPU buffers grow and are reused.
+/// </summary>
+internal sealed class MeshCache : IDisposable
+{
+    private readonly GraphicsDevice device;
+    private readonly Dictionary<Mesh, GpuMesh> meshes = new();
+    private readonly List<Mesh> stale = new();
+    private readonly MeshPacker packer = new();
+
+    public MeshCache(GraphicsDevice device) => this.device = device;
+
+    public int Count => meshes.Count;
+
+    /// <summary>The GPU copy of <paramref name="mesh"/>, uploaded when it changed; null for a released mesh.</summary>
+    public GpuMesh? Get(Mesh mesh, int frame)
+    {
+        if (mesh.IsReleased) return null;
+        if (!meshes.TryGetValue(mesh, out var gpu))
+        {
+            gpu = new GpuMesh();
+            meshes.Add(mesh, gpu);
+        }
+        if (gpu.Version != mesh.Version) Upload(mesh, gpu);
+        gpu.LastUsedFrame = frame;
+        return gpu;
+    }
+
+    public void FreeReleased()
+    {
+        while (Mesh.TryTakeReleased(out var mesh))
+            if (meshes.Remove(mesh, out var gpu)) gpu.Dispose();
+    }
+
+    /// <summary>Frees meshes not asked for in the last <paramref name="maxAge"/> frames.</summary>
+    public void FreeUnused(int frame, int maxAge)
+    {
+        stale.Clear();
+        foreach (var (mesh, gpu) in meshes)
+            if (frame - gpu.LastUsedFrame > maxAge) stale.Add(mesh);
+        foreach (var mesh in stale)
+            if (meshes.Remove(mesh, out var gpu)) gpu.Dispose();
+        stale.Clear();
+    }
+
+    public void Dispose()
+    {
+        foreach (var gpu in meshes.Values) gpu.Dispose();
+        meshes.Clear();
+    }
+
+    private void Upload(Mesh mesh, GpuMesh gpu)
+    {
+        gpu.Version = mesh.Version;
+        int indexCount = packer.Pack(mesh, gpu);
+        if (indexCount == 0) return;
+        int n = gpu.VertexCount;
+        if (gpu.Vertices == null || gpu.Vertices.VertexCount < n)
+        {
+            int old = gpu.Vertices?.VertexCount ?? 0;
+            gpu.Vertices?.Dispose();
+            gpu.Vertices = new VertexBuffer(device, MeshVertex.Declaration, Math.Max(n, old + old / 2), BufferUsage.WriteOnly);
+        }
+        if (gpu.Indices == null || gpu.Indices.IndexCount < indexCount)
+        {
+            int old = gpu.Indices?.IndexCount ?? 0;
+            gpu.Indices?.Dispose();
+            gpu.Indices = new IndexBuffer(device, IndexElementSize.ThirtyTwoBits, Math.Max(indexCount, old + old / 2), BufferUsage.WriteOnly);
+        }
+        gpu.Vertices.SetData(packer.Vertices, 0, n);
+        gpu.Indices.SetData(packer.Indices, 0, indexCount);
+    }
+}

@@ -1,0 +1,253 @@
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using Mossgate.Runtime.Mathematics;
+using Mossgate.Runtime.Rendering;
+using Color = Microsoft.Xna.Framework.Color;
+using Num = System.Numerics;
+
+namespace Mossgate.Desktop.Drawing;
+
+/// <summary>
+/// Draws what <see cref="Camera.Main"/> sees: every active renderer whose layer the camera draws and whose bounds
+/// touch the view, submesh i with material slot i — opaque first, then cut-out, then transparent back to front.
+/// Lit surfaces use <see cref="BasicEffect"/> with the sun and the ambient light; cut-out surfaces use
+/// <see cref="AlphaTestEffect"/>, which has no lighting, so each face direction gets its light as a colour.
+/// Nothing here allocates per frame once the lists have grown.
+/// </summary>
+internal sealed class SceneRenderer : IDisposable
+{
+    private const int UnusedFramesBeforeFree = 900;
+
+    private readonly GraphicsDevice device;
+    private readonly MeshCache meshes;
+    private readonly TextureCache textures;
+    private readonly BasicEffect basic;
+    private readonly AlphaTestEffect alphaTest;
+    private readonly BoundingFrustum frustum = new(Matrix.Identity);
+    private readonly List<DrawItem> opaque = new();
+    private readonly List<DrawItem> cutout = new();
+    private readonly List<DrawItem> transparent = new();
+    private readonly RasterizerState wireframe = new() { FillMode = FillMode.WireFrame, CullMode = CullMode.None, Name = "Wireframe" };
+    private int frame;
+
+    // The light of this frame, in runtime space.
+    private bool hasSun;
+    private Num.Vector3 sunDirection;
+    private Num.Vector3 sunColor;
+    private Num.Vector3 ambient;
+
+    public SceneRenderer(GraphicsDevice device)
+    {
+        this.device = device;
+        meshes = new MeshCache(device);
+        textures = new TextureCache(device);
+        basic = new BasicEffect(device) { PreferPerPixelLighting = false, SpecularPower = 16f };
+        basic.DirectionalLight1.Enabled = false;
+        basic.DirectionalLight2.Enabled = false;
+        alphaTest = new AlphaTestEffect(device) { AlphaFunction = CompareFunction.Greater };
+    }
+
+    public Matrix View { get; private set; } = Matrix.Identity;
+    public Matrix Projection { get; private set; } = Matrix.Identity;
+
+    /// <summary>Meshes with a GPU copy, for diagnostics.</summary>
+    public int UploadedMeshCount => meshes.Count;
+
+    public void Draw()
+    {
+        frame++;
+        meshes.FreeReleased();
+        if (frame % 300 == 0)
+        {
+            meshes.FreeUnused(frame, UnusedFramesBeforeFree);
+            textures.FreeUnused(frame, UnusedFramesBeforeFree);
+        }
+
+        var camera = Camera.Main;
+        if (camera == null)
+        {
+            device.Clear(Color.Black);
+            return;
+        }
+        device.Clear(SpaceConversion.ToXna(camera.ClearColor));
+
+        var viewport = device.Viewport;
+        var camTransform = camera.Transform;
+        var camPosition = camTransform.Position;
+        View = SpaceConversion.View(camPosition, camTransform.Rotation);
+        Projection = SpaceConversion.Projection(camera.FieldOfView, viewport.AspectRatio, camera.NearClip, camera.FarClip);
+        frustum.Matrix = View * Projection;
+        PrepareLight();
+        Collect(camera, camPosition);
+
+        device.BlendState = BlendState.Opaque;
+        device.DepthStencilState = DepthStencilState.Default;
+        foreach (var item in opaque) DrawLit(item);
+        foreach (var item in cutout) DrawCutout(item);
+        transparent.Sort(BackToFront.Instance);
+        device.BlendState = BlendState.NonPremultiplied;
+        device.DepthStencilState = DepthStencilState.DepthRead;
+        foreach (var item in transparent) DrawLit(item);
+
+        device.BlendState = BlendState.Opaque;
+        device.DepthStencilState = DepthStencilState.Default;
+        opaque.Clear();
+        cutout.Clear();
+        transparent.Clear();
+    }
+
+    private void PrepareLight()
+    {
+        var sun = Light.Sun;
+        hasSun = sun != null && sun.Intensity > 0f;
+        if (hasSun)
+        {
+            sunDirection = VectorMath.Normalize(sun!.Transform.Forward);
+            sunColor = SpaceConversion.ToNumerics(sun.Color) * sun.Intensity;
+        }
+        ambient = SpaceConversion.ToNumerics(RenderSettings.AmbientLight);
+    }
+
+    private void Collect(Camera camera, Num.Vector3 camPosition)
+    {
+        uint mask = camera.CullingMask;
+        var renderers = MeshRenderer.Active;
+        for (int r = 0; r < renderers.Count; r++)
+        {
+            var renderer = renderers[r];
+            if ((mask & (1u << renderer.SceneObject.Layer)) == 0) continue;
+            var mesh = renderer.Mesh;
+            if (mesh == null) continue;
+            var gpu = meshes.Get(mesh, frame);
+            if (gpu == null || gpu.SubMeshCount == 0) continue;
+            var bounds = renderer.WorldBounds;
+            if (!frustum.Intersects(SpaceConversion.Box(bounds))) continue;
+
+            var localToWorld = renderer.Transform.LocalToWorldMatrix;
+            var world = SpaceConversion.World(localToWorld);
+            float distance = Num.Vector3.DistanceSquared(bounds.Center, camPosition);
+            var materials = renderer.Materials;
+            int slots = Math.Min(materials.Count, gpu.SubMeshCount);
+            for (int slot = 0; slot < slots; slot++)
+            {
+                var material = materials[slot];
+                if (material == null || !renderer.IsSlotVisible(slot) || !gpu.HasTriangles(slot)) continue;
+                var item = new DrawItem { Renderer = renderer, Mesh = gpu, Material = material, Slot = slot, World = world, Distance = distance };
+                switch (material.Mode)
+                {
+                    case RenderMode.Cutout: cutout.Add(item); break;
+                    case RenderMode.Transparent: transparent.Add(item); break;
+                    default: opaque.Add(item); break;
+                }
+            }
+        }
+    }
+
+    private void DrawLit(in DrawItem item)
+    {
+        var material = item.Material;
+        var tint = material.Color * item.Renderer.Tint;
+        basic.World = item.World;
+        basic.View = View;
+        basic.Projection = Projection;
+        basic.DiffuseColor = new Vector3(tint.R, tint.G, tint.B);
+        basic.Alpha = Math.Clamp(tint.A, 0f, 1f);
+        basic.VertexColorEnabled = true;
+        SetTexture(material, out var texture);
+        basic.TextureEnabled = texture != null;
+        basic.Texture = texture;
+        bool lit = !material.Unlit && !material.Wireframe;
+        basic.LightingEnabled = lit;
+        if (lit)
+        {
+            basic.AmbientLightColor = new Vector3(ambient.X, ambient.Y, ambient.Z);
+            basic.EmissiveColor = Vector3.Zero;
+            basic.SpecularColor = Vector3.Zero;
+            basic.DirectionalLight0.Enabled = hasSun;
+            if (hasSun)
+            {
+                basic.DirectionalLight0.Direction = SpaceConversion.Direction(sunDirection);
+                basic.DirectionalLight0.DiffuseColor = new Vector3(sunColor.X, sunColor.Y, sunColor.Z);
+                basic.DirectionalLight0.SpecularColor = Vector3.Zero;
+            }
+        }
+        SetFog(basic, material);
+        device.RasterizerState = Rasterizer(material);
+        Bind(item.Mesh);
+        basic.CurrentTechnique.Passes[0].Apply();
+        device.DrawIndexedPrimitives(PrimitiveType.TriangleList, 0, item.Mesh.SubStart[item.Slot], item.Mesh.SubCount[item.Slot] / 3);
+    }
+
+    private void DrawCutout(in DrawItem item)
+    {
+        var material = item.Material;
+        var tint = material.Color * item.Renderer.Tint;
+        alphaTest.World = item.World;
+        alphaTest.View = View;
+        alphaTest.Projection = Projection;
+        alphaTest.Alpha = Math.Clamp(tint.A, 0f, 1f);
+        alphaTest.VertexColorEnabled = true;
+        alphaTest.ReferenceAlpha = Math.Clamp((int)MathF.Round(material.AlphaCutoff * 255f), 0, 254);
+        SetTexture(material, out var texture);
+        alphaTest.Texture = texture;
+        SetFog(alphaTest, material);
+        device.RasterizerState = Rasterizer(material);
+        Bind(item.Mesh);
+
+        var rotation = item.Renderer.Transform.Rotation;
+        var gpu = item.Mesh;
+        for (int b = 0; b < GpuMesh.Buckets; b++)
+        {
+            int at = item.Slot * GpuMesh.Buckets + b;
+            int count = gpu.BucketCount[at];
+            if (count == 0) continue;
+            var light = material.Unlit ? Num.Vector3.One : LightOf(Num.Vector3.Transform(GpuMesh.BucketNormals[b], rotation), material.DoubleSided);
+            alphaTest.DiffuseColor = new Vector3(Math.Min(tint.R * light.X, 1f), Math.Min(tint.G * light.Y, 1f), Math.Min(tint.B * light.Z, 1f));
+            alphaTest.CurrentTechnique.Passes[0].Apply();
+            device.DrawIndexedPrimitives(PrimitiveType.TriangleList, 0, gpu.BucketStart[at], count / 3);
+        }
+    }
+
+    /// <summary>Ambient plus sun for a surface facing <paramref name="normal"/>; a double-sided surface takes its lit side.</summary>
+    private Num.Vector3 LightOf(Num.Vector3 normal, bool doubleSided)
+    {
+        if (!hasSun) return ambient;
+        float facing = -Num.Vector3.Dot(normal, sunDirection);
+        if (doubleSided) facing = MathF.Abs(facing);
+        return ambient + sunColor * MathF.Max(0f, facing);
+    }
+
+    private void SetTexture(Material material, out Texture2D? texture)
+    {
+        texture = material.Texture != null ? textures.Get(material.Texture, frame) : null;
+        device.SamplerStates[0] = material.Texture is { PointFilter: false } ? SamplerState.LinearWrap : SamplerState.PointWrap;
+    }
+
+    private static void SetFog(IEffectFog effect, Material material)
+    {
+        bool fog = RenderSettings.FogEnabled && material.Fog;
+        effect.FogEnabled = fog;
+        if (!fog) return;
+        effect.FogColor = SpaceConversion.Rgb(RenderSettings.FogColor);
+        effect.FogStart = RenderSettings.FogStart;
+        effect.FogEnd = Math.Max(RenderSettings.FogEnd, RenderSettings.FogStart + 0.01f);
+    }
+
+    private RasterizerState Rasterizer(Material material) =>
+        material.Wireframe ? wireframe : material.DoubleSided ? RasterizerState.CullNone : RasterizerState.CullCounterClockwise;
+
+    private void Bind(GpuMesh mesh)
+    {
+        device.SetVertexBuffer(mesh.Vertices);
+        device.Indices = mesh.Indices;
+    }
+
+    public void Dispose()
+    {
+        meshes.Dispose();
+        textures.Dispose();
+        basic.Dispose();
+        alphaTest.Dispose();
+        wireframe.Dispose();
+    }
+}

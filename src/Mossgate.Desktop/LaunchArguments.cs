@@ -1,0 +1,28 @@
+namespace Mossgate.Desktop;
+
+/// <summary>What the command line asked for; every value not given keeps its default.</summary>
+public sealed class LaunchArguments
+{
+    public const int DefaultWidth = 1280;
+    public const int DefaultHeight = 720;
+    public const int DefaultScreenshotFrames = 30;
+
+    public bool ShowHelp { get; set; }
+    public string? DataDir { get; set; }
+    public string? World { get; set; }
+    public int Width { get; set; } = DefaultWidth;
+    public int Height { get; set; } = DefaultHeight;
+    public string? ScreenshotPath { get; set; }
+
+    /// <summary>Frames to run before exiting; null runs until the window closes.</summary>
+    public int? Frames { get; set; }
+
+    /// <summary>"none" or "simulated".</summary>
+    public string Host { get; set; } = "none";
+
+    /// <summary>"zh", "en" or null.</summary>
+    public string? Language { get; set; }
+
+    /// <summary>The frame after which the program stops (and takes the screenshot when one was asked for), or null.</summary>
+    public int? StopAfterFrames => Frames ?? (ScreenshotPath != null ? DefaultScreenshotFrames : null);
+}

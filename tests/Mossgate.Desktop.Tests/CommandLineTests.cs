@@ -1,0 +1,135 @@
+using Mossgate.Desktop;
+using Mossgate.Runtime;
+using Mossgate.Runtime.Host;
+using Mossgate.Runtime.Storage;
+
+namespace Mossgate.Desktop.Tests;
+
+// Swaps the console writers, so it runs apart from the other tests.
+[Collection(RuntimeCollection.Name)]
+public class CommandLineTests
+{
+    [Fact]
+    public void NoOptionsGiveTheDefaults()
+    {
+        Assert.True(CommandLine.TryParse([], out var o, out _));
+        Assert.Equal((1280, 720, "none"), (o.Width, o.Height, o.Host));
+        Assert.Null(o.DataDir);
+        Assert.Null(o.World);
+        Assert.Null(o.Language);
+        Assert.Null(o.StopAfterFrames);
+    }
+
+    public static TheoryData<string[], string> GoodLines => new()
+    {
+        { ["--data-dir", "/tmp/x"], "data=/tmp/x" },
+        { ["--data-dir=/tmp/a b"], "data=/tmp/a b" },
+        { ["--world", "默认世界"], "world=默认世界" },
+        { ["--world", "my world 2"], "world=my world 2" },
+        { ["--size", "800x600"], "size=800x600" },
+        { ["--size=1920X1080"], "size=1920x1080" },
+        { ["--screenshot", "out/shot.png"], "shot=out/shot.png stop=30" },
+        { ["--screenshot", "s.png", "--frames", "5"], "shot=s.png stop=5" },
+        { ["--frames", "1"], "stop=1" },
+        { ["--host", "simulated"], "host=simulated" },
+        { ["--host=none"], "" },
+        { ["--lang", "zh"], "lang=zh" },
+        { ["--lang", "en", "--help"], "lang=en help" },
+        { ["-h"], "help" },
+    };
+
+    [Theory]
+    [MemberData(nameof(GoodLines))]
+    public void GoodOptionsAreRead(string[] args, string expected)
+    {
+        Assert.True(CommandLine.TryParse(args, out var o, out string error), error);
+        Assert.Equal(expected, Describe(o));
+    }
+
+    public static TheoryData<string[], string> BadLines => new()
+    {
+        { ["--fly"], "Unknown option \"--fly\"" },
+        { ["-x"], "Unknown option \"-x\"" },
+        { ["world"], "Unexpected argument \"world\"" },
+        { ["--data-dir"], "--data-dir needs a value" },
+        { ["--data-dir", "--world", "w"], "--data-dir needs a value" },
+        { ["--data-dir="], "--data-dir needs a folder" },
+        { ["--world", ""], "not a usable world name" },
+        { ["--world", "   "], "not a usable world name" },
+        { ["--world", "../../etc"], "not a usable world name" },
+        { ["--world", "a/b"], "not a usable world name" },
+        { ["--world", ".."], "not a usable world name" },
+        { ["--size", "800"], "not a size like 1280x720" },
+        { ["--size", "800x"], "not a size like 1280x720" },
+        { ["--size", "-800x600"], "not a size like 1280x720" },
+        { ["--size", "10x10"], "not a size like 1280x720" },
+        { ["--size", "99999x600"], "not a size like 1280x720" },
+        { ["--frames", "0"], "not a whole number" },
+        { ["--frames", "ten"], "not a whole number" },
+        { ["--frames", "+3"], "not a whole number" },
+        { ["--screenshot", " "], "--screenshot needs a file name" },
+        { ["--host", "android"], "is not one of none, simulated" },
+        { ["--lang", "fr"], "is not one of zh, en" },
+        { ["--lang", "ZH"], "is not one of zh, en" },
+        { ["--lang", "zh", "--lang", "en"], "--lang is given more than once" },
+        { ["--help=yes"], "--help takes no value" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadLines))]
+    public void BadOptionsSayWhatIsWrongAndExitWithTwo(string[] args, string message)
+    {
+        Assert.False(CommandLine.TryParse(args, out _, out string error));
+        Assert.Contains(message, error);
+
+        var stderr = new StringWriter();
+        var before = Console.Error;
+        Console.SetError(stderr);
+        try { Assert.Equal(2, Program.Main(args)); }
+        finally { Console.SetError(before); }
+        Assert.Contains(message, stderr.ToString());
+    }
+
+    [Fact]
+    public void HelpListsEveryOptionAndExitsWithZero()
+    {
+        var stdout = new StringWriter();
+        var before = Console.Out;
+        Console.SetOut(stdout);
+        try { Assert.Equal(0, Program.Main(["--help"])); }
+        finally { Console.SetOut(before); }
+        foreach (var option in new[] { "--data-dir", "--world", "--size", "--screenshot", "--frames", "--host", "--lang", "--help" })
+            Assert.Contains(option, stdout.ToString());
+    }
+
+    [Fact]
+    public void ChoicesReachTheRuntimeBeforeTheSceneAndResetWithIt()
+    {
+        using var rt = new FreshRuntime();
+        Assert.True(CommandLine.TryParse(["--host", "simulated", "--lang", "en", "--world", "北山", "--data-dir", rt.DataDir], out var o, out _));
+        Program.Apply(o);
+
+        Assert.IsType<SimulatedHost>(HostBridge.Current);
+        Assert.Equal(("en", "北山", "simulated"), (LaunchOptions.Language, LaunchOptions.WorldName, LaunchOptions.Host));
+        Assert.Equal("北山", SettingsStore.GetString("WorldName"));
+        Assert.StartsWith(rt.DataDir, SettingsStore.FilePath);
+
+        RuntimeReset.ResetAll();
+        Assert.Equal((null, null, "none"), (LaunchOptions.Language, LaunchOptions.WorldName, LaunchOptions.Host));
+        Assert.IsType<NoHost>(HostBridge.Current);
+    }
+
+    private static string Describe(LaunchArguments o)
+    {
+        var parts = new List<string>();
+        if (o.DataDir != null) parts.Add("data=" + o.DataDir);
+        if (o.World != null) parts.Add("world=" + o.World);
+        if ((o.Width, o.Height) != (1280, 720)) parts.Add($"size={o.Width}x{o.Height}");
+        if (o.ScreenshotPath != null) parts.Add("shot=" + o.ScreenshotPath);
+        if (o.StopAfterFrames is int n) parts.Add("stop=" + n);
+        if (o.Host != "none") parts.Add("host=" + o.Host);
+        if (o.Language != null) parts.Add("lang=" + o.Language);
+        if (o.ShowHelp) parts.Add("help");
+        return string.Join(' ', parts);
+    }
+}

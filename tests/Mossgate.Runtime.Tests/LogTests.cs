@@ -1,0 +1,58 @@
+using Mossgate.Runtime.Diagnostics;
+
+namespace Mossgate.Runtime.Tests;
+
+[Collection(RuntimeCollection.Name)]
+public class LogTests
+{
+    [Fact]
+    public void Each_level_is_kept_labelled_in_the_log_file_and_on_its_console_stream()
+    {
+        using var rt = new FreshRuntime();
+        var stdout = new StringWriter();
+        var stderr = new StringWriter();
+        var (oldOut, oldErr) = (Console.Out, Console.Error);
+        Console.SetOut(stdout);
+        Console.SetError(stderr);
+        try
+        {
+            Log.WriteToConsole = true;
+            Log.Info("sun rises");
+            Log.Warning("look range 0, using 5");
+            Log.Error("no block 999");
+        }
+        finally
+        {
+            Log.WriteToConsole = false;
+            Console.SetOut(oldOut);
+            Console.SetError(oldErr);
+        }
+
+        Assert.Equal(new[] { LogLevel.Info, LogLevel.Warning, LogLevel.Error }, Log.Entries().Select(e => e.Level));
+        Assert.True(Log.Contains(LogLevel.Warning, "look range"));
+        Assert.False(Log.Contains(LogLevel.Error, "look range"));
+        Assert.Equal(1, Log.Count(LogLevel.Error));
+
+        Log.Flush();
+        Assert.Equal(Path.Combine(rt.DataDir, "mossgate.log"), Log.FilePath);
+        var lines = File.ReadAllLines(Log.FilePath!);
+        Assert.Equal(3, lines.Length);
+        Assert.EndsWith("[info] sun rises", lines[0]);
+        Assert.EndsWith("[warning] look range 0, using 5", lines[1]);
+        Assert.EndsWith("[error] no block 999", lines[2]);
+        Assert.Contains("[info] sun rises", stdout.ToString());
+        Assert.Contains("[warning] look range 0, using 5", stdout.ToString());
+        Assert.DoesNotContain("no block", stdout.ToString());
+        Assert.Contains("[error] no block 999", stderr.ToString());
+    }
+
+    [Fact]
+    public void A_pause_request_only_counts_outside_a_debugger()
+    {
+        using var rt = new FreshRuntime();
+        Assert.Equal(0, Log.PauseRequests);
+        Log.RequestPause();
+        Log.RequestPause();
+        Assert.Equal(2, Log.PauseRequests);
+    }
+}
