@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using Mossgate.Game.Blocks;
 using Mossgate.Game.Engine;
 using Mossgate.Game.Meshing;
 using Mossgate.Game.Persistence;
@@ -109,8 +110,8 @@ public sealed class Chunk : Component
     public void SetVoxelSimple(int raw, ushort data, ushort dir)
     {
         customVoxelData[raw] = new CustomVoxelData(data, dir);
-        // Block behaviours: when the template of `data` has one, call its OnBlockSetSimple(this, GetVoxelIndex(raw), dir)
-        // here, so blocks that spawn objects get them when a chunk is loaded.
+        // Blocks that spawn objects get them when a chunk is loaded.
+        BlockBehaviours.Of(data)?.OnBlockSetSimple(this, GetVoxelIndex(raw), dir);
     }
 
     /// <summary>The local coordinates of a raw index.</summary>
@@ -454,7 +455,7 @@ public sealed class Chunk : Component
     public IEnumerator PlaceNewWaterBlock(VoxelInfo voxelInfo, ushort data)
     {
         yield return Wait.Seconds(0.3f);
-        // Block behaviours: place `data` with dir 0 at `voxelInfo` through block placing (PlaceBlock) here.
+        Voxel.PlaceBlock(voxelInfo, data, 0);
     }
 
     // ---- after-update step and removal ----

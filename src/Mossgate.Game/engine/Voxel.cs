@@ -4,7 +4,7 @@ using Mossgate.Runtime.Rendering;
 namespace Mossgate.Game.Engine;
 
 /// <summary>A block definition of the registry. Read-only after initialisation (the mesh worker reads it from a pool thread).</summary>
-public sealed class Voxel
+public sealed partial class Voxel
 {
     private int[]? triangles;
     private Vector2[]? uv;

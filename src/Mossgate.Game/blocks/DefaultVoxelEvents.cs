@@ -1,0 +1,254 @@
+using System.Collections;
+using System.Numerics;
+using Mossgate.Game.Chunks;
+using Mossgate.Game.Engine;
+using Mossgate.Game.Player;
+using Mossgate.Game.UI;
+using Mossgate.Runtime.Mathematics;
+using Mossgate.Runtime.Rendering;
+using Mossgate.Runtime.Scene;
+using Mossgate.Runtime.Timing;
+
+namespace Mossgate.Game.Blocks;
+
+/// <summary>
+/// The standard behaviour: places and removes blocks on clicks, moves the selection box, spawns and removes the
+/// block's decoration object, plays the placing sound and the removal effect, makes the player hop out of blocks it
+/// is caught in, and wakes nearby water when a block goes.
+/// </summary>
+public class DefaultVoxelEvents : VoxelEvents
+{
+    /// <summary>Highest world height at which the add button places anything.</summary>
+    public const float MaxAddHeight = 80f;
+
+    /// <summary>Lowest world height at which the delete button removes anything.</summary>
+    public const float MinDeleteHeight = -110f;
+
+    /// <summary>A looked-at voxel closer than this to the player's camera takes no new block.</summary>
+    public const float MinAddDistance = 1.2f;
+
+    /// <summary>Decoration object spawned with the block, or none.</summary>
+    public ObjectTemplate? SpawnableItem;
+
+    /// <summary>Block whose mesh the removal effect scatters; 0 = no particles.</summary>
+    public int particleBlockId;
+
+    /// <summary>Where this block may be aimed while held.</summary>
+    public SpawnType m_SpawnType = SpawnType.GroundAndWater;
+
+    public override void OnButtonClick(ButtonTypes button, VoxelInfo voxelInfo)
+    {
+        switch (button)
+        {
+            case ButtonTypes.add: Add(voxelInfo); break;
+            case ButtonTypes.delete: Delete(voxelInfo); break;
+        }
+    }
+
+    private static void Add(VoxelInfo voxelInfo)
+    {
+        voxelInfo.bPlaySound = true;
+        var chunk = voxelInfo.chunk;
+        if (chunk == null) return;
+        var position = chunk.VoxelIndexToPosition(voxelInfo.index);
+        if (position.Y > MaxAddHeight) return;
+        if (Global.playerController?.cameraRotator is { } eye && Vector3.Distance(position, eye.Transform.Position) < MinAddDistance)
+            return;
+
+        ushort held = Inventory.HeldBlock;
+        // An empty hand (or a block without a behaviour to ask) places nothing.
+        if (BlockBehaviours.Of(held) is not { } heldEvents) return;
+        if (!heldEvents.CanPlace(voxelInfo)) return;
+        ushort dir = heldEvents.GetDiraction(voxelInfo);
+
+        bool heldIsCreature = heldEvents is VoxelCharacterEvents;
+        if (voxelInfo.GetVoxelType() is { VPlant: true } && !heldIsCreature)
+        {
+            if (BlockBehaviours.IsPlant(held)) return;
+            Voxel.ChangeBlock(voxelInfo, held, dir);
+            return;
+        }
+
+        if (voxelInfo.adjacentIndex is not Index adjacent) return;
+        var target = new VoxelInfo(adjacent, chunk) { bPlaySound = true };
+        if (BlockBehaviours.Of(target.GetVoxel().data) is VoxelWaterEvents)
+        {
+            if (held == VoxelWaterEvents.FullWater) return;
+            Voxel.ChangeBlock(target, held, dir);
+        }
+        else
+        {
+            Voxel.PlaceBlock(target, held, dir);
+        }
+    }
+
+    private void Delete(VoxelInfo voxelInfo)
+    {
+        var chunk = voxelInfo.chunk;
+        if (chunk == null) return;
+        var position = chunk.VoxelIndexToPosition(voxelInfo.index);
+        if (position.Y < MinDeleteHeight) return;
+
+        if (Global.playerController?.ps_DeleteBlock is { } effect)
+        {
+            var burst = effect.Instantiate(position, effect.LocalRotation);
+            var particles = burst.GetComponent<BlockBurst>();
+            if (particles != null)
+            {
+                if (particleBlockId != 0 && VoxelEngine.GetVoxelType(particleBlockId) is { VMesh: { } mesh } def)
+                    particles.SetParticleMesh(mesh, ChunkMaterial(chunk, def.VSubmeshIndex));
+                else
+                    SceneObject.Destroy(particles);
+            }
+        }
+        Voxel.DestroyBlock(voxelInfo);
+    }
+
+    private static Material? ChunkMaterial(Chunk chunk, int slot)
+    {
+        var materials = chunk.GetComponent<MeshRenderer>()?.Materials;
+        return materials != null && slot >= 0 && slot < materials.Count ? materials[slot] : null;
+    }
+
+    /// <summary>
+    /// The direction that turns the block's front towards the player: one cell from the voxel towards the player
+    /// along the dominant axis of the player's forward (x, then y, then z on ties), compared with the voxel's back,
+    /// forward, left and right neighbours.
+    /// </summary>
+    public override ushort GetDiraction(VoxelInfo voxelInfo)
+    {
+        var player = Global.playerController;
+        var f = player != null ? player.Transform.Forward : Vector3.UnitZ;
+        return FacingToward(voxelInfo.index, f);
+    }
+
+    /// <summary><see cref="GetDiraction"/> for a given forward direction.</summary>
+    public static ushort FacingToward(Index index, Vector3 forward)
+    {
+        float ax = MathF.Abs(forward.X), ay = MathF.Abs(forward.Y), az = MathF.Abs(forward.Z);
+        Index p;
+        if (ax >= ay && ax >= az) p = new Index(index.x - Step(forward.X), index.y, index.z);
+        else if (ay >= az) p = new Index(index.x, index.y - Step(forward.Y), index.z);
+        else p = new Index(index.x, index.y, index.z - Step(forward.Z));
+
+        if (p == new Index(index.x, index.y, index.z - 1)) return (ushort)MeshRotation.back;
+        if (p == new Index(index.x, index.y, index.z + 1)) return (ushort)MeshRotation.none;
+        if (p == new Index(index.x - 1, index.y, index.z)) return (ushort)MeshRotation.left;
+        if (p == new Index(index.x + 1, index.y, index.z)) return (ushort)MeshRotation.right;
+        return 0;
+    }
+
+    private static int Step(float component) => (int)MathF.Round(component, MidpointRounding.ToEven);
+
+    public override void OnLook(VoxelInfo voxelInfo, SceneObject? selector)
+    {
+        if (selector == null || selector.IsDestroyed || voxelInfo.chunk is not { } chunk) return;
+        selector.Transform.Position = chunk.VoxelIndexToPosition(voxelInfo.index);
+        selector.Transform.Rotation = chunk.Transform.Rotation;
+        if (SelectorRenderer(selector) is { } renderer) renderer.Enabled = true;
+    }
+
+    /// <summary>The renderer of a selection box: on the object itself or its first child that has one.</summary>
+    public static MeshRenderer? SelectorRenderer(SceneObject selector) =>
+        selector.GetComponent<MeshRenderer>() ?? selector.GetComponentInChildren<MeshRenderer>(true);
+
+    public override void OnBlockPlace(VoxelInfo voxelInfo)
+    {
+        if (voxelInfo.chunk is not { } chunk) return;
+        SpawnDecoration(chunk, voxelInfo.index, voxelInfo.GetVoxel().dir);
+        if (voxelInfo.bPlaySound) PlayPlacingSound(chunk.VoxelIndexToPosition(voxelInfo.index));
+    }
+
+    public override void OnBlockChange(VoxelInfo voxelInfo, bool changed)
+    {
+        if (changed) OnBlockPlace(voxelInfo);
+        else RemovePlantAndDecoration(voxelInfo);
+    }
+
+    public override void OnBlockDestroy(VoxelInfo voxelInfo)
+    {
+        WakeWater(voxelInfo);
+        RemovePlantAndDecoration(voxelInfo);
+    }
+
+    public override void OnBlockSetSimple(Chunk chunk, Index index, ushort dir) => SpawnDecoration(chunk, index, dir);
+
+    public override void OnBlockEnter(SceneObject body, VoxelInfo voxelInfo)
+    {
+        if (body.GetComponent<PlayerController>() is { } player) player.StartRoutine(player.JumpOver(10f));
+    }
+
+    public override void OnBlockStay(SceneObject body, VoxelInfo voxelInfo)
+    {
+        if (body.GetComponent<PlayerController>() is { } player) player.StartRoutine(player.JumpOver(5f));
+        // Creatures hop too once they exist: an animal with force 7, a bird with force 1.
+    }
+
+    /// <summary>Spawns the decoration object for the voxel, turned by its direction, and records it in the chunk.</summary>
+    protected void SpawnDecoration(Chunk chunk, Index index, ushort dir)
+    {
+        if (SpawnableItem is not { } item) return;
+        var position = chunk.VoxelIndexToPosition(index) + item.LocalPosition;
+        var spawned = item.Instantiate(position, item.LocalRotation);
+        spawned.Transform.LocalEulerAngles += VoxelEngine.GetRotatioAngle((MeshRotation)dir);
+        chunk.SetSpawnedObject(new AdditionalInformation { spawnedObj = spawned, index = index });
+    }
+
+    /// <summary>The player's placing sound at a point, when there is a player with one.</summary>
+    protected static void PlayPlacingSound(Vector3 position)
+    {
+        if (Global.playerController?.audioSrc_AddBlock is { } sound) sound.Instantiate(position, Quaternion.Identity);
+    }
+
+    /// <summary>Removes a plant standing on the voxel and the voxel's decoration object.</summary>
+    protected static void RemovePlantAndDecoration(VoxelInfo voxelInfo)
+    {
+        if (voxelInfo.chunk is not { } chunk) return;
+        var above = new Index(voxelInfo.index.x, voxelInfo.index.y + 1, voxelInfo.index.z);
+        ushort id = chunk.GetVoxel(above).data;
+        if (id != 0 && id != CustomVoxelData.PlaceholderId && BlockBehaviours.IsPlant(id))
+            chunk.SetVoxel(above, 0, 0, true);
+        RemoveDecoration(chunk, voxelInfo.index);
+    }
+
+    /// <summary>Destroys the decoration object recorded for the voxel, if any, and drops its record.</summary>
+    protected static void RemoveDecoration(Chunk chunk, Index index)
+    {
+        int at = chunk.GetSpawnedObjectID(index);
+        if (at < 0) return;
+        SceneObject.Destroy(chunk.spawnedObjectsInfo[at].spawnedObj);
+        chunk.spawnedObjectsInfo.RemoveAt(at);
+    }
+
+    private static readonly Direction[] WakeOrder =
+    {
+        Direction.up, Direction.down, Direction.right, Direction.left, Direction.forward, Direction.back,
+    };
+
+    // The first neighbour holding full or submerged water, and separately the first holding a side piece, run their
+    // water step one fixed step later.
+    private static void WakeWater(VoxelInfo voxelInfo)
+    {
+        if (voxelInfo.chunk is not { } chunk) return;
+        WakeFirst(chunk, voxelInfo.index, static id => id is VoxelWaterEvents.FullWater or VoxelWaterEvents.SubmergedWater);
+        WakeFirst(chunk, voxelInfo.index, static id => id == VoxelWaterEvents.SideWater);
+    }
+
+    private static void WakeFirst(Chunk chunk, Index index, Func<int, bool> matches)
+    {
+        foreach (var d in WakeOrder)
+        {
+            if (index.GetAdjacentIndex(d) is not Index n) continue;
+            int id = chunk.GetVoxel(n).data;
+            if (!matches(id)) continue;
+            if (BlockBehaviours.Of(id) is VoxelWaterEvents water) chunk.StartRoutine(UpdateWaterAfterFixedStep(water, chunk, n));
+            return;
+        }
+    }
+
+    private static IEnumerator UpdateWaterAfterFixedStep(VoxelWaterEvents water, Chunk chunk, Index index)
+    {
+        yield return Wait.FixedStep;
+        if (!chunk.IsGone) water.UpdateWater(chunk, index);
+    }
+}

@@ -1,0 +1,6 @@
+namespace Mossgate.Game.Blocks;
+
+/// <summary>A fence.</summary>
+public class VoxelFenceEvents : DefaultVoxelEvents
+{
+}

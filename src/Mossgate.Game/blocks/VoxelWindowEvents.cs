@@ -1,0 +1,6 @@
+namespace Mossgate.Game.Blocks;
+
+/// <summary>A window pane.</summary>
+public class VoxelWindowEvents : DefaultVoxelEvents
+{
+}

@@ -1,0 +1,13 @@
+using Mossgate.Game.Player;
+using Mossgate.Runtime.Physics;
+using Mossgate.Runtime.Scene;
+
+namespace Mossgate.Game.Environment;
+
+/// <summary>A trigger volume that tells the player when it enters or leaves a ladder.</summary>
+public sealed class Ladder : Component
+{
+    protected override void OnTriggerEnter(Collider other) => other.SceneObject.GetComponent<PlayerController>()?.MoveToLadder(true);
+
+    protected override void OnTriggerExit(Collider other) => other.SceneObject.GetComponent<PlayerController>()?.MoveToLadder(false);
+}

@@ -1,0 +1,17 @@
+using Mossgate.Runtime.Scene;
+
+namespace Mossgate.Game.Environment;
+
+/// <summary>Removes an effect object a while after its first frame.</summary>
+public sealed class Particle_Controller : Component
+{
+    public bool destoryAfterEndPlay;
+
+    /// <summary>Seconds from the first frame to the removal.</summary>
+    public float m_LifeTime = 5f;
+
+    protected override void OnStart()
+    {
+        if (destoryAfterEndPlay) SceneObject.Destroy(SceneObject, m_LifeTime);
+    }
+}

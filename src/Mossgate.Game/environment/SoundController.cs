@@ -1,0 +1,111 @@
+using System.Numerics;
+using Mossgate.Game.UI;
+using Mossgate.Runtime.Audio;
+using Mossgate.Runtime.Randomness;
+using Mossgate.Runtime.Scene;
+using Mossgate.Runtime.Storage;
+
+namespace Mossgate.Game.Environment;
+
+/// <summary>
+/// Plays the sound of an audio source on the same object: picks a clip and draws volume and pitch at creation,
+/// plays on creation (optionally after a delay), follows the global sound switch every frame and can destroy its
+/// object when the sound is over.
+/// </summary>
+public sealed class SoundController : Component
+{
+    public List<AudioClip> clips = new();
+    public bool playOnAwake = true;
+    public bool loop;
+    public float delayOnAwake;
+    public bool randomVolume;
+    public Vector2 volume = new(1f, 1f);
+    public bool randomPitch;
+    public Vector2 pitch = new(1f, 1f);
+    public bool destroyOnEnd;
+    public float destroyDelay;
+
+    /// <summary>A play has been asked for and not stopped.</summary>
+    public bool bStartPlay;
+
+    public AudioSource? m_audio;
+
+    protected override void OnCreate()
+    {
+        if (!SettingsStore.HasKey("AudioOn")) SettingsStore.SetInt("AudioOn", 1);
+        m_audio = GetComponent<AudioSource>();
+        if (m_audio == null) return;
+        m_audio.Loop = loop;
+        m_audio.Enabled = SettingsStore.GetInt("AudioOn", 1) != 0;
+        if (clips.Count > 0) m_audio.Clip = clips[SharedRandom.Range(0, clips.Count)];
+        if (randomVolume) m_audio.Volume = SharedRandom.Range(volume.X, volume.Y);
+        if (randomPitch) m_audio.Pitch = SharedRandom.Range(pitch.X, pitch.Y);
+        if (!playOnAwake) return;
+        if (delayOnAwake > 0f)
+        {
+            m_audio.PlayOnCreate = false;
+            Invoke(nameof(PlaySound), PlaySound, delayOnAwake);
+        }
+        else
+        {
+            PlaySound();
+        }
+    }
+
+    protected override void OnUpdate()
+    {
+        if (m_audio == null) return;
+        if (m_audio.Enabled != Global.bAudioOn) m_audio.Enabled = Global.bAudioOn;
+        if (m_audio.Enabled)
+        {
+            if (loop && !m_audio.IsPlaying && bStartPlay) PlaySound();
+            if (destroyOnEnd && bStartPlay)
+            {
+                if (destroyDelay > 0f)
+                {
+                    destroyOnEnd = false;
+                    SceneObject.Destroy(SceneObject, destroyDelay);
+                }
+                else if (!m_audio.IsPlaying)
+                {
+                    SceneObject.Destroy(SceneObject);
+                }
+            }
+        }
+        else if (destroyOnEnd)
+        {
+            SceneObject.Destroy(SceneObject);
+        }
+    }
+
+    public void PlaySound()
+    {
+        bStartPlay = true;
+        if (m_audio is { Enabled: true }) m_audio.Play();
+    }
+
+    public void PlaySound(int num)
+    {
+        if (m_audio != null && num >= 0 && num < clips.Count) m_audio.Clip = clips[num];
+        PlaySound();
+    }
+
+    public void PlaySound(AudioClip clip)
+    {
+        if (m_audio is { Enabled: true }) m_audio.PlayOnTop(clip);
+    }
+
+    public bool IsPlaying() => m_audio is { IsPlaying: true };
+
+    public void SetLoop(bool value)
+    {
+        loop = value;
+        if (m_audio != null) m_audio.Loop = value;
+    }
+
+    public void Stop()
+    {
+        bStartPlay = false;
+        if (m_audio is { Enabled: true }) m_audio.Stop();
+    }
+}

@@ -1,0 +1,163 @@
+using System.Numerics;
+using Mossgate.Game.Blocks;
+using Mossgate.Game.Environment;
+using Mossgate.Game.Persistence;
+using Mossgate.Game.UI;
+using Mossgate.Runtime.Input;
+using Mossgate.Runtime.Physics;
+using Mossgate.Runtime.Rendering;
+using Mossgate.Runtime.Scene;
+using Mossgate.Runtime.Timing;
+
+namespace Mossgate.Game.Player;
+
+/// <summary>
+/// The player's avatar. Once a frame it turns the keys or the on-screen joystick into a displacement of its
+/// character controller: walking, jumping, falling, flying, swimming and climbing, nothing while lying or seated.
+/// At creation it starts the loading gate, which holds the player behind the loading screen until play begins.
+/// </summary>
+public sealed partial class PlayerController : Component
+{
+    // ---- movement (editor values; the numbers are the class defaults) ----
+
+    /// <summary>The on-screen joystick; its axes replace the keyboard's when not zero.</summary>
+    public Joystick? moveTouchPad;
+
+    /// <summary>The first-person camera's pitch rotator; its orientation gives the flying direction.</summary>
+    public SimpleMouseRotator? cameraRotator;
+
+    public float forwardSpeed = 4f;
+    public float backwardSpeed = 1f;
+    public float sidestepSpeed = 1f;
+    public float jumpSpeed = 8f;
+    public float inAirMultiplier = 0.25f;
+
+    /// <summary>Splash effect spawned when the player enters water.</summary>
+    public ObjectTemplate? ps_WaterSplash;
+
+    /// <summary>Sound object that block behaviours spawn when a block is placed.</summary>
+    public ObjectTemplate? audioSrc_AddBlock;
+
+    /// <summary>Particle effect spawned when a block is removed.</summary>
+    public ObjectTemplate? ps_DeleteBlock;
+
+    /// <summary>Flying allowed (the "Flying" option).</summary>
+    public bool bCanFly;
+
+    public Condition currentCondition = Condition.Stand;
+
+    public CharacterController? characterController;
+    public SimpleMouseRotator? simpleRotator;
+    public SoundController? soundController;
+    public CameraEventsSender? cameraEventsSender;
+
+    /// <summary>Carried velocity: jump momentum, falling speed, swim and fly vertical speed.</summary>
+    public Vector3 velocity;
+
+    /// <summary>Jump input is held (Space or the on-screen jump control).</summary>
+    public bool canJump;
+
+    /// <summary>Set once by the loading gate when play begins.</summary>
+    public bool bLoaded;
+
+    public bool bSwim;
+
+    /// <summary>True for 0.38 s after entering water.</summary>
+    public bool bStartSwim;
+
+    public bool bShowCameraEffect;
+
+    /// <summary>Ladder volumes the player is inside; never below 0.</summary>
+    public int ladderCount;
+
+    public Vector3 standPos;
+    public Vector3 standRot;
+
+    /// <summary>Seconds after entering water until swimming up is possible.</summary>
+    public const float StartSwimTime = 0.38f;
+
+    /// <summary>Swimming ends this long after the last water contact.</summary>
+    public const float SwimTimeout = 0.3f;
+
+    protected override void OnCreate()
+    {
+        Global.playerController = this;
+        characterController = GetComponent<CharacterController>();
+        simpleRotator = GetComponent<SimpleMouseRotator>();
+        soundController = GetComponent<SoundController>();
+        cameraEventsSender = GetComponent<CameraEventsSender>();
+        StartRoutine(Loading());
+
+        m_Block = m_BlockInventory?.Transform.Find("Block")?.SceneObject;
+        currentThirdPersonRotation = Transform.EulerAngles;
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (ReferenceEquals(Global.playerController, this)) Global.playerController = null;
+    }
+
+    protected override void OnStart()
+    {
+        LoadPlayerData();
+        if (SceneObject.Find("PlayerSpawn") is { } spawn) Transform.Position = spawn.Transform.Position;
+        SetCameraMode(cameraMode);
+    }
+
+    /// <summary>The on-screen jump control: pressed true, released false.</summary>
+    public void Jump(bool value) => canJump = value;
+
+    protected override void OnUpdate()
+    {
+        if (currentCondition != Condition.Stand) return;
+        bool flying = bCanFly && bLoaded;
+
+        var axes = MovementStep.KeyboardAxes(InputState.GetKey("w"), InputState.GetKey("s"), InputState.GetKey("d"), InputState.GetKey("a"));
+        if (InputState.GetKeyDown("space")) canJump = true;
+        else if (InputState.GetKeyUp("space")) canJump = false;
+        if (moveTouchPad != null && moveTouchPad.virtualAxes != Vector2.Zero) axes = moveTouchPad.virtualAxes;
+
+        if (cameraMode == CameraMode.ThirdPerson) ThirdPersonFacing(axes.X, axes.Y);
+
+        var cc = characterController;
+        var frame = new MovementFrame
+        {
+            H = axes.X,
+            V = axes.Y,
+            Flying = flying,
+            OnLadder = ladderCount > 0,
+            Swim = bSwim,
+            StartSwim = bStartSwim,
+            CanJump = canJump,
+            Grounded = cc != null && cc.IsGrounded,
+            PlayerRotation = Transform.Rotation,
+            CameraRotation = cameraRotator != null ? cameraRotator.Transform.Rotation : Transform.Rotation,
+            ControllerVelocity = cc?.Velocity ?? Vector3.Zero,
+            Gravity = Physics.Gravity,
+            Dt = GameTime.DeltaTime,
+            ForwardSpeed = forwardSpeed,
+            BackwardSpeed = backwardSpeed,
+            SidestepSpeed = sidestepSpeed,
+            JumpSpeed = jumpSpeed,
+            InAirMultiplier = inAirMultiplier,
+        };
+        var move = MovementStep.Displacement(ref velocity, frame, out bool jumped);
+        if (jumped) soundController?.PlaySound();
+
+        if (cc != null && cc.IsActiveAndEnabled) cc.Move(move);
+        if (cc != null && cc.IsGrounded) velocity = Vector3.Zero;
+
+        if (bSwim) Invoke(nameof(DisableSwim), DisableSwim, SwimTimeout);
+    }
+
+    // ---- saved position ----
+
+    /// <summary>Writes the player's position and rotation into the world's record.</summary>
+    public void SavePlayerData() => Keeper().SavePlayerData();
+
+    /// <summary>Moves the player to the world's record; without one, the current position becomes the record.</summary>
+    public void LoadPlayerData() => Keeper().LoadPlayerData();
+
+    private PlayerPositionKeeper Keeper() =>
+        GetComponent<PlayerPositionKeeper>() ?? SceneObject.AddComponent<PlayerPositionKeeper>(k => k.bLoadOnStart = false);
+}

@@ -1,0 +1,156 @@
+using System.Numerics;
+using Mossgate.Game.UI;
+using Mossgate.Runtime.Input;
+using Mossgate.Runtime.Mathematics;
+using Mossgate.Runtime.Scene;
+
+namespace Mossgate.Game.Player;
+
+/// <summary>
+/// Turns its object by dragging a finger (or the mouse, which is finger 0 while its left button is held) across the
+/// screen: in place about the object's own axes, or orbiting a target. Each rotator tracks one finger, taken only
+/// when it began outside the menu layer.
+/// </summary>
+public sealed class SimpleMouseRotator : Component
+{
+    /// <summary>When set, the object orbits this target instead of turning in place.</summary>
+    public Transform? target_RotateAround;
+
+    public RotationType rotationType;
+
+    /// <summary>Pitch limits in degrees.</summary>
+    public float minimumY = -90f, maximumY = 90f;
+
+    /// <summary>Base sensitivities: degrees per full screen width or height of finger travel.</summary>
+    public float lSensitivityX = 15f, lSensitivityY = 15f;
+
+    /// <summary>The tracked finger; −1 when none.</summary>
+    public int fingerID = -1;
+
+    /// <summary>Accumulated pitch in place, applied as its negative.</summary>
+    public float rotationX;
+
+    public float sensitivityX, sensitivityY;
+
+    /// <summary>Orbit yaw and pitch in degrees.</summary>
+    public float xAngle, yAngle;
+
+    /// <summary>Screen position of the tracked finger at the last processed move.</summary>
+    public Vector2 touchPos;
+
+    public Vector3 startLocalPosition;
+    public Quaternion startLocalRotation = Quaternion.Identity;
+
+    protected override void OnStart()
+    {
+        sensitivityX = lSensitivityX;
+        sensitivityY = lSensitivityY;
+        startLocalPosition = Transform.LocalPosition;
+        startLocalRotation = Transform.LocalRotation;
+    }
+
+    public void SetXAngle(float value) => xAngle = value;
+    public void SetYAnlge(float value) => yAngle = value;
+    public void SetSensitivityX(float value) => sensitivityX = value;
+    public void SetSensitivityY(float value) => sensitivityY = value;
+
+    public static bool HasTouch(int fingerID)
+    {
+        var touches = InputState.Touches;
+        for (int i = 0; i < touches.Count; i++)
+            if (touches[i].FingerId == fingerID) return true;
+        return false;
+    }
+
+    /// <summary>The first current touch with the finger id, or an all-zero touch.</summary>
+    public static Touch GetTouch(int fingerID)
+    {
+        var touches = InputState.Touches;
+        for (int i = 0; i < touches.Count; i++)
+            if (touches[i].FingerId == fingerID) return touches[i];
+        return default;
+    }
+
+    protected override void OnUpdate()
+    {
+        if (target_RotateAround is { } target) Orbit(target.Position);
+
+        var touches = InputState.Touches;
+        if (touches.Count == 0) return;
+
+        if (fingerID == -1)
+        {
+            for (int i = 0; i < touches.Count; i++)
+            {
+                var t = touches[i];
+                if (t.Phase != TouchPhase.Began || Global.IsPointerOverUIObject(t.Position)) continue;
+                fingerID = t.FingerId;
+                touchPos = t.Position;
+                break;
+            }
+        }
+        if (fingerID < 0) return;
+
+        if (!HasTouch(fingerID))
+        {
+            fingerID = -1;
+            return;
+        }
+        var touch = GetTouch(fingerID);
+        if (touch.Phase is TouchPhase.Ended or TouchPhase.Canceled)
+        {
+            fingerID = -1;
+            return;
+        }
+        if (touch.Phase is TouchPhase.Began or TouchPhase.Stationary) return;
+
+        float width = Math.Max(InputState.ScreenWidth, 1), height = Math.Max(InputState.ScreenHeight, 1);
+        bool orbit = target_RotateAround != null;
+        if (rotationType is RotationType.Horizontal or RotationType.VerticalNHorizondal)
+        {
+            float dx = touch.Position.X - touchPos.X;
+            if (orbit)
+            {
+                xAngle += sensitivityX * dx / width;
+            }
+            else
+            {
+                var e = Transform.LocalEulerAngles;
+                Transform.LocalEulerAngles = new Vector3(e.X, e.Y + sensitivityX * dx / width, 0f);
+            }
+        }
+        if (rotationType is RotationType.Vertical or RotationType.VerticalNHorizondal)
+        {
+            float dy = touch.Position.Y - touchPos.Y;
+            if (orbit)
+            {
+                float step = sensitivityY * dy / height;
+                if (Global.uiController?.toggleNaturalRotation is not { IsOn: true }) step = -step;
+                yAngle = Math.Clamp(yAngle + step, minimumY, maximumY);
+            }
+            else
+            {
+                rotationX = Math.Clamp(rotationX + sensitivityY * dy / height, minimumY, maximumY);
+                var e = Transform.LocalEulerAngles;
+                Transform.LocalEulerAngles = new Vector3(-rotationX, e.Y, 0f);
+            }
+        }
+        touchPos = touch.Position;
+    }
+
+    // Back to the start pose, then about the target: yaw around the world's up axis, pitch around the object's new right axis.
+    private void Orbit(Vector3 pivot)
+    {
+        Transform.LocalPosition = startLocalPosition;
+        Transform.LocalRotation = startLocalRotation;
+        RotateAround(pivot, Vector3.UnitY, xAngle);
+        RotateAround(pivot, Transform.Right, yAngle);
+    }
+
+    private void RotateAround(Vector3 pivot, Vector3 axis, float degrees)
+    {
+        var q = VectorMath.AngleAxis(degrees, axis);
+        var offset = Vector3.Transform(Transform.Position - pivot, q);
+        Transform.SetPositionAndRotation(pivot + offset, Quaternion.Normalize(q * Transform.Rotation));
+    }
+}
