@@ -8,8 +8,8 @@ namespace Mossgate.Game.Scene;
 
 /// <summary>
 /// A stand-in scene 0 that shows the whole drawing path: textured boxes on a floor (opaque, cut-out and
-/// transparent), a slowly turning sun, fog, a camera the player can turn around them, and a line of Chinese and
-/// English text.
+/// transparent), a slowly turning sun, fog, a camera the player can turn around them, a line of Chinese and
+/// English text, and a panel of UI controls.
 /// </summary>
 internal static class DemoScene
 {
@@ -80,6 +80,8 @@ internal static class DemoScene
             t.FontSize = 30f;
             t.Color = Color.White;
         });
+
+        DemoUi.Build();
     }
 
     private static Template Box(string name, Vector3 size, Material material, float tile = 0f) => new(name, root =>
