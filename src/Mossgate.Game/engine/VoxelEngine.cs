@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Mossgate.Game.Chunks;
+using Mossgate.Game.Content;
 using Mossgate.Game.Persistence;
 using Mossgate.Runtime;
 using Mossgate.Runtime.Diagnostics;
@@ -230,7 +231,7 @@ public sealed partial class VoxelEngine : Component
     }
 
     /// <summary>The world template's block list, used when no list is configured.</summary>
-    private static IReadOnlyList<BlockTemplate?> DefaultBlocks() => Array.Empty<BlockTemplate?>();
+    private static IReadOnlyList<BlockTemplate?> DefaultBlocks() => WorldTemplate.Blocks;
 
     // ---- block registry ----
 

@@ -44,6 +44,21 @@ public sealed class VoxelEngineTests : IDisposable
     }
 
     [Fact]
+    public void Without_a_configured_list_the_registry_is_the_world_template_catalog_with_every_fixed_id()
+    {
+        TestWorld.StartEngine(e => e.lBlocks = null);
+
+        Assert.True(VoxelEngine.Initialized);
+        Assert.True(VoxelEngine.Blocks.Length >= 231);
+        Assert.DoesNotContain(Log.Entries(), e => e.Level != LogLevel.Info);
+        // The ids the terrain, the water and the loader rely on all have definitions.
+        foreach (int id in new[] { 0, 7, 16, 19, 25, 80, 81, 82, 83, 95, 102, 140, 142, 167, 208, 214, 215 })
+            Assert.NotNull(VoxelEngine.GetVoxelType(id));
+        Assert.Equal(Transparency.transparent, VoxelEngine.GetVoxelType(0)!.VTransparency);
+        Assert.Equal(2, VoxelEngine.GetVoxelType(95)!.VSubmeshIndex);
+    }
+
+    [Fact]
     public void Stored_world_name_and_terrain_kind_win_over_the_configured_default()
     {
         SettingsStore.SetString("WorldName", "Hill");
