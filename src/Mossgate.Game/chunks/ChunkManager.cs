@@ -232,6 +232,9 @@ public sealed class ChunkManager : Component
 
     private bool TimeIsUp => frameStopwatch.ElapsedSeconds >= targetFrameDuration;
 
+    /// <summary>True once this frame's chunk work has used the frame budget (also mesh uploads wait then).</summary>
+    public bool FrameBudgetUsed => Initialized && frameStopwatch.ElapsedSeconds >= targetFrameDuration;
+
     // A wait pauses the routine until the end of the frame and then lets it do one unit of work before it checks the
     // time again. A wait that begins before the end of the frame (the sequence started in a per-frame update) lasts to
     // the end of the next frame instead, so a frame never gets a second unit past its budget.
