@@ -52,6 +52,9 @@ internal sealed class SceneRenderer : IDisposable
     public Matrix View { get; private set; } = Matrix.Identity;
     public Matrix Projection { get; private set; } = Matrix.Identity;
 
+    /// <summary>Whether renderers outside the view are skipped (on; off only to measure what culling saves).</summary>
+    public bool FrustumCulling { get; set; } = true;
+
     /// <summary>Meshes with a GPU copy, for diagnostics.</summary>
     public int UploadedMeshCount => meshes.Count;
 
@@ -128,7 +131,7 @@ internal sealed class SceneRenderer : IDisposable
             var gpu = meshes.Get(mesh, frame);
             if (gpu == null || gpu.SubMeshCount == 0) continue;
             var bounds = renderer.WorldBounds;
-            if (!frustum.Intersects(SpaceConversion.Box(bounds))) continue;
+            if (FrustumCulling && !frustum.Intersects(SpaceConversion.Box(bounds))) continue;
 
             var localToWorld = renderer.Transform.LocalToWorldMatrix;
             var world = SpaceConversion.World(localToWorld);
