@@ -24,6 +24,7 @@ public static class CommandLine
           --host none|simulated
                                the host application: none (default) or a simulated one that answers at once
           --lang zh|en         the language of the game's texts
+          --catalog FILE       draw every block of the catalog with its id into the PNG picture FILE and exit
           --help               show this text
 
         The environment variable MOSSGATE_DATA_DIR chooses the data folder as --data-dir does.
@@ -70,18 +71,28 @@ public static class CommandLine
             }
             if (!Apply(result, name, value, out error)) return false;
         }
+        if (result.CatalogPath != null)
+        {
+            if (result.ScreenshotPath != null) return Fail(out error, "--catalog and --screenshot both name the picture to save; give one of them.");
+            if (!seen.Contains("--size"))
+            {
+                var (w, h) = Mossgate.Game.Content.CatalogSheet.PreferredSize(Mossgate.Game.Content.BlockIds.MinimumCount);
+                result.Width = Math.Clamp(w, MinimumSide, MaximumSide);
+                result.Height = Math.Clamp(h, MinimumSide, MaximumSide);
+            }
+        }
         return true;
     }
 
     private static bool IsKnown(string name) =>
-        name is "--data-dir" or "--world" or "--size" or "--screenshot" or "--frames" or "--host" or "--lang";
+        name is "--data-dir" or "--world" or "--size" or "--screenshot" or "--frames" or "--host" or "--lang" or "--catalog";
 
     private static string Placeholder(string name) => name switch
     {
         "--data-dir" => "DIR",
         "--world" => "NAME",
         "--size" => "WxH",
-        "--screenshot" => "FILE",
+        "--screenshot" or "--catalog" => "FILE",
         "--frames" => "N",
         "--host" => "none|simulated",
         _ => "zh|en",
@@ -110,6 +121,10 @@ public static class CommandLine
             case "--screenshot":
                 if (string.IsNullOrWhiteSpace(value)) return Fail(out error, "--screenshot needs a file name.");
                 r.ScreenshotPath = value;
+                return true;
+            case "--catalog":
+                if (string.IsNullOrWhiteSpace(value)) return Fail(out error, "--catalog needs a file name.");
+                r.CatalogPath = value;
                 return true;
             case "--frames":
                 if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n < 1 || n > MaximumFrames)

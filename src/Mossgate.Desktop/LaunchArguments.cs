@@ -14,6 +14,12 @@ public sealed class LaunchArguments
     public int Height { get; set; } = DefaultHeight;
     public string? ScreenshotPath { get; set; }
 
+    /// <summary>Where to save the picture of the block catalog (instead of playing), or null.</summary>
+    public string? CatalogPath { get; set; }
+
+    /// <summary>The picture to save after the last frame: the screenshot or the catalog sheet.</summary>
+    public string? PicturePath => ScreenshotPath ?? CatalogPath;
+
     /// <summary>Frames to run before exiting; null runs until the window closes.</summary>
     public int? Frames { get; set; }
 
@@ -24,5 +30,5 @@ public sealed class LaunchArguments
     public string? Language { get; set; }
 
     /// <summary>The frame after which the program stops (and takes the screenshot when one was asked for), or null.</summary>
-    public int? StopAfterFrames => Frames ?? (ScreenshotPath != null ? DefaultScreenshotFrames : null);
+    public int? StopAfterFrames => Frames ?? (PicturePath != null ? DefaultScreenshotFrames : null);
 }

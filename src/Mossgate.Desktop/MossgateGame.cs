@@ -5,6 +5,7 @@ using Mossgate.Desktop.Audio;
 using Mossgate.Desktop.Capture;
 using Mossgate.Desktop.Drawing;
 using Mossgate.Desktop.Input;
+using Mossgate.Game.Content;
 using Mossgate.Game.Scene;
 using Mossgate.Runtime;
 using Mossgate.Runtime.Diagnostics;
@@ -99,7 +100,8 @@ internal sealed class MossgateGame : XnaGame
 
         var pp = GraphicsDevice.PresentationParameters;
         input.Feed(IsActive, pp.BackBufferWidth, pp.BackBufferHeight);
-        GameScenes.Register();
+        if (options.CatalogPath != null) CatalogSheet.Register();
+        else GameScenes.Register();
         Scenes.Load(0);
         ApplyFrameRate();
     }
@@ -161,7 +163,7 @@ internal sealed class MossgateGame : XnaGame
 
         int? stopAfter = options.StopAfterFrames;
         bool last = stopAfter.HasValue && framesDrawn >= stopAfter.Value;
-        if (last && options.ScreenshotPath != null && !ScreenCapture.Save(GraphicsDevice, options.ScreenshotPath))
+        if (last && options.PicturePath != null && !ScreenCapture.Save(GraphicsDevice, options.PicturePath))
             ExitCode = 1;
         FinishFrame();
         base.Draw(gameTime);

@@ -36,6 +36,7 @@ public static class RuntimeReset
         GameTime.Reset();
         InputState.Reset();
         SettingsStore.Reset();
+        AtomicFile.Reset();
         DataFolder.Reset();
         Log.Reset();
         SharedRandom.Seed(12345);

@@ -36,6 +36,8 @@ public class CommandLineTests
         { ["--lang", "zh"], "lang=zh" },
         { ["--lang", "en", "--help"], "lang=en help" },
         { ["-h"], "help" },
+        { ["--catalog", "blocks.png"], "size=1536x1673 catalog=blocks.png stop=30" },
+        { ["--catalog", "b.png", "--size", "800x600", "--frames", "2"], "size=800x600 catalog=b.png stop=2" },
     };
 
     [Theory]
@@ -73,6 +75,9 @@ public class CommandLineTests
         { ["--lang", "ZH"], "is not one of zh, en" },
         { ["--lang", "zh", "--lang", "en"], "--lang is given more than once" },
         { ["--help=yes"], "--help takes no value" },
+        { ["--catalog", " "], "--catalog needs a file name" },
+        { ["--catalog"], "--catalog needs a value: --catalog FILE" },
+        { ["--catalog", "a.png", "--screenshot", "b.png"], "give one of them" },
     };
 
     [Theory]
@@ -98,7 +103,7 @@ public class CommandLineTests
         Console.SetOut(stdout);
         try { Assert.Equal(0, Program.Main(["--help"])); }
         finally { Console.SetOut(before); }
-        foreach (var option in new[] { "--data-dir", "--world", "--size", "--screenshot", "--frames", "--host", "--lang", "--help" })
+        foreach (var option in new[] { "--data-dir", "--world", "--size", "--screenshot", "--frames", "--host", "--lang", "--catalog", "--help" })
             Assert.Contains(option, stdout.ToString());
     }
 
@@ -126,6 +131,7 @@ public class CommandLineTests
         if (o.World != null) parts.Add("world=" + o.World);
         if ((o.Width, o.Height) != (1280, 720)) parts.Add($"size={o.Width}x{o.Height}");
         if (o.ScreenshotPath != null) parts.Add("shot=" + o.ScreenshotPath);
+        if (o.CatalogPath != null) parts.Add("catalog=" + o.CatalogPath);
         if (o.StopAfterFrames is int n) parts.Add("stop=" + n);
         if (o.Host != "none") parts.Add("host=" + o.Host);
         if (o.Language != null) parts.Add("lang=" + o.Language);

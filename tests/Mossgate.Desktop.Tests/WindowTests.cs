@@ -51,6 +51,39 @@ public class WindowTests
         }
     }
 
+    [Fact]
+    public void TheCatalogSheetIsAPictureOfTheBlocks()
+    {
+        string dir = NewFolder();
+        try
+        {
+            string data = Path.Combine(dir, "data");
+            string sheet = Path.Combine(dir, "catalog.png");
+            var run = DesktopProgram.Run(["--catalog", sheet, "--frames", "3", "--data-dir", data], TimeSpan.FromSeconds(120));
+
+            Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}\n{run.Output}");
+            var image = ImageResult.FromMemory(File.ReadAllBytes(sheet), ColorComponents.RedGreenBlue);
+            var (width, height) = Mossgate.Game.Content.CatalogSheet.PreferredSize(Mossgate.Game.Content.BlockIds.MinimumCount);
+            Assert.Equal((width, height), (image.Width, image.Height));
+            var background = Mossgate.Game.Content.CatalogSheet.Background;
+            int bg = 0, colours = 0;
+            var seen = new HashSet<int>();
+            for (int i = 0; i < image.Data.Length; i += 3)
+            {
+                if (Math.Abs(image.Data[i] - background.R * 255) < 3 && Math.Abs(image.Data[i + 1] - background.G * 255) < 3) bg++;
+                if (seen.Add(image.Data[i] << 16 | image.Data[i + 1] << 8 | image.Data[i + 2])) colours++;
+            }
+            // Blocks cover a good part of the sheet, in many colours.
+            Assert.InRange(bg / (double)(width * height), 0.2, 0.8);
+            Assert.True(colours > 2000, $"only {colours} colours");
+            Assert.DoesNotContain("[error]", File.ReadAllText(Path.Combine(data, "mossgate.log")));
+        }
+        finally
+        {
+            Delete(dir);
+        }
+    }
+
     [Theory]
     [InlineData("screenshot in a folder that cannot exist")]
     [InlineData("no display")]

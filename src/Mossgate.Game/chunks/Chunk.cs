@@ -383,11 +383,14 @@ public sealed class Chunk : Component
 
     // ---- loading, generating, saving ----
 
-    /// <summary>False while the world was just created; otherwise whether stored data was found and decoded.</summary>
+    /// <summary>
+    /// Whether stored data was found and decoded. While the world was just created, only what it saved itself counts
+    /// (a chunk unloaded and spawned again keeps its edits; older data of the folder is not taken).
+    /// </summary>
     public bool TryLoadVoxelData()
     {
-        if (Global.loadType == LoadType.New) return false;
-        return GetComponent<ChunkDataFiles>() is { } files && files.LoadData();
+        if (GetComponent<ChunkDataFiles>() is not { } files) return false;
+        return Global.loadType == LoadType.New ? files.LoadNewWorldData() : files.LoadData();
     }
 
     /// <summary>Fills the voxels from the terrain generator, which also sets <see cref="Empty"/> and <see cref="VoxelsDone"/>.</summary>

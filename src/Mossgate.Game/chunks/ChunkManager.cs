@@ -204,9 +204,10 @@ public sealed class ChunkManager : Component
     {
         int fps = VoxelEngine.TargetFPS > 0 ? VoxelEngine.TargetFPS : 30;
         targetFrameDuration = 1f / fps;
-        Chunks = new Dictionary<string, Chunk>();
-        byIndex = new Dictionary<Index, Chunk>();
-        ChunkUpdateQueue = new List<Chunk>();
+        // A fresh registry and queue: nothing of an earlier scene is left (chunks made before the start stay).
+        foreach (var gone in Chunks.Where(e => e.Value.IsGone).Select(e => e.Key).ToList()) Chunks.Remove(gone);
+        foreach (var gone in byIndex.Where(e => e.Value.IsGone).Select(e => e.Key).ToList()) byIndex.Remove(gone);
+        ChunkUpdateQueue.RemoveAll(c => c.IsGone);
         ChunksToDestroy = new List<Chunk>();
         frameStopwatch = new RuntimeStopwatch();
         VoxelEngine.ChunkScale = ChunkObjectScale;

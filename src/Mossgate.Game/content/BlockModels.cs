@@ -66,10 +66,10 @@ public static class BlockModels
                     b.PixelBox(0, 0, 7.5f, 16, 16, 1, f);
                     break;
                 }
-            case ModelKind.WaterFull: b.Box(new(-0.5f), new(0.5f, WaterTop, 0.5f), BoxFaces.All(t["all"])); break;
+            case ModelKind.WaterFull: b.Box(new(-0.5f), new(0.5f, WaterTop, 0.5f), BoxFaces.Of(t["top"], t["side"], t["side"])); break;
             case ModelKind.WaterSubmerged: b.Box(new(-0.5f), new(0.5f), BoxFaces.All(t["all"])); break;
-            case ModelKind.WaterSide: WaterSide(b, t["all"]); break;
-            case ModelKind.WaterCorner: WaterCorner(b, t["all"]); break;
+            case ModelKind.WaterSide: WaterSide(b, t["top"], t["side"]); break;
+            case ModelKind.WaterCorner: WaterCorner(b, t["top"], t["side"]); break;
             case ModelKind.Dynamite: Dynamite(b, t); break;
             case ModelKind.Torch:
                 b.PixelBox(7, 0, 7, 2, 10, 2, BoxFaces.All(t["stick", "all"]), UvMode.Stretch);
@@ -184,17 +184,17 @@ public static class BlockModels
         else
         {
             // Leaned back about the bottom of its front face; the top stays inside the cell.
-            var pivot = new Vector3(8, 2, 5) / 16f - new Vector3(0.5f);
-            b.With(ModelBuilder.TurnAbout(pivot, Vector3.UnitX, -14f), p => p.PixelBox(0, 2, 2, 16, 12, 3, fabric));
-            b.PixelBox(3, 6, 5, 10, 3, 9, cushion);
+            var pivot = new Vector3(8, 2, 6.5f) / 16f - new Vector3(0.5f);
+            b.With(ModelBuilder.TurnAbout(pivot, Vector3.UnitX, -14f), p => p.PixelBox(0, 2, 3.5f, 16, 12, 3, fabric));
+            b.PixelBox(3, 6, 6.5f, 10, 3, 7.5f, cushion);
             b.PixelBox(3, 5, 14, 10, 4, 2, cushion);
         }
     }
 
-    private static void WaterSide(ModelBuilder b, AtlasRect tile)
+    private static void WaterSide(ModelBuilder b, AtlasRect surface, AtlasRect tile)
     {
         const float H = WaterTop, L = WaterLow;
-        b.Polygon(Facing.up, tile, new(-0.5f, L, 0.5f), new(0.5f, L, 0.5f), new(0.5f, H, -0.5f), new(-0.5f, H, -0.5f));
+        b.Polygon(Facing.up, surface, new(-0.5f, L, 0.5f), new(0.5f, L, 0.5f), new(0.5f, H, -0.5f), new(-0.5f, H, -0.5f));
         b.Box(new(-0.5f), new(0.5f, -0.5f, 0.5f), new BoxFaces().Bottom(tile));
         b.Polygon(Facing.back, tile, new(-0.5f, H, -0.5f), new(0.5f, H, -0.5f), new(0.5f, -0.5f, -0.5f), new(-0.5f, -0.5f, -0.5f));
         b.Polygon(Facing.forward, tile, new(0.5f, L, 0.5f), new(-0.5f, L, 0.5f), new(-0.5f, -0.5f, 0.5f), new(0.5f, -0.5f, 0.5f));
@@ -202,12 +202,12 @@ public static class BlockModels
         b.Polygon(Facing.left, tile, new(-0.5f, L, 0.5f), new(-0.5f, H, -0.5f), new(-0.5f, -0.5f, -0.5f), new(-0.5f, -0.5f, 0.5f));
     }
 
-    private static void WaterCorner(ModelBuilder b, AtlasRect tile)
+    private static void WaterCorner(ModelBuilder b, AtlasRect surface, AtlasRect tile)
     {
         const float H = WaterTop, L = WaterLow;
         Vector3 a = new(-0.5f, H, -0.5f), bb = new(0.5f, L, -0.5f), c = new(0.5f, L, 0.5f), d = new(-0.5f, L, 0.5f);
-        b.Polygon(Facing.up, tile, d, c, bb);
-        b.Polygon(Facing.up, tile, d, bb, a);
+        b.Polygon(Facing.up, surface, d, c, bb);
+        b.Polygon(Facing.up, surface, d, bb, a);
         b.Box(new(-0.5f), new(0.5f, -0.5f, 0.5f), new BoxFaces().Bottom(tile));
         b.Polygon(Facing.back, tile, a, bb, new(0.5f, -0.5f, -0.5f), new(-0.5f, -0.5f, -0.5f));
         b.Polygon(Facing.left, tile, d, a, new(-0.5f, -0.5f, -0.5f), new(-0.5f, -0.5f, 0.5f));

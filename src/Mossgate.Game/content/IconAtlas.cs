@@ -44,11 +44,25 @@ public sealed class IconAtlas
             bool sprite = blocks[id].Entry?.Model is ModelKind.Cross or ModelKind.Fire;
             renderer.Yaw = sprite ? 180f : 135f;
             renderer.Pitch = sprite ? 12f : 30f;
-            renderer.Render(voxel.VMesh!, texture.Pixels, width, x, y, fit: sprite || FitsToIcon(blocks[id].Entry), blend: voxel.VSubmeshIndex == 2);
+            var mesh = IconMesh(blocks[id].Entry, tiles) ?? voxel.VMesh!;
+            renderer.Render(mesh, texture.Pixels, width, x, y, fit: sprite || FitsToIcon(blocks[id].Entry), blend: voxel.VSubmeshIndex == 2);
             rects[id] = AtlasRect.Of(x, y, iconSize, iconSize, width, height);
         }
         texture.MarkChanged();
         return new IconAtlas(texture, rects);
+    }
+
+    /// <summary>
+    /// Water in the world shows its surface and only a faint body (so the faces between water blocks hardly show);
+    /// its icon shows the surface (the tile "icon", else "top") on every face, or it would be nearly invisible.
+    /// </summary>
+    private static Mesh? IconMesh(BlockEntry? entry, TileAtlas tiles)
+    {
+        if (entry?.Model is not (ModelKind.WaterFull or ModelKind.WaterSubmerged or ModelKind.WaterSide or ModelKind.WaterCorner)) return null;
+        string surface = entry.Tiles.TryGetValue("icon", out var icon) ? icon
+            : entry.Tiles.TryGetValue("top", out var top) ? top : entry.Tiles.GetValueOrDefault("all", TileAtlas.MissingTile);
+        var shown = new BlockEntry { Id = entry.Id, NameEn = entry.NameEn, Model = entry.Model, Tiles = { ["all"] = surface, ["top"] = surface, ["side"] = surface } };
+        return BlockModels.Build(shown, tiles);
     }
 
     /// <summary>Small models are enlarged to fill their icon; blocks keep the scale of a full cell.</summary>

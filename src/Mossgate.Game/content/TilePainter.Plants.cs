@@ -194,24 +194,36 @@ public static partial class TilePainter
         }
     }
 
-    /// <summary>Flames rising from the bottom edge (cut-out): yellow core, orange body, red tips. c0 body.</summary>
+    /// <summary>Tongues of flame rising from the bottom edge (cut-out): yellow core, orange body, red rim and tips. c0 body.</summary>
     private static void Fire(TileCanvas t, TileRecipe r)
     {
         var body = C0(r, Rgb(0xf07a1a));
+        var core = Rgb(0xffe45a);
+        var rim = Rgb(0xc8281a);
         t.Clear();
-        for (int x = 1; x < Size - 1; x++)
-        {
-            float h = 6f + t.Noise(x, 0, 4, 3) * 8f + (x % 3 == 1 ? 2f : 0f);
-            for (int y = 0; y < (int)h; y++)
+        // Each tongue: axis, half width at the base, height.
+        var tongues = new[] { (3.5f, 3.2f, 11f), (8.5f, 3.8f, 15f), (12.8f, 2.8f, 9.5f) };
+        for (int y = 0; y < Size; y++)
+            for (int x = 0; x < Size; x++)
             {
-                float k = y / h;
-                var c = k < 0.35f ? Rgb(0xffe45a) : k < 0.75f ? body : Rgb(0xc8281a);
-                t[x, 15 - y] = c;
+                float up = Size - 0.5f - y;
+                float best = float.MaxValue, height = 1f;
+                foreach (var (axis, half, h) in tongues)
+                {
+                    if (up > h) continue;
+                    float sway = MathF.Sin((up + axis) * 0.7f) * 0.6f * up / h;
+                    float w = half * (1f - up / h * 0.85f);
+                    float d = MathF.Abs(x + 0.5f - axis - sway) / MathF.Max(w, 0.3f);
+                    if (d < best)
+                    {
+                        best = d;
+                        height = up / h;
+                    }
+                }
+                if (best > 1f) continue;
+                float flicker = StableHash.Unit(t.Seed, x, y) * 0.15f;
+                t[x, y] = best + flicker < 0.45f && height < 0.6f ? core : best + flicker < 0.8f && height < 0.85f ? body : rim;
             }
-        }
-        // A few clear tongues between flames.
-        for (int y = 0; y < 9; y++) t[5, y] = Color.Clear;
-        for (int y = 0; y < 7; y++) t[10, y] = Color.Clear;
     }
 
     /// <summary>Skin, optionally with patches. c0 skin, c1 patches (if given).</summary>

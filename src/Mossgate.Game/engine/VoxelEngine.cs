@@ -1,9 +1,11 @@
 using System.Globalization;
 using System.Numerics;
 using Mossgate.Game.Chunks;
+using Mossgate.Game.Content;
 using Mossgate.Game.Persistence;
 using Mossgate.Runtime;
 using Mossgate.Runtime.Diagnostics;
+using Mossgate.Runtime.Physics;
 using Mossgate.Runtime.Randomness;
 using Mossgate.Runtime.Rendering;
 using Mossgate.Runtime.Scene;
@@ -218,14 +220,18 @@ public sealed partial class VoxelEngine : Component
 
     private static string Num(int n) => n.ToString(CultureInfo.InvariantCulture);
 
-    // Interim: naming layer 26 and making layers 0 to 30 ignore it needs the physics layer table, which the physics
-    // runtime adds; until then the layer is only used by number (chunk no-collide objects are put on it).
+    /// <summary>Names layer 26 and makes layers 0 to 30 ignore it; layer 31 is left as it is.</summary>
     private static void ReserveNoCollideLayer()
     {
+        string name = PhysicsLayers.GetName(NoCollideLayer);
+        if (!string.IsNullOrEmpty(name) && name != NoCollideLayerName)
+            Log.Warning("Cubemere: Layer 26 is reserved for Cubemere; it is automatically set to ignore collision with all layers.");
+        PhysicsLayers.SetName(NoCollideLayer, NoCollideLayerName);
+        for (int layer = 0; layer <= 30; layer++) PhysicsLayers.IgnoreLayerCollision(layer, NoCollideLayer, true);
     }
 
     /// <summary>The world template's block list, used when no list is configured.</summary>
-    private static IReadOnlyList<BlockTemplate?> DefaultBlocks() => Array.Empty<BlockTemplate?>();
+    private static IReadOnlyList<BlockTemplate?> DefaultBlocks() => WorldTemplate.Blocks;
 
     // ---- block registry ----
 

@@ -3,12 +3,13 @@ using Mossgate.Runtime.Input;
 using Mossgate.Runtime.Mathematics;
 using Mossgate.Runtime.Scene;
 using Mossgate.Runtime.Timing;
+using Mossgate.Runtime.UI;
 
 namespace Mossgate.Game.Scene;
 
 /// <summary>
 /// Flies its object through the world: W/S along the view, A/D sideways, Space up and Shift down; dragging with a
-/// mouse button held turns the view.
+/// mouse button held turns the view (unless the drag began on a UI control).
 /// </summary>
 public sealed class FreeFlyCamera : Component
 {
@@ -21,6 +22,9 @@ public sealed class FreeFlyCamera : Component
     public float Yaw;
     public float Pitch;
 
+    private readonly List<UiHit> hits = new();
+    private bool dragOnUi;
+
     protected override void OnStart()
     {
         var e = Transform.EulerAngles;
@@ -30,7 +34,13 @@ public sealed class FreeFlyCamera : Component
 
     protected override void OnUpdate()
     {
-        if (InputState.GetMouseButton(0) || InputState.GetMouseButton(1))
+        // A drag that starts on a UI control works the control, and keys typed into a text field are not for flying.
+        if (InputState.GetMouseButtonDown(0) || InputState.GetMouseButtonDown(1))
+        {
+            EventSystem.RaycastAll(InputState.MousePosition, hits);
+            dragOnUi = hits.Count > 0;
+        }
+        if ((InputState.GetMouseButton(0) || InputState.GetMouseButton(1)) && !dragOnUi)
         {
             var d = InputState.MouseDelta;
             Yaw = VectorMath.Wrap360(Yaw + d.X * Sensitivity);
@@ -38,6 +48,7 @@ public sealed class FreeFlyCamera : Component
         }
         Transform.Rotation = VectorMath.Euler(Pitch, Yaw, 0f);
 
+        if (EventSystem.CurrentSelected != null) return;
         var move = Vector3.Zero;
         if (InputState.GetKey("w")) move += Transform.Forward;
         if (InputState.GetKey("s")) move -= Transform.Forward;

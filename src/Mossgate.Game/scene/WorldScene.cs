@@ -34,6 +34,7 @@ public static class WorldScene
         var camera = CameraTemplate().Instantiate(StartPosition, VectorMath.Euler(StartPitch, StartYaw, 0f));
         SelectionBox.Template().Instantiate();
         LoadingIndicatorTemplate().Instantiate();
+        UiSamplePanel.Build();
 
         engine.GetComponent<ChunkManager>()!.Player = camera.Transform;
     }
@@ -48,7 +49,7 @@ public static class WorldScene
         cube.SetTriangles(cubeTriangles);
         var chunk = ChunkTemplate.Create(materials, cube);
 
-        root.AddComponent<VoxelEngine>(e => e.lBlocks = WorldTemplate.Blocks);
+        root.AddComponent<VoxelEngine>();
         root.AddComponent<ChunkManager>(m =>
         {
             m.ChunkObject = chunk;

@@ -106,15 +106,35 @@ public sealed class TerrainGenerator : Component
         }
         for (int y = 0; y < s; y++) layerWorldY[y] = Vector3.Transform(new Vector3(0, y, 0), m).Y;
 
+        // The per-voxel steps with the column's values; the surface block that a fill replaces is not written first.
         float sea = VoxelEngine.SeaLevel;
         int baseLayer = s * c.ChunkIndex.y;
+        int ss = s * s;
+        var data = c.customVoxelData;
         for (int x = 0; x < s; x++)
             for (int y = 0; y < s; y++)
             {
                 float h = y + baseLayer;
                 float wy = layerWorldY[y];
-                for (int z = 0; z < s; z++)
-                    NaturalVoxel(c, x, y, z, wy, h, height[x * s + z], detail[x * s + z], sea);
+                bool deep = wy < DeepHeight;
+                bool atOrBelowSea = !deep && wy <= sea;
+                bool belowSea = !deep && wy < sea;
+                var fill = new CustomVoxelData(deep ? Bottom : Fill, 0);
+                var surface = new CustomVoxelData(atOrBelowSea ? WetSurface : DrySurface, 0);
+                var water = new CustomVoxelData(belowSea ? SubmergedWater : FullWater, 0);
+                bool mayDecorate = !deep && !atOrBelowSea;
+                int raw = x + y * s;
+                for (int z = 0; z < s; z++, raw += ss)
+                {
+                    float major = height[x * s + z], minor = detail[x * s + z];
+                    if (major > h + 1 && major > h + 1 + minor) data[raw] = fill;
+                    else if (major > h && major > h + minor)
+                    {
+                        data[raw] = surface;
+                        if (mayDecorate) Decorate(c, x, y, z);
+                    }
+                    else if (atOrBelowSea) data[raw] = water;
+                }
             }
     }
 

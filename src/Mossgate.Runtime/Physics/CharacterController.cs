@@ -14,7 +14,7 @@ namespace Mossgate.Runtime.Physics;
 /// </summary>
 public sealed class CharacterController : Collider
 {
-    /// <summary>Contacts whose normal rises more than this count as ground.</summary>
+    /// <summary>Surfaces whose normal rises more than this are ground: the controller stands on them, walks up them and reports <see cref="CollisionFlags.Below"/>.</summary>
     internal const float GroundNormalY = 0.3f;
     private const int SlideIterations = 5;
     private const int RecoveryIterations = 4;
@@ -114,6 +114,12 @@ public sealed class CharacterController : Collider
     /// Moves by a world displacement, sliding along what is in the way. Returns where the move touched something.
     /// A disabled controller, or one on an inactive object, does not move and keeps its state.
     /// </summary>
+    /// <remarks>
+    /// The move runs in three passes so that walking and falling do not mix: up (the rising part of the
+    /// displacement, plus the step offset while walking on ground), across (the horizontal part, sliding along
+    /// walls and up ramps), and down (the falling part plus whatever the step lifted; ground stops it, surfaces too
+    /// steep to stand on let it slide off).
+    /// </remarks>
     public CollisionFlags Move(Vector3 displacement)
     {
         if (!IsActiveAndEnabled || !Registered) return CollisionFlags.None;
@@ -128,23 +134,28 @@ public sealed class CharacterController : Collider
         var flags = CollisionFlags.None;
 
         Recover(ref cast, ref flags);
-        var afterRecovery = cast.Center;
-        var slideFlags = CollisionFlags.None;
-        var end = Slide(ref cast, afterRecovery, displacement, ref slideFlags);
+        var pos = cast.Center;
+        var horizontal = new Vector3(displacement.X, 0f, displacement.Z);
+        bool walking = horizontal.LengthSquared() > MinimumMove * MinimumMove;
+        float step = walking && IsGrounded ? stepOffset : 0f;
 
-        if (stepOffset > 0f && IsGrounded && (slideFlags & CollisionFlags.Sides) != 0 && displacement.Y <= 0f)
+        float rise = MathF.Max(0f, displacement.Y) + step;
+        float lifted = 0f;
+        if (rise > 0f)
         {
-            var horizontal = new Vector3(displacement.X, 0f, displacement.Z);
-            if (horizontal.LengthSquared() > MinimumMove * MinimumMove &&
-                TryStep(ref cast, afterRecovery, horizontal, displacement.Y, end, out var stepped, out var stepFlags))
-            {
-                end = stepped;
-                slideFlags = stepFlags;
-            }
+            var upFlags = CollisionFlags.None;
+            var up = Straight(ref cast, pos, Vector3.UnitY, rise, ref upFlags);
+            // A ceiling counts when it stopped the rise that was asked for, not the step's own lift.
+            if (up.Y - pos.Y < displacement.Y) flags |= upFlags;
+            // What the step lifted comes off again in the down pass; a ceiling takes it from the step first.
+            lifted = MathF.Max(0f, MathF.Min(step, (up.Y - pos.Y) - MathF.Max(0f, displacement.Y)));
+            pos = up;
         }
-        flags |= slideFlags;
+        if (walking) pos = Slide(ref cast, pos, horizontal, false, ref flags);
+        float fall = MathF.Max(0f, -displacement.Y) + lifted;
+        if (fall > 0f) pos = Slide(ref cast, pos, new Vector3(0f, -fall, 0f), true, ref flags);
 
-        var moved = end - start;
+        var moved = pos - start;
         if (moved != Vector3.Zero) Transform.Position += moved;
         PhysicsWorld.Refresh(this);
         float dt = GameTime.InFixedStep ? GameTime.FixedDeltaTime : GameTime.DeltaTime;
@@ -167,8 +178,11 @@ public sealed class CharacterController : Collider
         }
     }
 
-    /// <summary>Collide-and-slide from a centre by a displacement; returns the end centre.</summary>
-    private Vector3 Slide(ref CapsuleCast cast, Vector3 from, Vector3 displacement, ref CollisionFlags flags)
+    /// <summary>
+    /// Collide-and-slide from a centre by a displacement; returns the end centre. With <paramref name="stopOnGround"/>
+    /// the slide ends on the first surface flat enough to stand on.
+    /// </summary>
+    private Vector3 Slide(ref CapsuleCast cast, Vector3 from, Vector3 displacement, bool stopOnGround, ref CollisionFlags flags)
     {
         var pos = from;
         var remaining = displacement;
@@ -190,12 +204,21 @@ public sealed class CharacterController : Collider
             float travel = MathF.Max(0f, MathF.Min(length, cast.Distance - skinWidth));
             pos += dir * travel;
             var n = cast.Normal;
-            flags |= Classify(n);
+            var kind = Classify(n);
+            flags |= kind;
+            if (stopOnGround && kind == CollisionFlags.Below) break;
+            if (!stopOnGround && kind != CollisionFlags.Below)
+            {
+                // Walking into something too steep to stand on: it is a wall, not a ramp to climb.
+                var wall = new Vector3(n.X, 0f, n.Z);
+                float wallLength = wall.Length();
+                if (wallLength > 1e-4f) n = wall / wallLength;
+            }
             remaining = dir * (length - travel);
             remaining -= n * Vector3.Dot(remaining, n);
             if (planes > 0 && Vector3.Dot(remaining, firstNormal) < 0f)
             {
-                // Wedged between two surfaces: continue along their crease.
+                // Wedged between two surfaces: go on along their crease.
                 var crease = Vector3.Cross(firstNormal, n);
                 float creaseLength = crease.Length();
                 remaining = creaseLength > 1e-4f ? crease * (Vector3.Dot(remaining, crease) / (creaseLength * creaseLength)) : Vector3.Zero;
@@ -206,35 +229,14 @@ public sealed class CharacterController : Collider
         return pos;
     }
 
-    /// <summary>Up by the step offset, across, and down onto ground; taken when it gets further than the plain slide.</summary>
-    private bool TryStep(ref CapsuleCast cast, Vector3 from, Vector3 horizontal, float down, Vector3 plainEnd,
-        out Vector3 end, out CollisionFlags stepFlags)
-    {
-        end = plainEnd;
-        stepFlags = CollisionFlags.None;
-        var raised = Straight(ref cast, from, Vector3.UnitY, stepOffset);
-        float lift = raised.Y - from.Y;
-        if (lift <= skinWidth) return false;
-        var across = Slide(ref cast, raised, horizontal, ref stepFlags);
-        cast.Center = across;
-        cast.Begin(-Vector3.UnitY, lift + MathF.Max(0f, -down) + skinWidth);
-        PhysicsWorld.CastCapsule(ref cast);
-        if (cast.HitCollider == null || cast.Normal.Y <= GroundNormalY) return false;
-        var landed = across - Vector3.UnitY * MathF.Max(0f, cast.Distance - skinWidth);
-        var dir = Vector3.Normalize(horizontal);
-        if (Vector3.Dot(landed - from, dir) <= Vector3.Dot(plainEnd - from, dir) + 1e-4f) return false;
-        end = landed;
-        stepFlags = (stepFlags & ~CollisionFlags.Sides) | CollisionFlags.Below;
-        return true;
-    }
-
     /// <summary>Moves straight along a unit direction until something is met; returns the end centre.</summary>
-    private Vector3 Straight(ref CapsuleCast cast, Vector3 from, Vector3 dir, float distance)
+    private Vector3 Straight(ref CapsuleCast cast, Vector3 from, Vector3 dir, float distance, ref CollisionFlags flags)
     {
         cast.Center = from;
         cast.Begin(dir, distance + skinWidth);
         PhysicsWorld.CastCapsule(ref cast);
         if (cast.HitCollider == null) return from + dir * distance;
+        flags |= Classify(cast.Normal);
         return from + dir * MathF.Max(0f, MathF.Min(distance, cast.Distance - skinWidth));
     }
 

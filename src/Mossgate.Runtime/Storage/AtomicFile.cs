@@ -11,6 +11,12 @@ public static class AtomicFile
 {
     private static readonly UTF8Encoding Utf8NoBom = new(false);
 
+    /// <summary>
+    /// Test seam: called with the target path after the temporary file is flushed and before it is renamed.
+    /// An exception thrown here fails the write at that moment, as a crash or a full disk would: the target keeps its old content.
+    /// </summary>
+    public static Action<string>? BeforeRename { get; set; }
+
     /// <summary>Writes UTF-8 text without a byte-order mark. Returns false, with an error logged naming the file, on failure.</summary>
     public static bool WriteAllText(string path, string text) => WriteAllBytes(path, Utf8NoBom.GetBytes(text));
 
@@ -28,6 +34,7 @@ public static class AtomicFile
                 fs.Write(bytes);
                 fs.Flush(true);
             }
+            BeforeRename?.Invoke(full);
             File.Move(temp, full, true);
             return true;
         }
@@ -41,6 +48,8 @@ public static class AtomicFile
             return false;
         }
     }
+
+    internal static void Reset() => BeforeRename = null;
 
     /// <summary>Moves a damaged file aside to "name.damaged-yyyyMMdd-HHmmss" (never deletes it); returns the new name or null.</summary>
     public static string? MoveAside(string path, string reason = "damaged")

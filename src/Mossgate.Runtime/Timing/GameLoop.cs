@@ -59,6 +59,7 @@ public static class GameLoop
         }
 
         SceneRegistry.FlushStarts();
+        UI.EventSystem.Process();
         SceneRegistry.RunUpdates();
         RoutineScheduler.RunFramePhase();
         DelayedCalls.Run();

@@ -1,0 +1,62 @@
+using Mossgate.Game.Persistence;
+using Mossgate.Runtime.Storage;
+using Mossgate.Runtime.Timing;
+
+namespace Mossgate.Game.Engine;
+
+// The world-save triggers: the auto-save countdown, the save when the application is paused (closing the window
+// pauses first, so quitting saves) and the instant save before another world is entered.
+public sealed partial class VoxelEngine
+{
+    /// <summary>Seconds between two auto-saves.</summary>
+    public const float AutoSaveInterval = 60f;
+
+    /// <summary>Starts the spread-out chunk save on this object, then saves the creatures and the player's position.</summary>
+    public void SaveWorld()
+    {
+        StartRoutine(ChunkDataFiles.SaveAllChunks());
+        SaveWorldExtras();
+    }
+
+    /// <summary>With auto-save on: every chunk at once, then the creatures and the player's position. Off: nothing.</summary>
+    public void SaveWorldInstant()
+    {
+        if (!bAutoSave) return;
+        ChunkDataFiles.SaveAllChunksInstant();
+        SaveWorldExtras();
+    }
+
+    private static void SaveWorldExtras()
+    {
+        // Creatures: the creature store's SaveData() goes here, before the player's position, once the store exists.
+        PlayerPositionKeeper.Current?.SavePlayerData();
+    }
+
+    protected override void OnStart()
+    {
+        // Until the options apply the "AutoSave" option, the engine reads it itself.
+        bAutoSave = SettingsStore.GetInt("AutoSave", 1) != 0;
+    }
+
+    protected override void OnUpdate() => AutoSaveCountdown();
+
+    protected override void OnApplicationPause(bool paused)
+    {
+        if (paused) SaveWorldInstant();
+    }
+
+    /// <summary>With auto-save on, saves the world once the timer has run below 0, then restarts it; off, the timer stands still.</summary>
+    private void AutoSaveCountdown()
+    {
+        if (!bAutoSave) return;
+        if (saveTimer < 0f)
+        {
+            saveTimer = AutoSaveInterval;
+            SaveWorld();
+        }
+        else
+        {
+            saveTimer -= GameTime.DeltaTime;
+        }
+    }
+}

@@ -1,0 +1,128 @@
+using System.Globalization;
+using System.Numerics;
+using System.Text;
+using System.Text.Json;
+using Mossgate.Runtime.Diagnostics;
+using Mossgate.Runtime.Storage;
+
+namespace Mossgate.Game.Persistence;
+
+/// <summary>
+/// The player-position record of each world in the settings store, under the world's name. A world whose name is
+/// one of the option keys keeps its record under "PlayerPosition:" + name instead, so it never overwrites an option.
+/// </summary>
+public static class PlayerPositionStore
+{
+    /// <summary>Prefix of the key of a world whose name is an option key.</summary>
+    public const string ReservedNamePrefix = "PlayerPosition:";
+
+    private static readonly HashSet<string> optionKeys = new(StringComparer.Ordinal)
+    {
+        "WorldName", "TerrainType", "AudioOn", "AutoSave", "Privacy", "Flying", "Notify", "NaturalRotation",
+        "ThirdPerson", "Sensitivity", "WorldSize", "Time", "Coins", "GiftTakeTime", "PremiumBlocks", "Characters",
+        "SelectedCharacterID", "Info",
+    };
+
+    /// <summary>The settings key of the world's record.</summary>
+    public static string KeyFor(string worldName) =>
+        optionKeys.Contains(worldName) ? ReservedNamePrefix + worldName : worldName;
+
+    public static string Serialize(PlayerPosition record)
+    {
+        using var buffer = new MemoryStream();
+        using (var json = new Utf8JsonWriter(buffer))
+        {
+            json.WriteStartObject();
+            json.WriteStartArray("pos");
+            foreach (float v in record.pos) json.WriteNumberValue(v);
+            json.WriteEndArray();
+            json.WriteStartArray("rot");
+            foreach (float v in record.rot) json.WriteNumberValue(v);
+            json.WriteEndArray();
+            json.WriteEndObject();
+        }
+        return Encoding.UTF8.GetString(buffer.GetBuffer(), 0, (int)buffer.Length);
+    }
+
+    public static PlayerPosition FromPose(Vector3 position, Quaternion rotation) => new()
+    {
+        pos = [position.X, position.Y, position.Z],
+        rot = [rotation.X, rotation.Y, rotation.Z, rotation.W],
+    };
+
+    /// <summary>
+    /// Reads a record: a JSON object whose "pos" holds 3 finite numbers and whose "rot" holds 4 finite numbers
+    /// that are not all 0. Null for anything else, with the reason in <paramref name="problem"/>.
+    /// </summary>
+    public static PlayerPosition? Parse(string text, out string? problem)
+    {
+        problem = null;
+        try
+        {
+            using var doc = JsonDocument.Parse(text);
+            var root = doc.RootElement;
+            if (root.ValueKind != JsonValueKind.Object) problem = "it is not a JSON object";
+            else if (!TryNumbers(root, "pos", 3, out var pos)) problem = "\"pos\" is not a list of 3 numbers";
+            else if (!TryNumbers(root, "rot", 4, out var rot)) problem = "\"rot\" is not a list of 4 numbers";
+            else if (rot.All(v => v == 0f)) problem = "\"rot\" is not a rotation";
+            else return new PlayerPosition { pos = pos, rot = rot };
+        }
+        catch (JsonException e)
+        {
+            problem = "it is not valid JSON (" + e.Message + ")";
+        }
+        return null;
+    }
+
+    private static bool TryNumbers(JsonElement root, string name, int count, out float[] values)
+    {
+        values = new float[count];
+        if (!root.TryGetProperty(name, out var list) || list.ValueKind != JsonValueKind.Array || list.GetArrayLength() != count)
+            return false;
+        int i = 0;
+        foreach (var item in list.EnumerateArray())
+        {
+            if (item.ValueKind != JsonValueKind.Number || !item.TryGetDouble(out double d)) return false;
+            float f = (float)d;
+            if (!float.IsFinite(f)) return false;
+            values[i++] = f;
+        }
+        return true;
+    }
+
+    /// <summary>Writes the pose under the world's key and flushes the store.</summary>
+    public static void Save(string worldName, Vector3 position, Quaternion rotation)
+    {
+        SettingsStore.SetString(KeyFor(worldName), Serialize(FromPose(position, rotation)));
+        SettingsStore.Save();
+    }
+
+    /// <summary>
+    /// Reads the world's stored pose. False when there is none, or when the entry is not a valid record; that
+    /// entry is then reported with a warning (the caller stores the current pose in its place).
+    /// </summary>
+    public static bool TryLoad(string worldName, out Vector3 position, out Quaternion rotation)
+    {
+        position = default;
+        rotation = Quaternion.Identity;
+        string key = KeyFor(worldName);
+        const string notText = "\u0000not text";
+        string text = SettingsStore.GetString(key, notText);
+        if (ReferenceEquals(text, notText) && SettingsStore.HasKey(key))
+        {
+            Log.Warning($"The player position of world \"{worldName}\" is not a text entry; it is replaced by the current position.");
+            return false;
+        }
+        if (ReferenceEquals(text, notText) || text.Length == 0) return false;
+        var record = Parse(text, out var problem);
+        if (record == null)
+        {
+            Log.Warning($"The player position of world \"{worldName}\" cannot be used because {problem}; it is replaced by the current position.");
+            return false;
+        }
+        position = new Vector3(record.pos[0], record.pos[1], record.pos[2]);
+        rotation = Quaternion.Normalize(new Quaternion(record.rot[0], record.rot[1], record.rot[2], record.rot[3]));
+        Log.Info(string.Join(' ', record.pos.Select(v => v.ToString(CultureInfo.InvariantCulture))));
+        return true;
+    }
+}

@@ -1,0 +1,9 @@
+namespace Mossgate.Runtime.UI;
+
+public enum SliderDirection
+{
+    LeftToRight,
+    RightToLeft,
+    BottomToTop,
+    TopToBottom,
+}
