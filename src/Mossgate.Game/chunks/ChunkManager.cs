@@ -204,9 +204,10 @@ public sealed class ChunkManager : Component
     {
         int fps = VoxelEngine.TargetFPS > 0 ? VoxelEngine.TargetFPS : 30;
         targetFrameDuration = 1f / fps;
-        Chunks = new Dictionary<string, Chunk>();
-        byIndex = new Dictionary<Index, Chunk>();
-        ChunkUpdateQueue = new List<Chunk>();
+        // A fresh registry and queue: nothing of an earlier scene is left (chunks made before the start stay).
+        foreach (var gone in Chunks.Where(e => e.Value.IsGone).Select(e => e.Key).ToList()) Chunks.Remove(gone);
+        foreach (var gone in byIndex.Where(e => e.Value.IsGone).Select(e => e.Key).ToList()) byIndex.Remove(gone);
+        ChunkUpdateQueue.RemoveAll(c => c.IsGone);
         ChunksToDestroy = new List<Chunk>();
         frameStopwatch = new RuntimeStopwatch();
         VoxelEngine.ChunkScale = ChunkObjectScale;
@@ -231,6 +232,9 @@ public sealed class ChunkManager : Component
     // ---- the spawn sequence ----
 
     private bool TimeIsUp => frameStopwatch.ElapsedSeconds >= targetFrameDuration;
+
+    /// <summary>True once this frame's chunk work has used the frame budget (also mesh uploads wait then).</summary>
+    public bool FrameBudgetUsed => Initialized && frameStopwatch.ElapsedSeconds >= targetFrameDuration;
 
     // A wait pauses the routine until the end of the frame and then lets it do one unit of work before it checks the
     // time again. A wait that begins before the end of the frame (the sequence started in a per-frame update) lasts to

@@ -2,9 +2,11 @@ using System.Numerics;
 using System.Runtime.InteropServices;
 using Mossgate.Game.Chunks;
 using Mossgate.Game.Engine;
+using Mossgate.Runtime;
 using Mossgate.Runtime.Diagnostics;
 using Mossgate.Runtime.Rendering;
 using Mossgate.Runtime.Scene;
+using Mossgate.Runtime.Timing;
 
 namespace Mossgate.Game.Meshing;
 
@@ -41,6 +43,7 @@ public sealed class ChunkMeshCreator : Component
     /// <summary>True once a render mesh has been uploaded for the chunk.</summary>
     public bool HasRenderMesh;
 
+    private static int uploadFrame = -1;
     private long requested;
     private Mesh? colliderScratch;
     private MeshRenderer? meshRenderer;
@@ -53,6 +56,8 @@ public sealed class ChunkMeshCreator : Component
 
     /// <summary>The number of material slots of the chunk's renderer: the submesh count of the render mesh.</summary>
     public int MaterialCount => meshRenderer?.Materials.Count ?? ChunkManager.DefaultMaterialCount;
+
+    static ChunkMeshCreator() => RuntimeReset.AddHook(() => uploadFrame = -1);
 
     protected override void OnCreate()
     {
@@ -172,9 +177,13 @@ public sealed class ChunkMeshCreator : Component
             Enabled = false;
             return;
         }
+        // Uploads count against the frame's chunk budget: once it is used, further results wait for the next frame
+        // (one upload per frame always goes ahead), so a burst of finished builds does not stall a frame.
+        if (GameTime.FrameCount == uploadFrame && VoxelEngine.ChunkManagerInstance is { FrameBudgetUsed: true }) return;
         lock (record)
         {
             if (!record.HasResult) return;
+            uploadFrame = GameTime.FrameCount;
             var mesh = RenderMesh();
             UpdateMesh(mesh, record);
             bool newest = record.Generation >= requested;

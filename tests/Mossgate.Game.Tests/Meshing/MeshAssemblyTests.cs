@@ -154,6 +154,37 @@ public sealed class MeshAssemblyTests : IDisposable
         Assert.Equal(0, Log.Count(LogLevel.Error));
     }
 
+    [Fact]
+    public void Once_the_frame_budget_is_used_one_upload_goes_ahead_and_the_rest_wait_a_frame()
+    {
+        var clock = runtime.Clock;
+        Mossgate.Runtime.Scene.Scenes.Build(() => new Mossgate.Runtime.Scene.SceneObject("Slow").AddComponent<SlowUpdate>(u => u.Clock = clock));
+        var others = new[] { world.Manager.SpawnChunk(1, 0, 0)!, world.Manager.SpawnChunk(2, 0, 0)! }.Select(o => o.GetComponent<Chunk>()!);
+        var chunks = others.Prepend(chunk).ToList();
+        foreach (var c in chunks)
+        {
+            c.SetVoxelSimple(1, 1, 1, Stone, 0);
+            c.RebuildMesh();
+        }
+        Assert.True(SBSThread.WaitForIdle(TimeSpan.FromSeconds(10)));
+
+        int Uploaded() => chunks.Count(c => c.MeshCreator!.HasRenderMesh);
+        runtime.Clock.Frame();
+        Assert.Equal(1, Uploaded());
+        runtime.Clock.Frame();
+        Assert.Equal(2, Uploaded());
+        runtime.Clock.Frame();
+        Assert.Equal(3, Uploaded());
+    }
+
+    // Uses up the frame's chunk budget right after the chunk manager's update.
+    private sealed class SlowUpdate : Mossgate.Runtime.Scene.Component
+    {
+        public Mossgate.Runtime.Timing.ManualClock? Clock;
+
+        protected override void OnUpdate() => Clock?.AdvanceRealtime(0.05);
+    }
+
     private static void WaitUntil(Func<bool> condition)
     {
         var end = DateTime.UtcNow.AddSeconds(10);
