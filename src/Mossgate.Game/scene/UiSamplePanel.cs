@@ -18,6 +18,7 @@ internal static class UiSamplePanel
     public static void Build()
     {
         var canvas = UiFactory.CreateCanvas("Canvas", new Vector2(1280f, 720f));
+        canvas.SortingOrder = 1;   // over the game's canvas and its loading screen, as the menus will be
         var panel = UiFactory.CreatePanel(canvas.Transform, "Sample Panel");
         panel.Sprite = UiSprites.RoundedRect;
         panel.Type = ImageType.Sliced;

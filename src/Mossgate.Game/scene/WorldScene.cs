@@ -2,6 +2,8 @@ using System.Numerics;
 using Mossgate.Game.Chunks;
 using Mossgate.Game.Content;
 using Mossgate.Game.Engine;
+using Mossgate.Game.Player;
+using Mossgate.Game.UI;
 using Mossgate.Runtime.Mathematics;
 using Mossgate.Runtime.Rendering;
 using Mossgate.Runtime.Scene;
@@ -10,17 +12,17 @@ namespace Mossgate.Game.Scene;
 
 /// <summary>
 /// Scene 0, built from templates in the order of the start-up: the engine object with the chunk manager, the sun,
-/// and a free-flying camera carrying the chunk loader (it stands in for the player), the selection box and the
-/// loading indicator. The world named under the settings key "WorldName" streams in around the camera.
+/// the player carrying the chunk loader, the selection box, the loading indicator and the screen canvas with the
+/// menu controller and the in-game panel. The world named under the settings key "WorldName" streams in around the
+/// player.
 /// </summary>
 public static class WorldScene
 {
     public static readonly Color Sky = new(0.62f, 0.78f, 0.93f);
 
-    /// <summary>Where the camera starts: above the ground of the world's first chunk, looking out over it.</summary>
+    /// <summary>Where the player starts in a world it has never been in: above the ground of the world's first chunk.</summary>
     public static readonly Vector3 StartPosition = new(8f, 44f, 8f);
 
-    public const float StartPitch = 24f;
     public const float StartYaw = 40f;
 
     public static void Build()
@@ -31,12 +33,15 @@ public static class WorldScene
 
         var engine = EngineTemplate().Instantiate();
         SunTemplate().Instantiate(Vector3.Zero, VectorMath.Euler(52f, -35f, 0f));
-        var camera = CameraTemplate().Instantiate(StartPosition, VectorMath.Euler(StartPitch, StartYaw, 0f));
+        var player = PlayerTemplate.Create(WorldTemplate.Blocks, WorldTemplate.ChunkMaterials, Sky)
+            .Instantiate(StartPosition, VectorMath.Euler(0f, StartYaw, 0f));
+        foreach (var camera in player.GetComponentsInChildren<Camera>(true)) camera.SceneObject.AddComponent<RangeFog>();
         SelectionBox.Template().Instantiate();
         LoadingIndicatorTemplate().Instantiate();
         UiSamplePanel.Build();
+        InGamePanel.Build(player.GetComponent<PlayerController>()!, WorldTemplate.Icons);
 
-        engine.GetComponent<ChunkManager>()!.Player = camera.Transform;
+        engine.GetComponent<ChunkManager>()!.Player = player.Transform;
     }
 
     /// <summary>The engine object: the engine core on the world template's blocks, and the chunk manager with the chunk template.</summary>
@@ -62,21 +67,6 @@ public static class WorldScene
         l.Color = new Color(1f, 0.96f, 0.88f);
         l.Intensity = 0.9f;
     }));
-
-    /// <summary>The free-flying camera with the chunk loader, and fog that follows the loaded range.</summary>
-    public static Template CameraTemplate() => new("Main Camera", root =>
-    {
-        root.Tag = Camera.MainCameraTag;
-        root.AddComponent<Camera>(c =>
-        {
-            c.ClearColor = Sky;
-            c.FieldOfView = 65f;
-            c.NearClip = 0.1f;
-        });
-        root.AddComponent<FreeFlyCamera>();
-        root.AddComponent<ChunkLoader>();
-        root.AddComponent<RangeFog>();
-    });
 
     public static Template LoadingIndicatorTemplate() => new("Loading", root => root.AddComponent<LoadingIndicator>());
 }

@@ -1,0 +1,171 @@
+using System.Globalization;
+using System.Numerics;
+using Mossgate.Game.Blocks;
+using Mossgate.Game.Content;
+using Mossgate.Game.Player;
+using Mossgate.Runtime;
+using Mossgate.Runtime.Mathematics;
+using Mossgate.Runtime.Rendering;
+using Mossgate.Runtime.Scene;
+using Mossgate.Runtime.UI;
+
+namespace Mossgate.Game.UI;
+
+/// <summary>
+/// The screen canvas with the menu controller and, for now, the in-game panel: the joystick and the jump control,
+/// the add, delete and toggle buttons, the crosshair, a row of block buttons, and the loading screen in front.
+/// </summary>
+public static class InGamePanel
+{
+    public const string CanvasName = "GameCanvas";
+    public const string MainPanelName = "MainPanel";
+    public const string LoadingScreenName = "LoadingScreen";
+    public const string JoystickName = "Joystick";
+    public const string KnobName = "Knob";
+    public const string JumpName = "Btn_Jump";
+    public const string AddName = "Btn_Add";
+    public const string DeleteName = "Btn_Delete";
+    public const string ToggleName = "Btn_Toggle";
+    public const string CrosshairName = "Crosshair";
+    public const string BlockRowName = "BlockRow";
+    public const string BlockButtonPrefix = "Btn_Block_";
+
+    /// <summary>The blocks offered in the row, in order.</summary>
+    public static readonly ushort[] RowBlocks = { 25, 1, 3, 4, 5, 19, 95, 102, 96, 103, 87, 110 };
+
+    public const float JoystickSize = 240f, KnobSize = 100f;
+    public const int JoystickZone = 80;
+    public const float RowButton = 64f, RowSpacing = 6f;
+
+    private static readonly Color Highlight = new(1f, 0.85f, 0.25f, 0f);
+    private static readonly Color ControlColor = new(0.1f, 0.12f, 0.12f, 0.45f);
+
+    /// <summary>Builds the canvas for the player; <paramref name="icons"/> gives the block buttons their pictures.</summary>
+    public static UI_Controller Build(PlayerController player, IconAtlas? icons = null)
+    {
+        var canvas = UiFactory.CreateCanvas(CanvasName, new Vector2(1280f, 720f));
+        var root = canvas.Transform;
+        var main = UiFactory.CreateObject(MainPanelName, root);
+        main.Stretch();
+
+        Crosshair(main.Transform);
+        var joystick = Joystick(main.Transform);
+        player.moveTouchPad = joystick;
+
+        var look = player.cameraEventsSender;
+        var jump = ActionButton(main.Transform, JumpName, Label("跳", "Jump"), new Vector2(-120f, 72f), new Vector2(130f, 110f));
+        Hold(jump, () => player.Jump(true), () => player.Jump(false));
+        var add = ActionButton(main.Transform, AddName, "+", new Vector2(-260f, 72f), new Vector2(120f, 90f), 44f);
+        Hold(add, () => look?.OnClickButton(ButtonTypes.add), () => look?.OnClickButton(ButtonTypes.none));
+        var delete = ActionButton(main.Transform, DeleteName, "×", new Vector2(-390f, 72f), new Vector2(120f, 90f), 44f);
+        Hold(delete, () => look?.OnClickButton(ButtonTypes.delete), () => look?.OnClickButton(ButtonTypes.none));
+        var toggle = ActionButton(main.Transform, ToggleName, Label("使用", "Use"), new Vector2(-520f, 72f), new Vector2(120f, 90f));
+        Hold(toggle, () => look?.OnClickButton(ButtonTypes.toggle), () => look?.OnClickButton(ButtonTypes.none));
+        // Not offered until a toggle block is looked at.
+        toggle.GetComponent<Image>()!.Enabled = false;
+        toggle.Transform.GetChild(0).SceneObject.SetActive(false);
+
+        var controller = canvas.SceneObject.AddComponent<UI_Controller>(c =>
+        {
+            c.mainPanel = main.SceneObject;
+            c.btn_Toggle = toggle;
+            c.inventory = player.GetComponent<Inventory>();
+        });
+        controller.defaultBtn_Block = BlockRow(main.Transform, controller, icons);
+        controller.loadingScreen = LoadingScreen(root);
+        return controller;
+    }
+
+    private static string Label(string zh, string en) => LaunchOptions.Language switch
+    {
+        "zh" => zh,
+        "en" => en,
+        _ => zh + " " + en,
+    };
+
+    private static void Crosshair(Transform parent)
+    {
+        var cross = UiFactory.CreateObject(CrosshairName, parent, new Vector2(24f, 24f));
+        cross.Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(24f, 24f));
+        foreach (var size in new[] { new Vector2(24f, 3f), new Vector2(3f, 24f) })
+        {
+            var bar = UiFactory.CreateImage(cross.Transform, "Bar", size, new Color(1f, 1f, 1f, 0.85f));
+            bar.RaycastTarget = false;
+        }
+    }
+
+    private static Joystick Joystick(Transform parent)
+    {
+        var zone = UiFactory.CreateImage(parent, JoystickName, new Vector2(JoystickSize, JoystickSize), new Color(1f, 1f, 1f, 0.16f), UiSprites.Disc);
+        zone.RectTransform.Place(Vector2.Zero, new Vector2(0.5f, 0.5f), new Vector2(60f + JoystickSize / 2f, 50f + JoystickSize / 2f),
+            new Vector2(JoystickSize, JoystickSize));
+        var knob = UiFactory.CreateImage(zone.Transform, KnobName, new Vector2(KnobSize, KnobSize), new Color(1f, 1f, 1f, 0.45f), UiSprites.Disc);
+        knob.RaycastTarget = false;
+        return zone.SceneObject.AddComponent<Joystick>(j =>
+        {
+            j.m_JoystickButton = knob.SceneObject;
+            j.joystickZone = JoystickZone;
+            j.JoystickZoneType = JoystickType.circle;
+        });
+    }
+
+    private static SceneObject ActionButton(Transform parent, string name, string label, Vector2 fromBottomRight, Vector2 size, float fontSize = 24f)
+    {
+        var button = UiFactory.CreateButton(parent, name, label, size, fontSize);
+        button.RectTransform.Place(new Vector2(1f, 0f), new Vector2(0.5f, 0.5f), fromBottomRight, size);
+        if (button.TargetGraphic is { } g) g.Color = ControlColor;
+        return button.SceneObject;
+    }
+
+    private static void Hold(SceneObject button, Action press, Action release)
+    {
+        var hold = button.AddComponent<HoldButton>();
+        hold.OnPress.AddPersistentListener(press);
+        hold.OnRelease.AddPersistentListener(release);
+    }
+
+    // Block buttons along the top left: the button's own image is the highlight, the icon sits on it.
+    private static SceneObject? BlockRow(Transform parent, UI_Controller controller, IconAtlas? icons)
+    {
+        var row = UiFactory.CreateObject(BlockRowName, parent);
+        row.SetAnchors(new Vector2(0f, 1f), new Vector2(0f, 1f));
+        row.Pivot = new Vector2(0f, 1f);
+        row.AnchoredPosition = new Vector2(16f, -16f);
+        row.SizeDelta = new Vector2(RowBlocks.Length * (RowButton + RowSpacing), RowButton);
+        SceneObject? first = null;
+        for (int i = 0; i < RowBlocks.Length; i++)
+        {
+            ushort id = RowBlocks[i];
+            var highlight = UiFactory.CreateImage(row.Transform, BlockButtonPrefix + id.ToString(CultureInfo.InvariantCulture),
+                new Vector2(RowButton, RowButton), Highlight, UiSprites.RoundedRect);
+            highlight.Type = ImageType.Sliced;
+            highlight.RectTransform.Place(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(i * (RowButton + RowSpacing), 0f),
+                new Vector2(RowButton, RowButton));
+            var back = UiFactory.CreateImage(highlight.Transform, "Back", new Vector2(RowButton - 8f, RowButton - 8f), ControlColor, UiSprites.RoundedRect);
+            back.Type = ImageType.Sliced;
+            back.RaycastTarget = false;
+            var icon = UiFactory.CreateImage(highlight.Transform, "Icon", new Vector2(RowButton - 14f, RowButton - 14f), Color.White,
+                icons != null && icons.TryGet(id, out var rect) ? new Sprite(icons.Texture, rect.X, rect.Y, rect.Width, rect.Height, "Icon " + id) : null);
+            icon.RaycastTarget = false;
+            if (icon.Sprite == null) icon.Color = new Color(0.6f, 0.6f, 0.6f);
+            var button = highlight.SceneObject.AddComponent<Button>(b => b.TargetGraphic = icon);
+            var obj = highlight.SceneObject;
+            button.OnClick.AddPersistentListener(() => controller.ChooseBlock(obj));
+            first ??= obj;
+        }
+        return first;
+    }
+
+    // In front of everything: a dim picture of earth with the name of the game, shown by the player's loading gate.
+    private static SceneObject LoadingScreen(Transform parent)
+    {
+        var screen = UiFactory.CreateImage(parent, LoadingScreenName, Vector2.Zero, Color.White, new Sprite(LoadingArt.Background(), "Loading"));
+        screen.RectTransform.Stretch();
+        var title = UiFactory.CreateText(screen.Transform, "Title", "苔藓之门 Mossgate", 56f, new Vector2(900f, 80f));
+        title.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0f, 60f), new Vector2(900f, 80f));
+        var line = UiFactory.CreateText(screen.Transform, "Hint", Label("正在进入世界…", "Entering the world…"), 28f, new Vector2(900f, 40f));
+        line.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0f, -20f), new Vector2(900f, 40f));
+        screen.SceneObject.SetActive(false);
+        return screen.SceneObject;
+    }
+}
