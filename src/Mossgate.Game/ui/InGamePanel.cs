@@ -52,7 +52,7 @@ public static class InGamePanel
         var joystick = Joystick(main.Transform);
         player.moveTouchPad = joystick;
 
-        var look = player.cameraEventsSender;
+        var look = player.GetComponent<CameraEventsSender>();
         var jump = ActionButton(main.Transform, JumpName, Label("跳", "Jump"), new Vector2(-120f, 72f), new Vector2(130f, 110f));
         Hold(jump, () => player.Jump(true), () => player.Jump(false));
         var add = ActionButton(main.Transform, AddName, "+", new Vector2(-260f, 72f), new Vector2(120f, 90f), 44f);

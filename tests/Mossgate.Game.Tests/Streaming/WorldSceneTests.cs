@@ -2,6 +2,7 @@ using System.Numerics;
 using Mossgate.Game.Chunks;
 using Mossgate.Game.Engine;
 using Mossgate.Game.Meshing;
+using Mossgate.Game.Player;
 using Mossgate.Game.Scene;
 using Mossgate.Runtime.Diagnostics;
 using Mossgate.Runtime.Input;
@@ -33,7 +34,7 @@ public sealed class WorldSceneTests : IDisposable
     }
 
     [Fact]
-    public void Scene_0_streams_the_stored_world_in_around_the_camera_behind_a_loading_indicator()
+    public void Scene_0_streams_the_stored_world_in_around_the_player_behind_a_loading_indicator()
     {
         LoadScene("测试 world");
         runtime.Clock.Frame();
@@ -42,8 +43,10 @@ public sealed class WorldSceneTests : IDisposable
         Assert.Equal("测试 world", VoxelEngine.WorldName);
         Assert.Equal(30, GameTime.TargetFrameRate);
         var camera = Camera.Main!;
-        Assert.Same(camera.Transform, VoxelEngine.ChunkManagerInstance!.Player);
-        Assert.NotNull(camera.GetComponent<ChunkLoader>());
+        var player = SceneObject.FindObjectOfType<PlayerController>()!;
+        Assert.Same(player.Transform, VoxelEngine.ChunkManagerInstance!.Player);
+        Assert.NotNull(player.GetComponent<ChunkLoader>());
+        Assert.True(camera.Transform.IsChildOf(player.Transform));
 
         // The first chunks are not meshed yet: the indicator shows its progress.
         Assert.Contains(ScreenText.Active, t => t.Text.Contains("Loading the world") && t.Text.Contains('%'));
@@ -70,38 +73,5 @@ public sealed class WorldSceneTests : IDisposable
         var box = SceneObject.Find(SelectionBox.ObjectName)!;
         Assert.False(box.GetComponent<MeshRenderer>()!.Enabled);
         Assert.Equal(0, Log.Count(LogLevel.Error));
-    }
-
-    [Fact]
-    public void The_camera_flies_with_the_keys_and_turns_while_the_mouse_drags()
-    {
-        LoadScene();
-        runtime.Clock.Frame();
-        var camera = Camera.Main!.Transform;
-        var before = camera.Position;
-
-        InputState.FeedKey("space", true);
-        runtime.Clock.Frames(15);                       // half a second
-        InputState.FeedKey("space", false);
-        Assert.Equal(before.Y + 6f, camera.Position.Y, 1);
-
-        var forward = camera.Forward;
-        InputState.FeedKey("w", true);
-        runtime.Clock.Frames(15);
-        InputState.FeedKey("w", false);
-        var flown = camera.Position - before - new Vector3(0, 6f, 0);
-        Assert.True(Vector3.Dot(Vector3.Normalize(flown), forward) > 0.99f);
-
-        InputState.FeedMouse(new Vector2(600, 300), left: false);
-        runtime.Clock.Frame();
-        var yaw = camera.EulerAngles.Y;
-        InputState.FeedMouse(new Vector2(600, 300), left: true);
-        runtime.Clock.Frame();
-        InputState.FeedMouse(new Vector2(640, 300), left: true);
-        runtime.Clock.Frame();
-        Assert.Equal(yaw + 10f, camera.EulerAngles.Y, 1);
-        InputState.FeedMouse(new Vector2(680, 300), left: false);
-        runtime.Clock.Frame();
-        Assert.Equal(yaw + 10f, camera.EulerAngles.Y, 1);   // no drag without a button
     }
 }
