@@ -5,19 +5,14 @@ namespace Mossgate.Desktop.Tests;
 /// <summary>The real program streams a known world in around the start and the picture shows it.</summary>
 public class StreamedWorldWindowTests
 {
-    // A world seed whose first view holds a shore: sea, beach, grassland and trees.
-    private const string Seed = "58964";
-
     [Fact]
     public void A_screenshot_of_the_streamed_world_shows_ground_water_and_trees()
     {
         string dir = Path.Combine(Path.GetTempPath(), "mossgate-world-" + Guid.NewGuid().ToString("N")[..12]);
         try
         {
-            string data = Path.Combine(dir, "data");
-            string world = Path.Combine(data, "Mossgate", "Worlds", "默认世界");
-            Directory.CreateDirectory(world);
-            File.WriteAllText(Path.Combine(world, "seed"), Seed);
+            // A world whose shore holds sea, beach, grassland and trees, with the player standing on it.
+            string data = ShoreWorld.Create(dir);
             string shot = Path.Combine(dir, "world.png");
 
             var run = DesktopProgram.Run(["--screenshot", shot, "--frames", "150", "--data-dir", data, "--size", "960x540"], TimeSpan.FromSeconds(180));

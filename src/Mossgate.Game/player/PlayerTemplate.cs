@@ -80,7 +80,7 @@ public static class PlayerTemplate
             r.lSensitivityY = 120f;
         });
         var handRight = new SceneObject(PlayerController.HandRightName, first.Transform);
-        handRight.Transform.LocalPosition = new Vector3(0.34f, -0.36f, 0f);
+        handRight.Transform.LocalPosition = new Vector3(0.24f, -0.32f, 0f);
         var hand = new SceneObject(HandName, handRight.Transform);
         hand.Transform.LocalEulerAngles = new Vector3(-92f, -6f, 0f);
         hand.AddComponent<MeshHolder>();
@@ -135,7 +135,7 @@ public static class PlayerTemplate
         player.cameraMode = CameraMode.FirstPerson;
         player.fps_Hand = hand;
         player.m_BlockInventory = holder;
-        player.fps_InventoryPosition = new Vector3(-0.02f, 0.1f, 0.66f);
+        player.fps_InventoryPosition = new Vector3(-0.04f, 0.12f, 0.66f);
         player.fps_InventoryRotation = new Vector3(8f, 35f, 0f);
         player.fps_InventoryScale = new Vector3(0.16f);
         player.thrP_InventoryPosition = new Vector3(0f, -0.58f, 0.16f);
@@ -200,7 +200,7 @@ public static class PlayerTemplate
         veil.AddComponent<MeshHolder>(h => h.Mesh = mesh);
         veil.AddComponent<MeshRenderer>(r =>
         {
-            r.Materials.Add(new Material("Underwater", RenderMode.Transparent) { Color = new Color(0.12f, 0.3f, 0.55f, 0.45f), Unlit = true, Fog = false, DoubleSided = true });
+            r.Materials.Add(new Material("Underwater", RenderMode.Transparent) { Color = new Color(0.16f, 0.38f, 0.62f, 0.35f), Unlit = true, Fog = false, DoubleSided = true });
             r.Enabled = false;
         });
     }
