@@ -18,7 +18,7 @@ internal sealed class UiPass : IScreenPass
     private static readonly RasterizerState Scissored = new() { CullMode = CullMode.None, ScissorTestEnable = true };
 
     private Texture2D? white;
-    private UiTextureCache? textures;
+    private TextureCache? textures;
     private int frame;
     private bool batchOpen;
     private bool clipped;
@@ -28,7 +28,7 @@ internal sealed class UiPass : IScreenPass
     {
         white = new Texture2D(context.Device, 1, 1, false, SurfaceFormat.Color);
         white.SetData(new[] { XnaColor.White });
-        textures = new UiTextureCache(context.Device);
+        textures = new TextureCache(context.Device, premultiplyAlpha: true);
         if (context.FontsLoaded) TextMeasuring.Current = new FontTextMeasurer(context.Fonts);
     }
 
