@@ -73,6 +73,9 @@ internal sealed class MossgateGame : XnaGame
         }
     }
 
+    /// <summary>The 3D drawing, once the device exists.</summary>
+    internal SceneRenderer? Renderer => scene;
+
     /// <summary>0 after a normal run; 1 when the screenshot could not be saved.</summary>
     public int ExitCode { get; private set; }
 

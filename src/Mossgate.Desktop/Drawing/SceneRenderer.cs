@@ -9,7 +9,8 @@ namespace Mossgate.Desktop.Drawing;
 
 /// <summary>
 /// Draws what <see cref="Camera.Main"/> sees: every active renderer whose layer the camera draws and whose bounds
-/// touch the view, submesh i with material slot i — opaque first, then cut-out, then transparent back to front.
+/// touch the view, submesh i with material slot i — opaque first, then cut-out, then transparent back to front
+/// (only the nearest transparent surface shows).
 /// Lit surfaces use <see cref="BasicEffect"/> with the sun and the ambient light; cut-out surfaces use
 /// <see cref="AlphaTestEffect"/>, which has no lighting, so each face direction gets its light as a colour.
 /// Nothing here allocates per frame once the lists have grown.
@@ -28,6 +29,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly List<DrawItem> cutout = new();
     private readonly List<DrawItem> transparent = new();
     private readonly RasterizerState wireframe = new() { FillMode = FillMode.WireFrame, CullMode = CullMode.None, Name = "Wireframe" };
+    private readonly BlendState depthOnly = new() { ColorWriteChannels = ColorWriteChannels.None, Name = "Depth only" };
     private int frame;
 
     // The light of this frame, in runtime space.
@@ -49,6 +51,9 @@ internal sealed class SceneRenderer : IDisposable
 
     public Matrix View { get; private set; } = Matrix.Identity;
     public Matrix Projection { get; private set; } = Matrix.Identity;
+
+    /// <summary>Whether renderers outside the view are skipped (on; off only to measure what culling saves).</summary>
+    public bool FrustumCulling { get; set; } = true;
 
     /// <summary>Meshes with a GPU copy, for diagnostics.</summary>
     public int UploadedMeshCount => meshes.Count;
@@ -85,6 +90,11 @@ internal sealed class SceneRenderer : IDisposable
         foreach (var item in opaque) DrawLit(item);
         foreach (var item in cutout) DrawCutout(item);
         transparent.Sort(BackToFront.Instance);
+        // Depth first, then colour where that depth is met: only the nearest transparent surface is blended, so the
+        // inner faces of a body of water (whole blocks, in no order, over several chunks) do not pile up.
+        device.BlendState = depthOnly;
+        device.DepthStencilState = DepthStencilState.Default;
+        foreach (var item in transparent) DrawLit(item);
         device.BlendState = BlendState.NonPremultiplied;
         device.DepthStencilState = DepthStencilState.DepthRead;
         foreach (var item in transparent) DrawLit(item);
@@ -121,7 +131,7 @@ internal sealed class SceneRenderer : IDisposable
             var gpu = meshes.Get(mesh, frame);
             if (gpu == null || gpu.SubMeshCount == 0) continue;
             var bounds = renderer.WorldBounds;
-            if (!frustum.Intersects(SpaceConversion.Box(bounds))) continue;
+            if (FrustumCulling && !frustum.Intersects(SpaceConversion.Box(bounds))) continue;
 
             var localToWorld = renderer.Transform.LocalToWorldMatrix;
             var world = SpaceConversion.World(localToWorld);
@@ -249,5 +259,6 @@ internal sealed class SceneRenderer : IDisposable
         basic.Dispose();
         alphaTest.Dispose();
         wireframe.Dispose();
+        depthOnly.Dispose();
     }
 }

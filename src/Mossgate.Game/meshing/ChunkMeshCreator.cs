@@ -1,17 +1,295 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Mossgate.Game.Chunks;
+using Mossgate.Game.Engine;
+using Mossgate.Runtime;
+using Mossgate.Runtime.Diagnostics;
+using Mossgate.Runtime.Rendering;
 using Mossgate.Runtime.Scene;
+using Mossgate.Runtime.Timing;
 
 namespace Mossgate.Game.Meshing;
 
-// Interim: the smallest stand-in so the chunk compiles; the mesh assembly replaces this file.
-/// <summary>Builds the render and collision meshes of the chunk on the same object.</summary>
+/// <summary>
+/// Turns the chunk on the same object into meshes. A rebuild request copies the chunk's voxels (with the border of
+/// its neighbours) and starts a mesh builder worker on the thread pool; the per-frame check picks up the finished
+/// lists and makes the render mesh (one submesh per material slot), the solid mesh collider and a child carrying the
+/// no-collide collider.
+/// <para>
+/// Every request gets its own worker with its own face lists. Results are numbered by request: a result older than
+/// one already handed over is dropped, and the check stays on until the newest request's result is shown, so the
+/// mesh always ends up showing the newest voxels.
+/// </para>
+/// </summary>
 public sealed class ChunkMeshCreator : Component
 {
+    /// <summary>The pending-result record of the running or finished build; none when idle.</summary>
+    public SBS? updateChunks;
+
+    public Chunk? chunk;
+    public int SideLength;
+
+    /// <summary>The child carrying the no-collide collider of the last upload.</summary>
+    public SceneObject? noCollideCollider;
+
+    /// <summary>The collider cube handed to every worker (template data); a unit cube when none is set.</summary>
+    public Mesh? Cube;
+
+    /// <summary>The face lists handed to the newest worker, one per material slot of the renderer.</summary>
+    public List<List<int>>? Faces;
+
+    public bool initialized;
+
     /// <summary>True once a render mesh has been uploaded for the chunk.</summary>
     public bool HasRenderMesh;
 
-    /// <summary>How many rebuilds were requested (the interim stand-in only counts them).</summary>
-    public int RebuildRequests;
+    private static int uploadFrame = -1;
+    private long requested;
+    private Mesh? colliderScratch;
+    private MeshRenderer? meshRenderer;
+    private MeshHolder? meshHolder;
+    private Vector3[] cubeVertices = Array.Empty<Vector3>();
+    private int[] cubeTriangles = Array.Empty<int>();
 
-    /// <summary>Requests a rebuild of the chunk's meshes.</summary>
-    public void RebuildMesh() => RebuildRequests++;
+    /// <summary>How many rebuilds were requested.</summary>
+    public int RebuildRequests => (int)requested;
+
+    /// <summary>The number of material slots of the chunk's renderer: the submesh count of the render mesh.</summary>
+    public int MaterialCount => meshRenderer?.Materials.Count ?? ChunkManager.DefaultMaterialCount;
+
+    static ChunkMeshCreator() => RuntimeReset.AddHook(() => uploadFrame = -1);
+
+    protected override void OnCreate()
+    {
+        // The per-frame check only runs while a build is pending.
+        Enabled = false;
+    }
+
+    /// <summary>Fetches the chunk on the same object and its side length.</summary>
+    public void Initialize()
+    {
+        chunk = GetComponent<Chunk>();
+        SideLength = chunk?.SideLength ?? VoxelEngine.ChunkSideLength;
+        meshRenderer = GetComponent<MeshRenderer>();
+        meshHolder = GetComponent<MeshHolder>();
+        if (Cube is { VertexCount: > 0 } cube)
+        {
+            cubeVertices = cube.Vertices.ToArray();
+            var tris = new List<int>();
+            for (int s = 0; s < cube.SubMeshCount; s++) tris.AddRange(cube.GetTriangles(s).ToArray());
+            cubeTriangles = tris.ToArray();
+        }
+        else
+        {
+            cubeVertices = UnitCube.Vertices;
+            cubeTriangles = UnitCube.Triangles;
+        }
+        initialized = true;
+    }
+
+    /// <summary>Requests a rebuild (main thread).</summary>
+    public void RebuildMesh()
+    {
+        Enabled = true;
+        updateChunks ??= new SBS();
+        if (!initialized) Initialize();
+        if (chunk == null || chunk.IsGone)
+        {
+            Log.Error("Error: the mesh creator has no chunk to build.");
+            return;
+        }
+
+        // Fresh face lists for every worker: a worker still running keeps its own.
+        Faces = new List<List<int>>(MaterialCount);
+        for (int i = 0; i < MaterialCount; i++) Faces.Add(MeshListPool.RentInt());
+
+        DestroyNoCollideChildren();
+
+        // The links are refreshed and the voxels copied here, on the main thread; the worker reads only the copy.
+        chunk.GetNeighbors();
+        var copy = MeshListPool.RentSnapshot(chunk.PaddedLength);
+        chunk.CopyPaddedVoxels(copy);
+
+        var worker = new SBSThread(chunk)
+        {
+            SideLength = SideLength,
+            Faces = Faces,
+            m_CubeVertices = cubeVertices,
+            m_CubeTriangles = cubeTriangles,
+            m_CubeVertexCount = cubeVertices.Length,
+            Voxels = copy,
+            Blocks = MeshBlockTable.Current,
+            GenerateColliders = VoxelEngine.GenerateColliders,
+            Generation = ++requested,
+            Target = updateChunks,
+        };
+        lock (worker)
+        {
+            worker.OnWorkComplete += OnWorkerCompleted;
+            worker.Start();
+        }
+    }
+
+    /// <summary>The completion handler of every worker; runs on the worker's thread and hands its lists over as one unit.</summary>
+    public void OnWorkerCompleted(SBSThread worker)
+    {
+        try
+        {
+            var record = worker.Target ?? throw new InvalidOperationException("there is no pending record for the result");
+            lock (record)
+            {
+                if (record.Closed || worker.Generation <= record.Generation)
+                {
+                    // The chunk is gone, or a newer result was handed over already: this one is stale.
+                    Recycle(worker);
+                    return;
+                }
+                RecycleResult(record);
+                record.Vertices = worker.Vertices;
+                record.UVs = worker.UVs;
+                record.FaceCount = worker.FaceCount;
+                record.SolidColliderVertices = worker.SolidColliderVertices;
+                record.SolidColliderFaces = worker.SolidColliderFaces;
+                record.SolidFaceCount = worker.SolidFaceCount;
+                record.NoCollideVertices = worker.NoCollideVertices;
+                record.NoCollideFaces = worker.NoCollideFaces;
+                record.NoCollideFaceCount = worker.NoCollideFaceCount;
+                record.Faces = worker.Faces;
+                record.Generation = worker.Generation;
+            }
+        }
+        catch (Exception e)
+        {
+            Log.Error("Error: " + e.Message);
+        }
+        finally
+        {
+            MeshListPool.Return(worker.Voxels);
+            worker.Voxels = null;
+        }
+    }
+
+    protected override void OnUpdate()
+    {
+        var record = updateChunks;
+        if (record == null)
+        {
+            Enabled = false;
+            return;
+        }
+        // Uploads count against the frame's chunk budget: once it is used, further results wait for the next frame
+        // (one upload per frame always goes ahead), so a burst of finished builds does not stall a frame.
+        if (GameTime.FrameCount == uploadFrame && VoxelEngine.ChunkManagerInstance is { FrameBudgetUsed: true }) return;
+        lock (record)
+        {
+            if (!record.HasResult) return;
+            uploadFrame = GameTime.FrameCount;
+            var mesh = RenderMesh();
+            UpdateMesh(mesh, record);
+            bool newest = record.Generation >= requested;
+            RecycleResult(record);
+            record.UploadedGeneration = record.Generation;
+            if (!newest) return;   // a newer build is still running; keep checking
+            record.Closed = true;
+            updateChunks = null;
+            Faces = null;          // the same lists as the record's, already recycled
+            Enabled = false;
+        }
+    }
+
+    /// <summary>Makes the render mesh and the colliders from a finished record.</summary>
+    public void UpdateMesh(Mesh mesh, SBS m_Data)
+    {
+        mesh.Clear();
+        mesh.SetVertices(Span(m_Data.Vertices));
+        mesh.SetSubMeshCount(MaterialCount);
+        var faces = m_Data.Faces;
+        if (faces != null)
+            for (int i = 0; i < faces.Count; i++) mesh.SetTriangles(Span(faces[i]), i);
+        mesh.SetUV(Span(m_Data.UVs));
+        mesh.RecalculateNormals();
+        HasRenderMesh = true;
+
+        if (!VoxelEngine.GenerateColliders) return;
+
+        colliderScratch ??= new Mesh("Chunk collider");
+        ChunkColliders.AttachSolid(this, m_Data, colliderScratch);
+
+        if (m_Data.NoCollideVertices is { Count: > 0 })
+        {
+            noCollideCollider = ChunkColliders.CreateNoCollide(this, m_Data, colliderScratch);
+        }
+        else if (noCollideCollider is { IsDestroyed: false } old)
+        {
+            SceneObject.Destroy(old);
+            noCollideCollider = null;
+        }
+    }
+
+    protected override void OnDestroyed()
+    {
+        var record = updateChunks;
+        if (record == null) return;
+        lock (record)
+        {
+            record.Closed = true;
+            RecycleResult(record);
+        }
+        updateChunks = null;
+    }
+
+    /// <summary>The chunk object's render mesh, made on first use.</summary>
+    private Mesh RenderMesh()
+    {
+        meshHolder ??= GetComponent<MeshHolder>() ?? SceneObject.AddComponent<MeshHolder>();
+        if (meshHolder.Mesh is { IsReleased: false } m) return m;
+        var mesh = new Mesh("Chunk " + (chunk?.ChunkIndex.ToString() ?? Name));
+        meshHolder.Mesh = mesh;
+        return mesh;
+    }
+
+    // Only the no-collide collider objects of earlier uploads are removed; other children of the chunk stay.
+    private void DestroyNoCollideChildren()
+    {
+        var children = Transform.Children;
+        for (int i = children.Count - 1; i >= 0; i--)
+        {
+            var child = children[i].SceneObject;
+            if (child.GetComponent<ChunkExtension>() != null) SceneObject.Destroy(child);
+        }
+        noCollideCollider = null;
+    }
+
+    private static void Recycle(SBSThread worker)
+    {
+        MeshListPool.Return(worker.Vertices);
+        MeshListPool.Return(worker.UVs);
+        MeshListPool.Return(worker.Faces);
+        MeshListPool.Return(worker.SolidColliderVertices);
+        MeshListPool.Return(worker.SolidColliderFaces);
+        MeshListPool.Return(worker.NoCollideVertices);
+        MeshListPool.Return(worker.NoCollideFaces);
+    }
+
+    // Hands a record's lists back to the pool and drops the references (the caller holds the record's lock).
+    private static void RecycleResult(SBS record)
+    {
+        if (!record.HasResult) return;
+        MeshListPool.Return(record.Vertices);
+        MeshListPool.Return(record.UVs);
+        MeshListPool.Return(record.Faces);
+        MeshListPool.Return(record.SolidColliderVertices);
+        MeshListPool.Return(record.SolidColliderFaces);
+        MeshListPool.Return(record.NoCollideVertices);
+        MeshListPool.Return(record.NoCollideFaces);
+        record.Vertices = null;
+        record.UVs = null;
+        record.Faces = null;
+        record.SolidColliderVertices = null;
+        record.SolidColliderFaces = null;
+        record.NoCollideVertices = null;
+        record.NoCollideFaces = null;
+    }
+
+    private static ReadOnlySpan<T> Span<T>(List<T>? list) => list == null ? ReadOnlySpan<T>.Empty : CollectionsMarshal.AsSpan(list);
 }

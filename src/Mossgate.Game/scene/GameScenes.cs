@@ -7,5 +7,5 @@ public static class GameScenes
 {
     public const int MainScene = 0;
 
-    public static void Register() => Scenes.Register(MainScene, DemoScene.Build);
+    public static void Register() => Scenes.Register(MainScene, WorldScene.Build);
 }

@@ -6,11 +6,12 @@ using Mossgate.Runtime.UI.Animation;
 
 namespace Mossgate.Game.Scene;
 
+// Interim: shown over the world until the menus arrive, so the window test keeps checking every kind of control.
 /// <summary>
-/// A small panel of every UI control over the demo (a button, a toggle, a slider, a drop-down, a text input, a
-/// scroll view and a Chinese label), and a 3D text above the crate.
+/// A small panel of every UI control (a button, a toggle, a slider, a drop-down, a text input, a scroll view and a
+/// Chinese label) in the top right corner.
 /// </summary>
-internal static class DemoUi
+internal static class UiSamplePanel
 {
     public const string Title = "界面示例 UI sample";
 
@@ -64,17 +65,6 @@ internal static class DemoUi
             var b = UiFactory.CreateButton(scroll.Content.Transform, $"Btn_Block_{30 + i}", $"{30 + i}", null, 20f);
             b.TargetGraphic!.Color = Color.Lerp(new Color(0.55f, 0.4f, 0.25f), new Color(0.3f, 0.6f, 0.35f), i / 11f);
         }
-
-        var sign = new SceneObject("Sign");
-        sign.Transform.Position = new Vector3(0.9f, 2.1f, 0.2f);
-        sign.Transform.EulerAngles = new Vector3(0f, -15f, 0f);
-        sign.AddComponent<TextMesh>(t =>
-        {
-            t.Text = "木箱 Crate";
-            t.CharacterSize = 0.45f;
-            t.FontSize = 64;
-            t.Color = new Color(1f, 0.95f, 0.6f);
-        });
     }
 
     // Places a control a distance below the panel's top, centred across it.

@@ -1,0 +1,140 @@
+using System.Numerics;
+using BenchmarkDotNet.Attributes;
+using Mossgate.Game.Chunks;
+using Mossgate.Game.Content;
+using Mossgate.Game.Engine;
+using Mossgate.Game.Meshing;
+using Mossgate.Runtime;
+using Mossgate.Runtime.Diagnostics;
+using Mossgate.Runtime.Rendering;
+using Mossgate.Runtime.Randomness;
+using Mossgate.Runtime.Scene;
+using Mossgate.Runtime.Storage;
+
+namespace Mossgate.Bench.Meshing;
+
+/// <summary>
+/// The mesh build of a typical surface chunk (natural terrain of the world template's blocks: ground, sea, trees and
+/// plants, all six neighbours loaded):
+/// the worker over the padded copy against the straightforward form that reads every voxel and neighbour through
+/// the chunk's border-crossing <c>GetVoxel</c> and every definition through the registry lookup.
+/// </summary>
+[MemoryDiagnoser]
+public class MeshBuildBenchmark
+{
+    private string dataDir = "";
+    private Chunk chunk = null!;
+    private SBSThread worker = null!;
+    private CustomVoxelData[] copy = Array.Empty<CustomVoxelData>();
+    private LiveLookupBuild baseline = null!;
+
+    /// <summary>The collider cube of the world template, handed to both builds.</summary>
+    public static (Vector3[] Vertices, int[] Triangles) Cube;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        RuntimeReset.ResetAll();
+        Log.WriteToConsole = false;
+        Log.WriteToFile = false;
+        dataDir = Path.Combine(Path.GetTempPath(), "mossgate-bench-" + Guid.NewGuid().ToString("N")[..8]);
+        DataFolder.Override = dataDir;
+        SettingsStore.SetInt("TerrainType", 0);
+        SharedRandom.Seed(7);
+
+        var materials = new[] { new Material("opaque"), new Material("cutout", RenderMode.Cutout), new Material("water", RenderMode.Transparent) };
+        var template = ChunkTemplate.Create(materials);
+        var (cubeVertices, cubeTriangles) = BlockModels.ColliderCube();
+        Cube = (cubeVertices, cubeTriangles);
+        Scenes.Build(() =>
+        {
+            var engine = new SceneObject("Engine");
+            engine.AddComponent<VoxelEngine>(e => e.lSaveVoxelData = false);
+            engine.AddComponent<ChunkManager>(m => m.ChunkObject = template);
+        });
+        VoxelEngine.WorldSeed = 4242;
+
+        chunk = SurfaceChunk(template);
+        copy = new CustomVoxelData[chunk.PaddedLength];
+        chunk.CopyPaddedVoxels(copy);
+        worker = NewWorker();
+        worker.DoWork(null);
+        baseline = new LiveLookupBuild(chunk);
+        baseline.Run();
+        Console.WriteLine($"// surface chunk {chunk.ChunkIndex}: {worker.Vertices.Count} render vertices, {worker.SolidColliderVertices.Count} solid and {worker.NoCollideVertices.Count} no-collide collider vertices; baseline {baseline.Vertices.Count}");
+        if (baseline.Vertices.Count != worker.Vertices.Count) throw new InvalidOperationException("the two builds disagree");
+    }
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        RuntimeReset.ResetAll();
+        try { Directory.Delete(dataDir, true); }
+        catch (IOException) { }
+    }
+
+    [Benchmark(Baseline = true)]
+    public int ThroughGetVoxel() => baseline.Run();
+
+    [Benchmark]
+    public int PaddedCopy()
+    {
+        Clear(worker);
+        worker.DoWork(null);
+        return worker.FaceCount;
+    }
+
+    /// <summary>The copy the main thread makes before a build starts.</summary>
+    [Benchmark]
+    public bool CopyOnMainThread() => chunk.CopyPaddedVoxels(copy);
+
+    // The chunk with the most visible blocks among a column of natural chunks, its six neighbours linked.
+    private static Chunk SurfaceChunk(Template template)
+    {
+        Chunk? best = null;
+        int bestCount = -1;
+        for (int y = -1; y <= 2; y++)
+        {
+            var c = template.Instantiate(new Vector3(0, y, 0), Quaternion.Identity).GetComponent<Chunk>()!;
+            int solid = c.customVoxelData.Count(v => v.data != 0);
+            int count = Math.Min(solid, c.customVoxelData.Length - solid);
+            if (count > bestCount) { best = c; bestCount = count; }
+        }
+        var centre = best!;
+        for (int d = 0; d < 6; d++)
+        {
+            var at = centre.ChunkIndex.GetAdjacentIndex((Direction)d)!.Value;
+            var n = ChunkManager.GetChunkComponent(at) ?? template.Instantiate(at.ToVector3(), Quaternion.Identity).GetComponent<Chunk>()!;
+            centre.NeighborChunks[d] = n;
+        }
+        return centre;
+    }
+
+    private SBSThread NewWorker()
+    {
+        var w = new SBSThread(chunk)
+        {
+            SideLength = chunk.SideLength,
+            Voxels = copy,
+            Blocks = MeshBlockTable.Current,
+            GenerateColliders = true,
+            m_CubeVertices = Cube.Vertices,
+            m_CubeTriangles = Cube.Triangles,
+            m_CubeVertexCount = Cube.Vertices.Length,
+        };
+        for (int i = 0; i < 3; i++) w.Faces!.Add(new List<int>());
+        return w;
+    }
+
+    private static void Clear(SBSThread w)
+    {
+        w.Vertices.Clear();
+        w.UVs.Clear();
+        foreach (var f in w.Faces!) f.Clear();
+        w.SolidColliderVertices.Clear();
+        w.SolidColliderFaces.Clear();
+        w.NoCollideVertices.Clear();
+        w.NoCollideFaces.Clear();
+        w.FaceCount = w.SolidFaceCount = w.NoCollideFaceCount = 0;
+    }
+}

@@ -1,0 +1,49 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Mossgate.Game.Chunks;
+using Mossgate.Runtime.Physics;
+using Mossgate.Runtime.Rendering;
+using Mossgate.Runtime.Scene;
+
+namespace Mossgate.Game.Meshing;
+
+/// <summary>
+/// The collider half of a chunk upload: the solid mesh collider on the chunk object and the no-collide child. A mesh
+/// collider copies what it is given, so the meshes handed to it are scratch meshes, cleared right after attaching.
+/// </summary>
+internal static class ChunkColliders
+{
+    /// <summary>The no-collide child used when the chunk names no collider template.</summary>
+    public static readonly Template DefaultTemplate = ChunkTemplate.ColliderTemplate();
+
+    /// <summary>Replaces the chunk's solid collision shape with the record's solid lists.</summary>
+    public static void AttachSolid(ChunkMeshCreator creator, SBS data, Mesh scratch)
+    {
+        var collider = creator.GetComponent<MeshCollider>() ?? creator.SceneObject.AddComponent<MeshCollider>();
+        Fill(scratch, data.SolidColliderVertices, data.SolidColliderFaces);
+        collider.Mesh = null;
+        collider.Mesh = scratch;
+        scratch.Clear();
+    }
+
+    /// <summary>Makes the no-collide child from the chunk's collider template under the chunk, carrying the record's no-collide lists.</summary>
+    public static SceneObject CreateNoCollide(ChunkMeshCreator creator, SBS data, Mesh scratch)
+    {
+        var template = creator.chunk?.ChunkCollider ?? DefaultTemplate;
+        var child = template.InstantiateLocal(creator.Transform, Vector3.Zero, Quaternion.Identity);
+        var collider = child.GetComponent<MeshCollider>() ?? child.AddComponent<MeshCollider>();
+        Fill(scratch, data.NoCollideVertices, data.NoCollideFaces);
+        collider.Mesh = scratch;
+        scratch.Clear();
+        return child;
+    }
+
+    private static void Fill(Mesh mesh, List<Vector3>? vertices, List<int>? triangles)
+    {
+        mesh.Clear();
+        mesh.SetVertices(vertices == null ? ReadOnlySpan<Vector3>.Empty : CollectionsMarshal.AsSpan(vertices));
+        mesh.SetSubMeshCount(1);
+        mesh.SetTriangles(triangles == null ? ReadOnlySpan<int>.Empty : CollectionsMarshal.AsSpan(triangles));
+        mesh.RecalculateNormals();
+    }
+}

@@ -1,0 +1,265 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Mossgate.Game.Chunks;
+using Mossgate.Game.Engine;
+using Mossgate.Runtime;
+using Mossgate.Runtime.Diagnostics;
+
+namespace Mossgate.Game.Meshing;
+
+/// <summary>
+/// Builds one chunk's geometry on a thread-pool thread: render vertices with UVs and one triangle list per
+/// material slot, a solid collision mesh and a no-collide collision mesh. Blocks are emitted whole from their own
+/// meshes, or not at all when all six neighbours are solid.
+/// <para>
+/// The worker never reads live chunks. Before it starts, the main thread copies the chunk's voxels and the
+/// one-voxel border of its six neighbours into <see cref="Voxels"/> (owned by this worker) and hands it the
+/// block table; so edits, registrations and the chunk's removal during the build cannot touch what it reads.
+/// </para>
+/// </summary>
+public sealed class SBSThread
+{
+    private static int running;
+
+    private Vector3[] rotated = new Vector3[64];
+    private bool queued;
+
+    static SBSThread() => RuntimeReset.AddHook(() => BeforeWork = null);
+
+    /// <summary>Handlers called with the worker when the build ends, on the worker's thread.</summary>
+    public event Action<SBSThread>? OnWorkComplete;
+
+    /// <summary>The chunk being built (only for identification: the build reads <see cref="Voxels"/>).</summary>
+    public Chunk? m_Chunk;
+
+    public int SideLength;
+    public List<Vector3> Vertices;
+    public List<List<int>>? Faces;
+    public List<Vector2> UVs;
+    public int FaceCount;
+    public List<Vector3> SolidColliderVertices;
+    public List<int> SolidColliderFaces;
+    public int SolidFaceCount;
+    public List<Vector3> NoCollideVertices;
+    public List<int> NoCollideFaces;
+    public int NoCollideFaceCount;
+    public Vector3[] m_CubeVertices = Array.Empty<Vector3>();
+    public int[] m_CubeTriangles = Array.Empty<int>();
+    public int m_CubeVertexCount;
+
+    /// <summary>
+    /// The padded copy the build reads: (SideLength + 2)³ records, local voxel (x, y, z) for x, y, z in
+    /// −1 … SideLength at (x + 1) + (y + 1)·P + (z + 1)·P² with P = SideLength + 2. Placeholders (65535) stand where
+    /// no neighbour was linked.
+    /// </summary>
+    internal CustomVoxelData[]? Voxels;
+
+    /// <summary>The block definitions, read-only.</summary>
+    internal MeshBlockTable? Blocks;
+
+    /// <summary>Whether collision geometry is built (the engine's setting when the build was requested).</summary>
+    internal bool GenerateColliders = true;
+
+    /// <summary>Which rebuild request of its chunk this worker answers; a newer one supersedes it.</summary>
+    internal long Generation;
+
+    /// <summary>The pending-result record the result is handed to.</summary>
+    internal SBS? Target;
+
+    public SBSThread(Chunk? chunk)
+    {
+        m_Chunk = chunk;
+        Vertices = MeshListPool.RentVector3();
+        Faces = new List<List<int>>();
+        UVs = MeshListPool.RentVector2();
+        SolidColliderVertices = MeshListPool.RentVector3();
+        SolidColliderFaces = MeshListPool.RentInt();
+        NoCollideVertices = MeshListPool.RentVector3();
+        NoCollideFaces = MeshListPool.RentInt();
+    }
+
+    /// <summary>Workers queued or running, over all chunks.</summary>
+    internal static int Running => Volatile.Read(ref running);
+
+    /// <summary>Waits until no worker is queued or running; false when the time ran out. For tests and tools.</summary>
+    internal static bool WaitForIdle(TimeSpan timeout)
+    {
+        var end = DateTime.UtcNow + timeout;
+        while (Running > 0)
+        {
+            if (DateTime.UtcNow > end) return false;
+            Thread.Sleep(1);
+        }
+        return true;
+    }
+
+    /// <summary>Queues the build on the thread pool and returns at once.</summary>
+    public void Start()
+    {
+        queued = true;
+        Interlocked.Increment(ref running);
+        ThreadPool.UnsafeQueueUserWorkItem(DoWork, null);
+    }
+
+    /// <summary>Called on the worker's thread before the build starts; lets tests hold a build back.</summary>
+    internal static Action<SBSThread>? BeforeWork;
+
+    /// <summary>The build; the argument is not used.</summary>
+    public void DoWork(object? stateInformation)
+    {
+        try
+        {
+            BeforeWork?.Invoke(this);
+            Build();
+        }
+        catch (Exception e)
+        {
+            Log.Error("Thread Error: " + e.Message);
+        }
+        finally
+        {
+            try
+            {
+                OnWorkComplete?.Invoke(this);
+            }
+            catch (Exception e)
+            {
+                Log.Error("Error: " + e.Message);
+            }
+            if (queued) Interlocked.Decrement(ref running);
+        }
+    }
+
+    private void Build()
+    {
+        // The neighbour links were refreshed from the registry on the main thread, before the copy was taken.
+        var voxels = Voxels ?? throw new InvalidOperationException("the worker has no voxel copy");
+        var blocks = Blocks ?? throw new InvalidOperationException("the worker has no block table");
+        int s = SideLength;
+        int p = s + 2;
+        if (voxels.Length < p * p * p) throw new InvalidOperationException("the voxel copy is smaller than the chunk");
+        int pp = p * p;
+        for (int x = 0; x < s; x++)
+        for (int y = 0; y < s; y++)
+        for (int z = 0; z < s; z++)
+        {
+            int at = (x + 1) + (y + 1) * p + (z + 1) * pp;
+            ushort id = voxels[at].data;
+            if (id == 0) continue;
+            var def = blocks.Get(id);
+            if (!CheckAllAdjacent(x, y, z)) CreateCustomMesh(id, x, y, z, def);
+        }
+    }
+
+    /// <summary>True when all six neighbours, up, down, right, left, forward, back, are solid.</summary>
+    public bool CheckAllAdjacent(int x, int y, int z)
+    {
+        var voxels = Voxels!;
+        var blocks = Blocks!;
+        int p = SideLength + 2;
+        int pp = p * p;
+        int at = (x + 1) + (y + 1) * p + (z + 1) * pp;
+        return blocks.IsSolid(voxels[at + p].data)
+            && blocks.IsSolid(voxels[at - p].data)
+            && blocks.IsSolid(voxels[at + 1].data)
+            && blocks.IsSolid(voxels[at - 1].data)
+            && blocks.IsSolid(voxels[at + pp].data)
+            && blocks.IsSolid(voxels[at - pp].data);
+    }
+
+    /// <summary>Appends one block: its rotated mesh to the render lists (and the solid lists for a mesh collider), and its collider cube.</summary>
+    public void CreateCustomMesh(ushort voxel, int x, int y, int z, Voxel? mesh)
+    {
+        if (Faces == null) Log.Info("Error No Faces");
+        var type = Blocks?.Get(voxel) ?? mesh;
+        var offset = new Vector3(x, y, z);
+
+        if (mesh is { VertexPos: { } pos, UV: { } uv, Triangles: { } tris } && type != null)
+        {
+            // The stored direction of the voxel is its mesh rotation.
+            int rotation = (int)type.VRotation;
+            if (Voxels != null)
+            {
+                int p = SideLength + 2;
+                rotation = Voxels[(x + 1) + (y + 1) * p + (z + 1) * p * p].dir;
+            }
+
+            int n = pos.Length;
+            if (rotated.Length < n) rotated = new Vector3[Math.Max(n, rotated.Length * 2)];
+            var turned = rotated.AsSpan(0, n);
+            for (int i = 0; i < n; i++) turned[i] = Rotate(pos[i], rotation);
+
+            Append(Vertices, turned, offset);
+            AppendSpan(UVs, uv);
+
+            var faces = Faces ?? throw new InvalidOperationException("the worker has no face lists");
+            var list = faces[type.VSubmeshIndex];
+            if (list != null) AppendIndices(list, tris, FaceCount);
+            FaceCount += n;
+
+            if (GenerateColliders && type.VColliderType == ColliderType.mesh)
+            {
+                Append(SolidColliderVertices, turned, offset);
+                AppendIndices(SolidColliderFaces, tris, SolidFaceCount);
+                SolidFaceCount += n;
+            }
+        }
+
+        if (GenerateColliders)
+        {
+            if (type == null) throw new InvalidOperationException($"block {voxel} has no definition");
+            if (type.VColliderType == ColliderType.cube) AddCubeMesh(x, y, z, true);
+            else if (voxel != 0) AddCubeMesh(x, y, z, false);
+        }
+    }
+
+    /// <summary>Appends one unrotated collider cube at the voxel to the solid or the no-collide lists.</summary>
+    public void AddCubeMesh(int x, int y, int z, bool solid)
+    {
+        var offset = new Vector3(x, y, z);
+        if (solid)
+        {
+            Append(SolidColliderVertices, m_CubeVertices, offset);
+            AppendIndices(SolidColliderFaces, m_CubeTriangles, SolidFaceCount);
+            SolidFaceCount += m_CubeVertexCount;
+        }
+        else
+        {
+            Append(NoCollideVertices, m_CubeVertices, offset);
+            AppendIndices(NoCollideFaces, m_CubeTriangles, NoCollideFaceCount);
+            NoCollideFaceCount += m_CubeVertexCount;
+        }
+    }
+
+    /// <summary>A vertex turned about the vertical axis: 1 back, 2 left, 3 right; any other value leaves it.</summary>
+    public static Vector3 Rotate(Vector3 v, int rotation) => rotation switch
+    {
+        (int)MeshRotation.back => new Vector3(-v.X, v.Y, -v.Z),
+        (int)MeshRotation.left => new Vector3(-v.Z, v.Y, v.X),
+        (int)MeshRotation.right => new Vector3(v.Z, v.Y, -v.X),
+        _ => v,
+    };
+
+    private static void Append(List<Vector3> target, ReadOnlySpan<Vector3> source, Vector3 offset)
+    {
+        int start = target.Count;
+        CollectionsMarshal.SetCount(target, start + source.Length);
+        var dst = CollectionsMarshal.AsSpan(target).Slice(start);
+        for (int i = 0; i < source.Length; i++) dst[i] = source[i] + offset;
+    }
+
+    private static void AppendSpan(List<Vector2> target, ReadOnlySpan<Vector2> source)
+    {
+        int start = target.Count;
+        CollectionsMarshal.SetCount(target, start + source.Length);
+        source.CopyTo(CollectionsMarshal.AsSpan(target).Slice(start));
+    }
+
+    private static void AppendIndices(List<int> target, ReadOnlySpan<int> source, int baseIndex)
+    {
+        int start = target.Count;
+        CollectionsMarshal.SetCount(target, start + source.Length);
+        var dst = CollectionsMarshal.AsSpan(target).Slice(start);
+        for (int i = 0; i < source.Length; i++) dst[i] = source[i] + baseIndex;
+    }
+}

@@ -1,0 +1,49 @@
+using StbImageSharp;
+
+namespace Mossgate.Desktop.Tests;
+
+/// <summary>The real program streams a known world in around the start and the picture shows it.</summary>
+public class StreamedWorldWindowTests
+{
+    // A world seed whose first view holds a shore: sea, beach, grassland and trees.
+    private const string Seed = "58964";
+
+    [Fact]
+    public void A_screenshot_of_the_streamed_world_shows_ground_water_and_trees()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "mossgate-world-" + Guid.NewGuid().ToString("N")[..12]);
+        try
+        {
+            string data = Path.Combine(dir, "data");
+            string world = Path.Combine(data, "Mossgate", "Worlds", "默认世界");
+            Directory.CreateDirectory(world);
+            File.WriteAllText(Path.Combine(world, "seed"), Seed);
+            string shot = Path.Combine(dir, "world.png");
+
+            var run = DesktopProgram.Run(["--screenshot", shot, "--frames", "150", "--data-dir", data, "--size", "960x540"], TimeSpan.FromSeconds(180));
+            Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}\n{run.Output}");
+            Assert.DoesNotContain("[error]", File.ReadAllText(Path.Combine(data, "mossgate.log")));
+
+            var image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlue);
+            int grass = 0, water = 0, leaves = 0, sky = 0, pixels = image.Width * image.Height;
+            for (int i = 0; i < image.Data.Length; i += 3)
+            {
+                int r = image.Data[i], g = image.Data[i + 1], b = image.Data[i + 2];
+                if (g > r + 40 && g > b + 40 && g >= 150) grass++;              // sunlit grass tops
+                else if (g > r + 25 && g > b + 15 && g < 150) leaves++;         // the darker green of tree crowns
+                else if (b > r + 60 && b > g + 25 && b < 235) water++;          // sea, deeper blue than the sky
+                else if (b >= 225 && r >= 140 && g >= 185) sky++;
+            }
+            string shares = $"grass {grass * 100 / pixels}%, leaves {leaves * 100 / pixels}%, water {water * 100 / pixels}%, sky {sky * 100 / pixels}%";
+            Assert.True(grass > pixels / 20, "too little ground: " + shares);
+            Assert.True(water > pixels / 20, "too little water: " + shares);
+            Assert.True(leaves > pixels / 200, "too few trees: " + shares);
+            Assert.True(sky > pixels / 20, "no sky: " + shares);
+        }
+        finally
+        {
+            try { Directory.Delete(dir, true); }
+            catch (IOException) { }
+        }
+    }
+}

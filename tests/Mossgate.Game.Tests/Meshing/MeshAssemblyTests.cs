@@ -1,0 +1,226 @@
+using System.Collections.Concurrent;
+using Mossgate.Game.Chunks;
+using Mossgate.Game.Engine;
+using Mossgate.Game.Meshing;
+using Mossgate.Game.Tests.Streaming;
+using Mossgate.Runtime.Diagnostics;
+using Mossgate.Runtime.Physics;
+using Mossgate.Runtime.Rendering;
+
+namespace Mossgate.Game.Tests.Meshing;
+
+[Collection(RuntimeCollection.Name)]
+public sealed class MeshAssemblyTests : IDisposable
+{
+    private const ushort Stone = 1, Plant = StreamingWorld.Plant, Water = StreamingWorld.Water;
+
+    private readonly FreshRuntime runtime = new();
+    private readonly StreamingWorld world;
+    private readonly Chunk chunk;
+
+    public MeshAssemblyTests()
+    {
+        world = new StreamingWorld(runtime.Clock, spawnDistance: 1, terrain: 2);   // terrain kind 2 leaves chunks empty
+        runtime.Clock.Frame();
+        chunk = world.Manager.SpawnChunk(0, 0, 0)!.GetComponent<Chunk>()!;
+    }
+
+    public void Dispose()
+    {
+        SBSThread.BeforeWork = null;
+        SBSThread.WaitForIdle(TimeSpan.FromSeconds(10));
+        runtime.Dispose();
+    }
+
+    private Mesh RenderMesh => chunk.GetComponent<MeshHolder>()!.Mesh!;
+
+    private void Upload()
+    {
+        Assert.True(SBSThread.WaitForIdle(TimeSpan.FromSeconds(10)));
+        runtime.Clock.Frame();
+    }
+
+    private int NoCollideChildren() =>
+        chunk.Transform.Children.Count(t => t.SceneObject.GetComponent<ChunkExtension>() != null && !t.SceneObject.IsDestroyRequested && !t.SceneObject.IsDestroyed);
+
+    [Theory]
+    [InlineData(new ushort[] { Stone }, new[] { 6, 0, 0 })]
+    [InlineData(new ushort[] { Water }, new[] { 0, 0, 6 })]
+    [InlineData(new ushort[0], new[] { 0, 0, 0 })]
+    public void The_render_mesh_always_has_one_submesh_per_material_slot(ushort[] blocks, int[] indices)
+    {
+        for (int i = 0; i < blocks.Length; i++) chunk.SetVoxelSimple(i, 4, 4, blocks[i], 0);
+        chunk.RebuildMesh();
+        Upload();
+
+        Assert.Equal(3, RenderMesh.SubMeshCount);
+        Assert.Equal(indices, Enumerable.Range(0, 3).Select(s => RenderMesh.GetTriangles(s).Length));
+        Assert.Equal(4 * blocks.Length, RenderMesh.Vertices.Length);
+        Assert.False(chunk.MeshCreator!.Enabled);   // idle again after the upload
+        Assert.True(chunk.MeshCreator.HasRenderMesh);
+    }
+
+    [Theory]
+    [InlineData(Stone, 0)]   // cube colliders only: no child
+    [InlineData(Plant, 1)]   // collider type none: a no-collide cube on the child
+    public void The_no_collide_child_exists_only_for_no_collide_geometry(ushort block, int children)
+    {
+        chunk.SetVoxelSimple(3, 3, 3, block, 0);
+        chunk.RebuildMesh();
+        Upload();
+
+        Assert.Equal(children, NoCollideChildren());
+        if (children == 1)
+        {
+            var child = chunk.MeshCreator!.noCollideCollider!;
+            Assert.Equal(VoxelEngine.NoCollideLayer, child.Layer);
+            Assert.Same(chunk.Transform, child.Transform.Parent);
+        }
+
+        // The next rebuild removes the old child at the request; a plant-free chunk gets none back.
+        chunk.SetVoxelSimple(3, 3, 3, Stone, 0);
+        chunk.RebuildMesh();
+        Upload();
+        Assert.Equal(0, NoCollideChildren());
+    }
+
+    [Fact]
+    public void Without_collider_generation_only_the_render_mesh_is_replaced()
+    {
+        chunk.SetVoxelSimple(3, 3, 3, Plant, 0);
+        chunk.RebuildMesh();
+        Upload();
+        Assert.Equal(1, NoCollideChildren());
+
+        var solid = chunk.GetComponent<MeshCollider>()!;
+        chunk.SetVoxelSimple(5, 3, 3, Stone, 0);
+        chunk.RebuildMesh();
+        Upload();
+        int shape = solid.TriangleCount;
+        Assert.Equal(12, shape);                // the stone's collider cube
+
+        VoxelEngine.GenerateColliders = false;
+        chunk.SetVoxelSimple(5, 3, 3, 0, 0);
+        chunk.SetVoxelSimple(4, 3, 3, Stone, 0);
+        chunk.RebuildMesh();
+        Upload();
+
+        Assert.Equal(8, RenderMesh.Vertices.Length);
+        Assert.Equal(0, NoCollideChildren());   // the request removed it; nothing new is made
+        Assert.Equal(shape, solid.TriangleCount);   // the solid collider keeps its previous shape
+    }
+
+    [Fact]
+    public void A_removed_chunk_releases_its_render_mesh()
+    {
+        chunk.SetVoxelSimple(1, 1, 1, Stone, 0);
+        chunk.RebuildMesh();
+        Upload();
+        var mesh = RenderMesh;
+        while (Mesh.TryTakeReleased(out _)) { }
+
+        chunk.FlagToRemove();
+        runtime.Clock.Frame();
+
+        Assert.True(chunk.IsDestroyed);
+        Assert.True(mesh.IsReleased);
+        var released = new List<Mesh>();
+        while (Mesh.TryTakeReleased(out var m)) released.Add(m);
+        Assert.Contains(mesh, released);
+    }
+
+    [Theory]
+    [InlineData(false)]   // the older build finishes last: dropped
+    [InlineData(true)]    // the older build finishes first: shown until the newer one arrives
+    public void A_rebuild_during_a_running_build_ends_with_the_newest_voxels(bool olderFirst)
+    {
+        var gates = new ConcurrentDictionary<long, ManualResetEventSlim>();
+        var workers = new ConcurrentBag<SBSThread>();
+        SBSThread.BeforeWork = w =>
+        {
+            workers.Add(w);
+            gates.GetOrAdd(w.Generation, _ => new ManualResetEventSlim()).Wait(TimeSpan.FromSeconds(10));
+        };
+        ManualResetEventSlim Gate(long g) => gates.GetOrAdd(g, _ => new ManualResetEventSlim());
+
+        chunk.SetVoxelSimple(1, 1, 1, Stone, 0);
+        chunk.RebuildMesh();                       // build 1: one stone
+        chunk.SetVoxelSimple(2, 1, 1, Stone, 0);
+        chunk.SetVoxelSimple(3, 1, 1, Stone, 0);
+        chunk.RebuildMesh();                       // build 2: three stones
+
+        Gate(olderFirst ? 1 : 2).Set();
+        WaitUntil(() => workers.Count == 2 && SBSThread.Running == 1);
+        runtime.Clock.Frame();
+        Assert.Equal(olderFirst ? 4 : 12, RenderMesh.Vertices.Length);
+        Assert.Equal(olderFirst, chunk.MeshCreator!.Enabled);   // still waiting for the newest
+
+        Gate(olderFirst ? 2 : 1).Set();
+        Upload();
+        runtime.Clock.Frame();
+        Assert.Equal(12, RenderMesh.Vertices.Length);
+        Assert.False(chunk.MeshCreator.Enabled);
+
+        var lists = workers.SelectMany(w => new object?[] { w.Faces, w.Vertices }).ToList();
+        Assert.Equal(lists.Count, lists.Distinct().Count());   // no list was shared by the two workers
+        Assert.False(Log.Contains(LogLevel.Error, "Error"));
+    }
+
+    [Fact]
+    public void A_build_whose_chunk_was_destroyed_finishes_on_its_copy_and_is_dropped()
+    {
+        using var gate = new ManualResetEventSlim();
+        SBSThread.BeforeWork = _ => gate.Wait(TimeSpan.FromSeconds(10));
+        chunk.SetVoxelSimple(1, 1, 1, Stone, 0);
+        chunk.RebuildMesh();
+        chunk.DestroySelf();
+        runtime.Clock.Frame();
+        Assert.True(chunk.IsDestroyed);
+
+        gate.Set();
+        Upload();
+        Assert.Null(chunk.GetComponent<MeshHolder>()?.Mesh);
+        Assert.Equal(0, Log.Count(LogLevel.Error));
+    }
+
+    [Fact]
+    public void Once_the_frame_budget_is_used_one_upload_goes_ahead_and_the_rest_wait_a_frame()
+    {
+        var clock = runtime.Clock;
+        Mossgate.Runtime.Scene.Scenes.Build(() => new Mossgate.Runtime.Scene.SceneObject("Slow").AddComponent<SlowUpdate>(u => u.Clock = clock));
+        var others = new[] { world.Manager.SpawnChunk(1, 0, 0)!, world.Manager.SpawnChunk(2, 0, 0)! }.Select(o => o.GetComponent<Chunk>()!);
+        var chunks = others.Prepend(chunk).ToList();
+        foreach (var c in chunks)
+        {
+            c.SetVoxelSimple(1, 1, 1, Stone, 0);
+            c.RebuildMesh();
+        }
+        Assert.True(SBSThread.WaitForIdle(TimeSpan.FromSeconds(10)));
+
+        int Uploaded() => chunks.Count(c => c.MeshCreator!.HasRenderMesh);
+        runtime.Clock.Frame();
+        Assert.Equal(1, Uploaded());
+        runtime.Clock.Frame();
+        Assert.Equal(2, Uploaded());
+        runtime.Clock.Frame();
+        Assert.Equal(3, Uploaded());
+    }
+
+    // Uses up the frame's chunk budget right after the chunk manager's update.
+    private sealed class SlowUpdate : Mossgate.Runtime.Scene.Component
+    {
+        public Mossgate.Runtime.Timing.ManualClock? Clock;
+
+        protected override void OnUpdate() => Clock?.AdvanceRealtime(0.05);
+    }
+
+    private static void WaitUntil(Func<bool> condition)
+    {
+        var end = DateTime.UtcNow.AddSeconds(10);
+        while (!condition())
+        {
+            Assert.True(DateTime.UtcNow < end, "timed out");
+            Thread.Sleep(1);
+        }
+    }
+}

@@ -1,0 +1,107 @@
+using System.Numerics;
+using Mossgate.Game.Chunks;
+using Mossgate.Game.Engine;
+using Mossgate.Game.Meshing;
+using Mossgate.Game.Scene;
+using Mossgate.Runtime.Diagnostics;
+using Mossgate.Runtime.Input;
+using Mossgate.Runtime.Rendering;
+using Mossgate.Runtime.Scene;
+using Mossgate.Runtime.Storage;
+using Mossgate.Runtime.Timing;
+
+namespace Mossgate.Game.Tests.Streaming;
+
+[Collection(RuntimeCollection.Name)]
+public sealed class WorldSceneTests : IDisposable
+{
+    private readonly FreshRuntime runtime = new();
+
+    public void Dispose()
+    {
+        SBSThread.WaitForIdle(TimeSpan.FromSeconds(10));
+        runtime.Dispose();
+    }
+
+    private static LoadingIndicator Indicator => SceneObject.FindObjectOfType<LoadingIndicator>()!;
+
+    private void LoadScene(string? world = null)
+    {
+        if (world != null) SettingsStore.SetString("WorldName", world);
+        GameScenes.Register();
+        Scenes.Load(0);
+    }
+
+    [Fact]
+    public void Scene_0_streams_the_stored_world_in_around_the_camera_behind_a_loading_indicator()
+    {
+        LoadScene("测试 world");
+        runtime.Clock.Frame();
+
+        Assert.True(VoxelEngine.Initialized);
+        Assert.Equal("测试 world", VoxelEngine.WorldName);
+        Assert.Equal(30, GameTime.TargetFrameRate);
+        var camera = Camera.Main!;
+        Assert.Same(camera.Transform, VoxelEngine.ChunkManagerInstance!.Player);
+        Assert.NotNull(camera.GetComponent<ChunkLoader>());
+
+        // The first chunks are not meshed yet: the indicator shows its progress.
+        Assert.Contains(ScreenText.Active, t => t.Text.Contains("Loading the world") && t.Text.Contains('%'));
+        Assert.False(Indicator.Done);
+
+        for (int i = 0; i < 600 && !Indicator.Done; i++)
+        {
+            SBSThread.WaitForIdle(TimeSpan.FromSeconds(10));
+            runtime.Clock.Frame();
+        }
+        Assert.True(Indicator.Done);
+        Assert.DoesNotContain(ScreenText.Active, t => t.Text.Contains("Loading"));
+
+        var start = VoxelEngine.PositionToChunkIndex(camera.Transform.Position);
+        Assert.Contains(ChunkManager.Chunks.Values, c => c.ChunkIndex.x == start.x && c.ChunkIndex.z == start.z && c.MeshCreator!.HasRenderMesh);
+        var chunkRenderer = ChunkManager.Chunks.Values.First(c => c.MeshCreator!.HasRenderMesh).GetComponent<MeshRenderer>()!;
+        Assert.Equal(new[] { RenderMode.Opaque, RenderMode.Cutout, RenderMode.Transparent }, chunkRenderer.Materials.Select(m => m.Mode));
+
+        Assert.True(RenderSettings.FogEnabled);
+        Assert.Equal(6 * 16 * 0.95f, RenderSettings.FogEnd, 3);
+        Assert.True(RenderSettings.FogStart < RenderSettings.FogEnd && camera.FarClip > RenderSettings.FogEnd);
+        Assert.Equal(RenderSettings.FogColor, camera.ClearColor);
+
+        var box = SceneObject.Find(SelectionBox.ObjectName)!;
+        Assert.False(box.GetComponent<MeshRenderer>()!.Enabled);
+        Assert.Equal(0, Log.Count(LogLevel.Error));
+    }
+
+    [Fact]
+    public void The_camera_flies_with_the_keys_and_turns_while_the_mouse_drags()
+    {
+        LoadScene();
+        runtime.Clock.Frame();
+        var camera = Camera.Main!.Transform;
+        var before = camera.Position;
+
+        InputState.FeedKey("space", true);
+        runtime.Clock.Frames(15);                       // half a second
+        InputState.FeedKey("space", false);
+        Assert.Equal(before.Y + 6f, camera.Position.Y, 1);
+
+        var forward = camera.Forward;
+        InputState.FeedKey("w", true);
+        runtime.Clock.Frames(15);
+        InputState.FeedKey("w", false);
+        var flown = camera.Position - before - new Vector3(0, 6f, 0);
+        Assert.True(Vector3.Dot(Vector3.Normalize(flown), forward) > 0.99f);
+
+        InputState.FeedMouse(new Vector2(600, 300), left: false);
+        runtime.Clock.Frame();
+        var yaw = camera.EulerAngles.Y;
+        InputState.FeedMouse(new Vector2(600, 300), left: true);
+        runtime.Clock.Frame();
+        InputState.FeedMouse(new Vector2(640, 300), left: true);
+        runtime.Clock.Frame();
+        Assert.Equal(yaw + 10f, camera.EulerAngles.Y, 1);
+        InputState.FeedMouse(new Vector2(680, 300), left: false);
+        runtime.Clock.Frame();
+        Assert.Equal(yaw + 10f, camera.EulerAngles.Y, 1);   // no drag without a button
+    }
+}
