@@ -1,4 +1,4 @@
-using Mossgate.Desktop.Capture;
+using Mossgate.Runtime.Rendering;
 using StbImageSharp;
 
 namespace Mossgate.Desktop.Tests;
@@ -13,7 +13,7 @@ public class PngWriterTests
             255, 0, 0, 255,   0, 255, 0, 0,     0, 0, 255, 128,
             10, 20, 30, 255,  200, 100, 50, 7,  255, 255, 255, 255,
         ];
-        var image = ImageResult.FromMemory(PngWriter.Encode(rgba, 3, 2), ColorComponents.RedGreenBlueAlpha);
+        var image = ImageResult.FromMemory(PngWriter.Encode(3, 2, rgba, opaque: true), ColorComponents.RedGreenBlueAlpha);
         Assert.Equal((3, 2), (image.Width, image.Height));
         for (int i = 0; i < rgba.Length; i += 4)
         {

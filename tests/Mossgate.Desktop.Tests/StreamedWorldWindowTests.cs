@@ -26,7 +26,7 @@ public class StreamedWorldWindowTests
                 int r = image.Data[i], g = image.Data[i + 1], b = image.Data[i + 2];
                 if (g > r + 40 && g > b + 40 && g >= 150) grass++;              // sunlit grass tops
                 else if (g > r + 25 && g > b + 15 && g < 150) leaves++;         // the darker green of tree crowns
-                else if (b > r + 60 && b > g + 25 && b < 235) water++;          // sea, deeper blue than the sky
+                else if (b > r + 60 && b > g + 25 && r < 135) water++;          // sea: bluer and less red than the sky
                 else if (b >= 225 && r >= 140 && g >= 185) sky++;
             }
             string shares = $"grass {grass * 100 / pixels}%, leaves {leaves * 100 / pixels}%, water {water * 100 / pixels}%, sky {sky * 100 / pixels}%";

@@ -68,17 +68,17 @@ public sealed class LiveLookupBuild
             foreach (var t in def.Triangles!) SolidFaces.Add(t + solidCount);
             solidCount += pos.Length;
         }
-        var cube = BenchBlocks.CubeVertices;
+        var cube = MeshBuildBenchmark.Cube.Vertices;
         if (def.VColliderType == ColliderType.cube)
         {
             foreach (var v in cube) Solid.Add(v + offset);
-            foreach (var t in BenchBlocks.CubeTriangles) SolidFaces.Add(t + solidCount);
+            foreach (var t in MeshBuildBenchmark.Cube.Triangles) SolidFaces.Add(t + solidCount);
             solidCount += cube.Length;
         }
         else
         {
             foreach (var v in cube) Free.Add(v + offset);
-            foreach (var t in BenchBlocks.CubeTriangles) FreeFaces.Add(t + freeCount);
+            foreach (var t in MeshBuildBenchmark.Cube.Triangles) FreeFaces.Add(t + freeCount);
             freeCount += cube.Length;
         }
     }

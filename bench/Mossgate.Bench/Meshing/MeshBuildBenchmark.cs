@@ -1,6 +1,7 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Mossgate.Game.Chunks;
+using Mossgate.Game.Content;
 using Mossgate.Game.Engine;
 using Mossgate.Game.Meshing;
 using Mossgate.Runtime;
@@ -13,7 +14,8 @@ using Mossgate.Runtime.Storage;
 namespace Mossgate.Bench.Meshing;
 
 /// <summary>
-/// The mesh build of a typical surface chunk (natural terrain, ground, sea and trees, all six neighbours loaded):
+/// The mesh build of a typical surface chunk (natural terrain of the world template's blocks: ground, sea, trees and
+/// plants, all six neighbours loaded):
 /// the worker over the padded copy against the straightforward form that reads every voxel and neighbour through
 /// the chunk's border-crossing <c>GetVoxel</c> and every definition through the registry lookup.
 /// </summary>
@@ -25,6 +27,9 @@ public class MeshBuildBenchmark
     private SBSThread worker = null!;
     private CustomVoxelData[] copy = Array.Empty<CustomVoxelData>();
     private LiveLookupBuild baseline = null!;
+
+    /// <summary>The collider cube of the world template, handed to both builds.</summary>
+    public static (Vector3[] Vertices, int[] Triangles) Cube;
 
     [GlobalSetup]
     public void Setup()
@@ -39,14 +44,12 @@ public class MeshBuildBenchmark
 
         var materials = new[] { new Material("opaque"), new Material("cutout", RenderMode.Cutout), new Material("water", RenderMode.Transparent) };
         var template = ChunkTemplate.Create(materials);
+        var (cubeVertices, cubeTriangles) = BlockModels.ColliderCube();
+        Cube = (cubeVertices, cubeTriangles);
         Scenes.Build(() =>
         {
             var engine = new SceneObject("Engine");
-            engine.AddComponent<VoxelEngine>(e =>
-            {
-                e.lBlocks = BenchBlocks.Create();
-                e.lSaveVoxelData = false;
-            });
+            engine.AddComponent<VoxelEngine>(e => e.lSaveVoxelData = false);
             engine.AddComponent<ChunkManager>(m => m.ChunkObject = template);
         });
         VoxelEngine.WorldSeed = 4242;
@@ -115,9 +118,9 @@ public class MeshBuildBenchmark
             Voxels = copy,
             Blocks = MeshBlockTable.Current,
             GenerateColliders = true,
-            m_CubeVertices = BenchBlocks.CubeVertices,
-            m_CubeTriangles = BenchBlocks.CubeTriangles,
-            m_CubeVertexCount = BenchBlocks.CubeVertices.Length,
+            m_CubeVertices = Cube.Vertices,
+            m_CubeTriangles = Cube.Triangles,
+            m_CubeVertexCount = Cube.Vertices.Length,
         };
         for (int i = 0; i < 3; i++) w.Faces!.Add(new List<int>());
         return w;

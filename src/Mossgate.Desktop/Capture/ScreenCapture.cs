@@ -1,5 +1,7 @@
+using System.IO.Compression;
 using Microsoft.Xna.Framework.Graphics;
 using Mossgate.Runtime.Diagnostics;
+using Mossgate.Runtime.Rendering;
 using Mossgate.Runtime.Storage;
 
 namespace Mossgate.Desktop.Capture;
@@ -15,7 +17,7 @@ internal static class ScreenCapture
             int w = pp.BackBufferWidth, h = pp.BackBufferHeight;
             var pixels = new byte[w * h * 4];
             device.GetBackBufferData(pixels);
-            byte[] png = PngWriter.Encode(pixels, w, h);
+            byte[] png = PngWriter.Encode(w, h, pixels, opaque: true, CompressionLevel.Fastest);
             if (!AtomicFile.WriteAllBytes(path, png)) return false;
             Log.Info($"Screenshot saved to {Path.GetFullPath(path)} ({w}x{h}).");
             return true;

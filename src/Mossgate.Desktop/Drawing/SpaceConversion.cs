@@ -51,6 +51,13 @@ internal static class SpaceConversion
     public static Color ToXna(Mossgate.Runtime.Mathematics.Color c) => new(
         Math.Clamp(c.R, 0f, 1f), Math.Clamp(c.G, 0f, 1f), Math.Clamp(c.B, 0f, 1f), Math.Clamp(c.A, 0f, 1f));
 
+    /// <summary>The colour with its RGB scaled by the alpha (both clamped to [0, 1]), as the sprite batch blends.</summary>
+    public static Color Premultiplied(Mossgate.Runtime.Mathematics.Color c, float alpha)
+    {
+        float a = Math.Clamp(alpha, 0f, 1f);
+        return new Color(Math.Clamp(c.R, 0f, 1f) * a, Math.Clamp(c.G, 0f, 1f) * a, Math.Clamp(c.B, 0f, 1f) * a, a);
+    }
+
     public static Vector3 Rgb(Mossgate.Runtime.Mathematics.Color c) => new(c.R, c.G, c.B);
 
     public static Num.Vector3 ToNumerics(Mossgate.Runtime.Mathematics.Color c) => new(c.R, c.G, c.B);

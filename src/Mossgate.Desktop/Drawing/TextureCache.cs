@@ -3,32 +3,42 @@ using Texture = Mossgate.Runtime.Rendering.Texture;
 
 namespace Mossgate.Desktop.Drawing;
 
-/// <summary>GPU copies of runtime textures (RGBA8), uploaded again when a texture's version changes.</summary>
+/// <summary>
+/// GPU copies of runtime textures (RGBA8), uploaded again when a texture's version changes. A cache for the sprite
+/// batch premultiplies the alpha on upload, as the sprite batch blends.
+/// </summary>
 internal sealed class TextureCache : IDisposable
 {
     private sealed class Entry
     {
         public required Texture2D Gpu;
-        public int Version;
+        public int Version = int.MinValue;
         public int LastUsedFrame;
     }
 
     private readonly GraphicsDevice device;
+    private readonly bool premultiplyAlpha;
     private readonly Dictionary<Texture, Entry> textures = new();
     private readonly List<Texture> stale = new();
+    private byte[] scratch = Array.Empty<byte>();
 
-    public TextureCache(GraphicsDevice device) => this.device = device;
+    public TextureCache(GraphicsDevice device, bool premultiplyAlpha = false)
+    {
+        this.device = device;
+        this.premultiplyAlpha = premultiplyAlpha;
+    }
 
     public Texture2D Get(Texture texture, int frame)
     {
         if (!textures.TryGetValue(texture, out var e))
         {
-            e = new Entry { Gpu = new Texture2D(device, texture.Width, texture.Height, false, SurfaceFormat.Color), Version = int.MinValue };
+            e = new Entry { Gpu = new Texture2D(device, texture.Width, texture.Height, false, SurfaceFormat.Color) };
             textures.Add(texture, e);
         }
         if (e.Version != texture.Version)
         {
-            e.Gpu.SetData(texture.Pixels);
+            if (premultiplyAlpha) UploadPremultiplied(e.Gpu, texture.Pixels);
+            else e.Gpu.SetData(texture.Pixels);
             e.Version = texture.Version;
         }
         e.LastUsedFrame = frame;
@@ -50,5 +60,19 @@ internal sealed class TextureCache : IDisposable
     {
         foreach (var e in textures.Values) e.Gpu.Dispose();
         textures.Clear();
+    }
+
+    private void UploadPremultiplied(Texture2D gpu, byte[] src)
+    {
+        if (scratch.Length < src.Length) scratch = new byte[src.Length];
+        for (int i = 0; i < src.Length; i += 4)
+        {
+            int a = src[i + 3];
+            scratch[i] = (byte)((src[i] * a + 127) / 255);
+            scratch[i + 1] = (byte)((src[i + 1] * a + 127) / 255);
+            scratch[i + 2] = (byte)((src[i + 2] * a + 127) / 255);
+            scratch[i + 3] = (byte)a;
+        }
+        gpu.SetData(scratch, 0, src.Length);
     }
 }

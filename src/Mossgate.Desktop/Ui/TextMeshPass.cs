@@ -3,7 +3,6 @@ using Microsoft.Xna.Framework.Graphics;
 using Mossgate.Desktop.Drawing;
 using Mossgate.Runtime.Rendering;
 using Mossgate.Runtime.UI;
-using XnaColor = Microsoft.Xna.Framework.Color;
 using XnaVector2 = Microsoft.Xna.Framework.Vector2;
 
 namespace Mossgate.Desktop.Ui;
@@ -46,8 +45,7 @@ internal sealed class TextMeshPass : IScreenPass
             foreach (var run in layout.Runs)
             {
                 var c = run.Color ?? mesh.Color;
-                float a = Math.Clamp(c.A * (run.Color.HasValue ? mesh.Color.A : 1f), 0f, 1f);
-                var colour = new XnaColor(Math.Clamp(c.R, 0f, 1f) * a, Math.Clamp(c.G, 0f, 1f) * a, Math.Clamp(c.B, 0f, 1f) * a, a);
+                var colour = SpaceConversion.Premultiplied(c, c.A * (run.Color.HasValue ? mesh.Color.A : 1f));
                 font.DrawText(batch, run.Text, new XnaVector2(run.X / unit, -run.Top / unit), colour);
             }
             batch.End();

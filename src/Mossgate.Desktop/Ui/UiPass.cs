@@ -18,7 +18,7 @@ internal sealed class UiPass : IScreenPass
     private static readonly RasterizerState Scissored = new() { CullMode = CullMode.None, ScissorTestEnable = true };
 
     private Texture2D? white;
-    private UiTextureCache? textures;
+    private TextureCache? textures;
     private int frame;
     private bool batchOpen;
     private bool clipped;
@@ -28,7 +28,7 @@ internal sealed class UiPass : IScreenPass
     {
         white = new Texture2D(context.Device, 1, 1, false, SurfaceFormat.Color);
         white.SetData(new[] { XnaColor.White });
-        textures = new UiTextureCache(context.Device);
+        textures = new TextureCache(context.Device, premultiplyAlpha: true);
         if (context.FontsLoaded) TextMeasuring.Current = new FontTextMeasurer(context.Fonts);
     }
 
@@ -111,7 +111,7 @@ internal sealed class UiPass : IScreenPass
         if (width <= 0f || height <= 0f) return;
         float rotation = MathF.Atan2(across.Y, across.X);
         var scale = new XnaVector2(width / source.Width, height / source.Height);
-        batch.Draw(texture, ul, source, Premultiplied(c.Color), rotation, XnaVector2.Zero, scale, SpriteEffects.None, 0f);
+        batch.Draw(texture, ul, source, SpaceConversion.Premultiplied(c.Color, c.Color.A), rotation, XnaVector2.Zero, scale, SpriteEffects.None, 0f);
     }
 
     private static void DrawText(SpriteBatch batch, FontSystem fonts, in UiDrawCommand c, ScreenPassContext context)
@@ -119,7 +119,7 @@ internal sealed class UiPass : IScreenPass
         if (string.IsNullOrEmpty(c.Text) || !(c.Scale > 0f)) return;
         var font = fonts.GetFont(c.PixelSize);
         var position = context.ToSpriteSpace(c.Position);
-        font.DrawText(batch, c.Text, position, Premultiplied(c.Color), -c.Rotation, XnaVector2.Zero, new XnaVector2(c.Scale, c.Scale));
+        font.DrawText(batch, c.Text, position, SpaceConversion.Premultiplied(c.Color, c.Color.A), -c.Rotation, XnaVector2.Zero, new XnaVector2(c.Scale, c.Scale));
     }
 
     private static Rectangle Scissor(UiRect r, ScreenPassContext context)
@@ -129,12 +129,6 @@ internal sealed class UiPass : IScreenPass
         int top = Math.Clamp((int)MathF.Floor(context.Height - r.YMax), 0, context.Height);
         int bottom = Math.Clamp((int)MathF.Ceiling(context.Height - r.YMin), 0, context.Height);
         return new Rectangle(x0, top, Math.Max(0, x1 - x0), Math.Max(0, bottom - top));
-    }
-
-    private static XnaColor Premultiplied(Mossgate.Runtime.Mathematics.Color c)
-    {
-        float a = Math.Clamp(c.A, 0f, 1f);
-        return new XnaColor(Math.Clamp(c.R, 0f, 1f) * a, Math.Clamp(c.G, 0f, 1f) * a, Math.Clamp(c.B, 0f, 1f) * a, a);
     }
 
     public void Dispose()

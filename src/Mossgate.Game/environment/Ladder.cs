@@ -2,7 +2,8 @@ using Mossgate.Game.Player;
 using Mossgate.Runtime.Physics;
 using Mossgate.Runtime.Scene;
 
-namespace Mossgate.Game.Environment;
+// This folder's namespace is Env: a namespace named Environment would hide System.Environment from the whole game.
+namespace Mossgate.Game.Env;
 
 /// <summary>A trigger volume that tells the player when it enters or leaves a ladder.</summary>
 public sealed class Ladder : Component

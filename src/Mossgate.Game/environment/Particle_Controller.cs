@@ -1,6 +1,7 @@
 using Mossgate.Runtime.Scene;
 
-namespace Mossgate.Game.Environment;
+// This folder's namespace is Env: a namespace named Environment would hide System.Environment from the whole game.
+namespace Mossgate.Game.Env;
 
 /// <summary>Removes an effect object a while after its first frame.</summary>
 public sealed class Particle_Controller : Component

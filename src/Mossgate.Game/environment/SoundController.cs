@@ -5,7 +5,8 @@ using Mossgate.Runtime.Randomness;
 using Mossgate.Runtime.Scene;
 using Mossgate.Runtime.Storage;
 
-namespace Mossgate.Game.Environment;
+// This folder's namespace is Env: a namespace named Environment would hide System.Environment from the whole game.
+namespace Mossgate.Game.Env;
 
 /// <summary>
 /// Plays the sound of an audio source on the same object: picks a clip and draws volume and pitch at creation,

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Mossgate.Game.Blocks;
-using Mossgate.Game.Environment;
+using Mossgate.Game.Env;
 using Mossgate.Game.Persistence;
 using Mossgate.Game.UI;
 using Mossgate.Runtime.Input;

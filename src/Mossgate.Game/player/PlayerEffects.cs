@@ -1,6 +1,6 @@
 using System.Numerics;
 using Mossgate.Game.Blocks;
-using Mossgate.Game.Environment;
+using Mossgate.Game.Env;
 using Mossgate.Runtime.Audio;
 using Mossgate.Runtime.Rendering;
 using Mossgate.Runtime.Scene;

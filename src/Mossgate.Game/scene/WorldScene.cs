@@ -2,6 +2,7 @@ using System.Numerics;
 using Mossgate.Game.Chunks;
 using Mossgate.Game.Content;
 using Mossgate.Game.Engine;
+using Mossgate.Game.Env;
 using Mossgate.Game.Player;
 using Mossgate.Game.UI;
 using Mossgate.Runtime.Mathematics;
@@ -62,11 +63,23 @@ public static class WorldScene
         });
     });
 
-    public static Template SunTemplate() => new("Sun", root => root.AddComponent<Light>(l =>
+    /// <summary>Real seconds of one day in the game world (twenty minutes).</summary>
+    public const float SecondsInFullDay = 1200f;
+
+    /// <summary>The sun, turned and dimmed by the day-night controller on the same object.</summary>
+    public static Template SunTemplate() => new("Sun", root =>
     {
-        l.Color = new Color(1f, 0.96f, 0.88f);
-        l.Intensity = 0.9f;
-    }));
+        var light = root.AddComponent<Light>(l =>
+        {
+            l.Color = new Color(1f, 0.96f, 0.88f);
+            l.Intensity = 0.9f;
+        });
+        root.AddComponent<DayNightController>(d =>
+        {
+            d.sun = light;
+            d.secondsInFullDay = SecondsInFullDay;
+        });
+    });
 
     public static Template LoadingIndicatorTemplate() => new("Loading", root => root.AddComponent<LoadingIndicator>());
 }

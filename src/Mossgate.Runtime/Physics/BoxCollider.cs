@@ -6,32 +6,13 @@ using Mossgate.Runtime.Mathematics;
 namespace Mossgate.Runtime.Physics;
 
 /// <summary>A box around a centre in the object's space, turned and scaled with the object. As a trigger it is a trigger volume.</summary>
-public sealed class BoxCollider : Collider
+public sealed class BoxCollider : ConvexCollider
 {
     private const float MinimumHalfExtent = 1e-4f;
 
-    private Vector3 center;
     private Vector3 size = Vector3.One;
     private readonly BoxShape shape = new(1f);
-    private Vector3 position;
-    private Quaternion rotation = Quaternion.Identity;
     private Vector3 halfExtents = new(0.5f);
-
-    /// <summary>The box's centre in the object's space.</summary>
-    public Vector3 Center
-    {
-        get => center;
-        set
-        {
-            if (!Geometry.IsFinite(value))
-            {
-                Log.Warning($"BoxCollider on '{DescribeOwner()}': the centre {value} is not a finite vector; it stays {center}.");
-                return;
-            }
-            center = value;
-            ShapeChanged();
-        }
-    }
 
     /// <summary>The box's full size in the object's space, (1, 1, 1) by default.</summary>
     public Vector3 Size
@@ -41,7 +22,7 @@ public sealed class BoxCollider : Collider
         {
             if (!Geometry.IsFinite(value))
             {
-                Log.Warning($"BoxCollider on '{DescribeOwner()}': the size {value} is not a finite vector; it stays {size}.");
+                Log.Warning($"BoxCollider on '{OwnerName}': the size {value} is not a finite vector; it stays {size}.");
                 return;
             }
             size = value;
@@ -49,16 +30,13 @@ public sealed class BoxCollider : Collider
         }
     }
 
-    internal override bool HasShape => true;
-    internal Vector3 WorldCenter => position;
-    internal Quaternion WorldRotation => rotation;
-    internal BoxShape Shape => shape;
+    private protected override RigidBodyShape Shape => shape;
 
     internal override void RefreshPose()
     {
         var t = Transform;
-        position = t.TransformPoint(center);
-        rotation = t.Rotation;
+        WorldPosition = t.TransformPoint(Center);
+        WorldRotation = t.Rotation;
         var half = Vector3.Abs(size * t.LossyScale) * 0.5f;
         half = Vector3.Max(half, new Vector3(MinimumHalfExtent));
         if (half != halfExtents)
@@ -66,45 +44,25 @@ public sealed class BoxCollider : Collider
             halfExtents = half;
             shape.Size = (half * 2f).ToJ();
         }
-        var m = Matrix4x4.CreateFromQuaternion(rotation);
+        var m = Matrix4x4.CreateFromQuaternion(WorldRotation);
         var ext = new Vector3(
             MathF.Abs(m.M11) * half.X + MathF.Abs(m.M21) * half.Y + MathF.Abs(m.M31) * half.Z,
             MathF.Abs(m.M12) * half.X + MathF.Abs(m.M22) * half.Y + MathF.Abs(m.M32) * half.Z,
             MathF.Abs(m.M13) * half.X + MathF.Abs(m.M23) * half.Y + MathF.Abs(m.M33) * half.Z);
-        WorldBounds = new Bounds(position - ext, position + ext);
-    }
-
-    internal override bool RayCast(Vector3 origin, Vector3 direction, float maxDistance, out float distance, out Vector3 normal) =>
-        ConvexQueries.RayCast(shape, position, rotation, origin, direction, maxDistance, out distance, out normal);
-
-    internal override void Sweep(ref CapsuleCast cast) => ConvexQueries.Sweep(shape, position, rotation, this, ref cast);
-
-    internal override void Penetration(ref CapsuleCast cast) => ConvexQueries.Penetration(shape, position, rotation, this, ref cast);
-
-    internal override bool Overlaps(Collider volume, RigidBodyShape volumeShape, Vector3 volumePosition, Quaternion volumeRotation) =>
-        ConvexQueries.Overlap(volumeShape, volumePosition, volumeRotation, shape, position, rotation);
-
-    internal override bool TryGetVolume(out RigidBodyShape volume, out Vector3 volumePosition, out Quaternion volumeRotation)
-    {
-        volume = shape;
-        volumePosition = position;
-        volumeRotation = rotation;
-        return true;
+        WorldBounds = new Bounds(WorldPosition - ext, WorldPosition + ext);
     }
 
     internal override Vector3 ClosestPointOnShape(Vector3 p)
     {
-        var local = Vector3.Transform(p - position, Quaternion.Conjugate(rotation));
+        var local = Vector3.Transform(p - WorldPosition, Quaternion.Conjugate(WorldRotation));
         local = Vector3.Clamp(local, -halfExtents, halfExtents);
-        return position + Vector3.Transform(local, rotation);
+        return WorldPosition + Vector3.Transform(local, WorldRotation);
     }
 
     /// <summary>Whether a world point lies inside the box.</summary>
     internal bool Contains(Vector3 p)
     {
-        var local = Vector3.Abs(Vector3.Transform(p - position, Quaternion.Conjugate(rotation)));
+        var local = Vector3.Abs(Vector3.Transform(p - WorldPosition, Quaternion.Conjugate(WorldRotation)));
         return local.X <= halfExtents.X && local.Y <= halfExtents.Y && local.Z <= halfExtents.Z;
     }
-
-    private string DescribeOwner() => IsAttached ? Name : "(unattached)";
 }

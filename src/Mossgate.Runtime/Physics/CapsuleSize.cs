@@ -9,19 +9,19 @@ internal static class CapsuleSize
 {
     public const float MinimumRadius = 1e-3f;
 
-    public static float Radius(float value, float current, string kind, string? owner)
+    public static float Radius(float value, float current, string kind, string owner)
     {
         if (float.IsFinite(value) && value >= MinimumRadius) return value;
         float safe = float.IsFinite(value) ? MinimumRadius : current;
-        Log.Warning($"{kind} on '{owner ?? "(unattached)"}': the radius {value} is not a positive number; {safe} is used.");
+        Log.Warning($"{kind} on '{owner}': the radius {value} is not a positive number; {safe} is used.");
         return safe;
     }
 
-    public static float Height(float value, float current, string kind, string? owner)
+    public static float Height(float value, float current, string kind, string owner)
     {
         if (float.IsFinite(value) && value >= 0f) return value;
         float safe = float.IsFinite(value) ? 0f : current;
-        Log.Warning($"{kind} on '{owner ?? "(unattached)"}': the height {value} is not a number of zero or more; {safe} is used.");
+        Log.Warning($"{kind} on '{owner}': the height {value} is not a number of zero or more; {safe} is used.");
         return safe;
     }
 
@@ -37,9 +37,11 @@ internal static class CapsuleSize
         shape.Length = 2f * h;
     }
 
-    public static Vector3 ClosestPoint(Vector3 p, Vector3 a, Vector3 b, float radius)
+    /// <summary>The point of a capsule, its straight part along the rotated up axis, nearest to p (p itself when inside).</summary>
+    public static Vector3 ClosestPoint(Vector3 p, Vector3 position, Quaternion rotation, float halfLength, float radius)
     {
-        var q = Geometry.ClosestPointOnSegment(p, a, b);
+        var axis = Vector3.Transform(Vector3.UnitY, rotation) * halfLength;
+        var q = Geometry.ClosestPointOnSegment(p, position - axis, position + axis);
         var d = p - q;
         float len = d.Length();
         return len <= radius ? p : q + d * (radius / len);

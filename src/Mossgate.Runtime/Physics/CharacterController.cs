@@ -12,7 +12,7 @@ namespace Mossgate.Runtime.Physics;
 /// passes through everything on layers its own layer ignores. Other controllers' moves and ray casts meet it like a
 /// capsule collider while it is enabled; a disabled controller neither moves nor is met.
 /// </summary>
-public sealed class CharacterController : Collider
+public sealed class CharacterController : ConvexCollider
 {
     /// <summary>Surfaces whose normal rises more than this are ground: the controller stands on them, walks up them and reports <see cref="CollisionFlags.Below"/>.</summary>
     internal const float GroundNormalY = 0.3f;
@@ -20,31 +20,13 @@ public sealed class CharacterController : Collider
     private const int RecoveryIterations = 4;
     private const float MinimumMove = 1e-6f;
 
-    private Vector3 center;
     private float radius = 0.5f;
     private float height = 2f;
     private float skinWidth = 0.01f;
     private float stepOffset = 0.3f;
     private readonly CapsuleShape shape = new(0.5f, 1f);
-    private Vector3 position;
     private float worldRadius = 0.5f;
     private float halfLength = 0.5f;
-
-    /// <summary>The capsule's centre in the object's space.</summary>
-    public Vector3 Center
-    {
-        get => center;
-        set
-        {
-            if (!Geometry.IsFinite(value))
-            {
-                Log.Warning($"CharacterController on '{Owner}': the centre {value} is not a finite vector; it stays {center}.");
-                return;
-            }
-            center = value;
-            ShapeChanged();
-        }
-    }
 
     /// <summary>The capsule's radius, 0.5 by default.</summary>
     public float Radius
@@ -52,7 +34,7 @@ public sealed class CharacterController : Collider
         get => radius;
         set
         {
-            radius = CapsuleSize.Radius(value, radius, "CharacterController", IsAttached ? Name : null);
+            radius = CapsuleSize.Radius(value, radius, "CharacterController", OwnerName);
             ShapeChanged();
         }
     }
@@ -63,7 +45,7 @@ public sealed class CharacterController : Collider
         get => height;
         set
         {
-            height = CapsuleSize.Height(value, height, "CharacterController", IsAttached ? Name : null);
+            height = CapsuleSize.Height(value, height, "CharacterController", OwnerName);
             ShapeChanged();
         }
     }
@@ -76,7 +58,7 @@ public sealed class CharacterController : Collider
         {
             if (!float.IsFinite(value) || value < 0f)
             {
-                Log.Warning($"CharacterController on '{Owner}': the skin width {value} is not a number of zero or more; it stays {skinWidth}.");
+                Log.Warning($"CharacterController on '{OwnerName}': the skin width {value} is not a number of zero or more; it stays {skinWidth}.");
                 return;
             }
             skinWidth = value;
@@ -91,7 +73,7 @@ public sealed class CharacterController : Collider
         {
             if (!float.IsFinite(value) || value < 0f)
             {
-                Log.Warning($"CharacterController on '{Owner}': the step offset {value} is not a number of zero or more; it stays {stepOffset}.");
+                Log.Warning($"CharacterController on '{OwnerName}': the step offset {value} is not a number of zero or more; it stays {stepOffset}.");
                 return;
             }
             stepOffset = value;
@@ -107,7 +89,6 @@ public sealed class CharacterController : Collider
     /// <summary>Where the last move touched something.</summary>
     public CollisionFlags CollisionFlags { get; private set; }
 
-    internal override bool HasShape => true;
     internal override bool SupportsTrigger => false;
 
     /// <summary>
@@ -125,11 +106,11 @@ public sealed class CharacterController : Collider
         if (!IsActiveAndEnabled || !Registered) return CollisionFlags.None;
         if (!Geometry.IsFinite(displacement))
         {
-            Log.Warning($"CharacterController on '{Owner}': Move was given {displacement}, which is not a finite vector; it moves by nothing.");
+            Log.Warning($"CharacterController on '{OwnerName}': Move was given {displacement}, which is not a finite vector; it moves by nothing.");
             displacement = Vector3.Zero;
         }
         PhysicsWorld.SyncTransforms();
-        var start = position;
+        var start = WorldPosition;
         var cast = new CapsuleCast(start, worldRadius, halfLength, this, Layer);
         var flags = CollisionFlags.None;
 
@@ -245,32 +226,19 @@ public sealed class CharacterController : Collider
 
     // ---- as an obstacle and a trigger visitor ----
 
+    private protected override RigidBodyShape Shape => shape;
+
+    // Always upright: the world rotation stays the identity.
     internal override void RefreshPose()
     {
         var t = Transform;
-        position = t.TransformPoint(center);
+        WorldPosition = t.TransformPoint(Center);
         var scale = Vector3.Abs(t.LossyScale);
         CapsuleSize.Apply(shape, radius * MathF.Max(scale.X, scale.Z), height * scale.Y, ref worldRadius, ref halfLength);
         var ext = new Vector3(worldRadius, worldRadius + halfLength, worldRadius);
-        WorldBounds = new Bounds(position - ext, position + ext);
+        WorldBounds = new Bounds(WorldPosition - ext, WorldPosition + ext);
     }
 
-    internal override bool RayCast(Vector3 origin, Vector3 direction, float maxDistance, out float distance, out Vector3 normal) =>
-        ConvexQueries.RayCast(shape, position, Quaternion.Identity, origin, direction, maxDistance, out distance, out normal);
-
-    internal override void Sweep(ref CapsuleCast cast) => ConvexQueries.Sweep(shape, position, Quaternion.Identity, this, ref cast);
-
-    internal override void Penetration(ref CapsuleCast cast) =>
-        ConvexQueries.Penetration(shape, position, Quaternion.Identity, this, ref cast);
-
-    internal override bool Overlaps(Collider volume, RigidBodyShape volumeShape, Vector3 volumePosition, Quaternion volumeRotation) =>
-        ConvexQueries.Overlap(volumeShape, volumePosition, volumeRotation, shape, position, Quaternion.Identity);
-
-    internal override Vector3 ClosestPointOnShape(Vector3 p)
-    {
-        var axis = Vector3.UnitY * halfLength;
-        return CapsuleSize.ClosestPoint(p, position - axis, position + axis, worldRadius);
-    }
-
-    private string Owner => IsAttached ? Name : "(unattached)";
+    internal override Vector3 ClosestPointOnShape(Vector3 p) =>
+        CapsuleSize.ClosestPoint(p, WorldPosition, Quaternion.Identity, halfLength, worldRadius);
 }

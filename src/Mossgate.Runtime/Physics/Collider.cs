@@ -79,6 +79,9 @@ public abstract class Collider : Component
     /// <summary>The point of a convex shape nearest to p (p itself when inside).</summary>
     internal virtual Vector3 ClosestPointOnShape(Vector3 p) => p;
 
+    /// <summary>The object's name for warnings, or "(unattached)".</summary>
+    private protected string OwnerName => IsAttached ? Name : "(unattached)";
+
     /// <summary>Settings changed: the world copy follows at once.</summary>
     private protected void ShapeChanged() => PhysicsWorld.Refresh(this);
 

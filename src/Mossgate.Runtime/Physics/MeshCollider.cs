@@ -72,7 +72,7 @@ public sealed class MeshCollider : Collider
             trailing += tris.Length - whole;
         }
         if (trailing > 0)
-            Log.Warning($"MeshCollider on '{Owner}': mesh '{mesh.Name}' has {trailing} index(es) that do not make a whole triangle; they are left out.");
+            Log.Warning($"MeshCollider on '{OwnerName}': mesh '{mesh.Name}' has {trailing} index(es) that do not make a whole triangle; they are left out.");
     }
 
     internal override void RefreshPose()
@@ -80,7 +80,7 @@ public sealed class MeshCollider : Collider
         if (IsTrigger && !warnedTrigger)
         {
             warnedTrigger = true;
-            Log.Warning($"MeshCollider on '{Owner}' is marked as a trigger; mesh colliders cannot be triggers, so it neither blocks nor reports overlaps.");
+            Log.Warning($"MeshCollider on '{OwnerName}' is marked as a trigger; mesh colliders cannot be triggers, so it neither blocks nor reports overlaps.");
         }
         var m = Transform.LocalToWorldMatrix;
         if (!stale && m == builtFor) return;
@@ -94,7 +94,7 @@ public sealed class MeshCollider : Collider
         {
             int bad = grid.Build(vertices.AsSpan(0, vertexCount), indices.AsSpan(0, indexCount), m);
             if (bad > 0)
-                Log.Warning($"MeshCollider on '{Owner}': {bad} triangle(s) of mesh '{mesh?.Name}' name missing vertices or are not finite; they are left out.");
+                Log.Warning($"MeshCollider on '{OwnerName}': {bad} triangle(s) of mesh '{mesh?.Name}' name missing vertices or are not finite; they are left out.");
         }
         var margin = new Vector3(1e-3f);
         WorldBounds = new Bounds(grid.Min - margin, grid.Max + margin);
@@ -109,6 +109,4 @@ public sealed class MeshCollider : Collider
 
     internal override bool Overlaps(Collider volume, RigidBodyShape shape, Vector3 position, Quaternion rotation) =>
         grid.Overlaps(shape, position, rotation, volume as BoxCollider, volume.WorldBounds);
-
-    private string Owner => IsAttached ? Name : "(unattached)";
 }

@@ -10,52 +10,26 @@ namespace Mossgate.Runtime.UI;
 /// </summary>
 public sealed class UiEvent
 {
-    private readonly List<Action> persistent = new();
-    private readonly List<Action> runtime = new();
-    private Action[] snapshot = Array.Empty<Action>();
-    private bool dirty;
+    private readonly UiListenerList<Action> listeners = new();
 
-    public int PersistentListenerCount => persistent.Count;
+    public int PersistentListenerCount => listeners.PersistentCount;
 
     /// <summary>Listeners added at run time.</summary>
-    public int ListenerCount => runtime.Count;
+    public int ListenerCount => listeners.RuntimeCount;
 
-    public void AddPersistentListener(Action listener)
-    {
-        ArgumentNullException.ThrowIfNull(listener);
-        persistent.Add(listener);
-        dirty = true;
-    }
+    public void AddPersistentListener(Action listener) => listeners.AddPersistent(listener);
 
-    public void AddListener(Action listener)
-    {
-        ArgumentNullException.ThrowIfNull(listener);
-        runtime.Add(listener);
-        dirty = true;
-    }
+    public void AddListener(Action listener) => listeners.Add(listener);
 
     /// <summary>Removes every run-time registration of this listener.</summary>
-    public void RemoveListener(Action listener)
-    {
-        if (runtime.RemoveAll(l => l == listener) > 0) dirty = true;
-    }
+    public void RemoveListener(Action listener) => listeners.Remove(listener);
 
     /// <summary>Removes the run-time listeners; the wired ones stay.</summary>
-    public void RemoveAllListeners()
-    {
-        if (runtime.Count == 0) return;
-        runtime.Clear();
-        dirty = true;
-    }
+    public void RemoveAllListeners() => listeners.RemoveAll();
 
     public void Invoke()
     {
-        if (dirty)
-        {
-            snapshot = persistent.Count + runtime.Count == 0 ? Array.Empty<Action>() : [.. persistent, .. runtime];
-            dirty = false;
-        }
-        foreach (var listener in snapshot)
+        foreach (var listener in listeners.Snapshot())
         {
             try { listener(); }
             catch (Exception e) { Log.Error($"A UI listener ({listener.Method.Name}) failed: {e}"); }

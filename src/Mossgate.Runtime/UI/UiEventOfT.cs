@@ -5,52 +5,26 @@ namespace Mossgate.Runtime.UI;
 /// <summary>An event of a UI control that carries its new value (a toggle's flag, a slider's value); see <see cref="UiEvent"/>.</summary>
 public sealed class UiEvent<T>
 {
-    private readonly List<Action<T>> persistent = new();
-    private readonly List<Action<T>> runtime = new();
-    private Action<T>[] snapshot = Array.Empty<Action<T>>();
-    private bool dirty;
+    private readonly UiListenerList<Action<T>> listeners = new();
 
-    public int PersistentListenerCount => persistent.Count;
+    public int PersistentListenerCount => listeners.PersistentCount;
 
     /// <summary>Listeners added at run time.</summary>
-    public int ListenerCount => runtime.Count;
+    public int ListenerCount => listeners.RuntimeCount;
 
-    public void AddPersistentListener(Action<T> listener)
-    {
-        ArgumentNullException.ThrowIfNull(listener);
-        persistent.Add(listener);
-        dirty = true;
-    }
+    public void AddPersistentListener(Action<T> listener) => listeners.AddPersistent(listener);
 
-    public void AddListener(Action<T> listener)
-    {
-        ArgumentNullException.ThrowIfNull(listener);
-        runtime.Add(listener);
-        dirty = true;
-    }
+    public void AddListener(Action<T> listener) => listeners.Add(listener);
 
     /// <summary>Removes every run-time registration of this listener.</summary>
-    public void RemoveListener(Action<T> listener)
-    {
-        if (runtime.RemoveAll(l => l == listener) > 0) dirty = true;
-    }
+    public void RemoveListener(Action<T> listener) => listeners.Remove(listener);
 
     /// <summary>Removes the run-time listeners; the wired ones stay.</summary>
-    public void RemoveAllListeners()
-    {
-        if (runtime.Count == 0) return;
-        runtime.Clear();
-        dirty = true;
-    }
+    public void RemoveAllListeners() => listeners.RemoveAll();
 
     public void Invoke(T value)
     {
-        if (dirty)
-        {
-            snapshot = persistent.Count + runtime.Count == 0 ? Array.Empty<Action<T>>() : [.. persistent, .. runtime];
-            dirty = false;
-        }
-        foreach (var listener in snapshot)
+        foreach (var listener in listeners.Snapshot())
         {
             try { listener(value); }
             catch (Exception e) { Log.Error($"A UI listener ({listener.Method.Name}) failed: {e}"); }

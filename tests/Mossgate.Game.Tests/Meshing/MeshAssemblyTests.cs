@@ -4,6 +4,7 @@ using Mossgate.Game.Engine;
 using Mossgate.Game.Meshing;
 using Mossgate.Game.Tests.Streaming;
 using Mossgate.Runtime.Diagnostics;
+using Mossgate.Runtime.Physics;
 using Mossgate.Runtime.Rendering;
 
 namespace Mossgate.Game.Tests.Meshing;
@@ -91,13 +92,41 @@ public sealed class MeshAssemblyTests : IDisposable
         Upload();
         Assert.Equal(1, NoCollideChildren());
 
+        var solid = chunk.GetComponent<MeshCollider>()!;
+        chunk.SetVoxelSimple(5, 3, 3, Stone, 0);
+        chunk.RebuildMesh();
+        Upload();
+        int shape = solid.TriangleCount;
+        Assert.Equal(12, shape);                // the stone's collider cube
+
         VoxelEngine.GenerateColliders = false;
+        chunk.SetVoxelSimple(5, 3, 3, 0, 0);
         chunk.SetVoxelSimple(4, 3, 3, Stone, 0);
         chunk.RebuildMesh();
         Upload();
 
         Assert.Equal(8, RenderMesh.Vertices.Length);
         Assert.Equal(0, NoCollideChildren());   // the request removed it; nothing new is made
+        Assert.Equal(shape, solid.TriangleCount);   // the solid collider keeps its previous shape
+    }
+
+    [Fact]
+    public void A_removed_chunk_releases_its_render_mesh()
+    {
+        chunk.SetVoxelSimple(1, 1, 1, Stone, 0);
+        chunk.RebuildMesh();
+        Upload();
+        var mesh = RenderMesh;
+        while (Mesh.TryTakeReleased(out _)) { }
+
+        chunk.FlagToRemove();
+        runtime.Clock.Frame();
+
+        Assert.True(chunk.IsDestroyed);
+        Assert.True(mesh.IsReleased);
+        var released = new List<Mesh>();
+        while (Mesh.TryTakeReleased(out var m)) released.Add(m);
+        Assert.Contains(mesh, released);
     }
 
     [Theory]

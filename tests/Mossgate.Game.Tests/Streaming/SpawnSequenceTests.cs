@@ -121,4 +121,24 @@ public sealed class SpawnSequenceTests : IDisposable
         runtime.Clock.Frame();
         Assert.Equal(2, world.Created.Count);
     }
+
+    [Fact]
+    public void The_loader_requests_only_when_its_object_enters_another_chunk()
+    {
+        _ = new StreamingWorld(runtime.Clock, spawnDistance: 1, terrain: 2);
+        ChunkLoader loader = null!;
+        Mossgate.Runtime.Scene.Scenes.Build(() => loader = new Mossgate.Runtime.Scene.SceneObject("Loader").AddComponent<ChunkLoader>());
+
+        // Positions in turn, and whether the frame there starts a sequence.
+        var moves = new (float x, bool request)[] { (5, true), (9, false), (20, true), (21, false), (5, true), (5, false) };
+        foreach (var (x, request) in moves)
+        {
+            loader.Transform.Position = new System.Numerics.Vector3(x, 5, 5);
+            runtime.Clock.AdvanceRealtime(1.0 / 30);
+            Mossgate.Runtime.Timing.GameLoop.RunFrame(1.0 / 30);
+            Assert.True(request == ChunkManager.SpawningChunks, $"at x = {x}");
+            Mossgate.Runtime.Timing.GameLoop.EndFrame();
+        }
+        Assert.Equal(new Index(0, 0, 0), loader.LastPos);
+    }
 }

@@ -1,20 +1,24 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
-using Mossgate.Runtime.Rendering;
 using Mossgate.Runtime.Storage;
 
-namespace Mossgate.Game.Content;
+namespace Mossgate.Runtime.Rendering;
 
-/// <summary>Writes RGBA images as PNG files (8-bit colour with alpha, no filtering), for dumping atlases and sheets.</summary>
+/// <summary>
+/// Encodes RGBA8 images (row 0 at the top) as unfiltered 8-bit PNG: with alpha, or opaque RGB for pictures whose
+/// alpha means nothing (the back buffer).
+/// </summary>
 public static class PngWriter
 {
     private static readonly uint[] crcTable = MakeCrcTable();
 
-    /// <summary>The PNG bytes of RGBA pixels, row 0 at the top.</summary>
-    public static byte[] Encode(int width, int height, ReadOnlySpan<byte> rgba)
+    /// <summary>The PNG bytes of RGBA pixels, row 0 at the top; <paramref name="opaque"/> drops the alpha channel.</summary>
+    public static byte[] Encode(int width, int height, ReadOnlySpan<byte> rgba, bool opaque = false,
+        CompressionLevel compression = CompressionLevel.Optimal)
     {
         if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "An image needs a positive size.");
-        if (rgba.Length < width * height * 4) throw new ArgumentException("Fewer pixels than the size says.", nameof(rgba));
+        if (rgba.Length < width * height * 4)
+            throw new ArgumentException($"An image of {width}x{height} needs {width * height * 4} bytes, not {rgba.Length}.", nameof(rgba));
         using var output = new MemoryStream();
         output.Write([0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A]);
 
@@ -22,23 +26,34 @@ public static class PngWriter
         BinaryPrimitives.WriteInt32BigEndian(header, width);
         BinaryPrimitives.WriteInt32BigEndian(header[4..], height);
         header[8] = 8; // bits per channel
-        header[9] = 6; // RGBA
+        header[9] = opaque ? (byte)2 : (byte)6; // RGB or RGBA
         header[10] = header[11] = header[12] = 0;
         WriteChunk(output, "IHDR", header);
 
-        using (var raw = new MemoryStream())
+        using var raw = new MemoryStream();
+        using (var z = new ZLibStream(raw, compression, leaveOpen: true))
         {
-            using (var z = new ZLibStream(raw, CompressionLevel.Optimal, true))
+            int stride = width * 4;
+            var row = opaque ? new byte[width * 3] : null;
+            for (int y = 0; y < height; y++)
             {
-                int stride = width * 4;
-                for (int y = 0; y < height; y++)
+                z.WriteByte(0); // no filter
+                var src = rgba.Slice(y * stride, stride);
+                if (row == null)
                 {
-                    z.WriteByte(0); // no filter
-                    z.Write(rgba.Slice(y * stride, stride));
+                    z.Write(src);
+                    continue;
                 }
+                for (int x = 0; x < width; x++)
+                {
+                    row[3 * x] = src[4 * x];
+                    row[3 * x + 1] = src[4 * x + 1];
+                    row[3 * x + 2] = src[4 * x + 2];
+                }
+                z.Write(row);
             }
-            WriteChunk(output, "IDAT", raw.ToArray());
         }
+        WriteChunk(output, "IDAT", raw.GetBuffer().AsSpan(0, (int)raw.Length));
         WriteChunk(output, "IEND", ReadOnlySpan<byte>.Empty);
         return output.ToArray();
     }
