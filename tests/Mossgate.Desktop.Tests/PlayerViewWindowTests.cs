@@ -34,8 +34,9 @@ public class PlayerViewWindowTests
                     colours.Add(r << 16 | g << 8 | b);
                     if (b >= 225 && r >= 140 && g >= 185) sky++;
                     if (g > r + 40 && g > b + 40 && g >= 150) grass++;
-                    // The figure's teal shirt (and sleeve): far more green and blue than red, green and blue alike.
-                    bool shirt = g > r + 50 && b > r + 50 && Math.Abs(g - b) < 40;
+                    // The figure's teal shirt (and sleeve), lit or in shade: little red, green and blue alike; the
+                    // hazy sea at the horizon is far redder.
+                    bool shirt = r < 90 && g > r + 40 && b > r + 50 && Math.Abs(g - b) < 30;
                     if (x > w * 0.4 && x < w * 0.6 && y > h * 0.3 && y < h * 0.7)
                     {
                         centre++;
