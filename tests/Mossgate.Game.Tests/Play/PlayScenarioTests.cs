@@ -103,9 +103,11 @@ public sealed class PlayScenarioTests : IDisposable
         var above = new Index(looked.x, looked.y + 1, looked.z);
         Assert.Equal(0, chunk.GetVoxel(above).data);
 
+        Tap(InGamePanel.BlockRowName + "/" + InGamePanel.BlockButtonPrefix + "4");   // bricks from the row
+        Assert.Equal(4, Inventory.HeldBlock);
         Tap(InGamePanel.AddName);
         Frames(2);
-        Assert.Equal(UI_Controller.StartBlock, chunk.GetVoxel(above).data);
+        Assert.Equal(4, chunk.GetVoxel(above).data);
         Assert.Equal(ButtonTypes.none, player.cameraEventsSender!.lastClickedButton);
 
         Frames(3);   // the new block is meshed and now the one looked at
