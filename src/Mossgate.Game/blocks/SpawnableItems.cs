@@ -1,3 +1,4 @@
+using Mossgate.Game.Creatures;
 using Mossgate.Runtime;
 
 namespace Mossgate.Game.Blocks;
@@ -26,5 +27,6 @@ public static class SpawnableItems
     {
         items.Clear();
         Register(LadderVolume.Template);
+        CreatureTemplates.RegisterAll();
     }
 }
