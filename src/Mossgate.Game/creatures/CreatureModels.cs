@@ -35,6 +35,10 @@ public static class CreatureModels
         var parts = Parts(entry, atlas);
         var model = new SceneObject(ModelName, root.Transform);
         model.Transform.LocalEulerAngles = new Vector3(0f, 180f, 0f);
+        // Scaled about the feet, which stay on the cell's floor.
+        float scale = Scale(entry.Model);
+        model.Transform.LocalScale = new Vector3(scale);
+        model.Transform.LocalPosition = new Vector3(0f, 0.5f * (scale - 1f), 0f);
         foreach (var part in parts)
         {
             var obj = new SceneObject(part.Name, model.Transform);
@@ -50,6 +54,14 @@ public static class CreatureModels
         AddAnimator(root, entry.Model);
         return true;
     }
+
+    /// <summary>How much larger than a block model the figure is drawn: cows and sheep are bigger than pigs.</summary>
+    public static float Scale(ModelKind kind) => kind switch
+    {
+        ModelKind.Cow => 1.3f,
+        ModelKind.Sheep => 1.12f,
+        _ => 1f,
+    };
 
     private static void AddAnimator(SceneObject root, ModelKind kind)
     {

@@ -35,8 +35,8 @@ public static class CreatureTemplates
     private static readonly (string Name, Kind Kind, ModelKind Model, float Radius, float Height)[] Species =
     {
         (Pig, Kind.Animal, ModelKind.Pig, 0.3f, 0.8f),
-        (Sheep, Kind.Animal, ModelKind.Sheep, 0.34f, 0.85f),
-        (Cow, Kind.Animal, ModelKind.Cow, 0.36f, 0.95f),
+        (Sheep, Kind.Animal, ModelKind.Sheep, 0.36f, 0.95f),
+        (Cow, Kind.Animal, ModelKind.Cow, 0.44f, 1.2f),
         (Bird, Kind.Bird, ModelKind.Bird, 0.25f, 0.8f),
         (Goldfish, Kind.Fish, ModelKind.Fish, 0.2f, 0.55f),
         (BlueFish, Kind.Fish, ModelKind.Fish, 0.2f, 0.55f),

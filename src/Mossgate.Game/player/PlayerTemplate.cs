@@ -178,10 +178,11 @@ public static class PlayerTemplate
         return holder;
     }
 
-    // A creature block shows its creature's own figure, animated, facing the camera.
+    // A creature block shows its creature's own figure, animated, facing the camera, as large as a block.
     private static void CreatureFigure(SceneObject holder, string name, BlockEntry entry, Material? material)
     {
         var item = new SceneObject(name, holder.Transform);
+        item.Transform.LocalScale = new Vector3(1f / CreatureModels.Scale(entry.Model));
         CreatureModels.Build(item, entry, WorldTemplate.Atlas, material);
         item.SetActive(false);
     }
