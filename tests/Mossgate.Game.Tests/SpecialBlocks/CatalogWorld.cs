@@ -19,7 +19,7 @@ namespace Mossgate.Game.Tests.SpecialBlocks;
 /// </summary>
 internal sealed class CatalogWorld
 {
-    public const ushort Air = 0, Stone = 1, Glass = 5, Dynamite = BlockIds.Dynamite, OakDoor = 96, OakDoorOpen = 97,
+    public const ushort Air = 0, Stone = 1, Glass = 5, DynamiteBlock = BlockIds.Dynamite, OakDoor = 96, OakDoorOpen = 97,
         Grass = 102, Ladder = 103, Fence = 104, GlassPane = 109, Torch = 112, RedBed = 121, RedBedOpen = 122,
         RedSofa = 129, RedSofaOpen = 130, Bottom = BlockIds.Bottom;
 
