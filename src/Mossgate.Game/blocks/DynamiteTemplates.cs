@@ -17,7 +17,7 @@ public static class DynamiteTemplates
     public const string ExplosionName = "ps_Explosion";
 
     /// <summary>Block whose grey cubes make the smoke of a blast.</summary>
-    public const int SmokeBlock = 66;
+    public const int SmokeBlock = 65;
 
     /// <summary>Seconds a blast's effect object lives.</summary>
     public const float ExplosionLifeTime = 2f;
@@ -42,7 +42,7 @@ public static class DynamiteTemplates
         });
         BlockLook.AddBlockChild(root, "Fireball", BlockIds.Fire, Vector3.Zero, 1f).AddComponent<ExplosionFlash>();
         Burst(root, "Flames", BlockIds.Fire, count: 20, size: 0.45f, speed: 7f, gravity: -4f, lifeTime: 0.9f);
-        Burst(root, "Smoke", SmokeBlock, count: 14, size: 0.5f, speed: 2.5f, gravity: 1.2f, lifeTime: 1.8f);
+        Burst(root, "Smoke", SmokeBlock, count: 12, size: 0.35f, speed: 1.8f, gravity: 0.5f, lifeTime: 1.5f);
     }));
 
     /// <summary>

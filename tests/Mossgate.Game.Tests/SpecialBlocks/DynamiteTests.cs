@@ -5,6 +5,7 @@ using Mossgate.Game.Engine;
 using Mossgate.Game.Meshing;
 using Mossgate.Runtime.Diagnostics;
 using Mossgate.Runtime.Physics;
+using Mossgate.Runtime.Rendering;
 using Mossgate.Runtime.Scene;
 using Mossgate.Runtime.Timing;
 using static Mossgate.Game.Tests.SpecialBlocks.CatalogWorld;
@@ -89,6 +90,7 @@ public sealed class DynamiteTests : IDisposable
         Assert.Equal(chunk.VoxelIndexToPosition(centre), charge.Transform.Position);
         Assert.Equal(90f, charge.Transform.EulerAngles.Y, 3);
         Assert.Equal(Dynamite.DefaultFuse, charge.explosionTime);
+        Assert.Same(VoxelEngine.GetVoxelType(DynamiteBlock)!.VMesh, charge.GetComponentInChildren<MeshHolder>()!.Mesh);   // it looks like the block
 
         Run(Dynamite.DefaultFuse - 0.2f);
         Assert.Empty(blastsSeen);
@@ -102,6 +104,7 @@ public sealed class DynamiteTests : IDisposable
 
         Run(Dynamite.DefaultFuse + 1f);
         Assert.Single(blastsSeen);
+        Assert.Empty(Live(DynamiteTemplates.ExplosionName));                  // the effect has played and gone
         Assert.Equal(0, Log.Count(LogLevel.Error));
     }
 
