@@ -27,6 +27,7 @@ public static class SpawnableItems
     {
         items.Clear();
         Register(LadderVolume.Template);
+        Register(DynamiteTemplates.Charge);
         CreatureTemplates.RegisterAll();
     }
 }
