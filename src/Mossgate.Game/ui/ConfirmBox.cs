@@ -26,15 +26,17 @@ internal sealed class ConfirmBox
     public Button Confirm { get; }
     public Button Cancel { get; }
 
+    /// <summary>Builds the box; without <paramref name="withDetail"/> the explanation takes the name line's place.</summary>
     public static ConfirmBox Build(Transform parent, string name, (string zh, string en) title, (string zh, string en) body,
-        (string zh, string en) confirm, Color confirmColour, Action onConfirm, Action onCancel)
+        (string zh, string en) confirm, Color confirmColour, Action onConfirm, Action onCancel, bool withDetail = true)
     {
         var screen = MenuStyle.Screen(parent, name, new Color(0f, 0f, 0f, 0.55f));
         var card = MenuStyle.Card(screen.Transform, "Box", new Vector2(560f, 300f));
         var t = card.Transform;
         MenuStyle.Label(t, "Title", title.zh, title.en, 32f, new Vector2(0f, 100f), new Vector2(500f, 48f), colour: MenuStyle.Title);
         var detail = MenuStyle.PlainLabel(t, DetailName, 28f, new Vector2(0f, 44f), new Vector2(500f, 40f), MenuStyle.HintColour);
-        MenuStyle.Label(t, "Body", body.zh, body.en, MenuStyle.SmallSize, new Vector2(0f, -14f), new Vector2(500f, 64f));
+        detail.SceneObject.SetActive(withDetail);
+        MenuStyle.Label(t, "Body", body.zh, body.en, MenuStyle.SmallSize, new Vector2(0f, withDetail ? -14f : 8f), new Vector2(500f, 64f));
         var cancel = MenuStyle.Button(t, CancelName, "取消", "Cancel", new Vector2(-125f, -100f), new Vector2(220f, 58f), MenuStyle.Secondary, onCancel);
         var ok = MenuStyle.Button(t, ConfirmName, confirm.zh, confirm.en, new Vector2(125f, -100f), new Vector2(220f, 58f), confirmColour, onConfirm);
         screen.SceneObject.SetActive(false);

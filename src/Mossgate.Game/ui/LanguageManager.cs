@@ -101,8 +101,7 @@ public sealed class LanguageManager : Component
                 ("清除全部设置？", "Clear all settings?"),
                 ("金币、已购物品、选项和保存的位置都会被清除。*世界文件不受影响。",
                  "Coins, purchases, options and saved positions will be erased.*The worlds themselves are kept."),
-                ("清除", "Clear"), MenuStyle.Danger, ClearSettings, CancelClearSettings);
-            resetBox.Detail.SceneObject.SetActive(false);
+                ("清除", "Clear"), MenuStyle.Danger, ClearSettings, CancelClearSettings, withDetail: false);
         }
         resetBox.Root.SetActive(true);
         resetBox.Root.Transform.SetAsLastSibling();

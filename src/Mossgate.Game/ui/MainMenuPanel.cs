@@ -43,14 +43,14 @@ internal static class MainMenuPanel
     // A coin and the balance on a rounded plate in the screen's top right corner.
     private static Text Coins(Transform parent)
     {
-        var plate = UiFactory.CreateImage(parent, CoinsName, new Vector2(190f, 56f), MenuStyle.CardFace, UiSprites.RoundedRect);
+        var plate = UiFactory.CreateImage(parent, CoinsName, new Vector2(170f, 56f), MenuStyle.CardFace, UiSprites.RoundedRect);
         plate.Type = ImageType.Sliced;
-        plate.RectTransform.Place(new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-24f, -24f), new Vector2(190f, 56f));
+        plate.RectTransform.Place(new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-24f, -24f), new Vector2(170f, 56f));
         var coin = UiFactory.CreateImage(plate.Transform, "Icon", new Vector2(36f, 36f), Mossgate.Runtime.Mathematics.Color.White, MenuArt.Coin);
         coin.RectTransform.Place(new Vector2(0f, 0.5f), MenuStyle.Centre, new Vector2(32f, 0f), new Vector2(36f, 36f));
         coin.RaycastTarget = false;
-        var text = UiFactory.CreateText(plate.Transform, "Text_Coins", "0", 28f, new Vector2(120f, 44f), TextAnchor.MiddleRight, MenuStyle.Title);
-        text.RectTransform.Place(new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-18f, 0f), new Vector2(120f, 44f));
+        var text = UiFactory.CreateText(plate.Transform, "Text_Coins", "0", 28f, new Vector2(120f, 44f), TextAnchor.MiddleLeft, MenuStyle.Title);
+        text.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(62f, 0f), new Vector2(120f, 44f));
         text.RaycastTarget = false;
         return text;
     }

@@ -12,7 +12,7 @@ namespace Mossgate.Game.UI;
 internal static class OptionsPanel
 {
     public const string PanelName = "OptionsPanel";
-    public const string SaveName = "Btn_Save", CancelName = "Btn_Cancel", PrivacyLinkName = "Btn_PrivacyPolicy";
+    public const string SaveName = "Btn_Save", CancelName = "Btn_Cancel", PrivacyLinkName = "Btn_PrivacyPolicy", ClearSettingsName = "Btn_ClearSettings";
 
     public static SceneObject Build(Transform parent, UI_Controller c)
     {
@@ -43,6 +43,9 @@ internal static class OptionsPanel
         thirdPerson.OnValueChanged.AddPersistentListener(_ => c.ActiveNaturalRotationToggle(thirdPerson));
         MenuStyle.Button(t, PrivacyLinkName, "隐私政策", "Privacy policy", new Vector2(right + 110f, y), new Vector2(180f, 44f),
             MenuStyle.Secondary, c.OpenURL).Transform.Find("Text")!.SceneObject.GetComponent<Text>()!.FontSize = MenuStyle.SmallSize;
+
+        MenuStyle.Button(t, ClearSettingsName, "清除全部设置…", "Clear all settings…", new Vector2(left, -150f), new Vector2(300f, 50f),
+            MenuStyle.Secondary, LanguageManager.AskToClearSettings).Transform.Find("Text")!.SceneObject.GetComponent<Text>()!.FontSize = MenuStyle.SmallSize;
 
         MenuStyle.Button(t, CancelName, "取消", "Cancel", new Vector2(-140f, -250f), new Vector2(240f, 62f), MenuStyle.Secondary, c.CloseOptions);
         MenuStyle.Button(t, SaveName, "保存", "Save", new Vector2(140f, -250f), new Vector2(240f, 62f), MenuStyle.Accent, c.SaveOptions);

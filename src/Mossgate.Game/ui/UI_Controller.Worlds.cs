@@ -24,12 +24,16 @@ public sealed partial class UI_Controller
         if (enable && text_CurrentWorld != null) text_CurrentWorld.Value = VoxelEngine.WorldName;
     }
 
-    /// <summary>Shows the new-world panel instead of the main menu, or the reverse; the name field takes the keyboard.</summary>
+    /// <summary>Shows the new-world panel instead of the main menu, or the reverse. It opens empty, the name field taking the keyboard.</summary>
     public void EnableNewTerrain(bool enable)
     {
         Show(newTerrainPanel, enable);
         Show(menuPanel, !enable);
-        if (enable) inputField_TerrainName?.ActivateInputField();
+        if (!enable) return;
+        foreach (var hint in new[] { hint_TerrainName, hint_TerrainNameInvalid, hint_TerrainNameTaken }) Show(hint, false);
+        if (inputField_TerrainName == null) return;
+        inputField_TerrainName.Text = "";
+        inputField_TerrainName.ActivateInputField();
     }
 
     /// <summary>Creates and enters a new world with the typed name and the chosen terrain type.</summary>
@@ -38,19 +42,19 @@ public sealed partial class UI_Controller
         string name = inputField_TerrainName?.Text ?? "";
         if (IsEmptyString(name))
         {
-            Flash(hint_TerrainName);
+            RefuseName(hint_TerrainName);
             return;
         }
         // The name becomes a folder under the worlds folder: it may never name anything outside it.
         if (!VoxelEngine.IsSafeWorldName(name))
         {
-            Flash(hint_TerrainNameInvalid);
+            RefuseName(hint_TerrainNameInvalid);
             return;
         }
         // A new world under the name of a world that exists would write its chunks into that world's folder.
         if (string.Equals(name, VoxelEngine.WorldName, StringComparison.Ordinal) || WorldFolders.Exists(VoxelEngine.DataPath, name))
         {
-            Flash(hint_TerrainNameTaken);
+            RefuseName(hint_TerrainNameTaken);
             return;
         }
 
@@ -63,6 +67,15 @@ public sealed partial class UI_Controller
         SettingsStore.DeleteKey(PlayerPositionStore.KeyFor(name));
         Global.loadType = LoadType.New;
         Scenes.Load(GameScenes.MainScene);
+    }
+
+    // Shows the one hint that says why the name was refused and gives the name field the keyboard again.
+    private void RefuseName(SceneObject? hint)
+    {
+        foreach (var other in new[] { hint_TerrainName, hint_TerrainNameInvalid, hint_TerrainNameTaken })
+            if (other != hint) Show(other, false);
+        Flash(hint);
+        inputField_TerrainName?.ActivateInputField();
     }
 
     /// <summary>True when the text is missing, empty or nothing but spaces (code 32); any other character, a tab too, counts.</summary>
@@ -204,7 +217,17 @@ public sealed partial class UI_Controller
             text_WorldCount.Value = count == 0 || SelectedName().Length == 0 ? "" :
                 (Math.Clamp(currentWorldIndex, 0, count - 1) + 1).ToString(CultureInfo.InvariantCulture) + " / " + count.ToString(CultureInfo.InvariantCulture);
         Show(text_NoWorlds, count == 0);
-        if (btn_PreviousWorld != null) btn_PreviousWorld.Interactable = count > 0 && currentWorldIndex > 0;
-        if (btn_NextWorld != null) btn_NextWorld.Interactable = count > 0 && currentWorldIndex < count - 1;
+        Show(text_PlayingWorld, count > 0 && string.Equals(SelectedName(), VoxelEngine.WorldName, StringComparison.Ordinal));
+        Usable(btn_PreviousWorld, count > 0 && currentWorldIndex > 0);
+        Usable(btn_NextWorld, count > 0 && currentWorldIndex < count - 1);
+    }
+
+    // A paging button at the end of the list ignores taps and shows its arrow faintly.
+    private static void Usable(Button? button, bool usable)
+    {
+        if (button == null) return;
+        button.Interactable = usable;
+        if (button.Transform.ChildCount > 0 && button.Transform.GetChild(0).SceneObject.GetComponent<Image>() is { } icon)
+            icon.Color = icon.Color.WithAlpha(usable ? 1f : 0.3f);
     }
 }

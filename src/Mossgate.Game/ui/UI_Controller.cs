@@ -194,6 +194,9 @@ public sealed partial class UI_Controller : Component
     public Text? text_WorldCount;
     public SceneObject? text_NoWorlds;
 
+    /// <summary>"Playing now" under the selected world while it is the one being played.</summary>
+    public SceneObject? text_PlayingWorld;
+
     /// <summary>The buttons that page through the world list (not interactable at the ends).</summary>
     public Button? btn_PreviousWorld;
     public Button? btn_NextWorld;

@@ -40,6 +40,11 @@ internal static class WorldListPanel
         c.text_NoWorlds = MenuStyle.Label(t, "Text_NoWorlds", "还没有保存的世界。*世界会在游戏中自动保存。", "No saved worlds yet.*Worlds are saved while you play.",
             MenuStyle.BodySize, new Vector2(listX, 50f), new Vector2(width, 90f), colour: MenuStyle.Dim).SceneObject;
         c.text_NoWorlds.SetActive(false);
+        var playing = MenuStyle.Label(t, "Text_PlayingWorld", "正在游玩", "Playing now", 16f, new Vector2(listX + width / 2f - 70f, 26f),
+            new Vector2(120f, 20f), TextAnchor.MiddleRight, MenuStyle.HintColour);
+        playing.RaycastTarget = false;
+        c.text_PlayingWorld = playing.SceneObject;
+        c.text_PlayingWorld.SetActive(false);
 
         c.btn_PreviousWorld = MenuStyle.ArrowButton(t, PreviousName, MenuArt.ChevronUp, new Vector2(250f, 96f), 64f, c.SelectPreviousWorld);
         c.btn_NextWorld = MenuStyle.ArrowButton(t, NextName, MenuArt.ChevronDown, new Vector2(250f, 4f), 64f, c.SelectNextWorld);
