@@ -81,13 +81,19 @@ public static class InGamePanel
         controller.defaultBtn_Block = BlockRow(main.Transform, controller, icons);
         MenuButton(main.Transform, controller);
 
+        BuildMenus(root, controller);
+        controller.loadingScreen = LoadingScreen(root);
+        return controller;
+    }
+
+    /// <summary>The menus over the in-game panel, all hidden: main menu, options, new world, world list and the delete question.</summary>
+    internal static void BuildMenus(Transform root, UI_Controller controller)
+    {
         controller.menuPanel = MainMenuPanel.Build(root, controller);
         controller.optionsPanel = OptionsPanel.Build(root, controller);
         controller.newTerrainPanel = NewWorldPanel.Build(root, controller);
         controller.selectTerrainPanel = WorldListPanel.Build(root, controller);
         controller.msgBox_ConfirmDelete = WorldListPanel.BuildConfirmDelete(root, controller);
-        controller.loadingScreen = LoadingScreen(root);
-        return controller;
     }
 
     // Top right: three bars on a dark rounded square; opens the main menu (so does Escape).

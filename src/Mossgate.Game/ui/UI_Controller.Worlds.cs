@@ -75,7 +75,17 @@ public sealed partial class UI_Controller
         foreach (var other in new[] { hint_TerrainName, hint_TerrainNameInvalid, hint_TerrainNameTaken })
             if (other != hint) Show(other, false);
         Flash(hint);
-        inputField_TerrainName?.ActivateInputField();
+        // Given back in this frame's update: a return key that submitted the name ends the editing after this.
+        refocusName = true;
+    }
+
+    private bool refocusName;
+
+    private void RefocusName()
+    {
+        if (!refocusName) return;
+        refocusName = false;
+        if (newTerrainPanel is { ActiveInHierarchy: true }) inputField_TerrainName?.ActivateInputField();
     }
 
     /// <summary>True when the text is missing, empty or nothing but spaces (code 32); any other character, a tab too, counts.</summary>

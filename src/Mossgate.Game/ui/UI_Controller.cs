@@ -231,6 +231,7 @@ public sealed partial class UI_Controller : Component
 
     protected override void OnUpdate()
     {
+        RefocusName();
         if (InputState.GetKeyDown("escape") && !LanguageManager.IsResetDialogOpen && !LanguageManager.EscapeUsedThisFrame) Back();
     }
 
