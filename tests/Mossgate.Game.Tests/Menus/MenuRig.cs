@@ -50,6 +50,16 @@ internal sealed class MenuRig : IDisposable
         }
     }
 
+    /// <summary>Presses and releases the mouse (finger 0) on the middle of a UI element.</summary>
+    public void Tap(Component element)
+    {
+        var at = element.GetComponent<RectTransform>()!.WorldRect.Center;
+        InputState.FeedMouse(at, left: true);
+        Runtime.Clock.Frame();
+        InputState.FeedMouse(at, left: false);
+        Runtime.Clock.Frame();
+    }
+
     public string[] Labels => Controller.text_WorldNames.Select(t => t!.Value).ToArray();
 
     public void Dispose() => Runtime.Dispose();
