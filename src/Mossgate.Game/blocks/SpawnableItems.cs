@@ -26,5 +26,6 @@ public static class SpawnableItems
     {
         items.Clear();
         Register(LadderVolume.Template);
+        Register(DynamiteTemplates.Charge);
     }
 }
