@@ -153,16 +153,17 @@ public sealed class WorldMenuTests : IDisposable
         Assert.False(C.btn_NextWorld!.Interactable || C.btn_PreviousWorld!.Interactable);
     }
 
-    [Fact]
-    public void Loading_enters_the_shown_world_as_existing_and_leaves_the_terrain_type()
+    [Theory]
+    [InlineData("Other")]
+    [InlineData("Home")]     // the world being played is entered again
+    public void Loading_enters_the_shown_world_as_existing_and_leaves_the_terrain_type(string world)
     {
         SettingsStore.SetInt("TerrainType", 1);
         rig.MakeWorlds("Home", "Other");
-        C.EnableSelectTerrain(true);
-        while (rig.Labels[1] != "Other") C.SelectNextWorld();
+        Show(world);
         C.LoadSelectedWorld();
         Assert.Equal(1, rig.Loads);
-        Assert.Equal("Other", SettingsStore.GetString("WorldName", ""));
+        Assert.Equal(world, SettingsStore.GetString("WorldName", ""));
         Assert.Equal(LoadType.Existed, Global.loadType);
         Assert.Equal(1, SettingsStore.GetInt("TerrainType", 0));
     }
