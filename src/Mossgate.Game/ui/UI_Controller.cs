@@ -1,9 +1,7 @@
 using Mossgate.Game.Blocks;
 using Mossgate.Game.Env;
-using Mossgate.Runtime;
 using Mossgate.Runtime.Input;
 using Mossgate.Runtime.Randomness;
-using Mossgate.Runtime.Rendering;
 using Mossgate.Runtime.Scene;
 using Mossgate.Runtime.UI;
 
