@@ -3,6 +3,7 @@ using Mossgate.Runtime.Diagnostics;
 using Mossgate.Runtime.Mathematics;
 using Mossgate.Runtime.Scene;
 using Mossgate.Runtime.Storage;
+using Mossgate.Runtime.Timing;
 using Mossgate.Runtime.UI;
 
 namespace Mossgate.Game.UI;
@@ -16,6 +17,91 @@ public sealed partial class UI_Controller
 
     /// <summary>Tint of the selected inventory tab's button; the other tabs are white.</summary>
     public static readonly Color SelectedTabTint = new(0.55f, 0.9f, 0.55f);
+
+    /// <summary>The inventory tabs: ordinary blocks, premium blocks, characters.</summary>
+    public const int TabCount = 3;
+
+    /// <summary>
+    /// A tab button: shows that tab's list instead of the one shown. Opening the premium tab shows the information
+    /// panel until the player has asked not to see it again ("Info").
+    /// </summary>
+    public void SelectBlockType(int _ID)
+    {
+        if (_ID < 0 || _ID >= TabCount)
+        {
+            Log.Warning($"There is no inventory tab {_ID}; the tab stays {m_OldBlockType}.");
+            return;
+        }
+        if (_ID == 1 && SettingsStore.GetInt("Info", 0) == 0) Show(m_InfoMenu, true);
+        if (TabButton(m_OldBlockType) is { TargetGraphic: { } old })
+        {
+            old.Color = Color.White;
+            if (old is Image image)
+            {
+                if (m_BtnDefault != null) image.Sprite = m_BtnDefault;
+                if (m_BtnClicked != null) image.Sprite = m_BtnClicked;
+            }
+        }
+        if (m_OldBlockType >= 0 && m_OldBlockType < m_BlocksScroll.Length) Show(m_BlocksScroll[m_OldBlockType], false);
+        if (_ID < m_BlocksScroll.Length) Show(m_BlocksScroll[_ID], true);
+        if (TabButton(_ID) is { TargetGraphic: { } selected }) selected.Color = SelectedTabTint;
+        m_OldBlockType = _ID;
+    }
+
+    /// <summary>The information panel's toggle: "Info" 1 (do not show it again) when it was 0 or missing, else 0.</summary>
+    public void SetInfo() => SettingsStore.SetInt("Info", SettingsStore.GetInt("Info", 0) == 0 ? 1 : 0);
+
+    /// <summary>The up arrow: scrolls the list towards its top while held (true on press, false on release).</summary>
+    public void MoveUp(bool move)
+    {
+        if (move)
+        {
+            TopBlocks();
+            CancelInvoke(nameof(BottonBlocks));
+        }
+        else
+        {
+            CancelInvoke(nameof(TopBlocks));
+        }
+    }
+
+    /// <summary>The down arrow: scrolls the list towards its end while held.</summary>
+    public void MoveDown(bool move)
+    {
+        if (move)
+        {
+            BottonBlocks();
+            CancelInvoke(nameof(TopBlocks));
+        }
+        else
+        {
+            CancelInvoke(nameof(BottonBlocks));
+        }
+    }
+
+    /// <summary>One step up of the selected block list's scroll bar, repeated every fixed step; nothing on the character tab.</summary>
+    public void TopBlocks()
+    {
+        if (m_OldBlockType == 2) return;
+        ScrollBy(scrollSpeed * GameTime.FixedDeltaTime);
+        Invoke(nameof(TopBlocks), TopBlocks, GameTime.FixedDeltaTime);
+    }
+
+    /// <summary>One step down of the selected block list's scroll bar, repeated every fixed step; nothing on the character tab.</summary>
+    public void BottonBlocks()
+    {
+        if (m_OldBlockType == 2) return;
+        ScrollBy(-scrollSpeed * GameTime.FixedDeltaTime);
+        Invoke(nameof(BottonBlocks), BottonBlocks, GameTime.FixedDeltaTime);
+    }
+
+    private void ScrollBy(float amount)
+    {
+        if (m_OldBlockType >= 0 && m_OldBlockType < scrollView.Length && scrollView[m_OldBlockType]?.VerticalScrollbar is { } bar)
+            bar.Value += amount;
+    }
+
+    private Button? TabButton(int tab) => tab >= 0 && tab < m_BlockTypeButtons.Length ? m_BlockTypeButtons[tab] : null;
 
     /// <summary>Offers or withdraws the toggle action button: its image (which takes the taps) and its first child.</summary>
     public void EnableToggle(bool enable)
