@@ -45,6 +45,33 @@ public sealed partial class UI_Controller : IHostMessageReceiver
     /// <summary>A gift has been opened (its coins drawn) and not yet paid: the gift panel offers to take or double it.</summary>
     public bool GiftWaiting { get; private set; }
 
+    /// <summary>The gift panel (the screen holding the card whose next-gift line is <see cref="m_GiftMenuTimer"/>).</summary>
+    public SceneObject? giftPanel;
+
+    /// <summary>The main menu's gift button: opens the gift and shows it in the gift panel.</summary>
+    public void OpenGift()
+    {
+        GetGift(true);
+        Show(giftPanel, true);
+    }
+
+    /// <summary>The gift panel's take and close buttons (and Escape): a gift not yet paid is taken, never lost.</summary>
+    public void CloseGift()
+    {
+        if (GiftWaiting) GetGiftRerawd();
+        Show(giftPanel, false);
+    }
+
+    /// <summary>
+    /// A reward-video button: asks the host for the video. Without a host nothing would ever answer, so the hint says
+    /// so at once rather than leaving the player waiting.
+    /// </summary>
+    public void WatchVideo(int video, SceneObject? noHostHint)
+    {
+        ShowVideoAds(video);
+        if (!QXADManager.HasHost) Flash(noHostHint);
+    }
+
     /// <summary>The local date and time; tests set their own.</summary>
     public static Func<DateTime> LocalNow = () => DateTime.Now;
 

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Mossgate.Game.Blocks;
 using Mossgate.Runtime.Diagnostics;
 using Mossgate.Runtime.Mathematics;
 using Mossgate.Runtime.Scene;
@@ -20,6 +21,69 @@ public sealed partial class UI_Controller
 
     /// <summary>The inventory tabs: ordinary blocks, premium blocks, characters.</summary>
     public const int TabCount = 3;
+
+    /// <summary>The key that opens and closes the inventory.</summary>
+    public const string InventoryKey = "e";
+
+    /// <summary>The inventory over the play screen: the tabs, their lists and the arrows.</summary>
+    public SceneObject? inventoryPanel;
+
+    /// <summary>Opens the inventory, its highlight on the held block's button (the digit keys may have changed the block).</summary>
+    public void OpenInventory()
+    {
+        if (inventoryPanel == null || inventoryPanel.IsDestroyed) return;
+        inventoryPanel.SetActive(true);
+        int held = Inventory.HeldBlock;
+        string name = PremiumBlockButtonPrefix + held.ToString(CultureInfo.InvariantCulture);
+        for (int tab = 0; tab < 2 && tab < scrollView.Length; tab++)
+        {
+            if (scrollView[tab] is not { } view || view.Transform.Find(ScrollableListName)?.Find(name) is not { } button) continue;
+            if (button.Find(LockMarkerName) is { SceneObject.ActiveSelf: true }) continue;
+            if (lastBtnBlockImage?.SceneObject != button.SceneObject)
+            {
+                EnableImage(false, lastBtnBlockImage);
+                lastBtnBlockImage = button.SceneObject.GetComponent<Image>();
+                EnableImage(true, lastBtnBlockImage);
+            }
+            // The list of the tab shown scrolls to the held block.
+            if (tab == m_OldBlockType) InventoryPanel.ScrollIntoView(view, button.SceneObject);
+            return;
+        }
+    }
+
+    /// <summary>Closes the inventory (and its information panel); a held arrow stops scrolling.</summary>
+    public void CloseInventory()
+    {
+        MoveUp(false);
+        MoveDown(false);
+        Show(m_InfoMenu, false);
+        Show(inventoryPanel, false);
+    }
+
+    /// <summary>Whether the inventory is open.</summary>
+    public bool IsInventoryOpen => inventoryPanel is { IsDestroyed: false, ActiveInHierarchy: true };
+
+    // The E key: opens the inventory over the play screen, or closes it unless a question of the shop is open.
+    private void ToggleInventory()
+    {
+        if (loadingScreen is { ActiveSelf: true } || IsShopBoxOpen) return;
+        if (IsInventoryOpen) CloseInventory();
+        else if (mainPanel is { ActiveInHierarchy: true }) OpenInventory();
+    }
+
+    private bool IsShopBoxOpen => msgBox_ConfirmPurchase is { IsDestroyed: false, ActiveSelf: true } || msgBox_NoEnoughCoins is { IsDestroyed: false, ActiveSelf: true };
+
+    // Escape in the shop, the inventory and the gift panel: closes the front-most of them; false when none is open.
+    private bool BackInShop()
+    {
+        if (msgBox_NoEnoughCoins is { IsDestroyed: false, ActiveSelf: true }) Show(msgBox_NoEnoughCoins, false);
+        else if (msgBox_ConfirmPurchase is { IsDestroyed: false, ActiveSelf: true }) Show(msgBox_ConfirmPurchase, false);
+        else if (m_InfoMenu is { IsDestroyed: false, ActiveInHierarchy: true }) Show(m_InfoMenu, false);
+        else if (IsInventoryOpen) CloseInventory();
+        else if (giftPanel is { IsDestroyed: false, ActiveSelf: true }) CloseGift();
+        else return false;
+        return true;
+    }
 
     /// <summary>
     /// A tab button: shows that tab's list instead of the one shown. Opening the premium tab shows the information
