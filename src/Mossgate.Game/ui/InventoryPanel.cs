@@ -181,17 +181,24 @@ internal static class InventoryPanel
         return button;
     }
 
-    /// <summary>Scrolls the view so the item (a button of its list) is in the middle of it, or as near as the list's ends allow.</summary>
+    /// <summary>Scrolls the view as little as needed to show the whole item (a button of its list), as far as the list's ends allow.</summary>
     public static void ScrollIntoView(ScrollView view, SceneObject item)
     {
         Canvas.ForceUpdateCanvases();
         if (view.Content is not { } content || item.GetComponent<RectTransform>() is not { } rect) return;
         var viewRect = view.RectTransform.WorldRect;
         var contentRect = content.WorldRect;
+        var itemRect = rect.WorldRect;
         float hidden = contentRect.Height - viewRect.Height;
         if (hidden <= 0f) return;
-        float fromTop = contentRect.YMax - rect.WorldRect.Center.Y;
-        view.VerticalNormalizedPosition = 1f - Math.Clamp((fromTop - viewRect.Height / 2f) / hidden, 0f, 1f);
+        // How far the content's top lies above the view's top now, and where it must lie for the item to show.
+        float scrolled = contentRect.YMax - viewRect.YMax;
+        float margin = CellSpacing * (viewRect.Height / MathF.Max(1f, view.RectTransform.Rect.Height));
+        float wanted = scrolled;
+        if (itemRect.YMax + margin > viewRect.YMax) wanted -= itemRect.YMax + margin - viewRect.YMax;
+        else if (itemRect.YMin - margin < viewRect.YMin) wanted += viewRect.YMin - (itemRect.YMin - margin);
+        if (wanted == scrolled) return;
+        view.VerticalNormalizedPosition = 1f - Math.Clamp(wanted / hidden, 0f, 1f);
         Canvas.ForceUpdateCanvases();
     }
 
