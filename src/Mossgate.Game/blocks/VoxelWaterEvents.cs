@@ -76,10 +76,14 @@ public class VoxelWaterEvents : DefaultVoxelEvents
             }
         }
 
-        // Down: any water falls into open space, and presses full water and edge pieces below into submerged water.
+        // Down: any water falls into open space and presses full water below into submerged water; full and submerged
+        // water also fill the edge pieces below them. Edge pieces do not fill edge pieces: beside a falling column
+        // every level has edge pieces, and filling them would pile the water up in a cone as wide as the fall is high.
         var below = Offset(voxelIndex, 0, -1, 0);
         int under = chunk.GetVoxel(below).data;
-        if (IsOpen(under) || under == FullWater || under == sideID || under == cornerID) Write(chunk, below, emptyID, 0);
+        bool edge = w == sideID || w == cornerID;
+        if (IsOpen(under) || under == FullWater || (!edge && (under == sideID || under == cornerID)))
+            Write(chunk, below, emptyID, 0);
 
         w = chunk.GetVoxel(voxelIndex).data;
         if (w == FullWater || w == emptyID) Spread(chunk, voxelIndex);
