@@ -1,6 +1,7 @@
 using System.Numerics;
 using Mossgate.Game.Chunks;
 using Mossgate.Game.Content;
+using Mossgate.Game.Creatures;
 using Mossgate.Game.Engine;
 using Mossgate.Game.Env;
 using Mossgate.Game.Player;
@@ -45,7 +46,7 @@ public static class WorldScene
         engine.GetComponent<ChunkManager>()!.Player = player.Transform;
     }
 
-    /// <summary>The engine object: the engine core on the world template's blocks, and the chunk manager with the chunk template.</summary>
+    /// <summary>The engine object: the engine core on the world template's blocks, the chunk manager with the chunk template, and the creature store.</summary>
     public static Template EngineTemplate() => new("Engine", root =>
     {
         var materials = WorldTemplate.ChunkMaterials;
@@ -61,6 +62,7 @@ public static class WorldScene
             m.ChunkObject = chunk;
             m.ChunkMaterialCount = materials.Length;
         });
+        root.AddComponent<CharacterData>();
     });
 
     /// <summary>Real seconds of one day in the game world (twenty minutes).</summary>
