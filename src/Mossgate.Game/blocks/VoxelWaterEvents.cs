@@ -1,5 +1,6 @@
 using System.Collections;
 using Mossgate.Game.Chunks;
+using Mossgate.Game.Creatures;
 using Mossgate.Game.Engine;
 using Mossgate.Game.Player;
 using Mossgate.Runtime.Scene;
@@ -268,12 +269,14 @@ public class VoxelWaterEvents : DefaultVoxelEvents
         RemoveDecoration(chunk, voxelInfo.index);
     }
 
+    /// <summary>The player swims (and may see the underwater effect); an animal is told it stepped into water.</summary>
     public override void OnBlockEnter(SceneObject body, VoxelInfo voxelInfo)
     {
-        PlayerInWater(body, voxelInfo);
-        // Animals are told here that they entered water (their EnterWater) once creatures exist.
+        if (body.GetComponent<PlayerController>() != null) PlayerInWater(body, voxelInfo);
+        else if (body.GetComponent<Animal_AI>() is { } animal) animal.EnterWater();
     }
 
+    /// <summary>The player's part of <see cref="OnBlockEnter"/>, every frame it stays; animals are not told again.</summary>
     public override void OnBlockStay(SceneObject body, VoxelInfo voxelInfo) => PlayerInWater(body, voxelInfo);
 
     // The player swims, and sees the underwater effect in submerged water or below the water voxel's height.

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Mossgate.Game.Blocks;
 using Mossgate.Game.Chunks;
+using Mossgate.Game.Creatures;
 using Mossgate.Game.Engine;
 using Mossgate.Game.Player;
 using Mossgate.Game.Tests.Blocks;
@@ -153,4 +154,26 @@ public sealed class WaterEventsTests : IDisposable
 
     private static Runtime.Rendering.MeshRenderer Effect(PlayerController player) =>
         player.firstPersonCamera!.Transform.Find(PlayerController.WaterCameraEffectName)!.SceneObject.GetComponent<Runtime.Rendering.MeshRenderer>()!;
+
+    [Fact]
+    public void An_animal_is_told_once_that_it_stepped_into_water_not_again_while_it_stays()
+    {
+        chunk.SetVoxelSimple(Centre, VoxelWaterEvents.FullWater, 0);
+        var body = new SceneObject("Pig");
+        body.Transform.Position = chunk.VoxelIndexToPosition(Centre);
+        var pig = body.AddComponent<Animal_AI>();
+        runtime.Clock.Frame();
+        var water = BlockBehaviours.Of(VoxelWaterEvents.FullWater)!;
+        var info = new VoxelInfo(Centre, chunk);
+
+        water.OnBlockEnter(body, info);
+        Assert.Equal(1, pig.waterCount);
+        for (int i = 0; i < 90; i++)      // 3 s in the water: the turn-back count is forgotten 2.5 s after the entry
+        {
+            water.OnBlockStay(body, info);
+            runtime.Clock.Frame();
+        }
+
+        Assert.Equal(0, pig.waterCount);
+    }
 }
