@@ -132,6 +132,33 @@ public sealed class WaterStepTests : IDisposable
         Assert.Empty(world.Engine.updateWaterVoxels);
     }
 
+    [Fact]
+    public void Water_poured_from_a_height_falls_as_one_column_with_a_ring_of_edge_pieces()
+    {
+        var chunk = world.Chunk(0, 0, 0);
+        for (int x = 0; x < 16; x++)
+        for (int z = 0; z < 16; z++)
+            chunk.SetVoxelSimple(x, 2, z, PlayWorld.Stone, 0);
+        Voxel.PlaceBlock(new VoxelInfo(new Index(8, 12, 8), chunk), VoxelWaterEvents.FullWater, 0);
+
+        runtime.Clock.Frames(400);
+
+        Assert.Empty(world.Engine.updateWaterVoxels);
+        var column = Enumerable.Range(3, 10).Select(y => chunk.GetVoxel(8, y, 8).data).ToArray();
+        Assert.Equal(Enumerable.Repeat(VoxelWaterEvents.SubmergedWater, 9).Append(VoxelWaterEvents.FullWater), column);
+        int inRing = 0, outside = 0;
+        for (int x = 0; x < 16; x++)
+        for (int y = 3; y < 16; y++)
+        for (int z = 0; z < 16; z++)
+        {
+            if (!VoxelEngine.IsWaterId(chunk.GetVoxel(x, y, z).data)) continue;
+            if (Math.Abs(x - 8) <= 1 && Math.Abs(z - 8) <= 1 && y <= 12) inRing++;
+            else outside++;
+        }
+        Assert.Equal(9 * 10, inRing);   // every level: the column, four side pieces, four corners
+        Assert.Equal(0, outside);
+    }
+
     public static TheoryData<Direction, Direction> Flanks => new()
     {
         { Direction.forward, Direction.right }, { Direction.forward, Direction.left },
