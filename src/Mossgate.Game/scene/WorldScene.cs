@@ -45,7 +45,7 @@ public static class WorldScene
         foreach (var camera in player.GetComponentsInChildren<Camera>(true)) camera.SceneObject.AddComponent<RangeFog>();
         SelectionBox.Template().Instantiate();
         LoadingIndicatorTemplate().Instantiate();
-        UiSamplePanel.Build();
+        //TEMP UiSamplePanel.Build();
         InGamePanel.Build(player.GetComponent<PlayerController>()!, WorldTemplate.Icons, sun.GetComponent<DayNightController>());
 
         engine.GetComponent<ChunkManager>()!.Player = player.Transform;

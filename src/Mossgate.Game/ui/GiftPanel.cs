@@ -27,17 +27,22 @@ internal static class GiftPanel
         var plate = UiFactory.CreateImage(menuScreen, GiftButtonName, size, MenuStyle.CardFace, UiSprites.RoundedRect);
         plate.Type = ImageType.Sliced;
         plate.RectTransform.Place(new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-24f, -92f), size);
-        var button = plate.SceneObject.AddComponent<Button>(b => b.TargetGraphic = plate);
+        // Waiting until the countdown finds the gift ready (at once when its time has come).
+        var button = plate.SceneObject.AddComponent<Button>(b =>
+        {
+            b.TargetGraphic = plate;
+            b.Interactable = false;
+        });
 
         // Child 0: the gift's picture, waiting ("Gift_Idle") or ready ("Gift", pulsing).
-        var icon = UiFactory.CreateImage(plate.Transform, "Icon", new Vector2(64f, 64f), Color.White, ShopArt.Gift);
+        var icon = UiFactory.CreateImage(plate.Transform, "Icon", new Vector2(64f, 64f), new Color(1f, 1f, 1f, 0.5f), ShopArt.Gift);
         icon.RectTransform.Place(new Vector2(0f, 0.5f), Centre, new Vector2(44f, 0f), new Vector2(64f, 64f));
         icon.RaycastTarget = false;
         var animator = icon.SceneObject.AddComponent<Animator>();
         animator.AddState("Gift_Idle");
         animator.AddState("Gift", new ScalePulse("", 0.12f, 0.9f));
 
-        var caption = MenuStyle.Label(plate.Transform, "Caption", "礼物", "Gift", 22f, new Vector2(36f, 16f), new Vector2(90f, 28f), colour: MenuStyle.Title);
+        var caption = MenuStyle.Label(plate.Transform, "Caption", "礼物", "Gift", 22f, new Vector2(36f, 12f), new Vector2(90f, 28f), colour: MenuStyle.Title);
         caption.RaycastTarget = false;
         var timer = UiFactory.CreateText(plate.Transform, "Text_GiftTimer", "", 20f, new Vector2(90f, 26f), TextAnchor.MiddleCenter, MenuStyle.HintColour);
         timer.RectTransform.Place(Centre, Centre, new Vector2(36f, -16f), new Vector2(90f, 26f));

@@ -81,13 +81,11 @@ public static class InGamePanel
             c.inventory = player.GetComponent<Inventory>();
             c.m_DayNightController = dayNight;
         });
-        var shop = new InventoryPanel.Content(icons, catalog ?? WorldTemplate.Catalog, CharacterOffers.All, Portraits(player));
         MenuButton(main.Transform, controller);
+        var shop = new InventoryPanel.Content(icons, catalog ?? WorldTemplate.Catalog, CharacterOffers.All, Portraits(player));
         InventoryPanel.Build(main.Transform, controller, shop);
-
         BuildMenus(root, controller);
-        controller.msgBox_ConfirmPurchase = ShopBoxes.BuildConfirmPurchase(root, controller, shop);
-        controller.msgBox_NoEnoughCoins = ShopBoxes.BuildNoEnoughCoins(root, controller);
+        BuildShopBoxes(root, controller, shop);
         controller.loadingScreen = LoadingScreen(root);
         return controller;
     }
@@ -115,6 +113,13 @@ public static class InGamePanel
         controller.selectTerrainPanel = WorldListPanel.Build(root, controller);
         controller.msgBox_ConfirmDelete = WorldListPanel.BuildConfirmDelete(root, controller);
         GiftPanel.Build(root, controller);
+    }
+
+    /// <summary>The shop's questions over the menus: the purchase confirmation and the box about too few coins.</summary>
+    internal static void BuildShopBoxes(Transform root, UI_Controller controller, InventoryPanel.Content shop)
+    {
+        controller.msgBox_ConfirmPurchase = ShopBoxes.BuildConfirmPurchase(root, controller, shop);
+        controller.msgBox_NoEnoughCoins = ShopBoxes.BuildNoEnoughCoins(root, controller);
     }
 
     // Top right: three bars on a dark rounded square; opens the main menu (so does Escape).

@@ -27,7 +27,7 @@ internal static class InventoryPanel
     public const float ScrollSpeed = 0.5f;
 
     public static readonly Vector2 CardSize = new(1040f, 640f);
-    public const float ViewWidth = 860f, ViewHeight = 404f, BarWidth = 14f;
+    public const float ViewWidth = 874f, ViewHeight = 404f, BarWidth = 14f;
     public static readonly Vector2 BlockCell = new(86f, 86f), PremiumCell = new(86f, 112f), CharacterCell = new(156f, 196f);
     public const float CellSpacing = 8f;
 
@@ -82,7 +82,7 @@ internal static class InventoryPanel
         close.Transform.Find("Text")!.SceneObject.GetComponent<Text>()!.FontSize = 34f;
         MenuStyle.Divider(t, top - 86f, CardSize.X - 40f);
 
-        var body = new Vector2(-40f, -6f);
+        var body = new Vector2(-45f, -6f);
         var panels = new SceneObject?[UI_Controller.TabCount];
         var views = new ScrollView?[UI_Controller.TabCount];
         for (int i = 0; i < panels.Length; i++)
@@ -172,8 +172,7 @@ internal static class InventoryPanel
         if (button.TargetGraphic is { } g) g.Color = new Color(0.2f, 0.45f, 0.7f);
         var label = button.Transform.Find("Text")!.SceneObject.GetComponent<Text>()!;
         label.Value = caption;
-        label.Alignment = TextAnchor.MiddleRight;
-        label.RectTransform.Stretch(0f, 0f, 12f, 0f);
+        label.RectTransform.Stretch(48f, 0f, 6f, 0f);
         var icon = UiFactory.CreateImage(button.Transform, "Badge", new Vector2(40f, 40f), Color.White, ShopArt.Video);
         icon.RectTransform.Place(new Vector2(0f, 0.5f), Centre, new Vector2(30f, 0f), new Vector2(40f, 40f));
         icon.RaycastTarget = false;

@@ -89,6 +89,7 @@ internal static class ShopBoxes
         var hint = MenuStyle.Hint(card, NoVideoHintName, "这里没有宿主应用，无法播放视频。", "No video can be played here: there is no host application.",
             new Vector2(0f, -52f), 520f);
         box.Confirm.SceneObject.Name = WatchVideoName;
+        box.Confirm.Transform.Find("Text")!.SceneObject.GetComponent<RectTransform>()!.Stretch(40f, 0f, 0f, 0f);
         box.Confirm.OnClick.AddPersistentListener(() =>
         {
             c.WatchVideo(UI_Controller.FreeCoinsVideo, hint);
