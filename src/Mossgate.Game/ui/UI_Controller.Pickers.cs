@@ -208,21 +208,23 @@ public sealed partial class UI_Controller
     }
 
     // The last step of the options' start: the stored character, or the default button's when none is stored. A stored
-    // character whose button is missing is still chosen, so the choice survives a list that is not built yet.
+    // character that the character list does not offer (any more) gives way to the default one, so the player is
+    // never left without a figure.
     private void SelectStoredCharacter()
     {
         if (SettingsStore.HasKey("SelectedCharacterID"))
         {
             int id = SettingsStore.GetInt("SelectedCharacterID", 0);
-            if (id is < 0 or > ushort.MaxValue)
+            string name = CharacterButtonPrefix + id.ToString(CultureInfo.InvariantCulture);
+            var list = scrollView.Length > 2 ? scrollView[2]?.Transform.Find(ScrollableListName) : null;
+            var button = list?.Find(name)?.SceneObject;
+            if (id is < 0 or > ushort.MaxValue || (list != null && button == null))
             {
-                Log.Warning($"The stored character {id} does not exist; the default character is chosen.");
+                Log.Warning($"The stored character {id} is not offered; the default character is chosen.");
             }
             else
             {
-                string name = CharacterButtonPrefix + id.ToString(CultureInfo.InvariantCulture);
-                var list = scrollView.Length > 2 ? scrollView[2]?.Transform.Find(ScrollableListName) : null;
-                SetCharacter(list?.Find(name)?.SceneObject, (ushort)id);
+                SetCharacter(button, (ushort)id);
                 return;
             }
         }
