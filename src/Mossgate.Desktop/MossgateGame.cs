@@ -102,7 +102,7 @@ internal sealed class MossgateGame : XnaGame
         input.Feed(IsActive, pp.BackBufferWidth, pp.BackBufferHeight);
         if (options.CatalogPath != null) CatalogSheet.Register();
         else GameScenes.Register();
-        Scenes.Load(0);
+        Scenes.Load(options.Showcase == "ui" ? GameScenes.UiShowcaseScene : GameScenes.MainScene);
         ApplyFrameRate();
     }
 

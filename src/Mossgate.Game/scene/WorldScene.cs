@@ -39,7 +39,6 @@ public static class WorldScene
         foreach (var camera in player.GetComponentsInChildren<Camera>(true)) camera.SceneObject.AddComponent<RangeFog>();
         SelectionBox.Template().Instantiate();
         LoadingIndicatorTemplate().Instantiate();
-        UiSamplePanel.Build();
         InGamePanel.Build(player.GetComponent<PlayerController>()!, WorldTemplate.Icons);
 
         engine.GetComponent<ChunkManager>()!.Player = player.Transform;
