@@ -54,6 +54,8 @@ internal sealed class MossgateGame : XnaGame
             PreferredBackBufferHeight = options.Height,
             GraphicsProfile = GraphicsProfile.HiDef,
             PreferMultiSampling = RenderSettings.AntiAliasing,
+            // The stencil lets the transparent pass blend each pixel once (SceneRenderer).
+            PreferredDepthStencilFormat = DepthFormat.Depth24Stencil8,
             SynchronizeWithVerticalRetrace = true,
         };
         IsMouseVisible = true;
