@@ -15,7 +15,7 @@ public class UnderwaterWindowTests
         string dir = Path.Combine(Path.GetTempPath(), "mossgate-underwater-" + Guid.NewGuid().ToString("N")[..12]);
         try
         {
-            string data = ShoreWorld.Create(dir, thirdPerson, underwater: true);
+            string data = ShoreWorld.Create(dir, thirdPerson, ShoreWorld.UnderTheSea);
             string shot = Path.Combine(dir, "under.png");
             var run = DesktopProgram.Run(["--screenshot", shot, "--frames", "200", "--data-dir", data, "--size", "960x540"], TimeSpan.FromSeconds(180));
             Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}\n{run.Output}");
