@@ -21,6 +21,8 @@ namespace Mossgate.Game.Engine;
 /// </summary>
 public sealed partial class VoxelEngine : Component
 {
+    protected override int UpdateOrder => Scene.UpdateOrders.Engine;
+
     /// <summary>The world entered on the very first run.</summary>
     public const string DefaultWorldName = "默认世界";
 

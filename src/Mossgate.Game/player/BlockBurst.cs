@@ -13,6 +13,8 @@ namespace Mossgate.Game.Player;
 /// </summary>
 public sealed class BlockBurst : Component
 {
+    protected override int UpdateOrder => Scene.UpdateOrders.SoundsAndEffects;
+
     public int count = 10;
     public float size = 0.2f;
     public float speed = 2.5f;

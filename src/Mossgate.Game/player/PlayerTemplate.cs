@@ -42,9 +42,9 @@ public static class PlayerTemplate
     public const float VeilDistance = 0.08f;
 
     /// <summary>
-    /// The player template over a block list (id → template) and the chunk materials by slot. Components that update
-    /// every frame are added in the game's per-frame order: chunk loader, player controller, rotators, look sender,
-    /// body event sender.
+    /// The player template over a block list (id → template) and the chunk materials by slot. The components' per-frame
+    /// order is their own (<see cref="Scene.UpdateOrders"/>): chunk loader, player controller, rotators, look sender,
+    /// body event sender, sound controller.
     /// </summary>
     public static Template Create(IReadOnlyList<BlockTemplate?> blocks, IReadOnlyList<Material> materials, Color sky, Action<SceneObject>? extra = null) =>
         new(ObjectName, root => Build(root, blocks, materials, sky, extra));
