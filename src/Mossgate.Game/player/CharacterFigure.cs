@@ -11,7 +11,7 @@ namespace Mossgate.Game.Player;
 /// <summary>
 /// The blocky third-person figures: a wanderer in a hooded tunic, belted with leather, in trousers and boots, built
 /// of boxes for legs, body, head and arms on a small painted skin, with "Idle" and "Walk" animation states switched
-/// by the parameters of the same names. The right arm is "Hand_Right_01", which holds the held item in third person
+/// by the parameters of the same names. Every face shows its whole tile. The right arm is "Hand_Right_01", which holds the held item in third person
 /// and lends its mesh to the first-person hand.
 /// </summary>
 public static class CharacterFigure
@@ -46,14 +46,14 @@ public static class CharacterFigure
         Part(root, "Body", new Vector3(0f, hip, 0f), material, b =>
         {
             // The tunic reaches over the hips; the belt sits a little above its hem.
-            b.Box(new Vector3(-0.24f, -0.14f, -0.13f), new Vector3(0.24f, 0.6f, 0.13f), BoxFaces.All(tunic));
+            b.Box(new Vector3(-0.24f, -0.14f, -0.13f), new Vector3(0.24f, 0.6f, 0.13f), BoxFaces.All(tunic), UvMode.Stretch);
             b.Box(new Vector3(-0.25f, 0.02f, -0.14f), new Vector3(0.25f, 0.09f, 0.14f),
-                new BoxFaces().Sides(belt).Face(Facing.forward, buckle).Top(belt).Bottom(belt));
+                new BoxFaces().Sides(belt).Face(Facing.forward, buckle).Top(belt).Bottom(belt), UvMode.Stretch);
             // The head, the hood around it (open at the face) and the hood's tip down the back.
             b.Box(new Vector3(-0.2f, 0.6f, -0.2f), new Vector3(0.2f, 1.0f, 0.2f),
-                new BoxFaces().Sides(hood).Face(Facing.forward, face).Top(hood).Bottom(hands));
-            b.Box(new Vector3(-0.225f, 0.58f, -0.225f), new Vector3(0.225f, 1.03f, 0.185f), BoxFaces.All(hood));
-            b.Box(new Vector3(-0.08f, 0.5f, -0.265f), new Vector3(0.08f, 0.8f, -0.225f), BoxFaces.All(hood));
+                new BoxFaces().Sides(hood).Face(Facing.forward, face).Top(hood).Bottom(hands), UvMode.Stretch);
+            b.Box(new Vector3(-0.225f, 0.58f, -0.225f), new Vector3(0.225f, 1.03f, 0.185f), BoxFaces.All(hood), UvMode.Stretch);
+            b.Box(new Vector3(-0.08f, 0.5f, -0.265f), new Vector3(0.08f, 0.8f, -0.225f), BoxFaces.All(hood), UvMode.Stretch);
         });
         Part(root, "Arm_L", new Vector3(-0.33f, shoulder, 0f), material, Arm(tunic, hands));
         Part(root, PlayerController.CharacterHandName, new Vector3(0.33f, shoulder, 0f), material, Arm(tunic, hands));
@@ -77,15 +77,15 @@ public static class CharacterFigure
     /// <summary>A leg hanging from the hip: trousers above, a boot below, a little wider and with its toe ahead.</summary>
     private static Action<ModelBuilder> Leg(FaceTile trousers, FaceTile boot) => b =>
     {
-        b.Box(new Vector3(-0.11f, -0.5f, -0.11f), new Vector3(0.11f, 0f, 0.11f), BoxFaces.All(trousers));
-        b.Box(new Vector3(-0.118f, -0.7f, -0.12f), new Vector3(0.118f, -0.5f, 0.15f), BoxFaces.All(boot));
+        b.Box(new Vector3(-0.11f, -0.5f, -0.11f), new Vector3(0.11f, 0f, 0.11f), BoxFaces.All(trousers), UvMode.Stretch);
+        b.Box(new Vector3(-0.118f, -0.7f, -0.12f), new Vector3(0.118f, -0.5f, 0.15f), BoxFaces.All(boot), UvMode.Stretch);
     };
 
     /// <summary>The mesh of an arm hanging from its shoulder: sleeve above, hand below.</summary>
     private static Action<ModelBuilder> Arm(FaceTile sleeve, FaceTile hand) => b =>
     {
-        b.Box(new Vector3(-0.09f, -0.4f, -0.09f), new Vector3(0.09f, 0.05f, 0.09f), BoxFaces.All(sleeve));
-        b.Box(new Vector3(-0.08f, -0.6f, -0.08f), new Vector3(0.08f, -0.4f, 0.08f), BoxFaces.All(hand));
+        b.Box(new Vector3(-0.09f, -0.4f, -0.09f), new Vector3(0.09f, 0.05f, 0.09f), BoxFaces.All(sleeve), UvMode.Stretch);
+        b.Box(new Vector3(-0.08f, -0.6f, -0.08f), new Vector3(0.08f, -0.4f, 0.08f), BoxFaces.All(hand), UvMode.Stretch);
     };
 
     private static void Part(SceneObject root, string name, Vector3 pivot, Material material, Action<ModelBuilder> shape)
