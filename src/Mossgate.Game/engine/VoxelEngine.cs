@@ -31,6 +31,11 @@ public sealed partial class VoxelEngine : Component
 
     public const string NoCollideLayerName = "CubemereNoCollide";
 
+    /// <summary>Physics layer of bodies the look ray passes through, such as the player's own capsule.</summary>
+    public const int IgnoreRaycastLayer = 2;
+
+    public const string IgnoreRaycastLayerName = "Ignore Raycast";
+
     // ---- configured settings (the world template's values) ----
 
     /// <summary>Only the first-run default of the settings key "WorldName".</summary>
@@ -167,6 +172,7 @@ public sealed partial class VoxelEngine : Component
         }
 
         ReserveNoCollideLayer();
+        if (string.IsNullOrEmpty(PhysicsLayers.GetName(IgnoreRaycastLayer))) PhysicsLayers.SetName(IgnoreRaycastLayer, IgnoreRaycastLayerName);
 
         if (!CheckConfiguration()) return;
 

@@ -52,6 +52,7 @@ public static class PlayerTemplate
     private static void Build(SceneObject root, IReadOnlyList<BlockTemplate?> blocks, IReadOnlyList<Material> materials, Color sky, Action<SceneObject>? extra)
     {
         root.Tag = PlayerTag;
+        root.Layer = VoxelEngine.IgnoreRaycastLayer;   // the look ray passes through the player's own capsule
         root.AddComponent<CharacterController>(c =>
         {
             c.Radius = Radius;
