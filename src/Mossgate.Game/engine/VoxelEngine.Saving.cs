@@ -1,4 +1,5 @@
 using Mossgate.Game.Persistence;
+using Mossgate.Game.UI;
 using Mossgate.Runtime.Storage;
 using Mossgate.Runtime.Timing;
 
@@ -28,7 +29,7 @@ public sealed partial class VoxelEngine
 
     private static void SaveWorldExtras()
     {
-        // Creatures: the creature store's SaveData() goes here, before the player's position, once the store exists.
+        Global.characterData?.SaveData();
         PlayerPositionKeeper.Current?.SavePlayerData();
     }
 
@@ -38,7 +39,11 @@ public sealed partial class VoxelEngine
         bAutoSave = SettingsStore.GetInt("AutoSave", 1) != 0;
     }
 
-    protected override void OnUpdate() => AutoSaveCountdown();
+    protected override void OnUpdate()
+    {
+        AutoSaveCountdown();
+        UpdateWaterQueue();
+    }
 
     protected override void OnApplicationPause(bool paused)
     {

@@ -43,7 +43,12 @@ public sealed class PlayerSpawnPoint : Component
         int kind = VoxelEngine.TerrainType;
         if (kind == 0)
             while (VoxelEngine.WorldSeed == 0) VoxelEngine.GetSeed();
-        Column = Find(kind, VoxelEngine.WorldSeed, VoxelEngine.ChunkSideLength, VoxelEngine.SeaLevel, searchRadius, m_MajorHeight, m_MinorHeight);
+        var player = SceneObject.FindWithTag(PlayerTemplate.PlayerTag);
+        var scale = VoxelEngine.ChunkScale;
+        var placed = player?.Transform.Position ?? Vector3.Zero;
+        int homeX = (int)MathF.Round(scale.X != 0f ? placed.X / scale.X : placed.X);
+        int homeZ = (int)MathF.Round(scale.Z != 0f ? placed.Z / scale.Z : placed.Z);
+        Column = Find(kind, VoxelEngine.WorldSeed, VoxelEngine.ChunkSideLength, VoxelEngine.SeaLevel, searchRadius, m_MajorHeight, m_MinorHeight, homeX, homeZ);
         if (Column is not { } column)
         {
             Withdraw();
@@ -51,7 +56,7 @@ public sealed class PlayerSpawnPoint : Component
         }
         Transform.Position = StandingPosition(column);
         Log.Info($"A new start in world \"{VoxelEngine.WorldName}\": the player stands on the column ({column.x}, {column.z}), ground layer {column.y}.");
-        if (SceneObject.FindWithTag(PlayerTemplate.PlayerTag) is { } player) player.Transform.Position = Transform.Position;
+        if (player != null) player.Transform.Position = Transform.Position;
     }
 
     // No marker: the player keeps its saved place, or the scene's start where the terrain has no ground.
@@ -72,15 +77,17 @@ public sealed class PlayerSpawnPoint : Component
     /// <summary>
     /// The column to start on: for natural terrain the first one, ring by ring outward from the origin, whose ground is
     /// above the sea and that no tree can stand on or reach over; failing that within the radius the first dry column,
-    /// and failing that the origin (in the sea). Flat terrain starts at the origin. Null for a kind with no ground.
+    /// and failing that the origin (in the sea). Flat ground is the same everywhere: the start is its top at the column
+    /// (<paramref name="homeX"/>, <paramref name="homeZ"/>) where the scene put the player. Null for a kind with no ground.
     /// </summary>
     public static Index? Find(int terrainType, int seed, int sideLength, float seaLevel, int radius,
-        float majorHeight = TerrainGenerator.DefaultMajorHeight, float minorHeight = TerrainGenerator.DefaultMinorHeight)
+        float majorHeight = TerrainGenerator.DefaultMajorHeight, float minorHeight = TerrainGenerator.DefaultMinorHeight,
+        int homeX = 0, int homeZ = 0)
     {
         int? Surface(int x, int z) => TerrainGenerator.SurfaceHeight(terrainType, x, z, seed, sideLength, majorHeight, minorHeight);
 
+        if (terrainType != 0) return Surface(homeX, homeZ) is int flat ? new Index(homeX, flat, homeZ) : null;
         if (Surface(0, 0) is not int origin) return null;
-        if (terrainType != 0) return new Index(0, origin, 0);
 
         Index? firstDry = null;
         for (int r = 0; r <= Math.Max(radius, 0); r++)

@@ -54,9 +54,9 @@ public sealed class PlayerSpawnTests : IDisposable
     }
 
     [Fact]
-    public void Flat_ground_starts_at_the_origin_a_sea_world_in_the_sea_and_a_kind_without_ground_nowhere()
+    public void Flat_ground_starts_where_the_scene_put_the_player_a_sea_world_in_the_sea_and_a_kind_without_ground_nowhere()
     {
-        Assert.Equal(new Index(0, 7, 0), PlayerSpawnPoint.Find(1, 5, 16, 14f, 64));
+        Assert.Equal(new Index(8, 7, 8), PlayerSpawnPoint.Find(1, 5, 16, 14f, 64, homeX: 8, homeZ: 8));
         Assert.Null(PlayerSpawnPoint.Find(7, 5, 16, 14f, 64));
 
         var sea = PlayerSpawnPoint.Find(0, 4242, 16, 100f, 8)!.Value;
