@@ -8,11 +8,13 @@ using Mossgate.Runtime.Timing;
 namespace Mossgate.Game.Player;
 
 /// <summary>
-/// A burst of small copies of a block's mesh flying apart and falling: the removal effect. It emits once, on its
-/// first frame, and only when it was given a mesh.
+/// A burst of small copies of a block's mesh flying apart and falling, shrinking away over their life: the removal
+/// effect. It emits once, on its first frame, and only when it was given a mesh.
 /// </summary>
 public sealed class BlockBurst : Component
 {
+    protected override int UpdateOrder => Scene.UpdateOrders.SoundsAndEffects;
+
     public int count = 10;
     public float size = 0.2f;
     public float speed = 2.5f;
@@ -23,6 +25,7 @@ public sealed class BlockBurst : Component
     private Material? material;
     private Transform[] pieces = Array.Empty<Transform>();
     private Vector3[] velocities = Array.Empty<Vector3>();
+    private float[] sizes = Array.Empty<float>();
     private float age;
 
     public Mesh? ParticleMesh => mesh;
@@ -40,11 +43,13 @@ public sealed class BlockBurst : Component
         if (mesh == null) return;
         pieces = new Transform[count];
         velocities = new Vector3[count];
+        sizes = new float[count];
         for (int i = 0; i < count; i++)
         {
             var piece = new SceneObject("Piece", Transform);
             piece.Transform.LocalPosition = new Vector3(Spread(), Spread(), Spread());
-            piece.Transform.LocalScale = new Vector3(size * SharedRandom.Range(0.6f, 1.2f));
+            sizes[i] = size * SharedRandom.Range(0.6f, 1.2f);
+            piece.Transform.LocalScale = new Vector3(sizes[i]);
             piece.Transform.LocalRotation = VectorMath.Euler(SharedRandom.Range(0f, 360f), SharedRandom.Range(0f, 360f), 0f);
             piece.AddComponent<MeshHolder>(h =>
             {
@@ -70,6 +75,7 @@ public sealed class BlockBurst : Component
             velocities[i].Y += gravity * dt;
             var t = pieces[i];
             t.LocalPosition += velocities[i] * dt;
+            t.LocalScale = new Vector3(sizes[i] * shrink);
             if (shrink <= 0f) t.SceneObject.SetActive(false);
         }
     }

@@ -18,6 +18,8 @@ namespace Mossgate.Game.Player;
 /// </summary>
 public sealed partial class PlayerController : Component
 {
+    protected override int UpdateOrder => Scene.UpdateOrders.PlayerController;
+
     // ---- movement (editor values; the numbers are the class defaults) ----
 
     /// <summary>The on-screen joystick; its axes replace the keyboard's when not zero.</summary>

@@ -6,6 +6,8 @@ namespace Mossgate.Game.UI;
 /// <summary>Repeats the balance shown by the menu controller's coin label on a second label (the inventory's).</summary>
 public sealed class CoinsMirror : Component
 {
+    protected override int UpdateOrder => Scene.UpdateOrders.Menus;
+
     public UI_Controller? controller;
     public Text? label;
 

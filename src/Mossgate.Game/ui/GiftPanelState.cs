@@ -8,6 +8,8 @@ namespace Mossgate.Game.UI;
 /// </summary>
 public sealed class GiftPanelState : Component
 {
+    protected override int UpdateOrder => Scene.UpdateOrders.Menus;
+
     public UI_Controller? controller;
     public SceneObject? collect, doubling, close;
 

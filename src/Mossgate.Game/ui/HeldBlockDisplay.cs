@@ -8,6 +8,8 @@ namespace Mossgate.Game.UI;
 /// <summary>Shows the held block: its icon on an image and its name (in the current language) on a label, when it changes.</summary>
 public sealed class HeldBlockDisplay : Component
 {
+    protected override int UpdateOrder => Scene.UpdateOrders.Menus;
+
     public Image? icon;
     public Text? label;
     public IconAtlas? icons;

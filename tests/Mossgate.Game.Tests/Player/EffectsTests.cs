@@ -74,7 +74,11 @@ public sealed class EffectsTests : IDisposable
         var burst = SceneObject.Find("ps_DeleteBlock")!;
         runtime.Clock.Frame();
         Assert.Equal(10, burst.Transform.ChildCount);
-        runtime.Clock.Frames(32);
+        var pieces = Enumerable.Range(0, 10).Select(i => burst.Transform.GetChild(i)).ToList();
+        var first = pieces.Select(p => p.LocalScale.X).ToList();
+        runtime.Clock.RunFor(0.4f);                        // half their life: the pieces have shrunk
+        Assert.All(pieces.Zip(first), p => Assert.InRange(p.First.LocalScale.X, p.Second * 0.3f, p.Second * 0.7f));
+        runtime.Clock.Frames(20);
         Assert.True(burst.IsDestroyed);
     }
 }
