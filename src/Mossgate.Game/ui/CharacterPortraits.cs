@@ -39,7 +39,7 @@ public static class CharacterPortraits
         combined.SetTriangles(triangles.ToArray());
 
         var texture = new Texture(size, size, figure.Name + " portrait") { PointFilter = false };
-        var renderer = new IconRenderer(skin, size) { Yaw = 20f, Pitch = 12f };
+        var renderer = new IconRenderer(skin, size) { Yaw = 200f, Pitch = 12f };
         renderer.Render(combined, texture.Pixels, size, 0, 0, fit: true);
         texture.MarkChanged();
         return new Sprite(texture, texture.Name);

@@ -28,7 +28,7 @@ internal static class InventoryPanel
 
     public static readonly Vector2 CardSize = new(1040f, 640f);
     public const float ViewWidth = 874f, ViewHeight = 404f, BarWidth = 14f;
-    public static readonly Vector2 BlockCell = new(86f, 86f), PremiumCell = new(86f, 112f), CharacterCell = new(156f, 196f);
+    public static readonly Vector2 BlockCell = new(86f, 86f), PremiumCell = new(86f, 112f), CharacterCell = new(156f, 188f);
     public const float CellSpacing = 8f;
 
     private static readonly Color Highlight = new(1f, 0.85f, 0.25f, 0f);
@@ -294,8 +294,8 @@ internal static class InventoryPanel
 
     private static void Character(Transform list, UI_Controller c, CharacterOffer offer, Sprite? portrait)
     {
-        var (cell, icon) = Cell(list, UI_Controller.CharacterButtonPrefix + Id(offer.Id), CharacterCell, portrait, 124f, new Vector2(0f, -70f));
-        var name = MenuStyle.Label(cell.Transform, "Name", offer.NameZh, offer.NameEn, 20f, new Vector2(0f, -52f), new Vector2(CharacterCell.X - 12f, 26f),
+        var (cell, icon) = Cell(list, UI_Controller.CharacterButtonPrefix + Id(offer.Id), CharacterCell, portrait, 116f, new Vector2(0f, -66f));
+        var name = MenuStyle.Label(cell.Transform, "Name", offer.NameZh, offer.NameEn, 20f, new Vector2(0f, -42f), new Vector2(CharacterCell.X - 12f, 26f),
             colour: MenuStyle.Title);
         name.RaycastTarget = false;
         if (offer.Price > 0) LockMarker(cell.Transform, offer.Price, CharacterCell);
