@@ -183,6 +183,32 @@ public sealed partial class UI_Controller : IHostMessageReceiver
     /// <summary>Stores the bought characters: each id followed by a comma.</summary>
     public void SetBoughtCharacters() => SettingsStore.SetString(m_CharactersSaveID, WriteBought(m_BoughtCharacters));
 
+    /// <summary>
+    /// After the settings store was cleared: no coins, the gift ready, every item locked again, and a character no
+    /// longer bought gives way to the default one — all as a first start would have it, without writing the store.
+    /// </summary>
+    public void ReadEconomyAgain()
+    {
+        ReadCoins();
+        m_GiftAvailableTime = LocalNow();
+        UpdateGiftTimer();
+        m_BoughtBlocks = new List<int>();
+        m_BoughtCharacters = new List<int>();
+        for (int view = 1; view <= 2 && view < scrollView.Length; view++)
+        {
+            if (scrollView[view]?.Transform.Find(ScrollableListName) is not { } list) continue;
+            for (int i = 0; i < list.ChildCount; i++)
+                list.GetChild(i).Find(LockMarkerName)?.SceneObject.SetActive(true);
+        }
+        if (defaultBtn_Character != null && lastBtnCharacterImage?.SceneObject.Transform.Find(LockMarkerName) is { SceneObject.ActiveSelf: true })
+        {
+            Global.playerController?.SetThirdPersonCharacter(ItemId(defaultBtn_Character, ushort.MaxValue));
+            EnableImage(false, lastBtnCharacterImage);
+            lastBtnCharacterImage = defaultBtn_Character.GetComponent<Image>();
+            EnableImage(true, lastBtnCharacterImage);
+        }
+    }
+
     /// <summary>The rating prompt's turn, once per scene start, 8 to 14 seconds after the controller's first frame.</summary>
     public void RateUs()
     {

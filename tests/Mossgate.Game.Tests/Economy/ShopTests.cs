@@ -168,4 +168,25 @@ public sealed class ShopTests : IDisposable
         Assert.True(C.msgBox_NoEnoughCoins!.ActiveSelf);
         Assert.Equal(1, SettingsStore.GetInt("SelectedCharacterID", -1));
     }
+
+    [Fact]
+    public void Clearing_all_settings_takes_the_coins_and_purchases_on_screen_too()
+    {
+        SetCoins(200);
+        Offer(2, 1);
+        C.Purchase(PriceText);
+        Offer(1, Gold);
+        C.Purchase(PriceText);
+        C.GetGift(true);
+        LanguageManager.ClearSettings();
+        Assert.Equal(0, C.m_Coins);
+        Assert.Equal("0", C.m_CoinsText!.Value);
+        Assert.True(ShopRig.Locked(rig.Item(1, Gold)) && ShopRig.Locked(rig.Item(2, 1)));
+        Assert.Empty(C.m_BoughtBlocks);
+        Assert.Equal(1f, rig.Item(2, 0).GetComponent<Image>()!.Color.A);   // the default character again
+        Assert.Equal(rig.Now, C.m_GiftAvailableTime);
+        Assert.Empty(SettingsStore.Keys);                                 // nothing was written back
+        C.UpdateCoins(5, true);                                           // a later change starts from nothing
+        Assert.Equal(5, SettingsStore.GetInt("Coins", -1));
+    }
 }
