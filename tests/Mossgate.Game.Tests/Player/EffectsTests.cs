@@ -1,10 +1,12 @@
 using System.Numerics;
 using Mossgate.Game.Blocks;
+using Mossgate.Game.Content.Sounds;
 using Mossgate.Game.Engine;
 using Mossgate.Game.Player;
 using Mossgate.Game.Tests.Blocks;
 using Mossgate.Game.UI;
 using Mossgate.Runtime.Audio;
+using Mossgate.Runtime.Rendering;
 using Mossgate.Runtime.Scene;
 using Mossgate.Runtime.Storage;
 using static Mossgate.Game.Tests.Blocks.PlayWorld;
@@ -73,7 +75,9 @@ public sealed class EffectsTests : IDisposable
         BlockBehaviours.Of(Stone)!.OnButtonClick(ButtonTypes.delete, new VoxelInfo(new Index(2, 2, 2), chunk));
         var burst = SceneObject.Find("ps_DeleteBlock")!;
         runtime.Clock.Frame();
-        Assert.Equal(10, burst.Transform.ChildCount);
+        var pieces = burst.GetComponent<ParticleSystem>()!;
+        Assert.Equal(10, pieces.ParticleCount);
+        Assert.Equal(10 * pieces.ParticleMesh!.VertexCount, pieces.Output!.VertexCount);
         runtime.Clock.Frames(32);
         Assert.True(burst.IsDestroyed);
     }
