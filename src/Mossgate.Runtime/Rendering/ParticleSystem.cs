@@ -338,7 +338,7 @@ public sealed class ParticleSystem : Component
     private void TakeShape()
     {
         shapeDirty = false;
-        var source = particleMesh ?? (cube ??= MakeCube());
+        var source = particleMesh ?? (cube ??= CreateCube());
         shapeVertices = source.Vertices.ToArray();
         shapeNormals = source.Normals.ToArray();
         shapeUv = source.UV.ToArray();
@@ -353,8 +353,8 @@ public sealed class ParticleSystem : Component
         triangles = Array.Empty<int>();
     }
 
-    /// <summary>A cube of edge 1 around the origin, faces wound clockwise seen from outside, with normals and UVs.</summary>
-    internal static Mesh MakeCube()
+    /// <summary>A new cube mesh of edge 1 around the origin, faces wound clockwise seen from outside, with normals and UVs.</summary>
+    public static Mesh CreateCube()
     {
         var v = new List<Vector3>();
         var n = new List<Vector3>();
