@@ -297,15 +297,21 @@ public sealed class ParticleSystem : Component
 
         int nv = shapeVertices.Length, nt = shapeTriangles.Length;
         int needV = count * nv, needT = count * nt;
-        if (vertices.Length < needV)
+        if (vertices.Length < needV || triangles.Length < needT)
         {
+            // Room for the most particles at once, here and in the mesh, so later frames only copy.
             int size = Math.Max(needV, particles.Length * nv);
             vertices = new Vector3[size];
             normals = new Vector3[size];
             uv = new Vector2[size];
             colors = new Color[size];
+            triangles = new int[Math.Max(needT, particles.Length * nt)];
+            output.SetVertices(vertices);
+            output.SetNormals(normals);
+            output.SetUV(uv);
+            output.SetColors(colors);
+            output.SetTriangles(triangles);
         }
-        if (triangles.Length < needT) triangles = new int[Math.Max(needT, particles.Length * nt)];
 
         bool hasNormals = shapeNormals.Length == nv, hasUv = shapeUv.Length == nv, hasColors = shapeColors.Length == nv;
         for (int i = 0; i < count; i++)
