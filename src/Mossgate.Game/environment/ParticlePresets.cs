@@ -54,7 +54,7 @@ public static class ParticlePresets
         p.StartLifetime = new Vector2(0.4f, 0.9f);
         p.StartColor = new Color(1f, 0.95f, 0.55f);
         p.StartColor2 = new Color(1f, 0.45f, 0.08f);
-        p.EndColor = new Color(0.25f, 0.08f, 0.02f, 0.2f);
+        p.EndColor = new Color(0.2f, 0.07f, 0.02f);
         p.GravityModifier = -0.1f;
         p.Drag = 2.5f;
     }
@@ -62,18 +62,18 @@ public static class ParticlePresets
     /// <summary>The smoke of a blast: grey puffs rising slowly and fading.</summary>
     public static void ExplosionSmoke(ParticleSystem p)
     {
-        p.Burst = 30;
-        p.MaxParticles = 30;
+        p.Burst = 24;
+        p.MaxParticles = 24;
         p.Shape = ParticleShape.Sphere;
-        p.ShapeRadius = 1f;
-        p.StartSpeed = new Vector2(0.5f, 2f);
-        p.StartUpSpeed = new Vector2(0.5f, 1.5f);
-        p.StartSize = new Vector2(0.5f, 0.9f);
-        p.EndSize = 1.6f;
-        p.StartLifetime = new Vector2(1.2f, 2.2f);
-        p.StartColor = new Color(0.35f, 0.34f, 0.33f, 0.8f);
-        p.StartColor2 = new Color(0.55f, 0.54f, 0.52f, 0.7f);
-        p.EndColor = new Color(0.6f, 0.6f, 0.6f, 0f);
+        p.ShapeRadius = 0.8f;
+        p.StartSpeed = new Vector2(0.5f, 1.8f);
+        p.StartUpSpeed = new Vector2(0.4f, 1.2f);
+        p.StartSize = new Vector2(0.35f, 0.7f);
+        p.EndSize = 1.4f;
+        p.StartLifetime = new Vector2(1f, 1.8f);
+        p.StartColor = new Color(0.16f, 0.15f, 0.14f, 0.9f);
+        p.StartColor2 = new Color(0.3f, 0.29f, 0.28f, 0.85f);
+        p.EndColor = new Color(0.36f, 0.36f, 0.36f, 0.15f);
         p.GravityModifier = -0.05f;
         p.Drag = 1.5f;
         p.AngularSpeed = new Vector2(-40f, 40f);
@@ -95,13 +95,15 @@ public static class ParticlePresets
         p.StartLifetime = new Vector2(0.2f, 0.45f);
         p.StartColor = new Color(1f, 1f, 0.75f);
         p.StartColor2 = new Color(1f, 0.7f, 0.2f);
-        p.EndColor = new Color(1f, 0.3f, 0.05f, 0.4f);
+        p.EndColor = new Color(0.9f, 0.25f, 0.05f);
         p.GravityModifier = 0.6f;
     }
 
-    /// <summary>An unlit, untextured material for glowing effects (fire, sparks); transparent when <paramref name="fades"/>.</summary>
-    public static Material Glow(string name, bool fades = true) =>
-        new(name, fades ? RenderMode.Transparent : RenderMode.Opaque) { Unlit = true };
+    /// <summary>
+    /// An unlit, untextured, opaque material for glowing effects (fire, sparks): opaque, so smoke drawn over it lets it
+    /// shine through instead of hiding it.
+    /// </summary>
+    public static Material Glow(string name) => new(name) { Unlit = true };
 
     /// <summary>A lit, untextured, transparent material for smoke.</summary>
     public static Material Smoke(string name) => new(name, RenderMode.Transparent);
