@@ -63,7 +63,12 @@ public sealed class SoundController : Component
 
     protected override void OnUpdate()
     {
-        if (m_audio == null) return;
+        if (m_audio == null)
+        {
+            // A one-shot that cannot sound goes as it would with sound off, rather than piling up.
+            if (destroyOnEnd) SceneObject.Destroy(SceneObject);
+            return;
+        }
         if (m_audio.Enabled != Global.bAudioOn) m_audio.Enabled = Global.bAudioOn;
         if (m_audio.Enabled)
         {

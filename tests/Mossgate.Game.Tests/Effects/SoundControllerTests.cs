@@ -234,6 +234,7 @@ public sealed class SoundControllerTests : IDisposable
 
         Assert.False(sound.IsPlaying());
         Assert.Empty(Take());
+        Assert.True(sound.SceneObject.IsDestroyed);   // a one-shot that cannot sound does not pile up
         Assert.True(Log.Contains(LogLevel.Warning, "has no AudioSource"));
         Assert.Equal(0, Log.Count(LogLevel.Error));
     }
