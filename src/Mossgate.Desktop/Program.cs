@@ -29,6 +29,7 @@ public static class Program
             return ExitFailure;
         }
         Apply(options);
+        Browser.Current = new SystemBrowser();
         try
         {
             using var game = new MossgateGame(options);

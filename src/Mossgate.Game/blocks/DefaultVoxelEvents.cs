@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Mossgate.Game.Chunks;
+using Mossgate.Game.Creatures;
 using Mossgate.Game.Engine;
 using Mossgate.Game.Player;
 using Mossgate.Game.UI;
@@ -71,7 +72,8 @@ public class DefaultVoxelEvents : VoxelEvents
 
         if (voxelInfo.adjacentIndex is not Index adjacent) return;
         var target = new VoxelInfo(adjacent, chunk) { bPlaySound = true };
-        if (BlockBehaviours.Of(target.GetVoxel().data) is VoxelWaterEvents)
+        // A creature aimed into water is released there; it is never written into the water cell as a block.
+        if (BlockBehaviours.Of(target.GetVoxel().data) is VoxelWaterEvents && !heldIsCreature)
         {
             if (held == VoxelWaterEvents.FullWater) return;
             Voxel.ChangeBlock(target, held, dir);
@@ -181,7 +183,8 @@ public class DefaultVoxelEvents : VoxelEvents
     public override void OnBlockStay(SceneObject body, VoxelInfo voxelInfo)
     {
         if (body.GetComponent<PlayerController>() is { } player) player.StartRoutine(player.JumpOver(5f));
-        // Creatures hop too once they exist: an animal with force 7, a bird with force 1.
+        else if (body.GetComponent<Animal_AI>() is { } animal) animal.StartRoutine(animal.JumpOver(7f));
+        else if (body.GetComponent<Bird_AI>() is { } bird) bird.StartRoutine(bird.JumpOver(1f));
     }
 
     /// <summary>Spawns the decoration object for the voxel, turned by its direction, and records it in the chunk.</summary>

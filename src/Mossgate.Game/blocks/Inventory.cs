@@ -28,6 +28,7 @@ public sealed class Inventory : Component
 
     protected override void OnUpdate()
     {
+        if (KeyboardFocus.IsTyping) return;   // digits typed into a text input are not block choices
         for (ushort n = 0; n < DigitKeys.Length; n++)
             if (InputState.GetKeyDown(DigitKeys[n]) && HasDefinition(n)) SetHeldBlock(n);
     }

@@ -1,3 +1,4 @@
+using Mossgate.Game.Creatures;
 using Mossgate.Runtime;
 
 namespace Mossgate.Game.Blocks;
@@ -26,5 +27,7 @@ public static class SpawnableItems
     {
         items.Clear();
         Register(LadderVolume.Template);
+        Register(DynamiteTemplates.Charge);
+        CreatureTemplates.RegisterAll();
     }
 }

@@ -1,4 +1,5 @@
 using Mossgate.Game.Persistence;
+using Mossgate.Game.UI;
 using Mossgate.Runtime.Storage;
 using Mossgate.Runtime.Timing;
 
@@ -28,7 +29,7 @@ public sealed partial class VoxelEngine
 
     private static void SaveWorldExtras()
     {
-        // Creatures: the creature store's SaveData() goes here, before the player's position, once the store exists.
+        Global.characterData?.SaveData();
         PlayerPositionKeeper.Current?.SavePlayerData();
     }
 

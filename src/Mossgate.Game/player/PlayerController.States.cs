@@ -123,7 +123,7 @@ public sealed partial class PlayerController
         screen = Global.uiController?.loadingScreen;
         screen?.SetActive(false);
         if (Global.loadType == LoadType.New) VoxelEngine.EngineInstance?.SaveWorldInstant();
-        // The creatures of the world are loaded here once the creature store exists.
+        Global.characterData?.LoadData();
         bLoaded = true;
     }
 }

@@ -112,8 +112,10 @@ public sealed partial class PlayerController : Component
         if (currentCondition != Condition.Stand) return;
         bool flying = bCanFly && bLoaded;
 
-        var axes = MovementStep.KeyboardAxes(InputState.GetKey("w"), InputState.GetKey("s"), InputState.GetKey("d"), InputState.GetKey("a"));
-        if (InputState.GetKeyDown("space")) canJump = true;
+        // Letters typed into a text input (a world's name) do not walk or jump.
+        bool keys = !KeyboardFocus.IsTyping;
+        var axes = keys ? MovementStep.KeyboardAxes(InputState.GetKey("w"), InputState.GetKey("s"), InputState.GetKey("d"), InputState.GetKey("a")) : Vector2.Zero;
+        if (keys && InputState.GetKeyDown("space")) canJump = true;
         else if (InputState.GetKeyUp("space")) canJump = false;
         if (moveTouchPad != null && moveTouchPad.virtualAxes != Vector2.Zero) axes = moveTouchPad.virtualAxes;
 

@@ -3,6 +3,7 @@ using System.Numerics;
 using Mossgate.Game.Blocks;
 using Mossgate.Game.Chunks;
 using Mossgate.Game.Content;
+using Mossgate.Game.Creatures;
 using Mossgate.Game.Engine;
 using Mossgate.Game.Persistence;
 using Mossgate.Runtime.Mathematics;
@@ -169,10 +170,21 @@ public static class PlayerTemplate
         Item(holder, PlayerController.HeldFireName, fire?.VMesh, Slot(materials, fire?.VSubmeshIndex ?? 1));
         for (int id = 0; id < blocks.Count; id++)
         {
-            if (blocks[id] is not { Entry.Behaviour: BehaviourKind.Character, Voxel: { } def }) continue;
-            Item(holder, PlayerController.HeldCreaturePrefix + id.ToString(CultureInfo.InvariantCulture), def.VMesh, Slot(materials, def.VSubmeshIndex));
+            if (blocks[id] is not { Entry: { Behaviour: BehaviourKind.Character } entry, Voxel: { } def }) continue;
+            string name = PlayerController.HeldCreaturePrefix + id.ToString(CultureInfo.InvariantCulture);
+            if (CreatureModels.IsCreatureModel(entry.Model)) CreatureFigure(holder, name, entry, Slot(materials, 0));
+            else Item(holder, name, def.VMesh, Slot(materials, def.VSubmeshIndex));
         }
         return holder;
+    }
+
+    // A creature block shows its creature's own figure, animated, facing the camera, as large as a block.
+    private static void CreatureFigure(SceneObject holder, string name, BlockEntry entry, Material? material)
+    {
+        var item = new SceneObject(name, holder.Transform);
+        item.Transform.LocalScale = new Vector3(1f / CreatureModels.Scale(entry.Model));
+        CreatureModels.Build(item, entry, WorldTemplate.Atlas, material);
+        item.SetActive(false);
     }
 
     private static SceneObject Item(SceneObject holder, string name, Mesh? mesh, Material? material)

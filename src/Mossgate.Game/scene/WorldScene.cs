@@ -1,10 +1,12 @@
 using System.Numerics;
 using Mossgate.Game.Chunks;
 using Mossgate.Game.Content;
+using Mossgate.Game.Creatures;
 using Mossgate.Game.Engine;
 using Mossgate.Game.Env;
 using Mossgate.Game.Player;
 using Mossgate.Game.UI;
+using Mossgate.Runtime;
 using Mossgate.Runtime.Mathematics;
 using Mossgate.Runtime.Rendering;
 using Mossgate.Runtime.Scene;
@@ -12,7 +14,7 @@ using Mossgate.Runtime.Scene;
 namespace Mossgate.Game.Scene;
 
 /// <summary>
-/// Scene 0, built from templates in the order of the start-up: the engine object with the chunk manager, the sun,
+/// Scene 0, built from templates in the order of the start-up: the language manager, the engine object with the chunk manager, the sun,
 /// the player carrying the chunk loader, the selection box, the loading indicator and the screen canvas with the
 /// menu controller and the in-game panel. The world named under the settings key "WorldName" streams in around the
 /// player.
@@ -32,20 +34,21 @@ public static class WorldScene
         RenderSettings.FogEnabled = true;
         RenderSettings.FogColor = Sky;
 
+        LanguageManagerTemplate().Instantiate();
         var engine = EngineTemplate().Instantiate();
-        SunTemplate().Instantiate(Vector3.Zero, VectorMath.Euler(52f, -35f, 0f));
+        var sun = SunTemplate().Instantiate(Vector3.Zero, VectorMath.Euler(52f, -35f, 0f));
         var player = PlayerTemplate.Create(WorldTemplate.Blocks, WorldTemplate.ChunkMaterials, Sky)
             .Instantiate(StartPosition, VectorMath.Euler(0f, StartYaw, 0f));
         foreach (var camera in player.GetComponentsInChildren<Camera>(true)) camera.SceneObject.AddComponent<RangeFog>();
         SelectionBox.Template().Instantiate();
         LoadingIndicatorTemplate().Instantiate();
         UiSamplePanel.Build();
-        InGamePanel.Build(player.GetComponent<PlayerController>()!, WorldTemplate.Icons);
+        InGamePanel.Build(player.GetComponent<PlayerController>()!, WorldTemplate.Icons, sun.GetComponent<DayNightController>());
 
         engine.GetComponent<ChunkManager>()!.Player = player.Transform;
     }
 
-    /// <summary>The engine object: the engine core on the world template's blocks, and the chunk manager with the chunk template.</summary>
+    /// <summary>The engine object: the engine core on the world template's blocks, the chunk manager with the chunk template, and the creature store.</summary>
     public static Template EngineTemplate() => new("Engine", root =>
     {
         var materials = WorldTemplate.ChunkMaterials;
@@ -61,6 +64,7 @@ public static class WorldScene
             m.ChunkObject = chunk;
             m.ChunkMaterialCount = materials.Length;
         });
+        root.AddComponent<CharacterData>();
     });
 
     /// <summary>Real seconds of one day in the game world (twenty minutes).</summary>
@@ -80,6 +84,13 @@ public static class WorldScene
             d.secondsInFullDay = SecondsInFullDay;
         });
     });
+
+    /// <summary>
+    /// The language manager; the first one of the process stays for good and fixes the language: Chinese, or English
+    /// when the game was started with <c>--lang en</c>.
+    /// </summary>
+    public static Template LanguageManagerTemplate() => new("LanguageManager", root =>
+        root.AddComponent<LanguageManager>(m => m.initLanguage = LaunchOptions.Language == "en" ? Language.English : Language.Chinese));
 
     public static Template LoadingIndicatorTemplate() => new("Loading", root => root.AddComponent<LoadingIndicator>());
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Mossgate.Game.Creatures;
 using Mossgate.Game.Player;
 using Mossgate.Runtime;
 using Mossgate.Runtime.UI;
@@ -19,6 +20,9 @@ public static class Global
     /// <summary>The player of the current scene.</summary>
     public static PlayerController? playerController;
 
+    /// <summary>The creature store of the current scene.</summary>
+    public static CharacterData? characterData;
+
     /// <summary>How the current world was entered; while it is <see cref="LoadType.New"/> chunks are generated rather than loaded.</summary>
     public static LoadType loadType;
 
@@ -31,6 +35,7 @@ public static class Global
     {
         uiController = null;
         playerController = null;
+        characterData = null;
         loadType = LoadType.None;
         bAudioOn = false;
     }

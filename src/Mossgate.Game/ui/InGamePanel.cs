@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Mossgate.Game.Blocks;
 using Mossgate.Game.Content;
+using Mossgate.Game.Env;
 using Mossgate.Game.Player;
 using Mossgate.Runtime;
 using Mossgate.Runtime.Mathematics;
@@ -12,8 +13,9 @@ using Mossgate.Runtime.UI;
 namespace Mossgate.Game.UI;
 
 /// <summary>
-/// The screen canvas with the menu controller and, for now, the in-game panel: the joystick and the jump control,
-/// the add, delete and toggle buttons, the crosshair, a row of block buttons, and the loading screen in front.
+/// The screen canvas with the menu controller: the in-game panel (the joystick and the jump control, the add, delete
+/// and toggle buttons, the crosshair, a row of block buttons and the menu button), the menus over it (main menu,
+/// options, new world, world list and the delete question), and the loading screen in front of everything.
 /// </summary>
 public static class InGamePanel
 {
@@ -29,6 +31,7 @@ public static class InGamePanel
     public const string CrosshairName = "Crosshair";
     public const string BlockRowName = "BlockRow";
     public const string BlockButtonPrefix = "Btn_Block_";
+    public const string MenuButtonName = "Btn_Menu";
 
     /// <summary>The blocks offered in the row, in order.</summary>
     public static readonly ushort[] RowBlocks = { 25, 1, 3, 4, 5, 19, 95, 102, 96, 103, 87, 110 };
@@ -40,8 +43,11 @@ public static class InGamePanel
     private static readonly Color Highlight = new(1f, 0.85f, 0.25f, 0f);
     private static readonly Color ControlColor = new(0.1f, 0.12f, 0.12f, 0.45f);
 
-    /// <summary>Builds the canvas for the player; <paramref name="icons"/> gives the block buttons their pictures.</summary>
-    public static UI_Controller Build(PlayerController player, IconAtlas? icons = null)
+    /// <summary>
+    /// Builds the canvas for the player; <paramref name="icons"/> gives the block buttons their pictures and the time
+    /// slider of the options moves <paramref name="dayNight"/>.
+    /// </summary>
+    public static UI_Controller Build(PlayerController player, IconAtlas? icons = null, DayNightController? dayNight = null)
     {
         var canvas = UiFactory.CreateCanvas(CanvasName, new Vector2(1280f, 720f));
         var root = canvas.Transform;
@@ -53,13 +59,13 @@ public static class InGamePanel
         player.moveTouchPad = joystick;
 
         var look = player.GetComponent<CameraEventsSender>();
-        var jump = ActionButton(main.Transform, JumpName, Label("跳", "Jump"), new Vector2(-120f, 72f), new Vector2(130f, 110f));
+        var jump = ActionButton(main.Transform, JumpName, ("跳", "Jump"), new Vector2(-120f, 72f), new Vector2(130f, 110f));
         Hold(jump, () => player.Jump(true), () => player.Jump(false));
-        var add = ActionButton(main.Transform, AddName, "+", new Vector2(-260f, 72f), new Vector2(120f, 90f), 44f);
+        var add = ActionButton(main.Transform, AddName, ("+", "+"), new Vector2(-260f, 72f), new Vector2(120f, 90f), 44f);
         Hold(add, () => look?.OnClickButton(ButtonTypes.add), () => look?.OnClickButton(ButtonTypes.none));
-        var delete = ActionButton(main.Transform, DeleteName, "×", new Vector2(-390f, 72f), new Vector2(120f, 90f), 44f);
+        var delete = ActionButton(main.Transform, DeleteName, ("×", "×"), new Vector2(-390f, 72f), new Vector2(120f, 90f), 44f);
         Hold(delete, () => look?.OnClickButton(ButtonTypes.delete), () => look?.OnClickButton(ButtonTypes.none));
-        var toggle = ActionButton(main.Transform, ToggleName, Label("使用", "Use"), new Vector2(-520f, 72f), new Vector2(120f, 90f));
+        var toggle = ActionButton(main.Transform, ToggleName, ("使用", "Use"), new Vector2(-520f, 72f), new Vector2(120f, 90f));
         Hold(toggle, () => look?.OnClickButton(ButtonTypes.toggle), () => look?.OnClickButton(ButtonTypes.none));
         // Not offered until a toggle block is looked at.
         toggle.GetComponent<Image>()!.Enabled = false;
@@ -70,18 +76,42 @@ public static class InGamePanel
             c.mainPanel = main.SceneObject;
             c.btn_Toggle = toggle;
             c.inventory = player.GetComponent<Inventory>();
+            c.m_DayNightController = dayNight;
         });
         controller.defaultBtn_Block = BlockRow(main.Transform, controller, icons);
+        MenuButton(main.Transform, controller);
+
+        BuildMenus(root, controller);
         controller.loadingScreen = LoadingScreen(root);
         return controller;
     }
 
-    private static string Label(string zh, string en) => LaunchOptions.Language switch
+    /// <summary>The menus over the in-game panel, all hidden: main menu, options, new world, world list and the delete question.</summary>
+    internal static void BuildMenus(Transform root, UI_Controller controller)
     {
-        "zh" => zh,
-        "en" => en,
-        _ => zh + " " + en,
-    };
+        controller.menuPanel = MainMenuPanel.Build(root, controller);
+        controller.optionsPanel = OptionsPanel.Build(root, controller);
+        controller.newTerrainPanel = NewWorldPanel.Build(root, controller);
+        controller.selectTerrainPanel = WorldListPanel.Build(root, controller);
+        controller.msgBox_ConfirmDelete = WorldListPanel.BuildConfirmDelete(root, controller);
+    }
+
+    // Top right: three bars on a dark rounded square; opens the main menu (so does Escape).
+    private static void MenuButton(Transform parent, UI_Controller controller)
+    {
+        var size = new Vector2(64f, 64f);
+        var button = UiFactory.CreateImage(parent, MenuButtonName, size, ControlColor, UiSprites.RoundedRect);
+        button.Type = ImageType.Sliced;
+        button.RectTransform.Place(new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-16f, -16f), size);
+        for (int i = -1; i <= 1; i++)
+        {
+            var bar = UiFactory.CreateImage(button.Transform, "Bar", new Vector2(32f, 5f), Color.White, UiSprites.RoundedRect);
+            bar.Type = ImageType.Sliced;
+            bar.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0f, i * 11f), new Vector2(32f, 5f));
+            bar.RaycastTarget = false;
+        }
+        button.SceneObject.AddComponent<Button>().OnClick.AddPersistentListener(() => controller.EnableMenu(true));
+    }
 
     private static void Crosshair(Transform parent)
     {
@@ -109,11 +139,12 @@ public static class InGamePanel
         });
     }
 
-    private static SceneObject ActionButton(Transform parent, string name, string label, Vector2 fromBottomRight, Vector2 size, float fontSize = 24f)
+    private static SceneObject ActionButton(Transform parent, string name, (string zh, string en) label, Vector2 fromBottomRight, Vector2 size, float fontSize = 24f)
     {
-        var button = UiFactory.CreateButton(parent, name, label, size, fontSize);
+        var button = UiFactory.CreateButton(parent, name, "", size, fontSize);
         button.RectTransform.Place(new Vector2(1f, 0f), new Vector2(0.5f, 0.5f), fromBottomRight, size);
         if (button.TargetGraphic is { } g) g.Color = ControlColor;
+        MenuStyle.Localize(button.Transform.Find("Text")!.SceneObject.GetComponent<Text>()!, label.zh, label.en);
         return button.SceneObject;
     }
 
@@ -163,8 +194,9 @@ public static class InGamePanel
         screen.RectTransform.Stretch();
         var title = UiFactory.CreateText(screen.Transform, "Title", "苔藓之门 Mossgate", 56f, new Vector2(900f, 80f));
         title.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0f, 60f), new Vector2(900f, 80f));
-        var line = UiFactory.CreateText(screen.Transform, "Hint", Label("正在进入世界…", "Entering the world…"), 28f, new Vector2(900f, 40f));
+        var line = UiFactory.CreateText(screen.Transform, "Hint", "", 28f, new Vector2(900f, 40f));
         line.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0f, -20f), new Vector2(900f, 40f));
+        MenuStyle.Localize(line, "正在进入世界…", "Entering the world…");
         screen.SceneObject.SetActive(false);
         return screen.SceneObject;
     }

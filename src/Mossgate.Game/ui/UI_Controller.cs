@@ -1,20 +1,50 @@
 using Mossgate.Game.Blocks;
-using Mossgate.Game.Player;
+using Mossgate.Game.Env;
+using Mossgate.Runtime.Input;
+using Mossgate.Runtime.Randomness;
 using Mossgate.Runtime.Scene;
-using Mossgate.Runtime.Storage;
 using Mossgate.Runtime.UI;
 
 namespace Mossgate.Game.UI;
 
 /// <summary>
-/// The menu controller on the screen canvas. For now it carries the in-game panel, the loading screen, the toggle
-/// action button and the held-block buttons; at its first frame it applies the stored sound, flying and camera
-/// options, restores the chosen character and puts block 25 in the player's hand.
+/// The menu controller on the screen canvas: it holds every panel, label, button, toggle and slider of the menu
+/// layer and their handlers — the switch between the in-game view and the main menu and world management
+/// (UI_Controller.Worlds.cs), the options (UI_Controller.Options.cs), coins, gifts and the shop
+/// (UI_Controller.Economy.cs) and the block and character pickers (UI_Controller.Pickers.cs). The rest of the game
+/// reaches it through <see cref="Global.uiController"/>.
 /// </summary>
-public sealed class UI_Controller : Component
+public sealed partial class UI_Controller : Component
 {
     /// <summary>The block held at every scene start.</summary>
     public const ushort StartBlock = 25;
+
+    // ---- wired in the scene, in the order of the menu layer's record ----
+
+    /// <summary>Information panel shown when inventory tab 1 is opened, until the player turns it off.</summary>
+    public SceneObject? m_InfoMenu;
+
+    /// <summary>The inventory tab buttons, one per tab.</summary>
+    public Button?[] m_BlockTypeButtons = Array.Empty<Button?>();
+
+    /// <summary>The content panel of each inventory tab.</summary>
+    public SceneObject?[] m_BlocksScroll = Array.Empty<SceneObject?>();
+
+    /// <summary>Tab button pictures.</summary>
+    public Sprite? m_BtnDefault;
+    public Sprite? m_BtnClicked;
+
+    /// <summary>The coin count.</summary>
+    public Text? m_CoinsText;
+
+    /// <summary>The result line of the gift panel.</summary>
+    public Text? m_GiftText;
+
+    /// <summary>The next-gift line of the gift panel.</summary>
+    public Text? m_GiftMenuTimer;
+
+    /// <summary>The countdown on the gift button of the main menu (the button is its parent).</summary>
+    public Text? m_MainmenuGiftTimer;
 
     /// <summary>The in-game panel (controls over the 3D view).</summary>
     public SceneObject? mainPanel;
@@ -28,75 +58,206 @@ public sealed class UI_Controller : Component
     /// <summary>Whether <see cref="btn_Toggle"/> is currently enabled.</summary>
     public bool bButtonToggleEnabled;
 
+    /// <summary>The main menu.</summary>
+    public SceneObject? menuPanel;
+
     /// <summary>The block button selected at start.</summary>
     public SceneObject? defaultBtn_Block;
+
+    /// <summary>The character button selected when no character is stored.</summary>
+    public SceneObject? defaultBtn_Character;
 
     /// <summary>Holder of the held block.</summary>
     public Inventory? inventory;
 
-    /// <summary>Natural vertical drag of the third-person camera; none until the options panel exists.</summary>
+    /// <summary>[0] ordinary blocks, [1] premium blocks, [2] characters.</summary>
+    public ScrollView?[] scrollView = new ScrollView?[3];
+
+    /// <summary>Speed of the scroll arrow buttons, in scroll-bar units per second.</summary>
+    public float scrollSpeed;
+
+    /// <summary>Purchase confirmation box.</summary>
+    public SceneObject? msgBox_ConfirmPurchase;
+
+    /// <summary>Box telling that the coins do not suffice.</summary>
+    public SceneObject? msgBox_NoEnoughCoins;
+
+    /// <summary>The options panel.</summary>
+    public SceneObject? optionsPanel;
+
+    public Slider? sliderSensitivity;
+    public Slider? sliderWorldSize;
+    public Slider? sliderTime;
+    public Toggle? toggleSound;
+    public Toggle? toggleAutoSave;
+    public Toggle? toggleFlying;
+    public Toggle? toggleNotifications;
+
+    /// <summary>Natural vertical drag of the third-person camera; the touch look reads it directly.</summary>
     public Toggle? toggleNaturalRotation;
+
+    public Toggle? toggleThirdPerson;
+
+    /// <summary>The privacy option (display only).</summary>
+    public Toggle? togglePrivacy;
+
+    /// <summary>Source and target of the time slider.</summary>
+    public DayNightController? m_DayNightController;
+
+    /// <summary>The new-world panel.</summary>
+    public SceneObject? newTerrainPanel;
+
+    /// <summary>Hint shown when the new name is blank.</summary>
+    public SceneObject? hint_TerrainName;
+
+    /// <summary>The new world's name.</summary>
+    public InputField? inputField_TerrainName;
+
+    /// <summary>The new world's terrain type: option 0 natural, 1 flat.</summary>
+    public Dropdown? dropDown_TerrainType;
+
+    /// <summary>The world selection panel.</summary>
+    public SceneObject? selectTerrainPanel;
+
+    /// <summary>Hint shown when the played world is to be deleted.</summary>
+    public SceneObject? hint_TerrainDelete;
+
+    /// <summary>[0] previous, [1] selected, [2] next world name.</summary>
+    public Text?[] text_WorldNames = new Text?[3];
 
     /// <summary>Highlight image of the selected block button.</summary>
     public Image? lastBtnBlockImage;
 
-    protected override void OnCreate() => Global.uiController = this;
+    /// <summary>Highlight image of the selected character button.</summary>
+    public Image? lastBtnCharacterImage;
+
+    /// <summary>Lock marker of the premium block offered for purchase.</summary>
+    public SceneObject? currentLock;
+
+    /// <summary>Lock marker of the character offered for purchase.</summary>
+    public SceneObject? currentCharacterLock;
+
+    /// <summary>Item icon currently shown in the confirmation box.</summary>
+    public SceneObject? currentPurchaseItemIcon;
+
+    /// <summary>The sound source on the controller's own object.</summary>
+    public SoundController? soundController;
+
+    /// <summary>The listed world names.</summary>
+    public string[] worldNames = Array.Empty<string>();
+
+    /// <summary>Index of the selected world in <see cref="worldNames"/>.</summary>
+    public int currentWorldIndex;
+
+    public int m_Coins;
+    public int m_GiftedCoins;
+
+    /// <summary>Gifts taken since the scene started, plus one.</summary>
+    public int m_GiftCounter = 1;
+
+    /// <summary>Id of the premium block offered for purchase.</summary>
+    public int currentBlockIndex;
+
+    /// <summary>Id of the character offered for purchase.</summary>
+    public int currentCharacterIndex;
+
+    /// <summary>When the next gift can be collected (local time).</summary>
+    public DateTime m_GiftAvailableTime;
+
+    /// <summary>The selected inventory tab, 0 to 2.</summary>
+    public int m_OldBlockType;
+
+    public List<int> m_BoughtBlocks = new();
+    public List<int> m_BoughtCharacters = new();
+
+    /// <summary>Settings key of the bought blocks.</summary>
+    public string m_PremiumBlocksSaveID = "PremiumBlocks";
+
+    /// <summary>Settings key of the bought characters.</summary>
+    public string m_CharactersSaveID = "Characters";
+
+    // ---- the desktop's additions to the menus ----
+
+    /// <summary>Hint shown when the new name cannot be a folder name (it holds "/" or "\", or is "." or "..").</summary>
+    public SceneObject? hint_TerrainNameInvalid;
+
+    /// <summary>Hint shown when a world of the new name exists already (or is the one being played).</summary>
+    public SceneObject? hint_TerrainNameTaken;
+
+    /// <summary>The question whether to delete the selected world, with the name in <see cref="text_DeleteWorldName"/>.</summary>
+    public SceneObject? msgBox_ConfirmDelete;
+    public Text? text_DeleteWorldName;
+
+    /// <summary>"2 / 5" under the world list; the line shown instead of the list while it is empty.</summary>
+    public Text? text_WorldCount;
+    public SceneObject? text_NoWorlds;
+
+    /// <summary>"Playing now" under the selected world while it is the one being played.</summary>
+    public SceneObject? text_PlayingWorld;
+
+    /// <summary>The buttons that page through the world list (not interactable at the ends).</summary>
+    public Button? btn_PreviousWorld;
+    public Button? btn_NextWorld;
+
+    /// <summary>The name of the world being played, on the main menu.</summary>
+    public Text? text_CurrentWorld;
+
+    protected override void OnCreate()
+    {
+        Global.uiController = this;
+        ReadCoins();
+        ReadGiftTime();
+        UpdateGiftTimer();
+        MarkStartTab();
+        GetBoughtBlocks();
+        GetBoughtCharacters();
+    }
+
+    protected override void OnStart()
+    {
+        Initialize();
+        soundController = GetComponent<SoundController>();
+        if (defaultBtn_Block != null) SetBlock(defaultBtn_Block, StartBlock);
+        InitializeSelectableTerrains();
+        Invoke(nameof(RateUs), RateUs, SharedRandom.Range(8, 15));
+    }
 
     protected override void OnDestroyed()
     {
         if (ReferenceEquals(Global.uiController, this)) Global.uiController = null;
     }
 
-    protected override void OnStart()
+    protected override void OnUpdate()
     {
-        Initialize();
-        if (defaultBtn_Block != null) SetBlock(defaultBtn_Block, StartBlock);
+        RefocusName();
+        if (InputState.GetKeyDown("escape") && !LanguageManager.IsResetDialogOpen && !LanguageManager.EscapeUsedThisFrame) Back();
     }
 
-    /// <summary>Applies the stored options the game has so far (sound, flying, third person) and the chosen character.</summary>
-    public void Initialize()
+    /// <summary>
+    /// The Escape key: closes the open question or panel and returns to the main menu; from the main menu back to the
+    /// game, and from the game to the main menu. Nothing while the loading screen is up.
+    /// </summary>
+    public void Back()
     {
-        if (!SettingsStore.HasKey("AudioOn")) SettingsStore.SetInt("AudioOn", 1);
-        Global.bAudioOn = SettingsStore.GetInt("AudioOn", 1) != 0;
-        if (Global.playerController is not { } player) return;
-        player.bCanFly = SettingsStore.GetInt("Flying", 0) != 0;
-        player.SetCameraMode(SettingsStore.GetInt("ThirdPerson", 0) != 0 ? CameraMode.ThirdPerson : CameraMode.FirstPerson);
-        player.SetThirdPersonCharacter(SettingsStore.GetInt("SelectedCharacterID", 0));
+        if (loadingScreen is { ActiveSelf: true }) return;
+        if (msgBox_ConfirmDelete is { ActiveSelf: true }) CancelDeleteWorld();
+        else if (optionsPanel is { ActiveSelf: true }) CloseOptions();
+        else if (newTerrainPanel is { ActiveSelf: true }) EnableNewTerrain(false);
+        else if (selectTerrainPanel is { ActiveSelf: true }) EnableSelectTerrain(false);
+        else if (menuPanel is { ActiveSelf: true }) EnableMenu(false);
+        else if (menuPanel != null) EnableMenu(true);
     }
 
-    /// <summary>Offers or withdraws the toggle action button: its image (which takes the taps) and its first child.</summary>
-    public void EnableToggle(bool enable)
+    private static void Show(SceneObject? panel, bool show)
     {
-        if (btn_Toggle == null || btn_Toggle.IsDestroyed || bButtonToggleEnabled == enable) return;
-        bButtonToggleEnabled = enable;
-        if (btn_Toggle.GetComponent<Image>() is { } image) image.Enabled = enable;
-        if (btn_Toggle.Transform.ChildCount > 0) btn_Toggle.Transform.GetChild(0).SceneObject.SetActive(enable);
+        if (panel != null && !panel.IsDestroyed) panel.SetActive(show);
     }
 
-    public bool GetButtonToggleEnabled() => bButtonToggleEnabled;
-
-    /// <summary>A block button's handler: the id is the third part of the button's name split at "_" (0 when it is not a number).</summary>
-    public void ChooseBlock(SceneObject btn_Block)
+    // Switches a hint off and on again, so that it shows afresh each time.
+    private static void Flash(SceneObject? hint)
     {
-        var parts = btn_Block.Name.Split('_');
-        ushort id = parts.Length > 2 && ushort.TryParse(parts[2], out var n) ? n : (ushort)0;
-        SetBlock(btn_Block, id);
-    }
-
-    /// <summary>Holds the block and moves the highlight to its button.</summary>
-    public void SetBlock(SceneObject btn_Block, ushort index)
-    {
-        inventory?.SetHeldBlock(index);
-        if (lastBtnBlockImage != null) EnableImage(false, lastBtnBlockImage);
-        lastBtnBlockImage = btn_Block.GetComponent<Image>();
-        EnableImage(true, lastBtnBlockImage);
-    }
-
-    /// <summary>Makes the image fully opaque or fully transparent, keeping its colour.</summary>
-    public static void EnableImage(bool enable, Image? img)
-    {
-        if (img == null) return;
-        var c = img.Color;
-        img.Color = c with { A = enable ? 1f : 0f };
+        if (hint == null || hint.IsDestroyed) return;
+        hint.SetActive(false);
+        hint.SetActive(true);
     }
 }

@@ -49,6 +49,7 @@ public sealed class BlockEventsTests : IDisposable
     [InlineData(0, 5, Stone, Water, Stone, 3f, Stone, Stone, 0, 1)]        // water in front is changed to the held block
     [InlineData(0, 5, Stone, Water, Water, 3f, Stone, Water, 0, 0)]        // full water into water: ignored
     [InlineData(0, 5, Plant, Air, Creature, 3f, Plant, Air, 1, 0)]         // a creature aimed at a plant is released in front, the plant stays
+    [InlineData(0, 5, Stone, Water, Creature, 3f, Stone, Water, 1, 0)]     // a creature aimed into water is released there, never written as a block
     [InlineData(0, 5, Stone, Air, Air, 3f, Stone, Air, 0, 0)]              // an empty hand places nothing
     [InlineData(0, 5, Stone, Air, Bare, 3f, Stone, Air, 0, 0)]             // nor does a block without a behaviour
     public void The_add_button_follows_the_placing_rules(int chunkY, int y, ushort looked, ushort above, ushort held, float eye,

@@ -1,0 +1,60 @@
+using Mossgate.Game.Chunks;
+using Mossgate.Game.Content;
+using Mossgate.Game.Engine;
+using Mossgate.Runtime.Scene;
+
+namespace Mossgate.Game.Blocks;
+
+/// <summary>
+/// A lit charge: the free-standing object that replaces a lit dynamite block. After its fuse it plays the explosion
+/// effect and destroys the blocks of the 3 × 3 × 3 cube around the voxel it was lit at, lighting other dynamite there
+/// with the shortest fuse; then it goes.
+/// </summary>
+public sealed class Dynamite : Component
+{
+    /// <summary>The fuse of a charge lit by hand, in seconds.</summary>
+    public const float DefaultFuse = 3f;
+
+    /// <summary>The explosion effect.</summary>
+    public ObjectTemplate? ps_Explosion;
+
+    /// <summary>Seconds from the first frame to the blast (one fixed step for a charge lit by a neighbouring blast).</summary>
+    public float explosionTime = DefaultFuse;
+
+    /// <summary>The voxel the charge was lit at; none for a charge not lit from a block.</summary>
+    public VoxelInfo? voxelInfo;
+
+    private bool exploded;
+
+    /// <summary>True once the blast has run.</summary>
+    public bool HasExploded => exploded;
+
+    // The fuse starts on the first frame, so that whoever lit the charge can still shorten it after creating it.
+    protected override void OnStart() => Invoke(nameof(Explosion), Explosion, explosionTime);
+
+    /// <summary>The blast. It runs once; a charge whose chunk has gone only shows the effect.</summary>
+    public void Explosion()
+    {
+        if (exploded) return;
+        exploded = true;
+        CancelInvoke(nameof(Explosion));
+        if (ps_Explosion is { } effect) effect.Instantiate(Transform.Position, effect.LocalRotation);
+        if (voxelInfo?.chunk is { } chunk) Blast(chunk, voxelInfo.index);
+        SceneObject.Destroy(SceneObject);
+    }
+
+    private static void Blast(Chunk chunk, Index centre)
+    {
+        for (int i = -1; i <= 1; i++)
+            for (int j = -1; j <= 1; j++)
+                for (int k = -1; k <= 1; k++)
+                {
+                    if (!ChunkCells.TryResolve(chunk, centre.x + i, centre.y + j, centre.z + k, out var owner, out var local)) continue;
+                    ushort id = owner.GetVoxelSimple(local).data;
+                    if (id == BlockIds.Empty || id == BlockIds.Bottom) continue;
+                    var cell = new VoxelInfo(local, owner);
+                    if (id == BlockIds.Dynamite && BlockBehaviours.Of(id) is VoxelDynamiteEvents dynamite) dynamite.Detonate(cell, true);
+                    else Voxel.DestroyBlock(cell);
+                }
+    }
+}

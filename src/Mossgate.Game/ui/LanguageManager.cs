@@ -1,0 +1,128 @@
+using Mossgate.Runtime;
+using Mossgate.Runtime.Diagnostics;
+using Mossgate.Runtime.Input;
+using Mossgate.Runtime.Scene;
+using Mossgate.Runtime.Storage;
+using Mossgate.Runtime.Timing;
+using Mossgate.Runtime.UI;
+
+namespace Mossgate.Game.UI;
+
+/// <summary>
+/// Fixes the language of the process: the first manager created keeps its object across scene loads, takes its
+/// <see cref="initLanguage"/> and, after every scene load, shows every language component in it. A manager brought
+/// by a reloaded scene destroys itself at once. It also carries the settings reset key: R asks whether to clear the
+/// whole settings store (coins, purchases, options, saved positions) and clears it only when the player confirms.
+/// World folders are never touched.
+/// </summary>
+public sealed class LanguageManager : Component
+{
+    public const string ResetKey = "r";
+    public const string ResetCanvasName = "SettingsResetCanvas";
+    public const string ResetBoxName = "MsgBox_ClearSettings";
+
+    /// <summary>The language of the process; Chinese until a manager sets it.</summary>
+    public static Language mLanguage;
+
+    /// <summary>Whether a manager has been set up in this process.</summary>
+    public static bool isLoad;
+
+    /// <summary>The language the first manager sets (scene data).</summary>
+    public Language initLanguage = Language.Chinese;
+
+    private static ConfirmBox? resetBox;
+    private static int escapeFrame = -1;
+    private bool listening;
+
+    static LanguageManager() => RuntimeReset.AddHook(Reset);
+
+    /// <summary>Whether the question to clear the settings is on screen.</summary>
+    public static bool IsResetDialogOpen => resetBox is { Root: { IsDestroyed: false, ActiveSelf: true } };
+
+    /// <summary>True in the frame in which the Escape key closed the reset question (so no menu reacts to the same key).</summary>
+    public static bool EscapeUsedThisFrame => escapeFrame == GameTime.FrameCount;
+
+    protected override void OnCreate()
+    {
+        if (isLoad)
+        {
+            SceneObject.DestroyImmediate(SceneObject);
+            return;
+        }
+        isLoad = true;
+        SceneObject.DontDestroyOnLoad(SceneObject);
+        mLanguage = initLanguage;
+        Scenes.SceneLoaded += loadedEve;
+        listening = true;
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (listening) Scenes.SceneLoaded -= loadedEve;
+        listening = false;
+    }
+
+    /// <summary>The scene-loaded handler: shows the new scene in the process's language.</summary>
+    public void loadedEve(int scene) => ChangLanguge();
+
+    /// <summary>Gives every language component (pictures, then labels, then 3D texts, then drop-downs; inactive ones too) the current language.</summary>
+    public static void ChangLanguge()
+    {
+        var language = mLanguage;
+        foreach (var c in SceneObject.FindObjectsOfType<LanguageImageComponent>(true)) c.ChangLanguage(language);
+        foreach (var c in SceneObject.FindObjectsOfType<LanguageTextComponent>(true)) c.ChangLanguage(language);
+        foreach (var c in SceneObject.FindObjectsOfType<LanguageTextMeshComponent>(true)) c.ChangLanguage(language);
+        foreach (var c in SceneObject.FindObjectsOfType<LanguageDropdownComponent>(true)) c.ChangLanguage(language);
+    }
+
+    protected override void OnUpdate()
+    {
+        if (IsResetDialogOpen)
+        {
+            if (InputState.GetKeyDown("escape"))
+            {
+                escapeFrame = GameTime.FrameCount;
+                CancelClearSettings();
+            }
+            return;
+        }
+        if (InputState.GetKeyDown(ResetKey) && !KeyboardFocus.IsTyping) AskToClearSettings();
+    }
+
+    /// <summary>Shows the question whether to clear every setting.</summary>
+    public static void AskToClearSettings()
+    {
+        if (resetBox == null || resetBox.Root.IsDestroyed)
+        {
+            var canvas = UiFactory.CreateCanvas(ResetCanvasName);
+            canvas.SortingOrder = 100;
+            SceneObject.DontDestroyOnLoad(canvas.SceneObject);
+            resetBox = ConfirmBox.Build(canvas.Transform, ResetBoxName,
+                ("清除全部设置？", "Clear all settings?"),
+                ("金币、已购物品、选项和保存的位置都会被清除。*世界文件不受影响。",
+                 "Coins, purchases, options and saved positions will be erased.*The worlds themselves are kept."),
+                ("清除", "Clear"), MenuStyle.Danger, ClearSettings, CancelClearSettings, withDetail: false);
+        }
+        resetBox.Root.SetActive(true);
+        resetBox.Root.Transform.SetAsLastSibling();
+    }
+
+    /// <summary>Empties the settings store now (its file too). Values the running scene holds are written again when they next change.</summary>
+    public static void ClearSettings()
+    {
+        resetBox?.Root.SetActive(false);
+        SettingsStore.DeleteAll();
+        SettingsStore.Save();
+        Log.Info("All settings were cleared; the world folders were kept.");
+    }
+
+    public static void CancelClearSettings() => resetBox?.Root.SetActive(false);
+
+    private static void Reset()
+    {
+        mLanguage = Language.Chinese;
+        isLoad = false;
+        resetBox = null;
+        escapeFrame = -1;
+    }
+}

@@ -1,0 +1,32 @@
+using Mossgate.Game.Engine;
+
+namespace Mossgate.Game.UI;
+
+/// <summary>
+/// Every key of the settings store the game reads or writes, with its type and default. Each world also keeps its
+/// player-position record under its own name (or "PlayerPosition:" + name when the name is one of these keys).
+/// </summary>
+public static class SettingsKeys
+{
+    public static readonly IReadOnlyList<SettingKey> All = new SettingKey[]
+    {
+        new("WorldName", SettingType.String, VoxelEngine.DefaultWorldName, true, "the world entered at start"),
+        new("TerrainType", SettingType.Int, "0", true, "the terrain kind of the newest world: 0 natural, 1 flat"),
+        new("AudioOn", SettingType.Int, "1", true, "sound on"),
+        new("AutoSave", SettingType.Int, "1", false, "saving every 60 s, on pause and before another world is entered"),
+        new("Privacy", SettingType.Int, "0", false, "the privacy toggle's display; never written"),
+        new("Flying", SettingType.Int, "0", false, "flying allowed"),
+        new("Notify", SettingType.Int, "1", false, "notifications allowed"),
+        new("NaturalRotation", SettingType.Int, "0", false, "the sign of vertical drags in third person"),
+        new("ThirdPerson", SettingType.Int, "0", false, "the camera mode: 0 first person, 1 third person"),
+        new("Sensitivity", SettingType.Float, "1", true, "the look-sensitivity multiplier, the middle of the slider"),
+        new("WorldSize", SettingType.Int, "6", true, "the chunk spawn distance: the configured one within the slider's range"),
+        new("Time", SettingType.Float, "0.5", false, "the time of day, written on pause"),
+        new("Coins", SettingType.Int, "0", false, "the coin balance"),
+        new("GiftTakeTime", SettingType.String, "", true, "when the next gift is ready (local time); the current time at first"),
+        new("PremiumBlocks", SettingType.String, "", true, "bought premium blocks, each id followed by a comma"),
+        new("Characters", SettingType.String, "", true, "bought characters, each id followed by a comma"),
+        new("SelectedCharacterID", SettingType.Int, "0", true, "the chosen character; the default button's id at first"),
+        new("Info", SettingType.Int, "0", false, "1 when the information panel is not to be shown again"),
+    };
+}

@@ -1,0 +1,19 @@
+using Mossgate.Runtime.Scene;
+using Mossgate.Runtime.Timing;
+
+namespace Mossgate.Game.UI;
+
+/// <summary>A hint that hides itself a while after it is shown; switching it off and on shows it afresh for the full time.</summary>
+public sealed class TimedHint : Component
+{
+    public float seconds = 2.5f;
+
+    private float shownAt;
+
+    protected override void OnEnabled() => shownAt = GameTime.Time;
+
+    protected override void OnUpdate()
+    {
+        if (GameTime.Time - shownAt >= seconds) SceneObject.SetActive(false);
+    }
+}

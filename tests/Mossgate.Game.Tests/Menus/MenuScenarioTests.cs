@@ -1,0 +1,158 @@
+using System.Numerics;
+using Mossgate.Game.Blocks;
+using Mossgate.Game.Chunks;
+using Mossgate.Game.Engine;
+using Mossgate.Game.Meshing;
+using Mossgate.Game.Scene;
+using Mossgate.Game.UI;
+using Mossgate.Runtime.Diagnostics;
+using Mossgate.Runtime.Input;
+using Mossgate.Runtime.Scene;
+using Mossgate.Runtime.Storage;
+using Mossgate.Runtime.UI;
+
+namespace Mossgate.Game.Tests.Menus;
+
+/// <summary>The menus in the real scene 0, with the mouse and the keyboard: worlds are created, played, left, entered again and deleted.</summary>
+[Collection(RuntimeCollection.Name)]
+public sealed class MenuScenarioTests : IDisposable
+{
+    private readonly FreshRuntime runtime = new();
+
+    public void Dispose()
+    {
+        SBSThread.WaitForIdle(TimeSpan.FromSeconds(10));
+        runtime.Dispose();
+    }
+
+    private void Frames(int count)
+    {
+        for (int i = 0; i < count; i++)
+        {
+            SBSThread.WaitForIdle(TimeSpan.FromSeconds(10));
+            runtime.Clock.Frame();
+        }
+    }
+
+    private static UI_Controller Menu => Global.uiController!;
+
+    private void WaitUntilPlaying()
+    {
+        Frames(1);
+        for (int i = 0; i < 400 && Global.playerController is not { bLoaded: true }; i++) Frames(1);
+        Assert.True(Global.playerController!.bLoaded);
+    }
+
+    private void Tap(string path)
+    {
+        var obj = SceneObject.Find(InGamePanel.CanvasName + "/" + path);
+        Assert.True(obj != null, $"nothing is shown at {path}");
+        var at = obj!.GetComponent<RectTransform>()!.WorldRect.Center;
+        InputState.FeedMouse(at, left: true);
+        Frames(1);
+        InputState.FeedMouse(at, left: false);
+        Frames(1);
+    }
+
+    private void Press(string key)
+    {
+        InputState.FeedKey(key, true);
+        Frames(1);
+        InputState.FeedKey(key, false);
+        Frames(1);
+    }
+
+    // From the game: Escape, "New world", the name typed, the terrain chosen in the drop-down's list, "Create".
+    private void CreateWorld(string name, int terrainOption, Action? whileTyping = null)
+    {
+        Press("escape");
+        Tap("MenuPanel/Card/Btn_NewWorld");
+        Assert.True(Menu.inputField_TerrainName!.IsFocused);
+        whileTyping?.Invoke();
+        InputState.FeedText(name);
+        Frames(1);
+        Tap("NewTerrainPanel/Card/DropDown_TerrainType");
+        Tap($"Dropdown Popup/Dropdown List/Item {terrainOption}: {Menu.dropDown_TerrainType!.Options[terrainOption]}");
+        Tap("NewTerrainPanel/Card/Btn_Create");
+    }
+
+    private void ShowInList(string name)
+    {
+        for (int i = 0; i < Menu.worldNames.Length && Menu.text_WorldNames[1]!.Value != name; i++) Tap("SelectTerrainPanel/Card/Btn_PreviousWorld");
+        for (int i = 0; i < Menu.worldNames.Length && Menu.text_WorldNames[1]!.Value != name; i++) Tap("SelectTerrainPanel/Card/Btn_NextWorld");
+        Assert.Equal(name, Menu.text_WorldNames[1]!.Value);
+    }
+
+    private static string Folder(string world) => VoxelEngine.DataPath + "/" + world;
+
+    [Fact]
+    public void Create_a_world_play_create_another_load_the_first_again_and_delete_the_second()
+    {
+        InputState.FeedScreenSize(1280, 720);
+        GameScenes.Register();
+        Scenes.Load(0);
+        WaitUntilPlaying();
+        Assert.Equal(VoxelEngine.DefaultWorldName, VoxelEngine.WorldName);
+        Assert.Equal(LoadType.None, Global.loadType);
+
+        CreateWorld("Alpha", 1);
+        WaitUntilPlaying();
+        Assert.Equal(("Alpha", LoadType.New, 1), (VoxelEngine.WorldName, Global.loadType, VoxelEngine.TerrainType));
+        Assert.True(File.Exists(Folder("Alpha") + "/seed"));
+        Assert.True(Directory.Exists(Folder(VoxelEngine.DefaultWorldName)));     // the world left was saved first
+
+        // Play: a brick on the flat ground beside the player.
+        var player = Global.playerController!;
+        var spot = player.Transform.Position + new Vector3(2f, 0f, 0f);
+        var chunk = VoxelEngine.PositionToChunk(spot)!;
+        var cell = chunk.PositionToVoxelIndex(spot);
+        chunk.SetVoxel(cell, 4, 0, true);
+        Frames(2);
+
+        // The keys typed into the next name neither walk nor change the held block.
+        var before = player.Transform.Position;
+        CreateWorld("Beta w4", 0, whileTyping: () =>
+        {
+            InputState.FeedKey("w", true);
+            InputState.FeedKey("4", true);
+            Frames(10);
+            Assert.Equal(before.X, player.Transform.Position.X, 3);
+            Assert.Equal(before.Z, player.Transform.Position.Z, 3);
+            Assert.Equal(UI_Controller.StartBlock, Inventory.HeldBlock);
+            InputState.FeedKey("w", false);
+            InputState.FeedKey("4", false);
+        });
+        WaitUntilPlaying();
+        Assert.Equal(("Beta w4", LoadType.New, 0), (VoxelEngine.WorldName, Global.loadType, VoxelEngine.TerrainType));
+
+        // Back to the first world through the list.
+        Press("escape");
+        Tap("MenuPanel/Card/Btn_SelectWorld");
+        Assert.Equal(new[] { "Alpha", "Beta w4", VoxelEngine.DefaultWorldName }.Order(), Menu.worldNames.Order());
+        Assert.Equal("Beta w4", Menu.text_WorldNames[1]!.Value);
+        ShowInList("Alpha");
+        Tap("SelectTerrainPanel/Card/Btn_Load");
+        WaitUntilPlaying();
+        Assert.Equal(("Alpha", LoadType.Existed), (VoxelEngine.WorldName, Global.loadType));
+        for (int i = 0; i < 200 && VoxelEngine.PositionToChunk(spot) is not { VoxelsDone: true }; i++) Frames(1);
+        Assert.Equal(4, VoxelEngine.PositionToChunk(spot)!.GetVoxel(cell).data);
+
+        // Delete the second world, after the question.
+        Press("escape");
+        Tap("MenuPanel/Card/Btn_SelectWorld");
+        ShowInList("Beta w4");
+        Tap("SelectTerrainPanel/Card/Btn_Delete");
+        Assert.True(Directory.Exists(Folder("Beta w4")));
+        Tap("MsgBox_ConfirmDelete/Box/" + ConfirmBox.ConfirmName);
+        Assert.False(Directory.Exists(Folder("Beta w4")));
+        Assert.True(File.Exists(Folder("Alpha") + "/seed"));
+        Assert.Equal("Alpha", Menu.text_WorldNames[1]!.Value);
+        Assert.DoesNotContain("Beta w4", Menu.worldNames);
+
+        Press("escape");
+        Press("escape");
+        Assert.True(Menu.mainPanel!.ActiveSelf);
+        Assert.Equal("Alpha", SettingsStore.GetString("WorldName", ""));
+        Assert.Equal(0, Log.Count(LogLevel.Error));
+    }
+}

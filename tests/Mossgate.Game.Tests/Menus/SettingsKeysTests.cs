@@ -1,0 +1,50 @@
+using System.Globalization;
+using Mossgate.Game.Meshing;
+using Mossgate.Game.Persistence;
+using Mossgate.Game.Scene;
+using Mossgate.Game.UI;
+using Mossgate.Runtime.Input;
+using Mossgate.Runtime.Scene;
+using Mossgate.Runtime.Storage;
+
+namespace Mossgate.Game.Tests.Menus;
+
+[Collection(RuntimeCollection.Name)]
+public sealed class SettingsKeysTests : IDisposable
+{
+    private readonly FreshRuntime runtime = new();
+
+    public void Dispose()
+    {
+        SBSThread.WaitForIdle(TimeSpan.FromSeconds(10));
+        runtime.Dispose();
+    }
+
+    [Fact]
+    public void A_first_start_of_scene_0_stores_exactly_the_keys_marked_so_with_their_defaults()
+    {
+        InputState.FeedScreenSize(1280, 720);
+        GameScenes.Register();
+        Scenes.Load(0);
+        runtime.Clock.Frames(3);
+
+        foreach (var key in SettingsKeys.All)
+        {
+            Assert.True(key.StoredAtStart == SettingsStore.HasKey(key.Name), $"{key.Name}: stored at start {key.StoredAtStart}");
+            if (!key.StoredAtStart || key.Default.Length == 0) continue;
+            switch (key.Type)
+            {
+                case SettingType.Int: Assert.Equal(int.Parse(key.Default, CultureInfo.InvariantCulture), SettingsStore.GetInt(key.Name, -1)); break;
+                case SettingType.Float: Assert.Equal(float.Parse(key.Default, CultureInfo.InvariantCulture), SettingsStore.GetFloat(key.Name, -1f), 5); break;
+                default: Assert.Equal(key.Default, SettingsStore.GetString(key.Name, "")); break;
+            }
+        }
+    }
+
+    [Fact]
+    public void A_world_named_like_any_key_keeps_its_position_under_a_key_of_its_own()
+    {
+        foreach (var key in SettingsKeys.All)
+            Assert.Equal(PlayerPositionStore.ReservedNamePrefix + key.Name, PlayerPositionStore.KeyFor(key.Name));
+    }
+}

@@ -1,0 +1,77 @@
+using Mossgate.Game.UI;
+using Mossgate.Runtime.Input;
+using Mossgate.Runtime.Scene;
+using Mossgate.Runtime.Storage;
+
+namespace Mossgate.Game.Tests.Menus;
+
+/// <summary>The R key clears the settings store only after the player confirms, and never touches a world.</summary>
+[Collection(RuntimeCollection.Name)]
+public sealed class SettingsResetTests : IDisposable
+{
+    private readonly MenuRig rig = new();
+
+    public SettingsResetTests()
+    {
+        Scenes.Build(() => new SceneObject("LanguageManager").AddComponent<LanguageManager>());
+        rig.MakeWorlds("Home");
+        SettingsStore.SetInt("Coins", 250);
+        SettingsStore.SetString("Characters", "2,5,");
+        SettingsStore.Save();
+    }
+
+    public void Dispose() => rig.Dispose();
+
+    private void Press(string key)
+    {
+        InputState.FeedKey(key, true);
+        rig.Runtime.Clock.Frame();
+        InputState.FeedKey(key, false);
+        rig.Runtime.Clock.Frame();
+    }
+
+    [Fact]
+    public void R_asks_first_and_only_the_confirmation_clears_the_store_and_its_file()
+    {
+        Press("r");
+        Assert.True(LanguageManager.IsResetDialogOpen);
+        Assert.Equal(250, SettingsStore.GetInt("Coins", 0));
+
+        LanguageManager.ClearSettings();
+        Assert.False(LanguageManager.IsResetDialogOpen);
+        Assert.Empty(SettingsStore.Keys);
+        SettingsStore.Unload();
+        Assert.Empty(SettingsStore.Keys);       // the file is empty too
+        Assert.True(File.Exists(Path.Combine(rig.WorldFolder("Home"), "0,0,0,.region")));
+    }
+
+    [Fact]
+    public void Escape_or_cancel_closes_the_question_and_keeps_everything_and_the_menu_stays_as_it_was()
+    {
+        Press("r");
+        Press("escape");
+        Assert.False(LanguageManager.IsResetDialogOpen);
+        Assert.False(rig.Controller.menuPanel!.ActiveSelf);     // the same Escape did not open the menu
+        Assert.Equal(250, SettingsStore.GetInt("Coins", 0));
+
+        Press("r");
+        LanguageManager.CancelClearSettings();
+        Assert.False(LanguageManager.IsResetDialogOpen);
+        Assert.Equal("2,5,", SettingsStore.GetString("Characters", ""));
+    }
+
+    [Fact]
+    public void An_r_typed_into_a_world_name_is_a_letter_not_the_reset_key()
+    {
+        var c = rig.Controller;
+        c.EnableMenu(true);
+        c.EnableNewTerrain(true);
+        InputState.FeedKey("r", true);
+        InputState.FeedText("r");
+        rig.Runtime.Clock.Frame();
+        InputState.FeedKey("r", false);
+        rig.Runtime.Clock.Frame();
+        Assert.Equal("r", c.inputField_TerrainName!.Text);
+        Assert.False(LanguageManager.IsResetDialogOpen);
+    }
+}

@@ -1,0 +1,213 @@
+using System.Numerics;
+using Mossgate.Game.Blocks;
+using Mossgate.Game.Chunks;
+using Mossgate.Game.Content;
+using Mossgate.Game.Engine;
+using Mossgate.Game.Meshing;
+using Mossgate.Game.Player;
+using Mossgate.Game.Scene;
+using Mossgate.Game.UI;
+using Mossgate.Runtime.Diagnostics;
+using Mossgate.Runtime.Input;
+using Mossgate.Runtime.Rendering;
+using Mossgate.Runtime.Scene;
+using Mossgate.Runtime.Storage;
+using Mossgate.Runtime.UI;
+using static Mossgate.Game.Tests.SpecialBlocks.CatalogWorld;
+
+namespace Mossgate.Game.Tests.SpecialBlocks;
+
+/// <summary>Doors, beds, sofas, ladders and dynamite in scene 0 on flat ground, used through the on-screen controls.</summary>
+[Collection(RuntimeCollection.Name)]
+public sealed class SpecialBlocksScenarioTests : IDisposable
+{
+    private readonly FreshRuntime runtime = new();
+    private PlayerController player = null!;
+    private Chunk chunk = null!;
+    private Index feet;
+
+    public void Dispose()
+    {
+        SBSThread.WaitForIdle(TimeSpan.FromSeconds(10));
+        runtime.Dispose();
+    }
+
+    private void Frames(int count)
+    {
+        for (int i = 0; i < count; i++)
+        {
+            SBSThread.WaitForIdle(TimeSpan.FromSeconds(10));
+            runtime.Clock.Frame();
+        }
+    }
+
+    // Scene 0 on flat ground (its top face at height 7.5), the player landed and let go by the loading gate.
+    private void EnterWorld()
+    {
+        InputState.FeedScreenSize(1280, 720);
+        SettingsStore.SetInt("TerrainType", 1);
+        GameScenes.Register();
+        Scenes.Load(0);
+        Frames(1);
+        player = Global.playerController!;
+        for (int i = 0; i < 600 && !player.bLoaded; i++) Frames(1);
+        Assert.True(player.bLoaded);
+        for (int i = 0; i < 300 && !(player.characterController!.IsGrounded && player.Transform.Position.Y < 9f); i++) Frames(1);
+        Frames(2);
+        chunk = VoxelEngine.PositionToChunk(player.Transform.Position)!;
+        feet = chunk.PositionToVoxelIndex(player.Transform.Position + new Vector3(0f, -0.5f, 0f));
+        Assert.Equal(BlockIds.Surface, chunk.GetVoxel(feet.x, feet.y - 1, feet.z).data);
+    }
+
+    private Index Cell(int dx, int dy, int dz) => new(feet.x + dx, feet.y + dy, feet.z + dz);
+
+    private ushort Id(Index cell) => chunk.GetVoxel(cell).data;
+
+    // Turns the player and pitches its camera so that the look ray meets a point of a cell (its centre plus an offset).
+    private void Aim(Index cell, Vector3 offset)
+    {
+        var target = chunk.VoxelIndexToPosition(cell) + offset;
+        for (int i = 0; i < 3; i++)
+        {
+            var eye = Camera.Main!.Transform.Position;
+            var d = target - eye;
+            float yaw = MathF.Atan2(d.X, d.Z) * 180f / MathF.PI;
+            float pitch = MathF.Atan2(-d.Y, MathF.Sqrt(d.X * d.X + d.Z * d.Z)) * 180f / MathF.PI;
+            player.Transform.EulerAngles = new Vector3(0f, yaw, 0f);
+            player.cameraRotator!.Transform.LocalEulerAngles = new Vector3(pitch, 0f, 0f);
+        }
+        Frames(2);
+        var box = SceneObject.Find(SelectionBox.ObjectName)!;
+        Assert.Equal(chunk.VoxelIndexToPosition(cell), box.Transform.Position);
+    }
+
+    private void AimAtTop(Index cell) => Aim(cell, new Vector3(0f, 0.45f, 0f));
+
+    // Presses and releases an on-screen control with the mouse, which is finger 0 while its button is held.
+    private void Tap(string name)
+    {
+        var at = SceneObject.Find(InGamePanel.CanvasName + "/" + InGamePanel.MainPanelName + "/" + name)!.GetComponent<RectTransform>()!.WorldRect.Center;
+        InputState.FeedMouse(at, left: true);
+        Frames(1);
+        InputState.FeedMouse(at, left: false);
+        Frames(2);
+    }
+
+    // From the row of block buttons when it offers the block, else straight into the hand (as the block picker will).
+    private void Hold(ushort id)
+    {
+        if (Array.IndexOf(InGamePanel.RowBlocks, id) >= 0) Tap(InGamePanel.BlockRowName + "/" + InGamePanel.BlockButtonPrefix + id);
+        else player.GetComponent<Inventory>()!.SetHeldBlock(id);
+        Assert.Equal(id, Inventory.HeldBlock);
+    }
+
+    private bool ToggleOffered => Global.uiController!.GetButtonToggleEnabled();
+
+    [Fact]
+    public void A_door_opens_and_shuts_the_player_lies_on_a_bed_and_sits_on_a_sofa_and_a_ladder_hangs_only_on_a_side()
+    {
+        EnterWorld();
+
+        // A door on the ground three cells ahead, opened and shut with the toggle button.
+        var ground = Cell(0, -1, 3);
+        var door = Cell(0, 0, 3);
+        Hold(OakDoor);
+        AimAtTop(ground);
+        Assert.False(ToggleOffered);
+        Tap(InGamePanel.AddName);
+        Assert.Equal(OakDoor, Id(door));
+        ushort facing = chunk.GetVoxel(door).dir;
+        Frames(3);
+        Aim(door, new Vector3(0f, 0f, -0.3f));
+        Assert.True(ToggleOffered);
+        Tap(InGamePanel.ToggleName);
+        Assert.Equal(new CustomVoxelData(OakDoorOpen, facing), chunk.GetVoxel(door));
+        Frames(3);
+        Aim(door, new Vector3(0f, 0f, -0.3f));
+        Tap(InGamePanel.ToggleName);
+        Assert.Equal(new CustomVoxelData(OakDoor, facing), chunk.GetVoxel(door));
+
+        // A bed two cells to the right: toggling it lays the player down on it; the next toggle stands it up again.
+        var bed = Cell(2, 0, 0);
+        Hold(RedBed);
+        AimAtTop(Cell(2, -1, 0));
+        Tap(InGamePanel.AddName);
+        Assert.Equal(RedBed, Id(bed));
+        Frames(3);
+        var standing = player.Transform.Position;
+        Aim(bed, new Vector3(0f, 0f, 0f));
+        Tap(InGamePanel.ToggleName);
+        Assert.Equal(Condition.Lie, player.currentCondition);
+        Assert.Equal(RedBedOpen, Id(bed));
+        Assert.Equal(chunk.VoxelIndexToPosition(bed) + new Vector3(0f, 0.5f, 0f), player.Transform.Position);
+        Frames(10);
+        Assert.Equal(chunk.VoxelIndexToPosition(bed) + new Vector3(0f, 0.5f, 0f), player.Transform.Position);   // no gravity while lying
+        Assert.True(ToggleOffered);
+        Tap(InGamePanel.ToggleName);
+        Assert.Equal(Condition.Stand, player.currentCondition);
+        Assert.Equal(standing, player.Transform.Position);
+
+        // A sofa two cells to the left seats the player.
+        var sofa = Cell(-2, 0, 0);
+        Hold(RedSofa);
+        AimAtTop(Cell(-2, -1, 0));
+        Tap(InGamePanel.AddName);
+        Assert.Equal(RedSofa, Id(sofa));
+        Frames(3);
+        Aim(sofa, Vector3.Zero);
+        Tap(InGamePanel.ToggleName);
+        Assert.Equal(Condition.Sit, player.currentCondition);
+        Assert.Equal(chunk.VoxelIndexToPosition(sofa) + new Vector3(0f, 0.2f, 0f), player.Transform.Position);
+        Tap(InGamePanel.ToggleName);
+        Assert.Equal(Condition.Stand, player.currentCondition);
+
+        // A ladder is refused on the ground, and hangs on the side of a pillar.
+        Hold(Ladder);
+        AimAtTop(Cell(0, -1, -2));
+        Tap(InGamePanel.AddName);
+        Assert.Equal(Air, Id(Cell(0, 0, -2)));
+        foreach (int y in new[] { 0, 1, 2 }) chunk.SetVoxel(Cell(0, y, -3), Stone, 0, true);
+        Frames(3);
+        Aim(Cell(0, 1, -3), new Vector3(0f, 0f, 0.5f));
+        Tap(InGamePanel.AddName);
+        Assert.Equal(new CustomVoxelData(Ladder, (ushort)MeshRotation.none), chunk.GetVoxel(Cell(0, 1, -2)));
+        Assert.NotNull(chunk.GetSpawnedObject(Cell(0, 1, -2)));
+        Assert.Equal(0, Log.Count(LogLevel.Error));
+    }
+
+    [Fact]
+    public void Lighting_dynamite_blows_a_hole_in_the_ground_that_spares_the_bottom_block_and_is_meshed_again()
+    {
+        EnterWorld();
+        var ground = Cell(0, -1, 3);
+        var spot = Cell(0, 0, 3);
+        Hold(DynamiteBlock);
+        AimAtTop(ground);
+        Tap(InGamePanel.AddName);
+        Assert.Equal(DynamiteBlock, Id(spot));
+        var bedrock = Cell(1, -1, 3);
+        chunk.SetVoxel(bedrock, Bottom, 0, true);
+        Frames(3);
+
+        var renderer = chunk.GetComponent<MeshHolder>()!;
+        int rebuilds = chunk.MeshCreator!.RebuildRequests;
+        Aim(spot, new Vector3(0f, 0f, -0.3f));
+        Assert.True(ToggleOffered);
+        Tap(InGamePanel.ToggleName);
+        Assert.Equal(Air, Id(spot));
+        Assert.Single(Live(DynamiteTemplates.DynamiteName));
+
+        Frames((int)(Dynamite.DefaultFuse * 30f) + 6);
+        Assert.Empty(Live(DynamiteTemplates.DynamiteName));
+        for (int x = -1; x <= 1; x++)
+            for (int z = 2; z <= 4; z++)
+                Assert.Equal(x == 1 && z == 3 ? Bottom : Air, Id(Cell(x, -1, z)));
+        Assert.Equal(BlockIds.Fill, Id(Cell(0, -2, 3)));         // the fill under the hole is whole
+        Assert.True(chunk.MeshCreator.RebuildRequests > rebuilds);
+
+        // The look ray now finds the floor of the hole.
+        Aim(Cell(0, -2, 3), new Vector3(0f, 0.45f, 0f));
+        Assert.NotNull(renderer.Mesh);
+        Assert.Equal(0, Log.Count(LogLevel.Error));
+    }
+}
