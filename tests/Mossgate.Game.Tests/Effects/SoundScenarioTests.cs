@@ -1,6 +1,7 @@
 using System.Numerics;
 using Mossgate.Game.Content.Sounds;
 using Mossgate.Game.Engine;
+using Mossgate.Game.Env;
 using Mossgate.Game.Meshing;
 using Mossgate.Game.Player;
 using Mossgate.Game.Scene;
@@ -75,6 +76,13 @@ public sealed class SoundScenarioTests : IDisposable
         Frames(30);
         Assert.True(Global.bAudioOn);                       // first start: "AudioOn" is 1
         Assert.Equal(1, SettingsStore.GetInt("AudioOn", -1));
+
+        // The menu controller's purchase sounds wait to be asked for.
+        var shop = Global.uiController!.soundController!;
+        Assert.Equal(new[] { SynthSounds.NotEnoughCoins, SynthSounds.Coin }, shop.clips);
+        Assert.DoesNotContain(Heard(), h => h.source == InGamePanel.CanvasName);
+        shop.PlaySound(SoundObjects.PurchaseClip);
+        Assert.Equal(new[] { (SynthSounds.Coin.Name, InGamePanel.CanvasName) }, Heard());
 
         player.Transform.EulerAngles = new Vector3(0f, 180f, 0f);
         player.cameraRotator!.Transform.LocalEulerAngles = new Vector3(60f, 0f, 0f);
