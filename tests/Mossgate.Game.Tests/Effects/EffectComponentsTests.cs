@@ -4,8 +4,10 @@ using Mossgate.Game.Chunks;
 using Mossgate.Game.Env;
 using Mossgate.Game.Player;
 using Mossgate.Game.Tests.Blocks;
+using Mossgate.Runtime.Audio;
 using Mossgate.Runtime.Diagnostics;
 using Mossgate.Runtime.Physics;
+using Mossgate.Runtime.Randomness;
 using Mossgate.Runtime.Rendering;
 using Mossgate.Runtime.Scene;
 using Mossgate.Runtime.UI;
@@ -181,5 +183,38 @@ public sealed class EffectComponentsTests : IDisposable
             Assert.Same(shown, label.Value);   // a steady rate makes no new text
             Assert.Equal(1f / (float)dt, 1f / display.deltaTime, 2);
         }
+    }
+
+    [Theory]
+    [InlineData(0f, true, 0.8f)]
+    [InlineData(12f, true, 0.4f)]      // fading with the distance
+    [InlineData(24f, true, 0f)]        // out of earshot: nothing plays
+    [InlineData(40f, true, 0f)]
+    [InlineData(0f, false, 0f)]        // sound off
+    public void A_creature_calls_now_and_then_as_loud_as_the_camera_is_near(float distance, bool on, float volume)
+    {
+        Mossgate.Game.UI.Global.bAudioOn = on;
+        Mossgate.Runtime.Storage.SettingsStore.SetInt("AudioOn", on ? 1 : 0);
+        SharedRandom.Seed(7);
+        new SceneObject("Eye") { Tag = Camera.MainCameraTag }.AddComponent<Camera>().Transform.Position = new Vector3(distance, 0f, 0f);
+        var creature = new Template("Cow", root => CreatureCall.Add(root, Mossgate.Game.Content.Sounds.SynthSounds.AnimalCall, 0.8f))
+            .Instantiate(Vector3.Zero, Quaternion.Identity);
+        var call = creature.GetComponent<CreatureCall>()!;
+        var commands = new List<AudioCommand>();
+        AudioSource.TakeCommands(commands);
+        commands.Clear();
+
+        runtime.Clock.RunFor(120, 0.25);
+
+        AudioSource.TakeCommands(commands);
+        var plays = commands.Where(c => c.Kind == AudioCommandKind.Play).ToList();
+        if (volume == 0f) Assert.Empty(plays);
+        else
+        {
+            Assert.InRange(plays.Count, 120 / 20, 120 / 8 + 1);   // every 8 to 20 s
+            Assert.All(plays, p => Assert.Equal(volume, p.Volume, 3));
+            Assert.All(plays, p => Assert.InRange(p.Pitch, 0.8f * 0.94f, 0.8f * 1.06f));
+        }
+        if (on) Assert.Equal(volume, call.LoudnessAt(distance), 3);
     }
 }
