@@ -39,7 +39,11 @@ public sealed partial class VoxelEngine
         bAutoSave = SettingsStore.GetInt("AutoSave", 1) != 0;
     }
 
-    protected override void OnUpdate() => AutoSaveCountdown();
+    protected override void OnUpdate()
+    {
+        AutoSaveCountdown();
+        UpdateWaterQueue();
+    }
 
     protected override void OnApplicationPause(bool paused)
     {

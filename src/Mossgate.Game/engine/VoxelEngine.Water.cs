@@ -1,16 +1,22 @@
 using System.Collections;
+using Mossgate.Game.Blocks;
 using Mossgate.Runtime.Timing;
 
 namespace Mossgate.Game.Engine;
 
-// The engine's water queue: voxels waiting for a water step, drained one at a time by the water flow.
+// The engine's water queue: voxels waiting for a water step, drained one at a time in the per-frame update.
 public sealed partial class VoxelEngine
 {
+    /// <summary>Game time that must pass (strictly more) between two water steps.</summary>
+    public const float WaterUpdateInterval = 0.03f;
+
     /// <summary>Voxels waiting for a water update, ranked full water first, then submerged, then side pieces.</summary>
     public List<VoxelInfo> updateWaterVoxels = new();
 
     /// <summary>Game time of the last water update.</summary>
     public float waterLastUpdateTime;
+
+    private static readonly Predicate<VoxelInfo> ChunkGone = static v => v.chunk == null;
 
     /// <summary>True for the ids that flow: full 95, submerged 208, corner 214, side 215.</summary>
     public static bool IsWaterId(int id) => id is 95 or 208 or 214 or 215;
@@ -28,30 +34,51 @@ public sealed partial class VoxelEngine
     /// <summary>
     /// Inserts the voxel into the queue unless it is already there: full water (95) before the first entry that is not
     /// full water, submerged (208) before the first that is neither, side pieces (215) before the first that is none
-    /// of the three, anything else at the end. A voxel whose chunk is gone is not queued.
+    /// of the three, anything else at the end. The ranking reads the blocks stored now. A voxel whose chunk is gone is
+    /// not queued.
     /// </summary>
     public void AddWaterVoxelToUpdate(VoxelInfo voxelInfo)
     {
         var chunk = voxelInfo.chunk;
         if (chunk == null) return;
-        foreach (var e in updateWaterVoxels)
-            if (ReferenceEquals(e.chunk, chunk) && e.index.Equals(voxelInfo.index)) return;
-
-        int id = voxelInfo.GetVoxel().data;
-        int rank = id switch { 95 => 0, 208 => 1, 215 => 2, _ => -1 };
-        if (rank >= 0)
+        var queue = updateWaterVoxels;
+        for (int i = 0; i < queue.Count; i++)
         {
-            for (int i = 0; i < updateWaterVoxels.Count; i++)
+            var e = queue[i];
+            if (ReferenceEquals(e.chunk, chunk) && e.index.Equals(voxelInfo.index)) return;
+        }
+
+        int rank = WaterRank(voxelInfo.GetVoxel().data);
+        if (rank < 3)
+        {
+            for (int i = 0; i < queue.Count; i++)
             {
-                int other = updateWaterVoxels[i].GetVoxel().data;
-                int otherRank = other switch { 95 => 0, 208 => 1, 215 => 2, _ => 3 };
-                if (otherRank > rank)
-                {
-                    updateWaterVoxels.Insert(i, voxelInfo);
-                    return;
-                }
+                if (WaterRank(queue[i].GetVoxel().data) <= rank) continue;
+                queue.Insert(i, voxelInfo);
+                return;
             }
         }
-        updateWaterVoxels.Add(voxelInfo);
+        queue.Add(voxelInfo);
+    }
+
+    private static int WaterRank(int id) => id switch { 95 => 0, 208 => 1, 215 => 2, _ => 3 };
+
+    /// <summary>
+    /// One water step when more than <see cref="WaterUpdateInterval"/> has passed since the last: the first entry runs
+    /// its water behaviour's step if its voxel is still water, and leaves the queue. Entries of chunks that have gone
+    /// are dropped first, so they never take a step's turn.
+    /// </summary>
+    private void UpdateWaterQueue()
+    {
+        var queue = updateWaterVoxels;
+        if (queue.Count == 0 || !(GameTime.Time - waterLastUpdateTime > WaterUpdateInterval)) return;
+        if (queue[0].chunk == null) queue.RemoveAll(ChunkGone);
+        if (queue.Count == 0) return;
+
+        var entry = queue[0];
+        if (entry.chunk is { } chunk && BlockBehaviours.Of(entry.GetVoxel().data) is VoxelWaterEvents water)
+            water.UpdateWater(chunk, entry.index);
+        queue.Remove(entry);
+        waterLastUpdateTime = GameTime.Time;
     }
 }

@@ -249,7 +249,7 @@ public sealed class ChunkLifecycleTests : IDisposable
         var chunk = TestWorld.SpawnChunk(0, 0, 0);
 
         new VoxelInfo(2, 3, 4, chunk).SetVoxel(id, 0, true);
-        runtime.Clock.Frames(2);
+        runtime.Clock.Frame();   // queued one frame later; the next frame's update would drain it
 
         Assert.Equal(scheduled ? 1 : 0, engine.updateWaterVoxels.Count);
         if (scheduled) Assert.Equal(new Index(2, 3, 4), engine.updateWaterVoxels[0].index);
