@@ -99,6 +99,7 @@ public class RuntimeResetTests
             var source = obj.AddComponent<AudioSource>();
             source.Clip = new AudioClip("beep", new short[4410], 44100);
             source.Play();
+            Mesh.QueueReleases = true;
             new Mesh("gone").Release();
             Log.Warning("left over");
         }

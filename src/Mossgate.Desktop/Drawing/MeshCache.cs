@@ -14,7 +14,12 @@ internal sealed class MeshCache : IDisposable
     private readonly List<Mesh> stale = new();
     private readonly MeshPacker packer = new();
 
-    public MeshCache(GraphicsDevice device) => this.device = device;
+    public MeshCache(GraphicsDevice device)
+    {
+        this.device = device;
+        // This cache frees the GPU copies of released meshes, so the runtime queues them for it.
+        Mesh.QueueReleases = true;
+    }
 
     public int Count => meshes.Count;
 

@@ -152,12 +152,29 @@ public sealed class Mesh
         Version++;
     }
 
-    /// <summary>Marks the mesh as no longer used; the host frees its GPU copy.</summary>
+    /// <summary>
+    /// Whether released meshes are queued for <see cref="TryTakeReleased"/>. The host turns it on because it keeps GPU
+    /// copies to free; without a host nothing would ever take them, so nothing is queued.
+    /// </summary>
+    public static bool QueueReleases { get; set; }
+
+    /// <summary>Marks the mesh as no longer used and drops its data; the host frees its GPU copy.</summary>
     public void Release()
     {
         if (IsReleased) return;
         IsReleased = true;
-        released.Enqueue(this);
+        vertices = Array.Empty<Vector3>();
+        uv = Array.Empty<Vector2>();
+        normals = Array.Empty<Vector3>();
+        colors = Array.Empty<Color>();
+        vertexCount = uvCount = normalCount = colorCount = 0;
+        for (int i = 0; i < submeshes.Count; i++)
+        {
+            submeshes[i] = Array.Empty<int>();
+            submeshCounts[i] = 0;
+        }
+        Version++;
+        if (QueueReleases) released.Enqueue(this);
     }
 
     /// <summary>Takes the next released mesh, for the host.</summary>
@@ -170,5 +187,9 @@ public sealed class Mesh
         count = data.Length;
     }
 
-    internal static void ResetReleased() => released.Clear();
+    internal static void ResetReleased()
+    {
+        released.Clear();
+        QueueReleases = false;
+    }
 }

@@ -113,6 +113,7 @@ public sealed class MeshAssemblyTests : IDisposable
     [Fact]
     public void A_removed_chunk_releases_its_render_mesh()
     {
+        Mesh.QueueReleases = true; // as the desktop host does, which frees the GPU copies
         chunk.SetVoxelSimple(1, 1, 1, Stone, 0);
         chunk.RebuildMesh();
         Upload();
