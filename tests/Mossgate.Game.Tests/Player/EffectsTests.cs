@@ -77,8 +77,23 @@ public sealed class EffectsTests : IDisposable
         runtime.Clock.Frame();
         var pieces = burst.GetComponent<ParticleSystem>()!;
         Assert.Equal(10, pieces.ParticleCount);
-        Assert.Equal(10 * pieces.ParticleMesh!.VertexCount, pieces.Output!.VertexCount);
-        runtime.Clock.Frames(32);
+        int n = pieces.ParticleMesh!.VertexCount;
+        Assert.Equal(10 * n, pieces.Output!.VertexCount);
+        // A piece's size shows as the distance of its first corner from its centre.
+        List<float> Sizes()
+        {
+            var v = pieces.Output!.Vertices.ToArray();
+            return Enumerable.Range(0, v.Length / n).Select(i =>
+            {
+                var centre = Vector3.Zero;
+                for (int k = 0; k < n; k++) centre += v[i * n + k];
+                return Vector3.Distance(v[i * n], centre / n);
+            }).ToList();
+        }
+        var first = Sizes();
+        runtime.Clock.RunFor(0.4f);                        // half their life: the pieces have shrunk
+        Assert.All(Sizes().Zip(first), p => Assert.InRange(p.First, p.Second * 0.3f, p.Second * 0.7f));
+        runtime.Clock.Frames(20);
         Assert.True(burst.IsDestroyed);
     }
 }
