@@ -25,6 +25,7 @@ public static class CommandLine
                                the host application: none (default) or a simulated one that answers at once
           --lang zh|en         the language of the game's texts
           --catalog FILE       draw every block of the catalog with its id into the PNG picture FILE and exit
+          --showcase ui        for developers: open a panel of every UI control instead of the world
           --help               show this text
 
         The environment variable MOSSGATE_DATA_DIR chooses the data folder as --data-dir does.
@@ -71,6 +72,8 @@ public static class CommandLine
             }
             if (!Apply(result, name, value, out error)) return false;
         }
+        if (result.CatalogPath != null && result.Showcase != null)
+            return Fail(out error, "--catalog and --showcase both replace the world; give one of them.");
         if (result.CatalogPath != null)
         {
             if (result.ScreenshotPath != null) return Fail(out error, "--catalog and --screenshot both name the picture to save; give one of them.");
@@ -85,7 +88,7 @@ public static class CommandLine
     }
 
     private static bool IsKnown(string name) =>
-        name is "--data-dir" or "--world" or "--size" or "--screenshot" or "--frames" or "--host" or "--lang" or "--catalog";
+        name is "--data-dir" or "--world" or "--size" or "--screenshot" or "--frames" or "--host" or "--lang" or "--catalog" or "--showcase";
 
     private static string Placeholder(string name) => name switch
     {
@@ -95,6 +98,7 @@ public static class CommandLine
         "--screenshot" or "--catalog" => "FILE",
         "--frames" => "N",
         "--host" => "none|simulated",
+        "--showcase" => "ui",
         _ => "zh|en",
     };
 
@@ -130,6 +134,11 @@ public static class CommandLine
                 if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n < 1 || n > MaximumFrames)
                     return Fail(out error, $"--frames: \"{value}\" is not a whole number from 1 to {MaximumFrames}.");
                 r.Frames = n;
+                return true;
+            case "--showcase":
+                if (value is not "ui")
+                    return Fail(out error, $"--showcase: \"{value}\" is not one of ui.");
+                r.Showcase = value;
                 return true;
             case "--host":
                 if (value is not ("none" or "simulated"))

@@ -17,6 +17,9 @@ public sealed class LaunchArguments
     /// <summary>Where to save the picture of the block catalog (instead of playing), or null.</summary>
     public string? CatalogPath { get; set; }
 
+    /// <summary>The developer's showcase scene to open instead of the world ("ui"), or null.</summary>
+    public string? Showcase { get; set; }
+
     /// <summary>The picture to save after the last frame: the screenshot or the catalog sheet.</summary>
     public string? PicturePath => ScreenshotPath ?? CatalogPath;
 

@@ -54,6 +54,8 @@ internal sealed class MossgateGame : XnaGame
             PreferredBackBufferHeight = options.Height,
             GraphicsProfile = GraphicsProfile.HiDef,
             PreferMultiSampling = RenderSettings.AntiAliasing,
+            // The stencil lets the transparent pass blend each pixel once (SceneRenderer).
+            PreferredDepthStencilFormat = DepthFormat.Depth24Stencil8,
             SynchronizeWithVerticalRetrace = true,
         };
         IsMouseVisible = true;
@@ -102,7 +104,7 @@ internal sealed class MossgateGame : XnaGame
         input.Feed(IsActive, pp.BackBufferWidth, pp.BackBufferHeight);
         if (options.CatalogPath != null) CatalogSheet.Register();
         else GameScenes.Register();
-        Scenes.Load(0);
+        Scenes.Load(options.Showcase == "ui" ? GameScenes.UiShowcaseScene : GameScenes.MainScene);
         ApplyFrameRate();
     }
 

@@ -38,6 +38,8 @@ public class CommandLineTests
         { ["-h"], "help" },
         { ["--catalog", "blocks.png"], "size=1536x1673 catalog=blocks.png stop=30" },
         { ["--catalog", "b.png", "--size", "800x600", "--frames", "2"], "size=800x600 catalog=b.png stop=2" },
+        { ["--showcase", "ui"], "showcase=ui" },
+        { ["--showcase=ui", "--screenshot", "ui.png"], "shot=ui.png showcase=ui stop=30" },
     };
 
     [Theory]
@@ -78,6 +80,9 @@ public class CommandLineTests
         { ["--catalog", " "], "--catalog needs a file name" },
         { ["--catalog"], "--catalog needs a value: --catalog FILE" },
         { ["--catalog", "a.png", "--screenshot", "b.png"], "give one of them" },
+        { ["--showcase", "menus"], "--showcase: \"menus\" is not one of ui" },
+        { ["--showcase"], "--showcase needs a value: --showcase ui" },
+        { ["--showcase", "ui", "--catalog", "b.png"], "--catalog and --showcase both replace the world" },
     };
 
     [Theory]
@@ -103,7 +108,7 @@ public class CommandLineTests
         Console.SetOut(stdout);
         try { Assert.Equal(0, Program.Main(["--help"])); }
         finally { Console.SetOut(before); }
-        foreach (var option in new[] { "--data-dir", "--world", "--size", "--screenshot", "--frames", "--host", "--lang", "--catalog", "--help" })
+        foreach (var option in new[] { "--data-dir", "--world", "--size", "--screenshot", "--frames", "--host", "--lang", "--catalog", "--showcase", "--help" })
             Assert.Contains(option, stdout.ToString());
     }
 
@@ -132,6 +137,7 @@ public class CommandLineTests
         if ((o.Width, o.Height) != (1280, 720)) parts.Add($"size={o.Width}x{o.Height}");
         if (o.ScreenshotPath != null) parts.Add("shot=" + o.ScreenshotPath);
         if (o.CatalogPath != null) parts.Add("catalog=" + o.CatalogPath);
+        if (o.Showcase != null) parts.Add("showcase=" + o.Showcase);
         if (o.StopAfterFrames is int n) parts.Add("stop=" + n);
         if (o.Host != "none") parts.Add("host=" + o.Host);
         if (o.Language != null) parts.Add("lang=" + o.Language);

@@ -2,7 +2,7 @@ using StbImageSharp;
 
 namespace Mossgate.Desktop.Tests;
 
-/// <summary>The real program with the player on the shore: once the loading screen has gone, the world in first and third person.</summary>
+/// <summary>The real program with the player on a beach: once the loading screen has gone, the world in first and third person.</summary>
 public class PlayerViewWindowTests
 {
     [Theory]
@@ -13,9 +13,10 @@ public class PlayerViewWindowTests
         string dir = Path.Combine(Path.GetTempPath(), "mossgate-view-" + Guid.NewGuid().ToString("N")[..12]);
         try
         {
-            string data = ShoreWorld.Create(dir, thirdPerson, inland: thirdPerson);
+            string data = ShoreWorld.Create(dir, thirdPerson, ShoreWorld.OnTheBeach);
             string shot = Path.Combine(dir, thirdPerson ? "third.png" : "first.png");
-            var run = DesktopProgram.Run(["--screenshot", shot, "--frames", "150", "--data-dir", data, "--size", "960x540"], TimeSpan.FromSeconds(180));
+            // 200 frames outlast the loading gate (at most 6.5 s) even at a steady 30 frames per second.
+            var run = DesktopProgram.Run(["--screenshot", shot, "--frames", "200", "--data-dir", data, "--size", "960x540"], TimeSpan.FromSeconds(180));
             Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}\n{run.Output}");
             string log = File.ReadAllText(Path.Combine(data, "mossgate.log"));
             Assert.DoesNotContain("[error]", log);
@@ -34,9 +35,9 @@ public class PlayerViewWindowTests
                     colours.Add(r << 16 | g << 8 | b);
                     if (b >= 225 && r >= 140 && g >= 185) sky++;
                     if (g > r + 40 && g > b + 40 && g >= 150) grass++;
-                    // The figure's teal shirt (and sleeve), lit or in shade: little red, green and blue alike; the
-                    // hazy sea at the horizon is far redder.
-                    bool shirt = r < 90 && g > r + 40 && b > r + 50 && Math.Abs(g - b) < 30;
+                    // The figure's moss-green tunic (and sleeve), lit or in shade: a muted green, far less green over
+                    // red and blue than grass or leaves, and greener than stone, sand or the hazy distance.
+                    bool shirt = r is >= 25 and <= 160 && g > r * 1.1f && g < r * 1.45f && g > b * 1.25f && g < b * 1.8f;
                     if (x > w * 0.4 && x < w * 0.6 && y > h * 0.3 && y < h * 0.7)
                     {
                         centre++;

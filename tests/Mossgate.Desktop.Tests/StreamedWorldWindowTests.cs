@@ -15,7 +15,8 @@ public class StreamedWorldWindowTests
             string data = ShoreWorld.Create(dir);
             string shot = Path.Combine(dir, "world.png");
 
-            var run = DesktopProgram.Run(["--screenshot", shot, "--frames", "150", "--data-dir", data, "--size", "960x540"], TimeSpan.FromSeconds(180));
+            // 200 frames outlast the loading gate (at most 6.5 s) even at a steady 30 frames per second.
+            var run = DesktopProgram.Run(["--screenshot", shot, "--frames", "200", "--data-dir", data, "--size", "960x540"], TimeSpan.FromSeconds(180));
             Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}\n{run.Output}");
             Assert.DoesNotContain("[error]", File.ReadAllText(Path.Combine(data, "mossgate.log")));
 

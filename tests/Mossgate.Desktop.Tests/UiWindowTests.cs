@@ -8,7 +8,7 @@ using StbImageSharp;
 
 namespace Mossgate.Desktop.Tests;
 
-/// <summary>The demo's panel of every UI control, drawn in the real window where the headless layout puts it.</summary>
+/// <summary>The showcase panel of every UI control ("--showcase ui"), drawn in the real window where the headless layout puts it.</summary>
 [Collection(RuntimeCollection.Name)]
 public class UiWindowTests
 {
@@ -19,7 +19,7 @@ public class UiWindowTests
         try
         {
             string shot = Path.Combine(dir, "ui.png");
-            var run = DesktopProgram.Run(["--screenshot", shot, "--frames", "20", "--data-dir", Path.Combine(dir, "data"), "--size", "1280x720"],
+            var run = DesktopProgram.Run(["--showcase", "ui", "--screenshot", shot, "--frames", "20", "--data-dir", Path.Combine(dir, "data"), "--size", "1280x720"],
                 TimeSpan.FromSeconds(120));
             Assert.True(run.ExitCode == 0 && File.Exists(shot), $"exit code {run.ExitCode}\n{run.Output}");
             Assert.DoesNotContain("[error]", File.ReadAllText(Path.Combine(dir, "data", "mossgate.log")));
@@ -29,8 +29,9 @@ public class UiWindowTests
             using var rt = new FreshRuntime();
             InputState.FeedScreenSize(1280, 720);
             GameScenes.Register();
-            Scenes.Load(0);
+            Scenes.Load(GameScenes.UiShowcaseScene);
             rt.Clock.Frame();
+            Assert.Null(SceneObject.Find("Player"));   // no world behind the panel
 
             Color Pixel(Vector2 p)
             {

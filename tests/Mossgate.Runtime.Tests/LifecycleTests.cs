@@ -122,6 +122,11 @@ public class LifecycleTests
         trace.Clear();
         rt.Clock.Frame();
         Assert.Equal("u:update w:update y:update z:update v:update x:update u:late w:late y:late z:late v:late x:late", Take(trace));
+
+        // The diagnostic view of the next update walk: the same order, with each component's value.
+        var sequence = new List<Component>();
+        Scenes.GetUpdateSequence(sequence);
+        Assert.Equal("u-5 w-1 y0 z0 v0 x5", string.Join(' ', sequence.Cast<Recorder>().Select(r => r.Label + r.ExecutionOrder)));
     }
 
     [Fact]

@@ -10,9 +10,11 @@ namespace Mossgate.Desktop.Drawing;
 /// <summary>
 /// Draws what <see cref="Camera.Main"/> sees: every active renderer whose layer the camera draws and whose bounds
 /// touch the view, submesh i with material slot i — opaque first, then cut-out, then transparent back to front
-/// (only the nearest transparent surface shows).
+/// (only the nearest transparent surface shows, blended once per pixel).
 /// Lit surfaces use <see cref="BasicEffect"/> with the sun and the ambient light; cut-out surfaces use
 /// <see cref="AlphaTestEffect"/>, which has no lighting, so each face direction gets its light as a colour.
+/// The effects put out colours premultiplied by the material's alpha, so transparent surfaces take their textures
+/// premultiplied too and blend as premultiplied colours.
 /// Nothing here allocates per frame once the lists have grown.
 /// </summary>
 internal sealed class SceneRenderer : IDisposable
@@ -22,6 +24,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly GraphicsDevice device;
     private readonly MeshCache meshes;
     private readonly TextureCache textures;
+    private readonly TextureCache premultipliedTextures;
     private readonly BasicEffect basic;
     private readonly AlphaTestEffect alphaTest;
     private readonly BoundingFrustum frustum = new(Matrix.Identity);
@@ -30,6 +33,22 @@ internal sealed class SceneRenderer : IDisposable
     private readonly List<DrawItem> transparent = new();
     private readonly RasterizerState wireframe = new() { FillMode = FillMode.WireFrame, CullMode = CullMode.None, Name = "Wireframe" };
     private readonly BlendState depthOnly = new() { ColorWriteChannels = ColorWriteChannels.None, Name = "Depth only" };
+
+    // The colour pass of transparent surfaces: where the depth of the nearest one is met, and only once per pixel
+    // (the stencil counts), so surfaces that tie for nearest (two-sided or coplanar faces) are not blended twice.
+    private readonly DepthStencilState nearestOnce = new()
+    {
+        DepthBufferEnable = true,
+        DepthBufferWriteEnable = false,
+        DepthBufferFunction = CompareFunction.LessEqual,
+        StencilEnable = true,
+        StencilFunction = CompareFunction.Equal,
+        ReferenceStencil = 0,
+        StencilPass = StencilOperation.Increment,
+        StencilFail = StencilOperation.Keep,
+        StencilDepthBufferFail = StencilOperation.Keep,
+        Name = "Nearest transparent once",
+    };
     private int frame;
 
     // The light of this frame, in runtime space.
@@ -43,6 +62,7 @@ internal sealed class SceneRenderer : IDisposable
         this.device = device;
         meshes = new MeshCache(device);
         textures = new TextureCache(device);
+        premultipliedTextures = new TextureCache(device, premultiplyAlpha: true);
         basic = new BasicEffect(device) { PreferPerPixelLighting = false, SpecularPower = 16f };
         basic.DirectionalLight1.Enabled = false;
         basic.DirectionalLight2.Enabled = false;
@@ -66,6 +86,7 @@ internal sealed class SceneRenderer : IDisposable
         {
             meshes.FreeUnused(frame, UnusedFramesBeforeFree);
             textures.FreeUnused(frame, UnusedFramesBeforeFree);
+            premultipliedTextures.FreeUnused(frame, UnusedFramesBeforeFree);
         }
 
         var camera = Camera.Main;
@@ -74,7 +95,7 @@ internal sealed class SceneRenderer : IDisposable
             device.Clear(Color.Black);
             return;
         }
-        device.Clear(SpaceConversion.ToXna(camera.ClearColor));
+        device.Clear(ClearOptions.Target | ClearOptions.DepthBuffer | ClearOptions.Stencil, SpaceConversion.ToXna(camera.ClearColor), 1f, 0);
 
         var viewport = device.Viewport;
         var camTransform = camera.Transform;
@@ -90,13 +111,13 @@ internal sealed class SceneRenderer : IDisposable
         foreach (var item in opaque) DrawLit(item);
         foreach (var item in cutout) DrawCutout(item);
         transparent.Sort(BackToFront.Instance);
-        // Depth first, then colour where that depth is met: only the nearest transparent surface is blended, so the
-        // inner faces of a body of water (whole blocks, in no order, over several chunks) do not pile up.
+        // Depth first, then colour where that depth is met, once per pixel: only the nearest transparent surface is
+        // blended, so the inner faces of a body of water (whole blocks, in no order, over several chunks) do not pile up.
         device.BlendState = depthOnly;
         device.DepthStencilState = DepthStencilState.Default;
         foreach (var item in transparent) DrawLit(item);
-        device.BlendState = BlendState.NonPremultiplied;
-        device.DepthStencilState = DepthStencilState.DepthRead;
+        device.BlendState = BlendState.AlphaBlend;
+        device.DepthStencilState = nearestOnce;
         foreach (var item in transparent) DrawLit(item);
 
         device.BlendState = BlendState.Opaque;
@@ -229,7 +250,8 @@ internal sealed class SceneRenderer : IDisposable
 
     private void SetTexture(Material material, out Texture2D? texture)
     {
-        texture = material.Texture != null ? textures.Get(material.Texture, frame) : null;
+        var cache = material.Mode == RenderMode.Transparent ? premultipliedTextures : textures;
+        texture = material.Texture != null ? cache.Get(material.Texture, frame) : null;
         device.SamplerStates[0] = material.Texture is { PointFilter: false } ? SamplerState.LinearWrap : SamplerState.PointWrap;
     }
 
@@ -256,9 +278,11 @@ internal sealed class SceneRenderer : IDisposable
     {
         meshes.Dispose();
         textures.Dispose();
+        premultipliedTextures.Dispose();
         basic.Dispose();
         alphaTest.Dispose();
         wireframe.Dispose();
         depthOnly.Dispose();
+        nearestOnce.Dispose();
     }
 }

@@ -17,6 +17,8 @@ namespace Mossgate.Game.Blocks;
 /// </summary>
 public sealed class CameraEventsSender : Component
 {
+    protected override int UpdateOrder => Scene.UpdateOrders.LookAndClick;
+
     /// <summary>Name of the selection box object in the scene.</summary>
     public const string SelectionBoxName = "selected block graphics";
 

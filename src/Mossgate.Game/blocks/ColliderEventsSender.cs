@@ -11,6 +11,8 @@ namespace Mossgate.Game.Blocks;
 /// </summary>
 public sealed class ColliderEventsSender : Component
 {
+    protected override int UpdateOrder => Scene.UpdateOrders.BodyEvents;
+
     /// <summary>Voxel index of the previous frame.</summary>
     public Index? LastIndex;
 

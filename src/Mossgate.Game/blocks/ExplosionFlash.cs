@@ -7,6 +7,8 @@ namespace Mossgate.Game.Blocks;
 /// <summary>The fireball of a blast: it swells quickly to its full size, then shrinks away and hides.</summary>
 public sealed class ExplosionFlash : Component
 {
+    protected override int UpdateOrder => Scene.UpdateOrders.SoundsAndEffects;
+
     public float peakSize = 3f;
     public float growTime = 0.12f;
     public float fadeTime = 0.35f;

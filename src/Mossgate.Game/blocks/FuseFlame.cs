@@ -8,6 +8,8 @@ namespace Mossgate.Game.Blocks;
 /// <summary>The little flame on a burning fuse: it flickers in size and turns, so the lit charge reads as lit from afar.</summary>
 public sealed class FuseFlame : Component
 {
+    protected override int UpdateOrder => Scene.UpdateOrders.SoundsAndEffects;
+
     /// <summary>Size of the flame at rest.</summary>
     public float size = 0.35f;
 

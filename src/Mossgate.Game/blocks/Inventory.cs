@@ -11,6 +11,8 @@ namespace Mossgate.Game.Blocks;
 /// <summary>The block in the player's hand; on a keyboard the digits 0 to 9 pick block ids 0 to 9.</summary>
 public sealed class Inventory : Component
 {
+    protected override int UpdateOrder => Scene.UpdateOrders.LookAndClick;
+
     private static readonly string[] DigitKeys = { "0", "1", "2", "3", "4", "5", "6", "7", "8", "9" };
 
     /// <summary>The id of the held block; 0 until the block picker chooses one.</summary>

@@ -19,6 +19,8 @@ namespace Mossgate.Game.Creatures;
 /// </summary>
 public sealed class CharacterData : Component
 {
+    protected override int UpdateOrder => Scene.UpdateOrders.Creatures;
+
     public const string FileName = "CharacterData.cm";
 
     /// <summary>Code units from here up are surrogates, which the file's UTF-8 cannot hold: no count or id can reach it.</summary>

@@ -14,6 +14,8 @@ namespace Mossgate.Game.Creatures;
 /// </summary>
 public abstract class Character_AI : Component
 {
+    protected override int UpdateOrder => Scene.UpdateOrders.Creatures;
+
     /// <summary>Creatures below this world height are gone for good (animals and fish; birds never come down).</summary>
     public const float RemovalHeight = -150f;
 

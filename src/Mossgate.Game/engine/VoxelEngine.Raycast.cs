@@ -13,11 +13,16 @@ public sealed partial class VoxelEngine
     /// <summary>The most physics ray casts one look query makes (the first cast and its continuations).</summary>
     public const int MaxRayCastsPerQuery = 3;
 
+    // Every layer but the one of bodies the look ray passes through.
+    private const int LookRayMask = ~(1 << IgnoreRaycastLayer);
+
     /// <summary>
     /// Casts the look ray and returns the voxel it selects, with the cell in front of the hit face as
     /// <c>adjacentIndex</c>; none when nothing suitable is hit. Blocks that let rays pass, and with
     /// <paramref name="ignoreTransparent"/> blocks that are not solid, continue the ray from the hit point. What the
-    /// player holds filters the targets: water can only be aimed at water, a ground block never at water. Callers
+    /// player holds filters the targets: water can only be aimed at water, a ground block never at water. Bodies on the
+    /// <see cref="IgnoreRaycastLayer"/> (the player's own) are passed through, so the third-person view, whose camera
+    /// looks past the player, reaches the blocks beyond. Callers
     /// set <see cref="m_RayCastCallCount"/> to 0 before a query; each call counts one cast.
     /// </summary>
     public VoxelInfo? VoxelRaycast(Vector3 origin, Vector3 direction, float range, bool ignoreTransparent)
@@ -25,7 +30,7 @@ public sealed partial class VoxelEngine
         m_RayCastCallCount++;
         if (m_RayCastCallCount > MaxRayCastsPerQuery) return null;
 
-        if (!Physics.Raycast(origin, direction, range, out var hit)) return null;
+        if (!Physics.Raycast(origin, direction, range, out var hit, LookRayMask)) return null;
 
         var owner = hit.SceneObject;
         if (owner.GetComponent<ChunkExtension>() != null) owner = owner.Transform.Parent?.SceneObject;

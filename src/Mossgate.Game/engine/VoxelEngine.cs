@@ -21,6 +21,8 @@ namespace Mossgate.Game.Engine;
 /// </summary>
 public sealed partial class VoxelEngine : Component
 {
+    protected override int UpdateOrder => Scene.UpdateOrders.Engine;
+
     /// <summary>The world entered on the very first run.</summary>
     public const string DefaultWorldName = "默认世界";
 
@@ -28,6 +30,11 @@ public sealed partial class VoxelEngine : Component
     public const int NoCollideLayer = 26;
 
     public const string NoCollideLayerName = "CubemereNoCollide";
+
+    /// <summary>Physics layer of bodies the look ray passes through, such as the player's own capsule.</summary>
+    public const int IgnoreRaycastLayer = 2;
+
+    public const string IgnoreRaycastLayerName = "Ignore Raycast";
 
     // ---- configured settings (the world template's values) ----
 
@@ -165,6 +172,7 @@ public sealed partial class VoxelEngine : Component
         }
 
         ReserveNoCollideLayer();
+        if (string.IsNullOrEmpty(PhysicsLayers.GetName(IgnoreRaycastLayer))) PhysicsLayers.SetName(IgnoreRaycastLayer, IgnoreRaycastLayerName);
 
         if (!CheckConfiguration()) return;
 

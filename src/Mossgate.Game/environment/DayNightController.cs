@@ -13,6 +13,8 @@ namespace Mossgate.Game.Env;
 /// </summary>
 public sealed class DayNightController : Component
 {
+    protected override int UpdateOrder => Scene.UpdateOrders.DayNight;
+
     public const string TimeKey = "Time";
 
     /// <summary>The directional light to turn and dim.</summary>

@@ -6,6 +6,8 @@ namespace Mossgate.Game.Env;
 /// <summary>Removes an effect object a while after its first frame.</summary>
 public sealed class Particle_Controller : Component
 {
+    protected override int UpdateOrder => Scene.UpdateOrders.SoundsAndEffects;
+
     public bool destoryAfterEndPlay;
 
     /// <summary>Seconds from the first frame to the removal.</summary>

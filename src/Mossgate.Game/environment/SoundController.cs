@@ -16,6 +16,8 @@ namespace Mossgate.Game.Env;
 /// </summary>
 public sealed class SoundController : Component
 {
+    protected override int UpdateOrder => Scene.UpdateOrders.SoundsAndEffects;
+
     public List<AudioClip> clips = new();
     public bool playOnAwake = true;
     public bool loop;

@@ -11,6 +11,8 @@ namespace Mossgate.Game.Env;
 /// </summary>
 public sealed class Sun : Component
 {
+    protected override int UpdateOrder => Scene.UpdateOrders.DayNight;
+
     /// <summary>Degrees per second, also the fade speed factor.</summary>
     public float speed = 1f;
 

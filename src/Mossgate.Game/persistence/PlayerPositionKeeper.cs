@@ -1,3 +1,4 @@
+using System.Numerics;
 using Mossgate.Game.Engine;
 using Mossgate.Runtime;
 using Mossgate.Runtime.Scene;
@@ -32,8 +33,18 @@ public sealed class PlayerPositionKeeper : Component
         if (SceneObject.Find("PlayerSpawn") is { } spawn) Transform.Position = spawn.Transform.Position;
     }
 
+    /// <summary>
+    /// The pose to store instead of the object's own, when there is one: a player lying on a bed or seated on a sofa
+    /// stores where it will stand up, so the next start does not find it tipped over inside the furniture.
+    /// </summary>
+    public Func<(Vector3 position, Quaternion rotation)?>? StandingPose;
+
     /// <summary>Writes the current world position and rotation under the world's key and flushes the store.</summary>
-    public void SavePlayerData() => PlayerPositionStore.Save(VoxelEngine.WorldName, Transform.Position, Transform.Rotation);
+    public void SavePlayerData()
+    {
+        var (position, rotation) = StandingPose?.Invoke() ?? (Transform.Position, Transform.Rotation);
+        PlayerPositionStore.Save(VoxelEngine.WorldName, position, rotation);
+    }
 
     /// <summary>Moves and turns the object to the stored record; without a usable record, stores the current one instead.</summary>
     public void LoadPlayerData()

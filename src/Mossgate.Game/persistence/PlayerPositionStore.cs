@@ -97,6 +97,14 @@ public static class PlayerPositionStore
         SettingsStore.Save();
     }
 
+    /// <summary>Whether the world has a stored record that <see cref="TryLoad"/> would use; asks quietly.</summary>
+    public static bool HasUsableRecord(string worldName)
+    {
+        const string notText = "\u0000not text";
+        string text = SettingsStore.GetString(KeyFor(worldName), notText);
+        return !ReferenceEquals(text, notText) && text.Length > 0 && Parse(text, out _) != null;
+    }
+
     /// <summary>
     /// Reads the world's stored pose. False when there is none, or when the entry is not a valid record; that
     /// entry is then reported with a warning (the caller stores the current pose in its place).

@@ -9,19 +9,24 @@ using Mossgate.Runtime.UI.Animation;
 namespace Mossgate.Game.Player;
 
 /// <summary>
-/// The blocky third-person figures: boxes for legs, body, head and arms on a small painted skin, with "Idle" and
-/// "Walk" animation states switched by the parameters of the same names. The right arm is "Hand_Right_01", which
-/// holds the held item in third person and lends its mesh to the first-person hand.
+/// The blocky third-person figures: a wanderer in a hooded tunic, belted with leather, in trousers and boots, built
+/// of boxes for legs, body, head and arms on a small painted skin, with "Idle" and "Walk" animation states switched
+/// by the parameters of the same names. Every face shows its whole tile. The right arm is "Hand_Right_01", which holds the held item in third person
+/// and lends its mesh to the first-person hand.
 /// </summary>
 public static class CharacterFigure
 {
-    /// <summary>The skins by character index: skin, shirt, trousers, hair.</summary>
-    public static readonly Color[][] Palettes =
+    /// <summary>The looks by character index: a moss-green tunic and hood, a leather belt, brown trousers, dark boots.</summary>
+    public static readonly CharacterPalette[] Palettes =
     {
-        new[] { new Color(0.93f, 0.75f, 0.6f), new Color(0.16f, 0.55f, 0.6f), new Color(0.2f, 0.25f, 0.5f), new Color(0.3f, 0.2f, 0.12f) },
+        new(Skin: new Color(0.87f, 0.69f, 0.54f), Tunic: new Color(0.38f, 0.47f, 0.3f), Belt: new Color(0.45f, 0.29f, 0.15f),
+            Trousers: new Color(0.4f, 0.28f, 0.18f), Boots: new Color(0.16f, 0.12f, 0.1f), Eyes: new Color(0.12f, 0.16f, 0.1f)),
     };
 
     private const int Tile = 16;
+
+    // The cells of the skin texture, one 16 × 16 tile each.
+    private enum Cell { Skin, Tunic, Belt, BeltFront, Trousers, Boot, Face, Hood, Count }
 
     /// <summary>Builds "Character_" + index under the container, inactive until chosen. Feet stand at <paramref name="feetY"/>.</summary>
     public static SceneObject Build(Transform container, int index, float feetY)
@@ -29,22 +34,29 @@ public static class CharacterFigure
         var palette = Palettes[index % Palettes.Length];
         var skin = Skin(palette, "Character skin " + index);
         var material = new Material("Character " + index, RenderMode.Opaque, skin);
-        AtlasRect Cell(int i) => AtlasRect.Of(i * Tile, 0, Tile, Tile, skin.Width, skin.Height);
-        FaceTile skinTile = Cell(0), shirt = Cell(1), trousers = Cell(2), face = Cell(3), hair = Cell(4);
+        FaceTile Tile(Cell c) => AtlasRect.Of((int)c * CharacterFigure.Tile, 0, CharacterFigure.Tile, CharacterFigure.Tile, skin.Width, skin.Height);
+        FaceTile hands = Tile(Cell.Skin), tunic = Tile(Cell.Tunic), belt = Tile(Cell.Belt), buckle = Tile(Cell.BeltFront);
+        FaceTile trousers = Tile(Cell.Trousers), boot = Tile(Cell.Boot), face = Tile(Cell.Face), hood = Tile(Cell.Hood);
 
         var root = new SceneObject(PlayerController.CharacterPrefix + index, container);
         float hip = feetY + 0.7f, shoulder = feetY + 1.25f;
 
-        Part(root, "Leg_L", new Vector3(-0.12f, hip, 0f), material, b => b.Box(new Vector3(-0.11f, -0.7f, -0.11f), new Vector3(0.11f, 0f, 0.11f), BoxFaces.All(trousers)));
-        Part(root, "Leg_R", new Vector3(0.12f, hip, 0f), material, b => b.Box(new Vector3(-0.11f, -0.7f, -0.11f), new Vector3(0.11f, 0f, 0.11f), BoxFaces.All(trousers)));
+        Part(root, "Leg_L", new Vector3(-0.12f, hip, 0f), material, Leg(trousers, boot));
+        Part(root, "Leg_R", new Vector3(0.12f, hip, 0f), material, Leg(trousers, boot));
         Part(root, "Body", new Vector3(0f, hip, 0f), material, b =>
         {
-            b.Box(new Vector3(-0.24f, 0f, -0.13f), new Vector3(0.24f, 0.6f, 0.13f), BoxFaces.All(shirt));
+            // The tunic reaches over the hips; the belt sits a little above its hem.
+            b.Box(new Vector3(-0.24f, -0.14f, -0.13f), new Vector3(0.24f, 0.6f, 0.13f), BoxFaces.All(tunic), UvMode.Stretch);
+            b.Box(new Vector3(-0.25f, 0.02f, -0.14f), new Vector3(0.25f, 0.09f, 0.14f),
+                new BoxFaces().Sides(belt).Face(Facing.forward, buckle).Top(belt).Bottom(belt), UvMode.Stretch);
+            // The head, the hood around it (open at the face) and the hood's tip down the back.
             b.Box(new Vector3(-0.2f, 0.6f, -0.2f), new Vector3(0.2f, 1.0f, 0.2f),
-                new BoxFaces().Sides(skinTile).Face(Facing.forward, face).Top(hair).Bottom(skinTile).Face(Facing.back, hair));
+                new BoxFaces().Sides(hood).Face(Facing.forward, face).Top(hood).Bottom(hands), UvMode.Stretch);
+            b.Box(new Vector3(-0.225f, 0.58f, -0.225f), new Vector3(0.225f, 1.03f, 0.185f), BoxFaces.All(hood), UvMode.Stretch);
+            b.Box(new Vector3(-0.08f, 0.5f, -0.265f), new Vector3(0.08f, 0.8f, -0.225f), BoxFaces.All(hood), UvMode.Stretch);
         });
-        Part(root, "Arm_L", new Vector3(-0.33f, shoulder, 0f), material, Arm(shirt, skinTile));
-        Part(root, PlayerController.CharacterHandName, new Vector3(0.33f, shoulder, 0f), material, Arm(shirt, skinTile));
+        Part(root, "Arm_L", new Vector3(-0.33f, shoulder, 0f), material, Arm(tunic, hands));
+        Part(root, PlayerController.CharacterHandName, new Vector3(0.33f, shoulder, 0f), material, Arm(tunic, hands));
 
         var animator = root.AddComponent<Animator>();
         animator.AddState("Idle", new Bob(new Vector3(0f, 0.012f, 0f), "Body", 2.4f));
@@ -62,11 +74,18 @@ public static class CharacterFigure
         return root;
     }
 
+    /// <summary>A leg hanging from the hip: trousers above, a boot below, a little wider and with its toe ahead.</summary>
+    private static Action<ModelBuilder> Leg(FaceTile trousers, FaceTile boot) => b =>
+    {
+        b.Box(new Vector3(-0.11f, -0.5f, -0.11f), new Vector3(0.11f, 0f, 0.11f), BoxFaces.All(trousers), UvMode.Stretch);
+        b.Box(new Vector3(-0.118f, -0.7f, -0.12f), new Vector3(0.118f, -0.5f, 0.15f), BoxFaces.All(boot), UvMode.Stretch);
+    };
+
     /// <summary>The mesh of an arm hanging from its shoulder: sleeve above, hand below.</summary>
     private static Action<ModelBuilder> Arm(FaceTile sleeve, FaceTile hand) => b =>
     {
-        b.Box(new Vector3(-0.09f, -0.38f, -0.09f), new Vector3(0.09f, 0.05f, 0.09f), BoxFaces.All(sleeve));
-        b.Box(new Vector3(-0.085f, -0.6f, -0.085f), new Vector3(0.085f, -0.38f, 0.085f), BoxFaces.All(hand));
+        b.Box(new Vector3(-0.09f, -0.4f, -0.09f), new Vector3(0.09f, 0.05f, 0.09f), BoxFaces.All(sleeve), UvMode.Stretch);
+        b.Box(new Vector3(-0.08f, -0.6f, -0.08f), new Vector3(0.08f, -0.4f, 0.08f), BoxFaces.All(hand), UvMode.Stretch);
     };
 
     private static void Part(SceneObject root, string name, Vector3 pivot, Material material, Action<ModelBuilder> shape)
@@ -80,26 +99,28 @@ public static class CharacterFigure
         part.AddComponent<MeshRenderer>(r => r.Materials.Add(material));
     }
 
-    // Five 16 × 16 cells: skin, shirt, trousers, the face (eyes, mouth, fringe) and hair, each lightly shaded.
-    private static Texture Skin(Color[] palette, string name)
+    // One row of cells, each lightly grained so the boxes do not look flat; y 0 is a tile's top row.
+    private static Texture Skin(CharacterPalette p, string name)
     {
-        var t = new Texture(Tile * 5, Tile, name);
-        var (skin, shirt, trousers, hair) = (palette[0], palette[1], palette[2], palette[3]);
+        var t = new Texture(Tile * (int)Cell.Count, Tile, name);
         uint seed = 0x9E3779B9;
         for (int y = 0; y < Tile; y++)
         {
-            for (int x = 0; x < Tile * 5; x++)
+            for (int x = 0; x < t.Width; x++)
             {
                 seed = seed * 1664525 + 1013904223;
                 float grain = 0.94f + (seed >> 24) / 255f * 0.1f;
-                int cell = x / Tile, cx = x % Tile;
-                var c = cell switch
+                int cx = x % Tile;
+                var c = (Cell)(x / Tile) switch
                 {
-                    0 => skin,
-                    1 => y < 2 ? skin : shirt,
-                    2 => y > 13 ? new Color(0.25f, 0.18f, 0.12f) : trousers,
-                    3 => FacePixel(cx, y, skin, hair),
-                    _ => hair,
+                    Cell.Skin => p.Skin,
+                    Cell.Tunic => TunicPixel(cx, y, p.Tunic),
+                    Cell.Belt => y is 0 or 15 ? Shade(p.Belt, 0.75f) : p.Belt,
+                    Cell.BeltFront => BucklePixel(cx, y, p.Belt),
+                    Cell.Trousers => cx is 7 or 8 && y > 3 ? Shade(p.Trousers, 0.85f) : p.Trousers,
+                    Cell.Boot => y < 3 ? Shade(p.Boots, 1.35f) : p.Boots,
+                    Cell.Face => FacePixel(cx, y, p),
+                    _ => y < 2 ? Shade(p.Tunic, 1.12f) : Shade(p.Tunic, 0.9f),
                 };
                 t.SetPixel(x, y, new Color(c.R * grain, c.G * grain, c.B * grain));
             }
@@ -107,11 +128,30 @@ public static class CharacterFigure
         return t;
     }
 
-    private static Color FacePixel(int x, int y, Color skin, Color hair)
+    // Woven cloth with a darker hem along the bottom.
+    private static Color TunicPixel(int x, int y, Color tunic)
     {
-        if (y < 4 || (y < 6 && (x < 2 || x > 13))) return hair;
-        if (y is 7 or 8 && (x is 3 or 4 or 11 or 12)) return x is 4 or 11 ? new Color(0.1f, 0.1f, 0.2f) : Color.White;
-        if (y == 12 && x is >= 6 and <= 9) return new Color(0.6f, 0.3f, 0.3f);
-        return skin;
+        if (y > 13) return Shade(tunic, 0.72f);
+        return ((x + y) & 3) == 0 ? Shade(tunic, 0.9f) : tunic;
     }
+
+    // The belt's front: leather with a pale brass buckle in the middle.
+    private static Color BucklePixel(int x, int y, Color belt)
+    {
+        bool frame = x is >= 6 and <= 9 && y is >= 3 and <= 12;
+        bool hole = x is 7 or 8 && y is >= 6 and <= 9;
+        if (frame && !hole) return new Color(0.78f, 0.66f, 0.32f);
+        return y is 0 or 15 ? Shade(belt, 0.75f) : belt;
+    }
+
+    // The face under the hood's brim: two simple eyes and a short mouth.
+    private static Color FacePixel(int x, int y, CharacterPalette p)
+    {
+        if (y < 3) return Shade(p.Tunic, 0.8f);                             // the brim's shadow
+        if (y is 7 or 8 && x is 4 or 5 or 10 or 11) return p.Eyes;
+        if (y == 12 && x is >= 7 and <= 8) return Shade(p.Skin, 0.7f);
+        return p.Skin;
+    }
+
+    private static Color Shade(Color c, float f) => new(Math.Min(c.R * f, 1f), Math.Min(c.G * f, 1f), Math.Min(c.B * f, 1f));
 }

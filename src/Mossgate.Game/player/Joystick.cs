@@ -11,6 +11,8 @@ namespace Mossgate.Game.Player;
 /// </summary>
 public sealed class Joystick : Component, IPointerDownHandler, IDragHandler, IPointerUpHandler
 {
+    protected override int UpdateOrder => Scene.UpdateOrders.LookAndJoystick;
+
     /// <summary>Knob offset divided by the zone size; (0, 0) when released.</summary>
     public Vector2 virtualAxes;
 

@@ -4,6 +4,7 @@ using Mossgate.Game.Env;
 using Mossgate.Game.Persistence;
 using Mossgate.Game.UI;
 using Mossgate.Runtime.Input;
+using Mossgate.Runtime.Mathematics;
 using Mossgate.Runtime.Physics;
 using Mossgate.Runtime.Rendering;
 using Mossgate.Runtime.Scene;
@@ -18,6 +19,8 @@ namespace Mossgate.Game.Player;
 /// </summary>
 public sealed partial class PlayerController : Component
 {
+    protected override int UpdateOrder => Scene.UpdateOrders.PlayerController;
+
     // ---- movement (editor values; the numbers are the class defaults) ----
 
     /// <summary>The on-screen joystick; its axes replace the keyboard's when not zero.</summary>
@@ -160,6 +163,20 @@ public sealed partial class PlayerController : Component
     /// <summary>Moves the player to the world's record; without one, the current position becomes the record.</summary>
     public void LoadPlayerData() => Keeper().LoadPlayerData();
 
-    private PlayerPositionKeeper Keeper() =>
-        GetComponent<PlayerPositionKeeper>() ?? SceneObject.AddComponent<PlayerPositionKeeper>(k => k.bLoadOnStart = false);
+    private PlayerPositionKeeper Keeper()
+    {
+        var keeper = GetComponent<PlayerPositionKeeper>() ?? SceneObject.AddComponent<PlayerPositionKeeper>(k => k.bLoadOnStart = false);
+        keeper.StandingPose ??= StandingPose;
+        return keeper;
+    }
+
+    // While lying or seated the world save stores where the player will stand up again.
+    private (Vector3, Quaternion)? StandingPose()
+    {
+        if (currentCondition == Condition.Stand) return null;
+        var rotation = Transform.Parent is { } parent
+            ? parent.Rotation * VectorMath.Euler(standRot)
+            : VectorMath.Euler(standRot);
+        return (standPos, rotation);
+    }
 }

@@ -36,10 +36,16 @@ public static class PlayerTemplate
 
     public const float LookRange = 6f;
 
+    /// <summary>The colour and opacity of the underwater veil in front of each camera.</summary>
+    public static readonly Color UnderwaterTint = new(0.1f, 0.32f, 0.58f, 0.55f);
+
+    /// <summary>How far in front of its camera the veil hangs (beyond the near plane of 0.05).</summary>
+    public const float VeilDistance = 0.08f;
+
     /// <summary>
-    /// The player template over a block list (id → template) and the chunk materials by slot. Components that update
-    /// every frame are added in the game's per-frame order: chunk loader, player controller, rotators, look sender,
-    /// body event sender.
+    /// The player template over a block list (id → template) and the chunk materials by slot. The components' per-frame
+    /// order is their own (<see cref="Scene.UpdateOrders"/>): chunk loader, player controller, rotators, look sender,
+    /// body event sender, sound controller.
     /// </summary>
     public static Template Create(IReadOnlyList<BlockTemplate?> blocks, IReadOnlyList<Material> materials, Color sky, Action<SceneObject>? extra = null) =>
         new(ObjectName, root => Build(root, blocks, materials, sky, extra));
@@ -47,6 +53,7 @@ public static class PlayerTemplate
     private static void Build(SceneObject root, IReadOnlyList<BlockTemplate?> blocks, IReadOnlyList<Material> materials, Color sky, Action<SceneObject>? extra)
     {
         root.Tag = PlayerTag;
+        root.Layer = VoxelEngine.IgnoreRaycastLayer;   // the look ray passes through the player's own capsule
         root.AddComponent<CharacterController>(c =>
         {
             c.Radius = Radius;
@@ -200,19 +207,20 @@ public static class PlayerTemplate
         return item;
     }
 
-    // A blue veil just in front of the camera, shown while the player is under water.
+    // A blue veil just in front of the camera, shown while the player is under water: one quad facing the camera,
+    // wide enough to fill the view of windows up to about eight times as wide as high, blended once.
     private static void WaterEffect(Transform camera)
     {
         var veil = new SceneObject(PlayerController.WaterCameraEffectName, camera);
-        veil.Transform.LocalPosition = new Vector3(0f, 0f, 0.08f);
+        veil.Transform.LocalPosition = new Vector3(0f, 0f, VeilDistance);
         var b = new ModelBuilder();
         var tile = new FaceTile(new AtlasRect(0, 0, 1, 1, 0f, 0f, 1f, 1f));
-        b.Quad(new Vector3(0.4f, 0.25f, 0f), new Vector3(-0.4f, 0.25f, 0f), new Vector3(-0.4f, -0.25f, 0f), new Vector3(0.4f, -0.25f, 0f), tile, twoSided: true);
+        b.Quad(new Vector3(-0.4f, 0.25f, 0f), new Vector3(0.4f, 0.25f, 0f), new Vector3(0.4f, -0.25f, 0f), new Vector3(-0.4f, -0.25f, 0f), tile);
         var mesh = b.ToMesh("Underwater veil");
         veil.AddComponent<MeshHolder>(h => h.Mesh = mesh);
         veil.AddComponent<MeshRenderer>(r =>
         {
-            r.Materials.Add(new Material("Underwater", RenderMode.Transparent) { Color = new Color(0.16f, 0.38f, 0.62f, 0.35f), Unlit = true, Fog = false, DoubleSided = true });
+            r.Materials.Add(new Material("Underwater", RenderMode.Transparent) { Color = UnderwaterTint, Unlit = true, Fog = false });
             r.Enabled = false;
         });
     }

@@ -13,6 +13,8 @@ namespace Mossgate.Game.Player;
 /// </summary>
 public sealed class SimpleMouseRotator : Component
 {
+    protected override int UpdateOrder => Scene.UpdateOrders.LookAndJoystick;
+
     /// <summary>When set, the object orbits this target instead of turning in place.</summary>
     public Transform? target_RotateAround;
 

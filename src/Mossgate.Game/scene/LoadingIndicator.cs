@@ -14,6 +14,8 @@ namespace Mossgate.Game.Scene;
 /// </summary>
 public sealed class LoadingIndicator : Component
 {
+    protected override int UpdateOrder => UpdateOrders.Menus;
+
     private readonly List<Index> first = new();
     private ScreenText? shadow;
     private ScreenText? text;

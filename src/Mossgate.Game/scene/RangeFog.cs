@@ -7,6 +7,8 @@ namespace Mossgate.Game.Scene;
 /// <summary>Fades the world into fog towards the edge of the loaded range, which follows the spawn distance; the camera sees no further.</summary>
 public sealed class RangeFog : Component
 {
+    protected override int UpdateOrder => UpdateOrders.SoundsAndEffects;
+
     /// <summary>Where the fog begins and where it is full, as fractions of the loaded range.</summary>
     public float StartFraction = 0.45f;
     public float EndFraction = 0.95f;

@@ -14,8 +14,9 @@ using Mossgate.Runtime.Scene;
 namespace Mossgate.Game.Scene;
 
 /// <summary>
-/// Scene 0, built from templates in the order of the start-up: the language manager, the engine object with the chunk manager, the sun,
-/// the player carrying the chunk loader, the selection box, the loading indicator and the screen canvas with the
+/// Scene 0, built from templates in the order of the start-up: the language manager, the engine object with the chunk
+/// manager, the sun, the "PlayerSpawn" marker (a new world's start on dry land), the player carrying the chunk loader,
+/// the selection box, the loading indicator and the screen canvas with the
 /// menu controller and the in-game panel. The world named under the settings key "WorldName" streams in around the
 /// player.
 /// </summary>
@@ -23,7 +24,7 @@ public static class WorldScene
 {
     public static readonly Color Sky = new(0.62f, 0.78f, 0.93f);
 
-    /// <summary>Where the player starts in a world it has never been in: above the ground of the world's first chunk.</summary>
+    /// <summary>Where the player object is built; in a world it has never been in the "PlayerSpawn" marker stands it on dry land.</summary>
     public static readonly Vector3 StartPosition = new(8f, 44f, 8f);
 
     public const float StartYaw = 40f;
@@ -37,12 +38,12 @@ public static class WorldScene
         LanguageManagerTemplate().Instantiate();
         var engine = EngineTemplate().Instantiate();
         var sun = SunTemplate().Instantiate(Vector3.Zero, VectorMath.Euler(52f, -35f, 0f));
+        PlayerSpawnPoint.Template().Instantiate();
         var player = PlayerTemplate.Create(WorldTemplate.Blocks, WorldTemplate.ChunkMaterials, Sky)
             .Instantiate(StartPosition, VectorMath.Euler(0f, StartYaw, 0f));
         foreach (var camera in player.GetComponentsInChildren<Camera>(true)) camera.SceneObject.AddComponent<RangeFog>();
         SelectionBox.Template().Instantiate();
         LoadingIndicatorTemplate().Instantiate();
-        UiSamplePanel.Build();
         InGamePanel.Build(player.GetComponent<PlayerController>()!, WorldTemplate.Icons, sun.GetComponent<DayNightController>());
 
         engine.GetComponent<ChunkManager>()!.Player = player.Transform;

@@ -24,11 +24,14 @@ public sealed class TerrainGenerator : Component
     private const ushort Leaves = 19;
     private const float DeepHeight = -110f;
 
+    public const float DefaultMajorHeight = 38f;
+    public const float DefaultMinorHeight = 5.2f;
+
     /// <summary>Amplitude of the large-scale noise.</summary>
-    public float m_MajorHeight = 38f;
+    public float m_MajorHeight = DefaultMajorHeight;
 
     /// <summary>Amplitude of the small-scale noise.</summary>
-    public float m_MinorHeight = 5.2f;
+    public float m_MinorHeight = DefaultMinorHeight;
 
     public Chunk? chunk;
 
@@ -219,11 +222,58 @@ public sealed class TerrainGenerator : Component
     }
 
     /// <summary>True when a tree on the surface voxel (x, y, z) stays inside the chunk.</summary>
-    public bool TreeCanFit(int x, int y, int z)
+    public bool TreeCanFit(int x, int y, int z) => TreeFits(x, y, z, chunk?.SideLength ?? 0);
+
+    private static bool TreeFits(int x, int y, int z, int side) => x >= 1 && x <= side - 2 && z >= 1 && z <= side - 2 && y + 5 < side;
+
+    // ---- the ground as a function of the column, for questions asked without generating a chunk ----
+
+    /// <summary>
+    /// The layer height of the top ground voxel of the column at global voxel coordinates (x, z), exactly as the
+    /// terrain kind generates it in chunks at the usual unit scale: the highest layer the ground fills, before trees
+    /// and plants (the sea is not ground). Null for a kind that generates nothing, or amplitudes that are not finite.
+    /// </summary>
+    public static int? SurfaceHeight(int terrainType, int x, int z, int seed, int sideLength,
+        float majorHeight = DefaultMajorHeight, float minorHeight = DefaultMinorHeight)
     {
-        int s = chunk?.SideLength ?? 0;
-        return x >= 1 && x <= s - 2 && z >= 1 && z <= s - 2 && y + 5 < s;
+        if (sideLength < 1) return null;
+        if (terrainType == 1) return (sideLength > 8 ? 8 : sideLength - 1) - 1;
+        if (terrainType != 0) return null;
+
+        // The generator's own arithmetic: the seed-offset position, the two noise octaves, the surface test per layer.
+        float fseed = seed;
+        float px = x + fseed, pz = z + fseed;
+        float major = PerlinNoise.Sample(px * 0.01f, pz * 0.01f) * majorHeight;
+        float minor = PerlinNoise.Sample(px * 0.085f, pz * 0.085f) * minorHeight;
+        if (!float.IsFinite(major) || !float.IsFinite(minor)) return null;
+        bool Ground(int layer)
+        {
+            float h = layer;
+            return major > h && major > h + minor;
+        }
+
+        // The test holds for every layer up to the top one; start from the closed form and settle float rounding.
+        int top = (int)MathF.Floor(major - MathF.Max(minor, 0f));
+        while (Ground(top + 1)) top++;
+        while (!Ground(top)) top--;
+        return top;
     }
+
+    /// <summary>
+    /// True when natural terrain may grow a tree whose trunk stands on the top ground voxel at layer
+    /// <paramref name="surface"/> of the column (x, z): dry ground, not deep, and a place where the tree fits inside
+    /// its chunk. Whether one grows there is chance; where this is false for a column and its eight neighbours, no tree
+    /// stands on it or reaches over it.
+    /// </summary>
+    public static bool TreeMayStandOn(int x, int surface, int z, int sideLength, float seaLevel)
+    {
+        float wy = surface;
+        if (sideLength < 1 || wy < DeepHeight || wy <= seaLevel) return false;
+        return TreeFits(LocalIndex(x, sideLength), LocalIndex(surface, sideLength), LocalIndex(z, sideLength), sideLength);
+    }
+
+    // A global voxel coordinate's index inside its chunk (chunks start at multiples of the side length).
+    private static int LocalIndex(int global, int side) => ((global % side) + side) % side;
 
     /// <summary>Plants a tree whose trunk starts at local (x, y, z): four trunk voxels, two rings of leaves, one leaf on top.</summary>
     public void AddTree(int x, int y, int z)

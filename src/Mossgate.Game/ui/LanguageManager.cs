@@ -17,6 +17,8 @@ namespace Mossgate.Game.UI;
 /// </summary>
 public sealed class LanguageManager : Component
 {
+    protected override int UpdateOrder => Scene.UpdateOrders.Menus;
+
     public const string ResetKey = "r";
     public const string ResetCanvasName = "SettingsResetCanvas";
     public const string ResetBoxName = "MsgBox_ClearSettings";

@@ -6,6 +6,8 @@ namespace Mossgate.Game.UI;
 /// <summary>Shows a slider's value in a label, in the slider's own form (a multiplier, a count, a clock time).</summary>
 public sealed class SliderReadout : Component
 {
+    protected override int UpdateOrder => Scene.UpdateOrders.Menus;
+
     public Slider? slider;
     public Text? label;
     public Func<float, string> format = v => v.ToString(System.Globalization.CultureInfo.InvariantCulture);

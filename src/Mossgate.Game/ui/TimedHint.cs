@@ -6,6 +6,8 @@ namespace Mossgate.Game.UI;
 /// <summary>A hint that hides itself a while after it is shown; switching it off and on shows it afresh for the full time.</summary>
 public sealed class TimedHint : Component
 {
+    protected override int UpdateOrder => Scene.UpdateOrders.Menus;
+
     public float seconds = 2.5f;
 
     private float shownAt;

@@ -16,6 +16,8 @@ namespace Mossgate.Game.UI;
 /// </summary>
 public sealed partial class UI_Controller : Component
 {
+    protected override int UpdateOrder => Scene.UpdateOrders.Menus;
+
     /// <summary>The block held at every scene start.</summary>
     public const ushort StartBlock = 25;
 

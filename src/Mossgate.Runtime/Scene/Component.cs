@@ -49,6 +49,9 @@ public abstract class Component
     /// <summary>Position in the per-frame update order; lower runs first, equal values run in creation order.</summary>
     protected internal virtual int UpdateOrder => 0;
 
+    /// <summary>The update order the component took when it was added (its <see cref="UpdateOrder"/>), for diagnostics and tests.</summary>
+    public int ExecutionOrder => updateOrder;
+
     internal void Attach(SceneObject o)
     {
         if (owner != null) throw new InvalidOperationException("A component belongs to one object.");

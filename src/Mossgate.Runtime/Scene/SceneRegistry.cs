@@ -176,6 +176,15 @@ internal static class SceneRegistry
     }
 
     public static void RunUpdates() => Walk(updates, static c => c.OnUpdate(), "update");
+
+    /// <summary>The components the next update walk calls, in its order.</summary>
+    public static void GetUpdateSequence(List<Component> result)
+    {
+        result.Clear();
+        updates.Prepare();
+        for (int i = 0; i < updates.Count; i++)
+            if (updates[i] is { started: true, IsActiveAndEnabled: true } c) result.Add(c);
+    }
     public static void RunLateUpdates() => Walk(lateUpdates, static c => c.OnLateUpdate(), "after-update");
     public static void RunFixedUpdates() => Walk(fixedUpdates, static c => c.OnFixedUpdate(), "fixed update");
 

@@ -69,6 +69,12 @@ public static class Scenes
     /// <summary>Live objects (inactive ones included), for diagnostics and tests.</summary>
     public static int ObjectCount => SceneRegistry.ObjectCount;
 
+    /// <summary>
+    /// Fills <paramref name="result"/> with the components whose per-frame update the next frame calls, in the order
+    /// it calls them (started, active and enabled ones), for diagnostics and tests.
+    /// </summary>
+    public static void GetUpdateSequence(List<Component> result) => SceneRegistry.GetUpdateSequence(result);
+
     internal static void Reset()
     {
         builders.Clear();

@@ -64,6 +64,26 @@ public sealed class LookAndClickTests : IDisposable
     }
 
     [Fact]
+    public void In_third_person_the_look_ray_passes_through_the_players_own_body_to_the_block_beyond()
+    {
+        // The player stands between the orbiting camera and the block; the camera aims past its body at the block's top.
+        player.Transform.SetPositionAndRotation(new Vector3(3f, 3.85f, 1f), Quaternion.Identity);
+        player.characterController!.Enabled = true;   // as after the loading gate
+        player.SetCameraMode(CameraMode.ThirdPerson);
+        var camera = player.thirdPersonCamera!;
+        camera.GetComponent<SimpleMouseRotator>()!.Enabled = false;
+        var target = chunk.VoxelIndexToPosition(3, 2, 3) + new Vector3(0f, 0.5f, 0f);
+        camera.Transform.Rotation = Mossgate.Runtime.Mathematics.VectorMath.LookRotation(target - camera.Transform.Position);
+        Assert.True(Mossgate.Runtime.Physics.Physics.Raycast(camera.Transform.Position, camera.Transform.Forward, 8f, out var first));
+        Assert.Same(player.SceneObject, first.SceneObject);   // the body is in the way of a plain ray
+
+        Frame();
+
+        Assert.True(box.GetComponent<MeshRenderer>()!.Enabled);
+        Assert.Equal(chunk.VoxelIndexToPosition(3, 2, 3), box.Transform.Position);
+    }
+
+    [Fact]
     public void A_held_add_button_places_every_quarter_second_and_a_fresh_press_acts_at_once()
     {
         Frame();

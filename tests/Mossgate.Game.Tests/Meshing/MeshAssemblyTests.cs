@@ -212,6 +212,8 @@ public sealed class MeshAssemblyTests : IDisposable
     {
         public Mossgate.Runtime.Timing.ManualClock? Clock;
 
+        protected override int UpdateOrder => Mossgate.Game.Scene.UpdateOrders.ChunkManager + 1;
+
         protected override void OnUpdate() => Clock?.AdvanceRealtime(0.05);
     }
 

@@ -147,4 +147,34 @@ public sealed class CameraModeTests : IDisposable
             Assert.Equal(player.simpleRotator.lSensitivityY * 1.5f, r.sensitivityY);
         }
     }
+
+    [Fact]
+    public void The_underwater_veil_is_one_quad_facing_each_camera_on_a_one_sided_material_and_fills_the_view()
+    {
+        foreach (var cameraObject in new[] { player.firstPersonCamera!, player.thirdPersonCamera! })
+        {
+            var camera = cameraObject.GetComponent<Camera>()!;
+            var veil = cameraObject.Transform.Find(PlayerController.WaterCameraEffectName)!.SceneObject;
+            var mesh = veil.GetComponent<MeshHolder>()!.Mesh!;
+            var material = veil.GetComponent<MeshRenderer>()!.Materials.Single();
+            Assert.Equal((RenderMode.Transparent, false), (material.Mode, material.DoubleSided));
+
+            // Two triangles whose front (clockwise, normal = (b - a) × (c - a)) looks at the camera's eye.
+            var tris = mesh.GetTriangles(0).ToArray();
+            Assert.Equal(6, tris.Length);
+            var eye = -veil.Transform.LocalPosition;   // the camera, in the veil's own space
+            for (int t = 0; t < 6; t += 3)
+            {
+                Vector3 a = mesh.Vertices[tris[t]], b = mesh.Vertices[tris[t + 1]], c = mesh.Vertices[tris[t + 2]];
+                Assert.True(Vector3.Dot(Vector3.Cross(b - a, c - a), eye - a) > 0f, $"triangle {t / 3} of {cameraObject.Name}'s veil faces away");
+            }
+
+            // Beyond the near plane, and wider than the view of a window four times as wide as high.
+            float distance = veil.Transform.LocalPosition.Z;
+            float halfHeight = MathF.Tan(camera.FieldOfView * MathF.PI / 360f) * distance;
+            Assert.True(distance > camera.NearClip);
+            foreach (var v in mesh.Vertices)
+                Assert.True(MathF.Abs(v.Y) > halfHeight && MathF.Abs(v.X) > 4f * halfHeight, $"corner {v}");
+        }
+    }
 }

@@ -1,11 +1,14 @@
 using System.Numerics;
 using Mossgate.Game.Blocks;
 using Mossgate.Game.Chunks;
+using Mossgate.Game.Engine;
 using Mossgate.Game.Meshing;
+using Mossgate.Game.Persistence;
 using Mossgate.Game.Player;
 using Mossgate.Game.Tests.Blocks;
 using Mossgate.Game.UI;
 using Mossgate.Runtime.Input;
+using Mossgate.Runtime.Mathematics;
 using Mossgate.Runtime.Scene;
 using static Mossgate.Game.Tests.Blocks.PlayWorld;
 
@@ -161,6 +164,24 @@ public sealed class PlayerControllerTests : IDisposable
         Assert.Equal(standing, player.Transform.Position);
         Assert.True(player.characterController.Enabled);
         Assert.True(player.GetComponent<ColliderEventsSender>()!.Enabled);
+    }
+
+    [Theory]
+    [InlineData(Condition.Lie)]
+    [InlineData(Condition.Sit)]
+    public void A_world_saved_while_lying_or_seated_keeps_the_place_where_the_player_stands_up(Condition condition)
+    {
+        var player = Ready(new Vector3(8f, Standing, 8f));
+        player.Transform.EulerAngles = new Vector3(0f, 30f, 0f);
+        var standing = player.Transform.Position;
+        var facing = player.Transform.Rotation;
+        player.ChangeCondition(condition, new Vector3(4f, 3f, 4f), new Vector3(270f, 90f, 0f));
+
+        player.SavePlayerData();
+
+        Assert.True(PlayerPositionStore.TryLoad(VoxelEngine.WorldName, out var position, out var rotation));
+        Assert.Equal(standing, position);
+        Assert.True(VectorMath.Angle(facing, rotation) < 0.01f);
     }
 
     [Fact]

@@ -72,6 +72,7 @@ public sealed class WorldSceneTests : IDisposable
 
         var box = SceneObject.Find(SelectionBox.ObjectName)!;
         Assert.False(box.GetComponent<MeshRenderer>()!.Enabled);
+        Assert.Null(SceneObject.Find("Canvas/Sample Panel"));   // the showcase panel is a scene of its own
         Assert.Equal(0, Log.Count(LogLevel.Error));
     }
 }

@@ -232,4 +232,65 @@ public sealed class TerrainGeneratorTests : IDisposable
 
         Assert.Equal(chunk.customVoxelData, perColumn);
     }
+
+    [Theory]
+    [InlineData(0, 4242, 0, 0)]
+    [InlineData(0, 58964, 2, 2)]
+    [InlineData(0, 1, -3, 1)]
+    [InlineData(0, 65534, -1, -2)]
+    [InlineData(1, 4242, -2, 3)]
+    public void The_surface_height_of_a_column_is_the_top_ground_voxel_that_generation_writes(int kind, int seed, int chunkX, int chunkZ)
+    {
+        Start(kind, seed: seed);
+        SharedRandom.Seed(seed);
+        var ground = new HashSet<ushort> { 25, 167, 16, 140 };
+        var chunks = Enumerable.Range(-1, 4).Select(cy => TestWorld.SpawnChunk(chunkX, cy, chunkZ)).ToList();
+        int dry = 0;
+
+        for (int x = 0; x < 16; x++)
+            for (int z = 0; z < 16; z++)
+            {
+                int gx = chunkX * 16 + x, gz = chunkZ * 16 + z;
+                int? top = null;
+                bool leaves = false;
+                foreach (var c in chunks)
+                    for (int y = 0; y < 16; y++)
+                    {
+                        ushort id = c.GetVoxelSimple(x, y, z).data;
+                        leaves |= id == 19;
+                        if (ground.Contains(id)) top = Math.Max(top ?? int.MinValue, c.ChunkIndex.y * 16 + y);
+                        // Every trunk stands where the rule says a tree may stand.
+                        if (id is 7 or 142 && y > 0 && c.GetVoxelSimple(x, y - 1, z).data == 25)
+                            Assert.True(TerrainGenerator.TreeMayStandOn(gx, c.ChunkIndex.y * 16 + y - 1, gz, 16, 14f), $"trunk at {gx},{gz}");
+                    }
+                if (leaves) continue;   // a neighbour's leaves may have replaced the top of this column
+                Assert.Equal(top, TerrainGenerator.SurfaceHeight(kind, gx, gz, seed, 16));
+                if (top > 14) dry++;
+            }
+        if (kind == 0 && seed == 58964) Assert.True(dry > 0, "the shore seed has dry land near the origin");
+    }
+
+    [Theory]
+    [InlineData(5, 20, 5, true)]
+    [InlineData(-11, 20, 5, true)]       // local x 5 of chunk -1
+    [InlineData(0, 20, 5, false)]        // the outer ring of columns
+    [InlineData(-1, 20, 5, false)]       // local x 15 of chunk -1
+    [InlineData(5, 26, 5, true)]         // local layer 10: five more layers fit
+    [InlineData(5, 27, 5, false)]
+    [InlineData(5, 15, 5, false)]        // local layer 15
+    [InlineData(5, 14, 5, false)]        // at sea level: wet ground grows nothing
+    [InlineData(5, -120, 5, false)]      // deep
+    public void A_tree_may_stand_only_on_dry_ground_where_it_fits_in_its_chunk(int x, int surface, int z, bool may)
+    {
+        Assert.Equal(may, TerrainGenerator.TreeMayStandOn(x, surface, z, 16, 14f));
+    }
+
+    [Fact]
+    public void Other_kinds_have_no_surface_and_flat_ground_tops_out_at_layer_7()
+    {
+        Assert.Null(TerrainGenerator.SurfaceHeight(2, 0, 0, 1, 16));
+        Assert.Null(TerrainGenerator.SurfaceHeight(0, 0, 0, 1, 16, majorHeight: float.PositiveInfinity));
+        Assert.Equal(7, TerrainGenerator.SurfaceHeight(1, 123, -45, 1, 16));
+        Assert.Equal(2, TerrainGenerator.SurfaceHeight(1, 0, 0, 1, 4));
+    }
 }

@@ -1,28 +1,40 @@
 using System.Numerics;
 using Mossgate.Runtime.Mathematics;
+using Mossgate.Runtime.Rendering;
 using Mossgate.Runtime.Scene;
 using Mossgate.Runtime.UI;
 using Mossgate.Runtime.UI.Animation;
 
 namespace Mossgate.Game.Scene;
 
-// Interim: shown over the world until the menus arrive, so the window test keeps checking every kind of control.
 /// <summary>
-/// A small panel of every UI control (a button, a toggle, a slider, a drop-down, a text input, a scroll view and a
-/// Chinese label) in the top right corner.
+/// The developer's showcase of the UI layer ("--showcase ui"), a scene of its own instead of the world: a small panel
+/// of every UI control (a button, a toggle, a slider, a drop-down, a text input, a scroll view and a Chinese label)
+/// in the middle of a plain background. The window test checks that the host draws each of them.
 /// </summary>
-internal static class UiSamplePanel
+public static class UiShowcase
 {
     public const string Title = "界面示例 UI sample";
 
+    public static readonly Color Background = new(0.3f, 0.36f, 0.42f);
+
+    /// <summary>Builds the scene: a camera that clears to the background, and the panel.</summary>
     public static void Build()
     {
+        var camera = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
+        camera.AddComponent<Camera>(c => c.ClearColor = Background);
+        RenderSettings.FogEnabled = false;
+        BuildPanel();
+    }
+
+    /// <summary>The canvas "Canvas" with the panel "Sample Panel" of every control.</summary>
+    public static void BuildPanel()
+    {
         var canvas = UiFactory.CreateCanvas("Canvas", new Vector2(1280f, 720f));
-        canvas.SortingOrder = 1;   // over the game's canvas and its loading screen, as the menus will be
         var panel = UiFactory.CreatePanel(canvas.Transform, "Sample Panel");
         panel.Sprite = UiSprites.RoundedRect;
         panel.Type = ImageType.Sliced;
-        panel.RectTransform.Place(new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-20f, -20f), new Vector2(360f, 560f));
+        panel.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(360f, 560f));
         var p = panel.Transform;
 
         var title = UiFactory.CreateText(p, "Title", Title, 28f, new Vector2(320f, 40f));
