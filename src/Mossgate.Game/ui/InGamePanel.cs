@@ -78,6 +78,7 @@ public static class InGamePanel
             c.inventory = player.GetComponent<Inventory>();
             c.m_DayNightController = dayNight;
         });
+        SoundObjects.AddPurchaseSounds(canvas.SceneObject);   // clip 0: not enough coins, clip 1: bought
         controller.defaultBtn_Block = BlockRow(main.Transform, controller, icons);
         MenuButton(main.Transform, controller);
 
