@@ -94,7 +94,7 @@ public class DefaultVoxelEvents : VoxelEvents
         if (Global.playerController?.ps_DeleteBlock is { } effect)
         {
             var burst = effect.Instantiate(position, effect.LocalRotation);
-            var particles = burst.GetComponent<BlockBurst>();
+            var particles = burst.GetComponent<ParticleSystem>();
             if (particles != null)
             {
                 if (particleBlockId != 0 && VoxelEngine.GetVoxelType(particleBlockId) is { VMesh: { } mesh } def)

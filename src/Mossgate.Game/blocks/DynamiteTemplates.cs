@@ -1,9 +1,12 @@
 using System.Numerics;
 using Mossgate.Game.Content;
+using Mossgate.Game.Content.Sounds;
 using Mossgate.Game.Engine;
 using Mossgate.Game.Env;
 using Mossgate.Game.Player;
 using Mossgate.Runtime.Audio;
+using Mossgate.Runtime.Physics;
+using Mossgate.Runtime.Rendering;
 using Mossgate.Runtime.Scene;
 
 namespace Mossgate.Game.Blocks;
@@ -33,10 +36,10 @@ public static class DynamiteTemplates
             p.destoryAfterEndPlay = true;
             p.m_LifeTime = ExplosionLifeTime;
         });
-        root.AddComponent<AudioSource>(a => a.Clip = DynamiteSounds.Blast);
+        root.AddComponent<AudioSource>(a => a.Clip = SynthSounds.Explosion);
         root.AddComponent<SoundController>(s =>
         {
-            s.clips.Add(DynamiteSounds.Blast);
+            s.clips.Add(SynthSounds.Explosion);
             s.randomPitch = true;
             s.pitch = new Vector2(0.85f, 1.05f);
         });
@@ -62,29 +65,32 @@ public static class DynamiteTemplates
             .AddComponent<FuseFlame>(f => f.size = flame);
         root.AddComponent<AudioSource>(a =>
         {
-            a.Clip = DynamiteSounds.Fuse;
+            a.Clip = SynthSounds.FuseHiss;
             a.Loop = true;
         });
         root.AddComponent<SoundController>(s =>
         {
-            s.clips.Add(DynamiteSounds.Fuse);
+            s.clips.Add(SynthSounds.FuseHiss);
             s.loop = true;
         });
     }));
 
+    // Pieces of a block's mesh flying apart from the blast's centre, pulled by their own vertical acceleration.
     private static void Burst(SceneObject root, string name, int id, int count, float size, float speed, float gravity, float lifeTime)
     {
         var o = new SceneObject(name, root.Transform);
         var mesh = VoxelEngine.GetVoxelType(id)?.VMesh;
+        if (mesh == null) return;
         var material = BlockLook.MaterialFor(id, root.Transform.Position);
-        o.AddComponent<BlockBurst>(b =>
+        ParticleSystem.AddTo(o, material, p =>
         {
-            b.count = count;
-            b.size = size;
-            b.speed = speed;
-            b.gravity = gravity;
-            b.lifeTime = lifeTime;
-            if (mesh != null) b.SetParticleMesh(mesh, material);
+            p.Burst = p.MaxParticles = count;
+            p.StartSize = new Vector2(size * 0.6f, size * 1.2f);
+            p.StartSpeed = new Vector2(speed * 0.5f, speed);
+            p.StartUpSpeed = new Vector2(speed * 0.4f, speed);
+            p.GravityModifier = gravity / Physics.DefaultGravity.Y;
+            p.StartLifetime = new Vector2(lifeTime, lifeTime);
+            p.ParticleMesh = mesh;
         });
     }
 }

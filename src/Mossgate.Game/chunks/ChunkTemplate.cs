@@ -14,6 +14,9 @@ namespace Mossgate.Game.Chunks;
 /// </summary>
 public static class ChunkTemplate
 {
+    /// <summary>The tag of chunk objects (volumes that show and hide chunks look for it).</summary>
+    public const string ChunkTag = "Chunk";
+
     /// <summary>The no-collide collider object made at every upload that has no-collide geometry.</summary>
     public static Template ColliderTemplate() => new("ChunkCollider", root =>
     {
@@ -32,6 +35,7 @@ public static class ChunkTemplate
     public static void Build(SceneObject root, IReadOnlyList<Material> materials, Template collider, Mesh? colliderCube = null,
         Action<SceneObject>? extra = null)
     {
+        root.Tag = ChunkTag;
         extra?.Invoke(root);
         root.AddComponent<MeshHolder>();
         var renderer = root.AddComponent<MeshRenderer>();

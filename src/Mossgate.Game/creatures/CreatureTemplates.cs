@@ -1,6 +1,8 @@
 using System.Numerics;
 using Mossgate.Game.Blocks;
 using Mossgate.Game.Content;
+using Mossgate.Game.Content.Sounds;
+using Mossgate.Game.Env;
 using Mossgate.Runtime.Diagnostics;
 using Mossgate.Runtime.Physics;
 using Mossgate.Runtime.Scene;
@@ -82,6 +84,18 @@ public static class CreatureTemplates
             case Kind.Fish: root.AddComponent<Fish_AI>(f => f.swimRotationCurve = SwimCurve()); break;
         }
         CreatureModels.Build(root, Entry(s.Name, s.Model), WorldTemplate.Atlas, WorldTemplate.ChunkMaterials[0]);
+        AddCall(root, s.Name, s.Kind);
+    }
+
+    // Now and then a call: the bigger the animal, the deeper its voice; fish are heard only close by.
+    private static void AddCall(SceneObject root, string name, Kind kind)
+    {
+        switch (kind)
+        {
+            case Kind.Animal: CreatureCall.Add(root, SynthSounds.AnimalCall, name == Pig ? 1.35f : name == Sheep ? 1.15f : 0.8f); break;
+            case Kind.Bird: CreatureCall.Add(root, SynthSounds.BirdCall, 1f, 32f); break;
+            case Kind.Fish: CreatureCall.Add(root, SynthSounds.FishBubbles, name == Goldfish ? 1.1f : 0.95f, 8f); break;
+        }
     }
 
     // The catalog entry of the creature block that releases this creature, for its tiles; without one the figure

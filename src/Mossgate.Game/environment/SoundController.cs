@@ -1,6 +1,7 @@
 using System.Numerics;
 using Mossgate.Game.UI;
 using Mossgate.Runtime.Audio;
+using Mossgate.Runtime.Diagnostics;
 using Mossgate.Runtime.Randomness;
 using Mossgate.Runtime.Scene;
 using Mossgate.Runtime.Storage;
@@ -33,13 +34,20 @@ public sealed class SoundController : Component
 
     public AudioSource? m_audio;
 
+    /// <summary>The settings key of the sound switch (int, 1 = on).</summary>
+    public const string AudioOnKey = "AudioOn";
+
     protected override void OnCreate()
     {
-        if (!SettingsStore.HasKey("AudioOn")) SettingsStore.SetInt("AudioOn", 1);
+        if (!SettingsStore.HasKey(AudioOnKey)) SettingsStore.SetInt(AudioOnKey, 1);
         m_audio = GetComponent<AudioSource>();
-        if (m_audio == null) return;
+        if (m_audio == null)
+        {
+            Log.Warning($"SoundController on '{SceneObject.Name}' has no AudioSource on its object; it stays silent.");
+            return;
+        }
         m_audio.Loop = loop;
-        m_audio.Enabled = SettingsStore.GetInt("AudioOn", 1) != 0;
+        m_audio.Enabled = SettingsStore.GetInt(AudioOnKey, 1) != 0;
         if (clips.Count > 0) m_audio.Clip = clips[SharedRandom.Range(0, clips.Count)];
         if (randomVolume) m_audio.Volume = SharedRandom.Range(volume.X, volume.Y);
         if (randomPitch) m_audio.Pitch = SharedRandom.Range(pitch.X, pitch.Y);
@@ -57,7 +65,12 @@ public sealed class SoundController : Component
 
     protected override void OnUpdate()
     {
-        if (m_audio == null) return;
+        if (m_audio == null)
+        {
+            // A one-shot that cannot sound goes as it would with sound off, rather than piling up.
+            if (destroyOnEnd) SceneObject.Destroy(SceneObject);
+            return;
+        }
         if (m_audio.Enabled != Global.bAudioOn) m_audio.Enabled = Global.bAudioOn;
         if (m_audio.Enabled)
         {
@@ -87,9 +100,15 @@ public sealed class SoundController : Component
         if (m_audio is { Enabled: true }) m_audio.Play();
     }
 
+    /// <summary>Plays clip <paramref name="num"/> of <see cref="clips"/>; a number outside the list is logged and plays nothing.</summary>
     public void PlaySound(int num)
     {
-        if (m_audio != null && num >= 0 && num < clips.Count) m_audio.Clip = clips[num];
+        if (num < 0 || num >= clips.Count)
+        {
+            Log.Warning($"SoundController on '{SceneObject.Name}' has no clip {num} (it has {clips.Count}); nothing is played.");
+            return;
+        }
+        if (m_audio != null) m_audio.Clip = clips[num];
         PlaySound();
     }
 

@@ -1,7 +1,6 @@
-using System.Numerics;
 using Mossgate.Game.Blocks;
+using Mossgate.Game.Content.Sounds;
 using Mossgate.Game.Env;
-using Mossgate.Runtime.Audio;
 using Mossgate.Runtime.Rendering;
 using Mossgate.Runtime.Scene;
 
@@ -10,10 +9,14 @@ namespace Mossgate.Game.Player;
 /// <summary>The effect and sound objects the player's actions spawn.</summary>
 public static class PlayerEffects
 {
-    /// <summary>The removal effect: a burst of small cubes that the click handling textures like the removed block.</summary>
+    /// <summary>
+    /// The removal effect: pieces of the removed block flying apart (the click handling gives the particle system the
+    /// block's mesh, or removes it) with a crunch; it goes after a second.
+    /// </summary>
     public static ObjectTemplate DeleteBlock() => new(new Template("ps_DeleteBlock", root =>
     {
-        root.AddComponent<BlockBurst>();
+        ParticleSystem.AddTo(root, null, ParticlePresets.BlockBurst);
+        SoundObjects.AddEffectSound(root, SynthSounds.Break);
         root.AddComponent<Particle_Controller>(p =>
         {
             p.destoryAfterEndPlay = true;
@@ -22,28 +25,18 @@ public static class PlayerEffects
     }));
 
     /// <summary>The placing sound: a short knock that removes itself when it has played.</summary>
-    public static ObjectTemplate AddBlockSound() => new(new Template("audioSrc_AddBlock", root =>
-    {
-        root.AddComponent<AudioSource>(a => a.Clip = SynthSounds.Place);
-        root.AddComponent<SoundController>(s =>
-        {
-            s.clips.Add(SynthSounds.Place);
-            s.randomPitch = true;
-            s.pitch = new Vector2(0.9f, 1.1f);
-            s.destroyOnEnd = true;
-        });
-    }));
+    public static ObjectTemplate AddBlockSound() => SoundObjects.OneShot("audioSrc_AddBlock", SynthSounds.Place);
 
-    /// <summary>The splash on entering water: drops of the water block's mesh, when there is one.</summary>
+    /// <summary>The splash on entering water: drops of the water block's mesh, when there is one, and the splash sound.</summary>
     public static ObjectTemplate WaterSplash(Mesh? waterMesh, Material? waterMaterial) => new(new Template("ps_WaterSplash", root =>
     {
-        root.AddComponent<BlockBurst>(b =>
-        {
-            b.count = 8;
-            b.size = 0.12f;
-            b.speed = 2f;
-            if (waterMesh != null) b.SetParticleMesh(waterMesh, waterMaterial);
-        });
+        if (waterMesh != null)
+            ParticleSystem.AddTo(root, waterMaterial, p =>
+            {
+                ParticlePresets.WaterSplash(p);
+                p.ParticleMesh = waterMesh;
+            });
+        SoundObjects.AddEffectSound(root, SynthSounds.Splash);
         root.AddComponent<Particle_Controller>(p =>
         {
             p.destoryAfterEndPlay = true;
@@ -52,13 +45,5 @@ public static class PlayerEffects
     }));
 
     /// <summary>The jump sound on the player itself: played by the movement step, not on creation.</summary>
-    public static void AddJumpSound(SceneObject player)
-    {
-        player.AddComponent<AudioSource>(a => a.Clip = SynthSounds.Jump);
-        player.AddComponent<SoundController>(s =>
-        {
-            s.clips.Add(SynthSounds.Jump);
-            s.playOnAwake = false;
-        });
-    }
+    public static void AddJumpSound(SceneObject player) => SoundObjects.Add(player, s => s.playOnAwake = false, SynthSounds.Jump);
 }

@@ -5,7 +5,6 @@ using Mossgate.Game.Content;
 using Mossgate.Game.Env;
 using Mossgate.Game.Player;
 using Mossgate.Runtime;
-using Mossgate.Runtime.Audio;
 using Mossgate.Runtime.Mathematics;
 using Mossgate.Runtime.Rendering;
 using Mossgate.Runtime.Scene;
@@ -68,12 +67,7 @@ public static class InGamePanel
         toggle.Transform.GetChild(0).SceneObject.SetActive(false);
 
         // The controller's own sound source plays the shop's clips: 0 too few coins, 1 a purchase.
-        canvas.SceneObject.AddComponent<AudioSource>();
-        canvas.SceneObject.AddComponent<SoundController>(s =>
-        {
-            s.clips = ShopSounds.Clips();
-            s.playOnAwake = false;
-        });
+        SoundObjects.AddPurchaseSounds(canvas.SceneObject);
         var controller = canvas.SceneObject.AddComponent<UI_Controller>(c =>
         {
             c.mainPanel = main.SceneObject;

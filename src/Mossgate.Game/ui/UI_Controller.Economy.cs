@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using System.Text;
 using Mossgate.Game.Bridge;
+using Mossgate.Game.Env;
 using Mossgate.Runtime;
 using Mossgate.Runtime.Diagnostics;
 using Mossgate.Runtime.Host;
@@ -40,7 +41,7 @@ public sealed partial class UI_Controller : IHostMessageReceiver
     public const int GiftCoinsMin = 10, GiftCoinsMax = 20, GiftMinutesMin = 5, GiftMinutesMax = 10;
 
     /// <summary>Clips of the controller's sound component: too few coins, and a purchase.</summary>
-    public const int NoCoinsClip = 0, PurchaseClip = 1;
+    public const int NoCoinsClip = SoundObjects.NotEnoughCoinsClip, PurchaseClip = SoundObjects.PurchaseClip;
 
     /// <summary>A gift has been opened (its coins drawn) and not yet paid: the gift panel offers to take or double it.</summary>
     public bool GiftWaiting { get; private set; }

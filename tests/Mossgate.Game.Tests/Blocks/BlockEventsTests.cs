@@ -177,12 +177,12 @@ public sealed class BlockEventsTests : IDisposable
         Assert.Equal(Air, chunk.GetVoxel(3, 3, 3).data);
         var effect = SceneObject.Find("ps_DeleteBlock")!;
         Assert.Equal(chunk.VoxelIndexToPosition(3, 3, 3), effect.Transform.Position);
-        var burst = effect.GetComponent<BlockBurst>();
+        var burst = effect.GetComponent<ParticleSystem>();
         Assert.Equal(particles, burst != null);
         if (particles)
         {
             Assert.Same(world.Blocks[Stone]!.Voxel!.VMesh, burst!.ParticleMesh);
-            Assert.Equal(burst.count, burst.PieceCount);
+            Assert.Equal(burst.Burst, burst.ParticleCount);
         }
     }
 

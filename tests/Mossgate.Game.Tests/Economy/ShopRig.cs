@@ -45,12 +45,7 @@ internal sealed class ShopRig : IDisposable
         var canvas = UiFactory.CreateCanvas(InGamePanel.CanvasName);
         var main = UiFactory.CreateObject(InGamePanel.MainPanelName, canvas.Transform);
         main.Stretch();
-        canvas.SceneObject.AddComponent<AudioSource>();
-        canvas.SceneObject.AddComponent<SoundController>(s =>
-        {
-            s.clips = ShopSounds.Clips();
-            s.playOnAwake = false;
-        });
+        SoundObjects.AddPurchaseSounds(canvas.SceneObject);
         var inventory = canvas.SceneObject.AddComponent<Inventory>();
         var c = canvas.SceneObject.AddComponent<UI_Controller>(c =>
         {

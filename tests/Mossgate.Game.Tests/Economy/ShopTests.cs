@@ -1,4 +1,5 @@
 using Mossgate.Game.Blocks;
+using Mossgate.Game.Content.Sounds;
 using Mossgate.Game.UI;
 using Mossgate.Runtime.Diagnostics;
 using Mossgate.Runtime.Scene;
@@ -73,7 +74,7 @@ public sealed class ShopTests : IDisposable
         Assert.Equal(!bought, C.msgBox_NoEnoughCoins!.ActiveSelf);
         Assert.Equal(bought ? "46," : "", SettingsStore.GetString("PremiumBlocks", "?"));
         Assert.Equal(bought ? Gold : UI_Controller.StartBlock, Inventory.HeldBlock);
-        Assert.Equal(bought ? ShopSounds.Bought.Name : ShopSounds.Denied.Name, rig.LastClip);
+        Assert.Equal(bought ? SynthSounds.Coin.Name : SynthSounds.NotEnoughCoins.Name, rig.LastClip);
     }
 
     [Fact]

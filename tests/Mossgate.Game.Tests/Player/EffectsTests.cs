@@ -1,10 +1,12 @@
 using System.Numerics;
 using Mossgate.Game.Blocks;
+using Mossgate.Game.Content.Sounds;
 using Mossgate.Game.Engine;
 using Mossgate.Game.Player;
 using Mossgate.Game.Tests.Blocks;
 using Mossgate.Game.UI;
 using Mossgate.Runtime.Audio;
+using Mossgate.Runtime.Rendering;
 using Mossgate.Runtime.Scene;
 using Mossgate.Runtime.Storage;
 using static Mossgate.Game.Tests.Blocks.PlayWorld;
@@ -73,11 +75,24 @@ public sealed class EffectsTests : IDisposable
         BlockBehaviours.Of(Stone)!.OnButtonClick(ButtonTypes.delete, new VoxelInfo(new Index(2, 2, 2), chunk));
         var burst = SceneObject.Find("ps_DeleteBlock")!;
         runtime.Clock.Frame();
-        Assert.Equal(10, burst.Transform.ChildCount);
-        var pieces = Enumerable.Range(0, 10).Select(i => burst.Transform.GetChild(i)).ToList();
-        var first = pieces.Select(p => p.LocalScale.X).ToList();
+        var pieces = burst.GetComponent<ParticleSystem>()!;
+        Assert.Equal(10, pieces.ParticleCount);
+        int n = pieces.ParticleMesh!.VertexCount;
+        Assert.Equal(10 * n, pieces.Output!.VertexCount);
+        // A piece's size shows as the distance of its first corner from its centre.
+        List<float> Sizes()
+        {
+            var v = pieces.Output!.Vertices.ToArray();
+            return Enumerable.Range(0, v.Length / n).Select(i =>
+            {
+                var centre = Vector3.Zero;
+                for (int k = 0; k < n; k++) centre += v[i * n + k];
+                return Vector3.Distance(v[i * n], centre / n);
+            }).ToList();
+        }
+        var first = Sizes();
         runtime.Clock.RunFor(0.4f);                        // half their life: the pieces have shrunk
-        Assert.All(pieces.Zip(first), p => Assert.InRange(p.First.LocalScale.X, p.Second * 0.3f, p.Second * 0.7f));
+        Assert.All(Sizes().Zip(first), p => Assert.InRange(p.First, p.Second * 0.3f, p.Second * 0.7f));
         runtime.Clock.Frames(20);
         Assert.True(burst.IsDestroyed);
     }
