@@ -1,3 +1,4 @@
+using Mossgate.Game.Bridge;
 using Mossgate.Runtime;
 using Mossgate.Runtime.Diagnostics;
 using Mossgate.Runtime.Host;
@@ -68,7 +69,7 @@ public static class Program
         if (options.DataDir != null) DataFolder.Override = options.DataDir;
         LaunchOptions.Language = options.Language;
         LaunchOptions.Host = options.Host;
-        if (options.Host == "simulated") HostBridge.Current = new SimulatedHost();
+        if (options.Host == "simulated") HostBridge.Current = SimulatedHostRules.Create();
         if (options.World != null)
         {
             LaunchOptions.WorldName = options.World;

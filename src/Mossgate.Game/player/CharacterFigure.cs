@@ -9,24 +9,55 @@ using Mossgate.Runtime.UI.Animation;
 namespace Mossgate.Game.Player;
 
 /// <summary>
-/// The blocky third-person figures: a wanderer in a hooded tunic, belted with leather, in trousers and boots, built
-/// of boxes for legs, body, head and arms on a small painted skin, with "Idle" and "Walk" animation states switched
-/// by the parameters of the same names. Every face shows its whole tile. The right arm is "Hand_Right_01", which holds the held item in third person
-/// and lends its mesh to the first-person hand.
+/// The blocky third-person figures, one look per character index: the wanderer in a hooded moss-green tunic, and the
+/// fisher, the beekeeper, the ferryman, the stonemason, the tea merchant, the herbalist and the courier, each in its
+/// own colours and headwear. They are built of boxes for legs, body, head and arms on a small painted skin, with
+/// "Idle" and "Walk" animation states switched by the parameters of the same names. Every face shows its whole tile.
+/// The right arm is "Hand_Right_01", which holds the held item in third person and lends its mesh to the
+/// first-person hand.
 /// </summary>
 public static class CharacterFigure
 {
-    /// <summary>The looks by character index: a moss-green tunic and hood, a leather belt, brown trousers, dark boots.</summary>
+    /// <summary>The looks by character index.</summary>
     public static readonly CharacterPalette[] Palettes =
     {
+        // The wanderer: a moss-green tunic and hood, a leather belt, brown trousers, dark boots.
         new(Skin: new Color(0.87f, 0.69f, 0.54f), Tunic: new Color(0.38f, 0.47f, 0.3f), Belt: new Color(0.45f, 0.29f, 0.15f),
             Trousers: new Color(0.4f, 0.28f, 0.18f), Boots: new Color(0.16f, 0.12f, 0.1f), Eyes: new Color(0.12f, 0.16f, 0.1f)),
+        // The fisher: an ochre oilskin coat and rain hat, navy trousers, black boots.
+        new(Skin: new Color(0.8f, 0.6f, 0.45f), Tunic: new Color(0.84f, 0.66f, 0.2f), Belt: new Color(0.3f, 0.26f, 0.2f),
+            Trousers: new Color(0.16f, 0.2f, 0.34f), Boots: new Color(0.08f, 0.08f, 0.09f), Eyes: new Color(0.1f, 0.12f, 0.2f),
+            CharacterHeadwear.WideHat, Hair: new Color(0.3f, 0.22f, 0.16f), Hat: new Color(0.8f, 0.62f, 0.16f)),
+        // The beekeeper: a cream smock with a honey-coloured sash, tan trousers, her hair in a bun.
+        new(Skin: new Color(0.93f, 0.78f, 0.66f), Tunic: new Color(0.9f, 0.87f, 0.76f), Belt: new Color(0.86f, 0.6f, 0.16f),
+            Trousers: new Color(0.62f, 0.5f, 0.34f), Boots: new Color(0.36f, 0.24f, 0.14f), Eyes: new Color(0.2f, 0.14f, 0.08f),
+            CharacterHeadwear.Bun, Hair: new Color(0.62f, 0.42f, 0.22f)),
+        // The ferryman: a grey-teal vest, pale trousers, dark sandals and a straw hat.
+        new(Skin: new Color(0.74f, 0.55f, 0.4f), Tunic: new Color(0.32f, 0.46f, 0.46f), Belt: new Color(0.2f, 0.22f, 0.22f),
+            Trousers: new Color(0.82f, 0.78f, 0.66f), Boots: new Color(0.3f, 0.22f, 0.14f), Eyes: new Color(0.1f, 0.1f, 0.1f),
+            CharacterHeadwear.ConicalHat, Hair: new Color(0.12f, 0.1f, 0.08f), Hat: new Color(0.85f, 0.74f, 0.46f)),
+        // The stonemason: a slate-grey smock, a red headband, dark brown trousers, dusty boots.
+        new(Skin: new Color(0.85f, 0.66f, 0.5f), Tunic: new Color(0.45f, 0.47f, 0.5f), Belt: new Color(0.38f, 0.26f, 0.16f),
+            Trousers: new Color(0.3f, 0.22f, 0.16f), Boots: new Color(0.5f, 0.46f, 0.42f), Eyes: new Color(0.14f, 0.1f, 0.08f),
+            CharacterHeadwear.Headband, Hair: new Color(0.22f, 0.16f, 0.12f), Hat: new Color(0.72f, 0.16f, 0.14f)),
+        // The tea merchant: a deep red robe with a golden sash, black trousers and short black hair.
+        new(Skin: new Color(0.9f, 0.74f, 0.6f), Tunic: new Color(0.6f, 0.16f, 0.14f), Belt: new Color(0.86f, 0.68f, 0.24f),
+            Trousers: new Color(0.12f, 0.11f, 0.12f), Boots: new Color(0.2f, 0.14f, 0.1f), Eyes: new Color(0.08f, 0.06f, 0.06f),
+            CharacterHeadwear.Hair, Hair: new Color(0.07f, 0.06f, 0.06f)),
+        // The herbalist: a plum hooded robe with a green sash, olive trousers.
+        new(Skin: new Color(0.82f, 0.64f, 0.52f), Tunic: new Color(0.42f, 0.26f, 0.44f), Belt: new Color(0.3f, 0.5f, 0.26f),
+            Trousers: new Color(0.4f, 0.42f, 0.26f), Boots: new Color(0.24f, 0.18f, 0.14f), Eyes: new Color(0.18f, 0.24f, 0.12f),
+            CharacterHeadwear.Hood),
+        // The courier: a slate-blue jacket and cap, a satchel-brown strap, grey trousers.
+        new(Skin: new Color(0.66f, 0.48f, 0.36f), Tunic: new Color(0.27f, 0.35f, 0.5f), Belt: new Color(0.52f, 0.34f, 0.18f),
+            Trousers: new Color(0.5f, 0.5f, 0.5f), Boots: new Color(0.14f, 0.12f, 0.12f), Eyes: new Color(0.08f, 0.06f, 0.06f),
+            CharacterHeadwear.Cap, Hair: new Color(0.1f, 0.08f, 0.07f), Hat: new Color(0.22f, 0.3f, 0.44f)),
     };
 
     private const int Tile = 16;
 
     // The cells of the skin texture, one 16 × 16 tile each.
-    private enum Cell { Skin, Tunic, Belt, BeltFront, Trousers, Boot, Face, Hood, Count }
+    private enum Cell { Skin, Tunic, Belt, BeltFront, Trousers, Boot, Face, Hood, Hair, HeadSide, Hat, Count }
 
     /// <summary>Builds "Character_" + index under the container, inactive until chosen. Feet stand at <paramref name="feetY"/>.</summary>
     public static SceneObject Build(Transform container, int index, float feetY)
@@ -37,6 +68,7 @@ public static class CharacterFigure
         FaceTile Tile(Cell c) => AtlasRect.Of((int)c * CharacterFigure.Tile, 0, CharacterFigure.Tile, CharacterFigure.Tile, skin.Width, skin.Height);
         FaceTile hands = Tile(Cell.Skin), tunic = Tile(Cell.Tunic), belt = Tile(Cell.Belt), buckle = Tile(Cell.BeltFront);
         FaceTile trousers = Tile(Cell.Trousers), boot = Tile(Cell.Boot), face = Tile(Cell.Face), hood = Tile(Cell.Hood);
+        FaceTile hair = Tile(Cell.Hair), headSide = Tile(Cell.HeadSide), hat = Tile(Cell.Hat);
 
         var root = new SceneObject(PlayerController.CharacterPrefix + index, container);
         float hip = feetY + 0.7f, shoulder = feetY + 1.25f;
@@ -49,11 +81,7 @@ public static class CharacterFigure
             b.Box(new Vector3(-0.24f, -0.14f, -0.13f), new Vector3(0.24f, 0.6f, 0.13f), BoxFaces.All(tunic), UvMode.Stretch);
             b.Box(new Vector3(-0.25f, 0.02f, -0.14f), new Vector3(0.25f, 0.09f, 0.14f),
                 new BoxFaces().Sides(belt).Face(Facing.forward, buckle).Top(belt).Bottom(belt), UvMode.Stretch);
-            // The head, the hood around it (open at the face) and the hood's tip down the back.
-            b.Box(new Vector3(-0.2f, 0.6f, -0.2f), new Vector3(0.2f, 1.0f, 0.2f),
-                new BoxFaces().Sides(hood).Face(Facing.forward, face).Top(hood).Bottom(hands), UvMode.Stretch);
-            b.Box(new Vector3(-0.225f, 0.58f, -0.225f), new Vector3(0.225f, 1.03f, 0.185f), BoxFaces.All(hood), UvMode.Stretch);
-            b.Box(new Vector3(-0.08f, 0.5f, -0.265f), new Vector3(0.08f, 0.8f, -0.225f), BoxFaces.All(hood), UvMode.Stretch);
+            Head(b, palette.Headwear, face, hands, hood, hair, headSide, hat);
         });
         Part(root, "Arm_L", new Vector3(-0.33f, shoulder, 0f), material, Arm(tunic, hands));
         Part(root, PlayerController.CharacterHandName, new Vector3(0.33f, shoulder, 0f), material, Arm(tunic, hands));
@@ -72,6 +100,52 @@ public static class CharacterFigure
 
         root.SetActive(false);
         return root;
+    }
+
+    // The head (y 0.6 to 1.0 above the hip, 0.4 wide) and what covers it.
+    private static void Head(ModelBuilder b, CharacterHeadwear headwear, FaceTile face, FaceTile chin, FaceTile hood, FaceTile hair, FaceTile side, FaceTile hat)
+    {
+        void Box(float x0, float y0, float z0, float x1, float y1, float z1, FaceTile tile) =>
+            b.Box(new Vector3(x0, y0, z0), new Vector3(x1, y1, z1), BoxFaces.All(tile), UvMode.Stretch);
+
+        if (headwear == CharacterHeadwear.Hood)
+        {
+            // The hood around the head (open at the face) and its tip down the back.
+            b.Box(new Vector3(-0.2f, 0.6f, -0.2f), new Vector3(0.2f, 1.0f, 0.2f),
+                new BoxFaces().Sides(hood).Face(Facing.forward, face).Top(hood).Bottom(chin), UvMode.Stretch);
+            Box(-0.225f, 0.58f, -0.225f, 0.225f, 1.03f, 0.185f, hood);
+            Box(-0.08f, 0.5f, -0.265f, 0.08f, 0.8f, -0.225f, hood);
+            return;
+        }
+        b.Box(new Vector3(-0.2f, 0.6f, -0.2f), new Vector3(0.2f, 1.0f, 0.2f),
+            new BoxFaces().Sides(side).Face(Facing.forward, face).Face(Facing.back, hair).Top(hair).Bottom(chin), UvMode.Stretch);
+        // Short hair over the crown and down the back.
+        Box(-0.21f, 0.92f, -0.215f, 0.21f, 1.03f, 0.19f, hair);
+        Box(-0.21f, 0.68f, -0.215f, 0.21f, 0.92f, -0.17f, hair);
+        switch (headwear)
+        {
+            case CharacterHeadwear.WideHat:
+                Box(-0.34f, 0.98f, -0.34f, 0.34f, 1.02f, 0.34f, hat);
+                Box(-0.18f, 1.02f, -0.18f, 0.18f, 1.17f, 0.18f, hat);
+                break;
+            case CharacterHeadwear.ConicalHat:
+                Box(-0.38f, 1.0f, -0.38f, 0.38f, 1.04f, 0.38f, hat);
+                Box(-0.26f, 1.04f, -0.26f, 0.26f, 1.1f, 0.26f, hat);
+                Box(-0.14f, 1.1f, -0.14f, 0.14f, 1.16f, 0.14f, hat);
+                Box(-0.05f, 1.16f, -0.05f, 0.05f, 1.21f, 0.05f, hat);
+                break;
+            case CharacterHeadwear.Headband:
+                Box(-0.218f, 0.85f, -0.222f, 0.218f, 0.91f, 0.205f, hat);
+                Box(-0.05f, 0.68f, -0.255f, 0.05f, 0.88f, -0.222f, hat);
+                break;
+            case CharacterHeadwear.Bun:
+                Box(-0.09f, 1.03f, -0.13f, 0.09f, 1.16f, 0.05f, hair);
+                break;
+            case CharacterHeadwear.Cap:
+                Box(-0.22f, 0.92f, -0.222f, 0.22f, 1.06f, 0.21f, hat);
+                Box(-0.17f, 0.92f, 0.21f, 0.17f, 0.95f, 0.36f, hat);
+                break;
+        }
     }
 
     /// <summary>A leg hanging from the hip: trousers above, a boot below, a little wider and with its toe ahead.</summary>
@@ -120,7 +194,10 @@ public static class CharacterFigure
                     Cell.Trousers => cx is 7 or 8 && y > 3 ? Shade(p.Trousers, 0.85f) : p.Trousers,
                     Cell.Boot => y < 3 ? Shade(p.Boots, 1.35f) : p.Boots,
                     Cell.Face => FacePixel(cx, y, p),
-                    _ => y < 2 ? Shade(p.Tunic, 1.12f) : Shade(p.Tunic, 0.9f),
+                    Cell.Hood => y < 2 ? Shade(p.Tunic, 1.12f) : Shade(p.Tunic, 0.9f),
+                    Cell.Hair => ((cx * 3 + y) % 5) == 0 ? Shade(p.Hair, 1.25f) : p.Hair,
+                    Cell.HeadSide => y < 4 || (y < 9 && cx < 5) ? p.Hair : p.Skin,   // hair above the ear and behind it
+                    _ => y is 0 or 15 ? Shade(p.Hat, 0.8f) : ((cx + 2 * y) % 7 == 0 ? Shade(p.Hat, 0.9f) : p.Hat),
                 };
                 t.SetPixel(x, y, new Color(c.R * grain, c.G * grain, c.B * grain));
             }
@@ -144,10 +221,10 @@ public static class CharacterFigure
         return y is 0 or 15 ? Shade(belt, 0.75f) : belt;
     }
 
-    // The face under the hood's brim: two simple eyes and a short mouth.
+    // The face: two simple eyes and a short mouth under the hood's shadow or the fringe of the hair.
     private static Color FacePixel(int x, int y, CharacterPalette p)
     {
-        if (y < 3) return Shade(p.Tunic, 0.8f);                             // the brim's shadow
+        if (y < 3) return p.Headwear == CharacterHeadwear.Hood ? Shade(p.Tunic, 0.8f) : p.Hair;
         if (y is 7 or 8 && x is 4 or 5 or 10 or 11) return p.Eyes;
         if (y == 12 && x is >= 7 and <= 8) return Shade(p.Skin, 0.7f);
         return p.Skin;

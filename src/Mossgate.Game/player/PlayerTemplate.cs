@@ -114,7 +114,7 @@ public static class PlayerTemplate
         third.SetActive(false);
 
         var characters = new SceneObject(CharacterInventoryName, root.Transform);
-        CharacterFigure.Build(characters.Transform, 0, -Height / 2f);
+        for (int i = 0; i < CharacterFigure.Palettes.Length; i++) CharacterFigure.Build(characters.Transform, i, -Height / 2f);
         characters.SetActive(false);
 
         // The first-person hand wears the default figure's arm until a character is chosen.

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Mossgate.Game.Bridge;
 using Mossgate.Game.Chunks;
 using Mossgate.Game.Content;
 using Mossgate.Game.Creatures;
@@ -14,9 +15,9 @@ using Mossgate.Runtime.Scene;
 namespace Mossgate.Game.Scene;
 
 /// <summary>
-/// Scene 0, built from templates in the order of the start-up: the language manager, the engine object with the chunk
-/// manager, the sun, the "PlayerSpawn" marker (a new world's start on dry land), the player carrying the chunk loader,
-/// the selection box, the loading indicator and the screen canvas with the
+/// Scene 0, built from templates in the order of the start-up: the language manager, the bridge objects, the engine
+/// object with the chunk manager, the sun, the "PlayerSpawn" marker (a new world's start on dry land), the player
+/// carrying the chunk loader, the selection box, the loading indicator and the screen canvas with the
 /// menu controller and the in-game panel. The world named under the settings key "WorldName" streams in around the
 /// player.
 /// </summary>
@@ -36,6 +37,8 @@ public static class WorldScene
         RenderSettings.FogColor = Sky;
 
         LanguageManagerTemplate().Instantiate();
+        BridgeTemplates.AdManager().Instantiate();
+        BridgeTemplates.LegacyAds().Instantiate();
         var engine = EngineTemplate().Instantiate();
         var sun = SunTemplate().Instantiate(Vector3.Zero, VectorMath.Euler(52f, -35f, 0f));
         PlayerSpawnPoint.Template().Instantiate();

@@ -14,8 +14,9 @@ namespace Mossgate.Game.UI;
 
 /// <summary>
 /// The screen canvas with the menu controller: the in-game panel (the joystick and the jump control, the add, delete
-/// and toggle buttons, the crosshair, a row of block buttons and the menu button), the menus over it (main menu,
-/// options, new world, world list and the delete question), and the loading screen in front of everything.
+/// and toggle buttons, the crosshair, the inventory with its button and the menu button), the menus over it (main
+/// menu with the gift, options, new world, world list and the delete question), the gift panel and the shop's
+/// questions, and the loading screen in front of everything.
 /// </summary>
 public static class InGamePanel
 {
@@ -29,25 +30,19 @@ public static class InGamePanel
     public const string DeleteName = "Btn_Delete";
     public const string ToggleName = "Btn_Toggle";
     public const string CrosshairName = "Crosshair";
-    public const string BlockRowName = "BlockRow";
     public const string BlockButtonPrefix = "Btn_Block_";
     public const string MenuButtonName = "Btn_Menu";
 
-    /// <summary>The blocks offered in the row, in order.</summary>
-    public static readonly ushort[] RowBlocks = { 25, 1, 3, 4, 5, 19, 95, 102, 96, 103, 87, 110 };
-
     public const float JoystickSize = 240f, KnobSize = 100f;
     public const int JoystickZone = 80;
-    public const float RowButton = 64f, RowSpacing = 6f;
-
-    private static readonly Color Highlight = new(1f, 0.85f, 0.25f, 0f);
     private static readonly Color ControlColor = new(0.1f, 0.12f, 0.12f, 0.45f);
 
     /// <summary>
     /// Builds the canvas for the player; <paramref name="icons"/> gives the block buttons their pictures and the time
-    /// slider of the options moves <paramref name="dayNight"/>.
+    /// slider of the options moves <paramref name="dayNight"/>. The inventory offers the blocks of
+    /// <paramref name="catalog"/> (the world template's by default) and the characters of <see cref="CharacterOffers"/>.
     /// </summary>
-    public static UI_Controller Build(PlayerController player, IconAtlas? icons = null, DayNightController? dayNight = null)
+    public static UI_Controller Build(PlayerController player, IconAtlas? icons = null, DayNightController? dayNight = null, BlockCatalog? catalog = null)
     {
         var canvas = UiFactory.CreateCanvas(CanvasName, new Vector2(1280f, 720f));
         var root = canvas.Transform;
@@ -71,6 +66,8 @@ public static class InGamePanel
         toggle.GetComponent<Image>()!.Enabled = false;
         toggle.Transform.GetChild(0).SceneObject.SetActive(false);
 
+        // The controller's own sound source plays the shop's clips: 0 too few coins, 1 a purchase.
+        SoundObjects.AddPurchaseSounds(canvas.SceneObject);
         var controller = canvas.SceneObject.AddComponent<UI_Controller>(c =>
         {
             c.mainPanel = main.SceneObject;
@@ -78,23 +75,45 @@ public static class InGamePanel
             c.inventory = player.GetComponent<Inventory>();
             c.m_DayNightController = dayNight;
         });
-        SoundObjects.AddPurchaseSounds(canvas.SceneObject);   // clip 0: not enough coins, clip 1: bought
-        controller.defaultBtn_Block = BlockRow(main.Transform, controller, icons);
         MenuButton(main.Transform, controller);
-
+        var shop = new InventoryPanel.Content(icons, catalog ?? WorldTemplate.Catalog, CharacterOffers.All, Portraits(player));
+        InventoryPanel.Build(main.Transform, controller, shop);
         BuildMenus(root, controller);
+        BuildShopBoxes(root, controller, shop);
         controller.loadingScreen = LoadingScreen(root);
         return controller;
+    }
+
+    // The character tab's pictures, drawn once from the player's figures.
+    private static Func<int, Sprite?> Portraits(PlayerController player)
+    {
+        var made = new Dictionary<int, Sprite?>();
+        return id =>
+        {
+            if (made.TryGetValue(id, out var sprite)) return sprite;
+            var figure = player.characterInventory?.Transform.Find(PlayerController.CharacterPrefix + id.ToString(CultureInfo.InvariantCulture))?.SceneObject;
+            return made[id] = figure != null ? CharacterPortraits.Render(figure) : null;
+        };
     }
 
     /// <summary>The menus over the in-game panel, all hidden: main menu, options, new world, world list and the delete question.</summary>
     internal static void BuildMenus(Transform root, UI_Controller controller)
     {
         controller.menuPanel = MainMenuPanel.Build(root, controller);
+        GiftPanel.BuildMenuButtons(controller.menuPanel.Transform, controller);
+        MenuSideEntries.Build(controller.menuPanel.Transform);
         controller.optionsPanel = OptionsPanel.Build(root, controller);
         controller.newTerrainPanel = NewWorldPanel.Build(root, controller);
         controller.selectTerrainPanel = WorldListPanel.Build(root, controller);
         controller.msgBox_ConfirmDelete = WorldListPanel.BuildConfirmDelete(root, controller);
+        GiftPanel.Build(root, controller);
+    }
+
+    /// <summary>The shop's questions over the menus: the purchase confirmation and the box about too few coins.</summary>
+    internal static void BuildShopBoxes(Transform root, UI_Controller controller, InventoryPanel.Content shop)
+    {
+        controller.msgBox_ConfirmPurchase = ShopBoxes.BuildConfirmPurchase(root, controller, shop);
+        controller.msgBox_NoEnoughCoins = ShopBoxes.BuildNoEnoughCoins(root, controller);
     }
 
     // Top right: three bars on a dark rounded square; opens the main menu (so does Escape).
@@ -154,38 +173,6 @@ public static class InGamePanel
         var hold = button.AddComponent<HoldButton>();
         hold.OnPress.AddPersistentListener(press);
         hold.OnRelease.AddPersistentListener(release);
-    }
-
-    // Block buttons along the top left: the button's own image is the highlight, the icon sits on it.
-    private static SceneObject? BlockRow(Transform parent, UI_Controller controller, IconAtlas? icons)
-    {
-        var row = UiFactory.CreateObject(BlockRowName, parent);
-        row.SetAnchors(new Vector2(0f, 1f), new Vector2(0f, 1f));
-        row.Pivot = new Vector2(0f, 1f);
-        row.AnchoredPosition = new Vector2(16f, -16f);
-        row.SizeDelta = new Vector2(RowBlocks.Length * (RowButton + RowSpacing), RowButton);
-        SceneObject? first = null;
-        for (int i = 0; i < RowBlocks.Length; i++)
-        {
-            ushort id = RowBlocks[i];
-            var highlight = UiFactory.CreateImage(row.Transform, BlockButtonPrefix + id.ToString(CultureInfo.InvariantCulture),
-                new Vector2(RowButton, RowButton), Highlight, UiSprites.RoundedRect);
-            highlight.Type = ImageType.Sliced;
-            highlight.RectTransform.Place(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(i * (RowButton + RowSpacing), 0f),
-                new Vector2(RowButton, RowButton));
-            var back = UiFactory.CreateImage(highlight.Transform, "Back", new Vector2(RowButton - 8f, RowButton - 8f), ControlColor, UiSprites.RoundedRect);
-            back.Type = ImageType.Sliced;
-            back.RaycastTarget = false;
-            var icon = UiFactory.CreateImage(highlight.Transform, "Icon", new Vector2(RowButton - 14f, RowButton - 14f), Color.White,
-                icons != null && icons.TryGet(id, out var rect) ? new Sprite(icons.Texture, rect.X, rect.Y, rect.Width, rect.Height, "Icon " + id) : null);
-            icon.RaycastTarget = false;
-            if (icon.Sprite == null) icon.Color = new Color(0.6f, 0.6f, 0.6f);
-            var button = highlight.SceneObject.AddComponent<Button>(b => b.TargetGraphic = icon);
-            var obj = highlight.SceneObject;
-            button.OnClick.AddPersistentListener(() => controller.ChooseBlock(obj));
-            first ??= obj;
-        }
-        return first;
     }
 
     // In front of everything: a dim picture of earth with the name of the game, shown by the player's loading gate.

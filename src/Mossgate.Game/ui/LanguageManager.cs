@@ -114,6 +114,8 @@ public sealed class LanguageManager : Component
     {
         resetBox?.Root.SetActive(false);
         SettingsStore.DeleteAll();
+        // The coins and purchases on screen go with the store, so no later change writes the old balance back.
+        Global.uiController?.ReadEconomyAgain();
         SettingsStore.Save();
         Log.Info("All settings were cleared; the world folders were kept.");
     }

@@ -1,8 +1,10 @@
 using System.Globalization;
+using Mossgate.Game.Blocks;
 using Mossgate.Runtime.Diagnostics;
 using Mossgate.Runtime.Mathematics;
 using Mossgate.Runtime.Scene;
 using Mossgate.Runtime.Storage;
+using Mossgate.Runtime.Timing;
 using Mossgate.Runtime.UI;
 
 namespace Mossgate.Game.UI;
@@ -16,6 +18,154 @@ public sealed partial class UI_Controller
 
     /// <summary>Tint of the selected inventory tab's button; the other tabs are white.</summary>
     public static readonly Color SelectedTabTint = new(0.55f, 0.9f, 0.55f);
+
+    /// <summary>The inventory tabs: ordinary blocks, premium blocks, characters.</summary>
+    public const int TabCount = 3;
+
+    /// <summary>The key that opens and closes the inventory.</summary>
+    public const string InventoryKey = "e";
+
+    /// <summary>The inventory over the play screen: the tabs, their lists and the arrows.</summary>
+    public SceneObject? inventoryPanel;
+
+    /// <summary>Opens the inventory, its highlight on the held block's button (the digit keys may have changed the block).</summary>
+    public void OpenInventory()
+    {
+        if (inventoryPanel == null || inventoryPanel.IsDestroyed) return;
+        inventoryPanel.SetActive(true);
+        int held = Inventory.HeldBlock;
+        string name = PremiumBlockButtonPrefix + held.ToString(CultureInfo.InvariantCulture);
+        for (int tab = 0; tab < 2 && tab < scrollView.Length; tab++)
+        {
+            if (scrollView[tab] is not { } view || view.Transform.Find(ScrollableListName)?.Find(name) is not { } button) continue;
+            if (button.Find(LockMarkerName) is { SceneObject.ActiveSelf: true }) continue;
+            if (lastBtnBlockImage?.SceneObject != button.SceneObject)
+            {
+                EnableImage(false, lastBtnBlockImage);
+                lastBtnBlockImage = button.SceneObject.GetComponent<Image>();
+                EnableImage(true, lastBtnBlockImage);
+            }
+            // The list of the tab shown scrolls to the held block.
+            if (tab == m_OldBlockType) InventoryPanel.ScrollIntoView(view, button.SceneObject);
+            return;
+        }
+    }
+
+    /// <summary>Closes the inventory (and its information panel); a held arrow stops scrolling.</summary>
+    public void CloseInventory()
+    {
+        MoveUp(false);
+        MoveDown(false);
+        Show(m_InfoMenu, false);
+        Show(inventoryPanel, false);
+    }
+
+    /// <summary>Whether the inventory is open.</summary>
+    public bool IsInventoryOpen => inventoryPanel is { IsDestroyed: false, ActiveInHierarchy: true };
+
+    // The E key: opens the inventory over the play screen, or closes it unless a question of the shop is open.
+    private void ToggleInventory()
+    {
+        if (loadingScreen is { ActiveSelf: true } || IsShopBoxOpen) return;
+        if (IsInventoryOpen) CloseInventory();
+        else if (mainPanel is { ActiveInHierarchy: true }) OpenInventory();
+    }
+
+    private bool IsShopBoxOpen => msgBox_ConfirmPurchase is { IsDestroyed: false, ActiveSelf: true } || msgBox_NoEnoughCoins is { IsDestroyed: false, ActiveSelf: true };
+
+    // Escape in the shop, the inventory and the gift panel: closes the front-most of them; false when none is open.
+    private bool BackInShop()
+    {
+        if (msgBox_NoEnoughCoins is { IsDestroyed: false, ActiveSelf: true }) Show(msgBox_NoEnoughCoins, false);
+        else if (msgBox_ConfirmPurchase is { IsDestroyed: false, ActiveSelf: true }) Show(msgBox_ConfirmPurchase, false);
+        else if (m_InfoMenu is { IsDestroyed: false, ActiveInHierarchy: true }) Show(m_InfoMenu, false);
+        else if (IsInventoryOpen) CloseInventory();
+        else if (giftPanel is { IsDestroyed: false, ActiveSelf: true }) CloseGift();
+        else return false;
+        return true;
+    }
+
+    /// <summary>
+    /// A tab button: shows that tab's list instead of the one shown. Opening the premium tab shows the information
+    /// panel until the player has asked not to see it again ("Info").
+    /// </summary>
+    public void SelectBlockType(int _ID)
+    {
+        if (_ID < 0 || _ID >= TabCount)
+        {
+            Log.Warning($"There is no inventory tab {_ID}; the tab stays {m_OldBlockType}.");
+            return;
+        }
+        if (_ID == 1 && SettingsStore.GetInt("Info", 0) == 0) Show(m_InfoMenu, true);
+        if (TabButton(m_OldBlockType) is { TargetGraphic: { } old })
+        {
+            old.Color = Color.White;
+            if (old is Image image)
+            {
+                if (m_BtnDefault != null) image.Sprite = m_BtnDefault;
+                if (m_BtnClicked != null) image.Sprite = m_BtnClicked;
+            }
+        }
+        if (m_OldBlockType >= 0 && m_OldBlockType < m_BlocksScroll.Length) Show(m_BlocksScroll[m_OldBlockType], false);
+        if (_ID < m_BlocksScroll.Length) Show(m_BlocksScroll[_ID], true);
+        if (TabButton(_ID) is { TargetGraphic: { } selected }) selected.Color = SelectedTabTint;
+        m_OldBlockType = _ID;
+    }
+
+    /// <summary>The information panel's toggle: "Info" 1 (do not show it again) when it was 0 or missing, else 0.</summary>
+    public void SetInfo() => SettingsStore.SetInt("Info", SettingsStore.GetInt("Info", 0) == 0 ? 1 : 0);
+
+    /// <summary>The up arrow: scrolls the list towards its top while held (true on press, false on release).</summary>
+    public void MoveUp(bool move)
+    {
+        if (move)
+        {
+            TopBlocks();
+            CancelInvoke(nameof(BottonBlocks));
+        }
+        else
+        {
+            CancelInvoke(nameof(TopBlocks));
+        }
+    }
+
+    /// <summary>The down arrow: scrolls the list towards its end while held.</summary>
+    public void MoveDown(bool move)
+    {
+        if (move)
+        {
+            BottonBlocks();
+            CancelInvoke(nameof(TopBlocks));
+        }
+        else
+        {
+            CancelInvoke(nameof(BottonBlocks));
+        }
+    }
+
+    /// <summary>One step up of the selected block list's scroll bar, repeated every fixed step; nothing on the character tab.</summary>
+    public void TopBlocks()
+    {
+        if (m_OldBlockType == 2) return;
+        ScrollBy(scrollSpeed * GameTime.FixedDeltaTime);
+        Invoke(nameof(TopBlocks), TopBlocks, GameTime.FixedDeltaTime);
+    }
+
+    /// <summary>One step down of the selected block list's scroll bar, repeated every fixed step; nothing on the character tab.</summary>
+    public void BottonBlocks()
+    {
+        if (m_OldBlockType == 2) return;
+        ScrollBy(-scrollSpeed * GameTime.FixedDeltaTime);
+        Invoke(nameof(BottonBlocks), BottonBlocks, GameTime.FixedDeltaTime);
+    }
+
+    private void ScrollBy(float amount)
+    {
+        if (m_OldBlockType >= 0 && m_OldBlockType < scrollView.Length && scrollView[m_OldBlockType]?.VerticalScrollbar is { } bar)
+            bar.Value += amount;
+    }
+
+    private Button? TabButton(int tab) => tab >= 0 && tab < m_BlockTypeButtons.Length ? m_BlockTypeButtons[tab] : null;
 
     /// <summary>Offers or withdraws the toggle action button: its image (which takes the taps) and its first child.</summary>
     public void EnableToggle(bool enable)
@@ -58,21 +208,23 @@ public sealed partial class UI_Controller
     }
 
     // The last step of the options' start: the stored character, or the default button's when none is stored. A stored
-    // character whose button is missing is still chosen, so the choice survives a list that is not built yet.
+    // character that the character list does not offer (any more) gives way to the default one, so the player is
+    // never left without a figure.
     private void SelectStoredCharacter()
     {
         if (SettingsStore.HasKey("SelectedCharacterID"))
         {
             int id = SettingsStore.GetInt("SelectedCharacterID", 0);
-            if (id is < 0 or > ushort.MaxValue)
+            string name = CharacterButtonPrefix + id.ToString(CultureInfo.InvariantCulture);
+            var list = scrollView.Length > 2 ? scrollView[2]?.Transform.Find(ScrollableListName) : null;
+            var button = list?.Find(name)?.SceneObject;
+            if (id is < 0 or > ushort.MaxValue || (list != null && button == null))
             {
-                Log.Warning($"The stored character {id} does not exist; the default character is chosen.");
+                Log.Warning($"The stored character {id} is not offered; the default character is chosen.");
             }
             else
             {
-                string name = CharacterButtonPrefix + id.ToString(CultureInfo.InvariantCulture);
-                var list = scrollView.Length > 2 ? scrollView[2]?.Transform.Find(ScrollableListName) : null;
-                SetCharacter(list?.Find(name)?.SceneObject, (ushort)id);
+                SetCharacter(button, (ushort)id);
                 return;
             }
         }

@@ -233,6 +233,7 @@ public sealed partial class UI_Controller : Component
     {
         RefocusName();
         if (InputState.GetKeyDown("escape") && !LanguageManager.IsResetDialogOpen && !LanguageManager.EscapeUsedThisFrame) Back();
+        else if (InputState.GetKeyDown(InventoryKey) && !KeyboardFocus.IsTyping) ToggleInventory();
     }
 
     /// <summary>
@@ -242,6 +243,7 @@ public sealed partial class UI_Controller : Component
     public void Back()
     {
         if (loadingScreen is { ActiveSelf: true }) return;
+        if (BackInShop()) return;
         if (msgBox_ConfirmDelete is { ActiveSelf: true }) CancelDeleteWorld();
         else if (optionsPanel is { ActiveSelf: true }) CloseOptions();
         else if (newTerrainPanel is { ActiveSelf: true }) EnableNewTerrain(false);

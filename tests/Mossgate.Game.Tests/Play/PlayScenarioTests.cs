@@ -103,8 +103,12 @@ public sealed class PlayScenarioTests : IDisposable
         var above = new Index(looked.x, looked.y + 1, looked.z);
         Assert.Equal(0, chunk.GetVoxel(above).data);
 
-        Tap(InGamePanel.BlockRowName + "/" + InGamePanel.BlockButtonPrefix + "4");   // bricks from the row
+        Tap(InventoryPanel.OpenButtonName);                                      // bricks from the inventory, which closes
+        string bricks = InventoryPanel.ItemPath(0, 4);
+        InventoryPanel.ScrollIntoView(Global.uiController!.scrollView[0]!, SceneObject.Find(InGamePanel.CanvasName + "/" + bricks)!);
+        Tap(bricks[(InGamePanel.MainPanelName.Length + 1)..]);
         Assert.Equal(4, Inventory.HeldBlock);
+        Assert.False(Global.uiController!.IsInventoryOpen);
         Tap(InGamePanel.AddName);
         Frames(2);
         Assert.Equal(4, chunk.GetVoxel(above).data);

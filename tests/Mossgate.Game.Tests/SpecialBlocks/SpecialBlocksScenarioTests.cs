@@ -93,12 +93,16 @@ public sealed class SpecialBlocksScenarioTests : IDisposable
         Frames(2);
     }
 
-    // From the row of block buttons when it offers the block, else straight into the hand (as the block picker will).
+    // From the inventory: opened, its list scrolled to the block's button, the button tapped (which closes it again).
     private void Hold(ushort id)
     {
-        if (Array.IndexOf(InGamePanel.RowBlocks, id) >= 0) Tap(InGamePanel.BlockRowName + "/" + InGamePanel.BlockButtonPrefix + id);
-        else player.GetComponent<Inventory>()!.SetHeldBlock(id);
+        Tap(InventoryPanel.OpenButtonName);
+        string path = InventoryPanel.ItemPath(0, id);
+        var button = SceneObject.Find(InGamePanel.CanvasName + "/" + path)!;
+        InventoryPanel.ScrollIntoView(Global.uiController!.scrollView[0]!, button);
+        Tap(path[(InGamePanel.MainPanelName.Length + 1)..]);
         Assert.Equal(id, Inventory.HeldBlock);
+        Assert.False(Global.uiController!.IsInventoryOpen);
     }
 
     private bool ToggleOffered => Global.uiController!.GetButtonToggleEnabled();
