@@ -44,7 +44,14 @@ public static class WorldScene
         PlayerSpawnPoint.Template().Instantiate();
         var player = PlayerTemplate.Create(WorldTemplate.Blocks, WorldTemplate.ChunkMaterials, Sky)
             .Instantiate(StartPosition, VectorMath.Euler(0f, StartYaw, 0f));
-        foreach (var camera in player.GetComponentsInChildren<Camera>(true)) camera.SceneObject.AddComponent<RangeFog>();
+        var cameras = player.GetComponentsInChildren<Camera>(true).ToArray();
+        foreach (var camera in cameras) camera.SceneObject.AddComponent<RangeFog>();
+        sun.AddComponent<SkyTint>(t =>
+        {
+            t.dayNight = sun.GetComponent<DayNightController>();
+            t.cameras = cameras;
+            t.daySky = Sky;
+        });
         SelectionBox.Template().Instantiate();
         LoadingIndicatorTemplate().Instantiate();
         InGamePanel.Build(player.GetComponent<PlayerController>()!, WorldTemplate.Icons, sun.GetComponent<DayNightController>());

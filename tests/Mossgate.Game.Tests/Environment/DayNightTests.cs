@@ -1,6 +1,7 @@
 using System.Numerics;
 using Mossgate.Game.Env;
 using Mossgate.Runtime;
+using Mossgate.Runtime.Mathematics;
 using Mossgate.Runtime.Rendering;
 using Mossgate.Runtime.Scene;
 using Mossgate.Runtime.Storage;
@@ -102,5 +103,33 @@ public sealed class DayNightTests : IDisposable
         runtime.Clock.Frame(0.25);
         Assert.Equal(1f - 1f / 7f, light.Intensity, 3);
         Assert.Equal(1f - 1f / 7f, sun.GetBrightness(), 3);
+    }
+
+    [Theory]
+    [InlineData(0.50f, 1f)]      // noon: the day sky
+    [InlineData(0.00f, 0f)]      // midnight: the night sky
+    [InlineData(0.80f, 0f)]
+    [InlineData(0.24f, 1f / 6f)] // on the morning ramp the light is at half, the sky a sixth of the way
+    public void The_sky_and_the_fog_follow_the_light_and_inactive_cameras_too(float time, float daylight)
+    {
+        var (controller, _) = Build();
+        var active = new SceneObject("First person").AddComponent<Camera>();
+        var idle = new SceneObject("Third person").AddComponent<Camera>();
+        idle.SceneObject.SetActive(false);
+        var tint = new SceneObject("Sky").AddComponent<SkyTint>(t =>
+        {
+            t.dayNight = controller;
+            t.cameras = new[] { active, idle };
+        });
+        SettingsStore.SetFloat(DayNightController.TimeKey, time);
+        runtime.Clock.Frame(1e-6);
+
+        var expected = Color.Lerp(tint.nightSky, tint.daySky, daylight);
+        Assert.Equal(daylight, SkyTint.Daylight(time), 3);
+        foreach (var colour in new[] { RenderSettings.FogColor, active.ClearColor, idle.ClearColor })
+        {
+            Assert.Equal(expected.R, colour.R, 3);
+            Assert.Equal(expected.B, colour.B, 3);
+        }
     }
 }

@@ -39,6 +39,7 @@ public sealed class FrameOrderTests : IDisposable
         [typeof(CameraEventsSender)],
         [typeof(ColliderEventsSender)],
         [typeof(DayNightController)],
+        [typeof(SkyTint)],
         [typeof(SoundController)],
         [typeof(UI_Controller)],
     ];
