@@ -110,6 +110,7 @@ public static class PlayerTemplate
             r.lSensitivityX = 200f;
             r.lSensitivityY = 120f;
         });
+        third.AddComponent<CameraBoom>(b => b.pivot = root.Transform);
         WaterEffect(third.Transform);
         third.SetActive(false);
 
