@@ -55,4 +55,30 @@ public class LogTests
         Log.RequestPause();
         Assert.Equal(2, Log.PauseRequests);
     }
+
+    [Fact]
+    public void A_full_log_is_set_aside_as_the_old_log_and_no_entry_is_lost()
+    {
+        using var rt = new FreshRuntime();
+        string old = Path.Combine(rt.DataDir, Log.OldFileName);
+        File.WriteAllText(old, "the log before last\n");
+        Log.MaxFileBytes = 300;
+        var written = Enumerable.Range(0, 12).Select(i => $"entry number {i:D2}").ToList();
+        foreach (var line in written) Log.Info(line);
+        Log.Flush();
+
+        var current = File.ReadAllLines(Log.FilePath!);
+        var aside = File.ReadAllLines(old);
+        Assert.True(new FileInfo(old).Length >= 300 && aside.Length < written.Count);
+        Assert.Equal(written, aside.Concat(current).Select(l => l[(l.IndexOf("] ") + 2)..]));
+
+        // A file already full at the next start is set aside before the first entry.
+        Log.CloseFile();
+        string path = Path.Combine(rt.DataDir, Log.FileName);
+        File.WriteAllText(path, new string('x', 400));
+        Log.Info("a new session");
+        Log.Flush();
+        Assert.Single(File.ReadAllLines(path));
+        Assert.Equal(400, new FileInfo(old).Length);
+    }
 }

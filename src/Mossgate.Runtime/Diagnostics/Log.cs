@@ -5,7 +5,9 @@ namespace Mossgate.Runtime.Diagnostics;
 
 /// <summary>
 /// Logging at three levels to the console and to "mossgate.log" in the data folder. Safe from any thread.
-/// The last entries are kept in memory so tests and the host can read them.
+/// The last entries are kept in memory so tests and the host can read them. A log file that reaches
+/// <see cref="MaxFileBytes"/> becomes "mossgate.old.log" (replacing the one before) and a new file begins, so the
+/// log never fills the disk.
 /// </summary>
 public static class Log
 {
@@ -15,6 +17,12 @@ public static class Log
     private static StreamWriter? file;
     private static string? filePath;
     private static bool fileFailed;
+    private static long fileBytes;
+
+    public const string FileName = "mossgate.log", OldFileName = "mossgate.old.log";
+
+    /// <summary>The size at which the log file is set aside and a new one begins.</summary>
+    public static long MaxFileBytes { get; set; } = 4L * 1024 * 1024;
 
     /// <summary>Raised for every entry, on the thread that logged it.</summary>
     public static event Action<LogEntry>? Logged;
@@ -103,25 +111,44 @@ public static class Log
     private static void WriteFileLine(string line)
     {
         if (fileFailed) return;
-        if (file == null)
+        if (file != null && fileBytes >= MaxFileBytes)
         {
-            try
-            {
-                string dir = DataFolder.Path;
-                Directory.CreateDirectory(dir);
-                filePath = System.IO.Path.Combine(dir, "mossgate.log");
-                var stream = new FileStream(filePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
-                file = new StreamWriter(stream, new UTF8Encoding(false)) { AutoFlush = true };
-            }
-            catch (Exception e)
-            {
-                fileFailed = true;
-                Console.Error.WriteLine($"[warning] The log file cannot be opened, logging to the console only: {e.Message}");
-                return;
-            }
+            file.Dispose();
+            file = null;
         }
-        try { file.WriteLine(line); }
+        if (file == null && !OpenFile()) return;
+        try
+        {
+            file!.WriteLine(line);
+            fileBytes += Utf8.GetByteCount(line) + 1;
+        }
         catch (IOException) { fileFailed = true; }
+    }
+
+    private static readonly UTF8Encoding Utf8 = new(false);
+
+    // Opens the log file for appending; one that is already full is first set aside as the old log.
+    private static bool OpenFile()
+    {
+        try
+        {
+            string dir = DataFolder.Path;
+            Directory.CreateDirectory(dir);
+            filePath = System.IO.Path.Combine(dir, FileName);
+            var existing = new FileInfo(filePath);
+            if (existing.Exists && existing.Length >= MaxFileBytes)
+                File.Move(filePath, System.IO.Path.Combine(dir, OldFileName), overwrite: true);
+            var stream = new FileStream(filePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+            fileBytes = stream.Length;
+            file = new StreamWriter(stream, Utf8) { AutoFlush = true };
+            return true;
+        }
+        catch (Exception e)
+        {
+            fileFailed = true;
+            Console.Error.WriteLine($"[warning] The log file cannot be opened, logging to the console only: {e.Message}");
+            return false;
+        }
     }
 
     /// <summary>Closes the log file so the next entry opens it again in the current data folder.</summary>
@@ -147,5 +174,6 @@ public static class Log
         Logged = null;
         WriteToConsole = true;
         WriteToFile = true;
+        MaxFileBytes = 4L * 1024 * 1024;
     }
 }
