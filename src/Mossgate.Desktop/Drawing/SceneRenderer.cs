@@ -10,7 +10,10 @@ namespace Mossgate.Desktop.Drawing;
 /// <summary>
 /// Draws what <see cref="Camera.Main"/> sees: every active renderer whose layer the camera draws and whose bounds
 /// touch the view, submesh i with material slot i — opaque first, then cut-out, then transparent back to front
-/// (only the nearest transparent surface shows, blended once per pixel).
+/// (only the nearest transparent surface shows, blended once per pixel). Opaque and cut-out surfaces under the
+/// camera's own object (the first-person hand and the held block) come last on a cleared depth buffer, so they are
+/// never cut by a wall the player stands against. Transparent ones under the camera (the underwater veil) stay with
+/// the world's: as the nearest transparent surface the veil is blended once over everything.
 /// Lit surfaces use <see cref="BasicEffect"/> with the sun and the ambient light; cut-out surfaces use
 /// <see cref="AlphaTestEffect"/>, which has no lighting, so each face direction gets its light as a colour.
 /// The effects put out colours premultiplied by the material's alpha, so transparent surfaces take their textures
@@ -31,6 +34,8 @@ internal sealed class SceneRenderer : IDisposable
     private readonly List<DrawItem> opaque = new();
     private readonly List<DrawItem> cutout = new();
     private readonly List<DrawItem> transparent = new();
+    private readonly List<DrawItem> viewOpaque = new();
+    private readonly List<DrawItem> viewCutout = new();
     private readonly RasterizerState wireframe = new() { FillMode = FillMode.WireFrame, CullMode = CullMode.None, Name = "Wireframe" };
     private readonly BlendState depthOnly = new() { ColorWriteChannels = ColorWriteChannels.None, Name = "Depth only" };
 
@@ -106,25 +111,35 @@ internal sealed class SceneRenderer : IDisposable
         PrepareLight();
         Collect(camera, camPosition);
 
+        DrawPasses(opaque, cutout, transparent);
+        if (viewOpaque.Count + viewCutout.Count > 0)
+        {
+            device.Clear(ClearOptions.DepthBuffer | ClearOptions.Stencil, Color.Transparent, 1f, 0);
+            DrawPasses(viewOpaque, viewCutout, transparent);
+        }
         device.BlendState = BlendState.Opaque;
         device.DepthStencilState = DepthStencilState.Default;
-        foreach (var item in opaque) DrawLit(item);
-        foreach (var item in cutout) DrawCutout(item);
-        transparent.Sort(BackToFront.Instance);
+    }
+
+    // Opaque, then cut-out, then transparent back to front; empties the lists.
+    private void DrawPasses(List<DrawItem> opaqueItems, List<DrawItem> cutoutItems, List<DrawItem> transparentItems)
+    {
+        device.BlendState = BlendState.Opaque;
+        device.DepthStencilState = DepthStencilState.Default;
+        foreach (var item in opaqueItems) DrawLit(item);
+        foreach (var item in cutoutItems) DrawCutout(item);
+        transparentItems.Sort(BackToFront.Instance);
         // Depth first, then colour where that depth is met, once per pixel: only the nearest transparent surface is
         // blended, so the inner faces of a body of water (whole blocks, in no order, over several chunks) do not pile up.
         device.BlendState = depthOnly;
         device.DepthStencilState = DepthStencilState.Default;
-        foreach (var item in transparent) DrawLit(item);
+        foreach (var item in transparentItems) DrawLit(item);
         device.BlendState = BlendState.AlphaBlend;
         device.DepthStencilState = nearestOnce;
-        foreach (var item in transparent) DrawLit(item);
-
-        device.BlendState = BlendState.Opaque;
-        device.DepthStencilState = DepthStencilState.Default;
-        opaque.Clear();
-        cutout.Clear();
-        transparent.Clear();
+        foreach (var item in transparentItems) DrawLit(item);
+        opaqueItems.Clear();
+        cutoutItems.Clear();
+        transparentItems.Clear();
     }
 
     private void PrepareLight()
@@ -142,6 +157,7 @@ internal sealed class SceneRenderer : IDisposable
     private void Collect(Camera camera, Num.Vector3 camPosition)
     {
         uint mask = camera.CullingMask;
+        var cameraTransform = camera.Transform;
         var renderers = MeshRenderer.Active;
         for (int r = 0; r < renderers.Count; r++)
         {
@@ -154,6 +170,7 @@ internal sealed class SceneRenderer : IDisposable
             var bounds = renderer.WorldBounds;
             if (FrustumCulling && !frustum.Intersects(SpaceConversion.Box(bounds))) continue;
 
+            bool inView = renderer.Transform.IsChildOf(cameraTransform);
             var localToWorld = renderer.Transform.LocalToWorldMatrix;
             var world = SpaceConversion.World(localToWorld);
             float distance = Num.Vector3.DistanceSquared(bounds.Center, camPosition);
@@ -166,9 +183,9 @@ internal sealed class SceneRenderer : IDisposable
                 var item = new DrawItem { Renderer = renderer, Mesh = gpu, Material = material, Slot = slot, World = world, Distance = distance };
                 switch (material.Mode)
                 {
-                    case RenderMode.Cutout: cutout.Add(item); break;
+                    case RenderMode.Cutout: (inView ? viewCutout : cutout).Add(item); break;
                     case RenderMode.Transparent: transparent.Add(item); break;
-                    default: opaque.Add(item); break;
+                    default: (inView ? viewOpaque : opaque).Add(item); break;
                 }
             }
         }
