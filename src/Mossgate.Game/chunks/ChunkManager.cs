@@ -15,7 +15,7 @@ namespace Mossgate.Game.Chunks;
 /// rate, counted from this component's per-frame update) is used; the unit of work in progress always finishes.
 /// Lives on the engine object. The registry is used from the main thread only: mesh builds work on a copy.
 /// </summary>
-public sealed class ChunkManager : Component
+public sealed partial class ChunkManager : Component
 {
     protected override int UpdateOrder => Scene.UpdateOrders.ChunkManager;
 
@@ -258,6 +258,7 @@ public sealed class ChunkManager : Component
 
         ChunkUpdateQueue = new List<Chunk>();
         ChunksToDestroy = new List<Chunk>();
+        var frameWait = new FrameWait(this);
 
         float keep = range + VoxelEngine.ChunkDespawnDistance;
         foreach (var chunk in Chunks.Values)
@@ -278,12 +279,7 @@ public sealed class ChunkManager : Component
                 while (ChunkUpdateQueue.Count > 0)
                 {
                     ProcessChunkQueue();
-                    if (TimeIsUp)
-                    {
-                        int f = BeginWait();
-                        do yield return Wait.EndOfFrame;
-                        while (StillWaiting(f));
-                    }
+                    if (TimeIsUp) yield return frameWait.Begin();
                 }
 
                 var chunk = GetChunkComponent(x, y, z);
@@ -293,12 +289,7 @@ public sealed class ChunkManager : Component
                     {
                         // Creating the position's own chunk costs as much as a link that creates one: it is a unit too.
                         chunk = CreateChunk(x, y, z);
-                        if (TimeIsUp)
-                        {
-                            int f = BeginWait();
-                            do yield return Wait.EndOfFrame;
-                            while (StillWaiting(f));
-                        }
+                        if (TimeIsUp) yield return frameWait.Begin();
                         if (StopSpawning)
                         {
                             EndSequence();
@@ -312,12 +303,7 @@ public sealed class ChunkManager : Component
                             var at = chunk.ChunkIndex.GetAdjacentIndex((Direction)d)!.Value;
                             var neighbour = GetChunkComponent(at) ?? CreateChunk(at.x, at.y, at.z);
                             chunk.NeighborChunks[d] = neighbour;
-                            if (TimeIsUp)
-                            {
-                                int f = BeginWait();
-                                do yield return Wait.EndOfFrame;
-                                while (StillWaiting(f));
-                            }
+                            if (TimeIsUp) yield return frameWait.Begin();
                             if (StopSpawning)
                             {
                                 EndSequence();
@@ -329,12 +315,7 @@ public sealed class ChunkManager : Component
                 }
             }
 
-            if (TimeIsUp)
-            {
-                int f = BeginWait();
-                do yield return Wait.EndOfFrame;
-                while (StillWaiting(f));
-            }
+            if (TimeIsUp) yield return frameWait.Begin();
             if (StopSpawning)
             {
                 EndSequence();
@@ -347,12 +328,7 @@ public sealed class ChunkManager : Component
         while (ChunkUpdateQueue.Count > 0)
         {
             ProcessChunkQueue();
-            if (TimeIsUp)
-            {
-                int f = BeginWait();
-                do yield return Wait.EndOfFrame;
-                while (StillWaiting(f));
-            }
+            if (TimeIsUp) yield return frameWait.Begin();
             if (StopSpawning)
             {
                 EndSequence();
@@ -360,8 +336,7 @@ public sealed class ChunkManager : Component
             }
         }
 
-        int last = BeginWait();
-        do yield return Wait.EndOfFrame; while (StillWaiting(last));
+        yield return frameWait.Begin();
         EndSequence();
     }
 
