@@ -1,4 +1,3 @@
-using System.Text;
 using BenchmarkDotNet.Attributes;
 using Mossgate.Game.Persistence;
 using Mossgate.Runtime.Storage;
@@ -10,30 +9,10 @@ namespace Mossgate.Bench.Persistence;
 /// Ours writes atomically: temporary file, flush to the disk, rename.
 /// </summary>
 [MemoryDiagnoser]
-public class RegionWriteBenchmarks
+public class RegionWriteBenchmarks : RegionFixture
 {
-    private string[] fields = [];
-    private string folder = "";
-    private string ours = "", plain = "";
-
-    [GlobalSetup]
-    public void Setup()
-    {
-        var strings = BenchChunks.Terrain(20).Select(v => ChunkCodec.Encode(v, out _)!).ToArray();
-        fields = Enumerable.Range(0, RegionFile.SlotCount).Select(i => strings[i % strings.Length]).ToArray();
-        folder = Path.Combine(Path.GetTempPath(), "mossgate-bench-region-" + Guid.NewGuid().ToString("N")[..8]);
-        Directory.CreateDirectory(folder);
-        ours = Path.Combine(folder, "0,0,0,.region");
-        plain = Path.Combine(folder, "1,0,0,.region");
-        AtomicFile.WriteAllBytes(ours, RegionFile.Serialize(fields));
-        File.WriteAllText(plain, string.Join(RegionFile.Separator, fields), new UTF8Encoding(false));
-    }
-
-    [GlobalCleanup]
-    public void Cleanup() => Directory.Delete(folder, true);
-
     [Benchmark(Baseline = true)]
-    public void WriteStraightforward() => File.WriteAllText(plain, string.Join(RegionFile.Separator, fields), new UTF8Encoding(false));
+    public void WriteStraightforward() => File.WriteAllText(plain, string.Join(RegionFile.Separator, fields), Utf8);
 
     [Benchmark]
     public bool WriteAtomic() => AtomicFile.WriteAllBytes(ours, RegionFile.Serialize(fields));
