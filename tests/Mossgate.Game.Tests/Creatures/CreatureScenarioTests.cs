@@ -2,7 +2,6 @@ using System.Numerics;
 using Mossgate.Game.Blocks;
 using Mossgate.Game.Creatures;
 using Mossgate.Game.Engine;
-using Mossgate.Game.Meshing;
 using Mossgate.Game.Player;
 using Mossgate.Game.Scene;
 using Mossgate.Game.UI;
@@ -18,33 +17,13 @@ namespace Mossgate.Game.Tests.Creatures;
 
 /// <summary>Scene 0 on flat ground: every creature block placed with the add button, the creatures on their way, saved, and back after a restart.</summary>
 [Collection(RuntimeCollection.Name)]
-public sealed class CreatureScenarioTests : IDisposable
+public sealed class CreatureScenarioTests : SceneScenario
 {
     // The six creature blocks, and the yaw the player looks along while placing each (the pool lies along +z).
     private static readonly (ushort Id, float Yaw)[] Placements =
     {
         (201, 90f), (202, 180f), (203, 270f), (204, 135f), (205, 0f), (206, 0f),
     };
-
-    private readonly FreshRuntime runtime = new();
-    private ManualClock clock;
-
-    public CreatureScenarioTests() => clock = runtime.Clock;
-
-    public void Dispose()
-    {
-        SBSThread.WaitForIdle(TimeSpan.FromSeconds(10));
-        runtime.Dispose();
-    }
-
-    private void Frames(int count)
-    {
-        for (int i = 0; i < count; i++)
-        {
-            SBSThread.WaitForIdle(TimeSpan.FromSeconds(10));
-            clock.Frame();
-        }
-    }
 
     private PlayerController EnterWorld()
     {

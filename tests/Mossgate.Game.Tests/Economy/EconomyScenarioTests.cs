@@ -1,6 +1,4 @@
-using Mossgate.Game.Blocks;
 using Mossgate.Game.Bridge;
-using Mossgate.Game.Meshing;
 using Mossgate.Game.Player;
 using Mossgate.Game.Scene;
 using Mossgate.Game.UI;
@@ -20,33 +18,14 @@ namespace Mossgate.Game.Tests.Economy;
 /// video, free coins, a premium block and a character bought and picked, and after a restart everything still bought.
 /// </summary>
 [Collection(RuntimeCollection.Name)]
-public sealed class EconomyScenarioTests : IDisposable
+public sealed class EconomyScenarioTests : SceneScenario
 {
     private const int Gold = 46, Fisher = 1;
 
-    private readonly FreshRuntime runtime = new();
-    private ManualClock clock;
     private DateTime now = new(2026, 6, 1, 9, 30, 0);
     private SimulatedHost host = null!;
 
-    public EconomyScenarioTests() => clock = runtime.Clock;
-
-    public void Dispose()
-    {
-        SBSThread.WaitForIdle(TimeSpan.FromSeconds(10));
-        runtime.Dispose();
-    }
-
     private static UI_Controller Menu => Global.uiController!;
-
-    private void Frames(int count)
-    {
-        for (int i = 0; i < count; i++)
-        {
-            SBSThread.WaitForIdle(TimeSpan.FromSeconds(10));
-            clock.Frame();
-        }
-    }
 
     // Starts the game as the desktop program does with --host simulated, and waits until the player is released.
     private void StartGame()
@@ -62,22 +41,7 @@ public sealed class EconomyScenarioTests : IDisposable
         Assert.True(Global.playerController!.bLoaded);
     }
 
-    private SceneObject Shown(string path)
-    {
-        Canvas.ForceUpdateCanvases();
-        var obj = SceneObject.Find(InGamePanel.CanvasName + "/" + path);
-        Assert.True(obj != null, $"nothing is shown at {path}");
-        return obj!;
-    }
-
-    private void Tap(string path)
-    {
-        var at = Shown(path).GetComponent<RectTransform>()!.WorldRect.Center;
-        InputState.FeedMouse(at, left: true);
-        Frames(1);
-        InputState.FeedMouse(at, left: false);
-        Frames(1);
-    }
+    private void Tap(string path) => Press(path);
 
     private const string Inventory = InGamePanel.MainPanelName + "/" + InventoryPanel.PanelName + "/Card/";
 

@@ -2,7 +2,6 @@ using System.Numerics;
 using Mossgate.Game.Content.Sounds;
 using Mossgate.Game.Engine;
 using Mossgate.Game.Env;
-using Mossgate.Game.Meshing;
 using Mossgate.Game.Player;
 using Mossgate.Game.Scene;
 using Mossgate.Game.UI;
@@ -12,31 +11,14 @@ using Mossgate.Runtime.Input;
 using Mossgate.Runtime.Rendering;
 using Mossgate.Runtime.Scene;
 using Mossgate.Runtime.Storage;
-using Mossgate.Runtime.UI;
 
 namespace Mossgate.Game.Tests.Effects;
 
 /// <summary>What a player hears and sees of the effects in scene 0, with the sound switch on and off.</summary>
 [Collection(RuntimeCollection.Name)]
-public sealed class SoundScenarioTests : IDisposable
+public sealed class SoundScenarioTests : SceneScenario
 {
-    private readonly FreshRuntime runtime = new();
     private readonly List<AudioCommand> commands = new();
-
-    public void Dispose()
-    {
-        SBSThread.WaitForIdle(TimeSpan.FromSeconds(10));
-        runtime.Dispose();
-    }
-
-    private void Frames(int count)
-    {
-        for (int i = 0; i < count; i++)
-        {
-            SBSThread.WaitForIdle(TimeSpan.FromSeconds(10));
-            runtime.Clock.Frame();
-        }
-    }
 
     private List<(string clip, string source)> Heard()
     {
@@ -46,14 +28,7 @@ public sealed class SoundScenarioTests : IDisposable
             .Select(c => (c.Clip!.Name, c.Source.Name)).ToList();
     }
 
-    private void Hold(string button, int frames)
-    {
-        var at = SceneObject.Find(InGamePanel.CanvasName + "/" + InGamePanel.MainPanelName + "/" + button)!.GetComponent<RectTransform>()!.WorldRect.Center;
-        InputState.FeedMouse(at, left: true);
-        Frames(frames);
-        InputState.FeedMouse(at, left: false);
-        Frames(3);
-    }
+    private void Hold(string button, int frames) => PressControl(button, frames, framesAfter: 3);
 
     private void Jump()
     {

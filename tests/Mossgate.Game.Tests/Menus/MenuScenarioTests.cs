@@ -1,39 +1,19 @@
 using System.Numerics;
 using Mossgate.Game.Blocks;
-using Mossgate.Game.Chunks;
 using Mossgate.Game.Engine;
-using Mossgate.Game.Meshing;
 using Mossgate.Game.Scene;
 using Mossgate.Game.UI;
 using Mossgate.Runtime.Diagnostics;
 using Mossgate.Runtime.Input;
 using Mossgate.Runtime.Scene;
 using Mossgate.Runtime.Storage;
-using Mossgate.Runtime.UI;
 
 namespace Mossgate.Game.Tests.Menus;
 
 /// <summary>The menus in the real scene 0, with the mouse and the keyboard: worlds are created, played, left, entered again and deleted.</summary>
 [Collection(RuntimeCollection.Name)]
-public sealed class MenuScenarioTests : IDisposable
+public sealed class MenuScenarioTests : SceneScenario
 {
-    private readonly FreshRuntime runtime = new();
-
-    public void Dispose()
-    {
-        SBSThread.WaitForIdle(TimeSpan.FromSeconds(10));
-        runtime.Dispose();
-    }
-
-    private void Frames(int count)
-    {
-        for (int i = 0; i < count; i++)
-        {
-            SBSThread.WaitForIdle(TimeSpan.FromSeconds(10));
-            runtime.Clock.Frame();
-        }
-    }
-
     private static UI_Controller Menu => Global.uiController!;
 
     private void WaitUntilPlaying()
@@ -43,18 +23,9 @@ public sealed class MenuScenarioTests : IDisposable
         Assert.True(Global.playerController!.bLoaded);
     }
 
-    private void Tap(string path)
-    {
-        var obj = SceneObject.Find(InGamePanel.CanvasName + "/" + path);
-        Assert.True(obj != null, $"nothing is shown at {path}");
-        var at = obj!.GetComponent<RectTransform>()!.WorldRect.Center;
-        InputState.FeedMouse(at, left: true);
-        Frames(1);
-        InputState.FeedMouse(at, left: false);
-        Frames(1);
-    }
+    private void Tap(string path) => Press(path);
 
-    private void Press(string key)
+    private void PressKey(string key)
     {
         InputState.FeedKey(key, true);
         Frames(1);
@@ -65,7 +36,7 @@ public sealed class MenuScenarioTests : IDisposable
     // From the game: Escape, "New world", the name typed, the terrain chosen in the drop-down's list, "Create".
     private void CreateWorld(string name, int terrainOption, Action? whileTyping = null)
     {
-        Press("escape");
+        PressKey("escape");
         Tap("MenuPanel/Card/Btn_NewWorld");
         Assert.True(Menu.inputField_TerrainName!.IsFocused);
         whileTyping?.Invoke();
@@ -126,7 +97,7 @@ public sealed class MenuScenarioTests : IDisposable
         Assert.Equal(("Beta w4", LoadType.New, 0), (VoxelEngine.WorldName, Global.loadType, VoxelEngine.TerrainType));
 
         // Back to the first world through the list.
-        Press("escape");
+        PressKey("escape");
         Tap("MenuPanel/Card/Btn_SelectWorld");
         Assert.Equal(new[] { "Alpha", "Beta w4", VoxelEngine.DefaultWorldName }.Order(), Menu.worldNames.Order());
         Assert.Equal("Beta w4", Menu.text_WorldNames[1]!.Value);
@@ -138,7 +109,7 @@ public sealed class MenuScenarioTests : IDisposable
         Assert.Equal(4, VoxelEngine.PositionToChunk(spot)!.GetVoxel(cell).data);
 
         // Delete the second world, after the question.
-        Press("escape");
+        PressKey("escape");
         Tap("MenuPanel/Card/Btn_SelectWorld");
         ShowInList("Beta w4");
         Tap("SelectTerrainPanel/Card/Btn_Delete");
@@ -149,8 +120,8 @@ public sealed class MenuScenarioTests : IDisposable
         Assert.Equal("Alpha", Menu.text_WorldNames[1]!.Value);
         Assert.DoesNotContain("Beta w4", Menu.worldNames);
 
-        Press("escape");
-        Press("escape");
+        PressKey("escape");
+        PressKey("escape");
         Assert.True(Menu.mainPanel!.ActiveSelf);
         Assert.Equal("Alpha", SettingsStore.GetString("WorldName", ""));
         Assert.Equal(0, Log.Count(LogLevel.Error));

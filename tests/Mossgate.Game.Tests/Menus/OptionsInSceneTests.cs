@@ -1,4 +1,3 @@
-using Mossgate.Game.Meshing;
 using Mossgate.Game.Player;
 using Mossgate.Game.Scene;
 using Mossgate.Game.UI;
@@ -10,16 +9,8 @@ namespace Mossgate.Game.Tests.Menus;
 
 /// <summary>The options applied to the player of the real scene 0.</summary>
 [Collection(RuntimeCollection.Name)]
-public sealed class OptionsInSceneTests : IDisposable
+public sealed class OptionsInSceneTests : SceneScenario
 {
-    private readonly FreshRuntime runtime = new();
-
-    public void Dispose()
-    {
-        SBSThread.WaitForIdle(TimeSpan.FromSeconds(10));
-        runtime.Dispose();
-    }
-
     [Fact]
     public void The_stored_sensitivity_applies_from_the_start_and_a_saved_camera_mode_a_second_after_saving()
     {

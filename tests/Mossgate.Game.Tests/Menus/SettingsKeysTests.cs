@@ -1,5 +1,4 @@
 using System.Globalization;
-using Mossgate.Game.Meshing;
 using Mossgate.Game.Persistence;
 using Mossgate.Game.Scene;
 using Mossgate.Game.UI;
@@ -10,16 +9,8 @@ using Mossgate.Runtime.Storage;
 namespace Mossgate.Game.Tests.Menus;
 
 [Collection(RuntimeCollection.Name)]
-public sealed class SettingsKeysTests : IDisposable
+public sealed class SettingsKeysTests : SceneScenario
 {
-    private readonly FreshRuntime runtime = new();
-
-    public void Dispose()
-    {
-        SBSThread.WaitForIdle(TimeSpan.FromSeconds(10));
-        runtime.Dispose();
-    }
-
     [Fact]
     public void A_first_start_of_scene_0_stores_exactly_the_keys_marked_so_with_their_defaults()
     {

@@ -1,8 +1,6 @@
 using System.Numerics;
 using Mossgate.Game.Blocks;
-using Mossgate.Game.Chunks;
 using Mossgate.Game.Engine;
-using Mossgate.Game.Meshing;
 using Mossgate.Game.Player;
 using Mossgate.Game.Scene;
 using Mossgate.Game.UI;
@@ -11,40 +9,14 @@ using Mossgate.Runtime.Input;
 using Mossgate.Runtime.Rendering;
 using Mossgate.Runtime.Scene;
 using Mossgate.Runtime.Storage;
-using Mossgate.Runtime.UI;
 
 namespace Mossgate.Game.Tests.Play;
 
 /// <summary>Scene 0 as the player meets it, driven by keys and by presses on the on-screen controls.</summary>
 [Collection(RuntimeCollection.Name)]
-public sealed class PlayScenarioTests : IDisposable
+public sealed class PlayScenarioTests : SceneScenario
 {
-    private readonly FreshRuntime runtime = new();
-
-    public void Dispose()
-    {
-        SBSThread.WaitForIdle(TimeSpan.FromSeconds(10));
-        runtime.Dispose();
-    }
-
-    private void Frames(int count)
-    {
-        for (int i = 0; i < count; i++)
-        {
-            SBSThread.WaitForIdle(TimeSpan.FromSeconds(10));
-            runtime.Clock.Frame();
-        }
-    }
-
-    // Presses and releases an on-screen control with the mouse, which is finger 0 while its button is held.
-    private void Tap(string name)
-    {
-        var at = SceneObject.Find(InGamePanel.CanvasName + "/" + InGamePanel.MainPanelName + "/" + name)!.GetComponent<RectTransform>()!.WorldRect.Center;
-        InputState.FeedMouse(at, left: true);
-        Frames(1);
-        InputState.FeedMouse(at, left: false);
-        Frames(1);
-    }
+    private void Tap(string name) => PressControl(name);
 
     [Fact]
     public void Walk_into_a_wall_then_place_and_remove_a_block_with_the_on_screen_buttons()

@@ -15,16 +15,9 @@ namespace Mossgate.Game.Tests.Player;
 
 /// <summary>Where a new world puts the player: on dry land near the origin, found from the terrain's height rule.</summary>
 [Collection(RuntimeCollection.Name)]
-public sealed class PlayerSpawnTests : IDisposable
+public sealed class PlayerSpawnTests : SceneScenario
 {
     private const string World = "默认世界";
-    private readonly FreshRuntime runtime = new();
-
-    public void Dispose()
-    {
-        SBSThread.WaitForIdle(TimeSpan.FromSeconds(10));
-        runtime.Dispose();
-    }
 
     private static bool Acceptable(int x, int z, int seed)
     {

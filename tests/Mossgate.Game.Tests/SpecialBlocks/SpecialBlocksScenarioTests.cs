@@ -3,7 +3,6 @@ using Mossgate.Game.Blocks;
 using Mossgate.Game.Chunks;
 using Mossgate.Game.Content;
 using Mossgate.Game.Engine;
-using Mossgate.Game.Meshing;
 using Mossgate.Game.Player;
 using Mossgate.Game.Scene;
 using Mossgate.Game.UI;
@@ -12,34 +11,17 @@ using Mossgate.Runtime.Input;
 using Mossgate.Runtime.Rendering;
 using Mossgate.Runtime.Scene;
 using Mossgate.Runtime.Storage;
-using Mossgate.Runtime.UI;
 using static Mossgate.Game.Tests.SpecialBlocks.CatalogWorld;
 
 namespace Mossgate.Game.Tests.SpecialBlocks;
 
 /// <summary>Doors, beds, sofas, ladders and dynamite in scene 0 on flat ground, used through the on-screen controls.</summary>
 [Collection(RuntimeCollection.Name)]
-public sealed class SpecialBlocksScenarioTests : IDisposable
+public sealed class SpecialBlocksScenarioTests : SceneScenario
 {
-    private readonly FreshRuntime runtime = new();
     private PlayerController player = null!;
     private Chunk chunk = null!;
     private Index feet;
-
-    public void Dispose()
-    {
-        SBSThread.WaitForIdle(TimeSpan.FromSeconds(10));
-        runtime.Dispose();
-    }
-
-    private void Frames(int count)
-    {
-        for (int i = 0; i < count; i++)
-        {
-            SBSThread.WaitForIdle(TimeSpan.FromSeconds(10));
-            runtime.Clock.Frame();
-        }
-    }
 
     // Scene 0 on flat ground (its top face at height 7.5), the player landed and let go by the loading gate.
     private void EnterWorld()
@@ -83,15 +65,7 @@ public sealed class SpecialBlocksScenarioTests : IDisposable
 
     private void AimAtTop(Index cell) => Aim(cell, new Vector3(0f, 0.45f, 0f));
 
-    // Presses and releases an on-screen control with the mouse, which is finger 0 while its button is held.
-    private void Tap(string name)
-    {
-        var at = SceneObject.Find(InGamePanel.CanvasName + "/" + InGamePanel.MainPanelName + "/" + name)!.GetComponent<RectTransform>()!.WorldRect.Center;
-        InputState.FeedMouse(at, left: true);
-        Frames(1);
-        InputState.FeedMouse(at, left: false);
-        Frames(2);
-    }
+    private void Tap(string name) => PressControl(name, framesAfter: 2);
 
     // From the inventory: opened, its list scrolled to the block's button, the button tapped (which closes it again).
     private void Hold(ushort id)

@@ -1,11 +1,9 @@
-using System.Numerics;
 using Mossgate.Game.Chunks;
 using Mossgate.Game.Engine;
 using Mossgate.Game.Meshing;
 using Mossgate.Game.Player;
 using Mossgate.Game.Scene;
 using Mossgate.Runtime.Diagnostics;
-using Mossgate.Runtime.Input;
 using Mossgate.Runtime.Rendering;
 using Mossgate.Runtime.Scene;
 using Mossgate.Runtime.Storage;
@@ -14,16 +12,8 @@ using Mossgate.Runtime.Timing;
 namespace Mossgate.Game.Tests.Streaming;
 
 [Collection(RuntimeCollection.Name)]
-public sealed class WorldSceneTests : IDisposable
+public sealed class WorldSceneTests : SceneScenario
 {
-    private readonly FreshRuntime runtime = new();
-
-    public void Dispose()
-    {
-        SBSThread.WaitForIdle(TimeSpan.FromSeconds(10));
-        runtime.Dispose();
-    }
-
     private static LoadingIndicator Indicator => SceneObject.FindObjectOfType<LoadingIndicator>()!;
 
     private void LoadScene(string? world = null)

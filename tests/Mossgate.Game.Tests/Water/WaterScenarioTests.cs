@@ -1,7 +1,6 @@
 using System.Numerics;
 using Mossgate.Game.Blocks;
 using Mossgate.Game.Engine;
-using Mossgate.Game.Meshing;
 using Mossgate.Game.Player;
 using Mossgate.Game.Scene;
 using Mossgate.Game.UI;
@@ -10,40 +9,16 @@ using Mossgate.Runtime.Input;
 using Mossgate.Runtime.Rendering;
 using Mossgate.Runtime.Scene;
 using Mossgate.Runtime.Storage;
-using Mossgate.Runtime.UI;
 
 namespace Mossgate.Game.Tests.WaterFlow;
 
 /// <summary>Water in scene 0 as the player meets it: poured into a pit with the on-screen buttons, swum in, drained.</summary>
 [Collection(RuntimeCollection.Name)]
-public sealed class WaterScenarioTests : IDisposable
+public sealed class WaterScenarioTests : SceneScenario
 {
     private const ushort Bricks = 4;
-    private readonly FreshRuntime runtime = new();
 
-    public void Dispose()
-    {
-        SBSThread.WaitForIdle(TimeSpan.FromSeconds(10));
-        runtime.Dispose();
-    }
-
-    private void Frames(int count)
-    {
-        for (int i = 0; i < count; i++)
-        {
-            SBSThread.WaitForIdle(TimeSpan.FromSeconds(10));
-            runtime.Clock.Frame();
-        }
-    }
-
-    private void Tap(string name)
-    {
-        var at = SceneObject.Find(InGamePanel.CanvasName + "/" + InGamePanel.MainPanelName + "/" + name)!.GetComponent<RectTransform>()!.WorldRect.Center;
-        InputState.FeedMouse(at, left: true);
-        Frames(1);
-        InputState.FeedMouse(at, left: false);
-        Frames(1);
-    }
+    private void Tap(string name) => PressControl(name);
 
     // Turns the player and its camera so that the look ray goes through the point.
     private void LookAt(PlayerController player, Vector3 point)
