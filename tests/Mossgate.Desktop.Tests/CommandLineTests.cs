@@ -1,4 +1,3 @@
-using Mossgate.Desktop;
 using Mossgate.Runtime;
 using Mossgate.Runtime.Host;
 using Mossgate.Runtime.Storage;

@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Numerics;
-using Mossgate.Runtime;
 using Mossgate.Runtime.Mathematics;
 using Mossgate.Runtime.Scene;
 using Mossgate.Runtime.Timing;

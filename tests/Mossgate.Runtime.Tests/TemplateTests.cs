@@ -1,7 +1,6 @@
 using System.Numerics;
 using Mossgate.Runtime.Mathematics;
 using Mossgate.Runtime.Scene;
-using Mossgate.Runtime.Tests.Support;
 
 namespace Mossgate.Runtime.Tests;
 

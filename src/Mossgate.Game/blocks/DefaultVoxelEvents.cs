@@ -5,7 +5,6 @@ using Mossgate.Game.Creatures;
 using Mossgate.Game.Engine;
 using Mossgate.Game.Player;
 using Mossgate.Game.UI;
-using Mossgate.Runtime.Mathematics;
 using Mossgate.Runtime.Rendering;
 using Mossgate.Runtime.Scene;
 using Mossgate.Runtime.Timing;

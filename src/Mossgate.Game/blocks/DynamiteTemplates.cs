@@ -3,7 +3,6 @@ using Mossgate.Game.Content;
 using Mossgate.Game.Content.Sounds;
 using Mossgate.Game.Engine;
 using Mossgate.Game.Env;
-using Mossgate.Game.Player;
 using Mossgate.Runtime.Audio;
 using Mossgate.Runtime.Physics;
 using Mossgate.Runtime.Rendering;

@@ -6,7 +6,6 @@ using Mossgate.Game.UI;
 using Mossgate.Runtime.Input;
 using Mossgate.Runtime.Mathematics;
 using Mossgate.Runtime.Physics;
-using Mossgate.Runtime.Rendering;
 using Mossgate.Runtime.Scene;
 using Mossgate.Runtime.Timing;
 

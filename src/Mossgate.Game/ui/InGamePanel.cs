@@ -4,9 +4,7 @@ using Mossgate.Game.Blocks;
 using Mossgate.Game.Content;
 using Mossgate.Game.Env;
 using Mossgate.Game.Player;
-using Mossgate.Runtime;
 using Mossgate.Runtime.Mathematics;
-using Mossgate.Runtime.Rendering;
 using Mossgate.Runtime.Scene;
 using Mossgate.Runtime.UI;
 

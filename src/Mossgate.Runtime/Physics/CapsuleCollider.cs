@@ -1,6 +1,5 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
-using Mossgate.Runtime.Diagnostics;
 using Mossgate.Runtime.Mathematics;
 
 namespace Mossgate.Runtime.Physics;

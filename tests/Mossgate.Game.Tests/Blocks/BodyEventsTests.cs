@@ -1,8 +1,6 @@
 using System.Numerics;
 using Mossgate.Game.Blocks;
-using Mossgate.Game.Chunks;
 using Mossgate.Game.Engine;
-using Mossgate.Game.Player;
 using Mossgate.Runtime.Diagnostics;
 using Mossgate.Runtime.Input;
 using Mossgate.Runtime.Scene;

@@ -3,7 +3,6 @@ using System.Numerics;
 using System.Text;
 using Mossgate.Game.Blocks;
 using Mossgate.Game.Creatures;
-using Mossgate.Game.Engine;
 
 namespace Mossgate.Game.Tests.Creatures;
 

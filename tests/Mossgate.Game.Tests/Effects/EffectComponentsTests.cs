@@ -2,7 +2,6 @@ using System.Numerics;
 using Mossgate.Game.Blocks;
 using Mossgate.Game.Chunks;
 using Mossgate.Game.Env;
-using Mossgate.Game.Player;
 using Mossgate.Game.Tests.Blocks;
 using Mossgate.Runtime.Audio;
 using Mossgate.Runtime.Diagnostics;

@@ -1,9 +1,7 @@
 using Mossgate.Game.UI;
 using Mossgate.Runtime.Diagnostics;
-using Mossgate.Runtime.Input;
 using Mossgate.Runtime.Rendering;
 using Mossgate.Runtime.Scene;
-using Mossgate.Runtime.Storage;
 using Mossgate.Runtime.UI;
 
 namespace Mossgate.Game.Tests.Menus;

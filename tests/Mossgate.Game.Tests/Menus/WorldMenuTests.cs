@@ -3,7 +3,6 @@ using Mossgate.Game.UI;
 using Mossgate.Runtime.Diagnostics;
 using Mossgate.Runtime.Input;
 using Mossgate.Runtime.Storage;
-using Mossgate.Runtime.UI;
 
 namespace Mossgate.Game.Tests.Menus;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Mossgate.Game.Engine;
 using Mossgate.Game.Meshing;
 using Mossgate.Runtime.Diagnostics;
 using static Mossgate.Game.Tests.Meshing.MeshFixture;

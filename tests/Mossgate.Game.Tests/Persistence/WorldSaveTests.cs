@@ -1,4 +1,3 @@
-using Mossgate.Game.Chunks;
 using Mossgate.Game.Engine;
 using Mossgate.Game.Persistence;
 using Mossgate.Runtime;

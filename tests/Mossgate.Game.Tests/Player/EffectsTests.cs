@@ -2,7 +2,6 @@ using System.Numerics;
 using Mossgate.Game.Blocks;
 using Mossgate.Game.Content.Sounds;
 using Mossgate.Game.Engine;
-using Mossgate.Game.Player;
 using Mossgate.Game.Tests.Blocks;
 using Mossgate.Game.UI;
 using Mossgate.Runtime.Audio;

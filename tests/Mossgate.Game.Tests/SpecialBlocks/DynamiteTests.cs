@@ -1,4 +1,3 @@
-using System.Numerics;
 using Mossgate.Game.Blocks;
 using Mossgate.Game.Chunks;
 using Mossgate.Game.Engine;

@@ -1,5 +1,4 @@
 using Mossgate.Game.Chunks;
-using Mossgate.Game.Engine;
 using Mossgate.Runtime.Diagnostics;
 using Mossgate.Runtime.Rendering;
 using Mossgate.Runtime.Scene;

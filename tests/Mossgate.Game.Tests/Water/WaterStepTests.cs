@@ -1,6 +1,5 @@
 using System.Numerics;
 using Mossgate.Game.Blocks;
-using Mossgate.Game.Chunks;
 using Mossgate.Game.Engine;
 using Mossgate.Game.Meshing;
 using Mossgate.Game.Tests.Blocks;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Mossgate.Runtime.Physics;
-using Mossgate.Runtime.Rendering;
 using Mossgate.Runtime.Scene;
 
 namespace Mossgate.Runtime.Tests.Physics;
