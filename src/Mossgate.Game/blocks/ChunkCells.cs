@@ -1,5 +1,4 @@
 using Mossgate.Game.Chunks;
-using Mossgate.Game.Engine;
 
 namespace Mossgate.Game.Blocks;
 
@@ -14,22 +13,8 @@ public static class ChunkCells
     public static bool TryResolve(Chunk from, int x, int y, int z, out Chunk owner, out Index local)
     {
         var c = from;
-        int s = c.SideLength;
-        while (true)
+        while (c.OutOfRange(ref x, ref y, ref z, out var d))
         {
-            Direction d;
-            if (x < 0) { d = Direction.left; x += s; }
-            else if (x >= s) { d = Direction.right; x -= s; }
-            else if (y < 0) { d = Direction.down; y += s; }
-            else if (y >= s) { d = Direction.up; y -= s; }
-            else if (z < 0) { d = Direction.back; z += s; }
-            else if (z >= s) { d = Direction.forward; z -= s; }
-            else
-            {
-                owner = c;
-                local = new Index(x, y, z);
-                return !c.IsGone;
-            }
             var next = c.NeighborChunks[d];
             if (next == null)
             {
@@ -44,6 +29,9 @@ public static class ChunkCells
             }
             c = next;
         }
+        owner = c;
+        local = new Index(x, y, z);
+        return !c.IsGone;
     }
 
     public static bool TryResolve(Chunk from, Index index, out Chunk owner, out Index local) =>

@@ -132,21 +132,13 @@ public sealed class Chunk : Component
     public CustomVoxelData GetVoxel(int x, int y, int z)
     {
         var c = this;
-        int s = SideLength;
-        while (true)
+        while (c.OutOfRange(ref x, ref y, ref z, out var d))
         {
-            Direction d;
-            if (x < 0) { d = Direction.left; x += s; }
-            else if (x >= s) { d = Direction.right; x -= s; }
-            else if (y < 0) { d = Direction.down; y += s; }
-            else if (y >= s) { d = Direction.up; y -= s; }
-            else if (z < 0) { d = Direction.back; z += s; }
-            else if (z >= s) { d = Direction.forward; z -= s; }
-            else return c.customVoxelData[x + y * s + z * c.SquaredSideLength];
             var next = c.NeighborChunks[d];
             if (next == null) return CustomVoxelData.Placeholder;
             c = next;
         }
+        return c.customVoxelData[x + y * c.SideLength + z * c.SquaredSideLength];
     }
 
     public CustomVoxelData GetVoxel(Index index) => GetVoxel(index.x, index.y, index.z);
@@ -213,7 +205,11 @@ public sealed class Chunk : Component
     }
 
     // Shifts the first out-of-range coordinate (x, then y, then z) by one side length and names the neighbour it leads to.
-    private bool OutOfRange(ref int x, ref int y, ref int z, out Direction direction)
+    /// <summary>
+    /// When local coordinates lie outside the chunk, the direction of the neighbour on the first axis out of range
+    /// (x, then y, then z) and the coordinates moved into that neighbour; false (and the coordinates unchanged) inside.
+    /// </summary>
+    internal bool OutOfRange(ref int x, ref int y, ref int z, out Direction direction)
     {
         int s = SideLength;
         if (x < 0) { direction = Direction.left; x += s; }
