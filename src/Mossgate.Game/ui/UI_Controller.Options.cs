@@ -24,15 +24,8 @@ public sealed partial class UI_Controller
     public void Initialize()
     {
         var player = Global.playerController;
-        Global.bAudioOn = ShowToggle(toggleSound, Stored("AudioOn", 1));
-        VoxelEngine.bAutoSave = ShowToggle(toggleAutoSave, Stored("AutoSave", 1));
         ShowToggle(togglePrivacy, Stored("Privacy", 0));
-        bool canFly = ShowToggle(toggleFlying, Stored("Flying", 0));
-        if (player != null) player.bCanFly = canFly;
-        VoxelEngine.m_CanSendPush = ShowToggle(toggleNotifications, Stored("Notify", 1));
-        ShowToggle(toggleNaturalRotation, Stored("NaturalRotation", 0));
-        bool thirdPerson = ShowToggle(toggleThirdPerson, Stored("ThirdPerson", 0));
-        player?.SetCameraMode(thirdPerson ? CameraMode.ThirdPerson : CameraMode.FirstPerson);
+        ApplyStoredToggles(player);
         ActiveNaturalRotationToggle(toggleThirdPerson);
 
         var (sMin, sMax) = Range(sliderSensitivity, SensitivityMin, SensitivityMax);
@@ -99,15 +92,7 @@ public sealed partial class UI_Controller
     /// <summary>Reads the stored options back into the panel and applies sound, auto-save, flying, notifications and the camera mode.</summary>
     public void CheckOptions()
     {
-        var player = Global.playerController;
-        Global.bAudioOn = ShowToggle(toggleSound, Stored("AudioOn", 1));
-        VoxelEngine.bAutoSave = ShowToggle(toggleAutoSave, Stored("AutoSave", 1));
-        bool canFly = ShowToggle(toggleFlying, Stored("Flying", 0));
-        if (player != null) player.bCanFly = canFly;
-        VoxelEngine.m_CanSendPush = ShowToggle(toggleNotifications, Stored("Notify", 1));
-        ShowToggle(toggleNaturalRotation, Stored("NaturalRotation", 0));
-        bool thirdPerson = ShowToggle(toggleThirdPerson, Stored("ThirdPerson", 0));
-        player?.SetCameraMode(thirdPerson ? CameraMode.ThirdPerson : CameraMode.FirstPerson);
+        ApplyStoredToggles(Global.playerController);
         sliderSensitivity?.SetValueWithoutNotify(StoredSensitivity());
         sliderWorldSize?.SetValueWithoutNotify(StoredWorldSize());
     }
@@ -145,6 +130,20 @@ public sealed partial class UI_Controller
     }
 
     private static bool Stored(string key, int fallback) => SettingsStore.GetInt(key, fallback) != 0;
+
+    // The stored sound, auto-save, flying, notification, natural-rotation and camera-mode options: shown on their
+    // toggles and applied.
+    private void ApplyStoredToggles(PlayerController? player)
+    {
+        Global.bAudioOn = ShowToggle(toggleSound, Stored("AudioOn", 1));
+        VoxelEngine.bAutoSave = ShowToggle(toggleAutoSave, Stored("AutoSave", 1));
+        bool canFly = ShowToggle(toggleFlying, Stored("Flying", 0));
+        if (player != null) player.bCanFly = canFly;
+        VoxelEngine.m_CanSendPush = ShowToggle(toggleNotifications, Stored("Notify", 1));
+        ShowToggle(toggleNaturalRotation, Stored("NaturalRotation", 0));
+        bool thirdPerson = ShowToggle(toggleThirdPerson, Stored("ThirdPerson", 0));
+        player?.SetCameraMode(thirdPerson ? CameraMode.ThirdPerson : CameraMode.FirstPerson);
+    }
 
     private static bool ShowToggle(Toggle? toggle, bool on)
     {
