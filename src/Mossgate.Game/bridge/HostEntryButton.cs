@@ -26,6 +26,10 @@ public abstract class HostEntryButton : Component, IHostMessageReceiver, IPointe
     protected abstract string AnswerMethod { get; }
     protected abstract string EntryMethod { get; }
 
+    public void ShowAD(string ADName) => QXADManager.ShowAD(ADName);
+
+    public void ShowAD(string ADName, string objectName, string Method, string Value) => QXADManager.ShowAD(ADName, objectName, Method, Value);
+
     protected override void OnEnabled() =>
         QXADManager.ShowAD(QuestionMethod, SceneObject.Name, AnswerMethod, TestValue);
 

@@ -18,10 +18,6 @@ public sealed class MoreGameManager : HostEntryButton
     /// <summary>The host's answer to <see cref="SetMoreGame"/>.</summary>
     public void setMoreGame(string value) => Answer(value);
 
-    public void ShowAD(string ADName) => QXADManager.ShowAD(ADName);
-
-    public void ShowAD(string ADName, string objectName, string Method, string Value) => QXADManager.ShowAD(ADName, objectName, Method, Value);
-
     /// <summary>What adding the component while building the scene does: names the object and captions its label.</summary>
     public void AuthoringSetUp() =>
         SetUp("更多精彩检测器已就绪", ObjectName, "更多精彩管理器名字已重置", "更多精彩按钮文案已重置为“更多精彩”", Caption);

@@ -18,10 +18,6 @@ public sealed class PolicyManager : HostEntryButton
     /// <summary>The host's answer to <see cref="SetPolicy"/>.</summary>
     public void setPolicy(string value) => Answer(value);
 
-    public void ShowAD(string ADName) => QXADManager.ShowAD(ADName);
-
-    public void ShowAD(string ADName, string objectName, string Method, string Value) => QXADManager.ShowAD(ADName, objectName, Method, Value);
-
     /// <summary>What adding the component while building the scene does: names the object and captions its label.</summary>
     public void AuthoringSetUp() =>
         SetUp("隐私政策检测器已就绪", ObjectName, "隐私政策管理器名字已重置", "隐私政策按钮文案已重置为“隐私政策”", Caption);
