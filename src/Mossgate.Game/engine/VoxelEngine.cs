@@ -1,6 +1,6 @@
-using System.Text;
 using System.Globalization;
 using System.Numerics;
+using System.Text;
 using Mossgate.Game.Chunks;
 using Mossgate.Game.Content;
 using Mossgate.Game.Persistence;
@@ -170,6 +170,12 @@ public sealed partial class VoxelEngine : Component
         {
             SaveVoxelData = false;
             lSaveVoxelData = false;
+        }
+        else
+        {
+            // A save cut short by a crash is finished (or dropped) before anything of the world is read.
+            SaveGeneration.Recover();
+            AtomicFile.RemoveLeftovers(WorldPath);
         }
 
         ReserveNoCollideLayer();
