@@ -2,8 +2,8 @@
 # Walks the player through the world in a real window for a number of minutes and samples the game's resident
 # memory every 10 seconds.
 #   bench/soak/window-soak.sh GAME_DLL DATA_DIR MINUTES OUT_CSV [WORLD_SIZE]
-# The player flies (the "Flying" option) a little above the ground and keeps going forward, so new chunks stream in
-# and old ones are removed the whole time. Screenshots land next to OUT_CSV. Needs xvfb-run, xdotool and import.
+# The player flies (the "Flying" option) forward at a fixed height above the highest hills (about y 55, so the
+# terrain chunks stay inside the streamed height window), so new chunks stream in and old ones are removed the whole time. Screenshots land next to OUT_CSV. Needs xvfb-run, xdotool and import.
 set -euo pipefail
 if [[ -z "${SOAK_INSIDE_XVFB:-}" ]]; then
   SOAK_INSIDE_XVFB=1 exec xvfb-run -a -s "-screen 0 1920x1080x24" "$0" "$@"
@@ -25,7 +25,7 @@ done
 [[ -n "$win" ]] || { echo "no window" >&2; exit 1; }
 sleep 15                                    # the world loads
 xdotool windowactivate --sync "$win" 2>/dev/null || xdotool windowfocus "$win"
-xdotool keydown space; sleep 2.5; xdotool keyup space
+xdotool keydown space; sleep 4; xdotool keyup space
 xdotool keydown w
 echo "seconds,rss_mb" > "$out"
 start=$(date +%s)
@@ -37,8 +37,6 @@ while (( $(date +%s) < end )); do
   rss=$(awk '/VmRSS/ {print int($2/1024)}' /proc/$game/status)
   echo "$now,$rss" >> "$out"
   if (( now / 300 >= shot )); then import -window root "${out%.csv}-$shot.png" 2>/dev/null || true; shot=$((shot + 1)); fi
-  # A short climb now and then keeps the player above hills and trees.
-  if (( now % 60 < 10 )); then xdotool keydown space; sleep 0.3; xdotool keyup space; fi
   sleep 10
 done
 xdotool keyup w

@@ -33,7 +33,7 @@ internal static class OptionsPanel
 
         float y = 190f;
         c.toggleSound = Toggle(t, "Toggle_Sound", "声音", "Sound", right, y);
-        c.toggleAutoSave = Toggle(t, "Toggle_AutoSave", "自动保存", "Auto-save", right, y -= 54f);
+        c.toggleAutoSave = Toggle(t, "Toggle_AutoSave", "每分钟自动保存", "Auto-save every minute", right, y -= 54f);
         c.toggleFlying = Toggle(t, "Toggle_Flying", "允许飞行", "Flying", right, y -= 54f);
         c.toggleNotifications = Toggle(t, "Toggle_Notifications", "通知", "Notifications", right, y -= 54f);
         c.toggleThirdPerson = Toggle(t, "Toggle_ThirdPerson", "第三人称视角", "Third-person view", right, y -= 54f);
