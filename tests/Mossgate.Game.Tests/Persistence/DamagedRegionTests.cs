@@ -116,7 +116,7 @@ public class DamagedRegionTests
         AtomicFile.BeforeWrite = null;
         world.Engine.SaveWorldInstant();
         Assert.False(WorldSave.Failing);
-        Assert.Equal(ChunkCodec.Encode(chunks[1].customVoxelData, out _), TestWorld.Fields(world.RegionPath(1, 0, 0))[0]);
+        Assert.Equal(ChunkCodec.Encode(chunks[1].customVoxelData, out _), TestWorld.Fields(world.RegionPath(1, 0, 0))[10]);   // chunk 10,0,0 is slot 10 of region 1,0,0
         Assert.Contains("170", SettingsStore.GetString(VoxelEngine.WorldName));
     }
 
