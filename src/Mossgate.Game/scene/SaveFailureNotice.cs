@@ -16,8 +16,8 @@ public sealed class SaveFailureNotice : Component
     protected override int UpdateOrder => UpdateOrders.Menus;
 
     /// <summary>The message in Chinese and in English.</summary>
-    public const string TextZh = "无法保存世界：请检查磁盘空间和文件夹权限。改动仍保留，稍后会再次尝试保存。";
-    public const string TextEn = "The world could not be saved: check the free disk space and the folder's rights. Your changes are kept and saving is tried again.";
+    public const string TextZh = "无法保存世界：请检查磁盘空间和文件夹权限。\n改动仍保留，稍后会再次尝试保存。";
+    public const string TextEn = "The world could not be saved: check the free disk space and the folder's rights.\nYour changes are kept, and saving is tried again.";
 
     private ScreenText? shadow;
     private ScreenText? text;
@@ -46,8 +46,9 @@ public sealed class SaveFailureNotice : Component
         if (!show) return;
         string message = LanguageManager.mLanguage == Language.English ? TextEn : TextZh;
         text.Text = shadow!.Text = message;
-        text.FontSize = shadow.FontSize = 20f;
-        float x = 24f, y = InputState.ScreenHeight - 110f;
+        text.FontSize = shadow.FontSize = 22f;
+        // Below the buttons of the top corners, two lines.
+        float x = 24f, y = InputState.ScreenHeight - 165f;
         shadow.Position = new System.Numerics.Vector2(x + 1.5f, y - 1.5f);
         text.Position = new System.Numerics.Vector2(x, y);
     }
