@@ -11,8 +11,9 @@ using Mossgate.Runtime.UI;
 namespace Mossgate.Game.UI;
 
 /// <summary>
-/// The screen canvas with the menu controller: the in-game panel (the joystick and the jump control, the add, delete
-/// and toggle buttons, the crosshair, the inventory with its button and the menu button), the menus over it (main
+/// The screen canvas with the menu controller: the in-game panel (the crosshair, the hotbar, the inventory with its
+/// button, the menu button, and the touch controls — the joystick, the jump control, the add, delete and toggle
+/// buttons — which show only after a touch unless the option says otherwise), the menus over it (main
 /// menu with the gift, options, new world, world list and the delete question), the gift panel and the shop's
 /// questions, and the loading screen in front of everything.
 /// </summary>
@@ -30,6 +31,7 @@ public static class InGamePanel
     public const string CrosshairName = "Crosshair";
     public const string BlockButtonPrefix = "Btn_Block_";
     public const string MenuButtonName = "Btn_Menu";
+    public const string ScreenMessageName = "Text_ScreenMessage";
 
     public const float JoystickSize = 240f, KnobSize = 100f;
     public const int JoystickZone = 80;
@@ -51,14 +53,15 @@ public static class InGamePanel
         var joystick = Joystick(main.Transform);
         player.moveTouchPad = joystick;
 
+        // The touch buttons sit in a block in the lower right corner, clear of the hotbar along the bottom.
         var look = player.GetComponent<CameraEventsSender>();
-        var jump = ActionButton(main.Transform, JumpName, ("跳", "Jump"), new Vector2(-120f, 72f), new Vector2(130f, 110f));
+        var jump = ActionButton(main.Transform, JumpName, ("跳", "Jump"), new Vector2(-95f, 72f), new Vector2(130f, 110f));
         Hold(jump, () => player.Jump(true), () => player.Jump(false));
-        var add = ActionButton(main.Transform, AddName, ("+", "+"), new Vector2(-260f, 72f), new Vector2(120f, 90f), 44f);
+        var add = ActionButton(main.Transform, AddName, ("+", "+"), new Vector2(-95f, 200f), new Vector2(120f, 90f), 44f);
         Hold(add, () => look?.OnClickButton(ButtonTypes.add), () => look?.OnClickButton(ButtonTypes.none));
-        var delete = ActionButton(main.Transform, DeleteName, ("×", "×"), new Vector2(-390f, 72f), new Vector2(120f, 90f), 44f);
+        var delete = ActionButton(main.Transform, DeleteName, ("×", "×"), new Vector2(-235f, 72f), new Vector2(120f, 90f), 44f);
         Hold(delete, () => look?.OnClickButton(ButtonTypes.delete), () => look?.OnClickButton(ButtonTypes.none));
-        var toggle = ActionButton(main.Transform, ToggleName, ("使用", "Use"), new Vector2(-520f, 72f), new Vector2(120f, 90f));
+        var toggle = ActionButton(main.Transform, ToggleName, ("使用", "Use"), new Vector2(-235f, 200f), new Vector2(120f, 90f));
         Hold(toggle, () => look?.OnClickButton(ButtonTypes.toggle), () => look?.OnClickButton(ButtonTypes.none));
         // Not offered until a toggle block is looked at.
         toggle.GetComponent<Image>()!.Enabled = false;
@@ -74,10 +77,18 @@ public static class InGamePanel
             c.m_DayNightController = dayNight;
         });
         MenuButton(main.Transform, controller);
+        HotbarPanel.Build(main.Transform, controller, icons);
+        main.SceneObject.AddComponent<OnScreenControls>(o => o.controls = new SceneObject?[] { joystick.SceneObject, jump, add, delete, toggle });
+        canvas.SceneObject.AddComponent<MouseCapture>(m => m.controller = controller);
         var shop = new InventoryPanel.Content(icons, catalog ?? WorldTemplate.Catalog, CharacterOffers.All, Portraits(player));
         InventoryPanel.Build(main.Transform, controller, shop);
         BuildMenus(root, controller);
         BuildShopBoxes(root, controller, shop);
+        canvas.SceneObject.AddComponent<GameKeys>(k =>
+        {
+            k.controller = controller;
+            k.message = ScreenMessage(root);
+        });
         controller.loadingScreen = LoadingScreen(root);
         return controller;
     }
@@ -171,6 +182,18 @@ public static class InGamePanel
         var hold = button.AddComponent<HoldButton>();
         hold.OnPress.AddPersistentListener(press);
         hold.OnRelease.AddPersistentListener(release);
+    }
+
+    // A line in the upper middle of the screen, over the menus too, that hides itself after a few seconds.
+    private static Text ScreenMessage(Transform parent)
+    {
+        var text = UiFactory.CreateText(parent, ScreenMessageName, "", MenuStyle.SmallSize, new Vector2(900f, 34f), TextAnchor.MiddleCenter, MenuStyle.HintColour);
+        text.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -24f), new Vector2(900f, 34f));
+        text.RaycastTarget = false;
+        text.RichText = false;
+        text.SceneObject.AddComponent<TimedHint>(h => h.seconds = 3f);
+        text.SceneObject.SetActive(false);
+        return text;
     }
 
     // In front of everything: a dim picture of earth with the name of the game, shown by the player's loading gate.
