@@ -78,8 +78,9 @@ public static class InGamePanel
         });
         MenuButton(main.Transform, controller);
         HotbarPanel.Build(main.Transform, controller, icons);
-        main.SceneObject.AddComponent<OnScreenControls>(o => o.controls = new SceneObject?[] { joystick.SceneObject, jump, add, delete, toggle });
+        controller.onScreenControls = main.SceneObject.AddComponent<OnScreenControls>(o => o.controls = new SceneObject?[] { joystick.SceneObject, jump, add, delete, toggle });
         canvas.SceneObject.AddComponent<MouseCapture>(m => m.controller = controller);
+        canvas.SceneObject.AddComponent<GamepadMenus>(g => g.controller = controller);
         var shop = new InventoryPanel.Content(icons, catalog ?? WorldTemplate.Catalog, CharacterOffers.All, Portraits(player));
         InventoryPanel.Build(main.Transform, controller, shop);
         BuildMenus(root, controller);
@@ -112,6 +113,7 @@ public static class InGamePanel
         GiftPanel.BuildMenuButtons(controller.menuPanel.Transform, controller);
         MenuSideEntries.Build(controller.menuPanel.Transform);
         controller.optionsPanel = OptionsPanel.Build(root, controller);
+        controller.controlsPanel = ControlsPanel.Build(root, controller);
         controller.newTerrainPanel = NewWorldPanel.Build(root, controller);
         controller.selectTerrainPanel = WorldListPanel.Build(root, controller);
         controller.msgBox_ConfirmDelete = WorldListPanel.BuildConfirmDelete(root, controller);

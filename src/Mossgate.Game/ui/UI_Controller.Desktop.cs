@@ -74,6 +74,9 @@ public sealed partial class UI_Controller
         if (button != null) SetBlock(button, start);
     }
 
+    /// <summary>The inventory key's action (E, the gamepad's Y): opens or closes the inventory over the play screen.</summary>
+    public void ToggleInventoryKey() => ToggleInventory();
+
     /// <summary>The camera key: switches between first and third person at once and stores it as the option does.</summary>
     public void CycleCameraMode()
     {

@@ -246,6 +246,7 @@ public sealed partial class UI_Controller : Component
         if (loadingScreen is { ActiveSelf: true }) return;
         if (BackInShop()) return;
         if (msgBox_ConfirmDelete is { ActiveSelf: true }) CancelDeleteWorld();
+        else if (IsControlsOpen) CloseControls();
         else if (optionsPanel is { ActiveSelf: true }) CloseOptions();
         else if (newTerrainPanel is { ActiveSelf: true }) EnableNewTerrain(false);
         else if (selectTerrainPanel is { ActiveSelf: true }) EnableSelectTerrain(false);
