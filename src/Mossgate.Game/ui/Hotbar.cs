@@ -53,9 +53,9 @@ public sealed class Hotbar : Component
     public ushort SelectedBlock => slots[selected];
 
     /// <summary>
-    /// Reads the stored slots, the selected slot and the held block (each slot that holds no block the player may hold
-    /// takes its first-start block) and returns the block to hold now: the stored held block when the player may hold
-    /// it, else the selected slot's. The held block goes into the selected slot.
+    /// Reads the stored slots and the selected slot (each slot that holds no block the player may hold takes its
+    /// first-start block) and returns the selected slot's block, the block to hold now. Without a stored hotbar, a
+    /// stored held block goes into the selected slot.
     /// </summary>
     public ushort Restore()
     {
@@ -75,8 +75,9 @@ public sealed class Hotbar : Component
         }
         int slot = SettingsStore.GetInt(SelectedKey, 0);
         selected = slot is >= 0 and < SlotCount ? slot : 0;
-        int held = SettingsStore.GetInt(HeldKey, slots[selected]);
-        if (held is > 0 and <= ushort.MaxValue && held != slots[selected] && Holdable(held)) slots[selected] = (ushort)held;
+        // Without a stored hotbar the stored held block is the one to go on with.
+        int held = SettingsStore.GetInt(HeldKey, 0);
+        if (parts.Length == 0 && held is > 0 and <= ushort.MaxValue && Holdable(held)) slots[selected] = (ushort)held;
         Store();
         Refresh();
         return slots[selected];
