@@ -60,7 +60,7 @@ internal sealed class MossgateGame : XnaGame
             PreferredDepthStencilFormat = DepthFormat.Depth24Stencil8,
             SynchronizeWithVerticalRetrace = true,
         };
-        windowMode = new WindowMode(graphics, options.Width, options.Height);
+        windowMode = new WindowMode(graphics, Window, options.Width, options.Height);
         IsMouseVisible = true;
         IsFixedTimeStep = true;
         // Ctrl+C in the terminal or a polite kill closes the window the normal way, so nothing is lost.
