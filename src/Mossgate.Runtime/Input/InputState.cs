@@ -250,14 +250,18 @@ public static class InputState
     }
 
     private static Vector2 lastSeenPosition;
+    private static bool stickPushed;
 
     // The device of this frame's fresh input: a new finger, then the gamepad, then keys and the mouse.
     private static void NoteDevice(bool mouseMoved)
     {
         lastSeenPosition = MousePosition;
+        // A stick counts when it is pushed over half way, not every frame it stays there.
+        bool stickWasPushed = stickPushed;
+        stickPushed = Gamepad.LeftStick.LengthSquared() > 0.25f || Gamepad.RightStick.LengthSquared() > 0.25f;
         InputDevice? now = null;
         if (fedTouchBegan) now = InputDevice.Touch;
-        else if (padDown != 0 || Gamepad.LeftStick.LengthSquared() > 0.25f || Gamepad.RightStick.LengthSquared() > 0.25f) now = InputDevice.Gamepad;
+        else if (padDown != 0 || (stickPushed && !stickWasPushed)) now = InputDevice.Gamepad;
         else if (down.Count > 0 || mouseDown[0] || mouseDown[1] || mouseDown[2] || fedMouseMoved || mouseMoved || MouseScrollDelta != 0f) now = InputDevice.KeyboardMouse;
         fedTouchBegan = false;
         fedMouseMoved = false;
@@ -327,6 +331,7 @@ public static class InputState
         fedTouchBegan = fedMouseMoved = false;
         cursorLocked = false;
         lastSeenPosition = Vector2.Zero;
+        stickPushed = false;
         LastDevice = InputDevice.KeyboardMouse;
         HasFocus = true;
         DeviceChanged = null;
