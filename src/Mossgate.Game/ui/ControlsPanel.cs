@@ -16,10 +16,7 @@ internal static class ControlsPanel
     public static SceneObject Build(Transform parent, UI_Controller c)
     {
         var screen = MenuStyle.Screen(parent, PanelName);
-        var card = MenuStyle.Card(screen.Transform, "Card", CardSize);
-        var t = card.Transform;
-        MenuStyle.Label(t, "Title", "操作说明", "Controls", MenuStyle.TitleSize, new Vector2(0f, 296f), new Vector2(900f, 56f), colour: MenuStyle.Title);
-        MenuStyle.Divider(t, 260f, CardSize.X - 80f);
+        var t = MenuStyle.TitledCard(screen.SceneObject, CardSize, "操作说明", "Controls").Transform;
 
         float y = 232f;
         Row(t, "Heading", ("动作", "Action"), ("键盘和鼠标", "Keyboard and mouse"), ("手柄", "Gamepad"), y, MenuStyle.HintColour);

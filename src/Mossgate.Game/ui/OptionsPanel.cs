@@ -22,11 +22,7 @@ internal static class OptionsPanel
     public static SceneObject Build(Transform parent, UI_Controller c)
     {
         var screen = MenuStyle.Screen(parent, PanelName);
-        var card = MenuStyle.Card(screen.Transform, "Card", CardSize);
-        var t = card.Transform;
-
-        MenuStyle.Label(t, "Title", "设置", "Options", MenuStyle.TitleSize, new Vector2(0f, 296f), new Vector2(900f, 56f), colour: MenuStyle.Title);
-        MenuStyle.Divider(t, 260f, CardSize.X - 80f);
+        var t = MenuStyle.TitledCard(screen.SceneObject, CardSize, "设置", "Options").Transform;
 
         Sliders(t, c, -350f);
         Toggles(t, c, 70f);
