@@ -31,7 +31,7 @@ public static class InGamePanel
     public const string CrosshairName = "Crosshair";
     public const string BlockButtonPrefix = "Btn_Block_";
     public const string MenuButtonName = "Btn_Menu";
-    public const string ScreenMessageName = "Text_ScreenMessage";
+    public const string ScreenMessageName = "Text_ScreenMessage", PlayHintName = "Text_PlayHint";
 
     public const float JoystickSize = 240f, KnobSize = 100f;
     public const int JoystickZone = 80;
@@ -79,7 +79,8 @@ public static class InGamePanel
         MenuButton(main.Transform, controller);
         HotbarPanel.Build(main.Transform, controller, icons);
         controller.onScreenControls = main.SceneObject.AddComponent<OnScreenControls>(o => o.controls = new SceneObject?[] { joystick.SceneObject, jump, add, delete, toggle });
-        canvas.SceneObject.AddComponent<MouseCapture>(m => m.controller = controller);
+        var capture = canvas.SceneObject.AddComponent<MouseCapture>(m => m.controller = controller);
+        PlayHintLine(main.Transform, controller, capture);
         canvas.SceneObject.AddComponent<GamepadMenus>(g => g.controller = controller);
         var shop = new InventoryPanel.Content(icons, catalog ?? WorldTemplate.Catalog, CharacterOffers.All, Portraits(player));
         InventoryPanel.Build(main.Transform, controller, shop);
@@ -184,6 +185,22 @@ public static class InGamePanel
         var hold = button.AddComponent<HoldButton>();
         hold.OnPress.AddPersistentListener(press);
         hold.OnRelease.AddPersistentListener(release);
+    }
+
+    // Under the crosshair: how to use what is looked at, or how to take the mouse again.
+    private static void PlayHintLine(Transform main, UI_Controller controller, MouseCapture capture)
+    {
+        var text = UiFactory.CreateText(main, PlayHintName, "", MenuStyle.SmallSize, new Vector2(700f, 30f), TextAnchor.MiddleCenter, MenuStyle.HintColour);
+        text.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0f, -44f), new Vector2(700f, 30f));
+        text.RaycastTarget = false;
+        text.RichText = false;
+        text.SceneObject.SetActive(false);
+        main.SceneObject.AddComponent<PlayHints>(h =>
+        {
+            h.controller = controller;
+            h.capture = capture;
+            h.label = text;
+        });
     }
 
     // A line in the upper middle of the screen, over the menus too, that hides itself after a few seconds.

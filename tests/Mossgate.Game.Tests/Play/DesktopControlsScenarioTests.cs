@@ -78,6 +78,7 @@ public sealed class DesktopControlsScenarioTests : FlatGroundScenario
             else if (binding.Contains("mouse", StringComparison.Ordinal))
             {
                 CaptureMouse();
+                if (door) Assert.True(Global.uiController!.mainPanel!.Transform.Find(InGamePanel.PlayHintName)!.SceneObject.ActiveSelf);   // "use" told
                 Assert.Equal((ushort)BlockIdsSurface, Id(ground));      // the capturing click removed nothing
                 Click(binding.StartsWith("left", StringComparison.Ordinal) ? 0 : 1);
             }
@@ -150,7 +151,12 @@ public sealed class DesktopControlsScenarioTests : FlatGroundScenario
         InputState.FeedFocus(true);
         Frames(3);
         Assert.False(InputState.CursorLocked);          // back in the window: a click into the world captures again
+        var hint = Global.uiController.mainPanel!.Transform.Find(InGamePanel.PlayHintName)!.SceneObject;
+        Assert.True(hint.ActiveSelf);
+        Assert.Contains("点击", hint.GetComponent<Mossgate.Runtime.UI.Text>()!.Value);
         CaptureMouse();
+        Frames(1);
+        Assert.False(hint.ActiveSelf);
     }
 
     [Fact]
