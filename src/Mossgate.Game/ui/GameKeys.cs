@@ -22,7 +22,7 @@ public sealed class GameKeys : Component
 
     public UI_Controller? controller;
 
-    /// <summary>The line that shows the saved picture's name; it hides itself after a few seconds.</summary>
+    /// <summary>The line that shows the saved picture's name; its plate (the parent) hides itself after a few seconds.</summary>
     public Text? message;
 
     private bool subscribed;
@@ -74,7 +74,8 @@ public sealed class GameKeys : Component
         message.Value = success
             ? LanguageText.Pick(LanguageManager.mLanguage, "截图已保存：", "Screenshot saved: ") + name
             : LanguageText.Pick(LanguageManager.mLanguage, "截图未能保存。", "The screenshot could not be saved.");
-        message.SceneObject.SetActive(false);
-        message.SceneObject.SetActive(true);
+        var plate = message.Transform.Parent?.SceneObject ?? message.SceneObject;
+        plate.SetActive(false);
+        plate.SetActive(true);
     }
 }

@@ -203,15 +203,20 @@ public static class InGamePanel
         });
     }
 
-    // A line in the upper middle of the screen, over the menus too, that hides itself after a few seconds.
+    // A line on a dark plate in the upper middle of the screen, over the menus too, that hides itself after a few seconds.
     private static Text ScreenMessage(Transform parent)
     {
-        var text = UiFactory.CreateText(parent, ScreenMessageName, "", MenuStyle.SmallSize, new Vector2(900f, 34f), TextAnchor.MiddleCenter, MenuStyle.HintColour);
-        text.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -24f), new Vector2(900f, 34f));
+        var size = new Vector2(760f, 40f);
+        var plate = UiFactory.CreateImage(parent, ScreenMessageName, size, new Color(0.05f, 0.07f, 0.06f, 0.7f), UiSprites.RoundedRect);
+        plate.Type = ImageType.Sliced;
+        plate.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -20f), size);
+        plate.RaycastTarget = false;
+        var text = UiFactory.CreateText(plate.Transform, "Text", "", MenuStyle.SmallSize, size, TextAnchor.MiddleCenter, MenuStyle.HintColour);
+        text.RectTransform.Stretch();
         text.RaycastTarget = false;
         text.RichText = false;
-        text.SceneObject.AddComponent<TimedHint>(h => h.seconds = 3f);
-        text.SceneObject.SetActive(false);
+        plate.SceneObject.AddComponent<TimedHint>(h => h.seconds = 3f);
+        plate.SceneObject.SetActive(false);
         return text;
     }
 

@@ -296,7 +296,7 @@ public sealed class DesktopControlsScenarioTests : FlatGroundScenario
         Screenshots.Report(shot, true);
         Frames(1);
         var message = Mossgate.Runtime.Scene.SceneObject.Find(InGamePanel.CanvasName + "/" + InGamePanel.ScreenMessageName)!;
-        Assert.Contains(Path.GetFileName(shot), message.GetComponent<Mossgate.Runtime.UI.Text>()!.Value);
+        Assert.Contains(Path.GetFileName(shot), message.Transform.Find("Text")!.SceneObject.GetComponent<Mossgate.Runtime.UI.Text>()!.Value);
         Frames(100);
         Assert.False(message.ActiveSelf);                // shown for a few seconds
     }
