@@ -195,9 +195,21 @@ public sealed class DesktopControlsScenarioTests : FlatGroundScenario
         Assert.True(jump.ActiveSelf);
         Assert.True(player.Transform.Position.Y > 8.5f + 0.1f);
         Frames(20);
+
+        // The mouse hides them even while a finger holds the stick, which lets go so the player stops.
+        var stick = controls.controls[0]!;
+        var at = stick.GetComponent<Mossgate.Runtime.UI.RectTransform>()!.WorldRect.Center;
+        InputState.FeedTouch(PressFinger, at);
+        Frames(1);
+        InputState.FeedTouch(PressFinger, at + new Vector2(0f, 60f));
+        Frames(2);
+        Assert.NotEqual(Vector2.Zero, player.moveTouchPad!.virtualAxes);
         InputState.FeedMouseMotion(new Vector2(3f, 0f));
         Frames(1);
         Assert.False(jump.ActiveSelf);
+        Assert.Equal(Vector2.Zero, player.moveTouchPad.virtualAxes);
+        InputState.FeedTouch(PressFinger, null);
+        Frames(1);
 
         controls.Mode = OnScreenControlsMode.Always;
         Assert.True(jump.ActiveSelf);
