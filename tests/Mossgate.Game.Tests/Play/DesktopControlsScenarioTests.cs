@@ -93,6 +93,45 @@ public sealed class DesktopControlsScenarioTests : FlatGroundScenario
 
     private const int BlockIdsSurface = Mossgate.Game.Content.BlockIds.Surface;
 
+    public static TheoryData<string, string> Openers => new()
+    {
+        { "e", InventoryPanel.OpenButtonName },
+        { "gamepad Y", InventoryPanel.OpenButtonName },
+        { "escape", InGamePanel.MenuButtonName },
+        { "gamepad Start", InGamePanel.MenuButtonName },
+        { "space", InGamePanel.JumpName },
+        { "gamepad A", InGamePanel.JumpName },
+    };
+
+    [Theory]
+    [MemberData(nameof(Openers))]
+    public void Each_key_and_gamepad_button_opens_or_jumps_as_its_on_screen_button_does(string binding, string onScreen)
+    {
+        EnterWorld();
+        var ui = Global.uiController!;
+        string State() => $"inventory {ui.IsInventoryOpen}, menu {ui.menuPanel!.ActiveSelf}, up {player.Transform.Position.Y > 8.6f}";
+        var seen = new List<string>();
+        foreach (bool screen in new[] { true, false })
+        {
+            if (screen) PressControl(onScreen, heldFrames: 3, framesAfter: 2);
+            else if (binding.StartsWith("gamepad", StringComparison.Ordinal))
+                Pad(Idle with { Buttons = binding.EndsWith('Y') ? GamepadButtons.Y : binding.EndsWith('A') ? GamepadButtons.A : GamepadButtons.Start }, heldFrames: 3);
+            else
+            {
+                InputState.QueueKey(binding, true);
+                Frames(3);
+                InputState.QueueKey(binding, false);
+                Frames(2);
+            }
+            seen.Add(State());
+            if (ui.IsInventoryOpen) ui.CloseInventory();
+            if (ui.menuPanel!.ActiveSelf) ui.EnableMenu(false);
+            Frames(30);                                  // landed again
+        }
+        Assert.Equal(seen[0], seen[1]);
+        Assert.Contains("True", seen[1]);
+    }
+
     [Fact]
     public void A_held_mouse_button_repeats_at_the_on_screen_buttons_rate()
     {
