@@ -1,5 +1,4 @@
 using System.Globalization;
-using Mossgate.Runtime.Diagnostics;
 using Mossgate.Runtime.Input;
 using Mossgate.Runtime.Rendering;
 using Mossgate.Runtime.Scene;
@@ -69,7 +68,6 @@ public sealed class GameKeys : Component
     private void OnSaved(string path, bool success)
     {
         string name = Path.GetFileName(path);
-        if (success) Log.Info($"Screenshot saved: {path}");
         if (message == null || message.IsDestroyed) return;
         message.Value = success
             ? LanguageText.Pick(LanguageManager.mLanguage, "截图已保存：", "Screenshot saved: ") + name
