@@ -88,6 +88,8 @@ public sealed partial class PlayerController
             {
                 var e = firstPersonCamera.Transform.EulerAngles;
                 firstPersonCamera.Transform.EulerAngles = new Vector3(0f, e.Y, e.Z);
+                // The pitch rotator starts from the level view too, or its next turn would jump back to the old pitch.
+                if (cameraRotator != null) cameraRotator.rotationX = 0f;
                 HoldIn(firstPersonCamera, HandRightName, fps_InventoryPosition, fps_InventoryRotation, fps_InventoryScale);
             }
         }

@@ -70,6 +70,8 @@ public static class PlayerTemplate
             r.lSensitivityY = 120f;
         });
         root.AddComponent<CameraEventsSender>(s => s.Range = LookRange);
+        root.AddComponent<ClickInput>();
+        root.AddComponent<MouseLook>();
         root.AddComponent<ColliderEventsSender>(s => s.height = ProbeHeight);
         root.AddComponent<Inventory>();
         root.AddComponent<PlayerPositionKeeper>(k => k.bLoadOnStart = false);

@@ -97,11 +97,11 @@ public static class WorldScene
     });
 
     /// <summary>
-    /// The language manager; the first one of the process stays for good and fixes the language: Chinese, or English
-    /// when the game was started with <c>--lang en</c>.
+    /// The language manager; the first one of the process stays for good and sets the language: the one of
+    /// <c>--lang</c> for this run, else the one chosen in the options, else Chinese.
     /// </summary>
     public static Template LanguageManagerTemplate() => new("LanguageManager", root =>
-        root.AddComponent<LanguageManager>(m => m.initLanguage = LaunchOptions.Language == "en" ? Language.English : Language.Chinese));
+        root.AddComponent<LanguageManager>(m => m.initLanguage = LanguageManager.StartLanguage(LaunchOptions.Language, Language.Chinese)));
 
     public static Template LoadingIndicatorTemplate() => new("Loading", root => root.AddComponent<LoadingIndicator>());
 }

@@ -77,6 +77,28 @@ public sealed class LanguageManager : Component
         foreach (var c in SceneObject.FindObjectsOfType<LanguageDropdownComponent>(true)) c.ChangLanguage(language);
     }
 
+    /// <summary>Switches every label to the language at once and keeps the choice for the next start (under "Language").</summary>
+    public static void SetLanguage(Language language)
+    {
+        SettingsStore.SetInt(UI_Controller.LanguageKey, (int)language != 0 ? 1 : 0);
+        if (mLanguage == language) return;
+        mLanguage = language;
+        ChangLanguge();
+        Log.Info($"The language is now {(language == Language.Chinese ? "Chinese" : "English")}.");
+    }
+
+    /// <summary>
+    /// The language of a start: the one given on the command line for this run, else the stored choice, else
+    /// <paramref name="fallback"/>.
+    /// </summary>
+    public static Language StartLanguage(string? commandLine, Language fallback)
+    {
+        if (commandLine is "en") return Language.English;
+        if (commandLine is "zh") return Language.Chinese;
+        if (!SettingsStore.HasKey(UI_Controller.LanguageKey)) return fallback;
+        return SettingsStore.GetInt(UI_Controller.LanguageKey, 0) != 0 ? Language.English : Language.Chinese;
+    }
+
     protected override void OnUpdate()
     {
         if (IsResetDialogOpen)

@@ -48,6 +48,16 @@ internal static class MenuStyle
         return edge;
     }
 
+    /// <summary>A full-screen panel with a card of <paramref name="size"/>, its title along the top and a line under it; returns the card.</summary>
+    public static Image TitledCard(SceneObject screen, Vector2 size, string zh, string en)
+    {
+        var card = Card(screen.Transform, "Card", size);
+        float top = size.Y / 2f;
+        Label(card.Transform, "Title", zh, en, TitleSize, new Vector2(0f, top - 44f), new Vector2(900f, 56f), colour: Title);
+        Divider(card.Transform, top - 80f, size.X - 80f);
+        return card;
+    }
+
     /// <summary>A label in both languages, placed by its centre relative to the parent's centre.</summary>
     public static Text Label(Transform parent, string name, string zh, string en, float size, Vector2 at, Vector2 box,
         TextAnchor alignment = TextAnchor.MiddleCenter, Color? colour = null)

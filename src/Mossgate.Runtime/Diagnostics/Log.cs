@@ -30,6 +30,9 @@ public static class Log
     /// <summary>Whether entries go to the console (on by default; tests turn it off to stay quiet).</summary>
     public static bool WriteToConsole { get; set; } = true;
 
+    /// <summary>The least level the console shows (everything by default; the desktop program shows warnings and errors unless asked).</summary>
+    public static LogLevel ConsoleLevel { get; set; } = LogLevel.Info;
+
     /// <summary>Whether entries go to the log file in the data folder.</summary>
     public static bool WriteToFile { get; set; } = true;
 
@@ -55,7 +58,7 @@ public static class Log
             recent.Enqueue(entry);
             while (recent.Count > KeptEntries) recent.Dequeue();
             string line = $"{entry.Time:yyyy-MM-dd HH:mm:ss.fff} [{Label(level)}] {message}";
-            if (WriteToConsole)
+            if (WriteToConsole && level >= ConsoleLevel)
             {
                 var w = level == LogLevel.Error ? Console.Error : Console.Out;
                 w.WriteLine(line);
@@ -173,6 +176,7 @@ public static class Log
         }
         Logged = null;
         WriteToConsole = true;
+        ConsoleLevel = LogLevel.Info;
         WriteToFile = true;
         MaxFileBytes = 4L * 1024 * 1024;
     }

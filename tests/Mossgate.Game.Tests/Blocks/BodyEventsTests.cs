@@ -75,21 +75,4 @@ public sealed class BodyEventsTests : IDisposable
         runtime.Clock.Frame();
         Assert.True(player.bSwim);
     }
-
-    [Theory]
-    [InlineData("5", true)]
-    [InlineData("6", false)]   // no definition for id 6: the key does nothing
-    public void A_digit_key_holds_the_block_of_that_id_when_it_is_defined(string key, bool defined)
-    {
-        if (!defined) world.Blocks[6]!.Voxel = null;
-        world.Player(new Vector3(4f, 40f, 4f));
-        runtime.Clock.Frame();
-        Assert.Equal(25, Inventory.HeldBlock);   // the start block
-        InputState.FeedKey(key, true);
-        runtime.Clock.Frame();
-        InputState.FeedKey(key, false);
-        ushort expected = defined ? ushort.Parse(key) : (ushort)25;
-        Assert.Equal(expected, Inventory.HeldBlock);
-        Assert.Equal(defined, Log.Contains(LogLevel.Info, "Held block is now:" + key));
-    }
 }

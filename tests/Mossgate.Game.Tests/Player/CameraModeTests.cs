@@ -46,6 +46,20 @@ public sealed class CameraModeTests : IDisposable
     }
 
     [Fact]
+    public void Back_in_first_person_the_level_view_stays_level_at_the_next_turn()
+    {
+        var pitch = player.cameraRotator!;
+        pitch.TurnBy(0f, 0.25f);                        // looking up
+        Assert.True(pitch.rotationX > 20f);
+        player.SetCameraMode(CameraMode.ThirdPerson);
+        player.SetCameraMode(CameraMode.FirstPerson);
+        Assert.Equal(0f, pitch.Transform.EulerAngles.X, 3);
+        pitch.TurnBy(0f, 0.001f);                       // a tiny turn turns a tiny bit, not back to the old pitch
+        Assert.InRange(pitch.rotationX, 0f, 1f);
+        Assert.InRange(MathF.IEEERemainder(pitch.Transform.LocalEulerAngles.X, 360f), -1f, 1f);
+    }
+
+    [Fact]
     public void The_held_item_holder_follows_the_view_once_a_character_is_chosen()
     {
         var holder = player.m_BlockInventory!.Transform;
