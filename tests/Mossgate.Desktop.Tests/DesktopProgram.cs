@@ -42,19 +42,21 @@ internal static class DesktopProgram
     }
 
     /// <summary>
-    /// Runs a bash script on the current display, or under a virtual screen when there is none, with the program's
-    /// path in $PROGRAM and the dotnet host in $DOTNET (for scripts that start the game and drive it with xdotool).
+    /// Runs a bash script under a virtual screen of its own, with the program's path in $PROGRAM and the dotnet host
+    /// in $DOTNET (for scripts that start the game and drive it with xdotool). The screen is private even when a
+    /// display exists: xdotool types into whichever window has the focus, and other window tests run meanwhile.
+    /// Without xvfb-run the script runs on the current display.
     /// </summary>
     public static Result RunScript(string script, TimeSpan timeout)
     {
         string program = Path.Combine(AppContext.BaseDirectory, "Mossgate.dll");
         var start = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) start.FileName = "bash";
-        else if (FindOnPath("xvfb-run") is { } xvfbRun)
+        if (FindOnPath("xvfb-run") is { } xvfbRun)
         {
             start.FileName = xvfbRun;
             foreach (var a in new[] { "-a", "-s", "-screen 0 1920x1080x24", "bash" }) start.ArgumentList.Add(a);
         }
+        else if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) start.FileName = "bash";
         else Assert.Fail("The window test needs a display: set DISPLAY, or install xvfb and xauth so that xvfb-run exists.");
         start.ArgumentList.Add("-c");
         start.ArgumentList.Add(script);
