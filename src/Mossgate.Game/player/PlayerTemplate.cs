@@ -31,8 +31,16 @@ public static class PlayerTemplate
 
     public const float Radius = 0.3f, Height = 1.7f, EyeHeight = 0.65f;
 
-    /// <summary>The probe point of the body events: the cell the feet stand in.</summary>
-    public const float ProbeHeight = -0.5f;
+    /// <summary>
+    /// The probe point of the body events: the cell the feet stand in, tested a little over half a cell above the
+    /// soles. Standing on a slab, a bed or a sofa (whose tops lie at or above the middle of their cell) the point is
+    /// already in the cell above, so the player rests there; a block put into the cell the feet stand in holds the
+    /// point and lifts the player out.
+    /// </summary>
+    public const float ProbeHeight = -Height / 2f + ProbeAboveFeet;
+
+    /// <summary>How far above the soles the probe point lies.</summary>
+    public const float ProbeAboveFeet = 0.65f;
 
     public const float LookRange = 6f;
 
