@@ -260,21 +260,19 @@ public sealed partial class ChunkManager : Component
         ChunksToDestroy = new List<Chunk>();
         var frameWait = new FrameWait(this);
 
+        BeginGround();
         float keep = range + VoxelEngine.ChunkDespawnDistance;
         foreach (var chunk in Chunks.Values)
         {
             float dx = chunk.ChunkIndex.x - originX, dz = chunk.ChunkIndex.z - originZ;
-            if (MathF.Sqrt(dx * dx + dz * dz) > keep || chunk.ChunkIndex.y < heightRange.X || chunk.ChunkIndex.y > heightRange.Y)
+            if (MathF.Sqrt(dx * dx + dz * dz) > keep ||
+                ((chunk.ChunkIndex.y < heightRange.X || chunk.ChunkIndex.y > heightRange.Y) && !KeepsGround(chunk.ChunkIndex)))
                 ChunksToDestroy.Add(chunk);
         }
 
-        float reach = 1.3f * range;
-        for (int l = 0; l <= range; l++)
-        for (int x = originX - l; x <= originX + l; x++)
-        for (int y = originY - l; y <= originY + l; y++)
-        for (int z = originZ - l; z <= originZ + l; z++)
+        foreach (var (x, y, z, handle) in Positions(originX, originY, originZ, range))
         {
-            if (heightRange.X <= y && y <= heightRange.Y && Math.Abs(originX - x) + Math.Abs(originZ - z) < reach)
+            if (handle)
             {
                 while (ChunkUpdateQueue.Count > 0)
                 {
