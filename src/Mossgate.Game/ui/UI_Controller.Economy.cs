@@ -97,28 +97,46 @@ public sealed partial class UI_Controller : IHostMessageReceiver
         UpdateCoins(0, false);
     }
 
-    // The next gift's time, in the platform's general date-and-time form; the first gift is ready at once. A time
-    // that cannot be read back (the locale changed) makes the gift ready now.
+    /// <summary>
+    /// The longest wait a stored gift time can honestly ask for. A gift waits 9 minutes times the gifts taken since the
+    /// scene started at most; a wait of a day would take weeks of unbroken play in one scene to reach. A stored time
+    /// further ahead was misread (written under another locale) and makes the gift ready.
+    /// </summary>
+    public static readonly TimeSpan LongestGiftWait = TimeSpan.FromDays(1);
+
+    // The next gift's time. It is written in the invariant round-trip form, which reads back the same under any
+    // locale; the platform's general date-and-time form that older saves hold is still read (the current locale's,
+    // then the invariant one's). A time that cannot be read, or lies further ahead than any wait, makes the gift ready now.
     private void ReadGiftTime()
     {
         if (SettingsStore.HasKey("GiftTakeTime"))
         {
             string text = SettingsStore.GetString("GiftTakeTime", "");
-            if (DateTime.TryParse(text, CultureInfo.CurrentCulture, DateTimeStyles.None, out var when) ||
+            if (DateTime.TryParseExact(text, "o", CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind, out var when) ||
+                DateTime.TryParse(text, CultureInfo.CurrentCulture, DateTimeStyles.None, out when) ||
                 DateTime.TryParse(text, CultureInfo.InvariantCulture, DateTimeStyles.None, out when))
             {
-                m_GiftAvailableTime = when;
-                return;
+                if (when.Kind == DateTimeKind.Utc) when = when.ToLocalTime();
+                var now = LocalNow();
+                if (when - now <= LongestGiftWait)
+                {
+                    m_GiftAvailableTime = when;
+                    return;
+                }
+                Log.Warning($"The stored gift time \"{text}\" lies further ahead than any gift waits (it was written under another locale); the gift is ready now.");
             }
-            Log.Warning($"The stored gift time \"{text}\" could not be read; the gift is ready now.");
+            else
+            {
+                Log.Warning($"The stored gift time \"{text}\" could not be read; the gift is ready now.");
+            }
         }
         m_GiftAvailableTime = LocalNow();
         StoreGiftTime();
     }
 
-    /// <summary>Stores <see cref="m_GiftAvailableTime"/> under "GiftTakeTime".</summary>
+    /// <summary>Stores <see cref="m_GiftAvailableTime"/> under "GiftTakeTime", in the invariant round-trip form.</summary>
     public void StoreGiftTime() =>
-        SettingsStore.SetString("GiftTakeTime", m_GiftAvailableTime.ToString("G", CultureInfo.CurrentCulture));
+        SettingsStore.SetString("GiftTakeTime", m_GiftAvailableTime.ToString("o", CultureInfo.InvariantCulture));
 
     /// <summary>Starts the gift countdown on the main menu's gift button (stopping one that runs).</summary>
     public void UpdateGiftTimer()

@@ -31,7 +31,7 @@ public sealed class GiftTests : IDisposable
         Assert.Equal(0, C.m_Coins);
         Assert.Equal("0", C.m_CoinsText!.Value);
         Assert.Equal(rig.Now, C.m_GiftAvailableTime);
-        Assert.Equal(rig.Now.ToString("G", CultureInfo.CurrentCulture), SettingsStore.GetString("GiftTakeTime", ""));
+        Assert.Equal(rig.Now.ToString("o", CultureInfo.InvariantCulture), SettingsStore.GetString("GiftTakeTime", ""));
         Assert.True(GiftButton.Interactable);
         Assert.Equal("", C.m_MainmenuGiftTimer!.Value);
         Assert.Equal("Gift", GiftAnimator.CurrentStateName);
@@ -169,5 +169,30 @@ public sealed class GiftTests : IDisposable
         Assert.Equal(rig.Now, C.m_GiftAvailableTime);
         Assert.True(GiftButton.Interactable);
         Assert.True(Log.Contains(LogLevel.Warning, "next Tuesday"));
+    }
+
+    [Theory]
+    [InlineData("en-GB", "en-US", "o", "7 Min")]    // the invariant round-trip form, which the game writes, reads the same anywhere
+    [InlineData("en-GB", "en-GB", "G", "7 Min")]    // the general pattern of the locale that wrote it is still read
+    [InlineData("en-GB", "en-US", "G", "")]         // 05/01/2027 read as 1 May: further ahead than any wait, so ready now
+    [InlineData("de-DE", "en-US", "G", "")]         // 05.01.2027 12:07:00 read as 1 May as well
+    public void A_stored_gift_time_is_read_across_a_change_of_locale(string writtenIn, string readIn, string form, string label)
+    {
+        var before = CultureInfo.CurrentCulture;
+        try
+        {
+            rig.Now = new DateTime(2027, 1, 5, 12, 0, 0);
+            CultureInfo.CurrentCulture = new CultureInfo(writtenIn);
+            SettingsStore.SetString("GiftTakeTime", rig.Now.AddMinutes(7).ToString(form, form == "o" ? CultureInfo.InvariantCulture : CultureInfo.CurrentCulture));
+            CultureInfo.CurrentCulture = new CultureInfo(readIn);
+            rig.Reload();
+            Assert.Equal(label, C.m_MainmenuGiftTimer!.Value);
+            Assert.Equal(label.Length == 0, GiftButton.Interactable);
+            Assert.InRange((C.m_GiftAvailableTime - rig.Now).TotalMinutes, 0, 7);
+        }
+        finally
+        {
+            CultureInfo.CurrentCulture = before;
+        }
     }
 }
