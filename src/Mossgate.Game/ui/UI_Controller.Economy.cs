@@ -46,6 +46,9 @@ public sealed partial class UI_Controller : IHostMessageReceiver
     /// <summary>A gift has been opened (its coins drawn) and not yet paid: the gift panel offers to take or double it.</summary>
     public bool GiftWaiting { get; private set; }
 
+    /// <summary>The current gift has been doubled: another doubling answer for it pays nothing.</summary>
+    public bool GiftDoubled { get; private set; }
+
     /// <summary>The gift panel (the screen holding the card whose next-gift line is <see cref="m_GiftMenuTimer"/>).</summary>
     public SceneObject? giftPanel;
 
@@ -255,14 +258,32 @@ public sealed partial class UI_Controller : IHostMessageReceiver
             giftIcon?.GetComponent<Animator>()?.Play("Gift_Idle");
             UpdateGiftTimer();
             GiftWaiting = true;
+            GiftDoubled = false;
         }
         else
         {
+            // A gift is paid once. A doubling answer for a gift already doubled pays nothing; one that comes after the
+            // gift was taken (the panel was closed while the video played) pays the second half, so the gift ends doubled.
+            if (GiftDoubled)
+            {
+                Log.Info("A doubling answer came for a gift that was doubled already; nothing more is paid.");
+                return;
+            }
+            GiftDoubled = true;
             var doubling = DoublingButton();
             if (doubling?.GetComponent<Button>() is { } button) button.Interactable = false;
             DoublingAnimator(doubling)?.Play("Stop");
+            bool paid = !GiftWaiting;
             m_GiftedCoins *= 2;
-            GetGiftRerawd();
+            if (paid)
+            {
+                OfferDoubling(doubling);
+                UpdateCoins(m_GiftedCoins / 2, true);
+            }
+            else
+            {
+                GetGiftRerawd();
+            }
         }
         if (m_GiftText != null) m_GiftText.Value = "You Won <color=yellow>" + m_GiftedCoins.ToString(CultureInfo.InvariantCulture) + " Coins</color>";
     }
@@ -271,11 +292,16 @@ public sealed partial class UI_Controller : IHostMessageReceiver
     public void GetGiftRerawd()
     {
         m_GiftCounter += 1;
-        var doubling = DoublingButton();
-        if (doubling?.GetComponent<Button>() is { } button) button.Interactable = true;
-        DoublingAnimator(doubling)?.Play("FreeCoins");
+        OfferDoubling(DoublingButton());
         GiftWaiting = false;
         UpdateCoins(m_GiftedCoins, true);
+    }
+
+    // The doubling button ready again, its picture pulsing.
+    private static void OfferDoubling(SceneObject? doubling)
+    {
+        if (doubling?.GetComponent<Button>() is { } button) button.Interactable = true;
+        DoublingAnimator(doubling)?.Play("FreeCoins");
     }
 
     /// <summary>

@@ -195,4 +195,28 @@ public sealed class GiftTests : IDisposable
             CultureInfo.CurrentCulture = before;
         }
     }
+
+    [Theory]
+    [InlineData(true)]    // the panel was closed, taking the gift, while the video played
+    [InlineData(false)]   // the answer came while the gift waited
+    public void A_gift_is_paid_once_however_late_and_often_the_doubling_answer_comes(bool takenFirst)
+    {
+        C.OpenGift();
+        C.m_GiftedCoins = 19;
+        if (takenFirst)
+        {
+            C.CloseGift();
+            Assert.Equal(19, C.m_Coins);
+        }
+        C.ShowVideoAdsCallBack("0");
+        Assert.Equal(38, C.m_Coins);                     // the gift, doubled: paid once in all
+        C.ShowVideoAdsCallBack("0");                     // a second answer for the same gift
+        C.CloseGift();
+        Assert.Equal(38, C.m_Coins);
+        Assert.Equal(38, SettingsStore.GetInt("Coins", 0));
+        Assert.Equal("You Won <color=yellow>38 Coins</color>", C.m_GiftText!.Value);
+
+        C.ShowVideoAdsCallBack("1");                     // free coins are not a gift: they always pay
+        Assert.Equal(48, C.m_Coins);
+    }
 }
