@@ -69,7 +69,8 @@ public static class WorldScene
         cube.SetTriangles(cubeTriangles);
         var chunk = ChunkTemplate.Create(materials, cube);
 
-        root.AddComponent<VoxelEngine>();
+        // The world entered on the very first start is named in the language of the process.
+        root.AddComponent<VoxelEngine>(e => e.lWorldName = StartLanguage == Language.Chinese ? VoxelEngine.DefaultWorldName : DefaultWorldNameEnglish);
         root.AddComponent<ChunkManager>(m =>
         {
             m.ChunkObject = chunk;
@@ -77,6 +78,9 @@ public static class WorldScene
         });
         root.AddComponent<CharacterData>();
     });
+
+    /// <summary>The first start's world in English; in Chinese it is <see cref="VoxelEngine.DefaultWorldName"/>.</summary>
+    public const string DefaultWorldNameEnglish = "Default World";
 
     /// <summary>Real seconds of one day in the game world (twenty minutes).</summary>
     public const float SecondsInFullDay = 1200f;
@@ -101,7 +105,10 @@ public static class WorldScene
     /// when the game was started with <c>--lang en</c>.
     /// </summary>
     public static Template LanguageManagerTemplate() => new("LanguageManager", root =>
-        root.AddComponent<LanguageManager>(m => m.initLanguage = LaunchOptions.Language == "en" ? Language.English : Language.Chinese));
+        root.AddComponent<LanguageManager>(m => m.initLanguage = StartLanguage));
+
+    /// <summary>The language the game was started with: Chinese, or English with <c>--lang en</c>.</summary>
+    public static Language StartLanguage => LaunchOptions.Language == "en" ? Language.English : Language.Chinese;
 
     public static Template LoadingIndicatorTemplate() => new("Loading", root => root.AddComponent<LoadingIndicator>());
 }

@@ -173,7 +173,7 @@ public sealed partial class UI_Controller : IHostMessageReceiver
             {
                 giftIcon?.GetComponent<Animator>()?.Play("Gift_Idle");
                 if (m_MainmenuGiftTimer != null)
-                    m_MainmenuGiftTimer.Value = Math.Ceiling(left.TotalMinutes).ToString(CultureInfo.InvariantCulture) + " Min";
+                    m_MainmenuGiftTimer.Value = GiftTexts.MinutesLeft(Math.Ceiling(left.TotalMinutes));
                 yield return Wait.Seconds(1f);
                 continue;
             }
@@ -249,7 +249,7 @@ public sealed partial class UI_Controller : IHostMessageReceiver
         {
             m_GiftedCoins = SharedRandom.Range(GiftCoinsMin, GiftCoinsMax);
             int minutes = SharedRandom.Range(GiftMinutesMin, GiftMinutesMax) * m_GiftCounter;
-            if (m_GiftMenuTimer != null) m_GiftMenuTimer.Value = "Next Gift In " + minutes.ToString(CultureInfo.InvariantCulture) + " Min";
+            if (m_GiftMenuTimer != null) m_GiftMenuTimer.Value = GiftTexts.NextGift(minutes);
             m_GiftAvailableTime = LocalNow().AddMinutes(minutes);
             StoreGiftTime();
             if (m_MainmenuGiftTimer?.Transform.Parent?.SceneObject.GetComponent<Button>() is { } button) button.Interactable = false;
@@ -285,7 +285,7 @@ public sealed partial class UI_Controller : IHostMessageReceiver
                 GetGiftRerawd();
             }
         }
-        if (m_GiftText != null) m_GiftText.Value = "You Won <color=yellow>" + m_GiftedCoins.ToString(CultureInfo.InvariantCulture) + " Coins</color>";
+        if (m_GiftText != null) m_GiftText.Value = GiftTexts.Won(m_GiftedCoins);
     }
 
     /// <summary>The gift panel's collect button: pays the gift's coins; the next gift waits longer.</summary>

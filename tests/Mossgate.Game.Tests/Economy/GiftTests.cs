@@ -13,7 +13,14 @@ namespace Mossgate.Game.Tests.Economy;
 [Collection(RuntimeCollection.Name)]
 public sealed class GiftTests : IDisposable
 {
-    private readonly ShopRig rig = new();
+    private readonly ShopRig rig;
+
+    // In English, whose texts the gift's rules name; the Chinese ones have a test of their own.
+    public GiftTests()
+    {
+        rig = new ShopRig();
+        LanguageManager.mLanguage = Language.English;
+    }
 
     private UI_Controller C => rig.C;
 
@@ -218,5 +225,25 @@ public sealed class GiftTests : IDisposable
 
         C.ShowVideoAdsCallBack("1");                     // free coins are not a gift: they always pay
         Assert.Equal(48, C.m_Coins);
+    }
+
+    [Theory]
+    [InlineData(Language.Chinese, "获得 <color=yellow>13 金币</color>", "下一份礼物：7 分钟后", "7 分钟")]
+    [InlineData(Language.English, "You Won <color=yellow>13 Coins</color>", "Next Gift In 7 Min", "7 Min")]
+    public void The_gifts_lines_are_in_the_language_of_the_game(Language language, string won, string next, string left)
+    {
+        LanguageManager.mLanguage = language;
+        SharedRandom.Seed(1);
+        for (int seed = 0; seed < 200; seed++)
+        {
+            SharedRandom.Seed(seed);
+            C.GetGift(true);
+            if ((int)Math.Round((C.m_GiftAvailableTime - rig.Now).TotalMinutes) == 7) break;
+        }
+        C.m_GiftedCoins = 13;
+        C.ShowVideoAdsCallBack("0");                     // doubled: the result line is made again, with 26
+        Assert.Equal(won.Replace("13", "26"), C.m_GiftText!.Value);
+        Assert.Equal(next, C.m_GiftMenuTimer!.Value);
+        Assert.Equal(left, C.m_MainmenuGiftTimer!.Value);
     }
 }

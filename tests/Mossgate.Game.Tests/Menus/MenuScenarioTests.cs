@@ -3,6 +3,7 @@ using Mossgate.Game.Blocks;
 using Mossgate.Game.Engine;
 using Mossgate.Game.Scene;
 using Mossgate.Game.UI;
+using Mossgate.Runtime;
 using Mossgate.Runtime.Diagnostics;
 using Mossgate.Runtime.Input;
 using Mossgate.Runtime.Scene;
@@ -55,6 +56,20 @@ public sealed class MenuScenarioTests : SceneScenario
     }
 
     private static string Folder(string world) => VoxelEngine.DataPath + "/" + world;
+
+    [Theory]
+    [InlineData(null, "默认世界")]
+    [InlineData("en", "Default World")]
+    public void The_first_start_enters_a_world_named_in_the_language_of_the_game(string? language, string name)
+    {
+        InputState.FeedScreenSize(1280, 720);
+        LaunchOptions.Language = language;
+        GameScenes.Register();
+        Scenes.Load(0);
+        Frames(1);
+        Assert.Equal(name, VoxelEngine.WorldName);
+        Assert.Equal(name, SettingsStore.GetString("WorldName", ""));
+    }
 
     [Fact]
     public void Create_a_world_play_create_another_load_the_first_again_and_delete_the_second()
