@@ -44,8 +44,11 @@ public static class PlayerTemplate
 
     public const float LookRange = 6f;
 
-    /// <summary>The colour and opacity of the underwater veil in front of each camera.</summary>
-    public static readonly Color UnderwaterTint = new(0.1f, 0.32f, 0.58f, 0.55f);
+    /// <summary>
+    /// The colour and opacity of the underwater veil in front of each camera in full daylight: a light tint, since the
+    /// short blue fog does the hiding (<see cref="Scene.UnderwaterView"/>).
+    /// </summary>
+    public static readonly Color UnderwaterTint = new(0.05f, 0.25f, 0.6f, 0.35f);
 
     /// <summary>How far in front of its camera the veil hangs (beyond the near plane of 0.05).</summary>
     public const float VeilDistance = 0.08f;
@@ -152,9 +155,10 @@ public static class PlayerTemplate
         player.cameraMode = CameraMode.FirstPerson;
         player.fps_Hand = hand;
         player.m_BlockInventory = holder;
-        player.fps_InventoryPosition = new Vector3(-0.04f, 0.12f, 0.66f);
+        // Right of the crosshair and above the on-screen buttons in the lower right corner, for windows from 4:3 to 16:9.
+        player.fps_InventoryPosition = new Vector3(-0.085f, 0.165f, 0.66f);
         player.fps_InventoryRotation = new Vector3(8f, 35f, 0f);
-        player.fps_InventoryScale = new Vector3(0.16f);
+        player.fps_InventoryScale = new Vector3(0.14f);
         player.thrP_InventoryPosition = new Vector3(0f, -0.58f, 0.16f);
         player.thrP_InventoryRotation = new Vector3(0f, 0f, 0f);
         player.thrP_InventoryScale = new Vector3(0.3f);

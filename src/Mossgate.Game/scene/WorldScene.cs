@@ -52,6 +52,12 @@ public static class WorldScene
             t.cameras = cameras;
             t.daySky = Sky;
         });
+        sun.AddComponent<UnderwaterView>(u =>
+        {
+            u.player = player.GetComponent<PlayerController>();
+            u.dayNight = sun.GetComponent<DayNightController>();
+            u.cameras = cameras;
+        });
         SelectionBox.Template().Instantiate();
         LoadingIndicatorTemplate().Instantiate();
         InGamePanel.Build(player.GetComponent<PlayerController>()!, WorldTemplate.Icons, sun.GetComponent<DayNightController>());
