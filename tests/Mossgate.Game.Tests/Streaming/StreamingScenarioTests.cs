@@ -1,6 +1,7 @@
 using System.Numerics;
 using Mossgate.Game.Chunks;
 using Mossgate.Game.Engine;
+using Mossgate.Game.Scene;
 using Mossgate.Runtime.Diagnostics;
 using Mossgate.Runtime.Rendering;
 using Mossgate.Runtime.Scene;
@@ -60,6 +61,8 @@ public sealed class StreamingScenarioTests : IDisposable
         Scenes.Build(() => flyer = new SceneObject("Flyer"));
         flyer.Transform.Position = new Vector3(8f, 10f, 8f);
         flyer.AddComponent<ChunkLoader>();
+        var camera = flyer.AddComponent<Camera>();
+        flyer.AddComponent<RangeFog>();
         Assert.True(StreamingWorld.RunUntilSettled(runtime.Clock) > 0);
 
         // The ground chunks under the columns around the player: every one that shows blocks.
@@ -78,6 +81,11 @@ public sealed class StreamingScenarioTests : IDisposable
                 Assert.True(chunk != null, $"at height {height} the ground chunk {at} is gone");
                 Assert.True(chunk!.MeshCreator!.HasRenderMesh && chunk.GetComponent<MeshHolder>()!.Mesh!.VertexCount > 0, $"at height {height} the ground chunk {at} is not drawn");
             }
+            // And the fog lets the eye reach down to it, while the edge of the loaded ground stays in the fog.
+            float depth = height - ground.Max(g => g.y * 16 + 16);
+            Assert.True(RenderSettings.FogEnd > depth && camera.FarClip > RenderSettings.FogEnd, $"at height {height} the fog ends at {RenderSettings.FogEnd}");
+            Assert.True(RenderSettings.FogEnd < MathF.Sqrt(2f * 16f * 2f * 16f + height * height), "the edge of the loaded ground shows");
+
             // The window around the flyer streams as ever.
             var own = VoxelEngine.PositionToChunkIndex(flyer.Transform.Position);
             Assert.NotNull(StreamingWorld.At(own.x, own.y, own.z));
