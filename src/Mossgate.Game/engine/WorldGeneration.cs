@@ -79,7 +79,7 @@ public sealed class WorldGeneration
                 node["SeaLevel"]?.GetValue<float>() is float sea && float.IsFinite(sea))
                 return new WorldGeneration { TerrainType = kind, SeaLevel = sea };
         }
-        catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException)
+        catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException or OverflowException)
         {
         }
         string? aside = AtomicFile.MoveAside(path, "bad");

@@ -69,6 +69,7 @@ public sealed class WorldGenerationTests : IDisposable
     [Theory]
     [InlineData("{\"TerrainType\":\"flat\"}")]
     [InlineData("not json")]
+    [InlineData("{\"TerrainType\":1e30,\"SeaLevel\":7}")]
     public void A_damaged_record_is_kept_aside_and_the_kind_decided_again(string content)
     {
         Enter("Old", 0);
