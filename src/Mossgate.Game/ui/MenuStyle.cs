@@ -68,13 +68,22 @@ internal static class MenuStyle
         return text;
     }
 
-    /// <summary>A label for text the player or the file system chose (world names): shown exactly, never as markup.</summary>
+    /// <summary>How small a long name may be drawn, as a share of its label's size.</summary>
+    public const float SmallestNameShare = 0.65f;
+
+    /// <summary>
+    /// A label for text the player or the file system chose (world names): shown exactly, never as markup, on one line
+    /// inside its box — a long name is drawn smaller, down to <see cref="SmallestNameShare"/> of the size, and then cut
+    /// short with "…" (the label's value keeps the whole name).
+    /// </summary>
     public static Text PlainLabel(Transform parent, string name, float size, Vector2 at, Vector2 box, Color? colour = null)
     {
         var text = UiFactory.CreateText(parent, name, "", size, box, TextAnchor.MiddleCenter, colour ?? Title);
         text.RectTransform.Place(Centre, Centre, at, box);
         text.RichText = false;
         text.WrapText = false;
+        text.MinFontSize = size * SmallestNameShare;
+        text.Ellipsis = true;
         return text;
     }
 

@@ -125,11 +125,10 @@ public sealed partial class UI_Controller
         natural.Enabled = on;
     }
 
-    /// <summary>The privacy-policy link: opens the build's policy page in the system browser.</summary>
+    /// <summary>The privacy-policy link: opens the build's policy page in the system browser (a failure is logged there).</summary>
     public void OpenURL()
     {
-        Browser.Open(BuildSettings.PrivacyPolicyUrl);
-        Log.Info("is this working?");
+        if (Browser.Open(BuildSettings.PrivacyPolicyUrl)) Log.Info("The privacy policy was opened in the browser: " + BuildSettings.PrivacyPolicyUrl);
     }
 
     private static bool Stored(string key, int fallback) => SettingsStore.GetInt(key, fallback) != 0;

@@ -43,6 +43,12 @@ public static class Log
     public static void Warning(string message) => Write(LogLevel.Warning, message);
     public static void Error(string message) => Write(LogLevel.Error, message);
 
+    /// <summary>
+    /// An error whose <paramref name="fileDetail"/> (a stack trace, say) goes only into the log file, indented under the
+    /// message; the console and the kept entries get the message alone.
+    /// </summary>
+    public static void Error(string message, string? fileDetail) => Write(LogLevel.Error, message, fileDetail);
+
     /// <summary>Asks the development environment to pause; counted, and a break when a debugger is attached.</summary>
     public static void RequestPause()
     {
@@ -50,7 +56,9 @@ public static class Log
         if (System.Diagnostics.Debugger.IsAttached) System.Diagnostics.Debugger.Break();
     }
 
-    public static void Write(LogLevel level, string message)
+    public static void Write(LogLevel level, string message) => Write(level, message, null);
+
+    private static void Write(LogLevel level, string message, string? fileDetail)
     {
         var entry = new LogEntry(level, message, DateTime.Now);
         lock (gate)
@@ -63,7 +71,13 @@ public static class Log
                 var w = level == LogLevel.Error ? Console.Error : Console.Out;
                 w.WriteLine(line);
             }
-            if (WriteToFile) WriteFileLine(line);
+            if (WriteToFile)
+            {
+                WriteFileLine(line);
+                if (!string.IsNullOrEmpty(fileDetail))
+                    foreach (var detail in fileDetail.Split('\n'))
+                        WriteFileLine("    " + detail.TrimEnd('\r'));
+            }
         }
         Logged?.Invoke(entry);
     }

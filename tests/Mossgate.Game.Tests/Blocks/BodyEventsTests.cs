@@ -64,7 +64,7 @@ public sealed class BodyEventsTests : IDisposable
     public void A_player_caught_in_a_block_hops_out_and_in_water_it_swims()
     {
         var chunk = world.Chunk(0, 0, 0);
-        var player = world.Player(new Vector3(4f, 4.5f, 4f));   // the probe point, half a voxel down, lies in (4, 4, 4)
+        var player = world.Player(new Vector3(4f, 4.5f, 4f));   // the probe point, a little below the centre, lies in (4, 4, 4)
         Set(chunk, Stone, (4, 4, 4));
         runtime.Clock.Frame();
         Assert.True(player.Transform.Position.Y > 4.5f);           // the hop of force 10 began

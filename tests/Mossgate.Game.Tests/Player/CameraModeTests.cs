@@ -118,10 +118,13 @@ public sealed class CameraModeTests : IDisposable
         Assert.Same(world.Materials[1], player.m_Block.GetComponent<MeshRenderer>()!.Materials.Single());
     }
 
-    [Fact]
-    public void In_third_person_a_walk_turns_the_body_to_the_camera_and_the_figure_to_the_input()
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(90f)]    // turned since it was made: looking round in first person, or a restart with a saved rotation
+    public void In_third_person_a_walk_turns_the_body_to_the_camera_and_the_figure_to_the_input(float turned)
     {
         player.Enabled = true;
+        player.Transform.EulerAngles = new Vector3(0f, turned, 0f);
         player.SetThirdPersonCharacter(0);
         player.SetCameraMode(CameraMode.ThirdPerson);
         var orbit = player.thirdPersonCamera!.GetComponent<SimpleMouseRotator>()!;
@@ -133,7 +136,7 @@ public sealed class CameraModeTests : IDisposable
         player.moveTouchPad = new SceneObject("Pad").AddComponent<Joystick>();
         player.moveTouchPad.virtualAxes = new Vector2(-1f, 0f);
         runtime.Clock.Frame();
-        Assert.Equal(30f, player.Transform.EulerAngles.Y, 2);            // the orbit yaw went into the body…
+        Assert.Equal(turned + 30f, player.Transform.EulerAngles.Y, 2);   // the orbit yaw went into the body…
         Assert.Equal(0f, orbit.xAngle);                                   // …and the orbit starts again at 0
         Assert.Equal(view, player.thirdPersonCamera.Transform.EulerAngles.Y, 2);   // so the view does not jump
         Assert.Equal(270f, player.characterInventory!.Transform.LocalEulerAngles.Y, 2);   // −90
