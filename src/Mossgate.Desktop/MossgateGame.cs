@@ -3,6 +3,7 @@ using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using Mossgate.Desktop.Audio;
 using Mossgate.Desktop.Capture;
+using Mossgate.Desktop.Display;
 using Mossgate.Desktop.Drawing;
 using Mossgate.Desktop.Input;
 using Mossgate.Game.Content;
@@ -31,7 +32,8 @@ internal sealed class MossgateGame : XnaGame
 
     private readonly GraphicsDeviceManager graphics;
     private readonly LaunchArguments options;
-    private readonly InputFeeder input = new();
+    private InputFeeder? input;
+    private readonly WindowMode windowMode;
     private readonly AudioPlayer audio = new();
     private readonly List<IScreenPass> passes = ScreenPasses.Create();
     private SceneRenderer? scene;
@@ -58,6 +60,7 @@ internal sealed class MossgateGame : XnaGame
             PreferredDepthStencilFormat = DepthFormat.Depth24Stencil8,
             SynchronizeWithVerticalRetrace = true,
         };
+        windowMode = new WindowMode(graphics, Window, options.Width, options.Height);
         IsMouseVisible = true;
         IsFixedTimeStep = true;
         // Ctrl+C in the terminal or a polite kill closes the window the normal way, so nothing is lost.
@@ -85,7 +88,8 @@ internal sealed class MossgateGame : XnaGame
     {
         Window.Title = "Mossgate";
         Window.AllowUserResizing = true;
-        Window.TextInput += InputFeeder.OnTextInput;
+        input = new InputFeeder();
+        input.Attach(Window);
         Window.ClientSizeChanged += OnClientSizeChanged;
         base.Initialize();
         // Losing the X server ends the process from inside the X library: pause (which saves) before that.
@@ -103,7 +107,7 @@ internal sealed class MossgateGame : XnaGame
         audio.Probe();
 
         var pp = GraphicsDevice.PresentationParameters;
-        input.Feed(IsActive, pp.BackBufferWidth, pp.BackBufferHeight);
+        input?.Feed(this, pp.BackBufferWidth, pp.BackBufferHeight);
         if (options.CatalogPath != null) CatalogSheet.Register();
         else GameScenes.Register();
         Scenes.Load(options.Showcase == "ui" ? GameScenes.UiShowcaseScene : GameScenes.MainScene);
@@ -140,8 +144,9 @@ internal sealed class MossgateGame : XnaGame
             Exit();
             return;
         }
+        windowMode.Follow();
         var pp = GraphicsDevice.PresentationParameters;
-        input.Feed(IsActive, pp.BackBufferWidth, pp.BackBufferHeight);
+        input?.Feed(this, pp.BackBufferWidth, pp.BackBufferHeight);
         GameLoop.RunFrame(gameTime.ElapsedGameTime.TotalSeconds);
         frameOpen = true;
         audio.Update();
@@ -164,6 +169,7 @@ internal sealed class MossgateGame : XnaGame
         passContext.Projection = scene.Projection;
         foreach (var pass in passes) pass.Draw(passContext);
         framesDrawn++;
+        while (Screenshots.TryTake(out string shot)) Screenshots.Report(shot, ScreenCapture.Save(GraphicsDevice, shot));
 
         int? stopAfter = options.StopAfterFrames;
         bool last = stopAfter.HasValue && framesDrawn >= stopAfter.Value;
@@ -196,7 +202,7 @@ internal sealed class MossgateGame : XnaGame
 
     private void OnClientSizeChanged(object? sender, EventArgs e)
     {
-        if (resizing) return;
+        if (resizing || windowMode.Changing) return;
         var bounds = Window.ClientBounds;
         int w = Math.Max(1, bounds.Width), h = Math.Max(1, bounds.Height);
         if (w == graphics.PreferredBackBufferWidth && h == graphics.PreferredBackBufferHeight) return;
@@ -234,6 +240,7 @@ internal sealed class MossgateGame : XnaGame
         spriteBatch?.Dispose();
         fonts?.Dispose();
         audio.Dispose();
+        input?.Dispose();
         foreach (var s in signals) s.Dispose();
         base.UnloadContent();
     }

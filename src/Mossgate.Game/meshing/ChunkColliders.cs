@@ -17,25 +17,30 @@ internal static class ChunkColliders
     public static readonly Template DefaultTemplate = ChunkTemplate.ColliderTemplate();
 
     /// <summary>Replaces the chunk's solid collision shape with the record's solid lists.</summary>
-    public static void AttachSolid(ChunkMeshCreator creator, SBS data, Mesh scratch)
-    {
-        var collider = creator.GetComponent<MeshCollider>() ?? creator.SceneObject.AddComponent<MeshCollider>();
-        Fill(scratch, data.SolidColliderVertices, data.SolidColliderFaces);
-        collider.Mesh = null;
-        collider.Mesh = scratch;
-        scratch.Clear();
-    }
+    public static void AttachSolid(ChunkMeshCreator creator, SBS data, Mesh scratch) =>
+        Attach(creator.GetComponent<MeshCollider>() ?? creator.SceneObject.AddComponent<MeshCollider>(),
+            data.SolidColliderVertices, data.SolidColliderFaces, scratch);
 
     /// <summary>Makes the no-collide child from the chunk's collider template under the chunk, carrying the record's no-collide lists.</summary>
     public static SceneObject CreateNoCollide(ChunkMeshCreator creator, SBS data, Mesh scratch)
     {
         var template = creator.chunk?.ChunkCollider ?? DefaultTemplate;
         var child = template.InstantiateLocal(creator.Transform, Vector3.Zero, Quaternion.Identity);
-        var collider = child.GetComponent<MeshCollider>() ?? child.AddComponent<MeshCollider>();
-        Fill(scratch, data.NoCollideVertices, data.NoCollideFaces);
+        ReplaceNoCollide(child, data, scratch);
+        return child;
+    }
+
+    /// <summary>Gives the chunk's existing no-collide child the record's no-collide lists.</summary>
+    public static void ReplaceNoCollide(SceneObject child, SBS data, Mesh scratch) =>
+        Attach(child.GetComponent<MeshCollider>() ?? child.AddComponent<MeshCollider>(), data.NoCollideVertices, data.NoCollideFaces, scratch);
+
+    // The collider builds its shape from the mesh when one is attached; the scratch mesh is emptied again at once.
+    private static void Attach(MeshCollider collider, List<Vector3>? vertices, List<int>? triangles, Mesh scratch)
+    {
+        Fill(scratch, vertices, triangles);
+        collider.Mesh = null;
         collider.Mesh = scratch;
         scratch.Clear();
-        return child;
     }
 
     private static void Fill(Mesh mesh, List<Vector3>? vertices, List<int>? triangles)

@@ -21,6 +21,7 @@ public static class PlayerPositionStore
     /// <summary>How far from the origin a stored position may lie on any axis; farther is beyond any reachable ground.</summary>
     public const float PositionLimit = 1e7f;
 
+    // Every key of the settings-key table: one list, so a new option can never share a world's record.
     private static readonly HashSet<string> optionKeys = new(SettingsKeys.All.Select(k => k.Name), StringComparer.Ordinal);
 
     /// <summary>The settings key of the world's record; different worlds never share one.</summary>
