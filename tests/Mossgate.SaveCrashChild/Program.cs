@@ -38,7 +38,7 @@ public static class Program
         int creature = -1;
         string path = CharacterData.FilePath;
         if (File.Exists(path) && CreatureFile.TryDecode(File.ReadAllBytes(path), out var text, out _) && text.Length > 1 && text[0] == 1)
-            creature = (int)float.Parse(text[2..text.IndexOf(',')], CultureInfo.InvariantCulture);
+            creature = (int)float.Parse(text[2..text.IndexOf(',', 2)], CultureInfo.InvariantCulture);   // text[1] is the id, which may be ','
         int position = (int)world.Player.Transform.Position.X;
         Console.WriteLine($"chunks={chunks} creature={creature} position={position} errors={Log.Count(LogLevel.Error)}");
         return 0;
