@@ -4,5 +4,12 @@ namespace Mossgate.Bench;
 
 public static class Program
 {
-    public static void Main(string[] args) => BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+    public static int Main(string[] args)
+    {
+        // "soak [minutes]" is a measuring program of its own; everything else goes to BenchmarkDotNet.
+        if (args.Length > 0 && args[0] == "soak")
+            return Soak.StreamingSoak.Run(args.Length > 1 && int.TryParse(args[1], out int m) && m > 1 ? m : 20);
+        BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+        return 0;
+    }
 }

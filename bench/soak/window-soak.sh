@@ -1,14 +1,16 @@
 #!/usr/bin/env bash
 # Walks the player through the world in a real window for a number of minutes and samples the game's resident
 # memory every 10 seconds.
-#   bench/soak/window-soak.sh GAME_DLL DATA_DIR MINUTES OUT_CSV [WORLD_SIZE]
-# The player flies (the "Flying" option) a little above the ground and keeps going forward, so new chunks stream in
-# and old ones are removed the whole time. Screenshots land next to OUT_CSV. Needs xvfb-run, xdotool and import.
+#   bench/soak/window-soak.sh GAME_DLL DATA_DIR MINUTES OUT_CSV [WORLD_SIZE] [straight|back-and-forth]
+# The player flies (the "Flying" option) at a fixed height above the highest hills (about y 55, so the terrain chunks
+# stay inside the streamed height window), so chunks stream in and out the whole time. "straight" (the default) keeps
+# going forward into new land; "back-and-forth" flies 50 s forward and 90 s back (the backward speed is lower) over
+# the same 450 blocks, so every sample sees the same kind of land and the chunks are saved and loaded again each pass. Screenshots land next to OUT_CSV. Needs xvfb-run, xdotool and import.
 set -euo pipefail
 if [[ -z "${SOAK_INSIDE_XVFB:-}" ]]; then
   SOAK_INSIDE_XVFB=1 exec xvfb-run -a -s "-screen 0 1920x1080x24" "$0" "$@"
 fi
-dll=$1 data=$2 minutes=$3 out=$4 size=${5:-6}
+dll=$1 data=$2 minutes=$3 out=$4 size=${5:-6} route=${6:-straight}
 mkdir -p "$data" "$(dirname "$out")"
 if [[ ! -f "$data/settings.json" ]]; then
   printf '{"ints":{"Flying":1,"WorldSize":%d},"floats":{},"strings":{}}' "$size" > "$data/settings.json"
@@ -25,8 +27,9 @@ done
 [[ -n "$win" ]] || { echo "no window" >&2; exit 1; }
 sleep 15                                    # the world loads
 xdotool windowactivate --sync "$win" 2>/dev/null || xdotool windowfocus "$win"
-xdotool keydown space; sleep 2.5; xdotool keyup space
-xdotool keydown w
+xdotool keydown space; sleep 4; xdotool keyup space
+key=w; leg=0
+xdotool keydown $key
 echo "seconds,rss_mb" > "$out"
 start=$(date +%s)
 end=$((start + minutes * 60))
@@ -37,11 +40,16 @@ while (( $(date +%s) < end )); do
   rss=$(awk '/VmRSS/ {print int($2/1024)}' /proc/$game/status)
   echo "$now,$rss" >> "$out"
   if (( now / 300 >= shot )); then import -window root "${out%.csv}-$shot.png" 2>/dev/null || true; shot=$((shot + 1)); fi
-  # A short climb now and then keeps the player above hills and trees.
-  if (( now % 60 < 10 )); then xdotool keydown space; sleep 0.3; xdotool keyup space; fi
+  if [[ $key == w ]]; then length=50; else length=90; fi
+  if [[ $route == back-and-forth ]] && (( now - leg >= length )); then
+    xdotool keyup $key
+    if [[ $key == w ]]; then key=s; else key=w; fi
+    xdotool keydown $key
+    leg=$now
+  fi
   sleep 10
 done
-xdotool keyup w
+xdotool keyup $key
 import -window root "${out%.csv}-end.png" 2>/dev/null || true
 kill -TERM $game 2>/dev/null || true        # a polite close: the game saves and quits
 wait $game; code=$?

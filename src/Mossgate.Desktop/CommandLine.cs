@@ -1,4 +1,5 @@
 using System.Globalization;
+using Mossgate.Game.Engine;
 
 namespace Mossgate.Desktop;
 
@@ -17,7 +18,7 @@ public static class CommandLine
         Usage: Mossgate [options]
 
           --data-dir DIR       keep worlds, settings and the log in DIR instead of the user's folders
-          --world NAME         start in the world NAME (a plain folder name)
+          --world NAME         start in the world NAME (a plain folder name of at most 32 characters)
           --size WxH           window size in pixels (default 1280x720)
           --screenshot FILE    save the window as a PNG picture after the last frame and exit
           --frames N           run N frames, then exit (with --screenshot the default is 30)
@@ -115,8 +116,8 @@ public static class CommandLine
                 r.DataDir = value;
                 return true;
             case "--world":
-                if (!IsPlainName(value))
-                    return Fail(out error, $"--world: \"{value}\" is not a usable world name (it must be a plain folder name, not blank, without / or \\).");
+                if (!VoxelEngine.IsSafeWorldName(value))
+                    return Fail(out error, $"--world: \"{value}\" is not a usable world name ({VoxelEngine.WorldNameRule}).");
                 r.World = value;
                 return true;
             case "--size":
@@ -154,15 +155,6 @@ public static class CommandLine
                 r.Language = value;
                 return true;
         }
-    }
-
-    /// <summary>A name that stays one folder inside the worlds folder.</summary>
-    private static bool IsPlainName(string value)
-    {
-        if (string.IsNullOrWhiteSpace(value) || value is "." or "..") return false;
-        foreach (char c in value)
-            if (c is '/' or '\\' || char.IsControl(c)) return false;
-        return value.IndexOfAny(Path.GetInvalidFileNameChars()) < 0;
     }
 
     private static bool TryParseSize(string value, out int width, out int height)

@@ -92,6 +92,8 @@ internal sealed class MossgateGame : XnaGame
         input.Attach(Window);
         Window.ClientSizeChanged += OnClientSizeChanged;
         base.Initialize();
+        // Losing the X server ends the process from inside the X library: pause (which saves) before that.
+        DisplayLoss.Install(() => Application.SetPaused(true));
     }
 
     protected override void LoadContent()
@@ -218,7 +220,15 @@ internal sealed class MossgateGame : XnaGame
     {
         // Closing the window is a pause before quitting: the game's pause steps save, and so do the settings.
         Log.Info("The window closes: the game is paused (and saves) before it quits.");
-        Application.SetPaused(true);
+        try
+        {
+            Application.SetPaused(true);
+        }
+        catch (Exception e)
+        {
+            // Every save reports its own failures; nothing may stop the window from closing.
+            Log.Error($"Saving before quitting stopped on an error: {e}");
+        }
         Log.Flush();
         base.OnExiting(sender, args);
     }

@@ -29,6 +29,15 @@ public static class Program
             Console.Error.WriteLine("For a run without a screen use a virtual one: xvfb-run -a dotnet run --project src/Mossgate.Desktop -c Release -- [options]");
             return ExitFailure;
         }
+        if (options.DataDir != null) DataFolder.Override = options.DataDir;
+        // One game per data folder: a second one would overwrite the first one's saves.
+        using var folderLock = DataFolderLock.TryAcquire(out string? lockProblem);
+        if (folderLock == null)
+        {
+            Console.Error.WriteLine($"Mossgate: {lockProblem}.");
+            return ExitFailure;
+        }
+        DataFolderLock.Tidy();
         Apply(options);
         Browser.Current = new SystemBrowser();
         try

@@ -63,6 +63,9 @@ public class CommandLineTests
         { ["--world", "../../etc"], "not a usable world name" },
         { ["--world", "a/b"], "not a usable world name" },
         { ["--world", ".."], "not a usable world name" },
+        { ["--world", new string('w', 33)], "not a usable world name (at most 32 characters" },
+        { ["--world", new string('世', 86)], "not a usable world name" },   // 258 bytes: no file system takes it as a name
+        { ["--world", "tab\there"], "not a usable world name" },
         { ["--size", "800"], "not a size like 1280x720" },
         { ["--size", "800x"], "not a size like 1280x720" },
         { ["--size", "-800x600"], "not a size like 1280x720" },

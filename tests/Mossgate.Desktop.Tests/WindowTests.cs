@@ -111,6 +111,29 @@ public class WindowTests
         }
     }
 
+    [Fact]
+    public void ASecondGameOnTheSameDataFolderSaysSoAndExitsWithOne()
+    {
+        string dir = NewFolder();
+        try
+        {
+            string data = Path.Combine(dir, "data");
+            Directory.CreateDirectory(data);
+            // The running game holds the folder's lock file for its whole run, as this stream does.
+            using (new FileStream(Path.Combine(data, "mossgate.lock"), FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None))
+            {
+                var run = DesktopProgram.Run(["--frames", "2", "--data-dir", data], TimeSpan.FromSeconds(120));
+                Assert.True(run.ExitCode == 1, $"exit code {run.ExitCode}\n{run.Output}");
+                Assert.Contains("already running with the data folder", run.Output);
+                Assert.False(Directory.Exists(Path.Combine(data, "Mossgate")));
+            }
+        }
+        finally
+        {
+            Delete(dir);
+        }
+    }
+
     private static string NewFolder()
     {
         string dir = Path.Combine(Path.GetTempPath(), "mossgate-window-" + Guid.NewGuid().ToString("N")[..12]);

@@ -81,4 +81,25 @@ public class LogTests
         Assert.Single(File.ReadAllLines(path));
         Assert.Equal(400, new FileInfo(old).Length);
     }
+
+    [Fact]
+    public void A_log_file_on_a_full_disk_is_given_up_without_an_exception_and_the_entries_stay_in_memory()
+    {
+        using var rt = new FreshRuntime();
+        // Every write to /dev/full fails with "No space left on device".
+        File.CreateSymbolicLink(Path.Combine(rt.DataDir, Log.FileName), "/dev/full");
+        var stderr = new StringWriter();
+        var oldErr = Console.Error;
+        Console.SetError(stderr);
+        try
+        {
+            for (int i = 0; i < 3; i++) Log.Info("line " + i);
+            Log.Flush();
+            Log.Flush();
+        }
+        finally { Console.SetError(oldErr); }
+
+        Assert.Equal(3, Log.Entries().Count);
+        Assert.Equal(1, stderr.ToString().Split('\n').Count(l => l.Contains("cannot be written")));
+    }
 }

@@ -204,6 +204,8 @@ public sealed class Chunk : Component
     private void WriteInRange(int x, int y, int z, ushort data, ushort dir, bool updateMesh)
     {
         customVoxelData[x + y * SideLength + z * SquaredSideLength] = new CustomVoxelData(data, dir);
+        // Generation writes without a mesh update; a change the player sees is an edit to save.
+        if (updateMesh) WorldSave.UnsavedEdits = true;
         if (updateMesh)
         {
             UpdateNeighborsIfNeeded(x, y, z);

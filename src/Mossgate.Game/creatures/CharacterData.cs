@@ -45,15 +45,25 @@ public sealed class CharacterData : Component
     /// <summary>Writes every living creature into the world's creature file (atomically) and logs "Characters Saved".</summary>
     public void SaveData()
     {
-        if (!Application.HasFileStorage) return;
+        var generation = new SaveGeneration();
+        if (!StageData(generation)) return;
+        if (generation.Commit()) Log.Info("Characters Saved");
+        else Log.Error($"Could not write the file {generation.FailedPath}: {generation.FailureReason}");
+    }
+
+    /// <summary>Adds the creature file to a save generation; false when there is nothing to write (no file storage or no world).</summary>
+    public bool StageData(SaveGeneration generation)
+    {
+        if (!Application.HasFileStorage) return false;
         if (VoxelEngine.WorldPath.Length == 0)
         {
             Log.Warning("The creatures are not saved: no world folder is known yet.");
-            return;
+            return false;
         }
         // Creatures that fell out of the world are gone; their entries go too.
         m_Data.RemoveAll(c => !IsAlive(c));
-        if (AtomicFile.WriteAllBytes(FilePath, CreatureFile.Encode(CompressData()))) Log.Info("Characters Saved");
+        generation.Add(FilePath, CreatureFile.Encode(CompressData()));
+        return true;
     }
 
     /// <summary>

@@ -1,36 +1,29 @@
 using Mossgate.Game.Persistence;
-using Mossgate.Game.UI;
 using Mossgate.Runtime.Storage;
 using Mossgate.Runtime.Timing;
 
 namespace Mossgate.Game.Engine;
 
 // The world-save triggers: the auto-save countdown, the save when the application is paused (closing the window
-// pauses first, so quitting saves) and the instant save before another world is entered.
+// pauses first, so quitting saves) and the instant save before another world is entered. Each save writes the regions,
+// the creatures and the player's position as one generation. With auto-save off only the countdown stops: pausing,
+// quitting and entering another world still save when blocks were changed, so no edit is ever unsaveable.
 public sealed partial class VoxelEngine
 {
     /// <summary>Seconds between two auto-saves.</summary>
     public const float AutoSaveInterval = 60f;
 
     /// <summary>Starts the spread-out chunk save on this object, then saves the creatures and the player's position.</summary>
-    public void SaveWorld()
-    {
-        StartRoutine(ChunkDataFiles.SaveAllChunks());
-        SaveWorldExtras();
-    }
+    public void SaveWorld() => StartRoutine(ChunkDataFiles.SaveAllChunks(withCreaturesAndPosition: true));
 
-    /// <summary>With auto-save on: every chunk at once, then the creatures and the player's position. Off: nothing.</summary>
+    /// <summary>
+    /// Every chunk at once, then the creatures and the player's position, as one generation. With auto-save off only
+    /// when blocks were changed since the last save.
+    /// </summary>
     public void SaveWorldInstant()
     {
-        if (!bAutoSave) return;
-        ChunkDataFiles.SaveAllChunksInstant();
-        SaveWorldExtras();
-    }
-
-    private static void SaveWorldExtras()
-    {
-        Global.characterData?.SaveData();
-        PlayerPositionKeeper.Current?.SavePlayerData();
+        if (!bAutoSave && !WorldSave.UnsavedEdits) return;
+        ChunkDataFiles.SaveAllChunksInstant(withCreaturesAndPosition: true);
     }
 
     protected override void OnStart()

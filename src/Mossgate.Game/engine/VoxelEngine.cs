@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using System.Text;
 using Mossgate.Game.Chunks;
 using Mossgate.Game.Content;
 using Mossgate.Game.Persistence;
@@ -178,6 +179,12 @@ public sealed partial class VoxelEngine : Component
             SaveVoxelData = false;
             lSaveVoxelData = false;
         }
+        else
+        {
+            // A save cut short by a crash is finished (or dropped) before anything of the world is read.
+            SaveGeneration.Recover();
+            AtomicFile.RemoveLeftovers(WorldPath);
+        }
 
         ReserveNoCollideLayer();
         if (string.IsNullOrEmpty(PhysicsLayers.GetName(IgnoreRaycastLayer))) PhysicsLayers.SetName(IgnoreRaycastLayer, IgnoreRaycastLayerName);
@@ -330,15 +337,36 @@ public sealed partial class VoxelEngine : Component
     // ---- world name, paths and seed ----
 
     /// <summary>
-    /// True when the name can be a world folder of its own: not empty, not "." or "..", and free of path separators
-    /// and characters the file system refuses, so it can never name a folder outside the worlds folder.
+    /// True when the name can be a world folder of its own: not blank, not "." or "..", at most
+    /// <see cref="WorldNameLimit"/> characters and <see cref="WorldNameByteLimit"/> bytes, and free of path separators,
+    /// control characters and characters the file system refuses, so it can never name a folder outside the worlds
+    /// folder and every save into it can be written. The menu, <c>--world</c> and the stored "WorldName" share it.
     /// </summary>
     public static bool IsSafeWorldName(string? name)
     {
         if (string.IsNullOrWhiteSpace(name) || name == "." || name == "..") return false;
+        if (name.Length > WorldNameLimit || Encoding.UTF8.GetByteCount(name) > WorldNameByteLimit) return false;
         if (name.IndexOfAny(InvalidNameChars) >= 0) return false;
+        for (int i = 0; i < name.Length; i++)
+        {
+            char c = name[i];
+            if (char.IsControl(c)) return false;
+            // A lone surrogate has no UTF-8 form: no folder and no settings file could hold the name.
+            if (char.IsHighSurrogate(c) && i + 1 < name.Length && char.IsLowSurrogate(name[i + 1])) i++;
+            else if (char.IsSurrogate(c)) return false;
+        }
         return true;
     }
+
+    /// <summary>The most characters (UTF-16 units) a world's name may have, in the menu and everywhere else.</summary>
+    public const int WorldNameLimit = 32;
+
+    /// <summary>The most bytes a world's name may take as UTF-8: what every common file system accepts for one name.</summary>
+    public const int WorldNameByteLimit = 255;
+
+    /// <summary>The rule for world names, as the refusals state it.</summary>
+    public const string WorldNameRule =
+        "at most 32 characters, not blank, not . or .., without / \\ or control characters";
 
     private static readonly char[] InvalidNameChars =
         Path.GetInvalidFileNameChars().Concat(new[] { '/', '\\', '\0' }).Distinct().ToArray();
@@ -348,8 +376,9 @@ public sealed partial class VoxelEngine : Component
     {
         if (!IsSafeWorldName(WorldName))
         {
-            Log.Warning($"Cubemere: The world name \"{WorldName}\" cannot be used as a folder name; the world \"{DefaultWorldName}\" is used instead.");
+            Log.Warning($"Cubemere: The world name \"{WorldName}\" cannot be used ({WorldNameRule}); the world \"{DefaultWorldName}\" is used instead.");
             WorldName = DefaultWorldName;
+            if (SettingsStore.GetString("WorldName", DefaultWorldName) != DefaultWorldName) SettingsStore.SetString("WorldName", DefaultWorldName);
         }
         WorldPath = DataPath + "/" + WorldName + "/";
     }

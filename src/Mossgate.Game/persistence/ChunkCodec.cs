@@ -93,8 +93,17 @@ public static class ChunkCodec
     /// the last voxel leaves the rest untouched; both report <see cref="ChunkDecodeResult.Corrupt"/>. Never throws.
     /// </summary>
     public static ChunkDecodeResult Decode<TSink>(string s, int voxelCount, int registrySize, ref TSink sink)
+        where TSink : struct, IVoxelRunSink => Decode(s, voxelCount, registrySize, ref sink, out _);
+
+    /// <summary>
+    /// The same decode, counting in <paramref name="repairs"/> the runs whose id lay beyond the registry and the runs
+    /// whose dir lay at or above <see cref="UnitLimit"/> (which the encoder refuses): such a dir becomes 0, so whatever
+    /// was decoded can be stored again.
+    /// </summary>
+    public static ChunkDecodeResult Decode<TSink>(string s, int voxelCount, int registrySize, ref TSink sink, out ChunkRepairs repairs)
         where TSink : struct, IVoxelRunSink
     {
+        repairs = default;
         bool marked = s.Length > 0 && s[0] == Marker;
         int p = marked ? 1 : 0;
         int i = 0;
@@ -110,7 +119,16 @@ public static class ChunkCodec
                 if (p >= s.Length) return ChunkDecodeResult.Corrupt;
                 dir = s[p++];
             }
-            if (id > registrySize - 1) id = ReplacementId;
+            if (id > registrySize - 1)
+            {
+                id = ReplacementId;
+                repairs.Ids++;
+            }
+            if (dir >= UnitLimit)
+            {
+                dir = 0;
+                repairs.Directions++;
+            }
             int fit = Math.Min(count, voxelCount - i);
             if (fit > 0) sink.Fill(i, fit, (ushort)id, (ushort)dir);
             i += fit;

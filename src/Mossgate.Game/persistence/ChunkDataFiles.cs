@@ -36,6 +36,10 @@ public sealed class ChunkDataFiles : Component
     // Chunk keys saved since the caches were created: the data a newly created world made itself.
     private static readonly HashSet<string> savedThisSession = new();
 
+    // Regions whose file was read with repairs (cut short, too many fields, bytes that are not text, chunks with
+    // values the format cannot hold): the original is copied aside before the first rewrite, by region key.
+    private static readonly Dictionary<string, string> repairedRegions = new();
+
     private static bool sideLengthReported;
 
     private const string SavingDisabled = "Cubemere: Saving is disabled. You can enable it in the Engine Settings.";
@@ -56,7 +60,8 @@ public sealed class ChunkDataFiles : Component
     private static bool Load(Chunk chunk, string data)
     {
         if (data.Length == 0) return false;
-        DecompressData(chunk, data);
+        if (!DecompressData(chunk, data) && !TempChunkData.ContainsKey(chunk.ChunkIndex.ToString()))
+            NoteRepair(GetParentRegion(chunk.ChunkIndex).ToString(), $"chunk {chunk.ChunkIndex} was repaired");
         chunk.VoxelsDone = true;
         return true;
     }
@@ -79,13 +84,22 @@ public sealed class ChunkDataFiles : Component
         return null;
     }
 
-    /// <summary>Decodes a chunk string into the chunk; a corrupt string logs an error and keeps what was decoded.</summary>
-    public static void DecompressData(Chunk chunk, string data)
+    /// <summary>
+    /// Decodes a chunk string into the chunk; a corrupt string logs an error and keeps what was decoded. A direction the
+    /// encoder could not write back becomes 0, with a warning naming the chunk, so the chunk stays saveable.
+    /// False when anything had to be repaired or cut.
+    /// </summary>
+    public static bool DecompressData(Chunk chunk, string data)
     {
         if (ChunkCodec.MarksEmpty(data)) chunk.Empty = true;
         var sink = new ChunkRunSink(chunk);
-        if (ChunkCodec.Decode(data, chunk.GetDataLength(), VoxelEngine.Blocks.Length, ref sink) == ChunkDecodeResult.Corrupt)
+        var result = ChunkCodec.Decode(data, chunk.GetDataLength(), VoxelEngine.Blocks.Length, ref sink, out var repairs);
+        if (repairs.Directions > 0)
+            Log.Warning($"Cubemere: Chunk {chunk.ChunkIndex} held {repairs.Directions} run(s) with a direction from {ChunkCodec.UnitLimit} up, " +
+                        "which cannot be saved; they were set to 0.");
+        if (result == ChunkDecodeResult.Corrupt)
             Log.Error("Cubemere: Corrupt chunk data for chunk: " + chunk.ChunkIndex + ". Has the data been saved using a different chunk size?");
+        return result == ChunkDecodeResult.Complete && repairs.Directions == 0 && repairs.Ids == 0;
     }
 
     private static void ReportSideLength(int side)
@@ -109,6 +123,7 @@ public sealed class ChunkDataFiles : Component
         LoadedRegions = new Dictionary<string, string[]>();
         SavingChunks = false;
         reportedFiles.Clear();
+        repairedRegions.Clear();
         generatedBlind.Clear();
         savedThisSession.Clear();
         sideLengthReported = false;
@@ -202,9 +217,20 @@ public sealed class ChunkDataFiles : Component
         byte[] bytes;
         try
         {
+            long length = new FileInfo(path).Length;
+            long limit = RegionFile.MaxFileBytes(Math.Max(VoxelEngine.ChunkSideLength, 1));
+            if (length > limit)
+            {
+                // No region of this chunk size can be that long: the file is damaged. It is kept aside whole, unread.
+                string? aside = AtomicFile.MoveAside(path);
+                ReportOnce(path, $"Cubemere: The region file {path} is {length} bytes long, more than a region can hold ({limit} bytes). " +
+                                 (aside != null ? $"It was kept as {Path.GetFileName(aside)} and its chunks are generated afresh."
+                                                : "It is left as it is and its chunks are generated afresh."));
+                return aside != null ? RegionState.Missing : RegionState.Unreadable;
+            }
             bytes = File.ReadAllBytes(path);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or System.Security.SecurityException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or System.Security.SecurityException or OutOfMemoryException)
         {
             ReportOnce(path, $"Cubemere: The region file {path} cannot be read ({e.Message}). Its chunks are generated afresh, " +
                              "and the file is left as it is until it can be read.");
@@ -214,21 +240,38 @@ public sealed class ChunkDataFiles : Component
         return RegionState.Loaded;
     }
 
-    /// <summary>Stores the fields of a region file's content read whole; a file with fewer than 1000 fields is padded with empty ones.</summary>
+    /// <summary>
+    /// Stores the fields of a region file's content read whole. A file with fewer than 1000 fields is padded with
+    /// empty ones, one with more is read as its first 1000, and bytes that are not UTF-8 read as U+FFFD; each of these
+    /// keeps the original aside before the region is written again.
+    /// </summary>
     internal static void AcceptRegion(string key, string path, ReadOnlySpan<byte> bytes)
     {
         var fields = RegionFile.Parse(bytes);
+        if (!System.Text.Unicode.Utf8.IsValid(bytes))
+            NoteRepair(key, "it holds bytes that are not text");
         if (fields.Length < RegionFile.SlotCount)
         {
             ReportOnce(path, $"Cubemere: The region file {path} holds only {fields.Length} of {RegionFile.SlotCount} chunk fields. " +
                              "The missing chunks are generated afresh; the stored ones are kept.");
+            NoteRepair(key, $"it held only {fields.Length} chunk fields");
             var padded = new string[RegionFile.SlotCount];
             Array.Fill(padded, "");
             fields.CopyTo(padded, 0);
             fields = padded;
         }
+        else if (fields.Length > RegionFile.SlotCount)
+        {
+            ReportOnce(path, $"Cubemere: The region file {path} holds {fields.Length} chunk fields, more than {RegionFile.SlotCount}; " +
+                             $"only the first {RegionFile.SlotCount} are read.");
+            NoteRepair(key, $"it held {fields.Length} chunk fields");
+            fields = fields[..RegionFile.SlotCount];
+        }
         LoadedRegions[key] = fields;
     }
+
+    // The first reason a region was repaired is the one reported when its original is set aside.
+    private static void NoteRepair(string regionKey, string reason) => repairedRegions.TryAdd(regionKey, reason);
 
     private static void ReportOnce(string path, string message)
     {
@@ -245,11 +288,27 @@ public sealed class ChunkDataFiles : Component
         AtomicFile.WriteAllBytes(RegionPath(regionKey), RegionFile.Serialize(fields));
 
     /// <summary>
-    /// Merges the cached strings into their regions and writes every loaded region. A string whose region cannot be
-    /// read or created stays cached, and a region whose write failed stays loaded, so the next save tries again.
+    /// Merges the cached strings into their regions and writes every loaded region, all of them or none
+    /// (<see cref="SaveGeneration"/>). What could not be written stays in memory, so the next save tries again.
     /// False when anything was left for that.
     /// </summary>
     public static bool WriteLoadedChunks()
+    {
+        var generation = new SaveGeneration();
+        var staged = StageLoadedChunks(generation);
+        bool written = generation.Commit();
+        if (!written) WorldSave.ReportFailure(generation, "regions");
+        FinishLoadedChunks(staged, written);
+        return written && TempChunkData.Count == 0 && LoadedRegions.Count == 0;
+    }
+
+    /// <summary>
+    /// Merges the cached strings into their regions (a region without a file starts as 1000 empty fields) and adds
+    /// every loaded region's file to <paramref name="generation"/>. Returns the region keys added.
+    /// A string whose region file cannot be read stays cached; a repaired region whose original cannot be set aside
+    /// is not written.
+    /// </summary>
+    public static List<string> StageLoadedChunks(SaveGeneration generation)
     {
         List<string>? merged = null;
         foreach (var (key, data) in TempChunkData)
@@ -261,7 +320,13 @@ public sealed class ChunkDataFiles : Component
             }
             var region = GetParentRegion(index);
             var state = ReadRegion(region);
-            if (state == RegionState.Missing && CreateRegionFile(region)) state = ReadRegion(region);
+            if (state == RegionState.Missing)
+            {
+                var empty = new string[RegionFile.SlotCount];
+                Array.Fill(empty, "");
+                LoadedRegions[region.ToString()] = empty;
+                state = RegionState.Loaded;
+            }
             if (state != RegionState.Loaded) continue;
             var fields = LoadedRegions[region.ToString()];
             int slot = GetChunkRegionIndex(index);
@@ -274,25 +339,62 @@ public sealed class ChunkDataFiles : Component
         if (merged != null)
             foreach (var key in merged) TempChunkData.Remove(key);
 
-        List<string>? written = null;
-        foreach (var regionKey in LoadedRegions.Keys)
-            if (WriteRegionFile(regionKey)) (written ??= new List<string>()).Add(regionKey);
-        if (written != null)
-            foreach (var regionKey in written) LoadedRegions.Remove(regionKey);
-        return TempChunkData.Count == 0 && LoadedRegions.Count == 0;
+        var staged = new List<string>();
+        foreach (var (regionKey, fields) in LoadedRegions)
+        {
+            if (!KeepOriginalAside(regionKey)) continue;
+            generation.Add(RegionPath(regionKey), RegionFile.Serialize(fields));
+            staged.Add(regionKey);
+        }
+        return staged;
+    }
+
+    /// <summary>After the generation was committed (or not): written regions leave memory, the others stay for the next save.</summary>
+    public static void FinishLoadedChunks(List<string> staged, bool written)
+    {
+        if (!written) return;
+        foreach (var regionKey in staged)
+        {
+            LoadedRegions.Remove(regionKey);
+            repairedRegions.Remove(regionKey);
+        }
+    }
+
+    // Before a repaired region is written for the first time, its original file is copied aside. False when that failed.
+    private static bool KeepOriginalAside(string regionKey)
+    {
+        if (!repairedRegions.TryGetValue(regionKey, out var reason)) return true;
+        string path = RegionPath(regionKey);
+        if (!File.Exists(path))
+        {
+            repairedRegions.Remove(regionKey);
+            return true;
+        }
+        string? aside = AtomicFile.CopyAside(path);
+        if (aside == null)
+        {
+            ReportOnce(path + "#aside", $"Cubemere: The region file {path} was repaired ({reason}) but its original could not be kept aside, " +
+                                        "so it is not written; its chunks stay in memory.");
+            return false;
+        }
+        Log.Warning($"Cubemere: The region file {path} was repaired ({reason}); the original was kept as {Path.GetFileName(aside)}.");
+        repairedRegions.Remove(regionKey);
+        return true;
     }
 
     // ---- world saves ----
 
     /// <summary>
     /// The spread-out world save (a routine): encodes the registered chunks, <see cref="VoxelEngine.MaxChunkSaves"/> + 1
-    /// per frame, then writes the regions. Chunks flagged for removal wait while it runs.
+    /// per frame, then writes the regions — with <paramref name="withCreaturesAndPosition"/> together with the creature
+    /// file and the player's position, as one generation. Chunks flagged for removal wait while it runs.
     /// </summary>
-    public static IEnumerator SaveAllChunks()
+    public static IEnumerator SaveAllChunks(bool withCreaturesAndPosition = false)
     {
         if (!VoxelEngine.SaveVoxelData)
         {
             Log.Warning(SavingDisabled);
+            if (withCreaturesAndPosition) WorldSave.Commit(withChunks: false, withExtras: true, null);
             yield break;
         }
         while (SavingChunks) yield return Wait.EndOfFrame;
@@ -309,28 +411,29 @@ public sealed class ChunkDataFiles : Component
                 counter = 0;
             }
         }
-        bool complete = WriteLoadedChunks();
+        WorldSave.Commit(withChunks: true, withCreaturesAndPosition, "Cubemere: World saved successfully.");
         SavingChunks = false;
-        ReportSave(complete, "Cubemere: World saved successfully.");
     }
 
-    /// <summary>The same save in one go, without waiting for or setting <see cref="SavingChunks"/>; nothing at all with no chunk registered.</summary>
-    public static void SaveAllChunksInstant()
+    /// <summary>The same save in one go, without waiting for or setting <see cref="SavingChunks"/>; no chunk part with no chunk registered.</summary>
+    public static void SaveAllChunksInstant(bool withCreaturesAndPosition = false)
     {
-        if (!VoxelEngine.SaveVoxelData)
+        bool chunks = VoxelEngine.SaveVoxelData && ChunkManager.Chunks.Count > 0;
+        if (!VoxelEngine.SaveVoxelData) Log.Warning(SavingDisabled);
+        if (chunks)
+            foreach (var chunk in new List<Chunk>(ChunkManager.Chunks.Values))
+                if (!chunk.IsGone) chunk.SaveData();
+        if (chunks || withCreaturesAndPosition)
+            WorldSave.Commit(chunks, withCreaturesAndPosition, chunks ? "Cubemere: World saved successfully. (Instant)" : null);
+    }
+
+    /// <summary>Logs how a save that was written ended: the success message, or what still waits in memory.</summary>
+    internal static void ReportWritten(string? success)
+    {
+        if (TempChunkData.Count == 0 && LoadedRegions.Count == 0)
         {
-            Log.Warning(SavingDisabled);
-            return;
+            if (success != null) Log.Info(success);
         }
-        if (ChunkManager.Chunks.Count == 0) return;
-        foreach (var chunk in new List<Chunk>(ChunkManager.Chunks.Values))
-            if (!chunk.IsGone) chunk.SaveData();
-        ReportSave(WriteLoadedChunks(), "Cubemere: World saved successfully. (Instant)");
-    }
-
-    private static void ReportSave(bool complete, string success)
-    {
-        if (complete) Log.Info(success);
         else
             Log.Error($"Cubemere: The world was not saved completely: {TempChunkData.Count} chunk(s) and {LoadedRegions.Count} region(s) " +
                       "could not be written. They stay in memory and the next save tries again.");

@@ -2,6 +2,7 @@ using System.Numerics;
 using Mossgate.Game.Engine;
 using Mossgate.Runtime;
 using Mossgate.Runtime.Scene;
+using Mossgate.Runtime.Storage;
 
 namespace Mossgate.Game.Persistence;
 
@@ -44,6 +45,16 @@ public sealed class PlayerPositionKeeper : Component
     {
         var (position, rotation) = StandingPose?.Invoke() ?? (Transform.Position, Transform.Rotation);
         PlayerPositionStore.Save(VoxelEngine.WorldName, position, rotation);
+    }
+
+    /// <summary>
+    /// Puts the current pose into the world's record and adds the settings file to a save generation. Returns what
+    /// puts the record back as it was, for when the generation could not be written.
+    /// </summary>
+    public Action StagePlayerData(SaveGeneration generation)
+    {
+        var (position, rotation) = StandingPose?.Invoke() ?? (Transform.Position, Transform.Rotation);
+        return PlayerPositionStore.Stage(generation, VoxelEngine.WorldName, position, rotation);
     }
 
     /// <summary>Moves and turns the object to the stored record; without a usable record, stores the current one instead.</summary>

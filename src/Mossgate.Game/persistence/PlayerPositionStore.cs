@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using System.Text;
 using System.Text.Json;
+using Mossgate.Game.UI;
 using Mossgate.Runtime.Diagnostics;
 using Mossgate.Runtime.Storage;
 
@@ -9,19 +10,25 @@ namespace Mossgate.Game.Persistence;
 
 /// <summary>
 /// The player-position record of each world in the settings store, under the world's name. A world whose name is
-/// one of the option keys keeps its record under "PlayerPosition:" + name instead, so it never overwrites an option.
+/// one of the option keys, or begins with "PlayerPosition:" itself, keeps its record under "PlayerPosition:" + name
+/// instead, so it never overwrites an option and no two worlds share a key.
 /// </summary>
 public static class PlayerPositionStore
 {
-    /// <summary>Prefix of the key of a world whose name is an option key.</summary>
+    /// <summary>Prefix of the key of a world whose name is an option key or begins with the prefix.</summary>
     public const string ReservedNamePrefix = "PlayerPosition:";
 
-    // Every key of the settings-key table: one list, so a new option can never share a world's record.
-    private static readonly HashSet<string> optionKeys = new(UI.SettingsKeys.All.Select(k => k.Name), StringComparer.Ordinal);
+    /// <summary>How far from the origin a stored position may lie on any axis; farther is beyond any reachable ground.</summary>
+    public const float PositionLimit = 1e7f;
 
-    /// <summary>The settings key of the world's record.</summary>
+    // Every key of the settings-key table: one list, so a new option can never share a world's record.
+    private static readonly HashSet<string> optionKeys = new(SettingsKeys.All.Select(k => k.Name), StringComparer.Ordinal);
+
+    /// <summary>The settings key of the world's record; different worlds never share one.</summary>
     public static string KeyFor(string worldName) =>
-        optionKeys.Contains(worldName) ? ReservedNamePrefix + worldName : worldName;
+        optionKeys.Contains(worldName) || worldName.StartsWith(ReservedNamePrefix, StringComparison.Ordinal)
+            ? ReservedNamePrefix + worldName
+            : worldName;
 
     public static string Serialize(PlayerPosition record)
     {
@@ -59,12 +66,14 @@ public static class PlayerPositionStore
             var root = doc.RootElement;
             if (root.ValueKind != JsonValueKind.Object) problem = "it is not a JSON object";
             else if (!TryNumbers(root, "pos", 3, out var pos)) problem = "\"pos\" is not a list of 3 numbers";
+            else if (pos.Any(v => MathF.Abs(v) > PositionLimit)) problem = $"\"pos\" lies more than {PositionLimit:0} blocks from the origin";
             else if (!TryNumbers(root, "rot", 4, out var rot)) problem = "\"rot\" is not a list of 4 numbers";
             else if (rot.All(v => v == 0f)) problem = "\"rot\" is not a rotation";
             else return new PlayerPosition { pos = pos, rot = rot };
         }
-        catch (JsonException e)
+        catch (Exception e) when (e is JsonException or ArgumentException)
         {
+            // Text that is not JSON, or not even valid UTF-16 (a lone surrogate).
             problem = "it is not valid JSON (" + e.Message + ")";
         }
         return null;
@@ -91,6 +100,25 @@ public static class PlayerPositionStore
     {
         SettingsStore.SetString(KeyFor(worldName), Serialize(FromPose(position, rotation)));
         SettingsStore.Save();
+    }
+
+    /// <summary>
+    /// Sets the pose under the world's key and adds the settings file to the generation; returns what restores the
+    /// entry as it was before.
+    /// </summary>
+    public static Action Stage(SaveGeneration generation, string worldName, Vector3 position, Quaternion rotation)
+    {
+        string key = KeyFor(worldName);
+        bool had = SettingsStore.HasKey(key);
+        const string notText = "\u0000not text";
+        string old = SettingsStore.GetString(key, notText);
+        SettingsStore.SetString(key, Serialize(FromPose(position, rotation)));
+        if (SettingsStore.Serialize() is { } bytes) generation.Add(SettingsStore.FilePath, bytes);
+        return () =>
+        {
+            if (!had) SettingsStore.DeleteKey(key);
+            else if (!ReferenceEquals(old, notText)) SettingsStore.SetString(key, old);
+        };
     }
 
     /// <summary>Whether the world has a stored record that <see cref="TryLoad"/> would use; asks quietly.</summary>

@@ -15,6 +15,16 @@ public static class RegionFile
     private static ReadOnlySpan<byte> SeparatorBytes => [0xEF, 0xBF, 0xBF];
     private static ReadOnlySpan<byte> ByteOrderMark => [0xEF, 0xBB, 0xBF];
 
+    /// <summary>
+    /// The longest file a region of chunks with <paramref name="voxelCount"/> voxels can be: a byte-order mark, the
+    /// separators and 1000 strings of one run per voxel, each unit at most 3 bytes of UTF-8. Anything longer is damaged.
+    /// </summary>
+    public static long MaxFileBytes(long sideLength)
+    {
+        long voxels = sideLength * sideLength * sideLength;
+        return 3 + (SlotCount - 1) * 3L + SlotCount * (1 + 3 * voxels) * 3;
+    }
+
     /// <summary>The content of a new region file: 999 separators, 1000 empty fields (2997 bytes).</summary>
     public static byte[] NewFileBytes()
     {

@@ -31,8 +31,8 @@ internal static class NewWorldPanel
 
         var hintAt = new Vector2(0f, 36f);
         c.hint_TerrainName = MenuStyle.Hint(t, "Hint_TerrainName", "请输入世界名称", "Please type a name", hintAt, width);
-        c.hint_TerrainNameInvalid = MenuStyle.Hint(t, "Hint_TerrainNameInvalid", "名称不能包含 / 或 \\，也不能是 . 或 ..",
-            "A name cannot hold / or \\, nor be . or ..", hintAt, width);
+        c.hint_TerrainNameInvalid = MenuStyle.Hint(t, "Hint_TerrainNameInvalid", "名称最多 32 个字符，不能包含 / 或 \\，也不能是 . 或 ..",
+            "A name has at most 32 characters, cannot hold / or \\, nor be . or ..", hintAt, width);
         c.hint_TerrainNameTaken = MenuStyle.Hint(t, "Hint_TerrainNameTaken", "已经有一个同名的世界", "A world of that name exists already", hintAt, width);
 
         MenuStyle.Label(t, "Label_Terrain", "地形", "Terrain", MenuStyle.BodySize, new Vector2(0f, -6f), new Vector2(width, 32f), TextAnchor.MiddleLeft);

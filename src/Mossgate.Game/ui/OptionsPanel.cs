@@ -57,7 +57,7 @@ internal static class OptionsPanel
         float y = 226f;
         const float step = 47f;
         c.toggleSound = Toggle(t, "Toggle_Sound", "声音", "Sound", x, y);
-        c.toggleAutoSave = Toggle(t, "Toggle_AutoSave", "自动保存", "Auto-save", x, y -= step);
+        c.toggleAutoSave = Toggle(t, "Toggle_AutoSave", "每分钟自动保存", "Auto-save every minute", x, y -= step);
         c.toggleFlying = Toggle(t, "Toggle_Flying", "允许飞行", "Flying", x, y -= step);
         c.toggleNotifications = Toggle(t, "Toggle_Notifications", "通知", "Notifications", x, y -= step);
         c.toggleThirdPerson = Toggle(t, "Toggle_ThirdPerson", "第三人称视角", "Third-person view", x, y -= step);

@@ -4,7 +4,8 @@ namespace Mossgate.Game.UI;
 
 /// <summary>
 /// Every key of the settings store the game reads or writes, with its type and default. Each world also keeps its
-/// player-position record under its own name (or "PlayerPosition:" + name when the name is one of these keys).
+/// player-position record under its own name (or "PlayerPosition:" + name when the name is one of these keys or
+/// begins with "PlayerPosition:").
 /// </summary>
 public static class SettingsKeys
 {
@@ -13,7 +14,7 @@ public static class SettingsKeys
         new("WorldName", SettingType.String, VoxelEngine.DefaultWorldName, true, "the world entered at start"),
         new("TerrainType", SettingType.Int, "0", true, "the terrain kind of the newest world: 0 natural, 1 flat"),
         new("AudioOn", SettingType.Int, "1", true, "sound on"),
-        new("AutoSave", SettingType.Int, "1", false, "saving every 60 s, on pause and before another world is entered"),
+        new("AutoSave", SettingType.Int, "1", false, "saving every 60 s; off, changed blocks are still saved on pause, quit and before another world is entered"),
         new("Privacy", SettingType.Int, "0", false, "the privacy toggle's display; never written"),
         new("Flying", SettingType.Int, "0", false, "flying allowed"),
         new("Notify", SettingType.Int, "1", false, "notifications allowed"),

@@ -14,7 +14,7 @@ namespace Mossgate.Game.UI;
 public sealed partial class UI_Controller
 {
     /// <summary>The most characters a new world's name may have.</summary>
-    public const int WorldNameLimit = 32;
+    public const int WorldNameLimit = VoxelEngine.WorldNameLimit;
 
     /// <summary>Shows the main menu over the world (hiding the in-game panel), or the reverse.</summary>
     public void EnableMenu(bool enable)

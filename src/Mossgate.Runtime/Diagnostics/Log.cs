@@ -69,7 +69,9 @@ public static class Log
             if (WriteToConsole && level >= ConsoleLevel)
             {
                 var w = level == LogLevel.Error ? Console.Error : Console.Out;
-                w.WriteLine(line);
+                // A closed terminal or a full disk under a redirected console must not stop the game.
+                try { w.WriteLine(line); }
+                catch (IOException) { }
             }
             if (WriteToFile)
             {
@@ -113,9 +115,27 @@ public static class Log
         get { lock (gate) return filePath; }
     }
 
+    /// <summary>Writes what the log file still buffers. Never throws: a log that cannot be written (a full disk) is given up.</summary>
     public static void Flush()
     {
-        lock (gate) file?.Flush();
+        lock (gate)
+        {
+            if (file == null) return;
+            try { file.Flush(); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException) { GiveUpFile(e); }
+        }
+    }
+
+    // The file cannot take more: stop writing to it (once, with a line on the console) and drop its buffer.
+    private static void GiveUpFile(Exception e)
+    {
+        fileFailed = true;
+        var broken = file;
+        file = null;
+        try { broken?.Dispose(); }
+        catch (Exception) { /* the buffered text cannot be written either */ }
+        try { Console.Error.WriteLine($"[warning] The log file cannot be written, logging to the console only: {e.Message}"); }
+        catch (IOException) { }
     }
 
     private static string Label(LogLevel level) => level switch
@@ -130,7 +150,8 @@ public static class Log
         if (fileFailed) return;
         if (file != null && fileBytes >= MaxFileBytes)
         {
-            file.Dispose();
+            try { file.Dispose(); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { GiveUpFile(e); return; }
             file = null;
         }
         if (file == null && !OpenFile()) return;
@@ -139,7 +160,7 @@ public static class Log
             file!.WriteLine(line);
             fileBytes += Utf8.GetByteCount(line) + 1;
         }
-        catch (IOException) { fileFailed = true; }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException) { GiveUpFile(e); }
     }
 
     private static readonly UTF8Encoding Utf8 = new(false);
@@ -173,7 +194,8 @@ public static class Log
     {
         lock (gate)
         {
-            file?.Dispose();
+            try { file?.Dispose(); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
             file = null;
             filePath = null;
             fileFailed = false;

@@ -121,31 +121,64 @@ public static class SettingsStore
         }
     }
 
-    /// <summary>Writes the store to its file now when anything changed. Returns false when the write failed.</summary>
+    /// <summary>
+    /// Writes the store to its file now when anything changed. Returns false when the write failed; a failure is
+    /// logged once until the reason changes or a write succeeds again. Never throws.
+    /// </summary>
     public static bool Save()
     {
         if (!loaded || !dirty) return true;
+        var bytes = Serialize();
+        if (bytes == null) return false;
+        lastWrite = GameTime.RealtimeSinceStartup;
+        if (!AtomicFile.TryWriteAllBytes(FilePath, bytes, out var error))
+        {
+            ReportWriteFailure(error);
+            return false;
+        }
+        MarkWritten();
+        return true;
+    }
+
+    /// <summary>The file content for the store as it is now (UTF-8 JSON); null, with an error logged, when it cannot be made.</summary>
+    public static byte[]? Serialize()
+    {
+        EnsureLoaded();
         var root = new JsonObject
         {
             ["ints"] = ToObject(ints, v => JsonValue.Create(v)),
             ["floats"] = ToObject(floats, v => JsonValue.Create(v)),
             ["strings"] = ToObject(strings, v => JsonValue.Create(v)),
         };
-        string text;
         try
         {
-            text = root.ToJsonString(WriteOptions);
+            return System.Text.Encoding.UTF8.GetBytes(root.ToJsonString(WriteOptions));
         }
         catch (Exception e)
         {
             Log.Error($"The settings could not be written as JSON: {e.Message}");
-            return false;
+            return null;
         }
-        lastWrite = GameTime.RealtimeSinceStartup;
-        if (!AtomicFile.WriteAllText(FilePath, text)) return false;
-        dirty = false;
-        return true;
     }
+
+    /// <summary>Tells the store that the content <see cref="Serialize"/> gave has reached the file (written by a save generation).</summary>
+    public static void MarkWritten()
+    {
+        dirty = false;
+        lastWrite = GameTime.RealtimeSinceStartup;
+        if (lastFailure != null) Log.Info($"The settings file {FilePath} was written again.");
+        lastFailure = null;
+    }
+
+    /// <summary>Logs a failed write of the settings file, unless the same failure was logged last.</summary>
+    public static void ReportWriteFailure(string? reason)
+    {
+        if (reason == lastFailure) return;
+        lastFailure = reason;
+        Log.Error($"Could not write the file {FilePath}: {reason}. The settings stay in memory and are written once that works again.");
+    }
+
+    private static string? lastFailure;
 
     /// <summary>Called by the game loop at the end of each frame.</summary>
     internal static void FlushIfDue()
@@ -213,5 +246,6 @@ public static class SettingsStore
     {
         Unload();
         pathOverride = null;
+        lastFailure = null;
     }
 }

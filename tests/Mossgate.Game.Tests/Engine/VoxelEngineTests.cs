@@ -212,6 +212,11 @@ public sealed class VoxelEngineTests : IDisposable
     [InlineData("a\\b", false)]
     [InlineData("", false)]
     [InlineData("  ", false)]
+    [InlineData("abcdefghijklmnopqrstuvwxyz012345", true)]    // 32 characters: the menu's limit
+    [InlineData("abcdefghijklmnopqrstuvwxyz0123456", false)]  // 33
+    [InlineData("世界世界世界世界世界世界世界世界世界世界世界世界世界世界世界世界", true)] // 32 characters, 96 bytes
+    [InlineData("a\tb", false)]
+    [InlineData("🌲 forest", true)]
     public void World_names_that_would_leave_the_worlds_folder_fall_back_to_the_default(string name, bool safe)
     {
         TestWorld.StartEngine();
@@ -222,7 +227,14 @@ public sealed class VoxelEngineTests : IDisposable
         Assert.Equal(0, VoxelEngine.WorldSeed);
         Assert.Equal(safe ? name : "默认世界", VoxelEngine.WorldName);
         Assert.Equal(VoxelEngine.DataPath + "/" + VoxelEngine.WorldName + "/", VoxelEngine.WorldPath);
-        Assert.Equal(!safe, Log.Contains(LogLevel.Warning, "cannot be used as a folder name"));
+        Assert.Equal(!safe, Log.Contains(LogLevel.Warning, "cannot be used"));
+    }
+
+    [Fact]
+    public void A_name_with_a_lone_surrogate_has_no_folder_and_is_refused()
+    {
+        Assert.False(VoxelEngine.IsSafeWorldName("a" + (char)0xD800 + "b"));
+        Assert.False(VoxelEngine.IsSafeWorldName("a" + (char)0xDC00));
     }
 
     private static List<BlockTemplate?> WithSlot0(BlockTemplate? slot0) => TestWorld.Blocks().Also(b => b[0] = slot0);

@@ -24,8 +24,8 @@ public sealed class WorldNameFitTests
 
     [Theory]
     [InlineData("北山")]
-    [InlineData("一个非常非常非常长的世界名字用来测试菜单里的世界名称显示是否会超出")]   // 32 characters
-    [InlineData("The Long Grey Hills Beyond The Sea")]
+    [InlineData("一个非常非常非常长的世界名字用来测试菜单里的世界名称显示是否超出")]   // 32 characters
+    [InlineData("The Long Grey Hills Beyond a Sea")]   // 32 characters, the most a name has
     public void The_played_worlds_name_stays_in_the_menu_card_and_in_its_row_clear_of_the_playing_tag(string name)
     {
         using var rig = new MenuRig(played: name);

@@ -34,6 +34,8 @@ public class PlayerPositionStoreTests
     [InlineData("{\"pos\":[1,2,3],\"rot\":[0,0,0,0]}")]
     [InlineData("{\"pos\":[1e39,2,3],\"rot\":[0,0,0,1]}")]
     [InlineData("{\"pos\":[1,2,3],\"rot\":[0,0,0,1]")]
+    [InlineData("{\"pos\":[3e38,1e30,-3e38],\"rot\":[0,0,0,1]}")]   // finite, but far beyond any ground
+    [InlineData("{\"pos\":[1,10000001,3],\"rot\":[0,0,0,1]}")]
     public void An_entry_of_another_shape_is_rejected_with_a_warning(string stored)
     {
         using var runtime = new FreshRuntime();
@@ -63,5 +65,31 @@ public class PlayerPositionStoreTests
         Assert.True(PlayerPositionStore.TryLoad("Coins", out var pos, out _));
         Assert.Equal(new Vector3(1, 2, 3), pos);
         Assert.True(SettingsStore.HasKey("PlayerPosition:Coins"));
+    }
+
+    [Fact]
+    public void Text_with_a_lone_surrogate_is_a_bad_record_not_an_exception()
+    {
+        using var runtime = new FreshRuntime();
+        Assert.Null(PlayerPositionStore.Parse("{\"pos\":[1,2,3],\"rot\":[0,0,0,1]}" + (char)0xD800, out var problem));
+        Assert.Contains("not valid JSON", problem);
+    }
+
+    [Fact]
+    public void No_two_worlds_share_a_record_and_the_keys_of_earlier_records_still_read()
+    {
+        using var runtime = new FreshRuntime();
+        string[] worlds = ["Coins", "PlayerPosition:Coins", "PlayerPosition:PlayerPosition:Coins", "Hill", "PlayerPosition:", "WorldName"];
+        for (int i = 0; i < worlds.Length; i++) PlayerPositionStore.Save(worlds[i], new Vector3(i, 0, 0), Quaternion.Identity);
+
+        for (int i = 0; i < worlds.Length; i++)
+        {
+            Assert.True(PlayerPositionStore.TryLoad(worlds[i], out var pos, out _));
+            Assert.Equal(i, pos.X);
+        }
+        Assert.Equal(worlds.Length, worlds.Select(PlayerPositionStore.KeyFor).Distinct().Count());
+        // Records stored before keep their keys: a plain name, and an option's name behind the prefix.
+        Assert.Equal("Hill", PlayerPositionStore.KeyFor("Hill"));
+        Assert.Equal("PlayerPosition:Coins", PlayerPositionStore.KeyFor("Coins"));
     }
 }

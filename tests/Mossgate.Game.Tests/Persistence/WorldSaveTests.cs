@@ -48,17 +48,21 @@ public class WorldSaveTests
     }
 
     [Theory]
-    [InlineData(1, true)]
-    [InlineData(0, false)]
-    public void Pausing_or_closing_the_window_saves_only_with_auto_save_on(int autoSave, bool saves)
+    [InlineData(1, false, true)]
+    [InlineData(1, true, true)]
+    [InlineData(0, false, false)]  // auto-save off and nothing changed: nothing to write
+    [InlineData(0, true, true)]    // auto-save off never makes an edit unsaveable
+    public void Pausing_or_closing_the_window_saves_with_auto_save_on_or_when_blocks_were_changed(int autoSave, bool edit, bool saves)
     {
         using var world = new TestWorld();
         SettingsStore.SetInt("AutoSave", autoSave);
-        world.SpawnChunks(2);
+        var chunks = world.SpawnChunks(2);
         world.SpawnPlayer(new System.Numerics.Vector3(3, 4, 5));
         world.Clock.Frame();
         SettingsStore.DeleteKey(VoxelEngine.WorldName);
         if (autoSave == 0) world.Clock.RunFor(130);
+        Assert.False(File.Exists(world.RegionPath(0, 0, 0)));
+        if (edit) chunks[0].SetVoxel(1, 2, 3, 7, 0, true);
 
         Application.SetPaused(true);
 
@@ -103,7 +107,8 @@ public class WorldSaveTests
         world.Engine.SaveWorldInstant();
 
         Assert.False(AnySaveLogged());
-        Assert.True(Log.Contains(LogLevel.Error, "Cubemere: The world was not saved completely"));
+        Assert.True(Log.Contains(LogLevel.Error, "Cubemere: The world could not be saved"));
+        Assert.True(WorldSave.Failing);
         Assert.False(File.Exists(world.RegionPath(0, 0, 0)));
 
         AtomicFile.BeforeRename = null;

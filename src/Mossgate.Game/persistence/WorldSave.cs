@@ -1,0 +1,94 @@
+using Mossgate.Game.UI;
+using Mossgate.Runtime;
+using Mossgate.Runtime.Diagnostics;
+using Mossgate.Runtime.Storage;
+
+namespace Mossgate.Game.Persistence;
+
+/// <summary>
+/// One world save as one generation of files: the region files first, then the creature file, then the settings
+/// file holding the player's position. Either all of them take the new content or none does (<see cref="SaveGeneration"/>),
+/// so after a crash the position never describes chunks older or newer than the ones stored. What could not be
+/// written stays in memory for the next save, and the failure is shown until a save succeeds.
+/// </summary>
+public static class WorldSave
+{
+    /// <summary>True while the last world save failed; the in-game message shows it.</summary>
+    public static bool Failing { get; private set; }
+
+    /// <summary>Why the last world save failed ("" when it did not).</summary>
+    public static string FailureReason { get; private set; } = "";
+
+    /// <summary>Blocks were changed in the world since its last successful save.</summary>
+    public static bool UnsavedEdits { get; set; }
+
+    static WorldSave() => RuntimeReset.AddHook(Reset);
+
+    /// <summary>
+    /// Writes one generation: the loaded regions when <paramref name="withChunks"/> (the chunks must have been saved
+    /// into the cache before), then the creatures and the player's position when <paramref name="withExtras"/>.
+    /// Logs <paramref name="success"/> when everything was written. Never throws.
+    /// </summary>
+    public static bool Commit(bool withChunks, bool withExtras, string? success)
+    {
+        var generation = new SaveGeneration();
+        List<string> staged = withChunks ? ChunkDataFiles.StageLoadedChunks(generation) : [];
+        bool creatures = false;
+        Action? undoPosition = null;
+        int settingsBefore = generation.Count;
+        if (withExtras)
+        {
+            creatures = Global.characterData?.StageData(generation) ?? false;
+            settingsBefore = generation.Count;
+            undoPosition = PlayerPositionKeeper.Current?.StagePlayerData(generation);
+        }
+        bool settingsStaged = generation.Count > settingsBefore;
+
+        bool written;
+        try
+        {
+            written = generation.Commit();
+        }
+        catch (Exception e)
+        {
+            // The writer reports its own failures; anything else must not end the game in the middle of a quit.
+            Log.Error($"Cubemere: The world save stopped on an error: {e}");
+            written = false;
+        }
+        ChunkDataFiles.FinishLoadedChunks(staged, written);
+        if (!written)
+        {
+            undoPosition?.Invoke();
+            ReportFailure(generation, "world");
+            return false;
+        }
+        if (settingsStaged) SettingsStore.MarkWritten();
+        if (withChunks)
+        {
+            ChunkDataFiles.ReportWritten(success);
+            UnsavedEdits = false;
+        }
+        if (creatures) Log.Info("Characters Saved");
+        if (Failing) Log.Info("Cubemere: The world was saved again.");
+        Failing = false;
+        FailureReason = "";
+        return true;
+    }
+
+    /// <summary>Logs the file a generation could not write, once for this save, and shows the failure.</summary>
+    internal static void ReportFailure(SaveGeneration generation, string what)
+    {
+        string reason = generation.FailureReason ?? "unknown reason";
+        Log.Error($"Cubemere: The {what} could not be saved: the file {generation.FailedPath} could not be written ({reason}). " +
+                  "Everything stays in memory and the next save tries again.");
+        Failing = true;
+        FailureReason = reason;
+    }
+
+    private static void Reset()
+    {
+        Failing = false;
+        FailureReason = "";
+        UnsavedEdits = false;
+    }
+}
