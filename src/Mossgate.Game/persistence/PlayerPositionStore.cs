@@ -18,8 +18,8 @@ public static class PlayerPositionStore
     /// <summary>Prefix of the key of a world whose name is an option key or begins with the prefix.</summary>
     public const string ReservedNamePrefix = "PlayerPosition:";
 
-    /// <summary>How far from the origin a stored position may lie on any axis; farther is beyond any reachable ground.</summary>
-    public const float PositionLimit = 1e7f;
+    /// <summary>How far from the origin a stored position may lie on any axis: the reach of the world.</summary>
+    public const float PositionLimit = Mossgate.Game.Engine.VoxelEngine.WorldLimit;
 
     // Every key of the settings-key table: one list, so a new option can never share a world's record.
     private static readonly HashSet<string> optionKeys = new(SettingsKeys.All.Select(k => k.Name), StringComparer.Ordinal);
