@@ -36,6 +36,17 @@ internal sealed class InputFeeder
         wheelKnown = true;
     }
 
+    /// <summary>
+    /// The mouse alone, between two game frames: the drawn frame turns the camera by where it is now (draw-time look);
+    /// the next frame's <see cref="Feed"/> delivers it for real.
+    /// </summary>
+    public static void FeedPointer(bool focused, int height)
+    {
+        var mouse = Mouse.GetState();
+        InputState.FeedMousePosition(new System.Numerics.Vector2(mouse.X, height - 1 - mouse.Y));
+        InputState.FeedMouseButton(0, focused && mouse.LeftButton == ButtonState.Pressed);
+    }
+
     /// <summary>The window's text input: printable characters, '\b' for backspace and '\n' for return.</summary>
     public static void OnTextInput(object? sender, TextInputEventArgs e)
     {

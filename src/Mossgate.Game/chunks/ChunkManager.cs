@@ -3,6 +3,7 @@ using System.Numerics;
 using Mossgate.Game.Engine;
 using Mossgate.Game.Meshing;
 using Mossgate.Runtime;
+using Mossgate.Runtime.Diagnostics;
 using Mossgate.Runtime.Scene;
 using Mossgate.Runtime.Timing;
 
@@ -229,14 +230,17 @@ public sealed partial class ChunkManager : Component
         // The chunks' after-update steps of this frame count their saves from zero.
         SavesThisFrame = 0;
         ResetFrameStopwatch();
+        CountChunks();
     }
 
     // ---- the spawn sequence ----
 
-    private bool TimeIsUp => frameStopwatch.ElapsedSeconds >= targetFrameDuration;
+    // A frame the host runs only to catch up, without drawing it, has no budget of its own: the budget holds per
+    // drawn frame.
+    private bool TimeIsUp => !GameTime.FrameIsDrawn || frameStopwatch.ElapsedSeconds >= targetFrameDuration;
 
     /// <summary>True once this frame's chunk work has used the frame budget (also mesh uploads wait then).</summary>
-    public bool FrameBudgetUsed => Initialized && frameStopwatch.ElapsedSeconds >= targetFrameDuration;
+    public bool FrameBudgetUsed => Initialized && TimeIsUp;
 
     // A wait pauses the routine until the end of the frame and then lets it do one unit of work before it checks the
     // time again. A wait that begins before the end of the frame (the sequence started in a per-frame update) lasts to
@@ -245,10 +249,11 @@ public sealed partial class ChunkManager : Component
     {
         double worked = frameStopwatch.ElapsedSeconds;
         if (worked > LongestFrameWork) LongestFrameWork = worked;
+        if (GameTime.FrameIsDrawn) FrameFigures.ChunkWorkMilliseconds = (float)(worked * 1000.0);
         return GameTime.FrameCount;
     }
 
-    private bool StillWaiting(int frame) => GameTime.FrameCount == frame && TimeIsUp;
+    private bool StillWaiting(int frame) => !GameTime.FrameIsDrawn || (GameTime.FrameCount == frame && TimeIsUp);
 
     /// <summary>Creates every missing chunk around the origin, cube by cube, links and queues them, and removes chunks out of range at the end.</summary>
     public IEnumerator SpawnMissingChunks(int originX, int originY, int originZ, int range)
@@ -338,6 +343,16 @@ public sealed partial class ChunkManager : Component
 
         yield return frameWait.Begin();
         EndSequence();
+    }
+
+    // The loaded and meshed chunk counts for the frame figures.
+    private static void CountChunks()
+    {
+        int meshed = 0;
+        foreach (var chunk in Chunks.Values)
+            if (chunk.MeshCreator is { HasRenderMesh: true }) meshed++;
+        FrameFigures.LoadedChunks = Chunks.Count;
+        FrameFigures.MeshedChunks = meshed;
     }
 
     private Chunk? CreateChunk(int x, int y, int z)

@@ -4,7 +4,10 @@ using Mossgate.Runtime.Scene;
 
 namespace Mossgate.Game.Scene;
 
-/// <summary>Fades the world into fog towards the edge of the loaded range, which follows the spawn distance; the camera sees no further.</summary>
+/// <summary>
+/// Fades the world into fog towards the edge of the loaded range, which follows the spawn distance. The camera sees
+/// no further than where the fog is full: what lies wholly beyond it would only be drawn in the fog's colour.
+/// </summary>
 public sealed class RangeFog : Component
 {
     protected override int UpdateOrder => UpdateOrders.SoundsAndEffects;
@@ -20,6 +23,6 @@ public sealed class RangeFog : Component
         float range = chunks * side;
         RenderSettings.FogStart = range * StartFraction;
         RenderSettings.FogEnd = range * EndFraction;
-        if (GetComponent<Camera>() is { } camera) camera.FarClip = range * 1.25f;
+        if (GetComponent<Camera>() is { } camera) camera.FarClip = RenderSettings.FogEnd;
     }
 }

@@ -54,6 +54,7 @@ public static class WorldScene
         });
         SelectionBox.Template().Instantiate();
         LoadingIndicatorTemplate().Instantiate();
+        FrameStatsOverlay.Template().Instantiate();
         InGamePanel.Build(player.GetComponent<PlayerController>()!, WorldTemplate.Icons, sun.GetComponent<DayNightController>());
 
         engine.GetComponent<ChunkManager>()!.Player = player.Transform;

@@ -7,7 +7,8 @@ namespace Mossgate.Game.UI;
 
 /// <summary>
 /// The options panel: on the left the sensitivity, world-size and time-of-day sliders, each with its value; on the
-/// right the seven toggles and the privacy-policy link; cancel and save below.
+/// right the seven toggles and the privacy-policy link; the frame rate and clearing all settings on the left below the
+/// sliders; cancel and save below.
 /// </summary>
 internal static class OptionsPanel
 {
@@ -44,7 +45,9 @@ internal static class OptionsPanel
         MenuStyle.Button(t, PrivacyLinkName, "隐私政策", "Privacy policy", new Vector2(right + 110f, y), new Vector2(180f, 44f),
             MenuStyle.Secondary, c.OpenURL).Transform.Find("Text")!.SceneObject.GetComponent<Text>()!.FontSize = MenuStyle.SmallSize;
 
-        MenuStyle.Button(t, ClearSettingsName, "清除全部设置…", "Clear all settings…", new Vector2(left, -150f), new Vector2(300f, 50f),
+        FrameRateOption.Build(t, new Vector2(left, -130f), 420f);
+
+        MenuStyle.Button(t, ClearSettingsName, "清除全部设置…", "Clear all settings…", new Vector2(left, -188f), new Vector2(300f, 46f),
             MenuStyle.Secondary, LanguageManager.AskToClearSettings).Transform.Find("Text")!.SceneObject.GetComponent<Text>()!.FontSize = MenuStyle.SmallSize;
 
         MenuStyle.Button(t, CancelName, "取消", "Cancel", new Vector2(-140f, -250f), new Vector2(240f, 62f), MenuStyle.Secondary, c.CloseOptions);

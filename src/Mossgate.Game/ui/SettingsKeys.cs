@@ -28,5 +28,6 @@ public static class SettingsKeys
         new("Characters", SettingType.String, "", true, "bought characters, each id followed by a comma"),
         new("SelectedCharacterID", SettingType.Int, "0", true, "the chosen character; the default button's id at first"),
         new("Info", SettingType.Int, "0", false, "1 when the information panel is not to be shown again"),
+        new(FrameRateOption.Key, SettingType.Int, "0", false, "how often the window draws: 30, 60 or 120 at most, 0 the display's rate, -1 no limit"),
     };
 }

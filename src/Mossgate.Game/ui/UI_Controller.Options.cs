@@ -48,6 +48,7 @@ public sealed partial class UI_Controller
         sliderWorldSize?.SetValueWithoutNotify(worldSize);
 
         SelectStoredCharacter();
+        FrameRateOption.ApplyStored();
     }
 
     /// <summary>Opens or closes the options panel (in place of the main menu); the time slider shows the current time of day.</summary>
