@@ -20,7 +20,7 @@ public static class PlayerPositionStore
     {
         "WorldName", "TerrainType", "AudioOn", "AutoSave", "Privacy", "Flying", "Notify", "NaturalRotation",
         "ThirdPerson", "Sensitivity", "WorldSize", "Time", "Coins", "GiftTakeTime", "PremiumBlocks", "Characters",
-        "SelectedCharacterID", "Info",
+        "SelectedCharacterID", "Info", "FrameRate",
     };
 
     /// <summary>The settings key of the world's record.</summary>
