@@ -8,8 +8,9 @@ using Mossgate.Runtime.Scene;
 namespace Mossgate.Game.Meshing;
 
 /// <summary>
-/// The collider half of a chunk upload: the solid mesh collider on the chunk object and the no-collide child. A mesh
-/// collider copies what it is given, so the meshes handed to it are scratch meshes, cleared right after attaching.
+/// The collider half of a chunk upload: the solid mesh collider on the chunk object and the no-collide child. The
+/// worker has built their collision shapes already, so here they are only swapped in; without such a shape the lists
+/// are attached as a mesh, which the collider copies (a scratch mesh, cleared right after attaching).
 /// </summary>
 internal static class ChunkColliders
 {
@@ -20,6 +21,12 @@ internal static class ChunkColliders
     public static void AttachSolid(ChunkMeshCreator creator, SBS data, Mesh scratch)
     {
         var collider = creator.GetComponent<MeshCollider>() ?? creator.SceneObject.AddComponent<MeshCollider>();
+        if (TakeShape(ref data.SolidShape) is { } shape)
+        {
+            collider.SetShape(shape);
+            MeshListPool.Return(shape);
+            return;
+        }
         Fill(scratch, data.SolidColliderVertices, data.SolidColliderFaces);
         collider.Mesh = null;
         collider.Mesh = scratch;
@@ -32,10 +39,24 @@ internal static class ChunkColliders
         var template = creator.chunk?.ChunkCollider ?? DefaultTemplate;
         var child = template.InstantiateLocal(creator.Transform, Vector3.Zero, Quaternion.Identity);
         var collider = child.GetComponent<MeshCollider>() ?? child.AddComponent<MeshCollider>();
+        if (TakeShape(ref data.NoCollideShape) is { } shape)
+        {
+            collider.SetShape(shape);
+            MeshListPool.Return(shape);
+            return child;
+        }
         Fill(scratch, data.NoCollideVertices, data.NoCollideFaces);
         collider.Mesh = scratch;
         scratch.Clear();
         return child;
+    }
+
+    // The shape the worker built, taken out of the record (the record no longer hands it back to the pool).
+    private static MeshShape? TakeShape(ref MeshShape? slot)
+    {
+        var shape = slot;
+        slot = null;
+        return shape;
     }
 
     private static void Fill(Mesh mesh, List<Vector3>? vertices, List<int>? triangles)

@@ -125,6 +125,13 @@ public sealed class ChunkMeshCreator : Component
             Generation = ++requested,
             Target = updateChunks,
         };
+        if (VoxelEngine.GenerateColliders)
+        {
+            // The collision shapes are built on the worker too, for where the chunk stands.
+            worker.ColliderPlacement = Transform.LocalToWorldMatrix;
+            worker.SolidShape = MeshListPool.RentShape();
+            worker.NoCollideShape = MeshListPool.RentShape();
+        }
         lock (worker)
         {
             worker.OnWorkComplete += OnWorkerCompleted;
@@ -157,6 +164,8 @@ public sealed class ChunkMeshCreator : Component
                 record.NoCollideFaces = worker.NoCollideFaces;
                 record.NoCollideFaceCount = worker.NoCollideFaceCount;
                 record.Faces = worker.Faces;
+                record.SolidShape = worker.SolidShape;
+                record.NoCollideShape = worker.NoCollideShape;
                 record.Generation = worker.Generation;
             }
         }
@@ -271,6 +280,8 @@ public sealed class ChunkMeshCreator : Component
         MeshListPool.Return(worker.SolidColliderFaces);
         MeshListPool.Return(worker.NoCollideVertices);
         MeshListPool.Return(worker.NoCollideFaces);
+        MeshListPool.Return(worker.SolidShape);
+        MeshListPool.Return(worker.NoCollideShape);
     }
 
     // Hands a record's lists back to the pool and drops the references (the caller holds the record's lock).
@@ -284,6 +295,10 @@ public sealed class ChunkMeshCreator : Component
         MeshListPool.Return(record.SolidColliderFaces);
         MeshListPool.Return(record.NoCollideVertices);
         MeshListPool.Return(record.NoCollideFaces);
+        MeshListPool.Return(record.SolidShape);
+        MeshListPool.Return(record.NoCollideShape);
+        record.SolidShape = null;
+        record.NoCollideShape = null;
         record.Vertices = null;
         record.UVs = null;
         record.Faces = null;

@@ -4,6 +4,7 @@ using Mossgate.Game.Chunks;
 using Mossgate.Game.Engine;
 using Mossgate.Runtime;
 using Mossgate.Runtime.Diagnostics;
+using Mossgate.Runtime.Physics;
 
 namespace Mossgate.Game.Meshing;
 
@@ -68,6 +69,14 @@ public sealed class SBSThread
     /// <summary>The pending-result record the result is handed to.</summary>
     internal SBS? Target;
 
+    /// <summary>
+    /// Where the chunk's colliders stand in the world, and the shapes to build for them from the collider lists
+    /// once the lists are done, so the main thread only swaps them in. Without shapes the lists alone are made.
+    /// </summary>
+    internal Matrix4x4 ColliderPlacement = Matrix4x4.Identity;
+    internal MeshShape? SolidShape;
+    internal MeshShape? NoCollideShape;
+
     public SBSThread(Chunk? chunk)
     {
         m_Chunk = chunk;
@@ -113,6 +122,7 @@ public sealed class SBSThread
         {
             BeforeWork?.Invoke(this);
             Build();
+            BuildShapes();
         }
         catch (Exception e)
         {
@@ -151,6 +161,13 @@ public sealed class SBSThread
             var def = blocks.Get(id);
             if (!CheckAllAdjacent(x, y, z)) CreateCustomMesh(id, x, y, z, def);
         }
+    }
+
+    private void BuildShapes()
+    {
+        if (!GenerateColliders) return;
+        SolidShape?.Build(CollectionsMarshal.AsSpan(SolidColliderVertices), CollectionsMarshal.AsSpan(SolidColliderFaces), ColliderPlacement);
+        NoCollideShape?.Build(CollectionsMarshal.AsSpan(NoCollideVertices), CollectionsMarshal.AsSpan(NoCollideFaces), ColliderPlacement);
     }
 
     /// <summary>True when all six neighbours, up, down, right, left, forward, back, are solid.</summary>
