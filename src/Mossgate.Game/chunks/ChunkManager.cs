@@ -231,6 +231,8 @@ public sealed partial class ChunkManager : Component
         SavesThisFrame = 0;
         ResetFrameStopwatch();
         CountChunks();
+        // Finished mesh builds, nearest first, before the mesh creators' own checks of this frame.
+        ChunkUploads.RunForScene(Player is { } p && !p.SceneObject.IsDestroyed ? p : SceneObject.FindWithTag("Player")?.Transform);
     }
 
     // ---- the spawn sequence ----

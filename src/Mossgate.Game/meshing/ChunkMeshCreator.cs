@@ -168,6 +168,7 @@ public sealed class ChunkMeshCreator : Component
                 record.NoCollideShape = worker.NoCollideShape;
                 record.Generation = worker.Generation;
             }
+            ChunkUploads.MarkReady(this);
         }
         catch (Exception e)
         {
@@ -182,30 +183,40 @@ public sealed class ChunkMeshCreator : Component
 
     protected override void OnUpdate()
     {
-        var record = updateChunks;
-        if (record == null)
+        if (updateChunks == null)
         {
             Enabled = false;
             return;
         }
-        // Uploads count against the frame's chunk budget: once it is used, further results wait for the next frame
-        // (one upload per frame always goes ahead), so a burst of finished builds does not stall a frame.
-        if (GameTime.FrameCount == uploadFrame && VoxelEngine.ChunkManagerInstance is { FrameBudgetUsed: true }) return;
+        TryUpload();
+    }
+
+    /// <summary>
+    /// Uploads a finished result unless this frame's chunk budget is used (one upload per frame always goes ahead), so
+    /// a burst of finished builds does not stall a frame; false when nothing was uploaded. <see cref="ChunkUploads"/>
+    /// calls it for the nearest chunks first, before the creators' own per-frame checks.
+    /// </summary>
+    public bool TryUpload()
+    {
+        var record = updateChunks;
+        if (record == null) return false;
+        if (GameTime.FrameCount == uploadFrame && VoxelEngine.ChunkManagerInstance is { FrameBudgetUsed: true }) return false;
         lock (record)
         {
-            if (!record.HasResult) return;
+            if (!record.HasResult) return false;
             uploadFrame = GameTime.FrameCount;
             var mesh = RenderMesh();
             UpdateMesh(mesh, record);
             bool newest = record.Generation >= requested;
             RecycleResult(record);
             record.UploadedGeneration = record.Generation;
-            if (!newest) return;   // a newer build is still running; keep checking
+            if (!newest) return true;   // a newer build is still running; keep checking
             record.Closed = true;
             updateChunks = null;
             Faces = null;          // the same lists as the record's, already recycled
             Enabled = false;
         }
+        return true;
     }
 
     /// <summary>Makes the render mesh and the colliders from a finished record.</summary>
