@@ -84,6 +84,10 @@ public sealed partial class ChunkManager : Component
     /// <summary>The object whose position counts as the player's; found by the tag "Player" when not set.</summary>
     public Transform? Player;
 
+    /// <summary>The player's object, or none.</summary>
+    public Transform? PlayerTransform =>
+        Player is { } p && !p.SceneObject.IsDestroyed ? p : SceneObject.FindWithTag("Player")?.Transform;
+
     /// <summary>The longest span, in seconds, that one frame's chunk work ran past its manager update (diagnostics).</summary>
     public double LongestFrameWork;
 
@@ -231,8 +235,6 @@ public sealed partial class ChunkManager : Component
         SavesThisFrame = 0;
         ResetFrameStopwatch();
         CountChunks();
-        // Finished mesh builds, nearest first, before the mesh creators' own checks of this frame.
-        ChunkUploads.RunForScene(Player is { } p && !p.SceneObject.IsDestroyed ? p : SceneObject.FindWithTag("Player")?.Transform);
     }
 
     // ---- the spawn sequence ----

@@ -183,6 +183,8 @@ public sealed class ChunkMeshCreator : Component
 
     protected override void OnUpdate()
     {
+        // The first check of a frame serves the finished builds of all chunks, nearest first.
+        ChunkUploads.RunOncePerFrame();
         if (updateChunks == null)
         {
             Enabled = false;

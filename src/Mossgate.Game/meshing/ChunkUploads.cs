@@ -4,13 +4,15 @@ using Mossgate.Game.Engine;
 using Mossgate.Runtime;
 using Mossgate.Runtime.Rendering;
 using Mossgate.Runtime.Scene;
+using Mossgate.Runtime.Timing;
 
 namespace Mossgate.Game.Meshing;
 
 /// <summary>
 /// Serves finished mesh builds nearest the player first, and those in front of the camera before those behind: each
-/// frame, before the mesh creators' own checks, the results that arrived are uploaded in that order within the chunk
-/// budget (<see cref="ChunkMeshCreator.TryUpload"/>); what does not fit waits for the next frame, still in order.
+/// frame, when the first mesh creator checks for its result, the results that arrived are uploaded in that order
+/// within the chunk budget (<see cref="ChunkMeshCreator.TryUpload"/>); what does not fit waits for the next frame,
+/// still in order.
 /// </summary>
 internal static class ChunkUploads
 {
@@ -63,9 +65,14 @@ internal static class ChunkUploads
         return ahead ? d : d * 4f;
     }
 
-    /// <summary>Runs an upload round for the scene's player and main camera.</summary>
-    public static void RunForScene(Transform? player)
+    private static int roundFrame = -1;
+
+    /// <summary>Runs the frame's upload round for the scene's player and main camera, once a frame.</summary>
+    public static void RunOncePerFrame()
     {
+        if (roundFrame == GameTime.FrameCount) return;
+        roundFrame = GameTime.FrameCount;
+        var player = VoxelEngine.ChunkManagerInstance?.PlayerTransform;
         var camera = Camera.Main;
         var eye = camera?.Transform.Position ?? player?.Position ?? Vector3.Zero;
         Run(player?.Position ?? eye, eye, camera?.Transform.Forward ?? Vector3.UnitZ);
@@ -80,5 +87,6 @@ internal static class ChunkUploads
         }
         waiting.Clear();
         order.Clear();
+        roundFrame = -1;
     }
 }
