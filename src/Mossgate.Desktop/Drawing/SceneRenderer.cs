@@ -110,6 +110,7 @@ internal sealed class SceneRenderer : IDisposable
         device.Clear(ClearOptions.Target | ClearOptions.DepthBuffer | ClearOptions.Stencil, SpaceConversion.ToXna(camera.ClearColor), 1f, 0);
 
         var viewport = device.Viewport;
+        PoseInterpolation.PrepareDrawing();
         // Drawn between the last two steps, turned by the look input that came since (PoseInterpolation).
         PoseInterpolation.CameraPose(camera, out var camPosition, out var camRotation);
         View = SpaceConversion.View(camPosition, camRotation);

@@ -8,11 +8,13 @@ namespace Mossgate.Runtime.Rendering;
 /// cameras) are captured, and the host draws each at the pose <see cref="Alpha"/> of the way from the step before to
 /// the last one. The camera keeps its latest rotation, turned further by the look input that has arrived since
 /// (<see cref="IDrawTimeLook"/>), and moves along its interpolated path. With <see cref="Alpha"/> 1 (headless, or
-/// a host drawing once per step) every pose is simply the current one.
+/// a host drawing once per step) every pose is simply the current one. Particles, which live inside one mesh, are
+/// written between their frames' places by <see cref="PrepareDrawing"/>.
 /// </summary>
 public static class PoseInterpolation
 {
     private static readonly List<IDrawTimeLook> looks = new();
+    private static readonly List<ParticleSystem> particles = new();
     private static long step;
 
     /// <summary>0 draws the poses of the step before the last, 1 those of the last step.</summary>
@@ -28,6 +30,19 @@ public static class PoseInterpolation
         var cameras = Camera.Active;
         for (int i = 0; i < cameras.Count; i++) Track(cameras[i].Transform);
     }
+
+    /// <summary>Before drawing: particle effects write their particles at <see cref="Alpha"/> of the way through the last frame.</summary>
+    public static void PrepareDrawing()
+    {
+        for (int i = 0; i < particles.Count; i++) particles[i].WriteBetweenFrames(Alpha);
+    }
+
+    internal static void AddParticles(ParticleSystem system)
+    {
+        if (!particles.Contains(system)) particles.Add(system);
+    }
+
+    internal static void RemoveParticles(ParticleSystem system) => particles.Remove(system);
 
     public static void AddLook(IDrawTimeLook look)
     {
@@ -78,6 +93,7 @@ public static class PoseInterpolation
     internal static void Reset()
     {
         looks.Clear();
+        particles.Clear();
         step = 0;
         Alpha = 1f;
     }
