@@ -160,6 +160,7 @@ public sealed partial class ChunkManager : Component
 
     public void StartSpawnChunks(int originX, int originY, int originZ)
     {
+        StartUnit();
         SpawningChunks = true;
         Done = false;
         StartRoutine(SpawnMissingChunks(originX, originY, originZ, VoxelEngine.ChunkSpawnDistance));
@@ -188,6 +189,7 @@ public sealed partial class ChunkManager : Component
     /// <summary>Ends the sequence and flags the chunks chosen at its start for removal.</summary>
     public void EndSequence()
     {
+        EndUnit();
         SpawningChunks = false;
         Done = true;
         StopSpawning = false;
@@ -253,8 +255,20 @@ public sealed partial class ChunkManager : Component
     {
         double worked = frameStopwatch.ElapsedSeconds;
         if (worked > LongestFrameWork) LongestFrameWork = worked;
-        if (GameTime.FrameIsDrawn) FrameFigures.ChunkWorkMilliseconds = (float)(worked * 1000.0);
+        EndUnit();
         return GameTime.FrameCount;
+    }
+
+    // The time the sequence works on the main thread, unit by unit, for the frame figures.
+    private double unitStarted = -1;
+
+    private void StartUnit() => unitStarted = frameStopwatch.ElapsedSeconds;
+
+    private void EndUnit()
+    {
+        if (unitStarted < 0) return;
+        FrameFigures.AddChunkWork(Math.Max(0.0, frameStopwatch.ElapsedSeconds - unitStarted));
+        unitStarted = -1;
     }
 
     private bool StillWaiting(int frame) => !GameTime.FrameIsDrawn || (GameTime.FrameCount == frame && TimeIsUp);

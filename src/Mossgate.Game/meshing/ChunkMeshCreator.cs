@@ -207,8 +207,10 @@ public sealed class ChunkMeshCreator : Component
         {
             if (!record.HasResult) return false;
             uploadFrame = GameTime.FrameCount;
+            long started = System.Diagnostics.Stopwatch.GetTimestamp();
             var mesh = RenderMesh();
             UpdateMesh(mesh, record);
+            FrameFigures.AddChunkWork(System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalSeconds);
             bool newest = record.Generation >= requested;
             RecycleResult(record);
             record.UploadedGeneration = record.Generation;

@@ -31,10 +31,12 @@ public static class FrameFigures
     public static int MeshedChunks { get; set; }
 
     /// <summary>
-    /// Milliseconds from the chunk manager's frame start to where its budgeted work stopped in the last frame that
-    /// did chunk work (0 when none ran), the figure the chunk budget is held against.
+    /// Milliseconds of chunk work on the main thread in the current drawn frame: the spawn sequence's units of work
+    /// and the mesh uploads. The host sets it to 0 when a drawn frame begins; the game adds to it.
     /// </summary>
     public static float ChunkWorkMilliseconds { get; set; }
+
+    public static void AddChunkWork(double seconds) => ChunkWorkMilliseconds += (float)(seconds * 1000.0);
 
     public static void RecordDrawnFrame(float frameSeconds, float updateMilliseconds, float drawMilliseconds, int triangles, int drawCalls)
     {

@@ -14,6 +14,21 @@ namespace Mossgate.Game.Tests.Menus;
 [Collection(RuntimeCollection.Name)]
 public sealed class FrameRateOptionTests : SceneScenario
 {
+    private void StartScene()
+    {
+        InputState.FeedScreenSize(1280, 720);
+        GameScenes.Register();
+        Scenes.Load(0);
+        runtime.Clock.Frames(3);
+    }
+
+    private Dropdown OpenOptions()
+    {
+        Global.uiController!.EnableOptions(true);
+        runtime.Clock.Frame();
+        return SceneObject.FindObjectsOfType<Dropdown>().Single(d => d.Name == FrameRateOption.DropdownName);
+    }
+
     [Theory]
     [InlineData(null, DrawRate.Display, 3, false)]   // the display's rate at first
     [InlineData(60, 60, 1, false)]
@@ -23,16 +38,11 @@ public sealed class FrameRateOptionTests : SceneScenario
     {
         if (stored is int s) SettingsStore.SetInt(FrameRateOption.Key, s);
         DrawRate.Limit = 12345;
-        InputState.FeedScreenSize(1280, 720);
-        GameScenes.Register();
-        Scenes.Load(0);
-        runtime.Clock.Frames(3);
+        StartScene();
 
         Assert.Equal(applied, DrawRate.Limit);
         Assert.Equal(warned, Log.Contains(LogLevel.Warning, "stored frame rate"));
-        Global.uiController!.EnableOptions(true);
-        runtime.Clock.Frame();
-        var dropdown = SceneObject.FindObjectsOfType<Dropdown>().Single(d => d.Name == FrameRateOption.DropdownName);
+        var dropdown = OpenOptions();
         Assert.Equal(shown, dropdown.Value);
         Assert.Equal(5, dropdown.Options.Count);
     }
@@ -40,13 +50,8 @@ public sealed class FrameRateOptionTests : SceneScenario
     [Fact]
     public void Choosing_a_rate_takes_effect_at_once_and_is_remembered()
     {
-        InputState.FeedScreenSize(1280, 720);
-        GameScenes.Register();
-        Scenes.Load(0);
-        runtime.Clock.Frames(3);
-        Global.uiController!.EnableOptions(true);
-        runtime.Clock.Frame();
-        var dropdown = SceneObject.FindObjectsOfType<Dropdown>().Single(d => d.Name == FrameRateOption.DropdownName);
+        StartScene();
+        var dropdown = OpenOptions();
 
         dropdown.Value = 2;
         Assert.Equal(120, DrawRate.Limit);
@@ -56,10 +61,7 @@ public sealed class FrameRateOptionTests : SceneScenario
     [Fact]
     public void F3_shows_and_hides_the_figures_of_the_drawn_frames()
     {
-        InputState.FeedScreenSize(1280, 720);
-        GameScenes.Register();
-        Scenes.Load(0);
-        runtime.Clock.Frames(3);
+        StartScene();
         var overlay = SceneObject.FindObjectOfType<FrameStatsOverlay>()!;
         Assert.False(overlay.Shown);
 
