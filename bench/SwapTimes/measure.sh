@@ -8,7 +8,7 @@
 # SIZE       the world size (spawn distance, 2 to 10)
 # SCENARIO   stand: 45 s at the spawn of seed 58964, looking over the sea
 #            land:  the same, turned round at 12 s to look over the land
-#            walk:  turned round at 12 s, then walking forward from 14 s to 54 s
+#            walk:  turned round at 12 s, then walking forward (jump held) from 13 s to 53 s
 # Summarise with bench/SwapTimes/summarize.py OUT.swaps.
 set -euo pipefail
 here=$(cd "$(dirname "$0")" && pwd)
@@ -34,7 +34,8 @@ xvfb-run -a -s "-screen 0 1920x1080x24" bash -c '
     xdotool mouseup 1
   fi
   if [ "$MEASURE_SCENARIO" = walk ]; then
-    sleep 1; xdotool keydown w; sleep 40; xdotool keyup w; sleep 2
+    # Forward with jump held: the player hops up every step and over the low obstacles on the way.
+    sleep 1; xdotool keydown w keydown space; sleep 40; xdotool keyup space keyup w; sleep 2
   else
     sleep 32
   fi

@@ -73,7 +73,8 @@ public static class PoseInterpolation
     public static void CameraPose(Camera camera, out Vector3 position, out Quaternion rotation)
     {
         var t = camera.Transform;
-        position = Position(t);
+        // Moved since the last step's capture (turned at draw time): the interpolated path moves along with it.
+        position = Interpolating(t, out var h) ? Vector3.Lerp(h.PreviousPosition, h.Position, Alpha) + (t.Position - h.Position) : t.Position;
         rotation = t.Rotation;
         for (int i = 0; i < looks.Count; i++)
         {
