@@ -195,6 +195,8 @@ public sealed partial class ChunkManager : Component
         StopSpawning = false;
         foreach (var chunk in ChunksToDestroy)
             if (!chunk.IsGone) chunk.FlagToRemove();
+        // The flagged chunks go by themselves; the list must not hold them after they are destroyed.
+        ChunksToDestroy.Clear();
     }
 
     public void ResetFrameStopwatch()

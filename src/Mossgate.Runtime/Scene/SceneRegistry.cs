@@ -269,6 +269,12 @@ internal static class SceneRegistry
             pendingDestroy.Clear();
             foreach (var o in batch) DestroyNow(o);
         }
+        // Destroyed objects leave the registry here, not only when a query runs: streaming removes chunks every
+        // frame and never asks for one, and nothing else would let their voxels, meshes and colliders go.
+        SweepObjects();
+        updates.Sweep();
+        lateUpdates.Sweep();
+        fixedUpdates.Sweep();
     }
 
     public static void DestroyComponentNow(Component c)

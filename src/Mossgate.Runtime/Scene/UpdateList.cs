@@ -23,15 +23,19 @@ internal sealed class UpdateList
 
     public void MarkRemoved() => needsSweep = true;
 
+    /// <summary>Drops destroyed entries, so the list holds nothing that is gone.</summary>
+    public void Sweep()
+    {
+        if (!needsSweep) return;
+        items.RemoveAll(static c => c.IsDestroyed);
+        pending.RemoveAll(static c => c.IsDestroyed);
+        needsSweep = false;
+    }
+
     /// <summary>Sweeps destroyed entries and merges pending additions; call before a walk.</summary>
     public void Prepare()
     {
-        if (needsSweep)
-        {
-            items.RemoveAll(static c => c.IsDestroyed);
-            pending.RemoveAll(static c => c.IsDestroyed);
-            needsSweep = false;
-        }
+        Sweep();
         if (pending.Count == 0) return;
         pending.Sort(Order);
         // Most additions are newer than everything present and land at the end.
