@@ -67,7 +67,7 @@ public class MeshBuildBenchmark
             $"{worker.SolidColliderVertices.Count} solid and {worker.NoCollideVertices.Count} no-collide collider vertices");
         Same("render vertices", baseline.Vertices, worker.Vertices);
         Same("UVs", baseline.UVs, worker.UVs);
-        for (int i = 0; i < 3; i++) Same($"triangles of slot {i}", baseline.Faces[i], worker.Faces[i]);
+        for (int i = 0; i < 3; i++) Same($"triangles of slot {i}", baseline.Faces[i], worker.Faces![i]);
         Same("solid collider vertices", baseline.Solid, worker.SolidColliderVertices);
         Same("solid collider triangles", baseline.SolidFaces, worker.SolidColliderFaces);
         Same("no-collide vertices", baseline.Free, worker.NoCollideVertices);

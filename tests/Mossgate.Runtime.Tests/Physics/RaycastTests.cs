@@ -149,7 +149,7 @@ public class RaycastTests
     [Theory]
     [InlineData(0f)]    // built for where the object stands: taken over as it is
     [InlineData(3f)]    // built for another place: made again for where it stands
-    public void AShapeBuiltAheadOnAnotherThreadCollidesLikeTheMeshItCameFrom(float builtElsewhere)
+    public async Task AShapeBuiltAheadOnAnotherThreadCollidesLikeTheMeshItCameFrom(float builtElsewhere)
     {
         using var rt = new FreshRuntime();
         var mesh = VoxelMesh.Build(new[] { (0, 0, 5), (1, 0, 5), (0, 1, 5) });
@@ -158,7 +158,9 @@ public class RaycastTests
         var collider = o.AddComponent<MeshCollider>();
         var shape = new MeshShape();
         var placement = Matrix4x4.CreateTranslation(builtElsewhere, 0f, 2f);
-        Task.Run(() => shape.Build(mesh.Vertices, mesh.GetTriangles(0), placement)).Wait();
+        var vertices = mesh.Vertices.ToArray();
+        var triangles = mesh.GetTriangles(0).ToArray();
+        await Task.Run(() => shape.Build(vertices, triangles, placement));
 
         collider.SetShape(shape);
 
