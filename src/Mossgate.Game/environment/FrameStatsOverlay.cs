@@ -22,6 +22,9 @@ public sealed class FrameStatsOverlay : Component
     public const string ToggleKey = "f3";
     public const float FontSize = 18f;
 
+    /// <summary>Where the overlay's first line stands: this share of the screen height from the top.</summary>
+    public const float TopFraction = 0.16f;
+
     private readonly StringBuilder text = new();
     private ScreenText? screenText;
     private FrameRateDisplay? rate;
@@ -56,8 +59,9 @@ public sealed class FrameStatsOverlay : Component
         if (InputState.GetKeyDown(ToggleKey)) screenText.Enabled = !screenText.Enabled;
         if (!screenText.Enabled) return;
         screenText.Text = Compose();
-        int lines = 6;
-        screenText.Position = new Vector2(10f, InputState.ScreenHeight - 10f - lines * FontSize * 1.25f);
+        // Below the inventory button of the top left corner.
+        const int lines = 6;
+        screenText.Position = new Vector2(12f, InputState.ScreenHeight * (1f - TopFraction) - lines * FontSize * 1.25f);
     }
 
     /// <summary>The overlay's lines.</summary>
