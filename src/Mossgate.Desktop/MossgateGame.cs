@@ -51,6 +51,7 @@ internal sealed class MossgateGame : XnaGame
     private float frameSeconds;
     private float updateMilliseconds;
     private int gameFrames;
+    private int stepsSinceDrawn;
     private volatile bool closeRequested;
     private readonly List<PosixSignalRegistration> signals = new();
 
@@ -156,6 +157,7 @@ internal sealed class MossgateGame : XnaGame
 
         pacer.BeginDrawnFrame(frameSeconds, feed);
         gameFrames += pacer.StepsThisFrame;
+        stepsSinceDrawn += pacer.StepsThisFrame;
         if (pacer.StepsThisFrame > 0) audio.Update();
         updateMilliseconds = (float)((clock.ElapsedTicks - now) * 1000.0 / Stopwatch.Frequency);
         base.Update(gameTime);
@@ -197,7 +199,8 @@ internal sealed class MossgateGame : XnaGame
         pacer.EndDrawnFrame();
         FrameFigures.RecordDrawnFrame(frameSeconds, updateMilliseconds, drawMilliseconds, scene.Triangles, scene.DrawCalls);
         stats?.Write(frameSeconds * 1000f, updateMilliseconds, drawMilliseconds, FrameFigures.ChunkWorkMilliseconds, scene.Triangles,
-            scene.DrawCalls, FrameFigures.LoadedChunks, FrameFigures.MeshedChunks, GC.GetTotalMemory(false) / (1024f * 1024f), pacer.StepsThisFrame);
+            scene.DrawCalls, FrameFigures.LoadedChunks, FrameFigures.MeshedChunks, GC.GetTotalMemory(false) / (1024f * 1024f), stepsSinceDrawn);
+        stepsSinceDrawn = 0;
         base.Draw(gameTime);
         if (last || Application.QuitRequested) Exit();
     }
