@@ -11,7 +11,7 @@ namespace Mossgate.Desktop.Diagnostics;
 /// </summary>
 internal sealed class FrameStatsFile : IDisposable
 {
-    public const string Header = "frame_ms,update_ms,draw_ms,chunk_ms,triangles,draw_calls,loaded_chunks,meshed_chunks,heap_mb,steps";
+    public const string Header = "frame_ms,update_ms,draw_ms,chunk_ms,triangles,draw_calls,loaded_chunks,meshed_chunks,heap_mb,steps,collections";
 
     private readonly string path;
     private readonly string partPath;
@@ -23,6 +23,7 @@ internal sealed class FrameStatsFile : IDisposable
         this.path = path;
         this.partPath = partPath;
         this.writer = writer;
+        collectionsSeen = GC.CollectionCount(0);
         writer.WriteLine(Header);
     }
 
@@ -44,8 +45,14 @@ internal sealed class FrameStatsFile : IDisposable
         }
     }
 
+    private int collectionsSeen;
+
     public void Write(float frameMs, float updateMs, float drawMs, float chunkMs, int triangles, int drawCalls, int loaded, int meshed, float heapMb, int steps)
     {
+        // Garbage collections (of any generation) since the previous line: a long frame may be one of them.
+        int collections = GC.CollectionCount(0);
+        int collected = collections - collectionsSeen;
+        collectionsSeen = collections;
         var span = line.AsSpan();
         int n = 0;
         Put(span, ref n, frameMs, "0.00");
@@ -58,6 +65,7 @@ internal sealed class FrameStatsFile : IDisposable
         Put(span, ref n, meshed);
         Put(span, ref n, heapMb, "0.0");
         Put(span, ref n, steps);
+        Put(span, ref n, collected);
         span[n - 1] = '\n';
         writer.Write(line, 0, n);
     }
