@@ -28,6 +28,8 @@ public static class CommandLine
           --lang zh|en         the language of the game's texts
           --catalog FILE       draw every block of the catalog with its id into the PNG picture FILE and exit
           --showcase ui        for developers: open a panel of every UI control instead of the world
+          --verbose            show every log line in the terminal (by default only warnings and errors;
+                               the log file always keeps everything)
           --help               show this text
 
         The environment variable MOSSGATE_DATA_DIR chooses the data folder as --data-dir does.
@@ -51,10 +53,11 @@ public static class CommandLine
                 inlineValue = word[(eq + 1)..];
             }
 
-            if (name is "--help" or "-h")
+            if (name is "--help" or "-h" or "--verbose")
             {
                 if (inlineValue != null) return Fail(out error, $"{name} takes no value.");
-                result.ShowHelp = true;
+                if (name == "--verbose") result.Verbose = true;
+                else result.ShowHelp = true;
                 continue;
             }
             if (!IsKnown(name))

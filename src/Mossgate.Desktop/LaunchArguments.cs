@@ -8,6 +8,9 @@ public sealed class LaunchArguments
     public const int DefaultScreenshotFrames = 30;
 
     public bool ShowHelp { get; set; }
+
+    /// <summary>Every log line in the terminal, not only warnings and errors.</summary>
+    public bool Verbose { get; set; }
     public string? DataDir { get; set; }
     public string? World { get; set; }
     public int Width { get; set; } = DefaultWidth;

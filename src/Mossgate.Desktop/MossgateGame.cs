@@ -4,6 +4,7 @@ using Microsoft.Xna.Framework.Graphics;
 using Mossgate.Desktop.Audio;
 using Mossgate.Desktop.Capture;
 using Mossgate.Desktop.Diagnostics;
+using Mossgate.Desktop.Display;
 using Mossgate.Desktop.Drawing;
 using Mossgate.Desktop.Input;
 using Mossgate.Game.Content;
@@ -35,7 +36,8 @@ internal sealed class MossgateGame : XnaGame
 
     private readonly GraphicsDeviceManager graphics;
     private readonly LaunchArguments options;
-    private readonly InputFeeder input = new();
+    private InputFeeder? input;
+    private readonly WindowMode windowMode;
     private readonly AudioPlayer audio = new();
     private readonly List<IScreenPass> passes = ScreenPasses.Create();
     private SceneRenderer? scene;
@@ -68,6 +70,7 @@ internal sealed class MossgateGame : XnaGame
             PreferredDepthStencilFormat = DepthFormat.Depth24Stencil8,
             SynchronizeWithVerticalRetrace = true,
         };
+        windowMode = new WindowMode(graphics, Window, options.Width, options.Height);
         IsMouseVisible = true;
         // One update and one draw per tick: the game's frames are paced by FramePacer, the drawn ones by DrawRate.
         IsFixedTimeStep = false;
@@ -96,7 +99,8 @@ internal sealed class MossgateGame : XnaGame
     {
         Window.Title = "Mossgate";
         Window.AllowUserResizing = true;
-        Window.TextInput += InputFeeder.OnTextInput;
+        input = new InputFeeder();
+        input.Attach(Window);
         Window.ClientSizeChanged += OnClientSizeChanged;
         base.Initialize();
     }
@@ -112,7 +116,7 @@ internal sealed class MossgateGame : XnaGame
         audio.Probe();
 
         var pp = GraphicsDevice.PresentationParameters;
-        input.Feed(IsActive, pp.BackBufferWidth, pp.BackBufferHeight);
+        input?.Feed(this, pp.BackBufferWidth, pp.BackBufferHeight);
         if (options.StatsPath != null) stats = FrameStatsFile.Open(options.StatsPath);
         if (options.CatalogPath != null) CatalogSheet.Register();
         else GameScenes.Register();
@@ -148,6 +152,7 @@ internal sealed class MossgateGame : XnaGame
             Exit();
             return;
         }
+        windowMode.Follow();
         ApplyDrawRate();
         WaitForDrawRate();
         long now = clock.ElapsedTicks;
@@ -169,7 +174,7 @@ internal sealed class MossgateGame : XnaGame
     private Action feed => feedAction ??= () =>
     {
         var pp = GraphicsDevice.PresentationParameters;
-        input.Feed(IsActive, pp.BackBufferWidth, pp.BackBufferHeight);
+        input?.Feed(this, pp.BackBufferWidth, pp.BackBufferHeight);
     };
 
     protected override void Draw(Microsoft.Xna.Framework.GameTime gameTime)
@@ -181,13 +186,15 @@ internal sealed class MossgateGame : XnaGame
         }
         long start = clock.ElapsedTicks;
         var pp = GraphicsDevice.PresentationParameters;
-        InputFeeder.FeedPointer(IsActive, pp.BackBufferHeight);
+        // The devices once more: what the mouse did since the last game frame turns the drawn view.
+        input?.Feed(this, pp.BackBufferWidth, pp.BackBufferHeight);
         scene.Draw();
         passContext.Width = pp.BackBufferWidth;
         passContext.Height = pp.BackBufferHeight;
         passContext.View = scene.View;
         passContext.Projection = scene.Projection;
         foreach (var pass in passes) pass.Draw(passContext);
+        while (Screenshots.TryTake(out string shot)) Screenshots.Report(shot, ScreenCapture.Save(GraphicsDevice, shot));
 
         int? stopAfter = options.StopAfterFrames;
         bool last = stopAfter.HasValue && gameFrames >= stopAfter.Value;
@@ -235,7 +242,7 @@ internal sealed class MossgateGame : XnaGame
 
     private void OnClientSizeChanged(object? sender, EventArgs e)
     {
-        if (resizing) return;
+        if (resizing || windowMode.Changing) return;
         var bounds = Window.ClientBounds;
         int w = Math.Max(1, bounds.Width), h = Math.Max(1, bounds.Height);
         if (w == graphics.PreferredBackBufferWidth && h == graphics.PreferredBackBufferHeight) return;
@@ -267,6 +274,7 @@ internal sealed class MossgateGame : XnaGame
         spriteBatch?.Dispose();
         fonts?.Dispose();
         audio.Dispose();
+        input?.Dispose();
         foreach (var s in signals) s.Dispose();
         base.UnloadContent();
     }

@@ -66,6 +66,8 @@ public static class Program
     /// <summary>Puts the command line's choices into the runtime before the window and scene 0 exist.</summary>
     internal static void Apply(LaunchArguments options)
     {
+        // The terminal stays quiet unless asked; the log file keeps everything.
+        Log.ConsoleLevel = options.Verbose ? LogLevel.Info : LogLevel.Warning;
         if (options.DataDir != null) DataFolder.Override = options.DataDir;
         LaunchOptions.Language = options.Language;
         LaunchOptions.Host = options.Host;

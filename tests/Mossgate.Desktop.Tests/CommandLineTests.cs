@@ -40,6 +40,7 @@ public class CommandLineTests
         { ["--showcase", "ui"], "showcase=ui" },
         { ["--showcase=ui", "--screenshot", "ui.png"], "shot=ui.png showcase=ui stop=30" },
         { ["--stats", "run/frames.csv"], "stats=run/frames.csv" },
+        { ["--verbose", "--lang", "en"], "lang=en verbose" },
     };
 
     [Theory]
@@ -110,7 +111,7 @@ public class CommandLineTests
         Console.SetOut(stdout);
         try { Assert.Equal(0, Program.Main(["--help"])); }
         finally { Console.SetOut(before); }
-        foreach (var option in new[] { "--data-dir", "--world", "--size", "--screenshot", "--frames", "--host", "--lang", "--catalog", "--showcase", "--stats", "--help" })
+        foreach (var option in new[] { "--data-dir", "--world", "--size", "--screenshot", "--frames", "--host", "--lang", "--catalog", "--showcase", "--verbose", "--stats", "--help" })
             Assert.Contains(option, stdout.ToString());
     }
 
@@ -125,6 +126,10 @@ public class CommandLineTests
         Assert.Equal(("en", "北山", "simulated"), (LaunchOptions.Language, LaunchOptions.WorldName, LaunchOptions.Host));
         Assert.Equal("北山", SettingsStore.GetString("WorldName"));
         Assert.StartsWith(rt.DataDir, SettingsStore.FilePath);
+        Assert.Equal(Mossgate.Runtime.Diagnostics.LogLevel.Warning, Mossgate.Runtime.Diagnostics.Log.ConsoleLevel);   // a quiet terminal
+        Assert.True(CommandLine.TryParse(["--verbose"], out var verbose, out _));
+        Program.Apply(verbose);
+        Assert.Equal(Mossgate.Runtime.Diagnostics.LogLevel.Info, Mossgate.Runtime.Diagnostics.Log.ConsoleLevel);
 
         RuntimeReset.ResetAll();
         Assert.Equal((null, null, "none"), (LaunchOptions.Language, LaunchOptions.WorldName, LaunchOptions.Host));
@@ -145,6 +150,7 @@ public class CommandLineTests
         if (o.Language != null) parts.Add("lang=" + o.Language);
         if (o.StatsPath != null) parts.Add("stats=" + o.StatsPath);
         if (o.ShowHelp) parts.Add("help");
+        if (o.Verbose) parts.Add("verbose");
         return string.Join(' ', parts);
     }
 }

@@ -25,6 +25,12 @@ internal sealed class AudioPlayer : IDisposable
     /// <summary>Opens the audio device with a tiny silent sound, so a missing device is found (and logged) at start.</summary>
     public void Probe()
     {
+        if (!AudioDeviceProbe.HasOutput())
+        {
+            Silent = true;
+            Log.Warning("No sound device was found; the game runs without sound.");
+            return;
+        }
         try
         {
             using var probe = new SoundEffect(new byte[64], 22050, AudioChannels.Mono);

@@ -13,7 +13,8 @@ namespace Mossgate.Desktop.Drawing;
 /// i — opaque first, then cut-out, then transparent nearest first (only the nearest transparent surface shows,
 /// blended once per pixel, in one pass). Opaque and cut-out surfaces under the
 /// camera's own object (the first-person hand and the held block) come last on a cleared depth buffer, so they are
-/// never cut by a wall the player stands against. Transparent ones under the camera (the underwater veil) stay with
+/// never cut by a wall the player stands against, lit by the scene's light as the top of a block is (not by the sun
+/// from wherever the turning camera puts it). Transparent ones under the camera (the underwater veil) stay with
 /// the world's: as the nearest transparent surface the veil is blended once over everything.
 /// Lit surfaces use <see cref="BasicEffect"/> with the sun and the ambient light; cut-out surfaces use
 /// <see cref="AlphaTestEffect"/>, which has no lighting, so each face direction gets its light as a colour.
@@ -128,6 +129,7 @@ internal sealed class SceneRenderer : IDisposable
         if (viewOpaque.Count + viewCutout.Count > 0)
         {
             device.Clear(ClearOptions.DepthBuffer | ClearOptions.Stencil, Color.Transparent, 1f, 0);
+            UseViewLight(camRotation);
             DrawPasses(viewOpaque, viewCutout, transparent, camPosition);
         }
         device.BlendState = BlendState.Opaque;
@@ -181,6 +183,22 @@ internal sealed class SceneRenderer : IDisposable
             sunColor = SpaceConversion.ToNumerics(sun.Color) * sun.Intensity;
         }
         ambient = SpaceConversion.ToNumerics(RenderSettings.AmbientLight);
+    }
+
+    // Where the light that shades what the camera carries comes from, in the camera's own space: from above, behind
+    // and to the left, so the held block's faces stay apart however the camera is turned.
+    private static readonly Num.Vector3 ViewLightDirection = Num.Vector3.Normalize(new Num.Vector3(0.3f, -0.7f, 0.65f));
+
+    // What the camera carries (the hand and the held block) turns with the camera, so lit by the sun it would face the
+    // sun in ways no block in the world does — lit from below by a sun under the horizon at night. It takes the
+    // scene's light instead: the ambient light, and the sun as strongly as it lights the top of a block out in the
+    // world, from a fixed direction of the view.
+    private void UseViewLight(Num.Quaternion cameraRotation)
+    {
+        float overhead = hasSun ? MathF.Max(0f, -sunDirection.Y) : 0f;
+        hasSun = overhead > 0f;
+        sunColor *= overhead;
+        sunDirection = Num.Vector3.Transform(ViewLightDirection, cameraRotation);
     }
 
     private void Collect(Camera camera, Num.Vector3 camPosition)

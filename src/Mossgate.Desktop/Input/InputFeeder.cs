@@ -5,46 +5,111 @@ using Mossgate.Runtime.Input;
 namespace Mossgate.Desktop.Input;
 
 /// <summary>
-/// Feeds the devices to the runtime before each frame: keys by their runtime names, the mouse with y flipped to a
-/// bottom-left origin, the wheel, the window's text input and the screen size. While the window is not focused
-/// every key and button counts as released.
+/// Feeds the devices to the runtime before each frame. Keys come from the window's key events and mouse buttons from
+/// SDL's event queue, each press and release queued as it happened; the mouse position (y flipped to a bottom-left
+/// origin), the wheel, relative mouse motion, the fingers of a touch screen, the first gamepad, the window's text
+/// input, its focus and the screen size are read each frame. It also puts the cursor into SDL's relative mode while
+/// the game has locked it and the window has the focus.
 /// </summary>
-internal sealed class InputFeeder
+internal sealed class InputFeeder : IDisposable
 {
-    private static readonly (Keys Key, string Name)[] KeyNames = BuildKeyNames();
+    /// <summary>Runtime finger ids of touch-screen fingers start here (0 is the mouse).</summary>
+    public const int FirstFingerId = 1;
 
+    private readonly SdlEventWatch watch = new();
+    private readonly List<SdlEventWatch.Button> buttons = new();
+    private readonly List<SdlEventWatch.Finger> fingers = new();
+    private readonly Dictionary<long, int> fingerIds = new();
     private int lastWheel;
     private bool wheelKnown;
+    private bool relative;
+    private bool relativeFailed;
 
-    public static IReadOnlyList<(Keys Key, string Name)> Names => KeyNames;
-
-    public void Feed(bool focused, int width, int height)
+    /// <summary>Listens to the window's key and text events.</summary>
+    public void Attach(GameWindow window)
     {
+        window.KeyDown += (_, e) => Key(e.Key, true);
+        window.KeyUp += (_, e) => Key(e.Key, false);
+        window.TextInput += OnTextInput;
+    }
+
+    private static void Key(Keys key, bool down)
+    {
+        if (KeyNames.Of(key) is { } name) InputState.QueueKey(name, down);
+    }
+
+    /// <summary>Reads the devices into the runtime for the next frame; <paramref name="game"/> shows or hides the cursor.</summary>
+    public void Feed(Microsoft.Xna.Framework.Game game, int width, int height)
+    {
+        bool focused = game.IsActive;
+        InputState.FeedFocus(focused);
         InputState.FeedScreenSize(width, height);
-        var keys = focused ? Keyboard.GetState() : default;
-        foreach (var (key, name) in KeyNames) InputState.FeedKey(name, focused && keys.IsKeyDown(key));
 
         var mouse = Mouse.GetState();
-        InputState.FeedMouse(
-            new System.Numerics.Vector2(mouse.X, height - 1 - mouse.Y),
-            focused && mouse.LeftButton == ButtonState.Pressed,
-            focused && mouse.RightButton == ButtonState.Pressed,
-            focused && mouse.MiddleButton == ButtonState.Pressed);
+        var motion = watch.Drain(buttons, fingers);
+        if (focused)
+        {
+            if (watch.Watching)
+            {
+                foreach (var b in buttons) InputState.QueueMouseButton(b.Index, b.Down);
+            }
+            else
+            {
+                InputState.FeedMouseButton(0, mouse.LeftButton == ButtonState.Pressed);
+                InputState.FeedMouseButton(1, mouse.RightButton == ButtonState.Pressed);
+                InputState.FeedMouseButton(2, mouse.MiddleButton == ButtonState.Pressed);
+            }
+            InputState.FeedMouseMotion(motion);
+            InputState.FeedGamepad(GamepadReader.Read());
+        }
+        InputState.FeedMousePosition(new System.Numerics.Vector2(mouse.X, height - 1 - mouse.Y));
         if (wheelKnown && focused && mouse.ScrollWheelValue != lastWheel)
             InputState.FeedScroll((mouse.ScrollWheelValue - lastWheel) / 120f);
         lastWheel = mouse.ScrollWheelValue;
         wheelKnown = true;
+        FeedFingers(width, height);
+        ApplyCursor(game, focused && InputState.CursorLocked);
     }
 
-    /// <summary>
-    /// The mouse alone, between two game frames: the drawn frame turns the camera by where it is now (draw-time look);
-    /// the next frame's <see cref="Feed"/> delivers it for real.
-    /// </summary>
-    public static void FeedPointer(bool focused, int height)
+    private void FeedFingers(int width, int height)
     {
-        var mouse = Mouse.GetState();
-        InputState.FeedMousePosition(new System.Numerics.Vector2(mouse.X, height - 1 - mouse.Y));
-        InputState.FeedMouseButton(0, focused && mouse.LeftButton == ButtonState.Pressed);
+        foreach (var f in fingers)
+        {
+            if (!fingerIds.TryGetValue(f.Id, out int id))
+            {
+                if (!f.Down) continue;
+                id = FirstFingerId;
+                while (fingerIds.ContainsValue(id)) id++;
+                fingerIds[f.Id] = id;
+            }
+            if (f.Down)
+            {
+                InputState.FeedTouch(id, new System.Numerics.Vector2(f.Normalized.X * width, (1f - f.Normalized.Y) * height));
+            }
+            else
+            {
+                InputState.FeedTouch(id, null);
+                fingerIds.Remove(f.Id);
+            }
+        }
+    }
+
+    // Relative mode hides the cursor, keeps it in the window and reports motion past the screen's edges.
+    private void ApplyCursor(Microsoft.Xna.Framework.Game game, bool locked)
+    {
+        if (locked == relative || relativeFailed) return;
+        relative = locked;
+        game.IsMouseVisible = !locked;
+        try
+        {
+            if (SdlNative.SDL_SetRelativeMouseMode(locked ? 1 : 0) != 0 && locked)
+                Mossgate.Runtime.Diagnostics.Log.Warning("The mouse cannot be captured here (no relative mouse mode); the cursor is only hidden.");
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            relativeFailed = true;
+            Mossgate.Runtime.Diagnostics.Log.Warning($"The mouse cannot be captured ({e.Message}).");
+        }
     }
 
     /// <summary>The window's text input: printable characters, '\b' for backspace and '\n' for return.</summary>
@@ -55,25 +120,5 @@ internal sealed class InputFeeder
         if (c is '\b' or '\n' || !char.IsControl(c)) InputState.FeedText(c);
     }
 
-    private static (Keys, string)[] BuildKeyNames()
-    {
-        var list = new List<(Keys, string)>();
-        for (var k = Keys.A; k <= Keys.Z; k++) list.Add((k, ((char)('a' + (k - Keys.A))).ToString()));
-        for (var k = Keys.D0; k <= Keys.D9; k++) list.Add((k, ((char)('0' + (k - Keys.D0))).ToString()));
-        for (var k = Keys.F1; k <= Keys.F12; k++) list.Add((k, "f" + (1 + (k - Keys.F1))));
-        list.Add((Keys.Space, "space"));
-        list.Add((Keys.LeftShift, "left shift"));
-        list.Add((Keys.RightShift, "right shift"));
-        list.Add((Keys.LeftControl, "left ctrl"));
-        list.Add((Keys.RightControl, "right ctrl"));
-        list.Add((Keys.Escape, "escape"));
-        list.Add((Keys.Enter, "return"));
-        list.Add((Keys.Back, "backspace"));
-        list.Add((Keys.Tab, "tab"));
-        list.Add((Keys.Up, "up"));
-        list.Add((Keys.Down, "down"));
-        list.Add((Keys.Left, "left"));
-        list.Add((Keys.Right, "right"));
-        return list.ToArray();
-    }
+    public void Dispose() => watch.Dispose();
 }

@@ -25,12 +25,29 @@ public sealed class Dynamite : Component
     public VoxelInfo? voxelInfo;
 
     private bool exploded;
+    private bool burning;
 
     /// <summary>True once the blast has run.</summary>
     public bool HasExploded => exploded;
 
-    // The fuse starts on the first frame, so that whoever lit the charge can still shorten it after creating it.
-    protected override void OnStart() => Invoke(nameof(Explosion), Explosion, explosionTime);
+    // Unless lit already, the fuse starts on the first frame, so whoever made the charge can still set its time.
+    protected override void OnStart()
+    {
+        if (!burning) Light(explosionTime);
+    }
+
+    /// <summary>
+    /// Starts the fuse now (again, when it burns already): the blast follows after <paramref name="fuse"/> seconds. A
+    /// charge lit by a neighbouring blast is lit this way at once, so each link of a chain goes off in the next frame
+    /// rather than waiting for its first frame and then its fuse.
+    /// </summary>
+    public void Light(float fuse)
+    {
+        burning = true;
+        explosionTime = fuse;
+        CancelInvoke(nameof(Explosion));
+        Invoke(nameof(Explosion), Explosion, fuse);
+    }
 
     /// <summary>The blast. It runs once; a charge whose chunk has gone only shows the effect.</summary>
     public void Explosion()

@@ -34,7 +34,7 @@ public class VoxelDynamiteEvents : VoxelToggleEvents
             if (spawned.GetComponent<Dynamite>() is { } charge)
             {
                 charge.voxelInfo = lit;
-                if (instantly) charge.explosionTime = Physics.FixedTimestep;
+                if (instantly) charge.Light(Physics.FixedTimestep);
             }
         }
         lit.SetVoxel(0, 0, true);

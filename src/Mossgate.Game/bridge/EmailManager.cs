@@ -17,6 +17,9 @@ public sealed class EmailManager : Component, IHostMessageReceiver
     public const string AnswerMethod = "setEmail";
     public const string Prefix = "客服邮箱：";
 
+    /// <summary>The line's beginning in English.</summary>
+    public const string EnglishPrefix = "Customer service e-mail: ";
+
     /// <summary>Shows the e-mail address.</summary>
     public Text? EmailNum;
 
@@ -44,7 +47,7 @@ public sealed class EmailManager : Component, IHostMessageReceiver
         if (EmailNum == null) return;
         // The host's text is shown exactly as it came, never read as markup.
         EmailNum.RichText = false;
-        EmailNum.Value = Prefix + value + BuildSettings.MailDomainSuffix;
+        EmailNum.Value = (LanguageManager.mLanguage == Language.Chinese ? Prefix : EnglishPrefix) + value + BuildSettings.MailDomainSuffix;
     }
 
     public void ShowAD(string ADName, string objectName, string Method, string Value) => QXADManager.ShowAD(ADName, objectName, Method, Value);

@@ -67,9 +67,16 @@ public sealed class Chunk : Component
 
     // ---- creation ----
 
+    /// <summary>
+    /// The index the creator hands to the chunk it is about to make. A position holds whole chunk coordinates exactly
+    /// only up to 2²⁴, so the creator's integers are taken when given; otherwise the creation position, truncated.
+    /// </summary>
+    internal static Index? CreationIndex;
+
     protected override void OnCreate()
     {
-        ChunkIndex = new Index(Transform.Position);
+        ChunkIndex = CreationIndex ?? new Index(Transform.Position);
+        CreationIndex = null;
         SideLength = VoxelEngine.ChunkSideLength;
         SquaredSideLength = SideLength * SideLength;
         NeighborChunks.Clear();

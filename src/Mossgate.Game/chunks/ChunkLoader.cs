@@ -16,7 +16,15 @@ public sealed class ChunkLoader : Component
     protected override void OnUpdate()
     {
         if (!VoxelEngine.Initialized || !ChunkManager.Initialized) return;
-        currentPos = VoxelEngine.PositionToChunkIndex(Transform.Position);
+        var position = Transform.Position;
+        if (!VoxelEngine.IsReachable(position))
+        {
+            // Out there a position would not even convert to chunk coordinates; nothing is requested.
+            ChunkManager.RefuseUnreachable($"the position {position}");
+            LastPos = null;
+            return;
+        }
+        currentPos = VoxelEngine.PositionToChunkIndex(position);
         if (!Index.Compare(LastPos, currentPos)) ChunkManager.SpawnChunks(currentPos);
         LastPos = currentPos;
     }

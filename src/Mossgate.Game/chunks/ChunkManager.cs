@@ -138,13 +138,27 @@ public sealed partial class ChunkManager : Component
 
     public static void SpawnChunks(Index index) => SpawnChunks(index.x, index.y, index.z);
 
-    public static void SpawnChunks(Vector3 position) => SpawnChunks(VoxelEngine.PositionToChunkIndex(position));
+    /// <summary>A sequence around the chunk of a position; a position beyond the reachable world is refused.</summary>
+    public static void SpawnChunks(Vector3 position)
+    {
+        if (!VoxelEngine.IsReachable(position))
+        {
+            RefuseUnreachable($"the position {position}");
+            return;
+        }
+        SpawnChunks(VoxelEngine.PositionToChunkIndex(position));
+    }
 
     public static void SpawnChunks(float x, float y, float z) => SpawnChunks(new Vector3(x, y, z));
 
     /// <summary>Starts a sequence at once when none runs; otherwise holds the request, stops the running one and empties the update queue.</summary>
     public void TrySpawnChunks(int x, int y, int z)
     {
+        if (!VoxelEngine.IsReachableChunk(x, y, z))
+        {
+            RefuseUnreachable($"the chunk {new Index(x, y, z)}");
+            return;
+        }
         if (Done)
         {
             StartSpawnChunks(x, y, z);
@@ -161,10 +175,21 @@ public sealed partial class ChunkManager : Component
     public void StartSpawnChunks(int originX, int originY, int originZ)
     {
         StartUnit();
+        refusedUnreachable = false;
         SpawningChunks = true;
         Done = false;
         StartRoutine(SpawnMissingChunks(originX, originY, originZ, VoxelEngine.ChunkSpawnDistance));
     }
+
+    /// <summary>Says once, until a request is accepted again, that chunks are not made beyond the reachable world.</summary>
+    internal static void RefuseUnreachable(string what)
+    {
+        if (refusedUnreachable) return;
+        refusedUnreachable = true;
+        Log.Warning($"Cubemere: No chunks are made around {what}: it lies beyond the reachable world (±{VoxelEngine.WorldLimit:0} on every axis).");
+    }
+
+    private static bool refusedUnreachable;
 
     // ---- update queue ----
 
@@ -285,21 +310,19 @@ public sealed partial class ChunkManager : Component
         ChunksToDestroy = new List<Chunk>();
         var frameWait = new FrameWait(this);
 
+        BeginGround();
         float keep = range + VoxelEngine.ChunkDespawnDistance;
         foreach (var chunk in Chunks.Values)
         {
             float dx = chunk.ChunkIndex.x - originX, dz = chunk.ChunkIndex.z - originZ;
-            if (MathF.Sqrt(dx * dx + dz * dz) > keep || chunk.ChunkIndex.y < heightRange.X || chunk.ChunkIndex.y > heightRange.Y)
+            if (MathF.Sqrt(dx * dx + dz * dz) > keep ||
+                ((chunk.ChunkIndex.y < heightRange.X || chunk.ChunkIndex.y > heightRange.Y) && !KeepsGround(chunk.ChunkIndex)))
                 ChunksToDestroy.Add(chunk);
         }
 
-        float reach = 1.3f * range;
-        for (int l = 0; l <= range; l++)
-        for (int x = originX - l; x <= originX + l; x++)
-        for (int y = originY - l; y <= originY + l; y++)
-        for (int z = originZ - l; z <= originZ + l; z++)
+        foreach (var (x, y, z, handle) in Positions(originX, originY, originZ, range))
         {
-            if (heightRange.X <= y && y <= heightRange.Y && Math.Abs(originX - x) + Math.Abs(originZ - z) < reach)
+            if (handle)
             {
                 while (ChunkUpdateQueue.Count > 0)
                 {
@@ -378,8 +401,16 @@ public sealed partial class ChunkManager : Component
     private Chunk? CreateChunk(int x, int y, int z)
     {
         if (ChunkObject == null) return null;
-        var obj = ChunkObject.Instantiate(new Vector3(x, y, z), Transform.Rotation);
-        return obj.GetComponent<Chunk>();
+        Chunk.CreationIndex = new Index(x, y, z);
+        try
+        {
+            var obj = ChunkObject.Instantiate(new Vector3(x, y, z), Transform.Rotation);
+            return obj.GetComponent<Chunk>();
+        }
+        finally
+        {
+            Chunk.CreationIndex = null;
+        }
     }
 
     private Vector3 PlayerPosition(int originX, int originY, int originZ)
@@ -402,5 +433,6 @@ public sealed partial class ChunkManager : Component
         SpawningChunks = false;
         StopSpawning = false;
         Initialized = false;
+        refusedUnreachable = false;
     }
 }

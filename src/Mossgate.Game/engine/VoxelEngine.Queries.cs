@@ -7,6 +7,25 @@ namespace Mossgate.Game.Engine;
 public sealed partial class VoxelEngine
 {
     /// <summary>
+    /// How far from the origin, in world units along any axis, the world reaches. Beyond it floats no longer tell
+    /// the voxels apart finely enough to move among them, so nothing streams there.
+    /// </summary>
+    public const float WorldLimit = 1e7f;
+
+    /// <summary>True when every component of the position is a finite number within ±<see cref="WorldLimit"/>.</summary>
+    public static bool IsReachable(Vector3 position) =>
+        Reachable(position.X) && Reachable(position.Y) && Reachable(position.Z);
+
+    private static bool Reachable(float c) => float.IsFinite(c) && MathF.Abs(c) <= WorldLimit;
+
+    /// <summary>True when the chunk's origin lies in the reachable world.</summary>
+    public static bool IsReachableChunk(int x, int y, int z)
+    {
+        float side = Math.Max(ChunkSideLength, 1);
+        return IsReachable(new Vector3(x * side * ChunkScale.X, y * side * ChunkScale.Y, z * side * ChunkScale.Z));
+    }
+
+    /// <summary>
     /// The chunk coordinates of a world position: per axis the coordinate over the chunk scale, rounded to the nearest
     /// whole number (halves to even), divided by the side length with the quotient truncated toward zero.
     /// </summary>

@@ -10,7 +10,7 @@ namespace Mossgate.Game.Engine;
 // The look query: which voxel a ray selects, and which neighbouring voxel a new block would fill.
 public sealed partial class VoxelEngine
 {
-    /// <summary>The most physics ray casts one look query makes (the first cast and its continuations).</summary>
+    /// <summary>The most physics ray casts one look query makes (the first cast and its continuations); casts through water do not count.</summary>
     public const int MaxRayCastsPerQuery = 3;
 
     // Every layer but the one of bodies the look ray passes through.
@@ -23,7 +23,10 @@ public sealed partial class VoxelEngine
     /// player holds filters the targets: water can only be aimed at water, a ground block never at water. Bodies on the
     /// <see cref="IgnoreRaycastLayer"/> (the player's own) are passed through, so the third-person view, whose camera
     /// looks past the player, reaches the blocks beyond. Callers
-    /// set <see cref="m_RayCastCallCount"/> to 0 before a query; each call counts one cast.
+    /// set <see cref="m_RayCastCallCount"/> to 0 before a query; each call counts one cast, except a cast that only
+    /// passed through water: every water cell brings its own faces, so a ray aimed through a pool meets several, and
+    /// the player must still reach the first block seen through it. Each pass uses up at least a quarter voxel of the
+    /// range, so the query still ends.
     /// </summary>
     public VoxelInfo? VoxelRaycast(Vector3 origin, Vector3 direction, float range, bool ignoreTransparent)
     {
@@ -55,7 +58,10 @@ public sealed partial class VoxelEngine
         }
 
         if (passThrough)
+        {
+            if (HasWaterBehaviour(id)) m_RayCastCallCount--;
             return VoxelRaycast(hit.Point, direction, range - MathF.Max(hit.Distance, 0.25f), false);
+        }
         if (ignoreTransparent && def.VTransparency != Transparency.solid)
             return VoxelRaycast(hit.Point, direction, range - hit.Distance, true);
 

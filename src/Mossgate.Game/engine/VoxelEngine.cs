@@ -44,13 +44,17 @@ public sealed partial class VoxelEngine : Component
     /// <summary>The block templates; a block's id is its position. None means the world template's catalog.</summary>
     public IReadOnlyList<BlockTemplate?>? lBlocks;
 
-    public int lChunkSideLength = 16;
+    /// <summary>The world template's chunk side length and sea level.</summary>
+    public const int TemplateChunkSideLength = 16;
+    public const float TemplateSeaLevel = 14;
+
+    public int lChunkSideLength = TemplateChunkSideLength;
     public int lChunkSpawnDistance = 6;
     public int lChunkDespawnDistance = 2;
     public float lHeightRange = 3;
     public int lTargetFPS = 30;
     public int lMaxChunkSaves = 4;
-    public float lSeaLevel = 14;
+    public float lSeaLevel = TemplateSeaLevel;
     public bool lGenerateColliders = true;
     public bool lGenerateMeshes = true;
     public bool lSaveVoxelData = true;
@@ -82,8 +86,11 @@ public sealed partial class VoxelEngine : Component
     /// <summary>The scale of the chunk template; a voxel is this many world units large.</summary>
     public static Vector3 ChunkScale = Vector3.One;
 
-    /// <summary>The terrain kind of the current world (0 natural, 1 flat).</summary>
+    /// <summary>The terrain kind of the current world (0 natural, 1 flat), from the world's folder.</summary>
     public static int TerrainType;
+
+    /// <summary>What the current world's generation depends on besides its seed, as kept in its folder.</summary>
+    public static WorldGeneration Generation = new();
 
     /// <summary>The folder that holds all worlds.</summary>
     public static string DataPath = "";
@@ -162,6 +169,7 @@ public sealed partial class VoxelEngine : Component
         SendCursorEvents = lSendCursorEvents;
         ChunkSideLength = lChunkSideLength;
         SquaredSideLength = ChunkSideLength * ChunkSideLength;
+        ResolveGeneration();
 
         ChunkDataFiles.CreateCaches();
 
@@ -184,6 +192,34 @@ public sealed partial class VoxelEngine : Component
         // The mesh workers' block table, with the sides each block's faces lie on, is made now, while the scene is
         // being built, and not by the first chunk build in the middle of a frame.
         if (GenerateMeshes) _ = Meshing.MeshBlockTable.Current;
+    }
+
+    /// <summary>
+    /// The world's own terrain kind and water level, from its folder (<see cref="WorldGeneration"/>): the kind chosen
+    /// last under "TerrainType" applies only to a world never played. A world played before it had the file gets one.
+    /// </summary>
+    private void ResolveGeneration()
+    {
+        if (!Application.HasFileStorage)
+        {
+            Generation = WorldGeneration.For(TerrainType, lSeaLevel, ChunkSideLength);
+        }
+        else if (WorldGeneration.Read(WorldPath, out bool unreadable) is { } stored)
+        {
+            Generation = stored;
+        }
+        else if (WorldGeneration.WasPlayed(WorldPath))
+        {
+            Generation = WorldGeneration.For(WorldGeneration.RecogniseKind(WorldPath, ChunkSideLength, Blocks.Length), lSeaLevel, ChunkSideLength);
+            if (!unreadable && Generation.Write(WorldPath))
+                Log.Info($"Cubemere: The world \"{WorldName}\" had no record of its terrain kind; its chunks show {(Generation.TerrainType == WorldGeneration.Flat ? "flat" : "natural")} ground, which is now recorded.");
+        }
+        else
+        {
+            Generation = WorldGeneration.For(TerrainType, lSeaLevel, ChunkSideLength);
+        }
+        TerrainType = Generation.TerrainType;
+        SeaLevel = Generation.SeaLevel;
     }
 
     /// <summary>Validates the configuration in the fixed order; false when initialisation cannot continue.</summary>
@@ -383,6 +419,8 @@ public sealed partial class VoxelEngine : Component
         }
         if (keepFile) return;
         AtomicFile.WriteAllText(path, Num(WorldSeed));
+        // The world's first generation: from now on it keeps its own terrain kind.
+        if (Initialized && !File.Exists(WorldPath + WorldGeneration.FileName)) Generation.Write(WorldPath);
     }
 
     private static int DrawSeed()
@@ -413,6 +451,7 @@ public sealed partial class VoxelEngine : Component
         SquaredSideLength = 0;
         ChunkScale = Vector3.One;
         TerrainType = 0;
+        Generation = new WorldGeneration();
         DataPath = "";
         WorldPath = "";
         WorldSeed = 0;

@@ -1,3 +1,4 @@
+using Mossgate.Game.UI;
 using Mossgate.Runtime.Mathematics;
 using Mossgate.Runtime.Rendering;
 using Mossgate.Runtime.Scene;
@@ -9,13 +10,24 @@ namespace Mossgate.Game.Env;
 
 /// <summary>
 /// Keeps a time of day in [0, 1) (0 midnight, 0.25 sunrise, 0.5 noon, 0.75 sunset), turns the sun with it and
-/// dims it at night. The time survives restarts through the settings key "Time", written on pause.
+/// dims it at night. The time survives restarts through the settings key "Time", written on pause; the first start
+/// and every new world begin in the morning. Dawn and dusk each fade over a sixteenth of the day (72 seconds of a
+/// twenty-minute day), the sun crossing the horizon half way.
 /// </summary>
 public sealed class DayNightController : Component
 {
     protected override int UpdateOrder => Scene.UpdateOrders.DayNight;
 
     public const string TimeKey = "Time";
+
+    /// <summary>Where a new world's day begins: the morning, with the sun a little over the horizon and the light full.</summary>
+    public const float MorningTime = 0.3f;
+
+    /// <summary>The fades between the night's light and the day's: dawn around sunrise (0.25), dusk around sunset (0.75).</summary>
+    public const float DawnStart = 0.22f, DawnEnd = 0.28f, DuskStart = 0.72f, DuskEnd = 0.78f;
+
+    /// <summary>The share of the full light that stays through the night.</summary>
+    public const float NightLight = 0.4f;
 
     /// <summary>The directional light to turn and dim.</summary>
     public Light? sun;
@@ -33,8 +45,9 @@ public sealed class DayNightController : Component
 
     protected override void OnStart()
     {
-        currentTimeOfDay = SettingsStore.GetFloat(TimeKey, 0.5f);
-        if (!(currentTimeOfDay >= 0f && currentTimeOfDay < 1f)) currentTimeOfDay = 0.5f;
+        // A world just created in the menu starts its first day in the morning, whatever time the last one had.
+        currentTimeOfDay = Global.loadType == LoadType.New ? MorningTime : SettingsStore.GetFloat(TimeKey, MorningTime);
+        if (!(currentTimeOfDay >= 0f && currentTimeOfDay < 1f)) currentTimeOfDay = MorningTime;
         sunInitialIntensity = sun?.Intensity ?? 0f;
     }
 
@@ -55,13 +68,19 @@ public sealed class DayNightController : Component
         sun.Intensity = IntensityFactor(t) * sunInitialIntensity;
     }
 
-    /// <summary>40 % through the night, a quick ramp at sunrise and sunset, full by day.</summary>
+    /// <summary>40 % through the night, full by day, and smooth fades from one to the other at dawn and dusk.</summary>
     public static float IntensityFactor(float t)
     {
-        if (t <= 0.23f || t >= 0.75f) return 0.4f;
-        if (t <= 0.25f) return Math.Clamp((t - 0.23f) * 50f, 0.4f, 1f);
-        if (t >= 0.73f) return Math.Clamp(1f - (t - 0.73f) * 50f, 0.4f, 1f);
+        if (t <= DawnStart || t >= DuskEnd) return NightLight;
+        if (t < DawnEnd) return NightLight + (1f - NightLight) * SmoothStep((t - DawnStart) / (DawnEnd - DawnStart));
+        if (t > DuskStart) return NightLight + (1f - NightLight) * SmoothStep((DuskEnd - t) / (DuskEnd - DuskStart));
         return 1f;
+    }
+
+    private static float SmoothStep(float x)
+    {
+        x = Math.Clamp(x, 0f, 1f);
+        return x * x * (3f - 2f * x);
     }
 
     protected override void OnApplicationPause(bool isPaused)

@@ -18,45 +18,40 @@ internal static class ChunkColliders
     public static readonly Template DefaultTemplate = ChunkTemplate.ColliderTemplate();
 
     /// <summary>Replaces the chunk's solid collision shape with the record's solid lists.</summary>
-    public static void AttachSolid(ChunkMeshCreator creator, SBS data, Mesh scratch)
-    {
-        var collider = creator.GetComponent<MeshCollider>() ?? creator.SceneObject.AddComponent<MeshCollider>();
-        if (TakeShape(ref data.SolidShape) is { } shape)
-        {
-            collider.SetShape(shape);
-            MeshListPool.Return(shape);
-            return;
-        }
-        Fill(scratch, data.SolidColliderVertices, data.SolidColliderFaces);
-        collider.Mesh = null;
-        collider.Mesh = scratch;
-        scratch.Clear();
-    }
+    public static void AttachSolid(ChunkMeshCreator creator, SBS data, Mesh scratch) =>
+        Attach(creator.GetComponent<MeshCollider>() ?? creator.SceneObject.AddComponent<MeshCollider>(),
+            ref data.SolidShape, data.SolidColliderVertices, data.SolidColliderFaces, scratch);
 
     /// <summary>Makes the no-collide child from the chunk's collider template under the chunk, carrying the record's no-collide lists.</summary>
     public static SceneObject CreateNoCollide(ChunkMeshCreator creator, SBS data, Mesh scratch)
     {
         var template = creator.chunk?.ChunkCollider ?? DefaultTemplate;
         var child = template.InstantiateLocal(creator.Transform, Vector3.Zero, Quaternion.Identity);
-        var collider = child.GetComponent<MeshCollider>() ?? child.AddComponent<MeshCollider>();
-        if (TakeShape(ref data.NoCollideShape) is { } shape)
-        {
-            collider.SetShape(shape);
-            MeshListPool.Return(shape);
-            return child;
-        }
-        Fill(scratch, data.NoCollideVertices, data.NoCollideFaces);
-        collider.Mesh = scratch;
-        scratch.Clear();
+        ReplaceNoCollide(child, data, scratch);
         return child;
     }
 
-    // The shape the worker built, taken out of the record (the record no longer hands it back to the pool).
-    private static MeshShape? TakeShape(ref MeshShape? slot)
+    /// <summary>Gives the chunk's existing no-collide child the record's no-collide lists.</summary>
+    public static void ReplaceNoCollide(SceneObject child, SBS data, Mesh scratch) =>
+        Attach(child.GetComponent<MeshCollider>() ?? child.AddComponent<MeshCollider>(),
+            ref data.NoCollideShape, data.NoCollideVertices, data.NoCollideFaces, scratch);
+
+    // The shape the worker built is swapped in (and leaves the record, so the record does not hand it back to the pool);
+    // without one the collider builds its shape from the lists as a mesh, and the scratch mesh is emptied again at once.
+    private static void Attach(MeshCollider collider, ref MeshShape? built, List<Vector3>? vertices, List<int>? triangles, Mesh scratch)
     {
-        var shape = slot;
-        slot = null;
-        return shape;
+        var shape = built;
+        built = null;
+        if (shape != null)
+        {
+            collider.SetShape(shape);
+            MeshListPool.Return(shape);
+            return;
+        }
+        Fill(scratch, vertices, triangles);
+        collider.Mesh = null;
+        collider.Mesh = scratch;
+        scratch.Clear();
     }
 
     private static void Fill(Mesh mesh, List<Vector3>? vertices, List<int>? triangles)

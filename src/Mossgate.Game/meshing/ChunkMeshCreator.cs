@@ -243,7 +243,10 @@ public sealed class ChunkMeshCreator : Component
 
         if (m_Data.NoCollideVertices is { Count: > 0 })
         {
-            noCollideCollider = ChunkColliders.CreateNoCollide(this, m_Data, colliderScratch);
+            // An older result shown while a newer build runs already made the child: it takes the new shape, so the
+            // chunk never carries two (a stale one would catch look rays).
+            if (noCollideCollider is { IsDestroyed: false, IsDestroyRequested: false } current) ChunkColliders.ReplaceNoCollide(current, m_Data, colliderScratch);
+            else noCollideCollider = ChunkColliders.CreateNoCollide(this, m_Data, colliderScratch);
         }
         else if (noCollideCollider is { IsDestroyed: false } old)
         {

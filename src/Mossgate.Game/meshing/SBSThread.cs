@@ -126,7 +126,8 @@ public sealed class SBSThread
         }
         catch (Exception e)
         {
-            Log.Error("Thread Error: " + e.Message);
+            // The message where it is seen; where the build failed, for whoever reads the log file.
+            Log.Error("Thread Error: " + e.Message, e.StackTrace);
         }
         finally
         {

@@ -16,12 +16,8 @@ public static class PlayerPositionStore
     /// <summary>Prefix of the key of a world whose name is an option key.</summary>
     public const string ReservedNamePrefix = "PlayerPosition:";
 
-    private static readonly HashSet<string> optionKeys = new(StringComparer.Ordinal)
-    {
-        "WorldName", "TerrainType", "AudioOn", "AutoSave", "Privacy", "Flying", "Notify", "NaturalRotation",
-        "ThirdPerson", "Sensitivity", "WorldSize", "Time", "Coins", "GiftTakeTime", "PremiumBlocks", "Characters",
-        "SelectedCharacterID", "Info", "FrameRate",
-    };
+    // Every key of the settings-key table: one list, so a new option can never share a world's record.
+    private static readonly HashSet<string> optionKeys = new(UI.SettingsKeys.All.Select(k => k.Name), StringComparer.Ordinal);
 
     /// <summary>The settings key of the world's record.</summary>
     public static string KeyFor(string worldName) =>

@@ -66,7 +66,12 @@ public sealed class Joystick : Component, IPointerDownHandler, IDragHandler, IPo
         }
     }
 
-    public void OnPointerUp(PointerEvent e)
+    public void OnPointerUp(PointerEvent e) => Release();
+
+    // Hidden while pressed: the stick lets go, so the player does not walk on by itself.
+    protected override void OnDisabled() => Release();
+
+    private void Release()
     {
         virtualAxes = Vector2.Zero;
         if (m_JoystickButton is { } knob) knob.Transform.LocalPosition = new Vector3(startPosition, 0f);

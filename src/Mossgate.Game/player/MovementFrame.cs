@@ -17,6 +17,9 @@ public struct MovementFrame
     public bool StartSwim;
     public bool CanJump;
 
+    /// <summary>Down input is held (Shift, the gamepad's B): flying and swimming go down.</summary>
+    public bool Descend;
+
     /// <summary>The character controller stood on ground after its last move.</summary>
     public bool Grounded;
 

@@ -65,8 +65,9 @@ public static class MovementStep
 
         var m = d * Speed(h, v, f.ForwardSpeed, f.BackwardSpeed, f.SidestepSpeed);
 
-        if (f.Swim && !f.StartSwim) velocity.Y = f.CanJump ? f.JumpSpeed / 3f : 0f;
-        if (f.Flying) velocity.Y = f.CanJump ? f.JumpSpeed * 0.5f : 0f;
+        // Up wins over down when both are held.
+        if (f.Swim && !f.StartSwim) velocity.Y = f.CanJump ? f.JumpSpeed / 3f : f.Descend ? -f.JumpSpeed / 3f : 0f;
+        if (f.Flying) velocity.Y = f.CanJump ? f.JumpSpeed * 0.5f : f.Descend ? -f.JumpSpeed * 0.5f : 0f;
 
         if (f.Grounded)
         {

@@ -88,6 +88,8 @@ public sealed partial class PlayerController
             {
                 var e = firstPersonCamera.Transform.EulerAngles;
                 firstPersonCamera.Transform.EulerAngles = new Vector3(0f, e.Y, e.Z);
+                // The pitch rotator starts from the level view too, or its next turn would jump back to the old pitch.
+                if (cameraRotator != null) cameraRotator.rotationX = 0f;
                 HoldIn(firstPersonCamera, HandRightName, fps_InventoryPosition, fps_InventoryRotation, fps_InventoryScale);
             }
         }
@@ -193,7 +195,9 @@ public sealed partial class PlayerController
     }
 
     // Third person, with the frame's final input: at the start of a walk the body turns to the camera's view (whose
-    // orbit yaw then restarts at 0); the character turns toward the input and walks.
+    // orbit yaw then restarts at 0); the character turns toward the input and walks. The view is the body's yaw as it
+    // is now plus the orbit's: the body may have turned since the last walk (looking round in first person, a saved
+    // rotation applied after the player was made), and a yaw remembered from then would snap the view back.
     private void ThirdPersonFacing(float h, float v)
     {
         if (h != 0f || v != 0f)
@@ -203,7 +207,7 @@ public sealed partial class PlayerController
                 bStartMove = true;
                 var e = Transform.EulerAngles;
                 float cameraYaw = thirdPersonCamera?.Transform.LocalEulerAngles.Y ?? 0f;
-                Transform.EulerAngles = new Vector3(e.X, currentThirdPersonRotation.Y + cameraYaw, e.Z);
+                Transform.EulerAngles = new Vector3(e.X, e.Y + cameraYaw, e.Z);
                 currentThirdPersonRotation = Transform.EulerAngles;
                 if (thirdPersonCamera?.GetComponent<SimpleMouseRotator>() is { } orbit) orbit.xAngle = 0f;
             }

@@ -116,9 +116,14 @@ public sealed partial class PlayerController : Component
 
         // Letters typed into a text input (a world's name) do not walk or jump.
         bool keys = !KeyboardFocus.IsTyping;
+        // The gamepad's A drives the menus while one is open.
+        bool pad = Global.uiController is not { IsPlaying: false };
         var axes = keys ? MovementStep.KeyboardAxes(InputState.GetKey("w"), InputState.GetKey("s"), InputState.GetKey("d"), InputState.GetKey("a")) : Vector2.Zero;
-        if (keys && InputState.GetKeyDown("space")) canJump = true;
-        else if (InputState.GetKeyUp("space")) canJump = false;
+        if ((keys && InputState.GetKeyDown("space")) || (pad && InputState.GetGamepadButtonDown(GamepadButtons.A))) canJump = true;
+        else if (InputState.GetKeyUp("space") || InputState.GetGamepadButtonUp(GamepadButtons.A)) canJump = false;
+        bool descend = (keys && (InputState.GetKey("left shift") || InputState.GetKey("right shift"))) || (pad && InputState.GetGamepadButton(GamepadButtons.B));
+        var stick = pad ? InputState.Gamepad.LeftStick : Vector2.Zero;
+        if (stick != Vector2.Zero) axes = stick.LengthSquared() > 1f ? Vector2.Normalize(stick) : stick;
         if (moveTouchPad != null && moveTouchPad.virtualAxes != Vector2.Zero) axes = moveTouchPad.virtualAxes;
 
         if (cameraMode == CameraMode.ThirdPerson) ThirdPersonFacing(axes.X, axes.Y);
@@ -133,6 +138,7 @@ public sealed partial class PlayerController : Component
             Swim = bSwim,
             StartSwim = bStartSwim,
             CanJump = canJump,
+            Descend = descend,
             Grounded = cc != null && cc.IsGrounded,
             PlayerRotation = Transform.Rotation,
             CameraRotation = cameraRotator != null ? cameraRotator.Transform.Rotation : Transform.Rotation,

@@ -31,13 +31,24 @@ public static class PlayerTemplate
 
     public const float Radius = 0.3f, Height = 1.7f, EyeHeight = 0.65f;
 
-    /// <summary>The probe point of the body events: the cell the feet stand in.</summary>
-    public const float ProbeHeight = -0.5f;
+    /// <summary>
+    /// The probe point of the body events: the cell the feet stand in, tested a little over half a cell above the
+    /// soles. Standing on a slab, a bed or a sofa (whose tops lie at or above the middle of their cell) the point is
+    /// already in the cell above, so the player rests there; a block put into the cell the feet stand in holds the
+    /// point and lifts the player out.
+    /// </summary>
+    public const float ProbeHeight = -Height / 2f + ProbeAboveFeet;
+
+    /// <summary>How far above the soles the probe point lies.</summary>
+    public const float ProbeAboveFeet = 0.65f;
 
     public const float LookRange = 6f;
 
-    /// <summary>The colour and opacity of the underwater veil in front of each camera.</summary>
-    public static readonly Color UnderwaterTint = new(0.1f, 0.32f, 0.58f, 0.55f);
+    /// <summary>
+    /// The colour and opacity of the underwater veil in front of each camera in full daylight: a light tint, since the
+    /// short blue fog does the hiding (<see cref="Scene.UnderwaterView"/>).
+    /// </summary>
+    public static readonly Color UnderwaterTint = new(0.05f, 0.25f, 0.6f, 0.35f);
 
     /// <summary>How far in front of its camera the veil hangs (beyond the near plane of 0.05).</summary>
     public const float VeilDistance = 0.08f;
@@ -70,6 +81,8 @@ public static class PlayerTemplate
             r.lSensitivityY = 120f;
         });
         root.AddComponent<CameraEventsSender>(s => s.Range = LookRange);
+        root.AddComponent<ClickInput>();
+        root.AddComponent<MouseLook>();
         root.AddComponent<ColliderEventsSender>(s => s.height = ProbeHeight);
         root.AddComponent<Inventory>();
         root.AddComponent<PlayerPositionKeeper>(k => k.bLoadOnStart = false);
@@ -144,9 +157,10 @@ public static class PlayerTemplate
         player.cameraMode = CameraMode.FirstPerson;
         player.fps_Hand = hand;
         player.m_BlockInventory = holder;
-        player.fps_InventoryPosition = new Vector3(-0.04f, 0.12f, 0.66f);
+        // Right of the crosshair and above the on-screen buttons in the lower right corner, for windows from 4:3 to 16:9.
+        player.fps_InventoryPosition = new Vector3(-0.085f, 0.165f, 0.66f);
         player.fps_InventoryRotation = new Vector3(8f, 35f, 0f);
-        player.fps_InventoryScale = new Vector3(0.16f);
+        player.fps_InventoryScale = new Vector3(0.14f);
         player.thrP_InventoryPosition = new Vector3(0f, -0.58f, 0.16f);
         player.thrP_InventoryRotation = new Vector3(0f, 0f, 0f);
         player.thrP_InventoryScale = new Vector3(0.3f);

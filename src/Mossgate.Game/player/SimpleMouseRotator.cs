@@ -166,37 +166,47 @@ public sealed class SimpleMouseRotator : Component, IDrawTimeLook
         if (touch.Phase is TouchPhase.Began or TouchPhase.Stationary) return;
 
         float width = Math.Max(InputState.ScreenWidth, 1), height = Math.Max(InputState.ScreenHeight, 1);
+        float dx = touch.Position.X - touchPos.X, dy = touch.Position.Y - touchPos.Y;
+        // Dragging up looks up; the natural-rotation option turns the orbit's vertical drag around.
+        bool natural = Global.uiController?.toggleNaturalRotation is { IsOn: true };
+        TurnBy(dx / width, (target_RotateAround != null && natural ? -dy : dy) / height);
+        touchPos = touch.Position;
+    }
+
+    /// <summary>
+    /// Turns by a fraction of the screen's width (<paramref name="x"/>, positive to the right) and height
+    /// (<paramref name="y"/>, positive looking up), scaled by the sensitivities and limited to the pitch range, on
+    /// the axes of <see cref="rotationType"/>. An orbit takes its new pose at once.
+    /// </summary>
+    public void TurnBy(float x, float y)
+    {
         bool orbit = target_RotateAround != null;
         if (rotationType is RotationType.Horizontal or RotationType.VerticalNHorizondal)
         {
-            float dx = touch.Position.X - touchPos.X;
             if (orbit)
             {
-                xAngle += sensitivityX * dx / width;
+                xAngle += sensitivityX * x;
             }
             else
             {
                 var e = Transform.LocalEulerAngles;
-                Transform.LocalEulerAngles = new Vector3(e.X, e.Y + sensitivityX * dx / width, 0f);
+                Transform.LocalEulerAngles = new Vector3(e.X, e.Y + sensitivityX * x, 0f);
             }
         }
         if (rotationType is RotationType.Vertical or RotationType.VerticalNHorizondal)
         {
-            float dy = touch.Position.Y - touchPos.Y;
             if (orbit)
             {
-                float step = sensitivityY * dy / height;
-                if (Global.uiController?.toggleNaturalRotation is not { IsOn: true }) step = -step;
-                yAngle = Math.Clamp(yAngle + step, minimumY, maximumY);
+                yAngle = Math.Clamp(yAngle - sensitivityY * y, minimumY, maximumY);
             }
             else
             {
-                rotationX = Math.Clamp(rotationX + sensitivityY * dy / height, minimumY, maximumY);
+                rotationX = Math.Clamp(rotationX + sensitivityY * y, minimumY, maximumY);
                 var e = Transform.LocalEulerAngles;
                 Transform.LocalEulerAngles = new Vector3(-rotationX, e.Y, 0f);
             }
         }
-        touchPos = touch.Position;
+        if (target_RotateAround is { } target) Orbit(target.Position);
     }
 
     // Back to the start pose, then about the target: yaw around the world's up axis, pitch around the object's new right axis.

@@ -1,4 +1,6 @@
+using System.Numerics;
 using Mossgate.Game.Engine;
+using Mossgate.Game.Terrain;
 using Mossgate.Runtime.Rendering;
 using Mossgate.Runtime.Scene;
 
@@ -6,7 +8,9 @@ namespace Mossgate.Game.Scene;
 
 /// <summary>
 /// Fades the world into fog towards the edge of the loaded range, which follows the spawn distance. The camera sees
-/// no further than where the fog is full: what lies wholly beyond it would only be drawn in the fog's colour.
+/// no further than where the fog is full: what lies wholly beyond it would only be drawn in the fog's colour. High
+/// above the ground (flying) the distances grow with the height, measured as the loaded ground's edge is from the
+/// camera, so the ground below stays in sight while that edge stays in the fog.
 /// </summary>
 public sealed class RangeFog : Component
 {
@@ -16,13 +20,31 @@ public sealed class RangeFog : Component
     public float StartFraction = 0.45f;
     public float EndFraction = 0.95f;
 
+    /// <summary>How high above the ground's top the camera may be before the fog reaches further, in world units.</summary>
+    public const float HeadRoom = 8f;
+
     protected override void OnUpdate()
     {
         int chunks = Math.Max(VoxelEngine.ChunkSpawnDistance, 1);
         float side = Math.Max(VoxelEngine.ChunkSideLength, 1) * VoxelEngine.ChunkScale.X;
         float range = chunks * side;
-        RenderSettings.FogStart = range * StartFraction;
-        RenderSettings.FogEnd = range * EndFraction;
+        float above = HeightAboveGround(Transform.Position);
+        RenderSettings.FogStart = Reach(range * StartFraction, above);
+        RenderSettings.FogEnd = Reach(range * EndFraction, above);
         if (GetComponent<Camera>() is { } camera) camera.FarClip = RenderSettings.FogEnd;
+    }
+
+    private static float Reach(float level, float above) => above > 0f ? MathF.Sqrt(level * level + above * above) : level;
+
+    // How far the camera is above the top of its column's ground (and sea) beyond the head room; 0 without ground.
+    private static float HeightAboveGround(Vector3 camera)
+    {
+        int kind = VoxelEngine.TerrainType, seed = VoxelEngine.WorldSeed, side = VoxelEngine.ChunkSideLength;
+        if (seed == 0 || !VoxelEngine.IsReachable(camera)) return 0f;
+        var scale = VoxelEngine.ChunkScale;
+        int x = (int)MathF.Round(camera.X / scale.X), z = (int)MathF.Round(camera.Z / scale.Z);
+        if (TerrainGenerator.SurfaceHeight(kind, x, z, seed, side) is not int top) return 0f;
+        float ground = (kind == 0 ? MathF.Max(top, VoxelEngine.SeaLevel) : top) + 0.5f;
+        return MathF.Max(0f, camera.Y - ground * scale.Y - HeadRoom);
     }
 }

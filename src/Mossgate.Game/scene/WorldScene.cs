@@ -52,6 +52,12 @@ public static class WorldScene
             t.cameras = cameras;
             t.daySky = Sky;
         });
+        sun.AddComponent<UnderwaterView>(u =>
+        {
+            u.player = player.GetComponent<PlayerController>();
+            u.dayNight = sun.GetComponent<DayNightController>();
+            u.cameras = cameras;
+        });
         SelectionBox.Template().Instantiate();
         LoadingIndicatorTemplate().Instantiate();
         FrameStatsOverlay.Template().Instantiate();
@@ -70,7 +76,8 @@ public static class WorldScene
         cube.SetTriangles(cubeTriangles);
         var chunk = ChunkTemplate.Create(materials, cube);
 
-        root.AddComponent<VoxelEngine>();
+        // The world entered on the very first start is named in the language of the process.
+        root.AddComponent<VoxelEngine>(e => e.lWorldName = StartLanguage == Language.Chinese ? VoxelEngine.DefaultWorldName : DefaultWorldNameEnglish);
         root.AddComponent<ChunkManager>(m =>
         {
             m.ChunkObject = chunk;
@@ -78,6 +85,9 @@ public static class WorldScene
         });
         root.AddComponent<CharacterData>();
     });
+
+    /// <summary>The first start's world in English; in Chinese it is <see cref="VoxelEngine.DefaultWorldName"/>.</summary>
+    public const string DefaultWorldNameEnglish = "Default World";
 
     /// <summary>Real seconds of one day in the game world (twenty minutes).</summary>
     public const float SecondsInFullDay = 1200f;
@@ -98,11 +108,15 @@ public static class WorldScene
     });
 
     /// <summary>
-    /// The language manager; the first one of the process stays for good and fixes the language: Chinese, or English
-    /// when the game was started with <c>--lang en</c>.
+    /// The language manager; the first one of the process stays for good and sets the language: the one of
+    /// <c>--lang</c> for this run, else the one chosen in the options, else Chinese.
     /// </summary>
     public static Template LanguageManagerTemplate() => new("LanguageManager", root =>
-        root.AddComponent<LanguageManager>(m => m.initLanguage = LaunchOptions.Language == "en" ? Language.English : Language.Chinese));
+        root.AddComponent<LanguageManager>(m => m.initLanguage = StartLanguage));
+
+    /// <summary>The language the game starts in: the one of <c>--lang</c> for this run, else the one chosen in the
+    /// options, else Chinese.</summary>
+    public static Language StartLanguage => LanguageManager.StartLanguage(LaunchOptions.Language, Language.Chinese);
 
     public static Template LoadingIndicatorTemplate() => new("Loading", root => root.AddComponent<LoadingIndicator>());
 }

@@ -11,8 +11,9 @@ using Mossgate.Runtime.UI;
 namespace Mossgate.Game.UI;
 
 /// <summary>
-/// The screen canvas with the menu controller: the in-game panel (the joystick and the jump control, the add, delete
-/// and toggle buttons, the crosshair, the inventory with its button and the menu button), the menus over it (main
+/// The screen canvas with the menu controller: the in-game panel (the crosshair, the hotbar, the inventory with its
+/// button, the menu button, and the touch controls — the joystick, the jump control, the add, delete and toggle
+/// buttons — which show only after a touch unless the option says otherwise), the menus over it (main
 /// menu with the gift, options, new world, world list and the delete question), the gift panel and the shop's
 /// questions, and the loading screen in front of everything.
 /// </summary>
@@ -30,6 +31,7 @@ public static class InGamePanel
     public const string CrosshairName = "Crosshair";
     public const string BlockButtonPrefix = "Btn_Block_";
     public const string MenuButtonName = "Btn_Menu";
+    public const string ScreenMessageName = "Text_ScreenMessage", PlayHintName = "Text_PlayHint";
 
     public const float JoystickSize = 240f, KnobSize = 100f;
     public const int JoystickZone = 80;
@@ -51,14 +53,15 @@ public static class InGamePanel
         var joystick = Joystick(main.Transform);
         player.moveTouchPad = joystick;
 
+        // The touch buttons sit in a block in the lower right corner, clear of the hotbar along the bottom.
         var look = player.GetComponent<CameraEventsSender>();
-        var jump = ActionButton(main.Transform, JumpName, ("跳", "Jump"), new Vector2(-120f, 72f), new Vector2(130f, 110f));
+        var jump = ActionButton(main.Transform, JumpName, ("跳", "Jump"), new Vector2(-95f, 72f), new Vector2(130f, 110f));
         Hold(jump, () => player.Jump(true), () => player.Jump(false));
-        var add = ActionButton(main.Transform, AddName, ("+", "+"), new Vector2(-260f, 72f), new Vector2(120f, 90f), 44f);
+        var add = ActionButton(main.Transform, AddName, ("+", "+"), new Vector2(-95f, 200f), new Vector2(120f, 90f), 44f);
         Hold(add, () => look?.OnClickButton(ButtonTypes.add), () => look?.OnClickButton(ButtonTypes.none));
-        var delete = ActionButton(main.Transform, DeleteName, ("×", "×"), new Vector2(-390f, 72f), new Vector2(120f, 90f), 44f);
+        var delete = ActionButton(main.Transform, DeleteName, ("×", "×"), new Vector2(-235f, 72f), new Vector2(120f, 90f), 44f);
         Hold(delete, () => look?.OnClickButton(ButtonTypes.delete), () => look?.OnClickButton(ButtonTypes.none));
-        var toggle = ActionButton(main.Transform, ToggleName, ("使用", "Use"), new Vector2(-520f, 72f), new Vector2(120f, 90f));
+        var toggle = ActionButton(main.Transform, ToggleName, ("使用", "Use"), new Vector2(-235f, 200f), new Vector2(120f, 90f));
         Hold(toggle, () => look?.OnClickButton(ButtonTypes.toggle), () => look?.OnClickButton(ButtonTypes.none));
         // Not offered until a toggle block is looked at.
         toggle.GetComponent<Image>()!.Enabled = false;
@@ -74,10 +77,20 @@ public static class InGamePanel
             c.m_DayNightController = dayNight;
         });
         MenuButton(main.Transform, controller);
+        HotbarPanel.Build(main.Transform, controller, icons);
+        controller.onScreenControls = main.SceneObject.AddComponent<OnScreenControls>(o => o.controls = new SceneObject?[] { joystick.SceneObject, jump, add, delete, toggle });
+        var capture = canvas.SceneObject.AddComponent<MouseCapture>(m => m.controller = controller);
+        PlayHintLine(main.Transform, controller, capture);
+        canvas.SceneObject.AddComponent<GamepadMenus>(g => g.controller = controller);
         var shop = new InventoryPanel.Content(icons, catalog ?? WorldTemplate.Catalog, CharacterOffers.All, Portraits(player));
         InventoryPanel.Build(main.Transform, controller, shop);
         BuildMenus(root, controller);
         BuildShopBoxes(root, controller, shop);
+        canvas.SceneObject.AddComponent<GameKeys>(k =>
+        {
+            k.controller = controller;
+            k.message = ScreenMessage(root);
+        });
         controller.loadingScreen = LoadingScreen(root);
         return controller;
     }
@@ -101,6 +114,7 @@ public static class InGamePanel
         GiftPanel.BuildMenuButtons(controller.menuPanel.Transform, controller);
         MenuSideEntries.Build(controller.menuPanel.Transform);
         controller.optionsPanel = OptionsPanel.Build(root, controller);
+        controller.controlsPanel = ControlsPanel.Build(root, controller);
         controller.newTerrainPanel = NewWorldPanel.Build(root, controller);
         controller.selectTerrainPanel = WorldListPanel.Build(root, controller);
         controller.msgBox_ConfirmDelete = WorldListPanel.BuildConfirmDelete(root, controller);
@@ -171,6 +185,39 @@ public static class InGamePanel
         var hold = button.AddComponent<HoldButton>();
         hold.OnPress.AddPersistentListener(press);
         hold.OnRelease.AddPersistentListener(release);
+    }
+
+    // Under the crosshair: how to use what is looked at, or how to take the mouse again.
+    private static void PlayHintLine(Transform main, UI_Controller controller, MouseCapture capture)
+    {
+        var text = UiFactory.CreateText(main, PlayHintName, "", MenuStyle.SmallSize, new Vector2(700f, 30f), TextAnchor.MiddleCenter, MenuStyle.HintColour);
+        text.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0f, -44f), new Vector2(700f, 30f));
+        text.RaycastTarget = false;
+        text.RichText = false;
+        text.SceneObject.SetActive(false);
+        main.SceneObject.AddComponent<PlayHints>(h =>
+        {
+            h.controller = controller;
+            h.capture = capture;
+            h.label = text;
+        });
+    }
+
+    // A line on a dark plate in the upper middle of the screen, over the menus too, that hides itself after a few seconds.
+    private static Text ScreenMessage(Transform parent)
+    {
+        var size = new Vector2(760f, 40f);
+        var plate = UiFactory.CreateImage(parent, ScreenMessageName, size, new Color(0.05f, 0.07f, 0.06f, 0.7f), UiSprites.RoundedRect);
+        plate.Type = ImageType.Sliced;
+        plate.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -20f), size);
+        plate.RaycastTarget = false;
+        var text = UiFactory.CreateText(plate.Transform, "Text", "", MenuStyle.SmallSize, size, TextAnchor.MiddleCenter, MenuStyle.HintColour);
+        text.RectTransform.Stretch();
+        text.RaycastTarget = false;
+        text.RichText = false;
+        plate.SceneObject.AddComponent<TimedHint>(h => h.seconds = 3f);
+        plate.SceneObject.SetActive(false);
+        return text;
     }
 
     // In front of everything: a dim picture of earth with the name of the game, shown by the player's loading gate.

@@ -1,3 +1,6 @@
+using Mossgate.Game.Engine;
+using Mossgate.Game.Env;
+using Mossgate.Game.Persistence;
 using Mossgate.Runtime;
 using Mossgate.Runtime.Diagnostics;
 using Mossgate.Runtime.Input;
@@ -12,8 +15,8 @@ namespace Mossgate.Game.UI;
 /// Fixes the language of the process: the first manager created keeps its object across scene loads, takes its
 /// <see cref="initLanguage"/> and, after every scene load, shows every language component in it. A manager brought
 /// by a reloaded scene destroys itself at once. It also carries the settings reset key: R asks whether to clear the
-/// whole settings store (coins, purchases, options, saved positions) and clears it only when the player confirms.
-/// World folders are never touched.
+/// settings store (coins, purchases, options, the time of day, the places in other worlds) and clears it only when the
+/// player confirms. The world being played, the place in it and the world folders are kept.
 /// </summary>
 public sealed class LanguageManager : Component
 {
@@ -77,6 +80,28 @@ public sealed class LanguageManager : Component
         foreach (var c in SceneObject.FindObjectsOfType<LanguageDropdownComponent>(true)) c.ChangLanguage(language);
     }
 
+    /// <summary>Switches every label to the language at once and keeps the choice for the next start (under "Language").</summary>
+    public static void SetLanguage(Language language)
+    {
+        SettingsStore.SetInt(UI_Controller.LanguageKey, (int)language != 0 ? 1 : 0);
+        if (mLanguage == language) return;
+        mLanguage = language;
+        ChangLanguge();
+        Log.Info($"The language is now {(language == Language.Chinese ? "Chinese" : "English")}.");
+    }
+
+    /// <summary>
+    /// The language of a start: the one given on the command line for this run, else the stored choice, else
+    /// <paramref name="fallback"/>.
+    /// </summary>
+    public static Language StartLanguage(string? commandLine, Language fallback)
+    {
+        if (commandLine is "en") return Language.English;
+        if (commandLine is "zh") return Language.Chinese;
+        if (!SettingsStore.HasKey(UI_Controller.LanguageKey)) return fallback;
+        return SettingsStore.GetInt(UI_Controller.LanguageKey, 0) != 0 ? Language.English : Language.Chinese;
+    }
+
     protected override void OnUpdate()
     {
         if (IsResetDialogOpen)
@@ -101,23 +126,32 @@ public sealed class LanguageManager : Component
             SceneObject.DontDestroyOnLoad(canvas.SceneObject);
             resetBox = ConfirmBox.Build(canvas.Transform, ResetBoxName,
                 ("清除全部设置？", "Clear all settings?"),
-                ("金币、已购物品、选项和保存的位置都会被清除。*世界文件不受影响。",
-                 "Coins, purchases, options and saved positions will be erased.*The worlds themselves are kept."),
+                ("金币、已购物品、选项、当前时间和其他世界里的位置都会被清除。*你所在的世界、你在其中的位置和所有世界文件都保留。",
+                 "Coins, purchases, options, the time of day and your places in the other worlds will be erased.*The world you are in, your place in it and the worlds themselves are kept."),
                 ("清除", "Clear"), MenuStyle.Danger, ClearSettings, CancelClearSettings, withDetail: false);
         }
         resetBox.Root.SetActive(true);
         resetBox.Root.Transform.SetAsLastSibling();
     }
 
-    /// <summary>Empties the settings store now (its file too). Values the running scene holds are written again when they next change.</summary>
+    /// <summary>
+    /// Empties the settings store now (its file too), exactly as the question says: everything but the world being
+    /// played and the player's place in it, which are written again at once. What the running scene shows goes with
+    /// it — the coins and purchases, and the time of day, which starts again in the morning — so nothing cleared
+    /// comes back when the game next saves or quits. Options the scene holds are written again only when they are
+    /// next saved.
+    /// </summary>
     public static void ClearSettings()
     {
         resetBox?.Root.SetActive(false);
         SettingsStore.DeleteAll();
+        SettingsStore.SetString("WorldName", VoxelEngine.WorldName);
+        PlayerPositionKeeper.Current?.SavePlayerData();
         // The coins and purchases on screen go with the store, so no later change writes the old balance back.
         Global.uiController?.ReadEconomyAgain();
+        foreach (var day in SceneObject.FindObjectsOfType<DayNightController>()) day.currentTimeOfDay = DayNightController.MorningTime;
         SettingsStore.Save();
-        Log.Info("All settings were cleared; the world folders were kept.");
+        Log.Info("All settings were cleared but the world being played and the place in it; the world folders were kept.");
     }
 
     public static void CancelClearSettings() => resetBox?.Root.SetActive(false);

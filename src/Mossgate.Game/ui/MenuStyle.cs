@@ -48,6 +48,16 @@ internal static class MenuStyle
         return edge;
     }
 
+    /// <summary>A full-screen panel with a card of <paramref name="size"/>, its title along the top and a line under it; returns the card.</summary>
+    public static Image TitledCard(SceneObject screen, Vector2 size, string zh, string en)
+    {
+        var card = Card(screen.Transform, "Card", size);
+        float top = size.Y / 2f;
+        Label(card.Transform, "Title", zh, en, TitleSize, new Vector2(0f, top - 44f), new Vector2(900f, 56f), colour: Title);
+        Divider(card.Transform, top - 80f, size.X - 80f);
+        return card;
+    }
+
     /// <summary>A label in both languages, placed by its centre relative to the parent's centre.</summary>
     public static Text Label(Transform parent, string name, string zh, string en, float size, Vector2 at, Vector2 box,
         TextAnchor alignment = TextAnchor.MiddleCenter, Color? colour = null)
@@ -58,13 +68,22 @@ internal static class MenuStyle
         return text;
     }
 
-    /// <summary>A label for text the player or the file system chose (world names): shown exactly, never as markup.</summary>
+    /// <summary>How small a long name may be drawn, as a share of its label's size.</summary>
+    public const float SmallestNameShare = 0.65f;
+
+    /// <summary>
+    /// A label for text the player or the file system chose (world names): shown exactly, never as markup, on one line
+    /// inside its box — a long name is drawn smaller, down to <see cref="SmallestNameShare"/> of the size, and then cut
+    /// short with "…" (the label's value keeps the whole name).
+    /// </summary>
     public static Text PlainLabel(Transform parent, string name, float size, Vector2 at, Vector2 box, Color? colour = null)
     {
         var text = UiFactory.CreateText(parent, name, "", size, box, TextAnchor.MiddleCenter, colour ?? Title);
         text.RectTransform.Place(Centre, Centre, at, box);
         text.RichText = false;
         text.WrapText = false;
+        text.MinFontSize = size * SmallestNameShare;
+        text.Ellipsis = true;
         return text;
     }
 

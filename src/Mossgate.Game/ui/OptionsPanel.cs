@@ -6,56 +6,110 @@ using Mossgate.Runtime.UI;
 namespace Mossgate.Game.UI;
 
 /// <summary>
-/// The options panel: on the left the sensitivity, world-size and time-of-day sliders, each with its value; on the
-/// right the seven toggles and the privacy-policy link; the frame rate and clearing all settings on the left below the
-/// sliders; cancel and save below.
+/// The options panel: on the left the sensitivity, field-of-view, world-size and time-of-day sliders, each with its
+/// value, and below them the frame rate; in the middle the toggles; on the right the language, the on-screen controls, the controls page, the
+/// privacy-policy link and clearing all settings; cancel and save below. Each option is built by its own method.
 /// </summary>
 internal static class OptionsPanel
 {
     public const string PanelName = "OptionsPanel";
     public const string SaveName = "Btn_Save", CancelName = "Btn_Cancel", PrivacyLinkName = "Btn_PrivacyPolicy", ClearSettingsName = "Btn_ClearSettings";
 
+    public const string ControlsName = "Btn_Controls", LanguageName = "Dropdown_Language", OnScreenControlsName = "Dropdown_OnScreenControls";
+
+    public static readonly Vector2 CardSize = new(1180f, 680f);
+
     public static SceneObject Build(Transform parent, UI_Controller c)
     {
         var screen = MenuStyle.Screen(parent, PanelName);
-        var card = MenuStyle.Card(screen.Transform, "Card", new Vector2(1000f, 640f));
-        var t = card.Transform;
+        var t = MenuStyle.TitledCard(screen.SceneObject, CardSize, "设置", "Options").Transform;
 
-        MenuStyle.Label(t, "Title", "设置", "Options", MenuStyle.TitleSize, new Vector2(0f, 270f), new Vector2(900f, 56f), colour: MenuStyle.Title);
-        MenuStyle.Divider(t, 232f, 920f);
+        Sliders(t, c, -350f);
+        Toggles(t, c, 70f);
+        DesktopChoices(t, c, 420f);
+        FrameRateOption.Build(t, new Vector2(-350f, -182f), 420f);
 
-        const float left = -240f, right = 250f;
-        c.sliderSensitivity = SliderRow(t, "Slider_Sensitivity", "视角灵敏度", "Look sensitivity", left, 180f,
-            UI_Controller.SensitivityMin, UI_Controller.SensitivityMax, false, v => v.ToString("0.0", CultureInfo.InvariantCulture) + "×");
-        c.sliderWorldSize = SliderRow(t, "Slider_WorldSize", "世界大小", "World size", left, 70f,
-            UI_Controller.WorldSizeMin, UI_Controller.WorldSizeMax, true, v => ((int)v).ToString(CultureInfo.InvariantCulture));
-        c.sliderTime = SliderRow(t, "Slider_Time", "时间", "Time of day", left, -40f, 0f, 1f, false, ClockText);
-        c.sliderTime.OnValueChanged.AddPersistentListener(_ => c.OnValChange());
-
-        float y = 190f;
-        c.toggleSound = Toggle(t, "Toggle_Sound", "声音", "Sound", right, y);
-        c.toggleAutoSave = Toggle(t, "Toggle_AutoSave", "自动保存", "Auto-save", right, y -= 54f);
-        c.toggleFlying = Toggle(t, "Toggle_Flying", "允许飞行", "Flying", right, y -= 54f);
-        c.toggleNotifications = Toggle(t, "Toggle_Notifications", "通知", "Notifications", right, y -= 54f);
-        c.toggleThirdPerson = Toggle(t, "Toggle_ThirdPerson", "第三人称视角", "Third-person view", right, y -= 54f);
-        c.toggleNaturalRotation = Toggle(t, "Toggle_NaturalRotation", "自然旋转（第三人称）", "Natural rotation (third person)", right, y -= 54f);
-        c.togglePrivacy = Toggle(t, "Toggle_Privacy", "隐私", "Privacy", right, y -= 54f, 200f);
-        var thirdPerson = c.toggleThirdPerson;
-        thirdPerson.OnValueChanged.AddPersistentListener(_ => c.ActiveNaturalRotationToggle(thirdPerson));
-        MenuStyle.Button(t, PrivacyLinkName, "隐私政策", "Privacy policy", new Vector2(right + 110f, y), new Vector2(180f, 44f),
-            MenuStyle.Secondary, c.OpenURL).Transform.Find("Text")!.SceneObject.GetComponent<Text>()!.FontSize = MenuStyle.SmallSize;
-
-        FrameRateOption.Build(t, new Vector2(left, -130f), 420f);
-
-        MenuStyle.Button(t, ClearSettingsName, "清除全部设置…", "Clear all settings…", new Vector2(left, -188f), new Vector2(300f, 46f),
-            MenuStyle.Secondary, LanguageManager.AskToClearSettings).Transform.Find("Text")!.SceneObject.GetComponent<Text>()!.FontSize = MenuStyle.SmallSize;
-
-        MenuStyle.Button(t, CancelName, "取消", "Cancel", new Vector2(-140f, -250f), new Vector2(240f, 62f), MenuStyle.Secondary, c.CloseOptions);
-        MenuStyle.Button(t, SaveName, "保存", "Save", new Vector2(140f, -250f), new Vector2(240f, 62f), MenuStyle.Accent, c.SaveOptions);
+        MenuStyle.Button(t, CancelName, "取消", "Cancel", new Vector2(-140f, -282f), new Vector2(240f, 62f), MenuStyle.Secondary, c.CloseOptions);
+        MenuStyle.Button(t, SaveName, "保存", "Save", new Vector2(140f, -282f), new Vector2(240f, 62f), MenuStyle.Accent, c.SaveOptions);
 
         screen.SceneObject.SetActive(false);
         return screen.SceneObject;
     }
+
+    // The left column: look sensitivity, field of view, world size and time of day, each with its value.
+    private static void Sliders(Transform t, UI_Controller c, float x)
+    {
+        c.sliderSensitivity = SliderRow(t, "Slider_Sensitivity", "视角灵敏度", "Look sensitivity", x, 214f,
+            UI_Controller.SensitivityMin, UI_Controller.SensitivityMax, false, v => v.ToString("0.0", CultureInfo.InvariantCulture) + "×");
+        FieldOfViewSlider(t, c, x, 114f);
+        c.sliderWorldSize = SliderRow(t, "Slider_WorldSize", "世界大小", "World size", x, 14f,
+            UI_Controller.WorldSizeMin, UI_Controller.WorldSizeMax, true, v => ((int)v).ToString(CultureInfo.InvariantCulture));
+        c.sliderTime = SliderRow(t, "Slider_Time", "时间", "Time of day", x, -86f, 0f, 1f, false, ClockText);
+        c.sliderTime.OnValueChanged.AddPersistentListener(_ => c.OnValChange());
+    }
+
+    private static void FieldOfViewSlider(Transform t, UI_Controller c, float x, float y) =>
+        c.sliderFieldOfView = SliderRow(t, "Slider_FieldOfView", "视野", "Field of view", x, y,
+            UI_Controller.FieldOfViewMin, UI_Controller.FieldOfViewMax, true, v => ((int)v).ToString(CultureInfo.InvariantCulture) + "°");
+
+    // The middle column: the switches.
+    private static void Toggles(Transform t, UI_Controller c, float x)
+    {
+        float y = 226f;
+        const float step = 47f;
+        c.toggleSound = Toggle(t, "Toggle_Sound", "声音", "Sound", x, y);
+        c.toggleAutoSave = Toggle(t, "Toggle_AutoSave", "自动保存", "Auto-save", x, y -= step);
+        c.toggleFlying = Toggle(t, "Toggle_Flying", "允许飞行", "Flying", x, y -= step);
+        c.toggleNotifications = Toggle(t, "Toggle_Notifications", "通知", "Notifications", x, y -= step);
+        c.toggleThirdPerson = Toggle(t, "Toggle_ThirdPerson", "第三人称视角", "Third-person view", x, y -= step);
+        c.toggleNaturalRotation = Toggle(t, "Toggle_NaturalRotation", "自然旋转（第三人称）", "Natural rotation (third person)", x, y -= step);
+        InvertMouseToggle(t, c, x, y -= step);
+        c.togglePrivacy = Toggle(t, "Toggle_Privacy", "隐私", "Privacy", x, y -= step);
+        var thirdPerson = c.toggleThirdPerson;
+        thirdPerson.OnValueChanged.AddPersistentListener(_ => c.ActiveNaturalRotationToggle(thirdPerson));
+    }
+
+    private static void InvertMouseToggle(Transform t, UI_Controller c, float x, float y) =>
+        c.toggleInvertMouse = Toggle(t, "Toggle_InvertMouse", "反转鼠标", "Invert mouse", x, y);
+
+    // The right column: the language, the on-screen controls, the controls page, the privacy policy and clearing the settings.
+    private static void DesktopChoices(Transform t, UI_Controller c, float x)
+    {
+        LanguageChoice(t, c, x, 214f);
+        OnScreenControlsChoice(t, c, x, 114f);
+        SmallButton(t, ControlsName, "操作说明…", "Controls…", x, 24f, c.OpenControls);
+        SmallButton(t, PrivacyLinkName, "隐私政策", "Privacy policy", x, -40f, c.OpenURL);
+        SmallButton(t, ClearSettingsName, "清除全部设置…", "Clear all settings…", x, -104f, LanguageManager.AskToClearSettings);
+    }
+
+    private static void LanguageChoice(Transform t, UI_Controller c, float x, float y)
+    {
+        MenuStyle.Label(t, LanguageName + " Label", "语言", "Language", MenuStyle.BodySize, new Vector2(x, y), new Vector2(280f, 32f), TextAnchor.MiddleLeft);
+        // Each language is named in itself, so the list reads the same in both.
+        var dropdown = UiFactory.CreateDropdown(t, LanguageName, new[] { "中文", "English" }, new Vector2(280f, 44f), MenuStyle.BodySize);
+        dropdown.RectTransform.Place(MenuStyle.Centre, MenuStyle.Centre, new Vector2(x, y - 44f), new Vector2(280f, 44f));
+        dropdown.OnValueChanged.AddPersistentListener(v => c.ChooseLanguage(v));
+        c.dropDown_Language = dropdown;
+    }
+
+    private static void OnScreenControlsChoice(Transform t, UI_Controller c, float x, float y)
+    {
+        MenuStyle.Label(t, OnScreenControlsName + " Label", "屏幕按键", "On-screen controls", MenuStyle.BodySize, new Vector2(x, y), new Vector2(280f, 32f),
+            TextAnchor.MiddleLeft);
+        var dropdown = UiFactory.CreateDropdown(t, OnScreenControlsName, new[] { "自动", "总是", "从不" }, new Vector2(280f, 44f), MenuStyle.BodySize);
+        dropdown.RectTransform.Place(MenuStyle.Centre, MenuStyle.Centre, new Vector2(x, y - 44f), new Vector2(280f, 44f));
+        dropdown.SceneObject.AddComponent<LanguageDropdownComponent>(l =>
+        {
+            l.mDropdown = dropdown;
+            l.ChineseOptions = new[] { "自动（触摸时显示）", "总是", "从不" };
+            l.EnglishOptions = new[] { "Auto (after a touch)", "Always", "Never" };
+        });
+        c.dropDown_OnScreenControls = dropdown;
+    }
+
+    private static void SmallButton(Transform t, string name, string zh, string en, float x, float y, Action onClick) =>
+        MenuStyle.Button(t, name, zh, en, new Vector2(x, y), new Vector2(280f, 50f), MenuStyle.Secondary, onClick)
+            .Transform.Find("Text")!.SceneObject.GetComponent<Text>()!.FontSize = MenuStyle.SmallSize;
 
     /// <summary>"06:00" for a time of day of 0.25.</summary>
     public static string ClockText(float timeOfDay)

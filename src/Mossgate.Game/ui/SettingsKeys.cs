@@ -28,6 +28,15 @@ public static class SettingsKeys
         new("Characters", SettingType.String, "", true, "bought characters, each id followed by a comma"),
         new("SelectedCharacterID", SettingType.Int, "0", true, "the chosen character; the default button's id at first"),
         new("Info", SettingType.Int, "0", false, "1 when the information panel is not to be shown again"),
+        new(Hotbar.SlotsKey, SettingType.String, string.Join(",", Hotbar.DefaultSlots), true, "the block ids of the nine hotbar slots, comma-separated"),
+        new(Hotbar.SelectedKey, SettingType.Int, "0", false, "the selected hotbar slot, 0 to 8"),
+        new(Hotbar.HeldKey, SettingType.Int, "25", true, "the block in the hand"),
+        new(Player.MouseLook.PitchKey, SettingType.Float, "0", false, "the first-person camera's pitch in degrees, written on pause"),
+        new(UI_Controller.InvertMouseKey, SettingType.Int, "0", false, "1 when moving the mouse up looks down"),
+        new(UI_Controller.FieldOfViewKey, SettingType.Float, "65", false, "the cameras' field of view in degrees, 60 to 110"),
+        new(OnScreenControls.ModeKey, SettingType.Int, "0", false, "when the touch controls show: 0 after a touch, 1 always, 2 never"),
+        new(UI_Controller.LanguageKey, SettingType.Int, "0", false, "the language chosen in the options: 0 Chinese, 1 English (--lang overrides it for one run)"),
+        new(Mossgate.Runtime.Rendering.Display.FullScreenKey, SettingType.Int, "0", false, "1 for borderless full screen (F11 or Alt+Enter)"),
         new(FrameRateOption.Key, SettingType.Int, "0", false, "how often the window draws: 30, 60 or 120 at most, 0 the display's rate, -1 no limit"),
     };
 }

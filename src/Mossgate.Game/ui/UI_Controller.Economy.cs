@@ -46,6 +46,9 @@ public sealed partial class UI_Controller : IHostMessageReceiver
     /// <summary>A gift has been opened (its coins drawn) and not yet paid: the gift panel offers to take or double it.</summary>
     public bool GiftWaiting { get; private set; }
 
+    /// <summary>The current gift has been doubled: another doubling answer for it pays nothing.</summary>
+    public bool GiftDoubled { get; private set; }
+
     /// <summary>The gift panel (the screen holding the card whose next-gift line is <see cref="m_GiftMenuTimer"/>).</summary>
     public SceneObject? giftPanel;
 
@@ -97,28 +100,46 @@ public sealed partial class UI_Controller : IHostMessageReceiver
         UpdateCoins(0, false);
     }
 
-    // The next gift's time, in the platform's general date-and-time form; the first gift is ready at once. A time
-    // that cannot be read back (the locale changed) makes the gift ready now.
+    /// <summary>
+    /// The longest wait a stored gift time can honestly ask for. A gift waits 9 minutes times the gifts taken since the
+    /// scene started at most; a wait of a day would take weeks of unbroken play in one scene to reach. A stored time
+    /// further ahead was misread (written under another locale) and makes the gift ready.
+    /// </summary>
+    public static readonly TimeSpan LongestGiftWait = TimeSpan.FromDays(1);
+
+    // The next gift's time. It is written in the invariant round-trip form, which reads back the same under any
+    // locale; the platform's general date-and-time form that older saves hold is still read (the current locale's,
+    // then the invariant one's). A time that cannot be read, or lies further ahead than any wait, makes the gift ready now.
     private void ReadGiftTime()
     {
         if (SettingsStore.HasKey("GiftTakeTime"))
         {
             string text = SettingsStore.GetString("GiftTakeTime", "");
-            if (DateTime.TryParse(text, CultureInfo.CurrentCulture, DateTimeStyles.None, out var when) ||
+            if (DateTime.TryParseExact(text, "o", CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind, out var when) ||
+                DateTime.TryParse(text, CultureInfo.CurrentCulture, DateTimeStyles.None, out when) ||
                 DateTime.TryParse(text, CultureInfo.InvariantCulture, DateTimeStyles.None, out when))
             {
-                m_GiftAvailableTime = when;
-                return;
+                if (when.Kind == DateTimeKind.Utc) when = when.ToLocalTime();
+                var now = LocalNow();
+                if (when - now <= LongestGiftWait)
+                {
+                    m_GiftAvailableTime = when;
+                    return;
+                }
+                Log.Warning($"The stored gift time \"{text}\" lies further ahead than any gift waits (it was written under another locale); the gift is ready now.");
             }
-            Log.Warning($"The stored gift time \"{text}\" could not be read; the gift is ready now.");
+            else
+            {
+                Log.Warning($"The stored gift time \"{text}\" could not be read; the gift is ready now.");
+            }
         }
         m_GiftAvailableTime = LocalNow();
         StoreGiftTime();
     }
 
-    /// <summary>Stores <see cref="m_GiftAvailableTime"/> under "GiftTakeTime".</summary>
+    /// <summary>Stores <see cref="m_GiftAvailableTime"/> under "GiftTakeTime", in the invariant round-trip form.</summary>
     public void StoreGiftTime() =>
-        SettingsStore.SetString("GiftTakeTime", m_GiftAvailableTime.ToString("G", CultureInfo.CurrentCulture));
+        SettingsStore.SetString("GiftTakeTime", m_GiftAvailableTime.ToString("o", CultureInfo.InvariantCulture));
 
     /// <summary>Starts the gift countdown on the main menu's gift button (stopping one that runs).</summary>
     public void UpdateGiftTimer()
@@ -152,7 +173,7 @@ public sealed partial class UI_Controller : IHostMessageReceiver
             {
                 giftIcon?.GetComponent<Animator>()?.Play("Gift_Idle");
                 if (m_MainmenuGiftTimer != null)
-                    m_MainmenuGiftTimer.Value = Math.Ceiling(left.TotalMinutes).ToString(CultureInfo.InvariantCulture) + " Min";
+                    m_MainmenuGiftTimer.Value = GiftTexts.MinutesLeft(Math.Ceiling(left.TotalMinutes));
                 yield return Wait.Seconds(1f);
                 continue;
             }
@@ -228,7 +249,7 @@ public sealed partial class UI_Controller : IHostMessageReceiver
         {
             m_GiftedCoins = SharedRandom.Range(GiftCoinsMin, GiftCoinsMax);
             int minutes = SharedRandom.Range(GiftMinutesMin, GiftMinutesMax) * m_GiftCounter;
-            if (m_GiftMenuTimer != null) m_GiftMenuTimer.Value = "Next Gift In " + minutes.ToString(CultureInfo.InvariantCulture) + " Min";
+            if (m_GiftMenuTimer != null) m_GiftMenuTimer.Value = GiftTexts.NextGift(minutes);
             m_GiftAvailableTime = LocalNow().AddMinutes(minutes);
             StoreGiftTime();
             if (m_MainmenuGiftTimer?.Transform.Parent?.SceneObject.GetComponent<Button>() is { } button) button.Interactable = false;
@@ -237,27 +258,50 @@ public sealed partial class UI_Controller : IHostMessageReceiver
             giftIcon?.GetComponent<Animator>()?.Play("Gift_Idle");
             UpdateGiftTimer();
             GiftWaiting = true;
+            GiftDoubled = false;
         }
         else
         {
+            // A gift is paid once. A doubling answer for a gift already doubled pays nothing; one that comes after the
+            // gift was taken (the panel was closed while the video played) pays the second half, so the gift ends doubled.
+            if (GiftDoubled)
+            {
+                Log.Info("A doubling answer came for a gift that was doubled already; nothing more is paid.");
+                return;
+            }
+            GiftDoubled = true;
             var doubling = DoublingButton();
             if (doubling?.GetComponent<Button>() is { } button) button.Interactable = false;
             DoublingAnimator(doubling)?.Play("Stop");
+            bool paid = !GiftWaiting;
             m_GiftedCoins *= 2;
-            GetGiftRerawd();
+            if (paid)
+            {
+                OfferDoubling(doubling);
+                UpdateCoins(m_GiftedCoins / 2, true);
+            }
+            else
+            {
+                GetGiftRerawd();
+            }
         }
-        if (m_GiftText != null) m_GiftText.Value = "You Won <color=yellow>" + m_GiftedCoins.ToString(CultureInfo.InvariantCulture) + " Coins</color>";
+        if (m_GiftText != null) m_GiftText.Value = GiftTexts.Won(m_GiftedCoins);
     }
 
     /// <summary>The gift panel's collect button: pays the gift's coins; the next gift waits longer.</summary>
     public void GetGiftRerawd()
     {
         m_GiftCounter += 1;
-        var doubling = DoublingButton();
-        if (doubling?.GetComponent<Button>() is { } button) button.Interactable = true;
-        DoublingAnimator(doubling)?.Play("FreeCoins");
+        OfferDoubling(DoublingButton());
         GiftWaiting = false;
         UpdateCoins(m_GiftedCoins, true);
+    }
+
+    // The doubling button ready again, its picture pulsing.
+    private static void OfferDoubling(SceneObject? doubling)
+    {
+        if (doubling?.GetComponent<Button>() is { } button) button.Interactable = true;
+        DoublingAnimator(doubling)?.Play("FreeCoins");
     }
 
     /// <summary>

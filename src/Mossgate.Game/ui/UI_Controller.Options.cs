@@ -46,6 +46,7 @@ public sealed partial class UI_Controller
         int worldSize = StoredWorldSize();
         VoxelEngine.ChunkSpawnDistance = worldSize;
         sliderWorldSize?.SetValueWithoutNotify(worldSize);
+        ApplyDesktopOptions();
 
         SelectStoredCharacter();
         FrameRateOption.ApplyStored();
@@ -85,6 +86,7 @@ public sealed partial class UI_Controller
         int worldSize = sliderWorldSize != null ? (int)sliderWorldSize.Value : StoredWorldSize();
         SettingsStore.SetInt("WorldSize", worldSize);
         VoxelEngine.ChunkSpawnDistance = worldSize;
+        SaveDesktopOptions();
 
         EnableOptions(false);
         Invoke(nameof(CheckOptions), CheckOptions, CheckOptionsDelay);
@@ -96,6 +98,7 @@ public sealed partial class UI_Controller
         ApplyStoredToggles(Global.playerController);
         sliderSensitivity?.SetValueWithoutNotify(StoredSensitivity());
         sliderWorldSize?.SetValueWithoutNotify(StoredWorldSize());
+        ApplyDesktopOptions();
     }
 
     /// <summary>The panel's cancel button (and Escape): closes it and puts the controls back to the stored options.</summary>
@@ -123,11 +126,10 @@ public sealed partial class UI_Controller
         natural.Enabled = on;
     }
 
-    /// <summary>The privacy-policy link: opens the build's policy page in the system browser.</summary>
+    /// <summary>The privacy-policy link: opens the build's policy page in the system browser (a failure is logged there).</summary>
     public void OpenURL()
     {
-        Browser.Open(BuildSettings.PrivacyPolicyUrl);
-        Log.Info("is this working?");
+        if (Browser.Open(BuildSettings.PrivacyPolicyUrl)) Log.Info("The privacy policy was opened in the browser: " + BuildSettings.PrivacyPolicyUrl);
     }
 
     private static bool Stored(string key, int fallback) => SettingsStore.GetInt(key, fallback) != 0;

@@ -62,6 +62,11 @@ public sealed partial class UI_Controller
         int terrainType = dropDown_TerrainType?.Value ?? 0;
         SettingsStore.SetInt("TerrainType", terrainType);
         VoxelEngine.TerrainType = terrainType;
+        // The new world keeps its kind in its own folder, whatever kind the next new world has.
+        var engine = VoxelEngine.EngineInstance;
+        if (VoxelEngine.DataPath.Length > 0)
+            WorldGeneration.For(terrainType, engine?.lSeaLevel ?? VoxelEngine.TemplateSeaLevel, engine?.lChunkSideLength ?? VoxelEngine.TemplateChunkSideLength)
+                .Write(VoxelEngine.DataPath + "/" + name + "/");
         SettingsStore.SetString("WorldName", name);
         // A position left behind by a deleted world of this name would put the player into the new ground.
         SettingsStore.DeleteKey(PlayerPositionStore.KeyFor(name));

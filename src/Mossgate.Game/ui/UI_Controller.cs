@@ -18,7 +18,7 @@ public sealed partial class UI_Controller : Component
 {
     protected override int UpdateOrder => Scene.UpdateOrders.Menus;
 
-    /// <summary>The block held at every scene start.</summary>
+    /// <summary>The block held at a first start (and wherever no stored hotbar says otherwise).</summary>
     public const ushort StartBlock = 25;
 
     // ---- wired in the scene, in the order of the menu layer's record ----
@@ -219,7 +219,8 @@ public sealed partial class UI_Controller : Component
     {
         Initialize();
         soundController = GetComponent<SoundController>();
-        if (defaultBtn_Block != null) SetBlock(defaultBtn_Block, StartBlock);
+        HoldStartBlock();
+        Global.playerController?.GetComponent<Player.MouseLook>()?.RestorePitch();
         InitializeSelectableTerrains();
         Invoke(nameof(RateUs), RateUs, SharedRandom.Range(8, 15));
     }
@@ -245,6 +246,7 @@ public sealed partial class UI_Controller : Component
         if (loadingScreen is { ActiveSelf: true }) return;
         if (BackInShop()) return;
         if (msgBox_ConfirmDelete is { ActiveSelf: true }) CancelDeleteWorld();
+        else if (IsControlsOpen) CloseControls();
         else if (optionsPanel is { ActiveSelf: true }) CloseOptions();
         else if (newTerrainPanel is { ActiveSelf: true }) EnableNewTerrain(false);
         else if (selectTerrainPanel is { ActiveSelf: true }) EnableSelectTerrain(false);

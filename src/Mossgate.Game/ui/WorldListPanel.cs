@@ -34,7 +34,8 @@ internal static class WorldListPanel
         c.text_WorldNames = new[]
         {
             Neighbour(t, "Text_PreviousWorld", new Vector2(listX, 126f), width, c.SelectPreviousWorld),
-            MenuStyle.PlainLabel(t, "Text_SelectedWorld", 32f, new Vector2(listX, 50f), new Vector2(width - 24f, 60f)),
+            // Above the "playing now" tag in the row's lower right corner.
+            MenuStyle.PlainLabel(t, "Text_SelectedWorld", 32f, new Vector2(listX, 57f), new Vector2(width - 24f, 42f)),
             Neighbour(t, "Text_NextWorld", new Vector2(listX, -26f), width, c.SelectNextWorld),
         };
         c.text_NoWorlds = MenuStyle.Label(t, "Text_NoWorlds", "还没有保存的世界。*世界会在游戏中自动保存。", "No saved worlds yet.*Worlds are saved while you play.",

@@ -30,6 +30,9 @@ public static class Log
     /// <summary>Whether entries go to the console (on by default; tests turn it off to stay quiet).</summary>
     public static bool WriteToConsole { get; set; } = true;
 
+    /// <summary>The least level the console shows (everything by default; the desktop program shows warnings and errors unless asked).</summary>
+    public static LogLevel ConsoleLevel { get; set; } = LogLevel.Info;
+
     /// <summary>Whether entries go to the log file in the data folder.</summary>
     public static bool WriteToFile { get; set; } = true;
 
@@ -40,6 +43,12 @@ public static class Log
     public static void Warning(string message) => Write(LogLevel.Warning, message);
     public static void Error(string message) => Write(LogLevel.Error, message);
 
+    /// <summary>
+    /// An error whose <paramref name="fileDetail"/> (a stack trace, say) goes only into the log file, indented under the
+    /// message; the console and the kept entries get the message alone.
+    /// </summary>
+    public static void Error(string message, string? fileDetail) => Write(LogLevel.Error, message, fileDetail);
+
     /// <summary>Asks the development environment to pause; counted, and a break when a debugger is attached.</summary>
     public static void RequestPause()
     {
@@ -47,7 +56,9 @@ public static class Log
         if (System.Diagnostics.Debugger.IsAttached) System.Diagnostics.Debugger.Break();
     }
 
-    public static void Write(LogLevel level, string message)
+    public static void Write(LogLevel level, string message) => Write(level, message, null);
+
+    private static void Write(LogLevel level, string message, string? fileDetail)
     {
         var entry = new LogEntry(level, message, DateTime.Now);
         lock (gate)
@@ -55,12 +66,18 @@ public static class Log
             recent.Enqueue(entry);
             while (recent.Count > KeptEntries) recent.Dequeue();
             string line = $"{entry.Time:yyyy-MM-dd HH:mm:ss.fff} [{Label(level)}] {message}";
-            if (WriteToConsole)
+            if (WriteToConsole && level >= ConsoleLevel)
             {
                 var w = level == LogLevel.Error ? Console.Error : Console.Out;
                 w.WriteLine(line);
             }
-            if (WriteToFile) WriteFileLine(line);
+            if (WriteToFile)
+            {
+                WriteFileLine(line);
+                if (!string.IsNullOrEmpty(fileDetail))
+                    foreach (var detail in fileDetail.Split('\n'))
+                        WriteFileLine("    " + detail.TrimEnd('\r'));
+            }
         }
         Logged?.Invoke(entry);
     }
@@ -173,6 +190,7 @@ public static class Log
         }
         Logged = null;
         WriteToConsole = true;
+        ConsoleLevel = LogLevel.Info;
         WriteToFile = true;
         MaxFileBytes = 4L * 1024 * 1024;
     }

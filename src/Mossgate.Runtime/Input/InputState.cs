@@ -6,10 +6,15 @@ namespace Mossgate.Runtime.Input;
 /// <summary>
 /// Keyboard, mouse and touch state of the current frame. The host (or a test) writes raw device state with the
 /// <c>Feed…</c> methods; <see cref="BeginFrame"/> turns it into this frame's pressed/released transitions.
-/// Screen positions are pixels with the origin at the bottom left and y up. While the left mouse button is held,
-/// the mouse also appears as finger 0, so touch controls work with a mouse.
+/// Screen positions are pixels with the origin at the bottom left and y up. While the left mouse button is held (and
+/// the cursor is not locked), the mouse also appears as finger 0, so touch controls work with a mouse.
+/// A window host queues presses and releases as they happen (<see cref="QueueKey"/>, <see cref="QueueMouseButton"/>),
+/// so a press shorter than a frame still counts once; relative mouse motion is collected until the look takes it
+/// (<see cref="TakeMouseMotion"/>). The game asks for the cursor to be locked with <see cref="CursorLocked"/>; the host
+/// hides and captures it. <see cref="LastDevice"/> tells which kind of device the player used last.
 /// Key names are lower case: "a"…"z", "0"…"9", "space", "left shift", "right shift", "left ctrl", "escape",
-/// "return", "backspace", "tab", "up", "down", "left", "right", "f1"…"f12"; lookups ignore case ("W" is "w").
+/// "return", "backspace", "tab", "up", "down", "left", "right", "left alt", "right alt", "f1"…"f12"; lookups ignore case
+/// ("W" is "w").
 /// </summary>
 public static class InputState
 {
@@ -34,6 +39,40 @@ public static class InputState
     private static bool mouseSeen;
     private static float fedScroll;
     private static bool mouseAsFinger = true;
+    private static readonly TransitionQueue<string> keyQueue = new(StringComparer.OrdinalIgnoreCase);
+    private static readonly TransitionQueue<int> buttonQueue = new();
+    private static readonly Func<string, bool> keyIsDown = static k => fedKeys.Contains(k);
+    private static readonly Action<string, bool> setKey = static (k, d) => FeedKey(k, d);
+    private static readonly Func<int, bool> buttonIsDown = static b => fedMouse[b];
+    private static readonly Action<int, bool> setButton = static (b, d) => fedMouse[b] = d;
+    private static Vector2 pendingMotion;
+    private static GamepadState fedPad;
+    private static GamepadButtons padHeld, padDown, padUp;
+    private static bool fedTouchBegan;
+    private static bool fedMouseMoved;
+    private static bool cursorLocked;
+
+    /// <summary>Raised at the start of a frame (before the UI takes its pointers) when <see cref="LastDevice"/> changes.</summary>
+    public static event Action<InputDevice>? DeviceChanged;
+
+    /// <summary>The kind of device the player used last: keys and the mouse at first.</summary>
+    public static InputDevice LastDevice { get; private set; }
+
+    /// <summary>Whether the window has the keyboard focus (fed by the host; true without a host).</summary>
+    public static bool HasFocus { get; private set; } = true;
+
+    /// <summary>
+    /// The game asks for the cursor to be hidden and held in the window, the mouse turning the view by its relative
+    /// motion. While locked the mouse is not finger 0.
+    /// </summary>
+    public static bool CursorLocked
+    {
+        get => cursorLocked;
+        set => cursorLocked = value;
+    }
+
+    /// <summary>This frame's reading of the gamepad.</summary>
+    public static GamepadState Gamepad { get; private set; }
 
     public static Vector2 MousePosition { get; private set; }
     public static Vector2 MouseDelta { get; private set; }
@@ -111,6 +150,54 @@ public static class InputState
 
     public static void FeedMousePosition(Vector2 position) => fedMousePosition = position;
 
+    /// <summary>A key went down or up in the window; applied at the next frame, one change per key and frame.</summary>
+    public static void QueueKey(string name, bool isDown) => keyQueue.Add(name, isDown);
+
+    /// <summary>A mouse button (0 left, 1 right, 2 middle) went down or up in the window; applied like <see cref="QueueKey"/>.</summary>
+    public static void QueueMouseButton(int button, bool isDown)
+    {
+        if (button is >= 0 and < 3) buttonQueue.Add(button, isDown);
+    }
+
+    /// <summary>Relative motion of the mouse in pixels, y up; adds up until taken.</summary>
+    public static void FeedMouseMotion(Vector2 delta)
+    {
+        if (!float.IsFinite(delta.X) || !float.IsFinite(delta.Y)) return;
+        pendingMotion += delta;
+        if (delta != Vector2.Zero) fedMouseMoved = true;
+    }
+
+    /// <summary>
+    /// The relative mouse motion collected since it was last taken, and none left behind: whoever turns the view
+    /// (once per frame, or once per drawn frame) takes it, so no motion is applied twice.
+    /// </summary>
+    public static Vector2 TakeMouseMotion()
+    {
+        var taken = pendingMotion;
+        pendingMotion = Vector2.Zero;
+        return taken;
+    }
+
+    public static void FeedGamepad(GamepadState state) => fedPad = state;
+
+    /// <summary>The window gained or lost the keyboard focus; losing it releases every key and button.</summary>
+    public static void FeedFocus(bool focused)
+    {
+        if (HasFocus == focused) return;
+        HasFocus = focused;
+        if (focused) return;
+        keyQueue.Clear();
+        buttonQueue.Clear();
+        fedKeys.Clear();
+        Array.Clear(fedMouse);
+        pendingMotion = Vector2.Zero;
+        fedPad = GamepadState.Disconnected;
+    }
+
+    public static bool GetGamepadButton(GamepadButtons button) => (padHeld & button) != 0;
+    public static bool GetGamepadButtonDown(GamepadButtons button) => (padDown & button) != 0;
+    public static bool GetGamepadButtonUp(GamepadButtons button) => (padUp & button) != 0;
+
     public static void FeedMouseButton(int button, bool isDown)
     {
         if (button is >= 0 and < 3) fedMouse[button] = isDown;
@@ -125,7 +212,11 @@ public static class InputState
     /// <summary>A finger is down at a position; call with null to lift it.</summary>
     public static void FeedTouch(int fingerId, Vector2? position)
     {
-        if (position is Vector2 p) fedTouches[fingerId] = p;
+        if (position is Vector2 p)
+        {
+            if (!fedTouches.ContainsKey(fingerId)) fedTouchBegan = true;
+            fedTouches[fingerId] = p;
+        }
         else fedTouches.Remove(fingerId);
     }
 
@@ -138,6 +229,8 @@ public static class InputState
     /// <summary>Turns the fed state into this frame's state; called by the game loop at the start of each frame.</summary>
     internal static void BeginFrame()
     {
+        keyQueue.ApplyOneFrame(keyIsDown, setKey);
+        buttonQueue.ApplyOneFrame(buttonIsDown, setButton);
         down.Clear();
         up.Clear();
         foreach (var k in fedKeys) if (!held.Contains(k)) down.Add(k);
@@ -161,7 +254,36 @@ public static class InputState
         InputText = fedText.ToString();
         fedText.Clear();
 
+        var pad = fedPad.Connected ? fedPad : GamepadState.Disconnected;
+        var padButtons = pad.WithTriggers;
+        padDown = padButtons & ~padHeld;
+        padUp = padHeld & ~padButtons;
+        padHeld = padButtons;
+        Gamepad = pad;
+
         BuildTouches();
+        NoteDevice(MousePosition != lastSeenPosition);
+    }
+
+    private static Vector2 lastSeenPosition;
+    private static bool stickPushed;
+
+    // The device of this frame's fresh input: a new finger, then the gamepad, then keys and the mouse.
+    private static void NoteDevice(bool mouseMoved)
+    {
+        lastSeenPosition = MousePosition;
+        // A stick counts when it is pushed over half way, not every frame it stays there.
+        bool stickWasPushed = stickPushed;
+        stickPushed = Gamepad.LeftStick.LengthSquared() > 0.25f || Gamepad.RightStick.LengthSquared() > 0.25f;
+        InputDevice? now = null;
+        if (fedTouchBegan) now = InputDevice.Touch;
+        else if (padDown != 0 || (stickPushed && !stickWasPushed)) now = InputDevice.Gamepad;
+        else if (down.Count > 0 || mouseDown[0] || mouseDown[1] || mouseDown[2] || fedMouseMoved || mouseMoved || MouseScrollDelta != 0f) now = InputDevice.KeyboardMouse;
+        fedTouchBegan = false;
+        fedMouseMoved = false;
+        if (now is not { } device || device == LastDevice) return;
+        LastDevice = device;
+        DeviceChanged?.Invoke(device);
     }
 
     /// <summary>This frame's touches, ordered by finger id; a lifted finger shows once as Ended. No allocation per frame.</summary>
@@ -170,7 +292,7 @@ public static class InputState
         touches.Clear();
         currentTouches.Clear();
         foreach (var kv in fedTouches) currentTouches.Add(kv);
-        bool mouseFinger = mouseAsFinger && mouseHeld[0] && !fedTouches.ContainsKey(MouseFingerId);
+        bool mouseFinger = mouseAsFinger && !cursorLocked && mouseHeld[0] && !fedTouches.ContainsKey(MouseFingerId);
         if (mouseFinger) currentTouches.Add(new KeyValuePair<int, Vector2>(MouseFingerId, MousePosition));
 
         foreach (var (id, pos) in currentTouches)
@@ -186,7 +308,7 @@ public static class InputState
         {
             if (IsCurrent(id)) continue;
             // A released mouse button ends finger 0 where the mouse is now.
-            var endPos = id == MouseFingerId && mouseAsFinger && !fedTouches.ContainsKey(id) ? MousePosition : last;
+            var endPos = id == MouseFingerId && mouseAsFinger && !cursorLocked && !fedTouches.ContainsKey(id) ? MousePosition : last;
             touches.Add(new Touch(id, TouchPhase.Ended, endPos, endPos - last));
         }
         touches.Sort(byFinger);
@@ -217,5 +339,17 @@ public static class InputState
         ScreenWidth = 1280;
         ScreenHeight = 720;
         mouseAsFinger = true;
+        keyQueue.Clear();
+        buttonQueue.Clear();
+        pendingMotion = Vector2.Zero;
+        fedPad = Gamepad = GamepadState.Disconnected;
+        padHeld = padDown = padUp = GamepadButtons.None;
+        fedTouchBegan = fedMouseMoved = false;
+        cursorLocked = false;
+        lastSeenPosition = Vector2.Zero;
+        stickPushed = false;
+        LastDevice = InputDevice.KeyboardMouse;
+        HasFocus = true;
+        DeviceChanged = null;
     }
 }

@@ -31,9 +31,19 @@ public static class PoseInterpolation
         for (int i = 0; i < cameras.Count; i++) Track(cameras[i].Transform);
     }
 
-    /// <summary>Before drawing: particle effects write their particles at <see cref="Alpha"/> of the way through the last frame.</summary>
+    /// <summary>
+    /// Raised by <see cref="PrepareDrawing"/> before each drawn frame, between game frames: controls that act on the
+    /// view at once (the captured mouse's look) take their input here.
+    /// </summary>
+    public static event Action? DrawingBegins;
+
+    /// <summary>
+    /// Before drawing: the controls of <see cref="DrawingBegins"/> act, and particle effects write their particles at
+    /// <see cref="Alpha"/> of the way through the last frame.
+    /// </summary>
     public static void PrepareDrawing()
     {
+        DrawingBegins?.Invoke();
         for (int i = 0; i < particles.Count; i++) particles[i].WriteBetweenFrames(Alpha);
     }
 
@@ -95,6 +105,7 @@ public static class PoseInterpolation
     {
         looks.Clear();
         particles.Clear();
+        DrawingBegins = null;
         step = 0;
         Alpha = 1f;
     }

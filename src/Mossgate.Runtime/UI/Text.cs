@@ -16,6 +16,9 @@ public sealed class Text : Graphic
     private bool wrap = true;
     private bool richText = true;
     private float lineSpacing = 1f;
+    private bool ellipsis;
+    private float minFontSize;
+    private float fittedSize;
     private bool dirty = true;
     private float builtScale = -1f;
     private UiRect builtRect;
@@ -36,6 +39,25 @@ public sealed class Text : Graphic
     public bool WrapText { get => wrap; set { if (value != wrap) { wrap = value; dirty = true; } } }
     public bool RichText { get => richText; set { if (value != richText) { richText = value; dirty = true; } } }
     public float LineSpacing { get => lineSpacing; set { if (value != lineSpacing) { lineSpacing = value; dirty = true; } } }
+
+    /// <summary>
+    /// Above 0 (and below <see cref="FontSize"/>), a text that does not wrap and is wider than its rectangle is drawn
+    /// smaller, down to this size, to fit.
+    /// </summary>
+    public float MinFontSize { get => minFontSize; set { if (value != minFontSize) { minFontSize = value; dirty = true; } } }
+
+    /// <summary>A text that does not wrap and is still wider than its rectangle is cut short with "…"; <see cref="Value"/> keeps it whole.</summary>
+    public bool Ellipsis { get => ellipsis; set { if (value != ellipsis) { ellipsis = value; dirty = true; } } }
+
+    /// <summary>The size the text is drawn at: <see cref="FontSize"/>, or smaller where <see cref="MinFontSize"/> let it shrink to fit.</summary>
+    public float DrawnFontSize
+    {
+        get
+        {
+            GetLayout();
+            return fittedSize;
+        }
+    }
 
     /// <summary>The width the text needs on one line per explicit line break.</summary>
     public float PreferredWidth
@@ -60,7 +82,19 @@ public sealed class Text : Graphic
         var rect = RectTransform.Rect;
         if (dirty || builtScale != canvasScale || builtRect != rect || builtMeasurer != TextMeasuring.Version)
         {
-            layout.Build(value, fontSize, canvasScale, rect, alignment, wrap, richText, lineSpacing, TextMeasuring.Current);
+            var measurer = TextMeasuring.Current;
+            fittedSize = fontSize;
+            layout.Build(value, fontSize, canvasScale, rect, alignment, wrap, richText, lineSpacing, measurer);
+            bool tooWide = !wrap && rect.Width > 0f && layout.Width > rect.Width + 0.001f;
+            // Widths follow the size only roughly (glyphs are rasterised at whole pixel sizes): a few tries settle it.
+            for (int i = 0; i < 3 && tooWide && minFontSize > 0f && fittedSize > minFontSize; i++)
+            {
+                fittedSize = MathF.Max(minFontSize, fittedSize * rect.Width / layout.Width * 0.995f);
+                layout.Build(value, fittedSize, canvasScale, rect, alignment, wrap, richText, lineSpacing, measurer);
+                tooWide = layout.Width > rect.Width + 0.001f;
+            }
+            if (tooWide && ellipsis)
+                layout.Build(value, fittedSize, canvasScale, rect, alignment, wrap, richText, lineSpacing, measurer, rect.Width);
             dirty = false;
             builtScale = canvasScale;
             builtRect = rect;

@@ -37,7 +37,15 @@ public sealed class TextLayout
     /// <paramref name="pixelsPerUnit"/> is how many screen pixels one label unit covers (the canvas scale).
     /// </summary>
     public void Build(string? text, float fontSize, float pixelsPerUnit, UiRect rect, TextAnchor alignment, bool wrap,
-        bool richText, float lineSpacing, ITextMeasurer measurer)
+        bool richText, float lineSpacing, ITextMeasurer measurer) =>
+        Build(text, fontSize, pixelsPerUnit, rect, alignment, wrap, richText, lineSpacing, measurer, float.PositiveInfinity);
+
+    /// <summary>
+    /// The same, with every line that is wider than <paramref name="cutWidth"/> cut short and ended with an ellipsis
+    /// ("…") so that it fits (lines are taken as they are, not wrapped).
+    /// </summary>
+    public void Build(string? text, float fontSize, float pixelsPerUnit, UiRect rect, TextAnchor alignment, bool wrap,
+        bool richText, float lineSpacing, ITextMeasurer measurer, float cutWidth)
     {
         runs.Clear();
         lines.Clear();
@@ -56,7 +64,8 @@ public sealed class TextLayout
         LineHeight = measurer.LineHeight(PixelSize) * UnitsPerPixel * (lineSpacing > 0f ? lineSpacing : 1f);
 
         Flatten(text, richText, measurer);
-        BreakLines(wrap ? rect.Width : float.PositiveInfinity);
+        if (cutWidth < float.PositiveInfinity) CutLines(cutWidth, measurer);
+        BreakLines(wrap && cutWidth == float.PositiveInfinity ? rect.Width : float.PositiveInfinity);
         Place(rect, alignment);
     }
 
@@ -149,6 +158,45 @@ public sealed class TextLayout
                 }
                 if (width == 2) { k++; source++; }
             }
+        }
+    }
+
+    public const char Ellipsis = '\u2026';
+
+    // Cuts every line wider than the width at the last character that leaves room for an ellipsis, which ends it.
+    private void CutLines(float maxWidth, ITextMeasurer measurer)
+    {
+        float ellipsis = measurer.Advance(Ellipsis, PixelSize) * UnitsPerPixel;
+        int start = 0;
+        while (start < flat.Length)
+        {
+            int end = start;
+            float width = 0f;
+            while (end < flat.Length && flat[end] != '\n') width += advance[end++];
+            if (width > maxWidth + 0.001f)
+            {
+                int keep = start;
+                float kept = 0f;
+                while (keep < end && kept + advance[keep] + ellipsis <= maxWidth + 0.001f) kept += advance[keep++];
+                if (keep < end && char.IsLowSurrogate(flat[keep]) && keep > start) keep--;
+                while (keep > start && flat[keep - 1] == ' ') keep--;
+                int span = spanOf[keep > start ? keep - 1 : start];
+                int source = sourceOf[keep < end ? keep : end - 1];
+                flat.Remove(keep, end - keep);
+                spanOf.RemoveRange(keep, end - keep);
+                sourceOf.RemoveRange(keep, end - keep);
+                advance.RemoveRange(keep, end - keep);
+                charX.RemoveRange(keep, end - keep);
+                lineOf.RemoveRange(keep, end - keep);
+                flat.Insert(keep, Ellipsis);
+                spanOf.Insert(keep, span);
+                sourceOf.Insert(keep, source);
+                advance.Insert(keep, ellipsis);
+                charX.Insert(keep, 0f);
+                lineOf.Insert(keep, -1);
+                end = keep + 1;
+            }
+            start = end + 1;
         }
     }
 

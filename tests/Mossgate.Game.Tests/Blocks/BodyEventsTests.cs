@@ -64,7 +64,7 @@ public sealed class BodyEventsTests : IDisposable
     public void A_player_caught_in_a_block_hops_out_and_in_water_it_swims()
     {
         var chunk = world.Chunk(0, 0, 0);
-        var player = world.Player(new Vector3(4f, 4.5f, 4f));   // the probe point, half a voxel down, lies in (4, 4, 4)
+        var player = world.Player(new Vector3(4f, 4.5f, 4f));   // the probe point, a little below the centre, lies in (4, 4, 4)
         Set(chunk, Stone, (4, 4, 4));
         runtime.Clock.Frame();
         Assert.True(player.Transform.Position.Y > 4.5f);           // the hop of force 10 began
@@ -74,22 +74,5 @@ public sealed class BodyEventsTests : IDisposable
         Set(chunk, Water, (4, (int)MathF.Round(player.Transform.Position.Y - 0.5f), 4));
         runtime.Clock.Frame();
         Assert.True(player.bSwim);
-    }
-
-    [Theory]
-    [InlineData("5", true)]
-    [InlineData("6", false)]   // no definition for id 6: the key does nothing
-    public void A_digit_key_holds_the_block_of_that_id_when_it_is_defined(string key, bool defined)
-    {
-        if (!defined) world.Blocks[6]!.Voxel = null;
-        world.Player(new Vector3(4f, 40f, 4f));
-        runtime.Clock.Frame();
-        Assert.Equal(25, Inventory.HeldBlock);   // the start block
-        InputState.FeedKey(key, true);
-        runtime.Clock.Frame();
-        InputState.FeedKey(key, false);
-        ushort expected = defined ? ushort.Parse(key) : (ushort)25;
-        Assert.Equal(expected, Inventory.HeldBlock);
-        Assert.Equal(defined, Log.Contains(LogLevel.Info, "Held block is now:" + key));
     }
 }

@@ -41,11 +41,13 @@ public sealed class SideBridgeTests : IDisposable
     }
 
     [Theory]
-    [InlineData("12345", true)]
-    [InlineData("<color=red>kefu</color>", true)]
-    [InlineData("-1", false)]
-    public void The_email_line_shows_the_hosts_mailbox_with_the_builds_domain_or_hides_on_minus_1(string answer, bool shown)
+    [InlineData("12345", true, Language.Chinese, "客服邮箱：")]
+    [InlineData("<color=red>kefu</color>", true, Language.Chinese, "客服邮箱：")]
+    [InlineData("12345", true, Language.English, "Customer service e-mail: ")]
+    [InlineData("-1", false, Language.Chinese, "")]
+    public void The_email_line_shows_the_hosts_mailbox_with_the_builds_domain_or_hides_on_minus_1(string answer, bool shown, Language language, string prefix)
     {
+        LanguageManager.mLanguage = language;
         OpenMenu();
         HostBridge.Answer(EmailManager.ObjectName, "setEmail", answer);
         rig.Frames(1);
@@ -54,7 +56,7 @@ public sealed class SideBridgeTests : IDisposable
         var label = line.GetComponent<Text>()!;
         if (shown)
         {
-            Assert.Equal("客服邮箱：" + answer + BuildSettings.MailDomainSuffix, label.Value);
+            Assert.Equal(prefix + answer + BuildSettings.MailDomainSuffix, label.Value);
             Assert.False(label.RichText);                        // the host's text is shown as it came
         }
         else

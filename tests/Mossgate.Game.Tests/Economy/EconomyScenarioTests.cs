@@ -84,7 +84,7 @@ public sealed class EconomyScenarioTests : SceneScenario
         Tap(GiftPanel.PanelName + "/Card/" + GiftPanel.DoubleName);
         Frames(1);
         Assert.Equal(2 * gift, Menu.m_Coins);
-        Assert.Equal($"You Won <color=yellow>{2 * gift} Coins</color>", Menu.m_GiftText!.Value);
+        Assert.Equal($"获得 <color=yellow>{2 * gift} 金币</color>", Menu.m_GiftText!.Value);   // the game speaks Chinese
         Tap(GiftPanel.PanelName + "/Card/" + GiftPanel.CloseName);
         Assert.False(Menu.giftPanel!.ActiveSelf);
         Assert.Equal(2 * gift, Menu.m_Coins);               // closing pays nothing more

@@ -13,7 +13,14 @@ namespace Mossgate.Game.Tests.Economy;
 [Collection(RuntimeCollection.Name)]
 public sealed class GiftTests : IDisposable
 {
-    private readonly ShopRig rig = new();
+    private readonly ShopRig rig;
+
+    // In English, whose texts the gift's rules name; the Chinese ones have a test of their own.
+    public GiftTests()
+    {
+        rig = new ShopRig();
+        LanguageManager.mLanguage = Language.English;
+    }
 
     private UI_Controller C => rig.C;
 
@@ -31,7 +38,7 @@ public sealed class GiftTests : IDisposable
         Assert.Equal(0, C.m_Coins);
         Assert.Equal("0", C.m_CoinsText!.Value);
         Assert.Equal(rig.Now, C.m_GiftAvailableTime);
-        Assert.Equal(rig.Now.ToString("G", CultureInfo.CurrentCulture), SettingsStore.GetString("GiftTakeTime", ""));
+        Assert.Equal(rig.Now.ToString("o", CultureInfo.InvariantCulture), SettingsStore.GetString("GiftTakeTime", ""));
         Assert.True(GiftButton.Interactable);
         Assert.Equal("", C.m_MainmenuGiftTimer!.Value);
         Assert.Equal("Gift", GiftAnimator.CurrentStateName);
@@ -169,5 +176,74 @@ public sealed class GiftTests : IDisposable
         Assert.Equal(rig.Now, C.m_GiftAvailableTime);
         Assert.True(GiftButton.Interactable);
         Assert.True(Log.Contains(LogLevel.Warning, "next Tuesday"));
+    }
+
+    [Theory]
+    [InlineData("en-GB", "en-US", "o", "7 Min")]    // the invariant round-trip form, which the game writes, reads the same anywhere
+    [InlineData("en-GB", "en-GB", "G", "7 Min")]    // the general pattern of the locale that wrote it is still read
+    [InlineData("en-GB", "en-US", "G", "")]         // 05/01/2027 read as 1 May: further ahead than any wait, so ready now
+    [InlineData("de-DE", "en-US", "G", "")]         // 05.01.2027 12:07:00 read as 1 May as well
+    public void A_stored_gift_time_is_read_across_a_change_of_locale(string writtenIn, string readIn, string form, string label)
+    {
+        var before = CultureInfo.CurrentCulture;
+        try
+        {
+            rig.Now = new DateTime(2027, 1, 5, 12, 0, 0);
+            CultureInfo.CurrentCulture = new CultureInfo(writtenIn);
+            SettingsStore.SetString("GiftTakeTime", rig.Now.AddMinutes(7).ToString(form, form == "o" ? CultureInfo.InvariantCulture : CultureInfo.CurrentCulture));
+            CultureInfo.CurrentCulture = new CultureInfo(readIn);
+            rig.Reload();
+            Assert.Equal(label, C.m_MainmenuGiftTimer!.Value);
+            Assert.Equal(label.Length == 0, GiftButton.Interactable);
+            Assert.InRange((C.m_GiftAvailableTime - rig.Now).TotalMinutes, 0, 7);
+        }
+        finally
+        {
+            CultureInfo.CurrentCulture = before;
+        }
+    }
+
+    [Theory]
+    [InlineData(true)]    // the panel was closed, taking the gift, while the video played
+    [InlineData(false)]   // the answer came while the gift waited
+    public void A_gift_is_paid_once_however_late_and_often_the_doubling_answer_comes(bool takenFirst)
+    {
+        C.OpenGift();
+        C.m_GiftedCoins = 19;
+        if (takenFirst)
+        {
+            C.CloseGift();
+            Assert.Equal(19, C.m_Coins);
+        }
+        C.ShowVideoAdsCallBack("0");
+        Assert.Equal(38, C.m_Coins);                     // the gift, doubled: paid once in all
+        C.ShowVideoAdsCallBack("0");                     // a second answer for the same gift
+        C.CloseGift();
+        Assert.Equal(38, C.m_Coins);
+        Assert.Equal(38, SettingsStore.GetInt("Coins", 0));
+        Assert.Equal("You Won <color=yellow>38 Coins</color>", C.m_GiftText!.Value);
+
+        C.ShowVideoAdsCallBack("1");                     // free coins are not a gift: they always pay
+        Assert.Equal(48, C.m_Coins);
+    }
+
+    [Theory]
+    [InlineData(Language.Chinese, "获得 <color=yellow>13 金币</color>", "下一份礼物：7 分钟后", "7 分钟")]
+    [InlineData(Language.English, "You Won <color=yellow>13 Coins</color>", "Next Gift In 7 Min", "7 Min")]
+    public void The_gifts_lines_are_in_the_language_of_the_game(Language language, string won, string next, string left)
+    {
+        LanguageManager.mLanguage = language;
+        SharedRandom.Seed(1);
+        for (int seed = 0; seed < 200; seed++)
+        {
+            SharedRandom.Seed(seed);
+            C.GetGift(true);
+            if ((int)Math.Round((C.m_GiftAvailableTime - rig.Now).TotalMinutes) == 7) break;
+        }
+        C.m_GiftedCoins = 13;
+        C.ShowVideoAdsCallBack("0");                     // doubled: the result line is made again, with 26
+        Assert.Equal(won.Replace("13", "26"), C.m_GiftText!.Value);
+        Assert.Equal(next, C.m_GiftMenuTimer!.Value);
+        Assert.Equal(left, C.m_MainmenuGiftTimer!.Value);
     }
 }

@@ -186,7 +186,7 @@ public sealed class ShopTests : IDisposable
         Assert.Empty(C.m_BoughtBlocks);
         Assert.Equal(1f, rig.Item(2, 0).GetComponent<Image>()!.Color.A);   // the default character again
         Assert.Equal(rig.Now, C.m_GiftAvailableTime);
-        Assert.Empty(SettingsStore.Keys);                                 // nothing was written back
+        Assert.Equal(new[] { "WorldName" }, SettingsStore.Keys);          // nothing was written back but the world played
         C.UpdateCoins(5, true);                                           // a later change starts from nothing
         Assert.Equal(5, SettingsStore.GetInt("Coins", -1));
     }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Mossgate.Game.Env;
+using Mossgate.Game.UI;
 using Mossgate.Runtime;
 using Mossgate.Runtime.Mathematics;
 using Mossgate.Runtime.Rendering;
@@ -28,29 +29,65 @@ public sealed class DayNightTests : IDisposable
 
     [Theory]
     [InlineData(0.10f, 0.4f)]
-    [InlineData(0.23f, 0.4f)]
-    [InlineData(0.235f, 0.4f)]
-    [InlineData(0.24f, 0.5f)]
-    [InlineData(0.25f, 1.0f)]
+    [InlineData(0.22f, 0.4f)]
+    [InlineData(0.25f, 0.7f)]    // sunrise: half way up
+    [InlineData(0.28f, 1.0f)]
     [InlineData(0.50f, 1.0f)]
-    [InlineData(0.73f, 1.0f)]
-    [InlineData(0.74f, 0.5f)]
-    [InlineData(0.75f, 0.4f)]
+    [InlineData(0.72f, 1.0f)]
+    [InlineData(0.75f, 0.7f)]    // sunset: half way down
+    [InlineData(0.78f, 0.4f)]
     [InlineData(0.90f, 0.4f)]
-    public void The_light_dims_to_forty_percent_at_night_with_short_ramps(float t, float factor) =>
+    public void The_light_dims_to_forty_percent_at_night_and_fades_around_sunrise_and_sunset(float t, float factor) =>
         Assert.Equal(factor, DayNightController.IntensityFactor(t), 3);
 
     [Fact]
-    public void Without_a_stored_time_the_day_starts_at_noon_with_the_sun_high_and_full()
+    public void In_the_twenty_minute_day_dawn_and_dusk_each_take_over_a_minute_and_the_light_never_jumps()
+    {
+        var (controller, sun) = Build(secondsInFullDay: 1200f);
+        runtime.Clock.Frame(1e-6);
+        controller.currentTimeOfDay = 0f;
+        runtime.Clock.Frame(1.0 / 30.0);
+        float dawn = 0f, dusk = 0f, last = sun.Intensity, steepest = 0f;
+        for (int frame = 0; frame < 1200 * 30; frame++)
+        {
+            runtime.Clock.Frame(1.0 / 30.0);
+            float now = sun.Intensity;
+            if (now > last + 1e-6f) dawn += 1f / 30f;
+            if (now < last - 1e-6f) dusk += 1f / 30f;
+            steepest = MathF.Max(steepest, MathF.Abs(now - last));
+            last = now;
+        }
+        Assert.InRange(dawn, 60f, 120f);
+        Assert.InRange(dusk, 60f, 120f);
+        Assert.True(steepest < 0.8f * 0.6f / 60f * 3f, $"the light changed by {steepest} in one frame");
+    }
+
+    [Fact]
+    public void Without_a_stored_time_the_day_starts_in_the_morning_with_the_light_full()
     {
         var (controller, sun) = Build();
         runtime.Clock.Frame(1e-6);
 
-        Assert.Equal(0.5f, controller.currentTimeOfDay, 4);
+        Assert.Equal(DayNightController.MorningTime, controller.currentTimeOfDay, 4);
         Assert.Equal(0.8f, controller.sunInitialIntensity);
         Assert.Equal(0.8f, sun.Intensity, 4);
-        // Pitch t·360 − 90 = 90: the sun shines straight down.
-        Assert.True(Vector3.Distance(sun.Transform.Forward, -Vector3.UnitY) < 1e-3f);
+        Assert.True(sun.Transform.Forward.Y < -0.2f, "the sun is up and shines down");
+    }
+
+    [Fact]
+    public void A_new_world_starts_in_the_morning_whatever_time_the_last_world_had()
+    {
+        SettingsStore.SetFloat(DayNightController.TimeKey, 0.9f);
+        Global.loadType = LoadType.New;
+        var (controller, _) = Build();
+        runtime.Clock.Frame(1e-6);
+        Assert.Equal(DayNightController.MorningTime, controller.currentTimeOfDay, 4);
+
+        Global.loadType = LoadType.Existed;                     // an existing world takes the stored time
+        SceneObject.DestroyImmediate(controller.SceneObject);
+        var (again, _) = Build();
+        runtime.Clock.Frame(1e-6);
+        Assert.Equal(0.9f, again.currentTimeOfDay, 3);
     }
 
     [Fact]
@@ -109,7 +146,7 @@ public sealed class DayNightTests : IDisposable
     [InlineData(0.50f, 1f)]      // noon: the day sky
     [InlineData(0.00f, 0f)]      // midnight: the night sky
     [InlineData(0.80f, 0f)]
-    [InlineData(0.24f, 1f / 6f)] // on the morning ramp the light is at half, the sky a sixth of the way
+    [InlineData(0.25f, 0.5f)]    // at sunrise the light and the sky are half way
     public void The_sky_and_the_fog_follow_the_light_and_inactive_cameras_too(float time, float daylight)
     {
         var (controller, _) = Build();

@@ -1,8 +1,11 @@
 using System.Numerics;
 using Mossgate.Game.Blocks;
 using Mossgate.Game.Engine;
+using Mossgate.Game.Env;
+using Mossgate.Game.Persistence;
 using Mossgate.Game.Scene;
 using Mossgate.Game.UI;
+using Mossgate.Runtime;
 using Mossgate.Runtime.Diagnostics;
 using Mossgate.Runtime.Input;
 using Mossgate.Runtime.Scene;
@@ -55,6 +58,50 @@ public sealed class MenuScenarioTests : SceneScenario
     }
 
     private static string Folder(string world) => VoxelEngine.DataPath + "/" + world;
+
+    [Fact]
+    public void Clearing_all_settings_keeps_only_the_world_played_and_the_place_in_it_also_after_quitting()
+    {
+        InputState.FeedScreenSize(1280, 720);
+        SettingsStore.SetInt("TerrainType", 1);
+        SettingsStore.SetFloat(DayNightController.TimeKey, 0.9f);                           // night
+        SettingsStore.SetString(PlayerPositionStore.KeyFor("Elsewhere"), "{\"pos\":[1,2,3],\"rot\":[0,0,0,1]}");
+        SettingsStore.SetInt("Coins", 70);
+        GameScenes.Register();
+        Scenes.Load(0);
+        WaitUntilPlaying();
+        var player = Global.playerController!;
+        var place = player.Transform.Position;
+
+        PressKey("r");
+        Assert.True(LanguageManager.IsResetDialogOpen);
+        LanguageManager.ClearSettings();
+        Assert.Equal(DayNightController.MorningTime, SceneObject.FindObjectsOfType<DayNightController>().Single().currentTimeOfDay, 3);
+        Frames(5);
+        Application.SetPaused(true);                                                          // the window closes: the game saves
+        Application.SetPaused(false);
+
+        Assert.Equal(0, SettingsStore.GetInt("Coins", 0));
+        Assert.DoesNotContain(PlayerPositionStore.KeyFor("Elsewhere"), SettingsStore.Keys);
+        Assert.Equal(VoxelEngine.WorldName, SettingsStore.GetString("WorldName", ""));
+        Assert.InRange(SettingsStore.GetFloat(DayNightController.TimeKey, -1f), DayNightController.MorningTime, DayNightController.MorningTime + 0.01f);
+        Assert.True(PlayerPositionStore.TryLoad(VoxelEngine.WorldName, out var stored, out _));
+        Assert.True(Vector3.Distance(place, stored) < 0.5f);
+    }
+
+    [Theory]
+    [InlineData(null, "默认世界")]
+    [InlineData("en", "Default World")]
+    public void The_first_start_enters_a_world_named_in_the_language_of_the_game(string? language, string name)
+    {
+        InputState.FeedScreenSize(1280, 720);
+        LaunchOptions.Language = language;
+        GameScenes.Register();
+        Scenes.Load(0);
+        Frames(1);
+        Assert.Equal(name, VoxelEngine.WorldName);
+        Assert.Equal(name, SettingsStore.GetString("WorldName", ""));
+    }
 
     [Fact]
     public void Create_a_world_play_create_another_load_the_first_again_and_delete_the_second()

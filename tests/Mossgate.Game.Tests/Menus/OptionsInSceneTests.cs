@@ -11,14 +11,19 @@ namespace Mossgate.Game.Tests.Menus;
 [Collection(RuntimeCollection.Name)]
 public sealed class OptionsInSceneTests : SceneScenario
 {
-    [Fact]
-    public void The_stored_sensitivity_applies_from_the_start_and_a_saved_camera_mode_a_second_after_saving()
+    private void StartScene()
     {
-        SettingsStore.SetFloat("Sensitivity", 1.5f);
         InputState.FeedScreenSize(1280, 720);
         GameScenes.Register();
         Scenes.Load(0);
         runtime.Clock.Frames(2);
+    }
+
+    [Fact]
+    public void The_stored_sensitivity_applies_from_the_start_and_a_saved_camera_mode_a_second_after_saving()
+    {
+        SettingsStore.SetFloat("Sensitivity", 1.5f);
+        StartScene();
         var player = Global.playerController!;
         var look = player.simpleRotator!;
         Assert.Equal(look.lSensitivityX * 1.5f, look.sensitivityX, 4);
@@ -39,5 +44,52 @@ public sealed class OptionsInSceneTests : SceneScenario
         runtime.Clock.RunFor(0.15);
         Assert.Equal(CameraMode.ThirdPerson, player.cameraMode);
         Assert.True(player.bCanFly);
+    }
+
+    [Fact]
+    public void Invert_mouse_field_of_view_and_on_screen_controls_are_stored_on_save_and_back_at_the_next_start()
+    {
+        SettingsStore.SetFloat(UI_Controller.FieldOfViewKey, 300f);            // a hand-edited file: the nearest limit
+        StartScene();
+        var player = Global.playerController!;
+        var menu = Global.uiController!;
+        Assert.All(player.SceneObject.GetComponentsInChildren<Mossgate.Runtime.Rendering.Camera>(true), c => Assert.Equal(110f, c.FieldOfView));
+        Assert.Equal(OnScreenControlsMode.Auto, menu.onScreenControls!.Mode);
+
+        menu.EnableMenu(true);
+        menu.EnableOptions(true);
+        menu.toggleInvertMouse!.IsOn = true;
+        menu.sliderFieldOfView!.Value = 80f;
+        menu.dropDown_OnScreenControls!.Value = (int)OnScreenControlsMode.Always;
+        menu.SaveOptions();
+        Assert.True(player.GetComponent<MouseLook>()!.bInvertMouse);
+        Assert.All(player.SceneObject.GetComponentsInChildren<Mossgate.Runtime.Rendering.Camera>(true), c => Assert.Equal(80f, c.FieldOfView));
+        Assert.Equal(OnScreenControlsMode.Always, menu.onScreenControls.Mode);
+
+        Scenes.Load(0);
+        runtime.Clock.Frames(2);
+        Assert.True(Global.playerController!.GetComponent<MouseLook>()!.bInvertMouse);
+        Assert.True(Global.uiController!.toggleInvertMouse!.IsOn);
+        Assert.Equal(80f, Global.uiController.sliderFieldOfView!.Value);
+        Assert.True(Global.uiController.onScreenControls!.Shown);
+    }
+
+    [Fact]
+    public void The_language_chosen_in_the_options_changes_every_label_at_once_and_is_kept_unless_the_command_line_says_otherwise()
+    {
+        StartScene();
+        var menu = Global.uiController!;
+        var save = menu.optionsPanel!.Transform.Find("Card/" + OptionsPanel.SaveName + "/Text")!.SceneObject.GetComponent<Mossgate.Runtime.UI.Text>()!;
+        Assert.Equal("保存", save.Value);
+        menu.dropDown_Language!.Value = 1;
+        Assert.Equal("Save", save.Value);
+        Assert.Equal(Language.English, LanguageManager.mLanguage);
+        Assert.Equal(1, SettingsStore.GetInt(UI_Controller.LanguageKey, 0));
+
+        Assert.Equal(Language.English, LanguageManager.StartLanguage(null, Language.Chinese));
+        Assert.Equal(Language.Chinese, LanguageManager.StartLanguage("zh", Language.English));
+        SettingsStore.DeleteKey(UI_Controller.LanguageKey);
+        Assert.Equal(Language.Chinese, LanguageManager.StartLanguage(null, Language.Chinese));
+        Assert.Equal(Language.English, LanguageManager.StartLanguage("en", Language.Chinese));
     }
 }

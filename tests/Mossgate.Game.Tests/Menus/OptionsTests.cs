@@ -181,6 +181,7 @@ public sealed class OptionsTests : IDisposable
         C.OpenURL();
         Assert.Equal(new Uri(BuildSettings.PrivacyPolicyUrl), Assert.Single(browser.Opened));
         Assert.StartsWith("https://", BuildSettings.PrivacyPolicyUrl);
-        Assert.True(Log.Contains(LogLevel.Info, "is this working?"));
+        Assert.True(Log.Contains(LogLevel.Info, "The privacy policy was opened in the browser: " + BuildSettings.PrivacyPolicyUrl));
+        Assert.DoesNotContain(Log.Entries(), e => e.Message.Contains("is this working?", StringComparison.Ordinal));   // no leftover debug line
     }
 }

@@ -39,9 +39,10 @@ public sealed class SettingsResetTests : IDisposable
 
         LanguageManager.ClearSettings();
         Assert.False(LanguageManager.IsResetDialogOpen);
-        Assert.Empty(SettingsStore.Keys);
+        Assert.Equal(new[] { "WorldName" }, SettingsStore.Keys);   // all but the world being played
         SettingsStore.Unload();
-        Assert.Empty(SettingsStore.Keys);       // the file is empty too
+        Assert.Equal(new[] { "WorldName" }, SettingsStore.Keys);   // in the file too
+        Assert.Equal("Home", SettingsStore.GetString("WorldName", ""));
         Assert.True(File.Exists(Path.Combine(rig.WorldFolder("Home"), "0,0,0,.region")));
     }
 

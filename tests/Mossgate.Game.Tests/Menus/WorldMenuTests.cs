@@ -91,6 +91,8 @@ public sealed class WorldMenuTests : IDisposable
         Assert.Equal(name, SettingsStore.GetString("WorldName", ""));
         Assert.Equal(1, SettingsStore.GetInt("TerrainType", 0));
         Assert.Equal(1, VoxelEngine.TerrainType);
+        var kept = WorldGeneration.Read(VoxelEngine.DataPath + "/" + name + "/", out _);   // the world's own record of its kind
+        Assert.Equal((1, 7f), (kept!.TerrainType, kept.SeaLevel));
         Assert.Equal(LoadType.New, Global.loadType);
         Assert.False(SettingsStore.HasKey(positionKey));
         Assert.Equal(40, SettingsStore.GetInt("Coins", 0));

@@ -145,6 +145,7 @@ public sealed class MeshAssemblyTests : IDisposable
         ManualResetEventSlim Gate(long g) => gates.GetOrAdd(g, _ => new ManualResetEventSlim());
 
         chunk.SetVoxelSimple(1, 1, 1, Stone, 0);
+        chunk.SetVoxelSimple(8, 8, 8, Plant, 0);   // no-collide geometry in both builds
         chunk.RebuildMesh();                       // build 1: one stone
         chunk.SetVoxelSimple(2, 1, 1, Stone, 0);
         chunk.SetVoxelSimple(3, 1, 1, Stone, 0);
@@ -153,14 +154,18 @@ public sealed class MeshAssemblyTests : IDisposable
         Gate(olderFirst ? 1 : 2).Set();
         WaitUntil(() => workers.Count == 2 && SBSThread.Running == 1);
         runtime.Clock.Frame();
-        Assert.Equal(olderFirst ? 4 : 12, RenderMesh.Vertices.Length);
+        Assert.Equal(olderFirst ? 8 : 16, RenderMesh.Vertices.Length);
         Assert.Equal(olderFirst, chunk.MeshCreator!.Enabled);   // still waiting for the newest
+        Assert.Equal(1, NoCollideChildren());
 
         Gate(olderFirst ? 2 : 1).Set();
         Upload();
         runtime.Clock.Frame();
-        Assert.Equal(12, RenderMesh.Vertices.Length);
+        Assert.Equal(16, RenderMesh.Vertices.Length);
         Assert.False(chunk.MeshCreator.Enabled);
+        // One chunk, one no-collide child: the one of the newest upload.
+        Assert.Equal(1, NoCollideChildren());
+        Assert.Same(chunk.MeshCreator.noCollideCollider, chunk.Transform.Children.Single(t => t.SceneObject.GetComponent<ChunkExtension>() != null && !t.SceneObject.IsDestroyRequested).SceneObject);
 
         var lists = workers.SelectMany(w => new object?[] { w.Faces, w.Vertices }).ToList();
         Assert.Equal(lists.Count, lists.Distinct().Count());   // no list was shared by the two workers

@@ -167,5 +167,14 @@ public sealed class SBSThreadTests : IDisposable
         Assert.True(Log.Contains(LogLevel.Error, message));
         Assert.True(Log.Contains(LogLevel.Error, "Thread Error: "));
         Assert.Equal(new[] { 0, 1, 2, 0, 2, 3 }, worker.Faces![0]);   // the first stone stays, the last never came
+
+        // The log file also says where the build failed; the message itself stays one line.
+        var thread = Log.Entries().Single(e => e.Message.StartsWith("Thread Error: ", StringComparison.Ordinal));
+        Assert.DoesNotContain("\n", thread.Message);
+        Log.Flush();
+        var file = File.ReadAllLines(Log.FilePath!);
+        int at = Array.FindIndex(file, l => l.Contains("[error] Thread Error: ", StringComparison.Ordinal));
+        var trace = file.Skip(at + 1).TakeWhile(l => l.StartsWith("    ", StringComparison.Ordinal)).ToList();
+        Assert.Contains(trace, l => l.TrimStart().StartsWith("at Mossgate.Game.Meshing.SBSThread.", StringComparison.Ordinal));
     }
 }

@@ -56,13 +56,13 @@ public sealed class PlayScenarioTests : SceneScenario
         Assert.InRange(player.Transform.Position.Z, wallFace - PlayerTemplate.Radius - 0.05f, wallFace - PlayerTemplate.Radius + 0.01f);
         Assert.Equal(start.X, player.Transform.Position.X, 2);
 
-        // Turn back with a mouse drag over the world, and look down at the ground just ahead.
+        // Turn back with a finger drawn over the world, and look down at the ground just ahead.
         var yaw = player.Transform.EulerAngles.Y;
-        InputState.FeedMouse(new Vector2(640f, 400f), left: true);
+        InputState.FeedTouch(PressFinger, new Vector2(640f, 400f));
         Frames(1);
-        InputState.FeedMouse(new Vector2(960f, 400f), left: true);
+        InputState.FeedTouch(PressFinger, new Vector2(960f, 400f));
         Frames(1);
-        InputState.FeedMouse(new Vector2(960f, 400f), left: false);
+        InputState.FeedTouch(PressFinger, null);
         Frames(1);
         Assert.Equal(yaw + player.simpleRotator!.sensitivityX / 4f, player.Transform.EulerAngles.Y, 1);
         player.Transform.EulerAngles = new Vector3(0f, 180f, 0f);

@@ -46,6 +46,20 @@ public sealed class CameraModeTests : IDisposable
     }
 
     [Fact]
+    public void Back_in_first_person_the_level_view_stays_level_at_the_next_turn()
+    {
+        var pitch = player.cameraRotator!;
+        pitch.TurnBy(0f, 0.25f);                        // looking up
+        Assert.True(pitch.rotationX > 20f);
+        player.SetCameraMode(CameraMode.ThirdPerson);
+        player.SetCameraMode(CameraMode.FirstPerson);
+        Assert.Equal(0f, pitch.Transform.EulerAngles.X, 3);
+        pitch.TurnBy(0f, 0.001f);                       // a tiny turn turns a tiny bit, not back to the old pitch
+        Assert.InRange(pitch.rotationX, 0f, 1f);
+        Assert.InRange(MathF.IEEERemainder(pitch.Transform.LocalEulerAngles.X, 360f), -1f, 1f);
+    }
+
+    [Fact]
     public void The_held_item_holder_follows_the_view_once_a_character_is_chosen()
     {
         var holder = player.m_BlockInventory!.Transform;
@@ -104,10 +118,13 @@ public sealed class CameraModeTests : IDisposable
         Assert.Same(world.Materials[1], player.m_Block.GetComponent<MeshRenderer>()!.Materials.Single());
     }
 
-    [Fact]
-    public void In_third_person_a_walk_turns_the_body_to_the_camera_and_the_figure_to_the_input()
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(90f)]    // turned since it was made: looking round in first person, or a restart with a saved rotation
+    public void In_third_person_a_walk_turns_the_body_to_the_camera_and_the_figure_to_the_input(float turned)
     {
         player.Enabled = true;
+        player.Transform.EulerAngles = new Vector3(0f, turned, 0f);
         player.SetThirdPersonCharacter(0);
         player.SetCameraMode(CameraMode.ThirdPerson);
         var orbit = player.thirdPersonCamera!.GetComponent<SimpleMouseRotator>()!;
@@ -119,7 +136,7 @@ public sealed class CameraModeTests : IDisposable
         player.moveTouchPad = new SceneObject("Pad").AddComponent<Joystick>();
         player.moveTouchPad.virtualAxes = new Vector2(-1f, 0f);
         runtime.Clock.Frame();
-        Assert.Equal(30f, player.Transform.EulerAngles.Y, 2);            // the orbit yaw went into the body…
+        Assert.Equal(turned + 30f, player.Transform.EulerAngles.Y, 2);   // the orbit yaw went into the body…
         Assert.Equal(0f, orbit.xAngle);                                   // …and the orbit starts again at 0
         Assert.Equal(view, player.thirdPersonCamera.Transform.EulerAngles.Y, 2);   // so the view does not jump
         Assert.Equal(270f, player.characterInventory!.Transform.LocalEulerAngles.Y, 2);   // −90

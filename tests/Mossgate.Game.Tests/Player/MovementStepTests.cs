@@ -37,9 +37,9 @@ public sealed class MovementStepTests
     }
 
     private static MovementFrame Frame(float h = 0f, float v = 0f, bool grounded = false, bool canJump = false, bool swim = false,
-        bool startSwim = false, bool flying = false, bool ladder = false, float yaw = 0f, float pitch = 0f) => new()
+        bool startSwim = false, bool flying = false, bool ladder = false, float yaw = 0f, float pitch = 0f, bool descend = false) => new()
     {
-        H = h, V = v, Grounded = grounded, CanJump = canJump, Swim = swim, StartSwim = startSwim, Flying = flying, OnLadder = ladder,
+        H = h, V = v, Grounded = grounded, CanJump = canJump, Descend = descend, Swim = swim, StartSwim = startSwim, Flying = flying, OnLadder = ladder,
         PlayerRotation = VectorMath.Euler(0f, yaw, 0f), CameraRotation = VectorMath.Euler(pitch, yaw, 0f),
         ControllerVelocity = new Vector3(1f, 0f, 2f), Gravity = G, Dt = Dt,
         ForwardSpeed = 4f, BackwardSpeed = 1f, SidestepSpeed = 1f, JumpSpeed = 8f, InAirMultiplier = 0.25f,
@@ -61,6 +61,10 @@ public sealed class MovementStepTests
         { "entering water: sinking at a tenth of gravity", Frame(swim: true, startSwim: true), 0f, 0f, -0.981f, false },
         { "swimming with jump held rises", Frame(swim: true, canJump: true), 0f, 8f / 3f, 8f / 3f, false },
         { "swimming without jump sinks slowly", Frame(swim: true), 0f, 0f, -0.981f, false },
+        { "flying with down held descends", Frame(flying: true, descend: true), 0f, -4f, -4f, false },
+        { "flying with up and down held rises", Frame(flying: true, descend: true, canJump: true), 0f, 4f, 4f, false },
+        { "swimming with down held dives", Frame(swim: true, descend: true), 0f, -8f / 3f, -8f / 3f - 0.981f, false },
+        { "down does nothing on the ground", Frame(grounded: true, descend: true), 0f, 0f, -9.81f, false },
     };
 
     [Theory]

@@ -14,8 +14,8 @@ using Mossgate.Runtime.Timing;
 namespace Mossgate.Game.Tests.SpecialBlocks;
 
 /// <summary>
-/// An engine on the real block catalog (with its behaviours, partners and templates), empty terrain and saving off;
-/// chunks are spawned by hand, the real player when asked for.
+/// An engine on the real block catalog (with its behaviours, partners and templates), empty terrain (unless another
+/// kind is asked for) and saving off; chunks are spawned by hand, the real player when asked for.
 /// </summary>
 internal sealed class CatalogWorld
 {
@@ -27,10 +27,10 @@ internal sealed class CatalogWorld
     public readonly ChunkManager Manager;
     public readonly List<BlockTemplate> Blocks = WorldTemplate.Blocks;
 
-    public CatalogWorld(ManualClock clock)
+    public CatalogWorld(ManualClock clock, int terrain = -1)
     {
         Clock = clock;
-        SettingsStore.SetInt("TerrainType", -1);
+        SettingsStore.SetInt("TerrainType", terrain);
         var template = ChunkTemplate.Create(WorldTemplate.ChunkMaterials);
         var blocks = Blocks.Cast<BlockTemplate?>().ToList();
         ChunkManager manager = null!;

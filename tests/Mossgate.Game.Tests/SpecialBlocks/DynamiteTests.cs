@@ -121,7 +121,7 @@ public sealed class DynamiteTests : IDisposable
 
         Behaviour.Detonate(new VoxelInfo(centre, chunk), false);
         while (blastsSeen.Count == 0) Run(1f / 30f);
-        float first = GameTime.Time;
+        int first = GameTime.FrameCount;
         Assert.Equal(Bottom, chunk.GetVoxel(9, 8, 8).data);
         Assert.Equal(2, chunk.GetVoxel(8, 9, 8).data);
 
@@ -132,7 +132,7 @@ public sealed class DynamiteTests : IDisposable
         Assert.Equal(Stone, chunk.GetVoxel(6, 8, 8).data);
 
         while (!second.HasExploded) Run(1f / 30f);
-        Assert.InRange(GameTime.Time - first, Physics.FixedTimestep, 0.1f);
+        Assert.Equal(first + 1, GameTime.FrameCount);   // its step of fuse is over by the next frame: it goes off then
         Assert.Equal(2, blastsSeen.Count);
         Assert.Equal(Air, chunk.GetVoxel(6, 8, 8).data);
     }

@@ -1,6 +1,8 @@
+using System.Numerics;
 using Mossgate.Game.Chunks;
 using Mossgate.Game.Engine;
 using Mossgate.Runtime.Diagnostics;
+using Mossgate.Runtime.Scene;
 
 namespace Mossgate.Game.Tests.Streaming;
 
@@ -164,5 +166,47 @@ public sealed class SpawnSequenceTests : IDisposable
             Mossgate.Runtime.Timing.GameLoop.EndFrame();
         }
         Assert.Equal(new Index(0, 0, 0), loader.LastPos);
+    }
+
+    [Fact]
+    public void A_chunk_takes_its_index_from_its_creator_even_where_floats_cannot_hold_it()
+    {
+        var world = new StreamingWorld(runtime.Clock, spawnDistance: 1, terrain: 2);
+        runtime.Clock.Frame();
+        // 2^24 + 1 is no float: made at a float position, the second chunk would take the first one's index.
+        var first = world.Manager.SpawnChunk(16777216, 0, -16777217)!.GetComponent<Chunk>()!;
+        var second = world.Manager.SpawnChunk(16777217, 0, -16777217)!.GetComponent<Chunk>()!;
+        Assert.NotSame(first, second);
+        Assert.Equal(new Index(16777216, 0, -16777217), first.ChunkIndex);
+        Assert.Equal(new Index(16777217, 0, -16777217), second.ChunkIndex);
+        Assert.Same(second, ChunkManager.Chunks["16777217,0,-16777217"]);
+        Assert.Equal(2, ChunkManager.Chunks.Count);
+    }
+
+    [Theory]
+    [InlineData(3e8f)]            // beyond the reachable world
+    [InlineData(3e38f)]
+    [InlineData(float.NaN)]
+    [InlineData(float.PositiveInfinity)]
+    public void Nothing_streams_around_a_position_beyond_the_reachable_world(float x)
+    {
+        var world = new StreamingWorld(runtime.Clock, spawnDistance: 2, terrain: 2);
+        SceneObject loader = null!;
+        Scenes.Build(() => loader = new SceneObject("Loader"));
+        loader.Transform.Position = new Vector3(x, 8f, 8f);
+        loader.AddComponent<ChunkLoader>();
+        runtime.Clock.Frames(60);
+        ChunkManager.SpawnChunks(new Vector3(x, 8f, 8f));
+        world.Manager.TrySpawnChunks(int.MaxValue / 16, 0, 0);
+        runtime.Clock.Frames(10);
+
+        Assert.Empty(ChunkManager.Chunks);
+        Assert.Single(Log.Entries(), e => e.Level == LogLevel.Warning && e.Message.Contains("beyond the reachable world"));
+
+        // Back in the world, the ground streams in again.
+        loader.Transform.Position = new Vector3(8f, 8f, 8f);
+        Assert.True(StreamingWorld.RunUntilSettled(runtime.Clock) > 0);
+        Assert.NotNull(StreamingWorld.At(0, 0, 0));
+        Assert.InRange(ChunkManager.Chunks.Count, 10, 200);
     }
 }

@@ -1,4 +1,7 @@
+using System.Numerics;
 using Mossgate.Game.Chunks;
+using Mossgate.Game.Engine;
+using Mossgate.Game.Scene;
 using Mossgate.Runtime.Diagnostics;
 using Mossgate.Runtime.Rendering;
 using Mossgate.Runtime.Scene;
@@ -45,6 +48,48 @@ public sealed class StreamingScenarioTests : IDisposable
         Assert.True(world.WorkAtCreation.Max() <= budget + cost + 1e-9,
             $"a frame's chunk work reached {world.WorkAtCreation.Max() * 1000:0.0} ms against a budget of {budget * 1000:0.0} ms");
         Assert.True(frames >= world.WorkAtCreation.Count * cost / (budget + cost), $"the work was not spread over frames: {frames} frames, {world.WorkAtCreation.Count} chunks");
+        Assert.Equal(0, Log.Count(LogLevel.Error));
+    }
+
+    [Theory]
+    [InlineData(1)]   // flat ground, all in row 0
+    [InlineData(0)]   // natural ground and sea, a row or two
+    public void Flying_high_above_the_ground_keeps_the_ground_below_loaded_and_drawn(int terrain)
+    {
+        var world = new StreamingWorld(runtime.Clock, spawnDistance: 2, terrain: terrain);
+        SceneObject flyer = null!;
+        Scenes.Build(() => flyer = new SceneObject("Flyer"));
+        flyer.Transform.Position = new Vector3(8f, 10f, 8f);
+        flyer.AddComponent<ChunkLoader>();
+        var camera = flyer.AddComponent<Camera>();
+        flyer.AddComponent<RangeFog>();
+        Assert.True(StreamingWorld.RunUntilSettled(runtime.Clock) > 0);
+
+        // The ground chunks under the columns around the player: every one that shows blocks.
+        var ground = ChunkManager.Chunks.Values
+            .Where(c => c.GetComponent<MeshHolder>()?.Mesh is { VertexCount: > 0 } && Math.Abs(c.ChunkIndex.x) + Math.Abs(c.ChunkIndex.z) <= 1)
+            .Select(c => c.ChunkIndex).ToList();
+        Assert.NotEmpty(ground);
+
+        foreach (float height in new[] { 100f, 400f, 60f })
+        {
+            flyer.Transform.Position = new Vector3(8f, height, 8f);
+            Assert.True(StreamingWorld.RunUntilSettled(runtime.Clock) > 0);
+            foreach (var at in ground)
+            {
+                var chunk = StreamingWorld.At(at.x, at.y, at.z);
+                Assert.True(chunk != null, $"at height {height} the ground chunk {at} is gone");
+                Assert.True(chunk!.MeshCreator!.HasRenderMesh && chunk.GetComponent<MeshHolder>()!.Mesh!.VertexCount > 0, $"at height {height} the ground chunk {at} is not drawn");
+            }
+            // And the fog lets the eye reach down to it, while the edge of the loaded ground stays in the fog.
+            float depth = height - ground.Max(g => g.y * 16 + 16);
+            Assert.True(RenderSettings.FogEnd > depth && camera.FarClip >= RenderSettings.FogEnd, $"at height {height} the fog ends at {RenderSettings.FogEnd}");
+            Assert.True(RenderSettings.FogEnd < MathF.Sqrt(2f * 16f * 2f * 16f + height * height), "the edge of the loaded ground shows");
+
+            // The window around the flyer streams as ever.
+            var own = VoxelEngine.PositionToChunkIndex(flyer.Transform.Position);
+            Assert.NotNull(StreamingWorld.At(own.x, own.y, own.z));
+        }
         Assert.Equal(0, Log.Count(LogLevel.Error));
     }
 }

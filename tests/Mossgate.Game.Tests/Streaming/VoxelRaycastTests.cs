@@ -9,7 +9,8 @@ namespace Mossgate.Game.Tests.Streaming;
 [Collection(RuntimeCollection.Name)]
 public sealed class VoxelRaycastTests : IDisposable
 {
-    private const ushort Stone = 1, Plant = StreamingWorld.Plant, Water = StreamingWorld.Water, Bridge = StreamingWorld.Bridge;
+    private const ushort Stone = 1, Plant = StreamingWorld.Plant, Water = StreamingWorld.Water, Submerged = StreamingWorld.Submerged,
+        Bridge = StreamingWorld.Bridge;
 
     private readonly FreshRuntime runtime = new();
     private readonly StreamingWorld world;
@@ -53,6 +54,22 @@ public sealed class VoxelRaycastTests : IDisposable
         Build((4, Stone));
         Assert.Null(Look());
         Assert.Equal(4, world.Engine.m_RayCastCallCount);   // three casts, then the limit
+    }
+
+    [Theory]
+    [InlineData(0)]            // nothing held
+    [InlineData(Bridge)]       // a block that may be aimed at ground and water
+    public void Water_between_the_eye_and_a_block_never_uses_up_the_look_ray(ushort held)
+    {
+        // The first block seen through water, however many water cells (each with its own faces) lie before it. As
+        // in the game's catalog, rays pass water.
+        VoxelEngine.GetVoxelType(Water)!.VIgnorRay = true;
+        VoxelEngine.GetVoxelType(Submerged)!.VIgnorRay = true;
+        Build((0, Water), (1, Submerged), (2, Submerged), (3, Water), (4, Submerged), (5, Submerged), (6, Stone));
+        Inventory.HeldBlock = held;
+        var hit = Look();
+        Assert.Equal(new Index(6, 5, 5), hit?.index);
+        Assert.Equal(new Index(5, 5, 5), hit!.adjacentIndex);
     }
 
     [Theory]

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Mossgate.Game.Meshing;
 using Mossgate.Game.UI;
 using Mossgate.Runtime.Input;
@@ -9,7 +10,8 @@ namespace Mossgate.Game.Tests;
 
 /// <summary>
 /// The ground of the scene-0 scenarios: a fresh runtime, frames that first let the mesh worker finish, and presses
-/// on the screen canvas with the mouse, which is finger 0 while its button is held.
+/// on the screen canvas with a finger (a touch shows the on-screen controls at once, and works while the mouse is
+/// captured for looking).
 /// </summary>
 public abstract class SceneScenario : IDisposable
 {
@@ -35,16 +37,29 @@ public abstract class SceneScenario : IDisposable
         }
     }
 
+    /// <summary>The finger the presses are made with.</summary>
+    protected const int PressFinger = 7;
+
     /// <summary>Presses the middle of the element at a path under the canvas for some frames, releases it and runs some more.</summary>
     protected void Press(string canvasPath, int heldFrames = 1, int framesAfter = 1)
     {
         Canvas.ForceUpdateCanvases();
-        var obj = SceneObject.Find(InGamePanel.CanvasName + "/" + canvasPath);
-        Assert.True(obj != null, $"nothing is shown at {canvasPath}");
+        var obj = SceneObject.Find(InGamePanel.CanvasName)?.Transform.Find(canvasPath)?.SceneObject;
+        Assert.True(obj != null, $"there is nothing at {canvasPath}");
+        if (!obj!.ActiveInHierarchy)
+        {
+            // The touch controls hide until the screen is touched: a first tap on the world shows them.
+            InputState.FeedTouch(PressFinger, new Vector2(InputState.ScreenWidth / 2f, InputState.ScreenHeight / 2f));
+            Frames(1);
+            InputState.FeedTouch(PressFinger, null);
+            Frames(1);
+            Canvas.ForceUpdateCanvases();
+            Assert.True(obj.ActiveInHierarchy, $"nothing is shown at {canvasPath}");
+        }
         var at = obj!.GetComponent<RectTransform>()!.WorldRect.Center;
-        InputState.FeedMouse(at, left: true);
+        InputState.FeedTouch(PressFinger, at);
         Frames(heldFrames);
-        InputState.FeedMouse(at, left: false);
+        InputState.FeedTouch(PressFinger, null);
         Frames(framesAfter);
     }
 

@@ -1,0 +1,79 @@
+using System.Globalization;
+using Mossgate.Runtime.Input;
+using Mossgate.Runtime.Rendering;
+using Mossgate.Runtime.Scene;
+using Mossgate.Runtime.Storage;
+using Mossgate.Runtime.UI;
+
+namespace Mossgate.Game.UI;
+
+/// <summary>
+/// The function keys: F2 saves a picture of the window into the data folder's "screenshots" folder and shows its
+/// name for a moment, F5 switches between first and third person, F11 (or Alt+Enter) between a window and
+/// borderless full screen (remembered for the next start).
+/// </summary>
+public sealed class GameKeys : Component
+{
+    protected override int UpdateOrder => Scene.UpdateOrders.Menus;
+
+    public const string ScreenshotKey = "f2", CameraKey = "f5", FullScreenKey = "f11";
+    public const string ScreenshotFolder = "screenshots";
+
+    public UI_Controller? controller;
+
+    /// <summary>The line that shows the saved picture's name; its plate (the parent) hides itself after a few seconds.</summary>
+    public Text? message;
+
+    private bool subscribed;
+
+    static GameKeys() => Mossgate.Runtime.RuntimeReset.AddHook(() => lastRequested = null);
+
+    protected override void OnEnabled()
+    {
+        Screenshots.Saved += OnSaved;
+        subscribed = true;
+    }
+
+    protected override void OnDisabled()
+    {
+        if (subscribed) Screenshots.Saved -= OnSaved;
+        subscribed = false;
+    }
+
+    protected override void OnUpdate()
+    {
+        if (KeyboardFocus.IsTyping) return;
+        if (InputState.GetKeyDown(ScreenshotKey)) RequestScreenshot(DataFolder.Path, DateTime.Now);
+        if (InputState.GetKeyDown(CameraKey) && controller is { IsPlaying: true }) controller.CycleCameraMode();
+        bool alt = InputState.GetKey("left alt") || InputState.GetKey("right alt");
+        if (InputState.GetKeyDown(FullScreenKey) || (alt && InputState.GetKeyDown("return"))) Display.FullScreen = !Display.FullScreen;
+    }
+
+    /// <summary>Asks the host for a picture named by the time ("mossgate-2025-06-01_14-30-05.png", "-2" and on if taken).</summary>
+    public static string RequestScreenshot(string dataFolder, DateTime now)
+    {
+        string folder = Path.Combine(dataFolder, ScreenshotFolder);
+        string stem = "mossgate-" + now.ToString("yyyy-MM-dd_HH-mm-ss", CultureInfo.InvariantCulture);
+        string path = Path.Combine(folder, stem + ".png");
+        // A second picture in the same second is not written yet when the next is asked for.
+        for (int n = 2; File.Exists(path) || path == lastRequested; n++)
+            path = Path.Combine(folder, stem + "-" + n.ToString(CultureInfo.InvariantCulture) + ".png");
+        lastRequested = path;
+        Screenshots.Request(path);
+        return path;
+    }
+
+    private static string? lastRequested;
+
+    private void OnSaved(string path, bool success)
+    {
+        string name = Path.GetFileName(path);
+        if (message == null || message.IsDestroyed) return;
+        message.Value = success
+            ? LanguageText.Pick(LanguageManager.mLanguage, "截图已保存：", "Screenshot saved: ") + name
+            : LanguageText.Pick(LanguageManager.mLanguage, "截图未能保存。", "The screenshot could not be saved.");
+        var plate = message.Transform.Parent?.SceneObject ?? message.SceneObject;
+        plate.SetActive(false);
+        plate.SetActive(true);
+    }
+}

@@ -1,0 +1,169 @@
+using System.Globalization;
+using System.Text;
+using Mossgate.Game.Blocks;
+using Mossgate.Game.Content;
+using Mossgate.Runtime.Diagnostics;
+using Mossgate.Runtime.Input;
+using Mossgate.Runtime.Mathematics;
+using Mossgate.Runtime.Scene;
+using Mossgate.Runtime.Storage;
+using Mossgate.Runtime.UI;
+
+namespace Mossgate.Game.UI;
+
+/// <summary>
+/// Nine slots of blocks along the bottom of the play screen; the selected slot's block is the held block. The digit
+/// keys 1 to 9, the mouse wheel and the gamepad's bumpers select a slot (a tap on a slot too); a block chosen in the
+/// inventory or picked from the world goes into the selected slot. The slots, the selected slot and the held block
+/// are kept in the settings store ("Hotbar", "HotbarSlot", "HeldBlock") and restored at the next start; a premium
+/// block that is not (or no longer) bought never shows.
+/// </summary>
+public sealed class Hotbar : Component
+{
+    protected override int UpdateOrder => Scene.UpdateOrders.Menus;
+
+    public const int SlotCount = 9;
+    public const string SlotsKey = "Hotbar", SelectedKey = "HotbarSlot", HeldKey = "HeldBlock";
+
+    /// <summary>The slots of a first start: grass, dirt, stone, cobblestone, planks, a log, bricks, glass and a torch.</summary>
+    public static readonly ushort[] DefaultSlots = { 25, 16, 1, 2, 3, 142, 4, 5, 112 };
+
+    private static readonly string[] DigitKeys = { "1", "2", "3", "4", "5", "6", "7", "8", "9" };
+
+    public static readonly Color SlotColour = new(0.08f, 0.1f, 0.09f, 0.6f);
+    public static readonly Color SelectedColour = new(1f, 0.86f, 0.3f, 1f);
+    public static readonly Color FrameColour = new(0.85f, 0.9f, 0.85f, 0.35f);
+
+    public UI_Controller? controller;
+    public IconAtlas? icons;
+
+    /// <summary>Per slot: its frame (the highlight) and its block's icon.</summary>
+    public Image?[] frames = new Image?[SlotCount];
+    public Image?[] slotIcons = new Image?[SlotCount];
+
+    /// <summary>The block id in each slot.</summary>
+    public readonly ushort[] slots = (ushort[])DefaultSlots.Clone();
+
+    public int selected;
+
+    private readonly Dictionary<int, Sprite> sprites = new();
+    private ushort shownHeld;
+    private bool restored;
+
+    public ushort SelectedBlock => slots[selected];
+
+    /// <summary>
+    /// Reads the stored slots and the selected slot (each slot that holds no block the player may hold takes its
+    /// first-start block) and returns the selected slot's block, the block to hold now. Without a stored hotbar, a
+    /// stored held block goes into the selected slot.
+    /// </summary>
+    public ushort Restore()
+    {
+        restored = true;
+        string stored = SettingsStore.GetString(SlotsKey, "");
+        var parts = stored.Length == 0 ? Array.Empty<string>() : stored.Split(',');
+        if (parts.Length is not (0 or SlotCount)) Log.Warning($"The stored hotbar \"{stored}\" does not hold {SlotCount} blocks; the missing slots take their first blocks.");
+        for (int i = 0; i < SlotCount; i++)
+        {
+            ushort id = DefaultSlots[i];
+            if (i < parts.Length && ushort.TryParse(parts[i], NumberStyles.None, CultureInfo.InvariantCulture, out var read))
+            {
+                if (Holdable(read)) id = read;
+                else Log.Info($"Hotbar slot {i + 1}: block {read} cannot be held (not bought, or no block); it holds {id} instead.");
+            }
+            slots[i] = id;
+        }
+        int slot = SettingsStore.GetInt(SelectedKey, 0);
+        selected = slot is >= 0 and < SlotCount ? slot : 0;
+        // Without a stored hotbar the stored held block is the one to go on with.
+        int held = SettingsStore.GetInt(HeldKey, 0);
+        if (parts.Length == 0 && held is > 0 and <= ushort.MaxValue && Holdable(held)) slots[selected] = (ushort)held;
+        Store();
+        Refresh();
+        return slots[selected];
+    }
+
+    protected override void OnUpdate()
+    {
+        if (!restored) Restore();
+        if (controller is { IsPlaying: true } && !KeyboardFocus.IsTyping)
+        {
+            for (int i = 0; i < DigitKeys.Length; i++)
+                if (InputState.GetKeyDown(DigitKeys[i])) Select(i);
+            // Away from the player (up) goes to the slot on the left, as on every desktop hotbar.
+            float wheel = InputState.MouseScrollDelta;
+            if (wheel != 0f) Step(wheel > 0f ? -1 : 1);
+            if (InputState.GetGamepadButtonDown(GamepadButtons.LeftBumper)) Step(-1);
+            if (InputState.GetGamepadButtonDown(GamepadButtons.RightBumper)) Step(1);
+        }
+        TakeHeldBlock();
+    }
+
+    /// <summary>Selects a slot (a digit key, a tap) and holds its block.</summary>
+    public void Select(int slot)
+    {
+        if (slot is < 0 or >= SlotCount) return;
+        selected = slot;
+        SettingsStore.SetInt(SelectedKey, selected);
+        if (controller == null || !controller.HoldBlock(slots[slot]))
+        {
+            // A slot whose block may not be held (bought no more) takes its first-start block.
+            slots[slot] = DefaultSlots[slot];
+            controller?.HoldBlock(slots[slot]);
+            Store();
+        }
+        Refresh();
+    }
+
+    /// <summary>The slot <paramref name="by"/> places to the right (left when negative), wrapping around.</summary>
+    public void Step(int by) => Select(((selected + by) % SlotCount + SlotCount) % SlotCount);
+
+    // A block chosen elsewhere (the inventory, the middle button) goes into the selected slot.
+    private void TakeHeldBlock()
+    {
+        ushort held = Inventory.HeldBlock;
+        if (held == shownHeld) return;
+        shownHeld = held;
+        SettingsStore.SetInt(HeldKey, held);
+        if (held != 0 && slots[selected] != held)
+        {
+            slots[selected] = held;
+            Store();
+        }
+        Refresh();
+    }
+
+    private bool Holdable(int id) => controller == null ? id > 0 : controller.HoldableBlockButton(id) != null;
+
+    private void Store()
+    {
+        var text = new StringBuilder();
+        for (int i = 0; i < SlotCount; i++)
+        {
+            if (i > 0) text.Append(',');
+            text.Append(slots[i].ToString(CultureInfo.InvariantCulture));
+        }
+        SettingsStore.SetString(SlotsKey, text.ToString());
+    }
+
+    /// <summary>Shows each slot's icon and highlights the selected slot.</summary>
+    public void Refresh()
+    {
+        for (int i = 0; i < SlotCount; i++)
+        {
+            if (i < frames.Length && frames[i] is { } frame) frame.Color = i == selected ? SelectedColour : FrameColour;
+            if (i < slotIcons.Length && slotIcons[i] is { } icon)
+            {
+                icon.Sprite = Sprite(slots[i]);
+                icon.Color = icon.Color.WithAlpha(icon.Sprite != null ? 1f : 0f);
+            }
+        }
+    }
+
+    private Sprite? Sprite(int id)
+    {
+        if (sprites.TryGetValue(id, out var sprite)) return sprite;
+        if (icons == null || !icons.TryGet(id, out var rect)) return null;
+        return sprites[id] = new Sprite(icons.Texture, rect.X, rect.Y, rect.Width, rect.Height, "Icon " + id);
+    }
+}
