@@ -17,7 +17,7 @@ namespace Mossgate.Game.Blocks;
 /// </summary>
 public sealed class CameraEventsSender : Component
 {
-    protected override int UpdateOrder => Scene.UpdateOrders.LookAndClick;
+    protected override int UpdateOrder => UpdateOrders.LookAndClick;
 
     /// <summary>Name of the selection box object in the scene.</summary>
     public const string SelectionBoxName = "selected block graphics";

@@ -16,7 +16,7 @@ namespace Mossgate.Game.Blocks;
 public sealed class ClickInput : Component
 {
     // Just before the look step, so a press acts in its own frame.
-    protected override int UpdateOrder => Scene.UpdateOrders.LookAndClick - 1;
+    protected override int UpdateOrder => UpdateOrders.LookAndClick - 1;
 
     private enum Source { None, Left, Right, RightTrigger, LeftTrigger }
 

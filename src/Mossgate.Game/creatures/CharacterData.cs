@@ -19,7 +19,7 @@ namespace Mossgate.Game.Creatures;
 /// </summary>
 public sealed class CharacterData : Component
 {
-    protected override int UpdateOrder => Scene.UpdateOrders.Creatures;
+    protected override int UpdateOrder => UpdateOrders.Creatures;
 
     public const string FileName = "CharacterData.cm";
 

@@ -4,6 +4,7 @@ using Mossgate.Game.UI;
 using Mossgate.Runtime.Randomness;
 using Mossgate.Runtime.Scene;
 using Mossgate.Runtime.Timing;
+using Mossgate.Game.Engine;
 
 namespace Mossgate.Game.Creatures;
 
@@ -14,7 +15,7 @@ namespace Mossgate.Game.Creatures;
 /// </summary>
 public abstract class Character_AI : Component
 {
-    protected override int UpdateOrder => Scene.UpdateOrders.Creatures;
+    protected override int UpdateOrder => UpdateOrders.Creatures;
 
     /// <summary>Creatures below this world height are gone for good (animals and fish; birds never come down).</summary>
     public const float RemovalHeight = -150f;

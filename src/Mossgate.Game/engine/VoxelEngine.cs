@@ -22,7 +22,7 @@ namespace Mossgate.Game.Engine;
 /// </summary>
 public sealed partial class VoxelEngine : Component
 {
-    protected override int UpdateOrder => Scene.UpdateOrders.Engine;
+    protected override int UpdateOrder => UpdateOrders.Engine;
 
     /// <summary>The world entered on the very first run.</summary>
     public const string DefaultWorldName = "默认世界";

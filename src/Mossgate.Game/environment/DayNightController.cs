@@ -4,9 +4,10 @@ using Mossgate.Runtime.Rendering;
 using Mossgate.Runtime.Scene;
 using Mossgate.Runtime.Storage;
 using Mossgate.Runtime.Timing;
+using Mossgate.Game.Engine;
 
 // This folder's namespace is Env: a namespace named Environment would hide System.Environment from the whole game.
-namespace Mossgate.Game.Env;
+namespace Mossgate.Game.Environment;
 
 /// <summary>
 /// Keeps a time of day in [0, 1) (0 midnight, 0.25 sunrise, 0.5 noon, 0.75 sunset), turns the sun with it and
@@ -16,7 +17,7 @@ namespace Mossgate.Game.Env;
 /// </summary>
 public sealed class DayNightController : Component
 {
-    protected override int UpdateOrder => Scene.UpdateOrders.DayNight;
+    protected override int UpdateOrder => UpdateOrders.DayNight;
 
     public const string TimeKey = "Time";
 

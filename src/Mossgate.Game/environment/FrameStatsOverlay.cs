@@ -9,7 +9,7 @@ using Mossgate.Runtime.Mathematics;
 using Mossgate.Runtime.Rendering;
 using Mossgate.Runtime.Scene;
 
-namespace Mossgate.Game.Env;
+namespace Mossgate.Game.Environment;
 
 /// <summary>
 /// The figures overlay, shown and hidden with F3 in the top left corner: the smoothed frame rate of the drawn frames
@@ -29,7 +29,7 @@ public sealed class FrameStatsOverlay : Component
     private ScreenText? screenText;
     private FrameRateDisplay? rate;
 
-    protected override int UpdateOrder => Scene.UpdateOrders.Menus + 1;
+    protected override int UpdateOrder => UpdateOrders.Menus + 1;
 
     public static Template Template() => new(ObjectName, root =>
     {

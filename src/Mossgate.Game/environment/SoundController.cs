@@ -5,9 +5,10 @@ using Mossgate.Runtime.Diagnostics;
 using Mossgate.Runtime.Randomness;
 using Mossgate.Runtime.Scene;
 using Mossgate.Runtime.Storage;
+using Mossgate.Game.Engine;
 
 // This folder's namespace is Env: a namespace named Environment would hide System.Environment from the whole game.
-namespace Mossgate.Game.Env;
+namespace Mossgate.Game.Environment;
 
 /// <summary>
 /// Plays the sound of an audio source on the same object: picks a clip and draws volume and pitch at creation,
@@ -16,7 +17,7 @@ namespace Mossgate.Game.Env;
 /// </summary>
 public sealed class SoundController : Component
 {
-    protected override int UpdateOrder => Scene.UpdateOrders.SoundsAndEffects;
+    protected override int UpdateOrder => UpdateOrders.SoundsAndEffects;
 
     public List<AudioClip> clips = new();
     public bool playOnAwake = true;

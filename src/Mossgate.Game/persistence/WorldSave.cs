@@ -2,6 +2,7 @@ using Mossgate.Game.UI;
 using Mossgate.Runtime;
 using Mossgate.Runtime.Diagnostics;
 using Mossgate.Runtime.Storage;
+using Mossgate.Game.Player;
 
 namespace Mossgate.Game.Persistence;
 

@@ -6,6 +6,7 @@ using Mossgate.Runtime.Rendering;
 using Mossgate.Runtime.Scene;
 using Mossgate.Runtime.Storage;
 using Mossgate.Runtime.Timing;
+using Mossgate.Game.Engine;
 
 namespace Mossgate.Game.Player;
 
@@ -18,7 +19,7 @@ namespace Mossgate.Game.Player;
 public sealed class MouseLook : Component
 {
     // Before the rotators, so an orbit turned here is posed (and pulled out of walls) in the same frame.
-    protected override int UpdateOrder => Scene.UpdateOrders.LookAndJoystick - 1;
+    protected override int UpdateOrder => UpdateOrders.LookAndJoystick - 1;
 
     public const string PitchKey = "Pitch";
 

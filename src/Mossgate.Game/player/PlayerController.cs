@@ -1,6 +1,6 @@
 using System.Numerics;
 using Mossgate.Game.Blocks;
-using Mossgate.Game.Env;
+using Mossgate.Game.Environment;
 using Mossgate.Game.Persistence;
 using Mossgate.Game.UI;
 using Mossgate.Runtime.Input;
@@ -8,6 +8,7 @@ using Mossgate.Runtime.Mathematics;
 using Mossgate.Runtime.Physics;
 using Mossgate.Runtime.Scene;
 using Mossgate.Runtime.Timing;
+using Mossgate.Game.Engine;
 
 namespace Mossgate.Game.Player;
 
@@ -18,7 +19,7 @@ namespace Mossgate.Game.Player;
 /// </summary>
 public sealed partial class PlayerController : Component
 {
-    protected override int UpdateOrder => Scene.UpdateOrders.PlayerController;
+    protected override int UpdateOrder => UpdateOrders.PlayerController;
 
     // ---- movement (editor values; the numbers are the class defaults) ----
 

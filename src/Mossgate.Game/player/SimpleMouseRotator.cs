@@ -4,6 +4,7 @@ using Mossgate.Runtime.Input;
 using Mossgate.Runtime.Mathematics;
 using Mossgate.Runtime.Rendering;
 using Mossgate.Runtime.Scene;
+using Mossgate.Game.Engine;
 
 namespace Mossgate.Game.Player;
 
@@ -15,7 +16,7 @@ namespace Mossgate.Game.Player;
 /// </summary>
 public sealed class SimpleMouseRotator : Component, IDrawTimeLook
 {
-    protected override int UpdateOrder => Scene.UpdateOrders.LookAndJoystick;
+    protected override int UpdateOrder => UpdateOrders.LookAndJoystick;
 
     /// <summary>When set, the object orbits this target instead of turning in place.</summary>
     public Transform? target_RotateAround;

@@ -8,6 +8,7 @@ using Mossgate.Runtime.Mathematics;
 using Mossgate.Runtime.Scene;
 using Mossgate.Runtime.Storage;
 using Mossgate.Runtime.UI;
+using Mossgate.Game.Engine;
 
 namespace Mossgate.Game.UI;
 
@@ -20,7 +21,7 @@ namespace Mossgate.Game.UI;
 /// </summary>
 public sealed class Hotbar : Component
 {
-    protected override int UpdateOrder => Scene.UpdateOrders.Menus;
+    protected override int UpdateOrder => UpdateOrders.Menus;
 
     public const int SlotCount = 9;
     public const string SlotsKey = "Hotbar", SelectedKey = "HotbarSlot", HeldKey = "HeldBlock";

@@ -1,5 +1,5 @@
 using Mossgate.Game.Engine;
-using Mossgate.Game.Env;
+using Mossgate.Game.Environment;
 using Mossgate.Game.Persistence;
 using Mossgate.Runtime;
 using Mossgate.Runtime.Diagnostics;
@@ -8,6 +8,7 @@ using Mossgate.Runtime.Scene;
 using Mossgate.Runtime.Storage;
 using Mossgate.Runtime.Timing;
 using Mossgate.Runtime.UI;
+using Mossgate.Game.Player;
 
 namespace Mossgate.Game.UI;
 
@@ -20,7 +21,7 @@ namespace Mossgate.Game.UI;
 /// </summary>
 public sealed class LanguageManager : Component
 {
-    protected override int UpdateOrder => Scene.UpdateOrders.Menus;
+    protected override int UpdateOrder => UpdateOrders.Menus;
 
     public const string ResetKey = "r";
     public const string ResetCanvasName = "SettingsResetCanvas";

@@ -5,6 +5,7 @@ using Mossgate.Game.Scene;
 using Mossgate.Runtime.Scene;
 using Mossgate.Runtime.Storage;
 using Mossgate.Runtime.UI;
+using Mossgate.Game.Player;
 
 namespace Mossgate.Game.UI;
 

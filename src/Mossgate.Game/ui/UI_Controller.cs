@@ -1,9 +1,10 @@
 using Mossgate.Game.Blocks;
-using Mossgate.Game.Env;
+using Mossgate.Game.Environment;
 using Mossgate.Runtime.Input;
 using Mossgate.Runtime.Randomness;
 using Mossgate.Runtime.Scene;
 using Mossgate.Runtime.UI;
+using Mossgate.Game.Engine;
 
 namespace Mossgate.Game.UI;
 
@@ -16,7 +17,7 @@ namespace Mossgate.Game.UI;
 /// </summary>
 public sealed partial class UI_Controller : Component
 {
-    protected override int UpdateOrder => Scene.UpdateOrders.Menus;
+    protected override int UpdateOrder => UpdateOrders.Menus;
 
     /// <summary>The block held at a first start (and wherever no stored hotbar says otherwise).</summary>
     public const ushort StartBlock = 25;

@@ -4,7 +4,7 @@ using Mossgate.Runtime;
 using Mossgate.Runtime.Scene;
 using Mossgate.Runtime.Storage;
 
-namespace Mossgate.Game.Persistence;
+namespace Mossgate.Game.Player;
 
 /// <summary>
 /// Keeps the position and rotation of the object it sits on (the player) in the world's player-position record:

@@ -1,6 +1,7 @@
 using Mossgate.Game.Engine;
+using Mossgate.Game.UI;
 
-namespace Mossgate.Game.UI;
+namespace Mossgate.Game.Settings;
 
 /// <summary>
 /// Every key of the settings store the game reads or writes, with its type and default. Each world also keeps its

@@ -2,7 +2,7 @@ using Mossgate.Game.Chunks;
 using Mossgate.Game.Engine;
 using Mossgate.Runtime.Scene;
 
-namespace Mossgate.Game.Blocks;
+namespace Mossgate.Game.Engine;
 
 /// <summary>
 /// A block type's behaviour, one object shared by every voxel of that type. The game calls it at fixed moments:
