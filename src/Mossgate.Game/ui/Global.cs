@@ -3,6 +3,7 @@ using Mossgate.Game.Creatures;
 using Mossgate.Game.Player;
 using Mossgate.Runtime;
 using Mossgate.Runtime.UI;
+using Mossgate.Game.Engine;
 
 namespace Mossgate.Game.UI;
 

@@ -6,6 +6,7 @@ using Mossgate.Runtime.Mathematics;
 using Mossgate.Runtime.Rendering;
 using Mossgate.Runtime.Scene;
 using Mossgate.Runtime.Storage;
+using Mossgate.Game.Engine;
 
 namespace Mossgate.Game.Tests.Environment;
 
