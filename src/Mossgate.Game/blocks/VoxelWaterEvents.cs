@@ -13,7 +13,7 @@ namespace Mossgate.Game.Blocks;
 /// sides. Water moves by local rules applied to one voxel at a time (<see cref="UpdateWater"/>); the voxels wait in
 /// the engine's water queue. Bodies inside it swim and the player sees the underwater effect.
 /// </summary>
-public class VoxelWaterEvents : DefaultVoxelEvents
+public class VoxelWaterEvents : DefaultVoxelEvents, IWaterStep
 {
     public const ushort FullWater = 95, SubmergedWater = 208, CornerWater = 214, SideWater = 215;
 

@@ -5,7 +5,6 @@ using Mossgate.Game.Engine;
 using Mossgate.Game.Meshing;
 using Mossgate.Game.Persistence;
 using Mossgate.Game.Terrain;
-using Mossgate.Game.UI;
 using Mossgate.Runtime;
 using Mossgate.Runtime.Diagnostics;
 using Mossgate.Runtime.Scene;
@@ -118,7 +117,7 @@ public sealed class Chunk : Component
     {
         customVoxelData[raw] = new CustomVoxelData(data, dir);
         // Blocks that spawn objects get them when a chunk is loaded.
-        BlockBehaviours.Of(data)?.OnBlockSetSimple(this, GetVoxelIndex(raw), dir);
+        VoxelEngine.GetVoxelEvents(data)?.OnBlockSetSimple(this, GetVoxelIndex(raw), dir);
     }
 
     /// <summary>The local coordinates of a raw index.</summary>
@@ -396,7 +395,7 @@ public sealed class Chunk : Component
     public bool TryLoadVoxelData()
     {
         if (GetComponent<ChunkDataFiles>() is not { } files) return false;
-        return Global.loadType == LoadType.New ? files.LoadNewWorldData() : files.LoadData();
+        return VoxelEngine.loadType == LoadType.New ? files.LoadNewWorldData() : files.LoadData();
     }
 
     /// <summary>Fills the voxels from the terrain generator, which also sets <see cref="Empty"/> and <see cref="VoxelsDone"/>.</summary>

@@ -1,10 +1,10 @@
 using System.Collections;
 using System.Numerics;
-using Mossgate.Game.UI;
 using Mossgate.Runtime.Randomness;
 using Mossgate.Runtime.Scene;
 using Mossgate.Runtime.Timing;
 using Mossgate.Game.Engine;
+using Mossgate.Game.Player;
 
 namespace Mossgate.Game.Creatures;
 
@@ -60,7 +60,7 @@ public abstract class Character_AI : Component
     /// </summary>
     protected bool IsBeyondPlayer(float distance)
     {
-        var player = Global.playerController;
+        var player = PlayerController.Current;
         if (player == null || player.IsDestroyed) return false;
         return Vector3.Distance(Transform.Position, player.Transform.Position) > distance;
     }

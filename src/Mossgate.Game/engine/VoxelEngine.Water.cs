@@ -1,5 +1,4 @@
 using System.Collections;
-using Mossgate.Game.Blocks;
 using Mossgate.Runtime.Timing;
 
 namespace Mossgate.Game.Engine;
@@ -76,7 +75,7 @@ public sealed partial class VoxelEngine
         if (queue.Count == 0) return;
 
         var entry = queue[0];
-        if (entry.chunk is { } chunk && BlockBehaviours.Of(entry.GetVoxel().data) is VoxelWaterEvents water)
+        if (entry.chunk is { } chunk && VoxelEngine.GetVoxelEvents(entry.GetVoxel().data) is IWaterStep water)
             water.UpdateWater(chunk, entry.index);
         queue.Remove(entry);
         waterLastUpdateTime = GameTime.Time;

@@ -111,6 +111,12 @@ public sealed partial class VoxelEngine : Component
     /// <summary>Initialisation has finished.</summary>
     public static bool Initialized;
 
+    /// <summary>The block in the player's hand (<c>Inventory.HeldBlock</c>), which the look ray takes into account.</summary>
+    public static ushort HeldBlock;
+
+    /// <summary>How the current world was entered by the last world selection (<c>Global.loadType</c>).</summary>
+    public static LoadType loadType;
+
     public static VoxelEngine? EngineInstance;
     public static ChunkManager? ChunkManagerInstance;
 
@@ -291,6 +297,14 @@ public sealed partial class VoxelEngine : Component
 
     /// <summary>The block definition of an id (65535 counts as 0), or none with the registry's error logged.</summary>
     public static Voxel? GetVoxelType(int id) => Lookup(id);
+
+    /// <summary>The behaviour of block <paramref name="id"/>; none for an unknown id or a block without one.</summary>
+    public static VoxelEvents? GetVoxelEvents(int id)
+    {
+        if (id == CustomVoxelData.PlaceholderId) id = 0;
+        var blocks = Blocks;
+        return (uint)id < (uint)blocks.Length ? blocks[id]?.Events : null;
+    }
 
     /// <summary>The same lookup as <see cref="GetVoxelType"/>, the entry the mesh worker uses.</summary>
     public static Voxel? GetSBSVoxelType(int id) => Lookup(id);
@@ -489,5 +503,7 @@ public sealed partial class VoxelEngine : Component
         Initialized = false;
         EngineInstance = null;
         ChunkManagerInstance = null;
+        HeldBlock = 0;
+        loadType = LoadType.None;
     }
 }

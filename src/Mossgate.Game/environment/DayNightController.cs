@@ -1,4 +1,3 @@
-using Mossgate.Game.UI;
 using Mossgate.Runtime.Mathematics;
 using Mossgate.Runtime.Rendering;
 using Mossgate.Runtime.Scene;
@@ -47,7 +46,7 @@ public sealed class DayNightController : Component
     protected override void OnStart()
     {
         // A world just created in the menu starts its first day in the morning, whatever time the last one had.
-        currentTimeOfDay = Global.loadType == LoadType.New ? MorningTime : SettingsStore.GetFloat(TimeKey, MorningTime);
+        currentTimeOfDay = VoxelEngine.loadType == LoadType.New ? MorningTime : SettingsStore.GetFloat(TimeKey, MorningTime);
         if (!(currentTimeOfDay >= 0f && currentTimeOfDay < 1f)) currentTimeOfDay = MorningTime;
         sunInitialIntensity = sun?.Intensity ?? 0f;
     }

@@ -1,11 +1,11 @@
 using System.Numerics;
-using Mossgate.Game.UI;
 using Mossgate.Runtime.Audio;
 using Mossgate.Runtime.Diagnostics;
 using Mossgate.Runtime.Randomness;
 using Mossgate.Runtime.Scene;
 using Mossgate.Runtime.Storage;
 using Mossgate.Game.Engine;
+using Mossgate.Runtime;
 
 // This folder's namespace is Env: a namespace named Environment would hide System.Environment from the whole game.
 namespace Mossgate.Game.Environment;
@@ -37,6 +37,11 @@ public sealed class SoundController : Component
 
     /// <summary>The settings key of the sound switch (int, 1 = on).</summary>
     public const string AudioOnKey = "AudioOn";
+
+    /// <summary>The sound switch every sound controller follows (<c>Global.bAudioOn</c>); false until the options apply.</summary>
+    public static bool AudioOn;
+
+    static SoundController() => RuntimeReset.AddHook(() => AudioOn = false);
 
     protected override void OnCreate()
     {
@@ -72,7 +77,7 @@ public sealed class SoundController : Component
             if (destroyOnEnd) SceneObject.Destroy(SceneObject);
             return;
         }
-        if (m_audio.Enabled != Global.bAudioOn) m_audio.Enabled = Global.bAudioOn;
+        if (m_audio.Enabled != AudioOn) m_audio.Enabled = AudioOn;
         if (m_audio.Enabled)
         {
             if (loop && !m_audio.IsPlaying && bStartPlay) PlaySound();

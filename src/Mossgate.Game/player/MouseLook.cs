@@ -1,5 +1,4 @@
 using System.Numerics;
-using Mossgate.Game.UI;
 using Mossgate.Runtime.Diagnostics;
 using Mossgate.Runtime.Input;
 using Mossgate.Runtime.Rendering;
@@ -52,7 +51,7 @@ public sealed class MouseLook : Component
         var motion = InputState.TakeMouseMotion();
         if (InputState.CursorLocked) Turn(motion);
         var stick = InputState.Gamepad.RightStick;
-        if (stick != Vector2.Zero && Global.uiController is not { IsPlaying: false })
+        if (stick != Vector2.Zero && IPlayMenu.Current is not { IsPlaying: false })
             Turn(stick * (stickPixelsPerSecond * GameTime.DeltaTime), invertable: false);
     }
 

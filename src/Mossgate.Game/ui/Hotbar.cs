@@ -9,6 +9,7 @@ using Mossgate.Runtime.Scene;
 using Mossgate.Runtime.Storage;
 using Mossgate.Runtime.UI;
 using Mossgate.Game.Engine;
+using Mossgate.Game.Player;
 
 namespace Mossgate.Game.UI;
 

@@ -20,6 +20,12 @@ public sealed partial class UI_Controller
     /// True while the world is played: the in-game panel is shown (no menu), and no loading screen, inventory, gift
     /// panel, shop question or settings question covers it.
     /// </summary>
+    SceneObject? IPlayMenu.LoadingScreen => loadingScreen;
+
+    bool IPlayMenu.NaturalRotation => toggleNaturalRotation is { IsOn: true };
+
+    bool IPlayMenu.IsPointerOverUI(System.Numerics.Vector2 screenPosition) => Global.IsPointerOverUIObject(screenPosition);
+
     public bool IsPlaying =>
         mainPanel is { IsDestroyed: false, ActiveInHierarchy: true } &&
         loadingScreen is not { IsDestroyed: false, ActiveSelf: true } &&

@@ -1,5 +1,6 @@
 using Mossgate.Game.Blocks;
 using Mossgate.Game.Environment;
+using Mossgate.Game.Player;
 using Mossgate.Runtime.Input;
 using Mossgate.Runtime.Randomness;
 using Mossgate.Runtime.Scene;
@@ -15,7 +16,7 @@ namespace Mossgate.Game.UI;
 /// (UI_Controller.Economy.cs) and the block and character pickers (UI_Controller.Pickers.cs). The rest of the game
 /// reaches it through <see cref="Global.uiController"/>.
 /// </summary>
-public sealed partial class UI_Controller : Component
+public sealed partial class UI_Controller : Component, IPlayMenu
 {
     protected override int UpdateOrder => UpdateOrders.Menus;
 
