@@ -19,7 +19,7 @@ public static class DynamiteTemplates
     public const string ExplosionName = "ps_Explosion";
 
     /// <summary>Block whose grey cubes make the smoke of a blast.</summary>
-    public const int SmokeBlock = 65;
+    public const int SmokeBlock = BlockIds.LightGrayWool;
 
     /// <summary>Seconds a blast's effect object lives.</summary>
     public const float ExplosionLifeTime = 2f;

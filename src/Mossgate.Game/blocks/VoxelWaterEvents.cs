@@ -5,6 +5,7 @@ using Mossgate.Game.Engine;
 using Mossgate.Game.Player;
 using Mossgate.Runtime.Scene;
 using Mossgate.Runtime.Timing;
+using Mossgate.Game.Content;
 
 namespace Mossgate.Game.Blocks;
 
@@ -15,7 +16,7 @@ namespace Mossgate.Game.Blocks;
 /// </summary>
 public class VoxelWaterEvents : DefaultVoxelEvents, IWaterStep
 {
-    public const ushort FullWater = 95, SubmergedWater = 208, CornerWater = 214, SideWater = 215;
+    public const ushort FullWater = BlockIds.WaterFull, SubmergedWater = BlockIds.WaterSubmerged, CornerWater = BlockIds.WaterCorner, SideWater = BlockIds.WaterSide;
 
     /// <summary>Which kind a water block is (template data; the rules go by ids).</summary>
     public enum Type

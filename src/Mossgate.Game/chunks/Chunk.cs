@@ -9,6 +9,7 @@ using Mossgate.Runtime;
 using Mossgate.Runtime.Diagnostics;
 using Mossgate.Runtime.Scene;
 using Mossgate.Runtime.Timing;
+using Mossgate.Game.Content;
 
 namespace Mossgate.Game.Chunks;
 
@@ -19,8 +20,8 @@ namespace Mossgate.Game.Chunks;
 /// </summary>
 public sealed class Chunk : Component
 {
-    private const ushort FullWater = 95;
-    private const ushort SubmergedWater = 208;
+    private const ushort FullWater = BlockIds.WaterFull;
+    private const ushort SubmergedWater = BlockIds.WaterSubmerged;
 
     private bool gone;
 

@@ -12,6 +12,7 @@ using Mossgate.Runtime.Rendering;
 using Mossgate.Runtime.Scene;
 using Mossgate.Runtime.Storage;
 using Mossgate.Runtime.Timing;
+using Mossgate.Game.Settings;
 
 namespace Mossgate.Game.Engine;
 
@@ -25,7 +26,7 @@ public sealed partial class VoxelEngine : Component
     protected override int UpdateOrder => UpdateOrders.Engine;
 
     /// <summary>The world entered on the very first run.</summary>
-    public const string DefaultWorldName = "默认世界";
+    public const string DefaultWorldName = SettingsKeys.DefaultWorldName;
 
     /// <summary>Physics layer whose geometry answers ray casts but never collides.</summary>
     public const int NoCollideLayer = 26;
@@ -143,12 +144,12 @@ public sealed partial class VoxelEngine : Component
         EngineInstance = this;
         ChunkManagerInstance = GetComponent<ChunkManager>();
 
-        if (!SettingsStore.HasKey("WorldName")) SettingsStore.SetString("WorldName", lWorldName);
-        if (!SettingsStore.HasKey("TerrainType")) SettingsStore.SetInt("TerrainType", 0);
-        TerrainType = SettingsStore.GetInt("TerrainType", 0);
+        if (!SettingsStore.HasKey(SettingsKeys.WorldName)) SettingsStore.SetString(SettingsKeys.WorldName, lWorldName);
+        if (!SettingsStore.HasKey(SettingsKeys.TerrainType)) SettingsStore.SetInt(SettingsKeys.TerrainType, SettingsKeys.DefaultTerrainType);
+        TerrainType = SettingsStore.GetInt(SettingsKeys.TerrainType, SettingsKeys.DefaultTerrainType);
 
         DataPath = DataFolder.Path + "/Mossgate/Worlds";
-        WorldName = SettingsStore.GetString("WorldName", lWorldName);
+        WorldName = SettingsStore.GetString(SettingsKeys.WorldName, lWorldName);
         WorldSeed = 0;
         UpdateWorldPath();
 
@@ -395,7 +396,7 @@ public sealed partial class VoxelEngine : Component
         {
             Log.Warning($"Cubemere: The world name \"{WorldName}\" cannot be used ({WorldNameRule}); the world \"{DefaultWorldName}\" is used instead.");
             WorldName = DefaultWorldName;
-            if (SettingsStore.GetString("WorldName", DefaultWorldName) != DefaultWorldName) SettingsStore.SetString("WorldName", DefaultWorldName);
+            if (SettingsStore.GetString(SettingsKeys.WorldName, DefaultWorldName) != DefaultWorldName) SettingsStore.SetString(SettingsKeys.WorldName, DefaultWorldName);
         }
         WorldPath = DataPath + "/" + WorldName + "/";
     }

@@ -4,6 +4,7 @@ using Mossgate.Runtime.Scene;
 using Mossgate.Runtime.Storage;
 using Mossgate.Runtime.Timing;
 using Mossgate.Game.Engine;
+using Mossgate.Game.Settings;
 
 // This folder's namespace is Env: a namespace named Environment would hide System.Environment from the whole game.
 namespace Mossgate.Game.Environment;
@@ -18,7 +19,7 @@ public sealed class DayNightController : Component
 {
     protected override int UpdateOrder => UpdateOrders.DayNight;
 
-    public const string TimeKey = "Time";
+    public const string TimeKey = SettingsKeys.Time;
 
     /// <summary>Where a new world's day begins: the morning, with the sun a little over the horizon and the light full.</summary>
     public const float MorningTime = 0.3f;

@@ -6,6 +6,7 @@ using Mossgate.Runtime.Scene;
 using Mossgate.Runtime.Storage;
 using Mossgate.Game.Engine;
 using Mossgate.Runtime;
+using Mossgate.Game.Settings;
 
 // This folder's namespace is Env: a namespace named Environment would hide System.Environment from the whole game.
 namespace Mossgate.Game.Environment;
@@ -36,7 +37,7 @@ public sealed class SoundController : Component
     public AudioSource? m_audio;
 
     /// <summary>The settings key of the sound switch (int, 1 = on).</summary>
-    public const string AudioOnKey = "AudioOn";
+    public const string AudioOnKey = SettingsKeys.AudioOn;
 
     /// <summary>The sound switch every sound controller follows (<c>Global.bAudioOn</c>); false until the options apply.</summary>
     public static bool AudioOn;

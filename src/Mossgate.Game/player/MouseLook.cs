@@ -6,6 +6,7 @@ using Mossgate.Runtime.Scene;
 using Mossgate.Runtime.Storage;
 using Mossgate.Runtime.Timing;
 using Mossgate.Game.Engine;
+using Mossgate.Game.Settings;
 
 namespace Mossgate.Game.Player;
 
@@ -20,7 +21,7 @@ public sealed class MouseLook : Component
     // Before the rotators, so an orbit turned here is posed (and pulled out of walls) in the same frame.
     protected override int UpdateOrder => UpdateOrders.LookAndJoystick - 1;
 
-    public const string PitchKey = "Pitch";
+    public const string PitchKey = SettingsKeys.Pitch;
 
     /// <summary>The screen size that a pixel of mouse motion is measured against.</summary>
     public const float ReferenceWidth = 1280f, ReferenceHeight = 720f;

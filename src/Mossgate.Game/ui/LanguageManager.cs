@@ -9,6 +9,7 @@ using Mossgate.Runtime.Storage;
 using Mossgate.Runtime.Timing;
 using Mossgate.Runtime.UI;
 using Mossgate.Game.Player;
+using Mossgate.Game.Settings;
 
 namespace Mossgate.Game.UI;
 
@@ -146,7 +147,7 @@ public sealed class LanguageManager : Component
     {
         resetBox?.Root.SetActive(false);
         SettingsStore.DeleteAll();
-        SettingsStore.SetString("WorldName", VoxelEngine.WorldName);
+        SettingsStore.SetString(SettingsKeys.WorldName, VoxelEngine.WorldName);
         PlayerPositionKeeper.Current?.SavePlayerData();
         // The coins and purchases on screen go with the store, so no later change writes the old balance back.
         Global.uiController?.ReadEconomyAgain();

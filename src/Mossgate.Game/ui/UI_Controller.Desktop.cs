@@ -3,6 +3,7 @@ using Mossgate.Game.Blocks;
 using Mossgate.Game.Player;
 using Mossgate.Runtime.Scene;
 using Mossgate.Runtime.Storage;
+using Mossgate.Game.Settings;
 
 namespace Mossgate.Game.UI;
 
@@ -87,8 +88,8 @@ public sealed partial class UI_Controller
     public void CycleCameraMode()
     {
         var player = Global.playerController;
-        bool third = player == null ? SettingsStore.GetInt("ThirdPerson", 0) == 0 : player.cameraMode == CameraMode.FirstPerson;
-        SettingsStore.SetInt("ThirdPerson", third ? 1 : 0);
+        bool third = player == null ? SettingsStore.GetInt(SettingsKeys.ThirdPerson, SettingsKeys.DefaultThirdPerson) == 0 : player.cameraMode == CameraMode.FirstPerson;
+        SettingsStore.SetInt(SettingsKeys.ThirdPerson, third ? 1 : 0);
         toggleThirdPerson?.SetIsOnWithoutNotify(third);
         ActiveNaturalRotationToggle(toggleThirdPerson);
         player?.SetCameraMode(third ? CameraMode.ThirdPerson : CameraMode.FirstPerson);

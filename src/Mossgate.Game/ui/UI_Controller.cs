@@ -6,6 +6,8 @@ using Mossgate.Runtime.Randomness;
 using Mossgate.Runtime.Scene;
 using Mossgate.Runtime.UI;
 using Mossgate.Game.Engine;
+using Mossgate.Game.Settings;
+using Mossgate.Game.Content;
 
 namespace Mossgate.Game.UI;
 
@@ -21,7 +23,7 @@ public sealed partial class UI_Controller : Component, IPlayMenu
     protected override int UpdateOrder => UpdateOrders.Menus;
 
     /// <summary>The block held at a first start (and wherever no stored hotbar says otherwise).</summary>
-    public const ushort StartBlock = 25;
+    public const ushort StartBlock = BlockIds.Surface;
 
     // ---- wired in the scene, in the order of the menu layer's record ----
 
@@ -175,10 +177,10 @@ public sealed partial class UI_Controller : Component, IPlayMenu
     public List<int> m_BoughtCharacters = new();
 
     /// <summary>Settings key of the bought blocks.</summary>
-    public string m_PremiumBlocksSaveID = "PremiumBlocks";
+    public string m_PremiumBlocksSaveID = SettingsKeys.PremiumBlocks;
 
     /// <summary>Settings key of the bought characters.</summary>
-    public string m_CharactersSaveID = "Characters";
+    public string m_CharactersSaveID = SettingsKeys.Characters;
 
     // ---- the desktop's additions to the menus ----
 
