@@ -2,7 +2,6 @@ using System.Globalization;
 using System.Numerics;
 using Mossgate.Runtime.Scene;
 using Mossgate.Runtime.UI;
-using Mossgate.Game.Settings;
 
 namespace Mossgate.Game.UI;
 
@@ -60,12 +59,12 @@ internal static class OptionsPanel
         const float step = 47f;
         c.toggleSound = Toggle(t, "Toggle_Sound", "声音", "Sound", x, y);
         c.toggleAutoSave = Toggle(t, "Toggle_AutoSave", "每分钟自动保存", "Auto-save every minute", x, y -= step);
-        c.toggleFlying = Toggle(t, "Toggle_Flying", "允许飞行", SettingsKeys.Flying, x, y -= step);
+        c.toggleFlying = Toggle(t, "Toggle_Flying", "允许飞行", "Flying", x, y -= step);
         c.toggleNotifications = Toggle(t, "Toggle_Notifications", "通知", "Notifications", x, y -= step);
         c.toggleThirdPerson = Toggle(t, "Toggle_ThirdPerson", "第三人称视角", "Third-person view", x, y -= step);
         c.toggleNaturalRotation = Toggle(t, "Toggle_NaturalRotation", "自然旋转（第三人称）", "Natural rotation (third person)", x, y -= step);
         InvertMouseToggle(t, c, x, y -= step);
-        c.togglePrivacy = Toggle(t, "Toggle_Privacy", "隐私", SettingsKeys.Privacy, x, y -= step);
+        c.togglePrivacy = Toggle(t, "Toggle_Privacy", "隐私", "Privacy", x, y -= step);
         var thirdPerson = c.toggleThirdPerson;
         thirdPerson.OnValueChanged.AddPersistentListener(_ => c.ActiveNaturalRotationToggle(thirdPerson));
     }
