@@ -73,8 +73,8 @@ public class MeshBuildBenchmark
         Same("no-collide vertices", baseline.Free, worker.NoCollideVertices);
         Same("no-collide triangles", baseline.FreeFaces, worker.NoCollideFaces);
         shapesWorker = NewWorker();
-        shapesWorker.SolidShape = new Mossgate.Runtime.Physics.MeshShape();
-        shapesWorker.NoCollideShape = new Mossgate.Runtime.Physics.MeshShape();
+        shapesWorker.Lists.SolidShape = new Mossgate.Runtime.Physics.MeshShape();
+        shapesWorker.Lists.NoCollideShape = new Mossgate.Runtime.Physics.MeshShape();
         shapesWorker.ColliderPlacement = chunk.Transform.LocalToWorldMatrix;
     }
 
@@ -156,15 +156,5 @@ public class MeshBuildBenchmark
         return w;
     }
 
-    private static void Clear(SBSThread w)
-    {
-        w.Vertices.Clear();
-        w.UVs.Clear();
-        foreach (var f in w.Faces!) f.Clear();
-        w.SolidColliderVertices.Clear();
-        w.SolidColliderFaces.Clear();
-        w.NoCollideVertices.Clear();
-        w.NoCollideFaces.Clear();
-        w.FaceCount = w.SolidFaceCount = w.NoCollideFaceCount = 0;
-    }
+    private static void Clear(SBSThread w) => w.Lists.Clear();
 }

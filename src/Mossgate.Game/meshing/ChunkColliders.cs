@@ -20,7 +20,7 @@ internal static class ChunkColliders
     /// <summary>Replaces the chunk's solid collision shape with the record's solid lists.</summary>
     public static void AttachSolid(ChunkMeshCreator creator, SBS data, Mesh scratch) =>
         Attach(creator.GetComponent<MeshCollider>() ?? creator.SceneObject.AddComponent<MeshCollider>(),
-            ref data.SolidShape, data.SolidColliderVertices, data.SolidColliderFaces, scratch);
+            data.Lists?.SolidShape, data.SolidColliderVertices, data.SolidColliderFaces, scratch);
 
     /// <summary>Makes the no-collide child from the chunk's collider template under the chunk, carrying the record's no-collide lists.</summary>
     public static SceneObject CreateNoCollide(ChunkMeshCreator creator, SBS data, Mesh scratch)
@@ -34,18 +34,16 @@ internal static class ChunkColliders
     /// <summary>Gives the chunk's existing no-collide child the record's no-collide lists.</summary>
     public static void ReplaceNoCollide(SceneObject child, SBS data, Mesh scratch) =>
         Attach(child.GetComponent<MeshCollider>() ?? child.AddComponent<MeshCollider>(),
-            ref data.NoCollideShape, data.NoCollideVertices, data.NoCollideFaces, scratch);
+            data.Lists?.NoCollideShape, data.NoCollideVertices, data.NoCollideFaces, scratch);
 
-    // The shape the worker built is swapped in (and leaves the record, so the record does not hand it back to the pool);
-    // without one the collider builds its shape from the lists as a mesh, and the scratch mesh is emptied again at once.
-    private static void Attach(MeshCollider collider, ref MeshShape? built, List<Vector3>? vertices, List<int>? triangles, Mesh scratch)
+    // The shape the worker built is swapped in (it comes back holding the collider's old arrays and goes back to the
+    // pool with the buffer); without one the collider builds its shape from the lists as a mesh, and the scratch mesh
+    // is emptied again at once.
+    private static void Attach(MeshCollider collider, MeshShape? shape, List<Vector3>? vertices, List<int>? triangles, Mesh scratch)
     {
-        var shape = built;
-        built = null;
         if (shape != null)
         {
             collider.SetShape(shape);
-            MeshListPool.Return(shape);
             return;
         }
         Fill(scratch, vertices, triangles);

@@ -101,10 +101,6 @@ public sealed class ChunkMeshCreator : Component
             return;
         }
 
-        // Fresh face lists for every worker: a worker still running keeps its own.
-        Faces = new List<List<int>>(MaterialCount);
-        for (int i = 0; i < MaterialCount; i++) Faces.Add(MeshListPool.RentInt());
-
         DestroyNoCollideChildren();
 
         // The links are refreshed and the voxels copied here, on the main thread; the worker reads only the copy.
@@ -112,10 +108,18 @@ public sealed class ChunkMeshCreator : Component
         var copy = MeshListPool.RentSnapshot(chunk.PaddedLength);
         chunk.CopyPaddedVoxels(copy);
 
-        var worker = new SBSThread(chunk)
+        // A fresh buffer for every worker: a worker still running keeps its own.
+        var lists = MeshLists.Rent(MaterialCount);
+        Faces = lists.Faces;
+        if (VoxelEngine.GenerateColliders)
+        {
+            // The collision shapes are built on the worker too, for where the chunk stands.
+            lists.SolidShape = MeshListPool.RentShape();
+            lists.NoCollideShape = MeshListPool.RentShape();
+        }
+        var worker = new SBSThread(chunk, lists)
         {
             SideLength = SideLength,
-            Faces = Faces,
             m_CubeVertices = cubeVertices,
             m_CubeTriangles = cubeTriangles,
             m_CubeVertexCount = cubeVertices.Length,
@@ -125,13 +129,7 @@ public sealed class ChunkMeshCreator : Component
             Generation = ++requested,
             Target = updateChunks,
         };
-        if (VoxelEngine.GenerateColliders)
-        {
-            // The collision shapes are built on the worker too, for where the chunk stands.
-            worker.ColliderPlacement = Transform.LocalToWorldMatrix;
-            worker.SolidShape = MeshListPool.RentShape();
-            worker.NoCollideShape = MeshListPool.RentShape();
-        }
+        if (VoxelEngine.GenerateColliders) worker.ColliderPlacement = Transform.LocalToWorldMatrix;
         lock (worker)
         {
             worker.OnWorkComplete += OnWorkerCompleted;
@@ -150,22 +148,10 @@ public sealed class ChunkMeshCreator : Component
                 if (record.Closed || worker.Generation <= record.Generation)
                 {
                     // The chunk is gone, or a newer result was handed over already: this one is stale.
-                    Recycle(worker);
                     return;
                 }
-                RecycleResult(record);
-                record.Vertices = worker.Vertices;
-                record.UVs = worker.UVs;
-                record.FaceCount = worker.FaceCount;
-                record.SolidColliderVertices = worker.SolidColliderVertices;
-                record.SolidColliderFaces = worker.SolidColliderFaces;
-                record.SolidFaceCount = worker.SolidFaceCount;
-                record.NoCollideVertices = worker.NoCollideVertices;
-                record.NoCollideFaces = worker.NoCollideFaces;
-                record.NoCollideFaceCount = worker.NoCollideFaceCount;
-                record.Faces = worker.Faces;
-                record.SolidShape = worker.SolidShape;
-                record.NoCollideShape = worker.NoCollideShape;
+                // An older result not uploaded yet goes back to the pool as this one takes its place.
+                MeshLists.Move(ref worker.Owned, ref record.Lists);
                 record.Generation = worker.Generation;
             }
             ChunkUploads.MarkReady(this);
@@ -176,6 +162,8 @@ public sealed class ChunkMeshCreator : Component
         }
         finally
         {
+            // Whatever the record did not take (a stale or failed result) goes back here.
+            MeshLists.Return(ref worker.Owned);
             MeshListPool.Return(worker.Voxels);
             worker.Voxels = null;
         }
@@ -212,12 +200,12 @@ public sealed class ChunkMeshCreator : Component
             UpdateMesh(mesh, record);
             FrameFigures.AddChunkWork(System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalSeconds);
             bool newest = record.Generation >= requested;
-            RecycleResult(record);
+            MeshLists.Return(ref record.Lists);
             record.UploadedGeneration = record.Generation;
             if (!newest) return true;   // a newer build is still running; keep checking
             record.Closed = true;
             updateChunks = null;
-            Faces = null;          // the same lists as the record's, already recycled
+            Faces = null;          // the same lists as the record's, already returned
             Enabled = false;
         }
         return true;
@@ -262,7 +250,7 @@ public sealed class ChunkMeshCreator : Component
         lock (record)
         {
             record.Closed = true;
-            RecycleResult(record);
+            MeshLists.Return(ref record.Lists);
         }
         updateChunks = null;
     }
@@ -287,43 +275,6 @@ public sealed class ChunkMeshCreator : Component
             if (child.GetComponent<ChunkExtension>() != null) SceneObject.Destroy(child);
         }
         noCollideCollider = null;
-    }
-
-    private static void Recycle(SBSThread worker)
-    {
-        MeshListPool.Return(worker.Vertices);
-        MeshListPool.Return(worker.UVs);
-        MeshListPool.Return(worker.Faces);
-        MeshListPool.Return(worker.SolidColliderVertices);
-        MeshListPool.Return(worker.SolidColliderFaces);
-        MeshListPool.Return(worker.NoCollideVertices);
-        MeshListPool.Return(worker.NoCollideFaces);
-        MeshListPool.Return(worker.SolidShape);
-        MeshListPool.Return(worker.NoCollideShape);
-    }
-
-    // Hands a record's lists back to the pool and drops the references (the caller holds the record's lock).
-    private static void RecycleResult(SBS record)
-    {
-        if (!record.HasResult) return;
-        MeshListPool.Return(record.Vertices);
-        MeshListPool.Return(record.UVs);
-        MeshListPool.Return(record.Faces);
-        MeshListPool.Return(record.SolidColliderVertices);
-        MeshListPool.Return(record.SolidColliderFaces);
-        MeshListPool.Return(record.NoCollideVertices);
-        MeshListPool.Return(record.NoCollideFaces);
-        MeshListPool.Return(record.SolidShape);
-        MeshListPool.Return(record.NoCollideShape);
-        record.SolidShape = null;
-        record.NoCollideShape = null;
-        record.Vertices = null;
-        record.UVs = null;
-        record.Faces = null;
-        record.SolidColliderVertices = null;
-        record.SolidColliderFaces = null;
-        record.NoCollideVertices = null;
-        record.NoCollideFaces = null;
     }
 
     private static ReadOnlySpan<T> Span<T>(List<T>? list) => list == null ? ReadOnlySpan<T>.Empty : CollectionsMarshal.AsSpan(list);

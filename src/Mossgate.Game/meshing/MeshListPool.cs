@@ -1,5 +1,4 @@
 using System.Collections.Concurrent;
-using System.Numerics;
 using Mossgate.Game.Engine;
 using Mossgate.Runtime;
 using Mossgate.Runtime.Physics;
@@ -7,16 +6,14 @@ using Mossgate.Runtime.Physics;
 namespace Mossgate.Game.Meshing;
 
 /// <summary>
-/// Reuses the geometry lists and voxel snapshots of finished mesh builds, so streaming a world in does not keep
-/// allocating (and collecting) large buffers. Safe from any thread; a list is always handed out empty.
+/// Reuses the list buffers (<see cref="MeshLists"/>), collision shapes and voxel snapshots of finished mesh builds,
+/// so streaming a world in does not keep allocating (and collecting) large buffers. Safe from any thread.
 /// </summary>
 internal static class MeshListPool
 {
     private const int Kept = 96;
 
-    private static readonly ConcurrentBag<List<Vector3>> vectors3 = new();
-    private static readonly ConcurrentBag<List<Vector2>> vectors2 = new();
-    private static readonly ConcurrentBag<List<int>> ints = new();
+    private static readonly ConcurrentBag<MeshLists> lists = new();
     private static readonly ConcurrentBag<CustomVoxelData[]> snapshots = new();
     private static readonly ConcurrentBag<MeshShape> shapes = new();
 
@@ -24,15 +21,18 @@ internal static class MeshListPool
 
     private static long lastUse;
 
-    public static List<Vector3> RentVector3()
+    /// <summary>A buffer of an earlier build, emptied, or none; <see cref="MeshLists.Rent"/> is the way to get one.</summary>
+    internal static MeshLists? TakeLists()
     {
         Touch();
-        return vectors3.TryTake(out var l) ? l : new List<Vector3>();
+        return lists.TryTake(out var l) ? l : null;
     }
 
-    public static List<Vector2> RentVector2() => vectors2.TryTake(out var l) ? l : new List<Vector2>();
-
-    public static List<int> RentInt() => ints.TryTake(out var l) ? l : new List<int>();
+    /// <summary>Keeps an emptied buffer for the next build; <see cref="MeshLists.Return"/> is the way to give one back.</summary>
+    internal static void Keep(MeshLists buffer)
+    {
+        if (lists.Count < Kept) lists.Add(buffer);
+    }
 
     /// <summary>A voxel buffer of exactly <paramref name="length"/> records (contents undefined).</summary>
     public static CustomVoxelData[] RentSnapshot(int length)
@@ -41,34 +41,6 @@ internal static class MeshListPool
         while (snapshots.TryTake(out var s))
             if (s.Length == length) return s;
         return new CustomVoxelData[length];
-    }
-
-    public static void Return(List<Vector3>? list)
-    {
-        if (list == null) return;
-        list.Clear();
-        if (vectors3.Count < Kept) vectors3.Add(list);
-    }
-
-    public static void Return(List<Vector2>? list)
-    {
-        if (list == null) return;
-        list.Clear();
-        if (vectors2.Count < Kept) vectors2.Add(list);
-    }
-
-    public static void Return(List<int>? list)
-    {
-        if (list == null) return;
-        list.Clear();
-        if (ints.Count < Kept * 3) ints.Add(list);
-    }
-
-    public static void Return(List<List<int>>? lists)
-    {
-        if (lists == null) return;
-        foreach (var l in lists) Return(l);
-        lists.Clear();
     }
 
     /// <summary>A collision shape to build on a worker (it may hold another collider's old buffers).</summary>
@@ -94,9 +66,7 @@ internal static class MeshListPool
 
     public static void Reset()
     {
-        vectors3.Clear();
-        vectors2.Clear();
-        ints.Clear();
+        lists.Clear();
         snapshots.Clear();
         shapes.Clear();
     }

@@ -1,40 +1,28 @@
 using System.Numerics;
-using Mossgate.Runtime.Physics;
 
 namespace Mossgate.Game.Meshing;
 
 /// <summary>
-/// A chunk's pending mesh result: the lists of a finished build, moved here (as references) by the worker's
-/// completion and turned into meshes on the main thread. Its lock guards the whole hand-over, so the main thread
-/// sees either no result or all of it.
+/// A chunk's pending mesh result: the buffer of a finished build, moved here by the worker's completion and turned
+/// into meshes on the main thread. Its lock guards the whole hand-over, so the main thread sees either no result or
+/// all of it. Without a result (a new record, or one whose result was uploaded) the lists are none.
 /// </summary>
 public sealed class SBS
 {
-    public List<Vector3>? Vertices;
-    public List<List<int>>? Faces;
-    public List<Vector2>? UVs;
-    public int FaceCount;
-    public List<Vector3>? SolidColliderVertices;
-    public List<int>? SolidColliderFaces;
-    public int SolidFaceCount;
-    public List<Vector3>? NoCollideVertices;
-    public List<int>? NoCollideFaces;
-    public int NoCollideFaceCount;
+    // The lists and counts live in the result's buffer (Lists); these name them.
+    public List<Vector3>? Vertices => Lists?.Vertices;
+    public List<List<int>>? Faces => Lists?.Faces;
+    public List<Vector2>? UVs => Lists?.UVs;
+    public int FaceCount => Lists?.FaceCount ?? 0;
+    public List<Vector3>? SolidColliderVertices => Lists?.SolidColliderVertices;
+    public List<int>? SolidColliderFaces => Lists?.SolidColliderFaces;
+    public int SolidFaceCount => Lists?.SolidFaceCount ?? 0;
+    public List<Vector3>? NoCollideVertices => Lists?.NoCollideVertices;
+    public List<int>? NoCollideFaces => Lists?.NoCollideFaces;
+    public int NoCollideFaceCount => Lists?.NoCollideFaceCount ?? 0;
 
-    public SBS()
-    {
-        Vertices = new List<Vector3>();
-        Faces = new List<List<int>>();
-        UVs = new List<Vector2>();
-        SolidColliderVertices = new List<Vector3>();
-        SolidColliderFaces = new List<int>();
-        NoCollideVertices = new List<Vector3>();
-        NoCollideFaces = new List<int>();
-    }
-
-    /// <summary>The collision shapes of the solid and no-collide lists, built on the worker for the chunk's place (or none).</summary>
-    internal MeshShape? SolidShape;
-    internal MeshShape? NoCollideShape;
+    /// <summary>The buffer of the result waiting here; the record holds it until the upload or the chunk's end returns it.</summary>
+    internal MeshLists? Lists;
 
     /// <summary>The rebuild request whose result the record holds (0: none yet).</summary>
     internal long Generation;

@@ -36,16 +36,18 @@ public sealed class SBSThread
     public Chunk? m_Chunk;
 
     public int SideLength;
-    public List<Vector3> Vertices;
-    public List<List<int>>? Faces;
-    public List<Vector2> UVs;
-    public int FaceCount;
-    public List<Vector3> SolidColliderVertices;
-    public List<int> SolidColliderFaces;
-    public int SolidFaceCount;
-    public List<Vector3> NoCollideVertices;
-    public List<int> NoCollideFaces;
-    public int NoCollideFaceCount;
+
+    // The lists and counts live in the worker's buffer (Lists); these name them.
+    public List<Vector3> Vertices => Lists.Vertices;
+    public List<List<int>> Faces => Lists.Faces;
+    public List<Vector2> UVs => Lists.UVs;
+    public int FaceCount { get => Lists.FaceCount; set => Lists.FaceCount = value; }
+    public List<Vector3> SolidColliderVertices => Lists.SolidColliderVertices;
+    public List<int> SolidColliderFaces => Lists.SolidColliderFaces;
+    public int SolidFaceCount { get => Lists.SolidFaceCount; set => Lists.SolidFaceCount = value; }
+    public List<Vector3> NoCollideVertices => Lists.NoCollideVertices;
+    public List<int> NoCollideFaces => Lists.NoCollideFaces;
+    public int NoCollideFaceCount { get => Lists.NoCollideFaceCount; set => Lists.NoCollideFaceCount = value; }
     public Vector3[] m_CubeVertices = Array.Empty<Vector3>();
     public int[] m_CubeTriangles = Array.Empty<int>();
     public int m_CubeVertexCount;
@@ -70,23 +72,29 @@ public sealed class SBSThread
     internal SBS? Target;
 
     /// <summary>
-    /// Where the chunk's colliders stand in the world, and the shapes to build for them from the collider lists
-    /// once the lists are done, so the main thread only swaps them in. Without shapes the lists alone are made.
+    /// Where the chunk's colliders stand in the world: the buffer's collision shapes, if it carries any, are built
+    /// for that place once the lists are done, so the main thread only swaps them in.
     /// </summary>
     internal Matrix4x4 ColliderPlacement = Matrix4x4.Identity;
-    internal MeshShape? SolidShape;
-    internal MeshShape? NoCollideShape;
 
-    public SBSThread(Chunk? chunk)
+    /// <summary>
+    /// The buffer the build fills. It stays readable here after the hand-over, but then belongs to the pending
+    /// record (or to a later build): only <see cref="Owned"/> says who gives it back.
+    /// </summary>
+    internal MeshLists Lists { get; }
+
+    /// <summary>The buffer while the worker still holds it; the completion moves it on or returns it.</summary>
+    internal MeshLists? Owned;
+
+    /// <summary>A worker with an empty buffer of its own and no face lists yet.</summary>
+    public SBSThread(Chunk? chunk) : this(chunk, MeshLists.Rent(0)) { }
+
+    /// <summary>A worker that fills <paramref name="lists"/>, which it then holds.</summary>
+    internal SBSThread(Chunk? chunk, MeshLists lists)
     {
         m_Chunk = chunk;
-        Vertices = MeshListPool.RentVector3();
-        Faces = new List<List<int>>();
-        UVs = MeshListPool.RentVector2();
-        SolidColliderVertices = MeshListPool.RentVector3();
-        SolidColliderFaces = MeshListPool.RentInt();
-        NoCollideVertices = MeshListPool.RentVector3();
-        NoCollideFaces = MeshListPool.RentInt();
+        Lists = lists;
+        Owned = lists;
     }
 
     /// <summary>Workers queued or running, over all chunks.</summary>
@@ -167,8 +175,9 @@ public sealed class SBSThread
     private void BuildShapes()
     {
         if (!GenerateColliders) return;
-        SolidShape?.Build(CollectionsMarshal.AsSpan(SolidColliderVertices), CollectionsMarshal.AsSpan(SolidColliderFaces), ColliderPlacement);
-        NoCollideShape?.Build(CollectionsMarshal.AsSpan(NoCollideVertices), CollectionsMarshal.AsSpan(NoCollideFaces), ColliderPlacement);
+        var m = Lists;
+        m.SolidShape?.Build(CollectionsMarshal.AsSpan(m.SolidColliderVertices), CollectionsMarshal.AsSpan(m.SolidColliderFaces), ColliderPlacement);
+        m.NoCollideShape?.Build(CollectionsMarshal.AsSpan(m.NoCollideVertices), CollectionsMarshal.AsSpan(m.NoCollideFaces), ColliderPlacement);
     }
 
     /// <summary>True when all six neighbours, up, down, right, left, forward, back, are solid.</summary>
@@ -190,7 +199,7 @@ public sealed class SBSThread
     /// <summary>Appends one block: its rotated mesh to the render lists (and the solid lists for a mesh collider), and its collider cube.</summary>
     public void CreateCustomMesh(ushort voxel, int x, int y, int z, Voxel? mesh)
     {
-        if (Faces == null) Log.Info("Error No Faces");
+        var m = Lists;
         var type = Blocks?.Get(voxel) ?? mesh;
         var offset = new Vector3(x, y, z);
 
@@ -209,24 +218,23 @@ public sealed class SBSThread
             var turned = rotated.AsSpan(0, n);
             for (int i = 0; i < n; i++) turned[i] = Rotate(pos[i], rotation);
 
-            Append(Vertices, turned, offset);
-            AppendSpan(UVs, uv);
+            Append(m.Vertices, turned, offset);
+            AppendSpan(m.UVs, uv);
 
-            var faces = Faces ?? throw new InvalidOperationException("the worker has no face lists");
-            var list = faces[type.VSubmeshIndex];
+            var list = m.Faces[type.VSubmeshIndex];
             if (list != null)
             {
                 var shape = Voxels != null && Blocks != null && ReferenceEquals(Blocks.Get(voxel), mesh) ? Blocks.FacesOf(voxel) : null;
-                if (shape == null) AppendIndices(list, tris, FaceCount);
-                else AppendVisible(list, tris, FaceCount, shape, voxel, rotation, x, y, z);
+                if (shape == null) AppendIndices(list, tris, m.FaceCount);
+                else AppendVisible(list, tris, m.FaceCount, shape, voxel, rotation, x, y, z);
             }
-            FaceCount += n;
+            m.FaceCount += n;
 
             if (GenerateColliders && type.VColliderType == ColliderType.mesh)
             {
-                Append(SolidColliderVertices, turned, offset);
-                AppendIndices(SolidColliderFaces, tris, SolidFaceCount);
-                SolidFaceCount += n;
+                Append(m.SolidColliderVertices, turned, offset);
+                AppendIndices(m.SolidColliderFaces, tris, m.SolidFaceCount);
+                m.SolidFaceCount += n;
             }
         }
 
@@ -282,17 +290,18 @@ public sealed class SBSThread
     public void AddCubeMesh(int x, int y, int z, bool solid)
     {
         var offset = new Vector3(x, y, z);
+        var m = Lists;
         if (solid)
         {
-            Append(SolidColliderVertices, m_CubeVertices, offset);
-            AppendIndices(SolidColliderFaces, m_CubeTriangles, SolidFaceCount);
-            SolidFaceCount += m_CubeVertexCount;
+            Append(m.SolidColliderVertices, m_CubeVertices, offset);
+            AppendIndices(m.SolidColliderFaces, m_CubeTriangles, m.SolidFaceCount);
+            m.SolidFaceCount += m_CubeVertexCount;
         }
         else
         {
-            Append(NoCollideVertices, m_CubeVertices, offset);
-            AppendIndices(NoCollideFaces, m_CubeTriangles, NoCollideFaceCount);
-            NoCollideFaceCount += m_CubeVertexCount;
+            Append(m.NoCollideVertices, m_CubeVertices, offset);
+            AppendIndices(m.NoCollideFaces, m_CubeTriangles, m.NoCollideFaceCount);
+            m.NoCollideFaceCount += m_CubeVertexCount;
         }
     }
 

@@ -189,6 +189,68 @@ public sealed class MeshAssemblyTests : IDisposable
         Assert.Equal(0, Log.Count(LogLevel.Error));
     }
 
+    [Theory]
+    [InlineData("the older build finishes last and is dropped")]
+    [InlineData("the older result is shown, then replaced")]
+    [InlineData("the newer result replaces the older one before its upload")]
+    [InlineData("the chunk goes while both build")]
+    [InlineData("the chunk goes with a result waiting")]
+    public void Every_build_gives_its_lists_back_to_the_pool_however_its_result_ends(string ending)
+    {
+        var gates = new ConcurrentDictionary<long, ManualResetEventSlim>();
+        var workers = new ConcurrentBag<SBSThread>();
+        ManualResetEventSlim Gate(long g) => gates.GetOrAdd(g, _ => new ManualResetEventSlim());
+        SBSThread.BeforeWork = w =>
+        {
+            if (w.m_Chunk != chunk) return;
+            workers.Add(w);
+            Gate(w.Generation).Wait(TimeSpan.FromSeconds(10));
+        };
+        void Finish(long g) { Gate(g).Set(); WaitUntil(() => workers.Count == 2 && SBSThread.Running == 2 - g); }
+
+        chunk.SetVoxelSimple(1, 1, 1, Stone, 0);
+        chunk.SetVoxelSimple(8, 8, 8, Plant, 0);
+        chunk.RebuildMesh();
+        chunk.SetVoxelSimple(2, 1, 1, Stone, 0);
+        chunk.RebuildMesh();
+
+        switch (ending)
+        {
+            case "the older build finishes last and is dropped":
+                Gate(2).Set();
+                WaitUntil(() => workers.Count == 2 && SBSThread.Running == 1);
+                runtime.Clock.Frame();
+                Gate(1).Set();
+                break;
+            case "the older result is shown, then replaced":
+                Finish(1);
+                runtime.Clock.Frame();
+                Gate(2).Set();
+                break;
+            case "the newer result replaces the older one before its upload":
+                Finish(1);
+                Finish(2);
+                break;
+            case "the chunk goes while both build":
+                chunk.DestroySelf();
+                runtime.Clock.Frame();
+                Gate(1).Set();
+                Gate(2).Set();
+                break;
+            case "the chunk goes with a result waiting":
+                Finish(1);
+                Finish(2);
+                chunk.DestroySelf();
+                break;
+        }
+        Upload();
+        runtime.Clock.Frame();
+
+        Assert.Equal(2, workers.Count);
+        Assert.All(workers, w => Assert.True(w.Lists.IsReturned, $"the lists of build {w.Generation} were kept"));
+        Assert.Equal(0, Log.Count(LogLevel.Error));
+    }
+
     [Fact]
     public void Once_the_frame_budget_is_used_one_upload_goes_ahead_and_the_rest_wait_a_frame()
     {

@@ -1,0 +1,99 @@
+using System.Numerics;
+using Mossgate.Runtime.Diagnostics;
+using Mossgate.Runtime.Physics;
+
+namespace Mossgate.Game.Meshing;
+
+/// <summary>
+/// Everything one mesh build produces, as one pooled unit: the render lists, the collider lists, their running
+/// vertex counts and the collision shapes built from them. A build rents one, the worker fills it, the completion
+/// moves it into the chunk's pending record, and the upload (or whoever drops the result) returns it. Only these
+/// three operations change who holds it, and each takes the holder by reference and leaves the old one empty, so a
+/// buffer has one holder at a time and a moved or returned buffer cannot be returned again from where it was.
+/// <para>
+/// A new list is one field here and one line in <see cref="Clear"/>; rent, move and return carry it along, and
+/// <c>MeshListsTests</c> fails for a list that <see cref="Clear"/> leaves out.
+/// </para>
+/// </summary>
+internal sealed class MeshLists
+{
+    /// <summary>Render vertex positions, chunk-local.</summary>
+    public readonly List<Vector3> Vertices = new();
+
+    /// <summary>One triangle-index list per material slot of the chunk's renderer.</summary>
+    public readonly List<List<int>> Faces = new();
+
+    /// <summary>Render texture coordinates, in step with <see cref="Vertices"/>.</summary>
+    public readonly List<Vector2> UVs = new();
+
+    public readonly List<Vector3> SolidColliderVertices = new();
+    public readonly List<int> SolidColliderFaces = new();
+    public readonly List<Vector3> NoCollideVertices = new();
+    public readonly List<int> NoCollideFaces = new();
+
+    /// <summary>Render, solid and no-collide vertices appended so far: the base index of the next block's triangles.</summary>
+    public int FaceCount, SolidFaceCount, NoCollideFaceCount;
+
+    /// <summary>
+    /// The collision shapes to build from the collider lists (none: the lists alone are made). They come from the
+    /// shape pool; the upload takes them over, and what is left goes back with the buffer.
+    /// </summary>
+    public MeshShape? SolidShape, NoCollideShape;
+
+    private int returned;
+
+    /// <summary>True while the buffer is back in the pool (or dropped by it): nobody holds it.</summary>
+    public bool IsReturned => Volatile.Read(ref returned) == 1;
+
+    /// <summary>An empty buffer with <paramref name="faceLists"/> empty face lists.</summary>
+    public static MeshLists Rent(int faceLists)
+    {
+        var lists = MeshListPool.TakeLists() ?? new MeshLists();
+        Volatile.Write(ref lists.returned, 0);
+        var faces = lists.Faces;
+        if (faces.Count > faceLists) faces.RemoveRange(faceLists, faces.Count - faceLists);
+        while (faces.Count < faceLists) faces.Add(new List<int>());
+        return lists;
+    }
+
+    /// <summary>Hands the buffer in <paramref name="from"/> to <paramref name="to"/>; what <paramref name="to"/> held goes back to the pool.</summary>
+    public static void Move(ref MeshLists? from, ref MeshLists? to)
+    {
+        var moving = from;
+        from = null;
+        if (ReferenceEquals(moving, to)) return;
+        Return(ref to);
+        to = moving;
+    }
+
+    /// <summary>Empties the buffer in <paramref name="holder"/> into the pool and leaves the holder empty.</summary>
+    public static void Return(ref MeshLists? holder)
+    {
+        var lists = holder;
+        holder = null;
+        if (lists == null) return;
+        if (Interlocked.Exchange(ref lists.returned, 1) == 1)
+        {
+            Log.Error("Error: mesh lists returned twice.");
+            return;
+        }
+        lists.Clear();
+        MeshListPool.Return(lists.SolidShape);
+        MeshListPool.Return(lists.NoCollideShape);
+        lists.SolidShape = lists.NoCollideShape = null;
+        MeshListPool.Keep(lists);
+    }
+
+    /// <summary>Empties every list (the face lists stay, empty) and zeroes the counts; the shapes stay.</summary>
+    internal void Clear()
+    {
+        Vertices.Clear();
+        foreach (var f in Faces) f.Clear();
+        UVs.Clear();
+        SolidColliderVertices.Clear();
+        SolidColliderFaces.Clear();
+        NoCollideVertices.Clear();
+        NoCollideFaces.Clear();
+        FaceCount = SolidFaceCount = NoCollideFaceCount = 0;
+    }
+}
