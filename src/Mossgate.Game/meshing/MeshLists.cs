@@ -12,7 +12,9 @@ namespace Mossgate.Game.Meshing;
 /// buffer has one holder at a time and a moved or returned buffer cannot be returned again from where it was.
 /// <para>
 /// A new list is one field here and one line in <see cref="Clear"/>; rent, move and return carry it along, and
-/// <c>MeshListsTests</c> fails for a list that <see cref="Clear"/> leaves out.
+/// <c>MeshListsTests</c> fails for a list that <see cref="Clear"/> leaves out. The worker fills it through
+/// <see cref="SBSThread.Lists"/> and the upload reads it from <see cref="SBS.Lists"/>; the forwarding members on those
+/// two types only keep their long-standing names and a new list needs none.
 /// </para>
 /// </summary>
 internal sealed class MeshLists
