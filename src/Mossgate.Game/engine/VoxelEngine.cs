@@ -141,7 +141,7 @@ public sealed partial class VoxelEngine : Component
         if (!SettingsStore.HasKey("TerrainType")) SettingsStore.SetInt("TerrainType", 0);
         TerrainType = SettingsStore.GetInt("TerrainType", 0);
 
-        DataPath = DataFolder.Path + "/Mossgate/Worlds";
+        DataPath = WorldsFolderOf(DataFolder.Path);
         WorldName = SettingsStore.GetString("WorldName", lWorldName);
         WorldSeed = 0;
         UpdateWorldPath();
@@ -371,6 +371,9 @@ public sealed partial class VoxelEngine : Component
     private static readonly char[] InvalidNameChars =
         Path.GetInvalidFileNameChars().Concat(new[] { '/', '\\', '\0' }).Distinct().ToArray();
 
+    /// <summary>The worlds folder inside a data folder.</summary>
+    public static string WorldsFolderOf(string dataFolder) => dataFolder + "/Mossgate/Worlds";
+
     /// <summary>Rebuilds <see cref="WorldPath"/> from <see cref="DataPath"/> and <see cref="WorldName"/>.</summary>
     public static void UpdateWorldPath()
     {
@@ -403,7 +406,7 @@ public sealed partial class VoxelEngine : Component
         if (WorldPath.Length == 0)
         {
             // Not initialised yet: the world folder still follows the data folder, never the working folder.
-            DataPath = DataFolder.Path + "/Mossgate/Worlds";
+            DataPath = WorldsFolderOf(DataFolder.Path);
             UpdateWorldPath();
         }
         string path = WorldPath + "seed";
