@@ -81,6 +81,7 @@ public static class WorldImport
         catch (Exception e)
         {
             if (folder != null) RemoveFolder(folder);
+            RemoveIfEmpty(stagingRoot);
             if (e is ArchiveRefusal or OperationCanceledException) throw;
             if (e is IOException or UnauthorizedAccessException)
                 throw new ArchiveRefusal($"the world could not be unpacked: {e.Message}", $"无法解压这个世界：{e.Message}");
@@ -253,6 +254,7 @@ public static class WorldImport
     public static BackupOutcome Finish(StagedImport staged, string worldsFolder, Func<string, bool> taken)
     {
         string? name = null;
+        string? problem = null;
         try
         {
             Directory.CreateDirectory(worldsFolder);
@@ -270,14 +272,14 @@ public static class WorldImport
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            RemoveFolder(staged.Folder);
-            return BackupOutcome.Failure($"The world could not be put into {worldsFolder}: {e.Message}", $"无法把世界放进 {worldsFolder}：{e.Message}");
+            problem = e.Message;
         }
+        if (name == null) RemoveFolder(staged.Folder);
+        RemoveIfEmpty(Path.GetDirectoryName(staged.Folder)!);
+        if (problem != null)
+            return BackupOutcome.Failure($"The world could not be put into {worldsFolder}: {problem}", $"无法把世界放进 {worldsFolder}：{problem}");
         if (name == null)
-        {
-            RemoveFolder(staged.Folder);
             return BackupOutcome.Failure($"No free name was found for the world \"{staged.Name}\".", $"找不到可用的世界名来代替“{staged.Name}”。");
-        }
 
         string key = PlayerPositionStore.KeyFor(name);
         if (staged.PositionRecord != null) SettingsStore.SetString(key, staged.PositionRecord);
@@ -306,6 +308,16 @@ public static class WorldImport
         {
             Log.Warning($"The folder {stagingRoot} could not be emptied: {e.Message}");
         }
+    }
+
+    // The staging folder itself goes when nothing is left in it, so the data folder holds no trace of an import.
+    private static void RemoveIfEmpty(string folder)
+    {
+        try
+        {
+            if (Directory.Exists(folder) && !Directory.EnumerateFileSystemEntries(folder).Any()) Directory.Delete(folder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 
     private static void RemoveFolder(string folder)

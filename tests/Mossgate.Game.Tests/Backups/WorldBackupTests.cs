@@ -40,7 +40,7 @@ public class WorldBackupTests
             foreach (var (file, bytes) in files) Assert.Equal(bytes, File.ReadAllBytes(Path.Combine(folder, file)));
             Assert.Equal(Position, SettingsStore.GetString(PlayerPositionStore.KeyFor(name)));
         }
-        Assert.Empty(Directory.EnumerateFileSystemEntries(WorldBackups.StagingFolder));
+        Assert.False(Directory.Exists(WorldBackups.StagingFolder));
     }
 
     [Fact]
@@ -151,7 +151,7 @@ public class WorldBackupTests
         Assert.False(outcome.Succeeded);
         Assert.Contains("is damaged", outcome.English);
         Assert.False(Directory.Exists(Path.Combine(WorldsFolder, "Hill")));
-        Assert.Empty(Directory.EnumerateFileSystemEntries(WorldBackups.StagingFolder));
+        Assert.False(Directory.Exists(WorldBackups.StagingFolder));
     }
 
     [Theory]
