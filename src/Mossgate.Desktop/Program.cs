@@ -24,6 +24,7 @@ public static class Program
             return 0;
         }
         if (options.ImportPath != null) return ImportCommand.Run(options);
+        if (options.IconPath != null) return Display.WindowIcon.Write(options.IconPath) ? 0 : ExitFailure;
         if (MissingDisplay() is string why)
         {
             Console.Error.WriteLine($"Mossgate: there is no display to open the window on ({why}).");
