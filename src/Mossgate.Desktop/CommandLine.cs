@@ -21,7 +21,9 @@ public static class CommandLine
           --world NAME         start in the world NAME (a plain folder name of at most 32 characters)
           --size WxH           window size in pixels (default 1280x720)
           --screenshot FILE    save the window as a PNG picture after the last frame and exit
-          --frames N           run N frames, then exit (with --screenshot the default is 30)
+          --frames N           run N game frames (30 a second), then exit (with --screenshot the default is 30)
+          --stats FILE         write the figures of every drawn frame to FILE (CSV: frame time, update,
+                               drawing and chunk work in ms, triangles, draw calls, chunks, memory)
           --host none|simulated
                                the host application: none (default) or a simulated one that answers at once
           --lang zh|en         the language of the game's texts
@@ -99,14 +101,15 @@ public static class CommandLine
     }
 
     private static bool IsKnown(string name) =>
-        name is "--data-dir" or "--world" or "--size" or "--screenshot" or "--frames" or "--host" or "--lang" or "--catalog" or "--showcase" or "--import" or "--icon";
+        name is "--data-dir" or "--world" or "--size" or "--screenshot" or "--frames" or "--host" or "--lang" or "--catalog" or "--showcase"
+            or "--stats" or "--import" or "--icon";
 
     private static string Placeholder(string name) => name switch
     {
         "--data-dir" => "DIR",
         "--world" => "NAME",
         "--size" => "WxH",
-        "--screenshot" or "--catalog" or "--icon" => "FILE",
+        "--screenshot" or "--catalog" or "--stats" or "--icon" => "FILE",
         "--import" => "FILE.zip",
         "--frames" => "N",
         "--host" => "none|simulated",
@@ -137,6 +140,10 @@ public static class CommandLine
             case "--screenshot":
                 if (string.IsNullOrWhiteSpace(value)) return Fail(out error, "--screenshot needs a file name.");
                 r.ScreenshotPath = value;
+                return true;
+            case "--stats":
+                if (string.IsNullOrWhiteSpace(value)) return Fail(out error, "--stats needs a file name.");
+                r.StatsPath = value;
                 return true;
             case "--catalog":
                 if (string.IsNullOrWhiteSpace(value)) return Fail(out error, "--catalog needs a file name.");

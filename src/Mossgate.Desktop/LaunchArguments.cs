@@ -35,6 +35,9 @@ public sealed class LaunchArguments
     /// <summary>Frames to run before exiting; null runs until the window closes.</summary>
     public int? Frames { get; set; }
 
+    /// <summary>Where to write one line of figures per drawn frame (CSV), or null.</summary>
+    public string? StatsPath { get; set; }
+
     /// <summary>"none" or "simulated".</summary>
     public string Host { get; set; } = "none";
 

@@ -3,6 +3,7 @@ using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using Mossgate.Desktop.Audio;
 using Mossgate.Desktop.Capture;
+using Mossgate.Desktop.Diagnostics;
 using Mossgate.Desktop.Display;
 using Mossgate.Desktop.Drawing;
 using Mossgate.Desktop.Input;
@@ -13,6 +14,7 @@ using Mossgate.Runtime.Diagnostics;
 using Mossgate.Runtime.Rendering;
 using Mossgate.Runtime.Scene;
 using Mossgate.Runtime.Timing;
+using System.Diagnostics;
 using System.Runtime.InteropServices;
 using RuntimeTime = Mossgate.Runtime.Timing.GameTime;
 using XnaGame = Microsoft.Xna.Framework.Game;
@@ -20,9 +22,11 @@ using XnaGame = Microsoft.Xna.Framework.Game;
 namespace Mossgate.Desktop;
 
 /// <summary>
-/// The window and the frame loop. Each MonoGame update feeds the devices and runs the runtime's frame up to
-/// drawing (<see cref="GameLoop.RunFrame"/>) and plays its sounds; each draw renders the main camera's view and the
-/// screen passes and then finishes the frame (<see cref="GameLoop.EndFrame"/>). Closing the window pauses the
+/// The window and the frame loop. The window draws at the display's rate (or the chosen <see cref="DrawRate"/>); the
+/// game runs at its own 30 frames a second (<see cref="FramePacer"/>). Each drawn frame feeds the devices before
+/// every game frame that falls due and runs it up to drawing, plays its sounds, draws the main camera's view between
+/// the last two game frames and the screen passes, and then finishes the game frame (<see cref="GameLoop.EndFrame"/>:
+/// the budgeted chunk work, which so counts the drawing against its budget). Closing the window pauses the
 /// application (which saves the settings) before it quits.
 /// </summary>
 internal sealed class MossgateGame : XnaGame
@@ -40,10 +44,16 @@ internal sealed class MossgateGame : XnaGame
     private SpriteBatch? spriteBatch;
     private FontSystem? fonts;
     private ScreenPassContext? passContext;
-    private bool frameOpen;
+    private readonly FramePacer pacer = new();
+    private readonly Stopwatch clock = Stopwatch.StartNew();
+    private FrameStatsFile? stats;
     private bool resizing;
-    private int appliedFrameRate = int.MinValue;
-    private int framesDrawn;
+    private int appliedDrawRate = int.MinValue;
+    private long frameStart = -1;
+    private float frameSeconds;
+    private float updateMilliseconds;
+    private int gameFrames;
+    private int stepsSinceDrawn;
     private volatile bool closeRequested;
     private readonly List<PosixSignalRegistration> signals = new();
 
@@ -62,7 +72,8 @@ internal sealed class MossgateGame : XnaGame
         };
         windowMode = new WindowMode(graphics, Window, options.Width, options.Height);
         IsMouseVisible = true;
-        IsFixedTimeStep = true;
+        // One update and one draw per tick: the game's frames are paced by FramePacer, the drawn ones by DrawRate.
+        IsFixedTimeStep = false;
         // Ctrl+C in the terminal or a polite kill closes the window the normal way, so nothing is lost.
         foreach (var signal in new[] { PosixSignal.SIGINT, PosixSignal.SIGTERM })
         {
@@ -110,10 +121,11 @@ internal sealed class MossgateGame : XnaGame
 
         var pp = GraphicsDevice.PresentationParameters;
         input?.Feed(this, pp.BackBufferWidth, pp.BackBufferHeight);
+        if (options.StatsPath != null) stats = FrameStatsFile.Open(options.StatsPath);
         if (options.CatalogPath != null) CatalogSheet.Register();
         else GameScenes.Register();
         Scenes.Load(options.Showcase == "ui" ? GameScenes.UiShowcaseScene : GameScenes.MainScene);
-        ApplyFrameRate();
+        ApplyDrawRate();
     }
 
     /// <summary>Adds the shipped fonts; false (with an error logged) when none could be read.</summary>
@@ -139,67 +151,97 @@ internal sealed class MossgateGame : XnaGame
 
     protected override void Update(Microsoft.Xna.Framework.GameTime gameTime)
     {
-        // MonoGame may update twice without drawing when it falls behind: finish the undrawn frame first.
-        if (frameOpen) FinishFrame();
         if (Application.QuitRequested || closeRequested)
         {
             Exit();
             return;
         }
         windowMode.Follow();
-        var pp = GraphicsDevice.PresentationParameters;
-        input?.Feed(this, pp.BackBufferWidth, pp.BackBufferHeight);
-        GameLoop.RunFrame(gameTime.ElapsedGameTime.TotalSeconds);
-        frameOpen = true;
-        audio.Update();
-        ApplyFrameRate();
+        ApplyDrawRate();
+        WaitForDrawRate();
+        long now = clock.ElapsedTicks;
+        frameSeconds = frameStart < 0 ? (float)FramePacer.StepLength : (float)((now - frameStart) / (double)Stopwatch.Frequency);
+        frameStart = now;
+        FrameFigures.ChunkWorkMilliseconds = 0f;
+
+        pacer.BeginDrawnFrame(frameSeconds, feed);
+        gameFrames += pacer.StepsThisFrame;
+        stepsSinceDrawn += pacer.StepsThisFrame;
+        if (pacer.StepsThisFrame > 0) audio.Update();
+        updateMilliseconds = (float)((clock.ElapsedTicks - now) * 1000.0 / Stopwatch.Frequency);
         base.Update(gameTime);
     }
 
+    private Action? feedAction;
+
+    // Before each game frame: the devices as they are now.
+    private Action feed => feedAction ??= () =>
+    {
+        var pp = GraphicsDevice.PresentationParameters;
+        input?.Feed(this, pp.BackBufferWidth, pp.BackBufferHeight);
+    };
+
     protected override void Draw(Microsoft.Xna.Framework.GameTime gameTime)
     {
-        if (!frameOpen || scene == null || passContext == null)
+        if (scene == null || passContext == null)
         {
             base.Draw(gameTime);
             return;
         }
-        scene.Draw();
+        long start = clock.ElapsedTicks;
         var pp = GraphicsDevice.PresentationParameters;
+        // The devices once more: what the mouse did since the last game frame turns the drawn view.
+        input?.Feed(this, pp.BackBufferWidth, pp.BackBufferHeight);
+        scene.Draw();
         passContext.Width = pp.BackBufferWidth;
         passContext.Height = pp.BackBufferHeight;
         passContext.View = scene.View;
         passContext.Projection = scene.Projection;
         foreach (var pass in passes) pass.Draw(passContext);
-        framesDrawn++;
         while (Screenshots.TryTake(out string shot)) Screenshots.Report(shot, ScreenCapture.Save(GraphicsDevice, shot));
 
         int? stopAfter = options.StopAfterFrames;
-        bool last = stopAfter.HasValue && framesDrawn >= stopAfter.Value;
+        bool last = stopAfter.HasValue && gameFrames >= stopAfter.Value;
         if (last && options.PicturePath != null && !ScreenCapture.Save(GraphicsDevice, options.PicturePath))
             ExitCode = 1;
-        FinishFrame();
+        // The picture is handed to the driver before the chunk work, which then runs while it is drawn.
+        GlFlush.Submit();
+        float drawMilliseconds = (float)((clock.ElapsedTicks - start) * 1000.0 / Stopwatch.Frequency);
+        pacer.EndDrawnFrame();
+        FrameFigures.RecordDrawnFrame(frameSeconds, updateMilliseconds, drawMilliseconds, scene.Triangles, scene.DrawCalls);
+        stats?.Write(frameSeconds * 1000f, updateMilliseconds, drawMilliseconds, FrameFigures.ChunkWorkMilliseconds, scene.Triangles,
+            scene.DrawCalls, FrameFigures.LoadedChunks, FrameFigures.MeshedChunks, GC.GetTotalMemory(false) / (1024f * 1024f), stepsSinceDrawn);
+        stepsSinceDrawn = 0;
         base.Draw(gameTime);
         if (last || Application.QuitRequested) Exit();
     }
 
-    private void FinishFrame()
+    /// <summary>Follows the chosen draw rate: vertical sync for the display's rate, else none (a cap is kept by waiting).</summary>
+    private void ApplyDrawRate()
     {
-        frameOpen = false;
-        GameLoop.EndFrame();
+        int rate = DrawRate.Limit;
+        if (rate == appliedDrawRate) return;
+        appliedDrawRate = rate;
+        bool vsync = rate == DrawRate.Display;
+        if (graphics.SynchronizeWithVerticalRetrace == vsync) return;
+        graphics.SynchronizeWithVerticalRetrace = vsync;
+        graphics.ApplyChanges();
     }
 
-    /// <summary>Follows the frame rate the game asks for; zero or less runs as fast as possible.</summary>
-    private void ApplyFrameRate()
+    // With a cap, waits until a frame's time has passed since the last frame began: sleeps most of it, then spins.
+    private void WaitForDrawRate()
     {
-        int rate = RuntimeTime.TargetFrameRate;
-        if (rate == appliedFrameRate) return;
-        appliedFrameRate = rate;
-        if (rate > 0)
+        int cap = DrawRate.Limit;
+        if (cap <= 0 || frameStart < 0) return;
+        long due = frameStart + (long)(Stopwatch.Frequency / (double)Math.Min(cap, 1000));
+        while (true)
         {
-            IsFixedTimeStep = true;
-            TargetElapsedTime = TimeSpan.FromSeconds(1.0 / Math.Min(rate, 1000));
+            long left = due - clock.ElapsedTicks;
+            if (left <= 0) return;
+            double ms = left * 1000.0 / Stopwatch.Frequency;
+            if (ms > 2.0) Thread.Sleep((int)(ms - 1.5));
+            else Thread.SpinWait(200);
         }
-        else IsFixedTimeStep = false;
     }
 
     private void OnClientSizeChanged(object? sender, EventArgs e)
@@ -237,6 +279,8 @@ internal sealed class MossgateGame : XnaGame
 
     protected override void UnloadContent()
     {
+        stats?.Dispose();
+        stats = null;
         foreach (var pass in passes) pass.Dispose();
         scene?.Dispose();
         spriteBatch?.Dispose();

@@ -46,6 +46,9 @@ public static class RuntimeReset
         Light.ResetAll();
         Mesh.ResetReleased();
         RenderSettings.Reset();
+        PoseInterpolation.Reset();
+        FrameFigures.Reset();
+        DrawRate.Reset();
         AudioSource.ResetAll();
         HostBridge.Reset();
         Application.Reset();

@@ -39,6 +39,7 @@ public class CommandLineTests
         { ["--catalog", "b.png", "--size", "800x600", "--frames", "2"], "size=800x600 catalog=b.png stop=2" },
         { ["--showcase", "ui"], "showcase=ui" },
         { ["--showcase=ui", "--screenshot", "ui.png"], "shot=ui.png showcase=ui stop=30" },
+        { ["--stats", "run/frames.csv"], "stats=run/frames.csv" },
         { ["--verbose", "--lang", "en"], "lang=en verbose" },
     };
 
@@ -82,6 +83,8 @@ public class CommandLineTests
         { ["--help=yes"], "--help takes no value" },
         { ["--catalog", " "], "--catalog needs a file name" },
         { ["--catalog"], "--catalog needs a value: --catalog FILE" },
+        { ["--stats"], "--stats needs a value: --stats FILE" },
+        { ["--stats", " "], "--stats needs a file name" },
         { ["--catalog", "a.png", "--screenshot", "b.png"], "give one of them" },
         { ["--showcase", "menus"], "--showcase: \"menus\" is not one of ui" },
         { ["--showcase"], "--showcase needs a value: --showcase ui" },
@@ -111,7 +114,7 @@ public class CommandLineTests
         Console.SetOut(stdout);
         try { Assert.Equal(0, Program.Main(["--help"])); }
         finally { Console.SetOut(before); }
-        foreach (var option in new[] { "--data-dir", "--world", "--size", "--screenshot", "--frames", "--host", "--lang", "--catalog", "--showcase", "--verbose", "--help" })
+        foreach (var option in new[] { "--data-dir", "--world", "--size", "--screenshot", "--frames", "--host", "--lang", "--catalog", "--showcase", "--verbose", "--stats", "--help" })
             Assert.Contains(option, stdout.ToString());
     }
 
@@ -148,6 +151,7 @@ public class CommandLineTests
         if (o.StopAfterFrames is int n) parts.Add("stop=" + n);
         if (o.Host != "none") parts.Add("host=" + o.Host);
         if (o.Language != null) parts.Add("lang=" + o.Language);
+        if (o.StatsPath != null) parts.Add("stats=" + o.StatsPath);
         if (o.ShowHelp) parts.Add("help");
         if (o.Verbose) parts.Add("verbose");
         return string.Join(' ', parts);

@@ -37,15 +37,17 @@ public class MeshPackerTests
                 int start = gpu.BucketStart[s * GpuMesh.Buckets + b];
                 for (int i = start; i < start + gpu.BucketCount[s * GpuMesh.Buckets + b]; i += 3)
                 {
-                    var p = mesh.Vertices;
-                    var face = Vector3.Cross(p[packed[i + 1]] - p[packed[i]], p[packed[i + 2]] - p[packed[i]]);
+                    Vector3 P(int k) => new(packer.Vertices[packed[k]].Position.X, packer.Vertices[packed[k]].Position.Y, packer.Vertices[packed[k]].Position.Z);
+                    var face = Vector3.Cross(P(i + 1) - P(i), P(i + 2) - P(i));
                     Assert.True(Vector3.Dot(Vector3.Normalize(face), GpuMesh.BucketNormals[b]) > 0.99f, $"triangle at {i} in bucket {b}");
                 }
             }
         Assert.Equal(1, Log.Entries().Count(e => e.Level == LogLevel.Warning && e.Message.Contains("'probe'")));
 
-        // Without normals and colours of its own the mesh is lit by its faces and drawn white.
-        Assert.Equal(Vector3.UnitY, new Vector3(packer.Vertices[1].Normal.X, packer.Vertices[1].Normal.Y, packer.Vertices[1].Normal.Z));
+        // Without normals and colours of its own the mesh is lit by its faces and drawn white. Vertices go up in the
+        // order the triangles first use them: the wall's three, the floor's four, the +Z wall's three.
+        Assert.Equal(10, gpu.VertexCount);
+        Assert.Equal(Vector3.UnitY, new Vector3(packer.Vertices[4].Normal.X, packer.Vertices[4].Normal.Y, packer.Vertices[4].Normal.Z));
         Assert.Equal(Microsoft.Xna.Framework.Color.White, packer.Vertices[8].Color);
 
         // Packing again (a rebuilt mesh) warns no more.

@@ -31,7 +31,9 @@ internal static class ShoreWorld
         var settings = new JsonObject
         {
             ["ints"] = new JsonObject { ["ThirdPerson"] = thirdPerson ? 1 : 0 },
-            ["floats"] = new JsonObject(),
+            // Noon: every picture is taken in full daylight, however long the run lasts (a new day starts in the
+            // morning, whose light grows over the first minute).
+            ["floats"] = new JsonObject { ["Time"] = 0.5f },
             ["strings"] = new JsonObject
             {
                 ["WorldName"] = "默认世界",

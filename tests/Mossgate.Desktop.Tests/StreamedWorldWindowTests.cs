@@ -14,11 +14,23 @@ public class StreamedWorldWindowTests
             // A world whose shore holds sea, beach, grassland and trees, with the player standing on it.
             string data = ShoreWorld.Create(dir);
             string shot = Path.Combine(dir, "world.png");
+            string stats = Path.Combine(dir, "stats", "frames.csv");
 
-            // 200 frames outlast the loading gate (at most 6.5 s) even at a steady 30 frames per second.
-            var run = DesktopProgram.Run(["--screenshot", shot, "--frames", "200", "--data-dir", data, "--size", "960x540"], TimeSpan.FromSeconds(180));
+            // 200 game frames (30 a second) outlast the loading gate (at most 6.5 s).
+            var run = DesktopProgram.Run(["--screenshot", shot, "--frames", "200", "--data-dir", data, "--size", "960x540", "--stats", stats],
+                TimeSpan.FromSeconds(180));
             Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}\n{run.Output}");
             Assert.DoesNotContain("[error]", File.ReadAllText(Path.Combine(data, "mossgate.log")));
+
+            // One line per drawn frame; together they ran the 200 game frames; the last drew the streamed world.
+            var lines = File.ReadAllLines(stats);
+            Assert.Equal(Mossgate.Desktop.Diagnostics.FrameStatsFile.Header, lines[0]);
+            var rows = lines.Skip(1).Select(l => l.Split(',')).ToList();
+            Assert.All(rows, r => Assert.Equal(11, r.Length));
+            Assert.Equal(200, rows.Sum(r => int.Parse(r[9])));
+            var last = rows[^1];
+            Assert.True(int.Parse(last[4]) > 1000 && int.Parse(last[5]) > 10, string.Join(",", last));   // triangles, draw calls
+            Assert.True(int.Parse(last[6]) > 100 && int.Parse(last[7]) > 10, string.Join(",", last));    // loaded and meshed chunks
 
             var image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlue);
             int grass = 0, water = 0, leaves = 0, sky = 0, pixels = image.Width * image.Height;

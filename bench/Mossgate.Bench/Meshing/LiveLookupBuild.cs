@@ -6,9 +6,11 @@ namespace Mossgate.Bench.Meshing;
 
 /// <summary>
 /// The straightforward mesh build: every voxel and each of its six neighbours read through the chunk's
-/// border-crossing <c>GetVoxel</c>, every definition through the registry lookup, every vertex appended one by one.
+/// border-crossing <c>GetVoxel</c>, every definition through the registry lookup, every vertex appended one by one,
+/// and every triangle's side of the cell worked out from its corners as it is met (the same rule for what a
+/// neighbour hides as the worker's).
 /// </summary>
-public sealed class LiveLookupBuild
+internal sealed class LiveLookupBuild
 {
     private readonly Chunk chunk;
     public readonly List<Vector3> Vertices = new();
@@ -20,7 +22,13 @@ public sealed class LiveLookupBuild
     public readonly List<int> FreeFaces = new();
     private int faceCount, solidCount, freeCount;
 
-    public LiveLookupBuild(Chunk chunk) => this.chunk = chunk;
+    private readonly Mossgate.Game.Meshing.MeshBlockTable table;
+
+    public LiveLookupBuild(Chunk chunk, Mossgate.Game.Meshing.MeshBlockTable table)
+    {
+        this.chunk = chunk;
+        this.table = table;
+    }
 
     public int Run()
     {
@@ -60,7 +68,20 @@ public sealed class LiveLookupBuild
         foreach (var v in pos) rotated.Add(Mossgate.Game.Meshing.SBSThread.Rotate(v, rotation));
         foreach (var v in rotated) Vertices.Add(v + offset);
         foreach (var uv in def.UV!) UVs.Add(uv);
-        foreach (var t in def.Triangles!) Faces[def.VSubmeshIndex].Add(t + faceCount);
+        var tris = def.Triangles!;
+        var shape = table.FacesOf(id);
+        for (int t = 0; t + 2 < tris.Length; t += 3)
+        {
+            int side = Mossgate.Game.Meshing.BlockFaces.SideOf(rotated[tris[t]], rotated[tris[t + 1]], rotated[tris[t + 2]]);
+            if (side >= 0 && shape != null)
+            {
+                var neighbour = chunk.GetVoxel(chunk.GetAdjacentIndex(x, y, z, (Direction)side));
+                if (table.Hides(shape, id, rotation, t / 3, side, neighbour)) continue;
+            }
+            Faces[def.VSubmeshIndex].Add(tris[t] + faceCount);
+            Faces[def.VSubmeshIndex].Add(tris[t + 1] + faceCount);
+            Faces[def.VSubmeshIndex].Add(tris[t + 2] + faceCount);
+        }
         faceCount += pos.Length;
         if (def.VColliderType == ColliderType.mesh)
         {

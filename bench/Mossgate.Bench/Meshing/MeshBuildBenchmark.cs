@@ -27,6 +27,7 @@ public class MeshBuildBenchmark
     private SBSThread worker = null!;
     private CustomVoxelData[] copy = Array.Empty<CustomVoxelData>();
     private LiveLookupBuild baseline = null!;
+    private SBSThread shapesWorker = null!;
 
     /// <summary>The collider cube of the world template, handed to both builds.</summary>
     public static (Vector3[] Vertices, int[] Triangles) Cube;
@@ -59,10 +60,30 @@ public class MeshBuildBenchmark
         chunk.CopyPaddedVoxels(copy);
         worker = NewWorker();
         worker.DoWork(null);
-        baseline = new LiveLookupBuild(chunk);
+        baseline = new LiveLookupBuild(chunk, MeshBlockTable.Current);
         baseline.Run();
-        Console.WriteLine($"// surface chunk {chunk.ChunkIndex}: {worker.Vertices.Count} render vertices, {worker.SolidColliderVertices.Count} solid and {worker.NoCollideVertices.Count} no-collide collider vertices; baseline {baseline.Vertices.Count}");
-        if (baseline.Vertices.Count != worker.Vertices.Count) throw new InvalidOperationException("the two builds disagree");
+        int triangles = worker.Faces!.Sum(f => f.Count) / 3;
+        Console.WriteLine($"// surface chunk {chunk.ChunkIndex}: {worker.Vertices.Count} render vertices, {triangles} render triangles, " +
+            $"{worker.SolidColliderVertices.Count} solid and {worker.NoCollideVertices.Count} no-collide collider vertices");
+        Same("render vertices", baseline.Vertices, worker.Vertices);
+        Same("UVs", baseline.UVs, worker.UVs);
+        for (int i = 0; i < 3; i++) Same($"triangles of slot {i}", baseline.Faces[i], worker.Faces![i]);
+        Same("solid collider vertices", baseline.Solid, worker.SolidColliderVertices);
+        Same("solid collider triangles", baseline.SolidFaces, worker.SolidColliderFaces);
+        Same("no-collide vertices", baseline.Free, worker.NoCollideVertices);
+        Same("no-collide triangles", baseline.FreeFaces, worker.NoCollideFaces);
+        shapesWorker = NewWorker();
+        shapesWorker.SolidShape = new Mossgate.Runtime.Physics.MeshShape();
+        shapesWorker.NoCollideShape = new Mossgate.Runtime.Physics.MeshShape();
+        shapesWorker.ColliderPlacement = chunk.Transform.LocalToWorldMatrix;
+    }
+
+    // Both builds must give the very same lists, element by element.
+    private static void Same<T>(string what, List<T> expected, List<T> actual) where T : IEquatable<T>
+    {
+        if (expected.Count != actual.Count) throw new InvalidOperationException($"the two builds disagree on the {what}: {expected.Count} against {actual.Count}");
+        for (int i = 0; i < expected.Count; i++)
+            if (!expected[i].Equals(actual[i])) throw new InvalidOperationException($"the two builds disagree on the {what} at {i}: {expected[i]} against {actual[i]}");
     }
 
     [GlobalCleanup]
@@ -82,6 +103,15 @@ public class MeshBuildBenchmark
         Clear(worker);
         worker.DoWork(null);
         return worker.FaceCount;
+    }
+
+    /// <summary>The build with the collision shapes the worker now makes for the chunk's colliders.</summary>
+    [Benchmark]
+    public int PaddedCopyWithColliderShapes()
+    {
+        Clear(shapesWorker);
+        shapesWorker.DoWork(null);
+        return shapesWorker.FaceCount;
     }
 
     /// <summary>The copy the main thread makes before a build starts.</summary>

@@ -99,6 +99,11 @@ public class PhysicsBenchmarks
         controller = player.AddComponent<CharacterController>();
         controller.Radius = Radius;
         controller.Height = 2f * (HalfLength + Radius);
+
+        // The two forms must travel as far for their times to compare; the figures say how far each went.
+        float baselineTravel = MovesOnePerTriangle(), ourTravel = Moves16();
+        Console.WriteLine($"// moves: the baseline travels {baselineTravel:0.0} units, the controller {ourTravel:0.0} " +
+            $"({100f * (ourTravel - baselineTravel) / baselineTravel:+0.0;-0.0} %)");
     }
 
     [GlobalCleanup]

@@ -8,14 +8,17 @@ namespace Mossgate.Desktop.Drawing;
 /// <summary>
 /// Lays a runtime mesh out for the GPU: one vertex array (normals computed from the faces when the mesh has
 /// none, white when it has no colours) and one index array with the submeshes one after another, each grouped by
-/// face direction. Triangles that name a missing vertex are left out with one warning per mesh. The arrays are
-/// reused from one mesh to the next.
+/// face direction. Only vertices that a triangle uses are uploaded, in the order the triangles first use them (a
+/// chunk's mesh keeps every vertex of its blocks while its hidden faces are left out of the triangles). Triangles
+/// that name a missing vertex are left out with one warning per mesh. The arrays are reused from one mesh to the
+/// next.
 /// </summary>
 internal sealed class MeshPacker
 {
     private MeshVertex[] vertices = [];
     private int[] indices = [];
     private byte[] bucketOfTriangle = [];
+    private int[] remap = [];
     private Num.Vector3[] normalScratch = [];
     private readonly int[] bucketFill = new int[GpuMesh.Buckets];
 
@@ -35,17 +38,36 @@ internal sealed class MeshPacker
             target.BucketCount = new int[subs * GpuMesh.Buckets];
         }
         target.SubMeshCount = subs;
-        target.VertexCount = n;
 
         var positions = mesh.Vertices;
+        // The vertices the triangles use, numbered in the order of first use.
+        Grow(ref remap, n);
+        Array.Fill(remap, -1, 0, n);
+        int used = 0;
+        for (int s = 0; s < subs; s++)
+        {
+            var tris = mesh.GetTriangles(s);
+            for (int t = 0; t + 2 < tris.Length; t += 3)
+            {
+                int a = tris[t], b = tris[t + 1], c = tris[t + 2];
+                if ((uint)a >= (uint)n || (uint)b >= (uint)n || (uint)c >= (uint)n) continue;
+                if (remap[a] < 0) remap[a] = used++;
+                if (remap[b] < 0) remap[b] = used++;
+                if (remap[c] < 0) remap[c] = used++;
+            }
+        }
+        target.VertexCount = used;
+
         var normals = mesh.Normals.Length == n ? mesh.Normals : FaceNormals(mesh);
         var uv = mesh.UV;
         var colors = mesh.Colors;
         bool hasUv = uv.Length == n, hasColors = colors.Length == n;
-        Grow(ref vertices, n);
+        Grow(ref vertices, used);
         for (int i = 0; i < n; i++)
         {
-            ref var v = ref vertices[i];
+            int slot = remap[i];
+            if (slot < 0) continue;
+            ref var v = ref vertices[slot];
             var p = positions[i];
             var nn = normals[i];
             v.Position = new Vector3(p.X, p.Y, p.Z);
@@ -96,9 +118,9 @@ internal sealed class MeshPacker
                 byte bucket = bucketOfTriangle[t];
                 if (bucket == byte.MaxValue) continue;
                 int w = bucketFill[bucket];
-                indices[w] = tris[3 * t];
-                indices[w + 1] = tris[3 * t + 1];
-                indices[w + 2] = tris[3 * t + 2];
+                indices[w] = remap[tris[3 * t]];
+                indices[w + 1] = remap[tris[3 * t + 1]];
+                indices[w + 2] = remap[tris[3 * t + 2]];
                 bucketFill[bucket] = w + 3;
             }
             target.SubCount[s] = start - at;
@@ -109,7 +131,7 @@ internal sealed class MeshPacker
             target.WarnedAboutBadTriangles = true;
             Log.Warning($"Mesh '{mesh.Name}': triangles naming a vertex outside its {n} vertices, or an unfinished triangle, are not drawn.");
         }
-        if (n == 0) at = 0;
+        if (used == 0) at = 0;
         if (at == 0)
             for (int s = 0; s < subs; s++) target.SubCount[s] = 0;
         return at;

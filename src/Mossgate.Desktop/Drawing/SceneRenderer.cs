@@ -8,9 +8,10 @@ using Num = System.Numerics;
 namespace Mossgate.Desktop.Drawing;
 
 /// <summary>
-/// Draws what <see cref="Camera.Main"/> sees: every active renderer whose layer the camera draws and whose bounds
-/// touch the view, submesh i with material slot i — opaque first, then cut-out, then transparent back to front
-/// (only the nearest transparent surface shows, blended once per pixel). Opaque and cut-out surfaces under the
+/// Draws what <see cref="Camera.Main"/> sees, between the last two simulation steps (<see cref="PoseInterpolation"/>):
+/// every active renderer whose layer the camera draws and whose bounds touch the view, submesh i with material slot
+/// i — opaque first, then cut-out, then transparent nearest first (only the nearest transparent surface shows,
+/// blended once per pixel, in one pass). Opaque and cut-out surfaces under the
 /// camera's own object (the first-person hand and the held block) come last on a cleared depth buffer, so they are
 /// never cut by a wall the player stands against, lit by the scene's light as the top of a block is (not by the sun
 /// from wherever the turning camera puts it). Transparent ones under the camera (the underwater veil) stay with
@@ -38,10 +39,9 @@ internal sealed class SceneRenderer : IDisposable
     private readonly List<DrawItem> viewOpaque = new();
     private readonly List<DrawItem> viewCutout = new();
     private readonly RasterizerState wireframe = new() { FillMode = FillMode.WireFrame, CullMode = CullMode.None, Name = "Wireframe" };
-    private readonly BlendState depthOnly = new() { ColorWriteChannels = ColorWriteChannels.None, Name = "Depth only" };
 
-    // The colour pass of transparent surfaces: where the depth of the nearest one is met, and only once per pixel
-    // (the stencil counts), so surfaces that tie for nearest (two-sided or coplanar faces) are not blended twice.
+    // Transparent surfaces, drawn nearest first: in front of what is opaque, and only once per pixel (the stencil
+    // counts), so a surface behind a nearer one, or tying with it (two-sided or coplanar faces), is not blended again.
     private readonly DepthStencilState nearestOnce = new()
     {
         DepthBufferEnable = true,
@@ -56,6 +56,7 @@ internal sealed class SceneRenderer : IDisposable
         Name = "Nearest transparent once",
     };
     private int frame;
+    private Num.Matrix4x4 carried = Num.Matrix4x4.Identity;
 
     // The light of this frame, in runtime space.
     private bool hasSun;
@@ -76,6 +77,10 @@ internal sealed class SceneRenderer : IDisposable
     }
 
     public Matrix View { get; private set; } = Matrix.Identity;
+
+    /// <summary>Triangles and draw calls of the last frame.</summary>
+    public int Triangles { get; private set; }
+    public int DrawCalls { get; private set; }
     public Matrix Projection { get; private set; } = Matrix.Identity;
 
     /// <summary>Whether renderers outside the view are skipped (on; off only to measure what culling saves).</summary>
@@ -87,6 +92,8 @@ internal sealed class SceneRenderer : IDisposable
     public void Draw()
     {
         frame++;
+        Triangles = 0;
+        DrawCalls = 0;
         meshes.FreeReleased();
         if (frame % 300 == 0)
         {
@@ -104,44 +111,66 @@ internal sealed class SceneRenderer : IDisposable
         device.Clear(ClearOptions.Target | ClearOptions.DepthBuffer | ClearOptions.Stencil, SpaceConversion.ToXna(camera.ClearColor), 1f, 0);
 
         var viewport = device.Viewport;
-        var camTransform = camera.Transform;
-        var camPosition = camTransform.Position;
-        View = SpaceConversion.View(camPosition, camTransform.Rotation);
+        PoseInterpolation.PrepareDrawing();
+        // Drawn between the last two steps, turned by the look input that came since (PoseInterpolation).
+        PoseInterpolation.CameraPose(camera, out var camPosition, out var camRotation);
+        View = SpaceConversion.View(camPosition, camRotation);
+        // What is carried under the camera (the hand, the held block) follows the camera as drawn.
+        var stepCamera = PoseInterpolation.WorldMatrix(camera.Transform);
+        carried = Num.Matrix4x4.Invert(stepCamera, out var inverse)
+            ? inverse * Num.Matrix4x4.CreateFromQuaternion(camRotation) * Num.Matrix4x4.CreateTranslation(camPosition)
+            : Num.Matrix4x4.Identity;
         Projection = SpaceConversion.Projection(camera.FieldOfView, viewport.AspectRatio, camera.NearClip, camera.FarClip);
         frustum.Matrix = View * Projection;
         PrepareLight();
         Collect(camera, camPosition);
 
-        DrawPasses(opaque, cutout, transparent);
+        DrawPasses(opaque, cutout, transparent, camPosition);
         if (viewOpaque.Count + viewCutout.Count > 0)
         {
             device.Clear(ClearOptions.DepthBuffer | ClearOptions.Stencil, Color.Transparent, 1f, 0);
-            UseViewLight(camTransform.Rotation);
-            DrawPasses(viewOpaque, viewCutout, transparent);
+            UseViewLight(camRotation);
+            DrawPasses(viewOpaque, viewCutout, transparent, camPosition);
         }
         device.BlendState = BlendState.Opaque;
         device.DepthStencilState = DepthStencilState.Default;
     }
 
-    // Opaque, then cut-out, then transparent back to front; empties the lists.
-    private void DrawPasses(List<DrawItem> opaqueItems, List<DrawItem> cutoutItems, List<DrawItem> transparentItems)
+    // Opaque, then cut-out, then transparent nearest first; empties the lists.
+    private void DrawPasses(List<DrawItem> opaqueItems, List<DrawItem> cutoutItems, List<DrawItem> transparentItems, Num.Vector3 camPosition)
     {
         device.BlendState = BlendState.Opaque;
         device.DepthStencilState = DepthStencilState.Default;
         foreach (var item in opaqueItems) DrawLit(item);
         foreach (var item in cutoutItems) DrawCutout(item);
-        transparentItems.Sort(BackToFront.Instance);
-        // Depth first, then colour where that depth is met, once per pixel: only the nearest transparent surface is
-        // blended, so the inner faces of a body of water (whole blocks, in no order, over several chunks) do not pile up.
-        device.BlendState = depthOnly;
-        device.DepthStencilState = DepthStencilState.Default;
-        foreach (var item in transparentItems) DrawLit(item);
+        // One pass, nearest surfaces first, each pixel blended once (the stencil counts): only the nearest transparent
+        // surface shows, and water (whose faces against water are not in its mesh) is drawn once.
+        transparentItems.Sort(FrontToBack.Instance);
         device.BlendState = BlendState.AlphaBlend;
         device.DepthStencilState = nearestOnce;
-        foreach (var item in transparentItems) DrawLit(item);
+        foreach (var item in transparentItems) DrawTransparent(item, camPosition);
         opaqueItems.Clear();
         cutoutItems.Clear();
         transparentItems.Clear();
+    }
+
+    // Within one mesh the sides facing the camera come first, so where a mesh covers a pixel twice its nearer side is
+    // the one blended.
+    private void DrawTransparent(in DrawItem item, Num.Vector3 camPosition)
+    {
+        var gpu = item.Mesh;
+        var toCamera = camPosition - item.Renderer.WorldBounds.Center;
+        var rotation = item.Renderer.Transform.Rotation;
+        for (int pass = 0; pass < 2; pass++)
+        for (int b = 0; b < GpuMesh.Buckets; b++)
+        {
+            int at = item.Slot * GpuMesh.Buckets + b;
+            int count = gpu.BucketCount[at];
+            if (count == 0) continue;
+            bool facing = Num.Vector3.Dot(Num.Vector3.Transform(GpuMesh.BucketNormals[b], rotation), toCamera) >= 0f;
+            if (facing != (pass == 0)) continue;
+            DrawLit(item, gpu.BucketStart[at], count / 3);
+        }
     }
 
     private void PrepareLight()
@@ -189,7 +218,8 @@ internal sealed class SceneRenderer : IDisposable
             if (FrustumCulling && !frustum.Intersects(SpaceConversion.Box(bounds))) continue;
 
             bool inView = renderer.Transform.IsChildOf(cameraTransform);
-            var localToWorld = renderer.Transform.LocalToWorldMatrix;
+            var localToWorld = renderer.Interpolate ? PoseInterpolation.WorldMatrix(renderer.Transform) : renderer.Transform.LocalToWorldMatrix;
+            if (inView) localToWorld *= carried;
             var world = SpaceConversion.World(localToWorld);
             float distance = Num.Vector3.DistanceSquared(bounds.Center, camPosition);
             var materials = renderer.Materials;
@@ -209,7 +239,9 @@ internal sealed class SceneRenderer : IDisposable
         }
     }
 
-    private void DrawLit(in DrawItem item)
+    private void DrawLit(in DrawItem item) => DrawLit(item, item.Mesh.SubStart[item.Slot], item.Mesh.SubCount[item.Slot] / 3);
+
+    private void DrawLit(in DrawItem item, int startIndex, int triangles)
     {
         var material = item.Material;
         var tint = material.Color * item.Renderer.Tint;
@@ -241,7 +273,9 @@ internal sealed class SceneRenderer : IDisposable
         device.RasterizerState = Rasterizer(material);
         Bind(item.Mesh);
         basic.CurrentTechnique.Passes[0].Apply();
-        device.DrawIndexedPrimitives(PrimitiveType.TriangleList, 0, item.Mesh.SubStart[item.Slot], item.Mesh.SubCount[item.Slot] / 3);
+        device.DrawIndexedPrimitives(PrimitiveType.TriangleList, 0, startIndex, triangles);
+        Triangles += triangles;
+        DrawCalls++;
     }
 
     private void DrawCutout(in DrawItem item)
@@ -271,6 +305,8 @@ internal sealed class SceneRenderer : IDisposable
             alphaTest.DiffuseColor = new Vector3(Math.Min(tint.R * light.X, 1f), Math.Min(tint.G * light.Y, 1f), Math.Min(tint.B * light.Z, 1f));
             alphaTest.CurrentTechnique.Passes[0].Apply();
             device.DrawIndexedPrimitives(PrimitiveType.TriangleList, 0, gpu.BucketStart[at], count / 3);
+            Triangles += count / 3;
+            DrawCalls++;
         }
     }
 
@@ -317,7 +353,6 @@ internal sealed class SceneRenderer : IDisposable
         basic.Dispose();
         alphaTest.Dispose();
         wireframe.Dispose();
-        depthOnly.Dispose();
         nearestOnce.Dispose();
     }
 }

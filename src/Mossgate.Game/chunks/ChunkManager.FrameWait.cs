@@ -28,7 +28,12 @@ public sealed partial class ChunkManager
 
         public bool MoveNext()
         {
-            if (begun) return manager.StillWaiting(frame);
+            if (begun)
+            {
+                if (manager.StillWaiting(frame)) return true;
+                manager.StartUnit();   // the sequence goes on with its next unit of work
+                return false;
+            }
             begun = true;
             frame = manager.BeginWait();
             return true;

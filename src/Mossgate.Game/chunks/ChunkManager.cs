@@ -84,6 +84,10 @@ public sealed partial class ChunkManager : Component
     /// <summary>The object whose position counts as the player's; found by the tag "Player" when not set.</summary>
     public Transform? Player;
 
+    /// <summary>The player's object, or none.</summary>
+    public Transform? PlayerTransform =>
+        Player is { } p && !p.SceneObject.IsDestroyed ? p : SceneObject.FindWithTag("Player")?.Transform;
+
     /// <summary>The longest span, in seconds, that one frame's chunk work ran past its manager update (diagnostics).</summary>
     public double LongestFrameWork;
 
@@ -170,6 +174,7 @@ public sealed partial class ChunkManager : Component
 
     public void StartSpawnChunks(int originX, int originY, int originZ)
     {
+        StartUnit();
         refusedUnreachable = false;
         SpawningChunks = true;
         Done = false;
@@ -209,6 +214,7 @@ public sealed partial class ChunkManager : Component
     /// <summary>Ends the sequence and flags the chunks chosen at its start for removal.</summary>
     public void EndSequence()
     {
+        EndUnit();
         SpawningChunks = false;
         Done = true;
         StopSpawning = false;
@@ -257,14 +263,17 @@ public sealed partial class ChunkManager : Component
         // The chunks' after-update steps of this frame count their saves from zero.
         SavesThisFrame = 0;
         ResetFrameStopwatch();
+        CountChunks();
     }
 
     // ---- the spawn sequence ----
 
-    private bool TimeIsUp => frameStopwatch.ElapsedSeconds >= targetFrameDuration;
+    // A frame the host runs only to catch up, without drawing it, has no budget of its own: the budget holds per
+    // drawn frame.
+    private bool TimeIsUp => !GameTime.FrameIsDrawn || frameStopwatch.ElapsedSeconds >= targetFrameDuration;
 
     /// <summary>True once this frame's chunk work has used the frame budget (also mesh uploads wait then).</summary>
-    public bool FrameBudgetUsed => Initialized && frameStopwatch.ElapsedSeconds >= targetFrameDuration;
+    public bool FrameBudgetUsed => Initialized && TimeIsUp;
 
     // A wait pauses the routine until the end of the frame and then lets it do one unit of work before it checks the
     // time again. A wait that begins before the end of the frame (the sequence started in a per-frame update) lasts to
@@ -273,10 +282,23 @@ public sealed partial class ChunkManager : Component
     {
         double worked = frameStopwatch.ElapsedSeconds;
         if (worked > LongestFrameWork) LongestFrameWork = worked;
+        EndUnit();
         return GameTime.FrameCount;
     }
 
-    private bool StillWaiting(int frame) => GameTime.FrameCount == frame && TimeIsUp;
+    // The time the sequence works on the main thread, unit by unit, for the frame figures.
+    private double unitStarted = -1;
+
+    private void StartUnit() => unitStarted = frameStopwatch.ElapsedSeconds;
+
+    private void EndUnit()
+    {
+        if (unitStarted < 0) return;
+        FrameFigures.AddChunkWork(Math.Max(0.0, frameStopwatch.ElapsedSeconds - unitStarted));
+        unitStarted = -1;
+    }
+
+    private bool StillWaiting(int frame) => !GameTime.FrameIsDrawn || (GameTime.FrameCount == frame && TimeIsUp);
 
     /// <summary>Creates every missing chunk around the origin, cube by cube, links and queues them, and removes chunks out of range at the end.</summary>
     public IEnumerator SpawnMissingChunks(int originX, int originY, int originZ, int range)
@@ -364,6 +386,16 @@ public sealed partial class ChunkManager : Component
 
         yield return frameWait.Begin();
         EndSequence();
+    }
+
+    // The loaded and meshed chunk counts for the frame figures.
+    private static void CountChunks()
+    {
+        int meshed = 0;
+        foreach (var chunk in Chunks.Values)
+            if (chunk.MeshCreator is { HasRenderMesh: true }) meshed++;
+        FrameFigures.LoadedChunks = Chunks.Count;
+        FrameFigures.MeshedChunks = meshed;
     }
 
     private Chunk? CreateChunk(int x, int y, int z)

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Mossgate.Runtime.Diagnostics;
 using Mossgate.Runtime.Rendering;
 using Mossgate.Runtime.Scene;
 using Mossgate.Runtime.Timing;
@@ -10,6 +11,8 @@ namespace Mossgate.Game.Env;
 /// <summary>
 /// Shows a smoothed frame rate, such as "30 fps": each frame the smoothed frame time moves a tenth of the way towards
 /// the frame's time. The label is <see cref="text_FPS"/>, or else a <see cref="ScreenText"/> on the same object.
+/// Where a host draws frames of its own (<see cref="FrameFigures"/>), those are the frames counted, each drawn
+/// frame's real time in turn; headless it counts the game's frames.
 /// </summary>
 public sealed class FrameRateDisplay : Component
 {
@@ -23,6 +26,8 @@ public sealed class FrameRateDisplay : Component
 
     private ScreenText? screenText;
     private double shownRate = double.NaN;
+    private long framesSeen = -1;
+    private readonly float[] drawn = new float[FrameFigures.RecentLimit];
 
     /// <summary>The text of the label: the rate rounded to a whole number (0 before any time has passed).</summary>
     public static string Label(float smoothedDeltaTime) =>
@@ -32,7 +37,13 @@ public sealed class FrameRateDisplay : Component
 
     protected override void OnUpdate()
     {
-        deltaTime += (GameTime.DeltaTime - deltaTime) * 0.1f;
+        if (framesSeen < 0) framesSeen = FrameFigures.DrawnFrames;
+        if (FrameFigures.DrawnFrames == 0) deltaTime += (GameTime.DeltaTime - deltaTime) * 0.1f;
+        else
+        {
+            int n = FrameFigures.TakeFrameTimes(ref framesSeen, drawn);
+            for (int i = 0; i < n; i++) deltaTime += (drawn[i] - deltaTime) * 0.1f;
+        }
         // The text changes only when the shown number does, so a steady rate makes no new strings.
         double rate = Math.Round(Rate(deltaTime), MidpointRounding.AwayFromZero);
         if (rate == shownRate) return;

@@ -125,6 +125,13 @@ public sealed class ChunkMeshCreator : Component
             Generation = ++requested,
             Target = updateChunks,
         };
+        if (VoxelEngine.GenerateColliders)
+        {
+            // The collision shapes are built on the worker too, for where the chunk stands.
+            worker.ColliderPlacement = Transform.LocalToWorldMatrix;
+            worker.SolidShape = MeshListPool.RentShape();
+            worker.NoCollideShape = MeshListPool.RentShape();
+        }
         lock (worker)
         {
             worker.OnWorkComplete += OnWorkerCompleted;
@@ -157,8 +164,11 @@ public sealed class ChunkMeshCreator : Component
                 record.NoCollideFaces = worker.NoCollideFaces;
                 record.NoCollideFaceCount = worker.NoCollideFaceCount;
                 record.Faces = worker.Faces;
+                record.SolidShape = worker.SolidShape;
+                record.NoCollideShape = worker.NoCollideShape;
                 record.Generation = worker.Generation;
             }
+            ChunkUploads.MarkReady(this);
         }
         catch (Exception e)
         {
@@ -173,30 +183,44 @@ public sealed class ChunkMeshCreator : Component
 
     protected override void OnUpdate()
     {
-        var record = updateChunks;
-        if (record == null)
+        // The first check of a frame serves the finished builds of all chunks, nearest first.
+        ChunkUploads.RunOncePerFrame();
+        if (updateChunks == null)
         {
             Enabled = false;
             return;
         }
-        // Uploads count against the frame's chunk budget: once it is used, further results wait for the next frame
-        // (one upload per frame always goes ahead), so a burst of finished builds does not stall a frame.
-        if (GameTime.FrameCount == uploadFrame && VoxelEngine.ChunkManagerInstance is { FrameBudgetUsed: true }) return;
+        TryUpload();
+    }
+
+    /// <summary>
+    /// Uploads a finished result unless this frame's chunk budget is used (one upload per frame always goes ahead), so
+    /// a burst of finished builds does not stall a frame; false when nothing was uploaded. <see cref="ChunkUploads"/>
+    /// calls it for the nearest chunks first, before the creators' own per-frame checks.
+    /// </summary>
+    public bool TryUpload()
+    {
+        var record = updateChunks;
+        if (record == null) return false;
+        if (GameTime.FrameCount == uploadFrame && VoxelEngine.ChunkManagerInstance is { FrameBudgetUsed: true }) return false;
         lock (record)
         {
-            if (!record.HasResult) return;
+            if (!record.HasResult) return false;
             uploadFrame = GameTime.FrameCount;
+            long started = System.Diagnostics.Stopwatch.GetTimestamp();
             var mesh = RenderMesh();
             UpdateMesh(mesh, record);
+            FrameFigures.AddChunkWork(System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalSeconds);
             bool newest = record.Generation >= requested;
             RecycleResult(record);
             record.UploadedGeneration = record.Generation;
-            if (!newest) return;   // a newer build is still running; keep checking
+            if (!newest) return true;   // a newer build is still running; keep checking
             record.Closed = true;
             updateChunks = null;
             Faces = null;          // the same lists as the record's, already recycled
             Enabled = false;
         }
+        return true;
     }
 
     /// <summary>Makes the render mesh and the colliders from a finished record.</summary>
@@ -274,6 +298,8 @@ public sealed class ChunkMeshCreator : Component
         MeshListPool.Return(worker.SolidColliderFaces);
         MeshListPool.Return(worker.NoCollideVertices);
         MeshListPool.Return(worker.NoCollideFaces);
+        MeshListPool.Return(worker.SolidShape);
+        MeshListPool.Return(worker.NoCollideShape);
     }
 
     // Hands a record's lists back to the pool and drops the references (the caller holds the record's lock).
@@ -287,6 +313,10 @@ public sealed class ChunkMeshCreator : Component
         MeshListPool.Return(record.SolidColliderFaces);
         MeshListPool.Return(record.NoCollideVertices);
         MeshListPool.Return(record.NoCollideFaces);
+        MeshListPool.Return(record.SolidShape);
+        MeshListPool.Return(record.NoCollideShape);
+        record.SolidShape = null;
+        record.NoCollideShape = null;
         record.Vertices = null;
         record.UVs = null;
         record.Faces = null;

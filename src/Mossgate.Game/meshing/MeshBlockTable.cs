@@ -6,6 +6,9 @@ namespace Mossgate.Game.Meshing;
 /// <summary>
 /// The block definitions as a mesh worker reads them: one slot per id, filled on the main thread from the registry
 /// and only read afterwards, so workers on pool threads never touch the registry while a scene is being rebuilt.
+/// It also knows which triangles a neighbour hides (<see cref="Hides"/>): those lying on a side of the cell
+/// against an opaque block that closes its whole cell, and water against water that covers them. The render lists
+/// leave those out; nothing else about a block changes.
 /// </summary>
 internal sealed class MeshBlockTable
 {
@@ -14,8 +17,17 @@ internal sealed class MeshBlockTable
     private const byte Open = 1;
     private const byte Closed = 2;
 
+    // Per 16-bit id: what a neighbour of this kind hides.
+    private const byte Occluder = 1;
+    private const byte Water = 2;
+
+    /// <summary>The material slot of opaque blocks in the chunk renderer (the world template's slot 0).</summary>
+    public const int OpaqueSlot = 0;
+
     private readonly Voxel?[] definitions;
     private readonly byte[] kind = new byte[65536];
+    private readonly byte[] hiding = new byte[65536];
+    private readonly BlockFaces?[] faces;
     private readonly Func<int, Voxel?> lookup;
 
     private static MeshBlockTable? current;
@@ -29,19 +41,34 @@ internal sealed class MeshBlockTable
 
     /// <param name="slots">The registry's definitions by id (a slot may be empty).</param>
     /// <param name="lookup">The registry lookup; it logs the registry's own error for an id without a definition.</param>
-    public MeshBlockTable(IReadOnlyList<Voxel?> slots, Func<int, Voxel?> lookup)
+    /// <param name="isWater">Which ids are water (the engine's water ids when not given).</param>
+    public MeshBlockTable(IReadOnlyList<Voxel?> slots, Func<int, Voxel?> lookup, Func<int, bool>? isWater = null)
     {
         this.lookup = lookup;
+        isWater ??= VoxelEngine.IsWaterId;
         definitions = new Voxel?[slots.Count];
+        faces = new BlockFaces?[slots.Count];
         for (int id = 0; id < definitions.Length; id++)
         {
             var def = slots[id];
             definitions[id] = def;
-            if (def != null) kind[id] = def.VTransparency == Transparency.solid ? Closed : Open;
+            if (def == null) continue;
+            kind[id] = def.VTransparency == Transparency.solid ? Closed : Open;
+            bool water = isWater(id);
+            bool mayOcclude = def.VTransparency == Transparency.solid && def.VSubmeshIndex == OpaqueSlot;
+            var shape = BlockFaces.Of(def, withMasks: water, checkFullCube: mayOcclude);
+            faces[id] = shape;
+            if (mayOcclude && shape is { IsFullCube: true }) hiding[id] |= Occluder;
+            if (water && shape != null) hiding[id] |= Water;
         }
         // The placeholder of a voxel whose chunk is not loaded reads as block 0.
         kind[CustomVoxelData.PlaceholderId] = definitions.Length > 0 ? kind[0] : Missing;
-        if (definitions.Length > 0) Block0 = definitions[0];
+        hiding[CustomVoxelData.PlaceholderId] = definitions.Length > 0 ? hiding[0] : (byte)0;
+        if (definitions.Length > 0)
+        {
+            Block0 = definitions[0];
+            Block0Faces = faces[0];
+        }
     }
 
     /// <summary>The table of the engine's registry, made again when the registry was rebuilt (a new scene). Main thread.</summary>
@@ -64,6 +91,35 @@ internal sealed class MeshBlockTable
     public int Count => definitions.Length;
 
     private Voxel? Block0 { get; }
+    private BlockFaces? Block0Faces { get; }
+
+    /// <summary>Where the triangles of an id's mesh lie in its cell; none for an id without a mesh.</summary>
+    public BlockFaces? FacesOf(int id)
+    {
+        if (id == CustomVoxelData.PlaceholderId) return Block0Faces;
+        return (uint)id < (uint)faces.Length ? faces[id] : null;
+    }
+
+    /// <summary>True when the id is an opaque block that closes its whole cell, so it hides every face against it.</summary>
+    public bool IsOccluder(ushort id) => (hiding[id] & Occluder) != 0;
+
+    /// <summary>
+    /// True when triangle <paramref name="triangle"/> of block <paramref name="id"/> (turned by
+    /// <paramref name="rotation"/>), lying on side <paramref name="side"/> of its cell, can never be seen because of
+    /// the neighbour on that side: an opaque block closing its whole cell, or, for water, water whose touching side
+    /// covers the triangle.
+    /// </summary>
+    public bool Hides(BlockFaces shape, ushort id, int rotation, int triangle, int side, CustomVoxelData neighbour)
+    {
+        ushort other = neighbour.data;
+        byte n = hiding[other];
+        if ((n & Occluder) != 0) return true;
+        if ((n & Water) == 0 || (hiding[id] & Water) == 0 || !shape.HasMasks) return false;
+        var otherShape = FacesOf(other);
+        if (otherShape is not { HasMasks: true }) return false;
+        ref readonly var mine = ref shape.TriangleMask(rotation, triangle);
+        return !mine.IsEmpty && mine.IsWithin(otherShape.SideMask(neighbour.dir, side ^ 1));
+    }
 
     /// <summary>The definition of an id (65535 as 0); none, with the registry's error logged, when there is none.</summary>
     public Voxel? Get(int id)

@@ -2,6 +2,7 @@ using System.Collections.Concurrent;
 using System.Numerics;
 using Mossgate.Game.Engine;
 using Mossgate.Runtime;
+using Mossgate.Runtime.Physics;
 
 namespace Mossgate.Game.Meshing;
 
@@ -17,6 +18,7 @@ internal static class MeshListPool
     private static readonly ConcurrentBag<List<Vector2>> vectors2 = new();
     private static readonly ConcurrentBag<List<int>> ints = new();
     private static readonly ConcurrentBag<CustomVoxelData[]> snapshots = new();
+    private static readonly ConcurrentBag<MeshShape> shapes = new();
 
     static MeshListPool() => RuntimeReset.AddHook(Reset);
 
@@ -69,6 +71,14 @@ internal static class MeshListPool
         lists.Clear();
     }
 
+    /// <summary>A collision shape to build on a worker (it may hold another collider's old buffers).</summary>
+    public static MeshShape RentShape() => shapes.TryTake(out var s) ? s : new MeshShape();
+
+    public static void Return(MeshShape? shape)
+    {
+        if (shape != null && shapes.Count < Kept) shapes.Add(shape);
+    }
+
     public static void Return(CustomVoxelData[]? snapshot)
     {
         if (snapshot != null && snapshots.Count < Kept) snapshots.Add(snapshot);
@@ -88,5 +98,6 @@ internal static class MeshListPool
         vectors2.Clear();
         ints.Clear();
         snapshots.Clear();
+        shapes.Clear();
     }
 }

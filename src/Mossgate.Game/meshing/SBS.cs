@@ -1,4 +1,5 @@
 using System.Numerics;
+using Mossgate.Runtime.Physics;
 
 namespace Mossgate.Game.Meshing;
 
@@ -30,6 +31,10 @@ public sealed class SBS
         NoCollideVertices = new List<Vector3>();
         NoCollideFaces = new List<int>();
     }
+
+    /// <summary>The collision shapes of the solid and no-collide lists, built on the worker for the chunk's place (or none).</summary>
+    internal MeshShape? SolidShape;
+    internal MeshShape? NoCollideShape;
 
     /// <summary>The rebuild request whose result the record holds (0: none yet).</summary>
     internal long Generation;

@@ -4,13 +4,16 @@ using Mossgate.Game.Chunks;
 using Mossgate.Game.Engine;
 using Mossgate.Runtime;
 using Mossgate.Runtime.Diagnostics;
+using Mossgate.Runtime.Physics;
 
 namespace Mossgate.Game.Meshing;
 
 /// <summary>
 /// Builds one chunk's geometry on a thread-pool thread: render vertices with UVs and one triangle list per
-/// material slot, a solid collision mesh and a no-collide collision mesh. Blocks are emitted whole from their own
-/// meshes, or not at all when all six neighbours are solid.
+/// material slot, a solid collision mesh and a no-collide collision mesh. Blocks are emitted from their own meshes,
+/// or not at all when all six neighbours are solid. Every vertex of an emitted block goes into the lists, but the
+/// render triangles that lie on a side of the cell a neighbour hides are left out of the triangle lists (see
+/// <see cref="MeshBlockTable.Hides"/>); the collider lists keep the whole block.
 /// <para>
 /// The worker never reads live chunks. Before it starts, the main thread copies the chunk's voxels and the
 /// one-voxel border of its six neighbours into <see cref="Voxels"/> (owned by this worker) and hands it the
@@ -66,6 +69,14 @@ public sealed class SBSThread
     /// <summary>The pending-result record the result is handed to.</summary>
     internal SBS? Target;
 
+    /// <summary>
+    /// Where the chunk's colliders stand in the world, and the shapes to build for them from the collider lists
+    /// once the lists are done, so the main thread only swaps them in. Without shapes the lists alone are made.
+    /// </summary>
+    internal Matrix4x4 ColliderPlacement = Matrix4x4.Identity;
+    internal MeshShape? SolidShape;
+    internal MeshShape? NoCollideShape;
+
     public SBSThread(Chunk? chunk)
     {
         m_Chunk = chunk;
@@ -111,6 +122,7 @@ public sealed class SBSThread
         {
             BeforeWork?.Invoke(this);
             Build();
+            BuildShapes();
         }
         catch (Exception e)
         {
@@ -150,6 +162,13 @@ public sealed class SBSThread
             var def = blocks.Get(id);
             if (!CheckAllAdjacent(x, y, z)) CreateCustomMesh(id, x, y, z, def);
         }
+    }
+
+    private void BuildShapes()
+    {
+        if (!GenerateColliders) return;
+        SolidShape?.Build(CollectionsMarshal.AsSpan(SolidColliderVertices), CollectionsMarshal.AsSpan(SolidColliderFaces), ColliderPlacement);
+        NoCollideShape?.Build(CollectionsMarshal.AsSpan(NoCollideVertices), CollectionsMarshal.AsSpan(NoCollideFaces), ColliderPlacement);
     }
 
     /// <summary>True when all six neighbours, up, down, right, left, forward, back, are solid.</summary>
@@ -195,7 +214,12 @@ public sealed class SBSThread
 
             var faces = Faces ?? throw new InvalidOperationException("the worker has no face lists");
             var list = faces[type.VSubmeshIndex];
-            if (list != null) AppendIndices(list, tris, FaceCount);
+            if (list != null)
+            {
+                var shape = Voxels != null && Blocks != null && ReferenceEquals(Blocks.Get(voxel), mesh) ? Blocks.FacesOf(voxel) : null;
+                if (shape == null) AppendIndices(list, tris, FaceCount);
+                else AppendVisible(list, tris, FaceCount, shape, voxel, rotation, x, y, z);
+            }
             FaceCount += n;
 
             if (GenerateColliders && type.VColliderType == ColliderType.mesh)
@@ -212,6 +236,46 @@ public sealed class SBSThread
             if (type.VColliderType == ColliderType.cube) AddCubeMesh(x, y, z, true);
             else if (voxel != 0) AddCubeMesh(x, y, z, false);
         }
+    }
+
+    // Appends the triangles no neighbour hides; the neighbours are read from the padded copy.
+    private void AppendVisible(List<int> target, ReadOnlySpan<int> tris, int baseIndex, BlockFaces shape, ushort voxel, int rotation, int x, int y, int z)
+    {
+        var voxels = Voxels!;
+        var blocks = Blocks!;
+        int p = SideLength + 2;
+        int pp = p * p;
+        int at = (x + 1) + (y + 1) * p + (z + 1) * pp;
+        var sides = shape.Sides(rotation);
+        int start = target.Count;
+        CollectionsMarshal.SetCount(target, start + tris.Length);
+        var dst = CollectionsMarshal.AsSpan(target);
+        int w = start;
+        int count = Math.Min(sides.Length, tris.Length / 3);
+        for (int t = 0; t < count; t++)
+        {
+            int side = sides[t];
+            if (side >= 0)
+            {
+                int step = side switch
+                {
+                    (int)Direction.up => p,
+                    (int)Direction.down => -p,
+                    (int)Direction.right => 1,
+                    (int)Direction.left => -1,
+                    (int)Direction.forward => pp,
+                    _ => -pp,
+                };
+                if (blocks.Hides(shape, voxel, rotation, t, side, voxels[at + step])) continue;
+            }
+            dst[w] = tris[3 * t] + baseIndex;
+            dst[w + 1] = tris[3 * t + 1] + baseIndex;
+            dst[w + 2] = tris[3 * t + 2] + baseIndex;
+            w += 3;
+        }
+        // A mesh whose index count is not a multiple of three keeps its unfinished end as it was.
+        for (int i = count * 3; i < tris.Length; i++) dst[w++] = tris[i] + baseIndex;
+        CollectionsMarshal.SetCount(target, w);
     }
 
     /// <summary>Appends one unrotated collider cube at the voxel to the solid or the no-collide lists.</summary>

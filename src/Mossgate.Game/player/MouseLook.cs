@@ -2,6 +2,7 @@ using System.Numerics;
 using Mossgate.Game.UI;
 using Mossgate.Runtime.Diagnostics;
 using Mossgate.Runtime.Input;
+using Mossgate.Runtime.Rendering;
 using Mossgate.Runtime.Scene;
 using Mossgate.Runtime.Storage;
 using Mossgate.Runtime.Timing;
@@ -33,6 +34,16 @@ public sealed class MouseLook : Component
     private PlayerController? player;
 
     protected override void OnCreate() => player = GetComponent<PlayerController>();
+
+    // Between game frames the window draws: the mouse's motion since the last frame turns the view at once.
+    protected override void OnEnabled() => PoseInterpolation.DrawingBegins += TurnBeforeDrawing;
+
+    protected override void OnDisabled() => PoseInterpolation.DrawingBegins -= TurnBeforeDrawing;
+
+    private void TurnBeforeDrawing()
+    {
+        if (InputState.CursorLocked) Turn(InputState.TakeMouseMotion());
+    }
 
     protected override void OnUpdate()
     {

@@ -2,6 +2,7 @@ using System.Numerics;
 using Mossgate.Game.UI;
 using Mossgate.Runtime.Input;
 using Mossgate.Runtime.Mathematics;
+using Mossgate.Runtime.Rendering;
 using Mossgate.Runtime.Scene;
 
 namespace Mossgate.Game.Player;
@@ -9,9 +10,10 @@ namespace Mossgate.Game.Player;
 /// <summary>
 /// Turns its object by dragging a finger (or the mouse, which is finger 0 while its left button is held) across the
 /// screen: in place about the object's own axes, or orbiting a target. Each rotator tracks one finger, taken only
-/// when it began outside the menu layer.
+/// when it began outside the menu layer. Between two frames the host draws the camera already turned by the finger's
+/// newest position (<see cref="ApplyPendingLook"/>), which the next frame then applies for real.
 /// </summary>
-public sealed class SimpleMouseRotator : Component
+public sealed class SimpleMouseRotator : Component, IDrawTimeLook
 {
     protected override int UpdateOrder => Scene.UpdateOrders.LookAndJoystick;
 
@@ -49,6 +51,63 @@ public sealed class SimpleMouseRotator : Component
         sensitivityY = lSensitivityY;
         startLocalPosition = Transform.LocalPosition;
         startLocalRotation = Transform.LocalRotation;
+    }
+
+    protected override void OnEnabled() => PoseInterpolation.AddLook(this);
+
+    protected override void OnDisabled() => PoseInterpolation.RemoveLook(this);
+
+    public Transform LookTransform => Transform;
+
+    public bool LookActive => fingerID >= 0 && IsActiveAndEnabled;
+
+    /// <summary>
+    /// Turns a camera pose at or below this object the way the next frame will turn it for the tracked finger's
+    /// newest position: in place about the object's axes, or about the orbit's target.
+    /// </summary>
+    public void ApplyPendingLook(ref Vector3 position, ref Quaternion rotation)
+    {
+        if (!InputState.TryGetLatestPointer(fingerID, out var latest)) return;
+        var (yaw, pitch) = PendingTurn(latest - touchPos);
+        if (yaw == 0f && pitch == 0f) return;
+        if (target_RotateAround is { } target)
+        {
+            var pivot = PoseInterpolation.Position(target);
+            var q = VectorMath.AngleAxis(yaw, Vector3.UnitY);
+            q = VectorMath.AngleAxis(pitch, Vector3.Transform(Vector3.UnitX, q * rotation)) * q;
+            position = pivot + Vector3.Transform(position - pivot, q);
+            rotation = Quaternion.Normalize(q * rotation);
+            return;
+        }
+        if (yaw != 0f)
+        {
+            var pivot = PoseInterpolation.Position(Transform);
+            var q = VectorMath.Euler(0f, yaw, 0f);
+            position = pivot + Vector3.Transform(position - pivot, q);
+            rotation = Quaternion.Normalize(q * rotation);
+        }
+        if (pitch != 0f) rotation = Quaternion.Normalize(rotation * VectorMath.Euler(-pitch, 0f, 0f));
+    }
+
+    // The yaw and pitch (degrees) a finger movement gives, with the pitch kept within its limits; for an orbit the
+    // pitch is the change of yAngle, in place the change of rotationX.
+    private (float Yaw, float Pitch) PendingTurn(Vector2 moved)
+    {
+        float width = Math.Max(InputState.ScreenWidth, 1), height = Math.Max(InputState.ScreenHeight, 1);
+        bool orbit = target_RotateAround != null;
+        float yaw = 0f, pitch = 0f;
+        if (rotationType is RotationType.Horizontal or RotationType.VerticalNHorizondal) yaw = sensitivityX * moved.X / width;
+        if (rotationType is RotationType.Vertical or RotationType.VerticalNHorizondal)
+        {
+            if (orbit)
+            {
+                float step = sensitivityY * moved.Y / height;
+                if (Global.uiController?.toggleNaturalRotation is not { IsOn: true }) step = -step;
+                pitch = Math.Clamp(yAngle + step, minimumY, maximumY) - yAngle;
+            }
+            else pitch = Math.Clamp(rotationX + sensitivityY * moved.Y / height, minimumY, maximumY) - rotationX;
+        }
+        return (yaw, pitch);
     }
 
     public void SetXAngle(float value) => xAngle = value;

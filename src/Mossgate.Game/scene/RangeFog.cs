@@ -7,9 +7,10 @@ using Mossgate.Runtime.Scene;
 namespace Mossgate.Game.Scene;
 
 /// <summary>
-/// Fades the world into fog towards the edge of the loaded range, which follows the spawn distance; the camera sees no
-/// further. High above the ground (flying) the distances grow with the height, measured as the loaded ground's edge is
-/// from the camera, so the ground below stays in sight while that edge stays in the fog.
+/// Fades the world into fog towards the edge of the loaded range, which follows the spawn distance. The camera sees
+/// no further than where the fog is full: what lies wholly beyond it would only be drawn in the fog's colour. High
+/// above the ground (flying) the distances grow with the height, measured as the loaded ground's edge is from the
+/// camera, so the ground below stays in sight while that edge stays in the fog.
 /// </summary>
 public sealed class RangeFog : Component
 {
@@ -30,7 +31,7 @@ public sealed class RangeFog : Component
         float above = HeightAboveGround(Transform.Position);
         RenderSettings.FogStart = Reach(range * StartFraction, above);
         RenderSettings.FogEnd = Reach(range * EndFraction, above);
-        if (GetComponent<Camera>() is { } camera) camera.FarClip = Reach(range * 1.25f, above);
+        if (GetComponent<Camera>() is { } camera) camera.FarClip = RenderSettings.FogEnd;
     }
 
     private static float Reach(float level, float above) => above > 0f ? MathF.Sqrt(level * level + above * above) : level;

@@ -18,6 +18,7 @@ public static class SelectionBox
         {
             r.Materials.Add(new Material("Selection", RenderMode.Opaque) { Color = new Color(0.08f, 0.08f, 0.08f), Unlit = true });
             r.Enabled = false;
+            r.Interpolate = false;   // it jumps from block to block: drawn where it is
         });
     });
 

@@ -61,6 +61,7 @@ public static class WorldScene
         SelectionBox.Template().Instantiate();
         LoadingIndicatorTemplate().Instantiate();
         new Template("Save failure", root => root.AddComponent<SaveFailureNotice>()).Instantiate();
+        FrameStatsOverlay.Template().Instantiate();
         InGamePanel.Build(player.GetComponent<PlayerController>()!, WorldTemplate.Icons, sun.GetComponent<DayNightController>());
 
         engine.GetComponent<ChunkManager>()!.Player = player.Transform;

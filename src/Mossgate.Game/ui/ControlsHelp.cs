@@ -24,6 +24,7 @@ public static class ControlsHelp
         new("第一人称 / 第三人称", "First / third person", "F5", "F5", "—", "—"),
         new("截图（保存到 screenshots 文件夹）", "Screenshot (into the screenshots folder)", "F2", "F2", "—", "—"),
         new("全屏", "Full screen", "F11、Alt+Enter", "F11, Alt+Enter", "—", "—"),
+        new("数据面板（帧率、区块、三角形）", "Figures overlay (frame rate, chunks, triangles)", "F3", "F3", "—", "—"),
         new("清除全部设置（先询问）", "Clear all settings (asks first)", "R", "R", "—", "—"),
     };
 

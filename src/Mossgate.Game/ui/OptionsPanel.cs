@@ -7,7 +7,7 @@ namespace Mossgate.Game.UI;
 
 /// <summary>
 /// The options panel: on the left the sensitivity, field-of-view, world-size and time-of-day sliders, each with its
-/// value; in the middle the toggles; on the right the language, the on-screen controls, the controls page, the
+/// value, and below them the frame rate; in the middle the toggles; on the right the language, the on-screen controls, the controls page, the
 /// privacy-policy link and clearing all settings; cancel and save below. Each option is built by its own method.
 /// </summary>
 internal static class OptionsPanel
@@ -27,6 +27,7 @@ internal static class OptionsPanel
         Sliders(t, c, -350f);
         Toggles(t, c, 70f);
         DesktopChoices(t, c, 420f);
+        FrameRateOption.Build(t, new Vector2(-350f, -182f), 420f);
 
         MenuStyle.Button(t, CancelName, "取消", "Cancel", new Vector2(-140f, -282f), new Vector2(240f, 62f), MenuStyle.Secondary, c.CloseOptions);
         MenuStyle.Button(t, SaveName, "保存", "Save", new Vector2(140f, -282f), new Vector2(240f, 62f), MenuStyle.Accent, c.SaveOptions);

@@ -38,5 +38,6 @@ public static class SettingsKeys
         new(OnScreenControls.ModeKey, SettingType.Int, "0", false, "when the touch controls show: 0 after a touch, 1 always, 2 never"),
         new(UI_Controller.LanguageKey, SettingType.Int, "0", false, "the language chosen in the options: 0 Chinese, 1 English (--lang overrides it for one run)"),
         new(Mossgate.Runtime.Rendering.Display.FullScreenKey, SettingType.Int, "0", false, "1 for borderless full screen (F11 or Alt+Enter)"),
+        new(FrameRateOption.Key, SettingType.Int, "0", false, "how often the window draws: 30, 60 or 120 at most, 0 the display's rate, -1 no limit"),
     };
 }

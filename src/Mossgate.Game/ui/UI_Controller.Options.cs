@@ -49,6 +49,7 @@ public sealed partial class UI_Controller
         ApplyDesktopOptions();
 
         SelectStoredCharacter();
+        FrameRateOption.ApplyStored();
     }
 
     /// <summary>Opens or closes the options panel (in place of the main menu); the time slider shows the current time of day.</summary>

@@ -109,6 +109,22 @@ public static class InputState
     public static bool GetMouseButtonDown(int button) => button is >= 0 and < 3 && mouseDown[button];
     public static bool GetMouseButtonUp(int button) => button is >= 0 and < 3 && mouseUp[button];
 
+    /// <summary>
+    /// The newest fed position of a finger that is down — the mouse counts as finger 0 while its left button is fed
+    /// as held — ahead of the frame that will see it; for drawing what that frame will do (draw-time look).
+    /// </summary>
+    public static bool TryGetLatestPointer(int fingerId, out Vector2 position)
+    {
+        if (fedTouches.TryGetValue(fingerId, out position)) return true;
+        if (fingerId == MouseFingerId && mouseAsFinger && fedMouse[0])
+        {
+            position = fedMousePosition;
+            return true;
+        }
+        position = default;
+        return false;
+    }
+
     // ---- feeding raw state ----
 
     public static void FeedKey(string name, bool isDown)

@@ -19,7 +19,7 @@ public sealed class MeshCollider : Collider
     private int vertexCount;
     private int[] indices = Array.Empty<int>();
     private int indexCount;
-    private readonly TriangleGrid grid = new();
+    private TriangleGrid grid = new();
     private Matrix4x4 builtFor;
     private bool stale = true;
     private bool warnedTrigger;
@@ -45,6 +45,28 @@ public sealed class MeshCollider : Collider
             if (stale && IsAttached) RefreshPose();
             return grid.Count;
         }
+    }
+
+    /// <summary>
+    /// Takes over a shape built ahead of time (<see cref="MeshShape.Build"/>) in place of a mesh: nothing is built here
+    /// unless the object stands elsewhere than the shape was built for. <paramref name="shape"/> comes back holding
+    /// the collider's old buffers.
+    /// </summary>
+    public void SetShape(MeshShape shape)
+    {
+        mesh = null;
+        (vertices, shape.Vertices) = (shape.Vertices, vertices);
+        (vertexCount, shape.VertexCount) = (shape.VertexCount, vertexCount);
+        (indices, shape.Indices) = (shape.Indices, indices);
+        (indexCount, shape.IndexCount) = (shape.IndexCount, indexCount);
+        (grid, shape.Grid) = (shape.Grid, grid);
+        if (shape.BadTriangles > 0)
+            Log.Warning($"MeshCollider on '{OwnerName}': {shape.BadTriangles} triangle(s) name missing vertices or are not finite; they are left out.");
+        bool placed = IsAttached && Transform.LocalToWorldMatrix == shape.BuiltFor;
+        builtFor = shape.BuiltFor;
+        stale = !placed;
+        if (placed) SetBounds();
+        ShapeChanged();
     }
 
     internal override bool SupportsTrigger => false;
@@ -96,6 +118,11 @@ public sealed class MeshCollider : Collider
             if (bad > 0)
                 Log.Warning($"MeshCollider on '{OwnerName}': {bad} triangle(s) of mesh '{mesh?.Name}' name missing vertices or are not finite; they are left out.");
         }
+        SetBounds();
+    }
+
+    private void SetBounds()
+    {
         var margin = new Vector3(1e-3f);
         WorldBounds = new Bounds(grid.Min - margin, grid.Max + margin);
     }

@@ -17,6 +17,12 @@ public sealed class MeshRenderer : Component
     /// <summary>Renderers whose object is active and which are enabled, in the order they were enabled.</summary>
     public static IReadOnlyList<MeshRenderer> Active => active;
 
+    /// <summary>
+    /// Whether the host draws the renderer between its last two simulated poses (on); off for objects that jump from
+    /// place to place and should be drawn where they are (a selection marker).
+    /// </summary>
+    public bool Interpolate { get; set; } = true;
+
     /// <summary>Extra tint multiplied into every material of this renderer.</summary>
     public Color Tint { get; set; } = Color.White;
 

@@ -21,7 +21,7 @@ public sealed class ParticleSystem : Component
 
     private struct Particle
     {
-        public Vector3 Position, Velocity, Axis;
+        public Vector3 Position, Velocity, Axis, PreviousPosition;
         public Quaternion Rotation;
         public Color Color;
         public float Age, Lifetime, Size, Spin;
@@ -30,6 +30,7 @@ public sealed class ParticleSystem : Component
     private static Mesh? cube;
 
     private Particle[] particles = Array.Empty<Particle>();
+    private float lastStep;
     private int count;
     private bool emitting;
     private float emitTime, emitDebt;
@@ -188,17 +189,33 @@ public sealed class ParticleSystem : Component
     protected internal override void OnLateUpdate()
     {
         Step(GameTime.DeltaTime);
-        Write();
+        Write(1f);
+    }
+
+    protected internal override void OnEnabled() => PoseInterpolation.AddParticles(this);
+
+    protected internal override void OnDisabled() => PoseInterpolation.RemoveParticles(this);
+
+    /// <summary>
+    /// Writes the particles where they were <paramref name="alpha"/> of the way through the last frame (0 its start,
+    /// 1 its end), for a host drawing between two frames.
+    /// </summary>
+    public void WriteBetweenFrames(float alpha)
+    {
+        if (count == 0 && meshEmpty) return;
+        Write(Math.Clamp(alpha, 0f, 1f));
     }
 
     protected internal override void OnDestroyed()
     {
         count = 0;
-        if (holder is { IsDestroyed: false } && holder.Mesh == output) Write();
+        if (holder is { IsDestroyed: false } && holder.Mesh == output) Write(1f);
     }
 
     private void Step(float dt)
     {
+        lastStep = Math.Max(dt, 0f);
+        for (int i = 0; i < count; i++) particles[i].PreviousPosition = particles[i].Position;
         if (dt <= 0f) return;
         if (emitting)
         {
@@ -257,6 +274,7 @@ public sealed class ParticleSystem : Component
         return new Particle
         {
             Position = position,
+            PreviousPosition = position,
             Velocity = direction * SharedRandom.Range(StartSpeed.X, StartSpeed.Y) + Vector3.UnitY * SharedRandom.Range(StartUpSpeed.X, StartUpSpeed.Y),
             Axis = RandomDirection(),
             Rotation = VectorMath.Euler(SharedRandom.Range(0f, 360f), SharedRandom.Range(0f, 360f), SharedRandom.Range(0f, 360f)),
@@ -275,8 +293,8 @@ public sealed class ParticleSystem : Component
         return new Vector3(r * MathF.Cos(phi), r * MathF.Sin(phi), z);
     }
 
-    /// <summary>Writes the living particles into the output mesh.</summary>
-    private void Write()
+    /// <summary>Writes the living particles into the output mesh, <paramref name="alpha"/> of the way through the last frame.</summary>
+    private void Write(float alpha)
     {
         if (output == null)
         {
@@ -317,14 +335,16 @@ public sealed class ParticleSystem : Component
         for (int i = 0; i < count; i++)
         {
             ref var p = ref particles[i];
-            float t = p.Age / p.Lifetime;
+            float age = alpha >= 1f ? p.Age : Math.Max(0f, p.Age - lastStep * (1f - alpha));
+            var at = alpha >= 1f ? p.Position : Vector3.Lerp(p.PreviousPosition, p.Position, alpha);
+            float t = age / p.Lifetime;
             float size = p.Size * (1f + (EndSize - 1f) * t);
             var color = Color.Lerp(p.Color, EndColor, t);
-            var turn = p.Spin != 0f ? Quaternion.Normalize(p.Rotation * Quaternion.CreateFromAxisAngle(p.Axis, p.Spin * p.Age)) : p.Rotation;
+            var turn = p.Spin != 0f ? Quaternion.Normalize(p.Rotation * Quaternion.CreateFromAxisAngle(p.Axis, p.Spin * age)) : p.Rotation;
             int v0 = i * nv;
             for (int k = 0; k < nv; k++)
             {
-                vertices[v0 + k] = p.Position + Vector3.Transform(shapeVertices[k] * size, turn);
+                vertices[v0 + k] = at + Vector3.Transform(shapeVertices[k] * size, turn);
                 normals[v0 + k] = hasNormals ? Vector3.Transform(shapeNormals[k], turn) : Vector3.UnitY;
                 uv[v0 + k] = hasUv ? shapeUv[k] : Vector2.Zero;
                 colors[v0 + k] = hasColors ? shapeColors[k] * color : color;

@@ -23,6 +23,9 @@ public sealed class Transform
 
     internal Transform(SceneObject owner) => SceneObject = owner;
 
+    /// <summary>The poses of the last two simulation steps, once something draws this transform.</summary>
+    internal PoseHistory? Pose;
+
     public SceneObject SceneObject { get; }
     public string Name => SceneObject.Name;
     public Transform? Parent => parent;

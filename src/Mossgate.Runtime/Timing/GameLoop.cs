@@ -22,9 +22,14 @@ public static class GameLoop
     public static long FixedStepCount { get; private set; }
 
     /// <summary>Everything of a frame up to drawing. <paramref name="realDeltaSeconds"/> is the time since the last frame.</summary>
-    public static void RunFrame(double realDeltaSeconds)
+    /// <param name="drawn">
+    /// False for a step the host runs to catch up and will not draw: work that is budgeted per drawn frame (the chunk
+    /// work) leaves it out, so a host that fell behind never runs several budgets back to back without drawing.
+    /// </param>
+    public static void RunFrame(double realDeltaSeconds, bool drawn = true)
     {
         InFrame = true;
+        GameTime.FrameIsDrawn = drawn;
         double dt = Math.Clamp(realDeltaSeconds, 0.0, GameTime.MaximumDeltaTime);
         GameTime.DeltaTime = (float)dt;
         GameTime.Advance(dt);
@@ -65,6 +70,7 @@ public static class GameLoop
         DelayedCalls.Run();
         SceneRegistry.RunLateUpdates();
         SceneRegistry.ProcessDestroys();
+        Rendering.PoseInterpolation.Capture();
     }
 
     /// <summary>The rest of the frame after drawing.</summary>

@@ -40,6 +40,12 @@ public static class GameTime
     /// <summary>The frame rate the host aims for; the game sets 30.</summary>
     public static int TargetFrameRate { get; set; } = 60;
 
+    /// <summary>
+    /// False during a frame the host runs only to catch up, without drawing it (see <see cref="FramePacer"/>); work
+    /// budgeted per drawn frame waits for a drawn one. Always true headless.
+    /// </summary>
+    public static bool FrameIsDrawn { get; internal set; } = true;
+
     /// <summary>True while fixed steps run.</summary>
     public static bool InFixedStep { get; internal set; }
 
@@ -70,6 +76,7 @@ public static class GameTime
         FrameCount = 0;
         TargetFrameRate = 60;
         InFixedStep = false;
+        FrameIsDrawn = true;
         manualRealtime = null;
         resetTimestamp = Stopwatch.GetTimestamp();
     }

@@ -184,6 +184,22 @@ public sealed class EffectComponentsTests : IDisposable
         }
     }
 
+    [Fact]
+    public void Under_a_window_the_frame_rate_counts_the_drawn_frames_each_in_turn()
+    {
+        var label = new SceneObject("FPS").AddComponent<Text>();
+        new SceneObject("Display").AddComponent<FrameRateDisplay>(d => d.text_FPS = label);
+        runtime.Clock.Frame();
+
+        // The game runs 30 frames a second; the window draws 120, each frame's real time recorded by the host.
+        for (int step = 0; step < 120; step++)
+        {
+            for (int drawn = 0; drawn < 4; drawn++) FrameFigures.RecordDrawnFrame(1f / 120, 0f, 0f, 0, 0);
+            runtime.Clock.Frame();
+        }
+        Assert.Equal("120 fps", label.Value);
+    }
+
     [Theory]
     [InlineData(0f, true, 0.8f)]
     [InlineData(12f, true, 0.4f)]      // fading with the distance

@@ -125,6 +125,30 @@ public sealed class SpawnSequenceTests : IDisposable
     }
 
     [Fact]
+    public void Frames_run_only_to_catch_up_do_no_chunk_work_and_the_drawn_one_keeps_its_budget()
+    {
+        var world = new StreamingWorld(runtime.Clock, spawnDistance: 3, chunkCost: 0.01);
+        runtime.Clock.Frame();
+        world.Manager.TrySpawnChunks(0, 0, 0);
+        runtime.Clock.Frame();
+        Assert.True(ChunkManager.SpawningChunks);
+
+        // A host that fell behind runs four frames before it draws again: three to catch up, then the drawn one.
+        var pacer = new Mossgate.Runtime.Timing.FramePacer();
+        int before = world.Created.Count;
+        int firstFrame = Mossgate.Runtime.Timing.GameTime.FrameCount + 1;
+        pacer.BeginDrawnFrame(4.0 / 30);
+        Assert.Equal(4, pacer.StepsThisFrame);
+        pacer.EndDrawnFrame();
+
+        var made = world.Created.Skip(before).ToList();
+        Assert.NotEmpty(made);
+        Assert.All(made, c => Assert.Equal(firstFrame + 3, c.frame));
+        // One budget of 1/30 s at 0.01 s a chunk, and the unit in progress.
+        Assert.InRange(made.Count, 3, 4);
+    }
+
+    [Fact]
     public void The_loader_requests_only_when_its_object_enters_another_chunk()
     {
         _ = new StreamingWorld(runtime.Clock, spawnDistance: 1, terrain: 2);

@@ -83,7 +83,7 @@ public sealed class StreamingScenarioTests : IDisposable
             }
             // And the fog lets the eye reach down to it, while the edge of the loaded ground stays in the fog.
             float depth = height - ground.Max(g => g.y * 16 + 16);
-            Assert.True(RenderSettings.FogEnd > depth && camera.FarClip > RenderSettings.FogEnd, $"at height {height} the fog ends at {RenderSettings.FogEnd}");
+            Assert.True(RenderSettings.FogEnd > depth && camera.FarClip >= RenderSettings.FogEnd, $"at height {height} the fog ends at {RenderSettings.FogEnd}");
             Assert.True(RenderSettings.FogEnd < MathF.Sqrt(2f * 16f * 2f * 16f + height * height), "the edge of the loaded ground shows");
 
             // The window around the flyer streams as ever.

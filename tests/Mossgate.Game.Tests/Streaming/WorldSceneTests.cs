@@ -57,7 +57,8 @@ public sealed class WorldSceneTests : SceneScenario
 
         Assert.True(RenderSettings.FogEnabled);
         Assert.Equal(6 * 16 * 0.95f, RenderSettings.FogEnd, 3);
-        Assert.True(RenderSettings.FogStart < RenderSettings.FogEnd && camera.FarClip > RenderSettings.FogEnd);
+        Assert.True(RenderSettings.FogStart < RenderSettings.FogEnd);
+        Assert.Equal(RenderSettings.FogEnd, camera.FarClip);   // nothing beyond the full fog is drawn
         Assert.Equal(RenderSettings.FogColor, camera.ClearColor);
 
         var box = SceneObject.Find(SelectionBox.ObjectName)!;

@@ -146,6 +146,34 @@ public class RaycastTests
         Assert.True(Log.Contains(LogLevel.Warning, "missing vertices"));
     }
 
+    [Theory]
+    [InlineData(0f)]    // built for where the object stands: taken over as it is
+    [InlineData(3f)]    // built for another place: made again for where it stands
+    public async Task AShapeBuiltAheadOnAnotherThreadCollidesLikeTheMeshItCameFrom(float builtElsewhere)
+    {
+        using var rt = new FreshRuntime();
+        var mesh = VoxelMesh.Build(new[] { (0, 0, 5), (1, 0, 5), (0, 1, 5) });
+        var o = new SceneObject("chunk");
+        o.Transform.Position = new Vector3(0f, 0f, 2f);
+        var collider = o.AddComponent<MeshCollider>();
+        var shape = new MeshShape();
+        var placement = Matrix4x4.CreateTranslation(builtElsewhere, 0f, 2f);
+        var vertices = mesh.Vertices.ToArray();
+        var triangles = mesh.GetTriangles(0).ToArray();
+        await Task.Run(() => shape.Build(vertices, triangles, placement));
+
+        collider.SetShape(shape);
+
+        Assert.Null(collider.Mesh);
+        Assert.Equal(mesh.GetTriangles(0).Length / 3, collider.TriangleCount);
+        Assert.True(Physics.Raycast(new Vector3(0f, 0f, -5f), Vector3.UnitZ, 20f, out var hit));
+        Assert.Same(collider, hit.Collider);
+        Assert.Equal(11.5f, hit.Distance, 3);
+        Assert.True(Physics.Raycast(new Vector3(1f, 5f, 7f), -Vector3.UnitY, 20f, out hit));
+        Assert.Equal(4.5f, hit.Distance, 3);
+        Assert.Equal(0, shape.TriangleCount);   // it holds the collider's old (empty) buffers now
+    }
+
     [Fact]
     public void NoCollideGeometryStillAnswersRayCastsAndTriggersOnlyWhenAsked()
     {

@@ -36,6 +36,28 @@ public sealed class ParticleSystemTests : IDisposable
         return sum / mesh.VertexCount;
     }
 
+    [Fact]
+    public void Between_two_frames_a_falling_particle_is_drawn_on_its_way()
+    {
+        var p = Make(q =>
+        {
+            Still(q);
+            q.GravityModifier = 1f;
+        });
+        runtime.Clock.Frame(Step);
+        runtime.Clock.Frame(Step);
+        float before = 0f, after = Centre(p.Output!).Y;
+        runtime.Clock.Frame(Step);
+        before = after;
+        after = Centre(p.Output!).Y;
+        Assert.True(after < before);
+
+        p.WriteBetweenFrames(0.5f);
+        Assert.Equal((before + after) / 2f, Centre(p.Output!).Y, 4);
+        p.WriteBetweenFrames(1f);
+        Assert.Equal(after, Centre(p.Output!).Y, 4);
+    }
+
     [Theory]
     [InlineData(10, 100, 10)]
     [InlineData(10, 4, 4)]       // never more than the limit

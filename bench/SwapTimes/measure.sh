@@ -1,0 +1,44 @@
+#!/bin/bash
+# Plays one scenario of a game build in a virtual screen and records when each frame reached the screen.
+#
+#   bench/SwapTimes/measure.sh GAME_DLL OUT SIZE SCENARIO [game options…]
+#
+# GAME_DLL   the desktop program (…/Mossgate.dll) of any build
+# OUT        prefix of the files written: OUT.swaps (microsecond timestamps, one per frame), OUT.log
+# SIZE       the world size (spawn distance, 2 to 10)
+# SCENARIO   stand: 45 s at the spawn of seed 58964, looking over the sea
+#            land:  the same, turned round at 12 s to look over the land
+#            walk:  turned round at 12 s, then walking forward (jump held) from 13 s to 53 s
+# Summarise with bench/SwapTimes/summarize.py OUT.swaps.
+set -euo pipefail
+here=$(cd "$(dirname "$0")" && pwd)
+dll=$1; out=$2; size=$3; scenario=$4; shift 4
+lib=/tmp/mossgate-swaptimes.so
+[ "$lib" -nt "$here/swaptimes.c" ] || gcc -O2 -shared -fPIC -o "$lib" "$here/swaptimes.c" -ldl
+data=$(mktemp -d /tmp/mossgate-measure.XXXXXX)
+mkdir -p "$data/Mossgate/Worlds/默认世界"
+printf 58964 > "$data/Mossgate/Worlds/默认世界/seed"
+printf '{"ints":{"WorldSize":%d}}' "$size" > "$data/settings.json"
+export MEASURE_DLL=$dll MEASURE_DATA=$data MEASURE_OUT=$out MEASURE_SCENARIO=$scenario MEASURE_LIB=$lib
+export MEASURE_ARGS="$*"
+xvfb-run -a -s "-screen 0 1920x1080x24" bash -c '
+  SWAPTIMES_FILE=$MEASURE_OUT.swaps LD_PRELOAD=$MEASURE_LIB dotnet "$MEASURE_DLL" --data-dir "$MEASURE_DATA" $MEASURE_ARGS > "$MEASURE_OUT.log" 2>&1 &
+  game=$!
+  sleep 12
+  win=$(xdotool search --sync --name "^Mossgate$" | head -1)
+  xdotool windowfocus "$win" 2>/dev/null || true
+  if [ "$MEASURE_SCENARIO" != stand ]; then
+    # A drag of nine tenths of the window width turns the view half round.
+    xdotool mousemove --window "$win" 100 360 mousedown 1
+    for i in $(seq 1 24); do xdotool mousemove_relative -- 48 0; sleep 0.03; done
+    xdotool mouseup 1
+  fi
+  if [ "$MEASURE_SCENARIO" = walk ]; then
+    # Forward with jump held: the player hops up every step and over the low obstacles on the way.
+    sleep 1; xdotool keydown w keydown space; sleep 40; xdotool keyup space keyup w; sleep 2
+  else
+    sleep 32
+  fi
+  kill -TERM $game; wait $game || true
+'
+rm -rf "$data"

@@ -1,0 +1,131 @@
+using System.Numerics;
+using Mossgate.Game.Engine;
+
+namespace Mossgate.Game.Meshing;
+
+/// <summary>
+/// Where the triangles of one block's mesh lie relative to its cell, for each of the four mesh rotations: which
+/// triangles lie flat on a side of the cell and face out of it (and so touch the neighbour there), and how much of
+/// each side the block's outward triangles cover. Made from the block mesh once, when the block table is built;
+/// the mesh worker uses it to leave out triangles that a neighbour hides.
+/// </summary>
+internal sealed class BlockFaces
+{
+    /// <summary>No side: the triangle is inside the cell or faces into it.</summary>
+    public const sbyte Inside = -1;
+
+    public const int Rotations = 4;
+
+    private const float OnSide = 1e-4f;
+
+    // [rotation][triangle]: the Direction of the side the triangle lies on, or Inside.
+    private readonly sbyte[][] sideOfTriangle = new sbyte[Rotations][];
+
+    // [rotation][triangle] and [rotation * 6 + side]; only made when asked for (water).
+    private readonly FaceMask[][]? triangleMasks;
+    private readonly FaceMask[]? sideMasks;
+
+    private BlockFaces(ReadOnlySpan<Vector3> vertices, ReadOnlySpan<int> triangles, bool withMasks, bool checkFullCube)
+    {
+        int count = triangles.Length / 3;
+        Span<FaceMask> cover = stackalloc FaceMask[checkFullCube ? 6 : 0];
+        if (withMasks)
+        {
+            triangleMasks = new FaceMask[Rotations][];
+            sideMasks = new FaceMask[Rotations * 6];
+        }
+        for (int r = 0; r < Rotations; r++)
+        {
+            var sides = new sbyte[count];
+            if (triangleMasks != null) triangleMasks[r] = new FaceMask[count];
+            for (int t = 0; t < count; t++)
+            {
+                int ia = triangles[3 * t], ib = triangles[3 * t + 1], ic = triangles[3 * t + 2];
+                if ((uint)ia >= (uint)vertices.Length || (uint)ib >= (uint)vertices.Length || (uint)ic >= (uint)vertices.Length)
+                {
+                    sides[t] = Inside;
+                    continue;
+                }
+                var a = SBSThread.Rotate(vertices[ia], r);
+                var b = SBSThread.Rotate(vertices[ib], r);
+                var c = SBSThread.Rotate(vertices[ic], r);
+                sbyte side = SideOf(a, b, c);
+                sides[t] = side;
+                if (side == Inside || (triangleMasks == null && (r > 0 || !checkFullCube))) continue;
+                var mask = FaceMask.OfTriangle(a, b, c, AxisOf(side));
+                if (r == 0 && checkFullCube) cover[side].Add(mask);
+                if (triangleMasks == null) continue;
+                triangleMasks[r][t] = mask;
+                sideMasks![r * 6 + side].Add(mask);
+            }
+            sideOfTriangle[r] = sides;
+        }
+        if (!checkFullCube) return;
+        bool full = true;
+        for (int s = 0; s < 6; s++) full &= cover[s].IsFull;
+        IsFullCube = full;
+    }
+
+    /// <summary>True when the outward triangles cover all six sides of the cell completely (at rotation none, and so at every rotation).</summary>
+    public bool IsFullCube { get; }
+
+    /// <summary>The classification of a block's mesh; none for a block without a mesh.</summary>
+    /// <param name="withMasks">Also keep each side's coverage for comparison with a neighbour's (water).</param>
+    /// <param name="checkFullCube">Find out whether the block closes its whole cell (<see cref="IsFullCube"/>).</param>
+    public static BlockFaces? Of(Voxel definition, bool withMasks, bool checkFullCube) =>
+        definition is { VertexPos: { } vertices, Triangles: { } triangles }
+            ? new BlockFaces(vertices, triangles, withMasks, checkFullCube)
+            : null;
+
+    /// <summary>The side triangle <paramref name="triangle"/> lies on at a rotation (0 to 3; any other value is none), or <see cref="Inside"/>.</summary>
+    public sbyte SideOf(int rotation, int triangle)
+    {
+        var sides = sideOfTriangle[(uint)rotation < Rotations ? rotation : 0];
+        return (uint)triangle < (uint)sides.Length ? sides[triangle] : Inside;
+    }
+
+    /// <summary>The sides of every triangle at a rotation (0 to 3; any other value is none).</summary>
+    public sbyte[] Sides(int rotation) => sideOfTriangle[(uint)rotation < Rotations ? rotation : 0];
+
+    public bool HasMasks => triangleMasks != null;
+
+    /// <summary>The part of its side that a triangle covers (only with masks).</summary>
+    public ref readonly FaceMask TriangleMask(int rotation, int triangle) =>
+        ref triangleMasks![(uint)rotation < Rotations ? rotation : 0][triangle];
+
+    /// <summary>The part of a side that the outward triangles on it cover (only with masks).</summary>
+    public ref readonly FaceMask SideMask(int rotation, int side) =>
+        ref sideMasks![((uint)rotation < Rotations ? rotation : 0) * 6 + side];
+
+    /// <summary>The Direction of the axis of a side: 0 x, 1 y, 2 z.</summary>
+    public static int AxisOf(int side) => side switch
+    {
+        (int)Direction.up or (int)Direction.down => 1,
+        (int)Direction.right or (int)Direction.left => 0,
+        _ => 2,
+    };
+
+    /// <summary>The side of the cell a triangle lies flat on and faces out of, or <see cref="Inside"/>.</summary>
+    public static sbyte SideOf(Vector3 a, Vector3 b, Vector3 c)
+    {
+        var normal = Vector3.Cross(b - a, c - a);
+        for (int axis = 0; axis < 3; axis++)
+        {
+            float pa = Component(a, axis);
+            if (MathF.Abs(MathF.Abs(pa) - 0.5f) > OnSide) continue;
+            if (MathF.Abs(Component(b, axis) - pa) > OnSide || MathF.Abs(Component(c, axis) - pa) > OnSide) continue;
+            float facing = Component(normal, axis);
+            // Faces out of the cell: its front normal points the way of the side it lies on.
+            if (facing == 0f || MathF.Sign(facing) != MathF.Sign(pa)) return Inside;
+            return (sbyte)(axis switch
+            {
+                0 => pa > 0 ? Direction.right : Direction.left,
+                1 => pa > 0 ? Direction.up : Direction.down,
+                _ => pa > 0 ? Direction.forward : Direction.back,
+            });
+        }
+        return Inside;
+    }
+
+    private static float Component(Vector3 v, int axis) => axis switch { 0 => v.X, 1 => v.Y, _ => v.Z };
+}
