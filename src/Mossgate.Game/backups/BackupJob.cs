@@ -54,7 +54,12 @@ public sealed class BackupJob
     {
         if (Outcome != null || running is not { IsCompleted: true } task) return;
         running = null;
-        if (task.IsFaulted || task.IsCanceled)
+        if (task.IsCanceled)
+        {
+            Outcome = Cancelled;
+            return;
+        }
+        if (task.IsFaulted)
         {
             Outcome = Failure(task.Exception?.GetBaseException());
             return;

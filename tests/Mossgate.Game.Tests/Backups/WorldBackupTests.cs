@@ -154,6 +154,24 @@ public class WorldBackupTests
         Assert.False(Directory.Exists(WorldBackups.StagingFolder));
     }
 
+    [Fact]
+    public void A_cancelled_export_or_import_says_so_and_leaves_nothing_behind()
+    {
+        using var runtime = new FreshRuntime();
+        MakeWorld("Hill", regions: 40);
+        var export = WorldBackups.Export("Hill", played: false);
+        export.Cancel();
+        Assert.StartsWith("Cancelled", Run(export).English);
+        Assert.False(Directory.Exists(WorldBackups.ExportsFolder) && Directory.EnumerateFileSystemEntries(WorldBackups.ExportsFolder).Any());
+
+        string archive = Run(WorldBackups.Export("Hill", played: false)).FilePath!;
+        var import = WorldBackups.Import(archive, _ => false);
+        import.Cancel();
+        Assert.StartsWith("Cancelled", Run(import).English);
+        Assert.Equal(["Hill"], Directory.EnumerateDirectories(WorldsFolder).Select(Path.GetFileName));
+        Assert.False(Directory.Exists(WorldBackups.StagingFolder));
+    }
+
     [Theory]
     [InlineData("not a zip", "is not a zip archive")]
     [InlineData("", "is not a zip archive")]
