@@ -9,7 +9,7 @@ namespace Mossgate.Desktop.Tests;
 [Collection(RuntimeCollection.Name)]
 public class ImportCommandTests
 {
-    private static (int code, string output, string errors) Main(params string[] args)
+    private static (int code, string output, string errors) RunProgram(params string[] args)
     {
         var stdout = new StringWriter();
         var stderr = new StringWriter();
@@ -42,7 +42,7 @@ public class ImportCommandTests
         string good = Archive(Path.Combine(rt.DataDir, "北山.zip"), "北山", ("seed", "123"), ("0,0,0,.region", "x"));
         string bad = Archive(Path.Combine(rt.DataDir, "bad.zip"), "北山", ("../../seed", "123"));
 
-        var (code, output, _) = Main("--data-dir", data, "--import", good);
+        var (code, output, _) = RunProgram("--data-dir", data, "--import", good);
         Assert.Equal(0, code);
         Assert.Contains("--world \"北山\"", output);
         string folder = VoxelEngine.WorldsFolderOf(data) + "/北山";
@@ -50,7 +50,7 @@ public class ImportCommandTests
         DataFolder.Override = data;
         Assert.Equal("{\"pos\":[1,20,3],\"rot\":[0,0,0,1]}", SettingsStore.GetString("北山"));
 
-        var (refused, _, errors) = Main("--data-dir", data, "--import", bad);
+        var (refused, _, errors) = RunProgram("--data-dir", data, "--import", bad);
         Assert.Equal(1, refused);
         Assert.Contains("would land outside the world's folder", errors);
         Assert.Equal(["北山"], Directory.EnumerateDirectories(VoxelEngine.WorldsFolderOf(data)).Select(Path.GetFileName));
@@ -64,7 +64,7 @@ public class ImportCommandTests
         using var running = DataFolderLock.TryAcquire(out _);
         Assert.NotNull(running);
 
-        var (code, _, errors) = Main("--data-dir", rt.DataDir, "--import", good);
+        var (code, _, errors) = RunProgram("--data-dir", rt.DataDir, "--import", good);
 
         Assert.Equal(1, code);
         Assert.Contains("already running", errors);
