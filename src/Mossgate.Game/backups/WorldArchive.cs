@@ -52,10 +52,10 @@ public static class WorldArchive
         return true;
     }
 
-    /// <summary>Bytes as the messages show them: "812 bytes", "3.4 MB", "2.0 GB".</summary>
+    /// <summary>Bytes as the messages show them, in either language: "812 B", "3.4 MB", "2.0 GB".</summary>
     public static string Size(long bytes) => bytes switch
     {
-        < 1000 => bytes.ToString(CultureInfo.InvariantCulture) + " bytes",
+        < 1000 => bytes.ToString(CultureInfo.InvariantCulture) + " B",
         < 1_000_000 => (bytes / 1e3).ToString("0.0", CultureInfo.InvariantCulture) + " kB",
         < 1_000_000_000 => (bytes / 1e6).ToString("0.0", CultureInfo.InvariantCulture) + " MB",
         _ => (bytes / 1e9).ToString("0.0", CultureInfo.InvariantCulture) + " GB",

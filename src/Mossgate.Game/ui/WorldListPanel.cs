@@ -26,19 +26,10 @@ internal static class WorldListPanel
         MenuStyle.Label(t, "Title", "选择世界", "Worlds", MenuStyle.TitleSize, new Vector2(0f, 250f), new Vector2(580f, 56f), colour: MenuStyle.Title);
         MenuStyle.Divider(t, 210f, 580f);
 
-        const float listX = -40f, width = 460f;
-        var selected = UiFactory.CreateImage(t, "Selected", new Vector2(width, 70f), MenuStyle.Field, UiSprites.RoundedRect);
-        selected.Type = ImageType.Sliced;
-        selected.RectTransform.Place(MenuStyle.Centre, MenuStyle.Centre, new Vector2(listX, 90f), new Vector2(width, 70f));
-        selected.RaycastTarget = false;
-
-        c.text_WorldNames = new[]
-        {
-            Neighbour(t, "Text_PreviousWorld", new Vector2(listX, 166f), width, c.SelectPreviousWorld),
-            // Above the "playing now" tag in the row's lower right corner.
-            MenuStyle.PlainLabel(t, "Text_SelectedWorld", 32f, new Vector2(listX, 97f), new Vector2(width - 24f, 42f)),
-            Neighbour(t, "Text_NextWorld", new Vector2(listX, 14f), width, c.SelectNextWorld),
-        };
+        const float listX = PagedList.X, width = PagedList.Width;
+        // The selected name sits above the "playing now" tag in the row's lower right corner.
+        (c.text_WorldNames, c.btn_PreviousWorld, c.btn_NextWorld, c.text_WorldCount) =
+            PagedList.Build(t, "World", 70f, 97f, 32f, 24f, c.SelectPreviousWorld, c.SelectNextWorld);
         c.text_NoWorlds = MenuStyle.Label(t, "Text_NoWorlds", "还没有保存的世界。*世界会在游戏中自动保存。", "No saved worlds yet.*Worlds are saved while you play.",
             MenuStyle.BodySize, new Vector2(listX, 90f), new Vector2(width, 90f), colour: MenuStyle.Dim).SceneObject;
         c.text_NoWorlds.SetActive(false);
@@ -48,11 +39,6 @@ internal static class WorldListPanel
         c.text_PlayingWorld = playing.SceneObject;
         c.text_PlayingWorld.SetActive(false);
 
-        c.btn_PreviousWorld = MenuStyle.ArrowButton(t, PreviousName, MenuArt.ChevronUp, new Vector2(250f, 136f), 64f, c.SelectPreviousWorld);
-        c.btn_NextWorld = MenuStyle.ArrowButton(t, NextName, MenuArt.ChevronDown, new Vector2(250f, 44f), 64f, c.SelectNextWorld);
-
-        c.text_WorldCount = UiFactory.CreateText(t, "Text_WorldCount", "", MenuStyle.SmallSize, new Vector2(200f, 28f), TextAnchor.MiddleCenter, MenuStyle.Dim);
-        c.text_WorldCount.RectTransform.Place(MenuStyle.Centre, MenuStyle.Centre, new Vector2(listX, -32f), new Vector2(200f, 28f));
         c.hint_TerrainDelete = MenuStyle.Hint(t, "Hint_TerrainDelete", "不能删除正在游玩的世界", "The world you are playing cannot be deleted",
             new Vector2(0f, -72f), 580f);
 
@@ -78,16 +64,5 @@ internal static class WorldListPanel
             ("删除", "Delete"), MenuStyle.Danger, c.ConfirmDeleteWorld, c.CancelDeleteWorld);
         c.text_DeleteWorldName = box.Detail;
         return box.Root;
-    }
-
-    // A neighbour's name, dimmer and smaller; the whole line is a button that pages to it.
-    private static Text Neighbour(Transform parent, string name, Vector2 at, float width, Action page)
-    {
-        var area = UiFactory.CreateImage(parent, name + " Area", new Vector2(width, 50f), Color.Clear);
-        area.RectTransform.Place(MenuStyle.Centre, MenuStyle.Centre, at, new Vector2(width, 50f));
-        area.SceneObject.AddComponent<Button>().OnClick.AddPersistentListener(page);
-        var text = MenuStyle.PlainLabel(area.Transform, name, 24f, Vector2.Zero, new Vector2(width - 24f, 44f), MenuStyle.Dim);
-        text.RaycastTarget = false;
-        return text;
     }
 }

@@ -17,13 +17,6 @@ public sealed class BackupMenuScenarioTests : SceneScenario
 {
     private static UI_Controller Menu => Global.uiController!;
 
-    private void WaitUntilPlaying()
-    {
-        Frames(1);
-        for (int i = 0; i < 400 && Global.playerController is not { bLoaded: true }; i++) Frames(1);
-        Assert.True(Global.playerController!.bLoaded);
-    }
-
     // The box follows its job each frame; the worker needs real time, the frames none.
     private BackupOutcome WaitForBox()
     {
@@ -55,10 +48,7 @@ public sealed class BackupMenuScenarioTests : SceneScenario
         Frames(2);
         var place = player.Transform.Position;
 
-        InputState.FeedKey("escape", true);
-        Frames(1);
-        InputState.FeedKey("escape", false);
-        Frames(1);
+        PressKey("escape");
         Press("MenuPanel/Card/Btn_SelectWorld");
         Press("SelectTerrainPanel/Card/" + WorldListPanel.ExportName);
         var exported = WaitForBox();
