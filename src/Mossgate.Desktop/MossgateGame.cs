@@ -164,7 +164,8 @@ internal sealed class MossgateGame : XnaGame
         frameStart = now;
         FrameFigures.ChunkWorkMilliseconds = 0f;
 
-        pacer.BeginDrawnFrame(frameSeconds, feed);
+        int? stopAfter = options.StopAfterFrames;
+        pacer.BeginDrawnFrame(frameSeconds, feed, stopAfter.HasValue ? stopAfter.Value - gameFrames : int.MaxValue);
         gameFrames += pacer.StepsThisFrame;
         stepsSinceDrawn += pacer.StepsThisFrame;
         if (pacer.StepsThisFrame > 0) audio.Update();

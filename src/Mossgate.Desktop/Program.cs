@@ -3,6 +3,7 @@ using Mossgate.Runtime;
 using Mossgate.Runtime.Diagnostics;
 using Mossgate.Runtime.Host;
 using Mossgate.Runtime.Storage;
+using Mossgate.Game.Settings;
 
 namespace Mossgate.Desktop;
 
@@ -87,7 +88,7 @@ public static class Program
         if (options.World != null)
         {
             LaunchOptions.WorldName = options.World;
-            SettingsStore.SetString("WorldName", options.World);
+            SettingsStore.SetString(SettingsKeys.WorldName, options.World);
         }
     }
 }

@@ -148,6 +148,19 @@ public sealed class FramePacerTests : IDisposable
     }
 
     [Fact]
+    public void A_run_of_a_set_number_of_frames_never_steps_past_its_last()
+    {
+        var (mover, _) = Build();
+        var pacer = new FramePacer();
+        pacer.BeginDrawnFrame(0.1, stepLimit: 2);   // three due, two left of the run
+        pacer.EndDrawnFrame();
+        Assert.Equal(new[] { false, true }, mover.Drawn);
+        pacer.BeginDrawnFrame(0.1, stepLimit: 0);
+        Assert.False(pacer.FrameOpen);
+        Assert.Equal(2, mover.Updates);
+    }
+
+    [Fact]
     public void The_camera_keeps_its_latest_rotation_turned_by_the_pending_look()
     {
         GameTime.TargetFrameRate = 30;

@@ -12,6 +12,7 @@ using Mossgate.Runtime.Scene;
 using Mossgate.Runtime.Storage;
 using Mossgate.Runtime.Timing;
 using Index = Mossgate.Game.Engine.Index;
+using Mossgate.Game.Player;
 
 namespace Mossgate.SaveCrashChild;
 

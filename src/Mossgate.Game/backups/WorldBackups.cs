@@ -1,5 +1,6 @@
 using Mossgate.Game.Engine;
 using Mossgate.Game.Persistence;
+using Mossgate.Game.Player;
 using Mossgate.Runtime.Diagnostics;
 using Mossgate.Runtime.Storage;
 

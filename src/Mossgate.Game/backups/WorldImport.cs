@@ -3,7 +3,7 @@ using System.IO.Hashing;
 using System.Text.Json;
 using Mossgate.Game.Engine;
 using Mossgate.Game.Persistence;
-using Mossgate.Game.UI;
+using Mossgate.Game.Player;
 using Mossgate.Runtime.Diagnostics;
 using Mossgate.Runtime.Storage;
 
@@ -260,7 +260,7 @@ public static class WorldImport
             Directory.CreateDirectory(worldsFolder);
             for (int attempt = 0; attempt < 3 && name == null; attempt++)
             {
-                string? free = WorldFolders.FreeName(staged.Name, n => taken(n) || Directory.Exists(Path.Combine(worldsFolder, n)));
+                string? free = VoxelEngine.FreeWorldName(staged.Name, n => taken(n) || Directory.Exists(Path.Combine(worldsFolder, n)));
                 if (free == null) break;
                 try
                 {

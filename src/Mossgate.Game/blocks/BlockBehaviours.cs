@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Mossgate.Game.Content;
 using Mossgate.Game.Engine;
 using Mossgate.Runtime.Diagnostics;
@@ -7,13 +8,14 @@ namespace Mossgate.Game.Blocks;
 /// <summary>Finds the behaviour of a block id, and makes behaviours from catalog entries.</summary>
 public static class BlockBehaviours
 {
+    // The engine's templates make their behaviours through this folder's factory from the game's first line on.
+#pragma warning disable CA2255 // the game's own assembly, not a library: the factory must be in place before any template is read
+    [ModuleInitializer]
+#pragma warning restore CA2255
+    internal static void InstallFactory() => BlockTemplate.CreateEvents = Create;
+
     /// <summary>The behaviour of the block id's template (65535 counts as 0); none for a block without one or an unknown id.</summary>
-    public static VoxelEvents? Of(int id)
-    {
-        if (id == CustomVoxelData.PlaceholderId) id = 0;
-        var blocks = VoxelEngine.Blocks;
-        return (uint)id < (uint)blocks.Length ? blocks[id]?.Events : null;
-    }
+    public static VoxelEvents? Of(int id) => VoxelEngine.GetVoxelEvents(id);
 
     /// <summary>Whether the id's definition is a plant; false for an unknown id.</summary>
     public static bool IsPlant(int id)

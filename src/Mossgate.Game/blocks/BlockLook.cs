@@ -1,8 +1,8 @@
 using System.Numerics;
 using Mossgate.Game.Engine;
-using Mossgate.Game.UI;
 using Mossgate.Runtime.Rendering;
 using Mossgate.Runtime.Scene;
+using Mossgate.Game.Player;
 
 namespace Mossgate.Game.Blocks;
 
@@ -17,7 +17,7 @@ public static class BlockLook
     {
         if (VoxelEngine.GetVoxelType(id) is not { } def) return null;
         IReadOnlyList<Material>? materials = VoxelEngine.PositionToChunk(position)?.GetComponent<MeshRenderer>()?.Materials;
-        materials ??= Global.playerController?.blockMaterials;
+        materials ??= PlayerController.Current?.blockMaterials;
         int slot = def.VSubmeshIndex;
         return materials != null && slot >= 0 && slot < materials.Count ? materials[slot] : null;
     }

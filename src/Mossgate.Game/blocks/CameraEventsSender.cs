@@ -1,7 +1,6 @@
 using System.Numerics;
 using Mossgate.Game.Engine;
 using Mossgate.Game.Player;
-using Mossgate.Game.UI;
 using Mossgate.Runtime.Diagnostics;
 using Mossgate.Runtime.Input;
 using Mossgate.Runtime.Rendering;
@@ -17,7 +16,7 @@ namespace Mossgate.Game.Blocks;
 /// </summary>
 public sealed class CameraEventsSender : Component
 {
-    protected override int UpdateOrder => Scene.UpdateOrders.LookAndClick;
+    protected override int UpdateOrder => UpdateOrders.LookAndClick;
 
     /// <summary>Name of the selection box object in the scene.</summary>
     public const string SelectionBoxName = "selected block graphics";
@@ -61,7 +60,7 @@ public sealed class CameraEventsSender : Component
     /// <summary>Called by the on-screen buttons; <see cref="ButtonTypes.none"/> ends the press. Toggle counts only while the toggle button is offered.</summary>
     public void OnClickButton(ButtonTypes btnType)
     {
-        if (btnType == ButtonTypes.toggle && Global.uiController?.GetButtonToggleEnabled() != true) return;
+        if (btnType == ButtonTypes.toggle && IPlayMenu.Current?.GetButtonToggleEnabled() != true) return;
         lastClickedButton = btnType;
         if (btnType == ButtonTypes.none) clickTime = 0f;
     }
@@ -72,7 +71,7 @@ public sealed class CameraEventsSender : Component
         if (controller != null && controller.currentCondition != Condition.Stand)
         {
             HideSelection();
-            Global.uiController?.EnableToggle(true);
+            IPlayMenu.Current?.EnableToggle(true);
             if (GameTime.Time - clickTime > ClickInterval && lastClickedButton == ButtonTypes.toggle)
             {
                 lastClickedButton = ButtonTypes.none;
@@ -90,13 +89,13 @@ public sealed class CameraEventsSender : Component
         if (voxel == null)
         {
             HideSelection();
-            Global.uiController?.EnableToggle(false);
+            IPlayMenu.Current?.EnableToggle(false);
             return;
         }
 
         if (BlockBehaviours.Of(voxel.GetVoxel().data) is not { } events) return;
         events.OnLook(voxel, SelectedBlockGraphics);
-        Global.uiController?.EnableToggle(events is VoxelToggleEvents);
+        IPlayMenu.Current?.EnableToggle(events is VoxelToggleEvents);
 
         if (GameTime.Time - clickTime > ClickInterval)
         {
@@ -134,5 +133,5 @@ public sealed class CameraEventsSender : Component
             renderer.Enabled = false;
     }
 
-    private PlayerController? Player() => player is { IsDestroyed: false } ? player : player = GetComponent<PlayerController>() ?? Global.playerController;
+    private PlayerController? Player() => player is { IsDestroyed: false } ? player : player = GetComponent<PlayerController>() ?? PlayerController.Current;
 }

@@ -1,8 +1,8 @@
 using Mossgate.Game.Engine;
-using Mossgate.Game.UI;
 using Mossgate.Runtime.Input;
 using Mossgate.Runtime.Rendering;
 using Mossgate.Runtime.Scene;
+using Mossgate.Game.Player;
 
 namespace Mossgate.Game.Blocks;
 
@@ -16,7 +16,7 @@ namespace Mossgate.Game.Blocks;
 public sealed class ClickInput : Component
 {
     // Just before the look step, so a press acts in its own frame.
-    protected override int UpdateOrder => Scene.UpdateOrders.LookAndClick - 1;
+    protected override int UpdateOrder => UpdateOrders.LookAndClick - 1;
 
     private enum Source { None, Left, Right, RightTrigger, LeftTrigger }
 
@@ -32,7 +32,7 @@ public sealed class ClickInput : Component
     {
         if (sender == null) return;
         bool mouse = InputState.CursorLocked;
-        bool pad = InputState.Gamepad.Connected && Global.uiController is not { IsPlaying: false };
+        bool pad = InputState.Gamepad.Connected && IPlayMenu.Current is not { IsPlaying: false };
         if (!mouse && !pad)
         {
             Release();
@@ -74,7 +74,7 @@ public sealed class ClickInput : Component
     }
 
     // "Use" while it is offered (a door, bed, sofa or dynamite looked at, or lying and seated), else place.
-    private static ButtonTypes PlaceOrUse() => Global.uiController?.GetButtonToggleEnabled() == true ? ButtonTypes.toggle : ButtonTypes.add;
+    private static ButtonTypes PlaceOrUse() => IPlayMenu.Current?.GetButtonToggleEnabled() == true ? ButtonTypes.toggle : ButtonTypes.add;
 
     /// <summary>The button currently held down through this input, <see cref="ButtonTypes.none"/> when none.</summary>
     public ButtonTypes HeldButton => activeButton;
@@ -86,6 +86,6 @@ public sealed class ClickInput : Component
         if (engine == null || camera == null || sender == null) return;
         engine.m_RayCastCallCount = 0;
         var voxel = engine.VoxelRaycast(camera.Transform.Position, camera.Transform.Forward, sender.Range, false);
-        if (voxel != null) Global.uiController?.PickBlock(voxel.GetVoxel().data);
+        if (voxel != null) IPlayMenu.Current?.PickBlock(voxel.GetVoxel().data);
     }
 }

@@ -11,7 +11,7 @@ namespace Mossgate.Game.Blocks;
 /// </summary>
 public sealed class ColliderEventsSender : Component
 {
-    protected override int UpdateOrder => Scene.UpdateOrders.BodyEvents;
+    protected override int UpdateOrder => UpdateOrders.BodyEvents;
 
     /// <summary>Voxel index of the previous frame.</summary>
     public Index? LastIndex;

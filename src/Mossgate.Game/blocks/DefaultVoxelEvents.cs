@@ -4,7 +4,6 @@ using Mossgate.Game.Chunks;
 using Mossgate.Game.Creatures;
 using Mossgate.Game.Engine;
 using Mossgate.Game.Player;
-using Mossgate.Game.UI;
 using Mossgate.Runtime.Rendering;
 using Mossgate.Runtime.Scene;
 using Mossgate.Runtime.Timing;
@@ -52,7 +51,7 @@ public class DefaultVoxelEvents : VoxelEvents
         if (chunk == null) return;
         var position = chunk.VoxelIndexToPosition(voxelInfo.index);
         if (position.Y > MaxAddHeight) return;
-        if (Global.playerController?.cameraRotator is { } eye && Vector3.Distance(position, eye.Transform.Position) < MinAddDistance)
+        if (PlayerController.Current?.cameraRotator is { } eye && Vector3.Distance(position, eye.Transform.Position) < MinAddDistance)
             return;
 
         ushort held = Inventory.HeldBlock;
@@ -90,7 +89,7 @@ public class DefaultVoxelEvents : VoxelEvents
         var position = chunk.VoxelIndexToPosition(voxelInfo.index);
         if (position.Y < MinDeleteHeight) return;
 
-        if (Global.playerController?.ps_DeleteBlock is { } effect)
+        if (PlayerController.Current?.ps_DeleteBlock is { } effect)
         {
             var burst = effect.Instantiate(position, effect.LocalRotation);
             var particles = burst.GetComponent<ParticleSystem>();
@@ -118,7 +117,7 @@ public class DefaultVoxelEvents : VoxelEvents
     /// </summary>
     public override ushort GetDiraction(VoxelInfo voxelInfo)
     {
-        var player = Global.playerController;
+        var player = PlayerController.Current;
         var f = player != null ? player.Transform.Forward : Vector3.UnitZ;
         return FacingToward(voxelInfo.index, f);
     }
@@ -199,7 +198,7 @@ public class DefaultVoxelEvents : VoxelEvents
     /// <summary>The player's placing sound at a point, when there is a player with one.</summary>
     protected static void PlayPlacingSound(Vector3 position)
     {
-        if (Global.playerController?.audioSrc_AddBlock is { } sound) sound.Instantiate(position, Quaternion.Identity);
+        if (PlayerController.Current?.audioSrc_AddBlock is { } sound) sound.Instantiate(position, Quaternion.Identity);
     }
 
     /// <summary>Removes a plant standing on the voxel and the voxel's decoration object.</summary>

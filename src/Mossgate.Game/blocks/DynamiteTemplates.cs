@@ -2,7 +2,7 @@ using System.Numerics;
 using Mossgate.Game.Content;
 using Mossgate.Game.Content.Sounds;
 using Mossgate.Game.Engine;
-using Mossgate.Game.Env;
+using Mossgate.Game.Environment;
 using Mossgate.Runtime.Audio;
 using Mossgate.Runtime.Physics;
 using Mossgate.Runtime.Rendering;
@@ -19,7 +19,7 @@ public static class DynamiteTemplates
     public const string ExplosionName = "ps_Explosion";
 
     /// <summary>Block whose grey cubes make the smoke of a blast.</summary>
-    public const int SmokeBlock = 65;
+    public const int SmokeBlock = BlockIds.LightGrayWool;
 
     /// <summary>Seconds a blast's effect object lives.</summary>
     public const float ExplosionLifeTime = 2f;

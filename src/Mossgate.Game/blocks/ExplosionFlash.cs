@@ -1,13 +1,14 @@
 using System.Numerics;
 using Mossgate.Runtime.Scene;
 using Mossgate.Runtime.Timing;
+using Mossgate.Game.Engine;
 
 namespace Mossgate.Game.Blocks;
 
 /// <summary>The fireball of a blast: it swells quickly to its full size, then shrinks away and hides.</summary>
 public sealed class ExplosionFlash : Component
 {
-    protected override int UpdateOrder => Scene.UpdateOrders.SoundsAndEffects;
+    protected override int UpdateOrder => UpdateOrders.SoundsAndEffects;
 
     public float peakSize = 3f;
     public float growTime = 0.12f;

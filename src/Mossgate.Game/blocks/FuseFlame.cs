@@ -2,13 +2,14 @@ using System.Numerics;
 using Mossgate.Runtime.Randomness;
 using Mossgate.Runtime.Scene;
 using Mossgate.Runtime.Timing;
+using Mossgate.Game.Engine;
 
 namespace Mossgate.Game.Blocks;
 
 /// <summary>The little flame on a burning fuse: it flickers in size and turns, so the lit charge reads as lit from afar.</summary>
 public sealed class FuseFlame : Component
 {
-    protected override int UpdateOrder => Scene.UpdateOrders.SoundsAndEffects;
+    protected override int UpdateOrder => UpdateOrders.SoundsAndEffects;
 
     /// <summary>Size of the flame at rest.</summary>
     public float size = 0.35f;

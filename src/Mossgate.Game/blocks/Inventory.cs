@@ -1,24 +1,26 @@
 using System.Globalization;
-using Mossgate.Game.UI;
-using Mossgate.Runtime;
+using Mossgate.Game.Engine;
 using Mossgate.Runtime.Diagnostics;
 using Mossgate.Runtime.Scene;
+using Mossgate.Game.Player;
 
 namespace Mossgate.Game.Blocks;
 
 /// <summary>The block in the player's hand (the hotbar, the inventory and the middle mouse button choose it).</summary>
 public sealed class Inventory : Component
 {
-    /// <summary>The id of the held block; 0 until the block picker chooses one.</summary>
-    public static ushort HeldBlock;
-
-    static Inventory() => RuntimeReset.AddHook(() => HeldBlock = 0);
+    /// <summary>The id of the held block; 0 until the block picker chooses one. The engine keeps it: its look ray depends on it.</summary>
+    public static ushort HeldBlock
+    {
+        get => VoxelEngine.HeldBlock;
+        set => VoxelEngine.HeldBlock = value;
+    }
 
     /// <summary>Makes the block the held one, shows it in the player's hand and logs the change.</summary>
     public void SetHeldBlock(ushort index)
     {
         HeldBlock = index;
-        Global.playerController?.SetCurrentBlock(index);
+        PlayerController.Current?.SetCurrentBlock(index);
         Log.Info("Held block is now:" + index.ToString(CultureInfo.InvariantCulture));
     }
 }

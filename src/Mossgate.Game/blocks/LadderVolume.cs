@@ -1,5 +1,5 @@
 using System.Numerics;
-using Mossgate.Game.Env;
+using Mossgate.Game.Environment;
 using Mossgate.Runtime.Physics;
 using Mossgate.Runtime.Scene;
 

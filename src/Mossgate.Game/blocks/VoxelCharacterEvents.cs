@@ -1,8 +1,9 @@
 using System.Numerics;
+using Mossgate.Game.Chunks;
 using Mossgate.Game.Creatures;
 using Mossgate.Game.Engine;
-using Mossgate.Game.UI;
 using Mossgate.Runtime.Scene;
+using Mossgate.Game.Player;
 
 namespace Mossgate.Game.Blocks;
 
@@ -24,9 +25,16 @@ public class VoxelCharacterEvents : DefaultVoxelEvents
         if (obj.GetComponent<Character_AI>() is { } creature)
         {
             creature.voxelID = id;
-            Global.characterData?.m_Data.Add(creature);
+            CharacterData.Current?.m_Data.Add(creature);
         }
         return obj;
+    }
+
+    /// <summary>Placing a creature block releases its creature at the cell and writes no block.</summary>
+    public override bool PlaceInstead(VoxelInfo voxelInfo, Chunk chunk, ushort data)
+    {
+        SpawnCharacter(chunk.VoxelIndexToPosition(voxelInfo.index), data, voxelInfo);
+        return true;
     }
 
     /// <summary>The placing form: as <see cref="SpawnCharacter(Vector3, ushort)"/>, then the start direction from the player's side.</summary>
@@ -35,7 +43,7 @@ public class VoxelCharacterEvents : DefaultVoxelEvents
         var obj = SpawnCharacter(pos, id);
         if (obj?.GetComponent<Character_AI>() is { } creature)
         {
-            var player = Global.playerController;
+            var player = PlayerController.Current;
             int dir = player != null && !player.IsDestroyed ? StartDirection(voxelInfo.index, player.Transform.Forward) : -1;
             creature.InitStartRotation(dir);
         }

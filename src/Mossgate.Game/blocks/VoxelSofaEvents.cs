@@ -1,7 +1,6 @@
 using System.Numerics;
 using Mossgate.Game.Engine;
 using Mossgate.Game.Player;
-using Mossgate.Game.UI;
 
 namespace Mossgate.Game.Blocks;
 
@@ -12,7 +11,7 @@ public class VoxelSofaEvents : VoxelToggleEvents
     {
         base.OnButtonClick(button, voxelInfo);
         if (button != ButtonTypes.toggle || voxelInfo.chunk is not { } chunk) return;
-        Global.playerController?.ChangeCondition(Condition.Sit, chunk.VoxelIndexToPosition(voxelInfo.index),
+        PlayerController.Current?.ChangeCondition(Condition.Sit, chunk.VoxelIndexToPosition(voxelInfo.index),
             DirectionToVector3(voxelInfo.GetVoxel().dir));
     }
 

@@ -5,6 +5,7 @@ using Mossgate.Game.Engine;
 using Mossgate.Game.Player;
 using Mossgate.Runtime.Scene;
 using Mossgate.Runtime.Timing;
+using Mossgate.Game.Content;
 
 namespace Mossgate.Game.Blocks;
 
@@ -13,9 +14,9 @@ namespace Mossgate.Game.Blocks;
 /// sides. Water moves by local rules applied to one voxel at a time (<see cref="UpdateWater"/>); the voxels wait in
 /// the engine's water queue. Bodies inside it swim and the player sees the underwater effect.
 /// </summary>
-public class VoxelWaterEvents : DefaultVoxelEvents
+public class VoxelWaterEvents : DefaultVoxelEvents, IWaterStep
 {
-    public const ushort FullWater = 95, SubmergedWater = 208, CornerWater = 214, SideWater = 215;
+    public const ushort FullWater = BlockIds.WaterFull, SubmergedWater = BlockIds.WaterSubmerged, CornerWater = BlockIds.WaterCorner, SideWater = BlockIds.WaterSide;
 
     /// <summary>Which kind a water block is (template data; the rules go by ids).</summary>
     public enum Type

@@ -5,11 +5,11 @@ using Mossgate.Game.Engine;
 using Mossgate.Game.Meshing;
 using Mossgate.Game.Persistence;
 using Mossgate.Game.Terrain;
-using Mossgate.Game.UI;
 using Mossgate.Runtime;
 using Mossgate.Runtime.Diagnostics;
 using Mossgate.Runtime.Scene;
 using Mossgate.Runtime.Timing;
+using Mossgate.Game.Content;
 
 namespace Mossgate.Game.Chunks;
 
@@ -20,8 +20,8 @@ namespace Mossgate.Game.Chunks;
 /// </summary>
 public sealed class Chunk : Component
 {
-    private const ushort FullWater = 95;
-    private const ushort SubmergedWater = 208;
+    private const ushort FullWater = BlockIds.WaterFull;
+    private const ushort SubmergedWater = BlockIds.WaterSubmerged;
 
     private bool gone;
 
@@ -118,7 +118,7 @@ public sealed class Chunk : Component
     {
         customVoxelData[raw] = new CustomVoxelData(data, dir);
         // Blocks that spawn objects get them when a chunk is loaded.
-        BlockBehaviours.Of(data)?.OnBlockSetSimple(this, GetVoxelIndex(raw), dir);
+        VoxelEngine.GetVoxelEvents(data)?.OnBlockSetSimple(this, GetVoxelIndex(raw), dir);
     }
 
     /// <summary>The local coordinates of a raw index.</summary>
@@ -396,7 +396,7 @@ public sealed class Chunk : Component
     public bool TryLoadVoxelData()
     {
         if (GetComponent<ChunkDataFiles>() is not { } files) return false;
-        return Global.loadType == LoadType.New ? files.LoadNewWorldData() : files.LoadData();
+        return VoxelEngine.loadType == LoadType.New ? files.LoadNewWorldData() : files.LoadData();
     }
 
     /// <summary>Fills the voxels from the terrain generator, which also sets <see cref="Empty"/> and <see cref="VoxelsDone"/>.</summary>

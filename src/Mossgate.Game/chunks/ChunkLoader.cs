@@ -6,7 +6,7 @@ namespace Mossgate.Game.Chunks;
 /// <summary>Requests a spawn sequence around its object's chunk whenever the object enters another chunk.</summary>
 public sealed class ChunkLoader : Component
 {
-    protected override int UpdateOrder => Scene.UpdateOrders.ChunkLoader;
+    protected override int UpdateOrder => UpdateOrders.ChunkLoader;
 
     /// <summary>The chunk of the last request; none before the first.</summary>
     public Index? LastPos;

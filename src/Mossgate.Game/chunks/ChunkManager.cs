@@ -18,7 +18,7 @@ namespace Mossgate.Game.Chunks;
 /// </summary>
 public sealed partial class ChunkManager : Component
 {
-    protected override int UpdateOrder => Scene.UpdateOrders.ChunkManager;
+    protected override int UpdateOrder => UpdateOrders.ChunkManager;
 
     /// <summary>The number of material slots of the chunk renderer when nothing else is configured: opaque, cut-out, transparent.</summary>
     public const int DefaultMaterialCount = 3;

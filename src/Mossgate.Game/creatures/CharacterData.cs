@@ -3,7 +3,7 @@ using System.Numerics;
 using System.Text;
 using Mossgate.Game.Blocks;
 using Mossgate.Game.Engine;
-using Mossgate.Game.UI;
+using Mossgate.Game.Persistence;
 using Mossgate.Runtime;
 using Mossgate.Runtime.Diagnostics;
 using Mossgate.Runtime.Scene;
@@ -19,7 +19,7 @@ namespace Mossgate.Game.Creatures;
 /// </summary>
 public sealed class CharacterData : Component
 {
-    protected override int UpdateOrder => Scene.UpdateOrders.Creatures;
+    protected override int UpdateOrder => UpdateOrders.Creatures;
 
     public const string FileName = "CharacterData.cm";
 
@@ -35,11 +35,23 @@ public sealed class CharacterData : Component
     /// <summary>The creature file of the current world.</summary>
     public static string FilePath => VoxelEngine.WorldPath + FileName;
 
-    protected override void OnCreate() => Global.characterData = this;
+    /// <summary>The creature store of the current scene (<c>Global.characterData</c>).</summary>
+    public static CharacterData? Current;
+
+    /// <summary>Where the creature file stands among the parts a world save writes after the chunks: first.</summary>
+    public const int SaveOrder = 0;
+
+    static CharacterData()
+    {
+        RuntimeReset.AddHook(() => Current = null);
+        WorldSave.AddExtra(new SaveExtra(SaveOrder, g => new StagedExtra(false, null, Current?.StageData(g) == true ? "Characters Saved" : null)));
+    }
+
+    protected override void OnCreate() => Current = this;
 
     protected override void OnDestroyed()
     {
-        if (ReferenceEquals(Global.characterData, this)) Global.characterData = null;
+        if (ReferenceEquals(Current, this)) Current = null;
     }
 
     /// <summary>Writes every living creature into the world's creature file (atomically) and logs "Characters Saved".</summary>

@@ -1,9 +1,10 @@
 using System.Collections;
 using System.Numerics;
-using Mossgate.Game.UI;
 using Mossgate.Runtime.Randomness;
 using Mossgate.Runtime.Scene;
 using Mossgate.Runtime.Timing;
+using Mossgate.Game.Engine;
+using Mossgate.Game.Player;
 
 namespace Mossgate.Game.Creatures;
 
@@ -14,7 +15,7 @@ namespace Mossgate.Game.Creatures;
 /// </summary>
 public abstract class Character_AI : Component
 {
-    protected override int UpdateOrder => Scene.UpdateOrders.Creatures;
+    protected override int UpdateOrder => UpdateOrders.Creatures;
 
     /// <summary>Creatures below this world height are gone for good (animals and fish; birds never come down).</summary>
     public const float RemovalHeight = -150f;
@@ -59,7 +60,7 @@ public abstract class Character_AI : Component
     /// </summary>
     protected bool IsBeyondPlayer(float distance)
     {
-        var player = Global.playerController;
+        var player = PlayerController.Current;
         if (player == null || player.IsDestroyed) return false;
         return Vector3.Distance(Transform.Position, player.Transform.Position) > distance;
     }

@@ -1,4 +1,3 @@
-using Mossgate.Game.Blocks;
 using Mossgate.Game.Content;
 
 namespace Mossgate.Game.Engine;
@@ -9,6 +8,12 @@ namespace Mossgate.Game.Engine;
 /// </summary>
 public sealed class BlockTemplate
 {
+    /// <summary>
+    /// Makes a behaviour from a catalog entry. The behaviours live above the engine, so their folder installs its
+    /// factory when the game's code loads; until then a template has no behaviour of its own.
+    /// </summary>
+    public static Func<BlockEntry?, VoxelEvents?> CreateEvents = _ => null;
+
     private VoxelEvents? events;
     private bool eventsKnown;
 
@@ -23,7 +28,7 @@ public sealed class BlockTemplate
         {
             if (!eventsKnown)
             {
-                events = BlockBehaviours.Create(Entry);
+                events = CreateEvents(Entry);
                 eventsKnown = true;
             }
             return events;

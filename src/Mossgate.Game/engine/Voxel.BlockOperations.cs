@@ -1,5 +1,3 @@
-using Mossgate.Game.Blocks;
-
 namespace Mossgate.Game.Engine;
 
 // The three block operations through which game rules edit blocks; each calls the behaviours concerned.
@@ -13,12 +11,8 @@ public sealed partial class Voxel
     public static void PlaceBlock(VoxelInfo voxelInfo, ushort data, ushort dir)
     {
         if (voxelInfo.chunk is not { } chunk) return;
-        var events = BlockBehaviours.Of(data);
-        if (events is VoxelCharacterEvents creature)
-        {
-            creature.SpawnCharacter(chunk.VoxelIndexToPosition(voxelInfo.index), data, voxelInfo);
-            return;
-        }
+        var events = VoxelEngine.GetVoxelEvents(data);
+        if (events != null && events.PlaceInstead(voxelInfo, chunk, data)) return;
         var i = voxelInfo.index;
         chunk.SetVoxel(i.x, i.y, i.z, data, dir, true, voxelInfo);
         events?.OnBlockPlace(voxelInfo);
@@ -28,16 +22,16 @@ public sealed partial class Voxel
     public static void ChangeBlock(VoxelInfo voxelInfo, ushort data, ushort dir)
     {
         if (voxelInfo.chunk is not { } chunk) return;
-        BlockBehaviours.Of(voxelInfo.GetVoxel().data)?.OnBlockChange(voxelInfo, false);
+        VoxelEngine.GetVoxelEvents(voxelInfo.GetVoxel().data)?.OnBlockChange(voxelInfo, false);
         chunk.SetVoxel(voxelInfo.index, data, dir, true);
-        BlockBehaviours.Of(data)?.OnBlockChange(voxelInfo, true);
+        VoxelEngine.GetVoxelEvents(data)?.OnBlockChange(voxelInfo, true);
     }
 
     /// <summary>Removes the block at the reference after telling its behaviour; a block without a behaviour stays.</summary>
     public static void DestroyBlock(VoxelInfo voxelInfo)
     {
         if (voxelInfo.chunk is not { } chunk) return;
-        if (BlockBehaviours.Of(voxelInfo.GetVoxel().data) is not { } events) return;
+        if (VoxelEngine.GetVoxelEvents(voxelInfo.GetVoxel().data) is not { } events) return;
         events.OnBlockDestroy(voxelInfo);
         chunk.SetVoxel(voxelInfo.index, 0, 0, true);
     }

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Mossgate.Game.Blocks;
 using Mossgate.Game.Chunks;
 using Mossgate.Game.Content;
 using Mossgate.Runtime.Mathematics;
@@ -74,7 +73,7 @@ public sealed partial class VoxelEngine
     // The spawn type of the held block's behaviour; none when it has no behaviour.
     private static string? HeldSpawnType()
     {
-        var entry = EntryOf(Inventory.HeldBlock);
+        var entry = EntryOf(HeldBlock);
         return entry == null || entry.Behaviour == BehaviourKind.None ? null : entry.m_SpawnType;
     }
 

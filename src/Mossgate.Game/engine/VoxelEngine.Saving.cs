@@ -1,6 +1,7 @@
 using Mossgate.Game.Persistence;
 using Mossgate.Runtime.Storage;
 using Mossgate.Runtime.Timing;
+using Mossgate.Game.Settings;
 
 namespace Mossgate.Game.Engine;
 
@@ -29,7 +30,7 @@ public sealed partial class VoxelEngine
     protected override void OnStart()
     {
         // Until the options apply the "AutoSave" option, the engine reads it itself.
-        bAutoSave = SettingsStore.GetInt("AutoSave", 1) != 0;
+        bAutoSave = SettingsStore.GetInt(SettingsKeys.AutoSave, SettingsKeys.DefaultAutoSave) != 0;
     }
 
     protected override void OnUpdate()

@@ -1,6 +1,6 @@
 using System.Collections;
-using Mossgate.Game.Blocks;
 using Mossgate.Runtime.Timing;
+using Mossgate.Game.Content;
 
 namespace Mossgate.Game.Engine;
 
@@ -19,7 +19,7 @@ public sealed partial class VoxelEngine
     private static readonly Predicate<VoxelInfo> ChunkGone = static v => v.chunk == null;
 
     /// <summary>True for the ids that flow: full 95, submerged 208, corner 214, side 215.</summary>
-    public static bool IsWaterId(int id) => id is 95 or 208 or 214 or 215;
+    public static bool IsWaterId(int id) => id is BlockIds.WaterFull or BlockIds.WaterSubmerged or BlockIds.WaterCorner or BlockIds.WaterSide;
 
     /// <summary>Schedules <paramref name="voxelInfo"/> for a water update one frame from now.</summary>
     public void ScheduleWaterUpdate(VoxelInfo voxelInfo) => StartRoutine(IEAddWaterVoxelToUpdate(voxelInfo));
@@ -61,7 +61,7 @@ public sealed partial class VoxelEngine
         queue.Add(voxelInfo);
     }
 
-    private static int WaterRank(int id) => id switch { 95 => 0, 208 => 1, 215 => 2, _ => 3 };
+    private static int WaterRank(int id) => id switch { BlockIds.WaterFull => 0, BlockIds.WaterSubmerged => 1, BlockIds.WaterSide => 2, _ => 3 };
 
     /// <summary>
     /// One water step when more than <see cref="WaterUpdateInterval"/> has passed since the last: the first entry runs
@@ -76,7 +76,7 @@ public sealed partial class VoxelEngine
         if (queue.Count == 0) return;
 
         var entry = queue[0];
-        if (entry.chunk is { } chunk && BlockBehaviours.Of(entry.GetVoxel().data) is VoxelWaterEvents water)
+        if (entry.chunk is { } chunk && VoxelEngine.GetVoxelEvents(entry.GetVoxel().data) is IWaterStep water)
             water.UpdateWater(chunk, entry.index);
         queue.Remove(entry);
         waterLastUpdateTime = GameTime.Time;

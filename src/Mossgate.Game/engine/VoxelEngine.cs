@@ -12,6 +12,7 @@ using Mossgate.Runtime.Rendering;
 using Mossgate.Runtime.Scene;
 using Mossgate.Runtime.Storage;
 using Mossgate.Runtime.Timing;
+using Mossgate.Game.Settings;
 
 namespace Mossgate.Game.Engine;
 
@@ -22,10 +23,10 @@ namespace Mossgate.Game.Engine;
 /// </summary>
 public sealed partial class VoxelEngine : Component
 {
-    protected override int UpdateOrder => Scene.UpdateOrders.Engine;
+    protected override int UpdateOrder => UpdateOrders.Engine;
 
     /// <summary>The world entered on the very first run.</summary>
-    public const string DefaultWorldName = "默认世界";
+    public const string DefaultWorldName = SettingsKeys.DefaultWorldName;
 
     /// <summary>Physics layer whose geometry answers ray casts but never collides.</summary>
     public const int NoCollideLayer = 26;
@@ -111,6 +112,12 @@ public sealed partial class VoxelEngine : Component
     /// <summary>Initialisation has finished.</summary>
     public static bool Initialized;
 
+    /// <summary>The block in the player's hand (<c>Inventory.HeldBlock</c>), which the look ray takes into account.</summary>
+    public static ushort HeldBlock;
+
+    /// <summary>How the current world was entered by the last world selection (<c>Global.loadType</c>).</summary>
+    public static LoadType loadType;
+
     public static VoxelEngine? EngineInstance;
     public static ChunkManager? ChunkManagerInstance;
 
@@ -137,12 +144,12 @@ public sealed partial class VoxelEngine : Component
         EngineInstance = this;
         ChunkManagerInstance = GetComponent<ChunkManager>();
 
-        if (!SettingsStore.HasKey("WorldName")) SettingsStore.SetString("WorldName", lWorldName);
-        if (!SettingsStore.HasKey("TerrainType")) SettingsStore.SetInt("TerrainType", 0);
-        TerrainType = SettingsStore.GetInt("TerrainType", 0);
+        if (!SettingsStore.HasKey(SettingsKeys.WorldName)) SettingsStore.SetString(SettingsKeys.WorldName, lWorldName);
+        if (!SettingsStore.HasKey(SettingsKeys.TerrainType)) SettingsStore.SetInt(SettingsKeys.TerrainType, SettingsKeys.DefaultTerrainType);
+        TerrainType = SettingsStore.GetInt(SettingsKeys.TerrainType, SettingsKeys.DefaultTerrainType);
 
         DataPath = WorldsFolderOf(DataFolder.Path);
-        WorldName = SettingsStore.GetString("WorldName", lWorldName);
+        WorldName = SettingsStore.GetString(SettingsKeys.WorldName, lWorldName);
         WorldSeed = 0;
         UpdateWorldPath();
 
@@ -292,6 +299,14 @@ public sealed partial class VoxelEngine : Component
     /// <summary>The block definition of an id (65535 counts as 0), or none with the registry's error logged.</summary>
     public static Voxel? GetVoxelType(int id) => Lookup(id);
 
+    /// <summary>The behaviour of block <paramref name="id"/>; none for an unknown id or a block without one.</summary>
+    public static VoxelEvents? GetVoxelEvents(int id)
+    {
+        if (id == CustomVoxelData.PlaceholderId) id = 0;
+        var blocks = Blocks;
+        return (uint)id < (uint)blocks.Length ? blocks[id]?.Events : null;
+    }
+
     /// <summary>The same lookup as <see cref="GetVoxelType"/>, the entry the mesh worker uses.</summary>
     public static Voxel? GetSBSVoxelType(int id) => Lookup(id);
 
@@ -361,6 +376,32 @@ public sealed partial class VoxelEngine : Component
         return true;
     }
 
+    /// <summary>
+    /// <paramref name="name"/> when it is free, else the first free "name (2)", "name (3)", …; the name is shortened
+    /// (never inside a character) so that name and suffix keep to the world-name rule. Null when no free name is found.
+    /// </summary>
+    public static string? FreeWorldName(string name, Func<string, bool> taken)
+    {
+        if (!IsSafeWorldName(name)) return null;
+        if (!taken(name)) return name;
+        var elements = new List<string>();
+        var e = System.Globalization.StringInfo.GetTextElementEnumerator(name);
+        while (e.MoveNext()) elements.Add(e.GetTextElement());
+        for (int n = 2; n <= MaxNameSuffix; n++)
+        {
+            string suffix = " (" + n.ToString(System.Globalization.CultureInfo.InvariantCulture) + ")";
+            int keep = elements.Count;
+            string candidate = name + suffix;
+            while (keep > 0 && !IsSafeWorldName(candidate))
+                candidate = string.Concat(elements.Take(--keep)) + suffix;
+            if (IsSafeWorldName(candidate) && !taken(candidate)) return candidate;
+        }
+        return null;
+    }
+
+    /// <summary>The highest number <see cref="FreeWorldName"/> tries.</summary>
+    public const int MaxNameSuffix = 9999;
+
     /// <summary>The most characters (UTF-16 units) a world's name may have, in the menu and everywhere else.</summary>
     public const int WorldNameLimit = 32;
 
@@ -384,7 +425,7 @@ public sealed partial class VoxelEngine : Component
         {
             Log.Warning($"Cubemere: The world name \"{WorldName}\" cannot be used ({WorldNameRule}); the world \"{DefaultWorldName}\" is used instead.");
             WorldName = DefaultWorldName;
-            if (SettingsStore.GetString("WorldName", DefaultWorldName) != DefaultWorldName) SettingsStore.SetString("WorldName", DefaultWorldName);
+            if (SettingsStore.GetString(SettingsKeys.WorldName, DefaultWorldName) != DefaultWorldName) SettingsStore.SetString(SettingsKeys.WorldName, DefaultWorldName);
         }
         WorldPath = DataPath + "/" + WorldName + "/";
     }
@@ -492,5 +533,7 @@ public sealed partial class VoxelEngine : Component
         Initialized = false;
         EngineInstance = null;
         ChunkManagerInstance = null;
+        HeldBlock = 0;
+        loadType = LoadType.None;
     }
 }

@@ -6,7 +6,7 @@ using Mossgate.Runtime.Scene;
 using Mossgate.Runtime.Timing;
 
 // This folder's namespace is Env: a namespace named Environment would hide System.Environment from the whole game.
-namespace Mossgate.Game.Env;
+namespace Mossgate.Game.Environment;
 
 /// <summary>
 /// A creature's call now and then: every <see cref="minInterval"/> to <see cref="maxInterval"/> seconds the

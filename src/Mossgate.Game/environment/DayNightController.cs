@@ -1,12 +1,13 @@
-using Mossgate.Game.UI;
 using Mossgate.Runtime.Mathematics;
 using Mossgate.Runtime.Rendering;
 using Mossgate.Runtime.Scene;
 using Mossgate.Runtime.Storage;
 using Mossgate.Runtime.Timing;
+using Mossgate.Game.Engine;
+using Mossgate.Game.Settings;
 
 // This folder's namespace is Env: a namespace named Environment would hide System.Environment from the whole game.
-namespace Mossgate.Game.Env;
+namespace Mossgate.Game.Environment;
 
 /// <summary>
 /// Keeps a time of day in [0, 1) (0 midnight, 0.25 sunrise, 0.5 noon, 0.75 sunset), turns the sun with it and
@@ -16,9 +17,9 @@ namespace Mossgate.Game.Env;
 /// </summary>
 public sealed class DayNightController : Component
 {
-    protected override int UpdateOrder => Scene.UpdateOrders.DayNight;
+    protected override int UpdateOrder => UpdateOrders.DayNight;
 
-    public const string TimeKey = "Time";
+    public const string TimeKey = SettingsKeys.Time;
 
     /// <summary>Where a new world's day begins: the morning, with the sun a little over the horizon and the light full.</summary>
     public const float MorningTime = 0.3f;
@@ -46,7 +47,7 @@ public sealed class DayNightController : Component
     protected override void OnStart()
     {
         // A world just created in the menu starts its first day in the morning, whatever time the last one had.
-        currentTimeOfDay = Global.loadType == LoadType.New ? MorningTime : SettingsStore.GetFloat(TimeKey, MorningTime);
+        currentTimeOfDay = VoxelEngine.loadType == LoadType.New ? MorningTime : SettingsStore.GetFloat(TimeKey, MorningTime);
         if (!(currentTimeOfDay >= 0f && currentTimeOfDay < 1f)) currentTimeOfDay = MorningTime;
         sunInitialIntensity = sun?.Intensity ?? 0f;
     }

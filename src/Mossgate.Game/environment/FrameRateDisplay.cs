@@ -6,7 +6,7 @@ using Mossgate.Runtime.Timing;
 using Mossgate.Runtime.UI;
 
 // This folder's namespace is Env: a namespace named Environment would hide System.Environment from the whole game.
-namespace Mossgate.Game.Env;
+namespace Mossgate.Game.Environment;
 
 /// <summary>
 /// Shows a smoothed frame rate, such as "30 fps": each frame the smoothed frame time moves a tenth of the way towards

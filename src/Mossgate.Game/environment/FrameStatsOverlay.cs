@@ -2,14 +2,14 @@ using System.Globalization;
 using System.Numerics;
 using System.Text;
 using Mossgate.Game.Engine;
-using Mossgate.Game.UI;
 using Mossgate.Runtime.Diagnostics;
 using Mossgate.Runtime.Input;
 using Mossgate.Runtime.Mathematics;
 using Mossgate.Runtime.Rendering;
 using Mossgate.Runtime.Scene;
+using Mossgate.Game.Player;
 
-namespace Mossgate.Game.Env;
+namespace Mossgate.Game.Environment;
 
 /// <summary>
 /// The figures overlay, shown and hidden with F3 in the top left corner: the smoothed frame rate of the drawn frames
@@ -29,7 +29,7 @@ public sealed class FrameStatsOverlay : Component
     private ScreenText? screenText;
     private FrameRateDisplay? rate;
 
-    protected override int UpdateOrder => Scene.UpdateOrders.Menus + 1;
+    protected override int UpdateOrder => UpdateOrders.Menus + 1;
 
     public static Template Template() => new(ObjectName, root =>
     {
@@ -71,7 +71,7 @@ public sealed class FrameStatsOverlay : Component
         text.Clear();
         text.Append(FrameRateDisplay.Label(rate?.deltaTime ?? 0f)).Append('\n');
         text.Append(c, $"frame {FrameFigures.FrameSeconds * 1000f:0.0} ms: update {FrameFigures.UpdateMilliseconds:0.0}, draw {FrameFigures.DrawMilliseconds:0.0}, chunks {FrameFigures.ChunkWorkMilliseconds:0.0}\n");
-        var player = Global.playerController;
+        var player = PlayerController.Current;
         if (player != null && !player.IsDestroyed)
         {
             var p = player.Transform.Position;

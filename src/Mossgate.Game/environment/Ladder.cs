@@ -1,14 +1,15 @@
 using Mossgate.Game.Player;
 using Mossgate.Runtime.Physics;
 using Mossgate.Runtime.Scene;
+using Mossgate.Game.Engine;
 
 // This folder's namespace is Env: a namespace named Environment would hide System.Environment from the whole game.
-namespace Mossgate.Game.Env;
+namespace Mossgate.Game.Environment;
 
 /// <summary>A trigger volume that tells the player when it enters or leaves a ladder.</summary>
 public sealed class Ladder : Component
 {
-    protected override int UpdateOrder => Scene.UpdateOrders.SoundsAndEffects;
+    protected override int UpdateOrder => UpdateOrders.SoundsAndEffects;
 
     protected override void OnTriggerEnter(Collider other) => other.SceneObject.GetComponent<PlayerController>()?.MoveToLadder(true);
 

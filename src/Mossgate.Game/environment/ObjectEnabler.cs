@@ -4,7 +4,7 @@ using Mossgate.Runtime.Rendering;
 using Mossgate.Runtime.Scene;
 
 // This folder's namespace is Env: a namespace named Environment would hide System.Environment from the whole game.
-namespace Mossgate.Game.Env;
+namespace Mossgate.Game.Environment;
 
 /// <summary>
 /// A trigger volume that shows chunks only while they are inside it: a collider tagged "Chunk" that enters gets its

@@ -3,7 +3,7 @@ using Mossgate.Runtime.Mathematics;
 using Mossgate.Runtime.Rendering;
 
 // This folder's namespace is Env: a namespace named Environment would hide System.Environment from the whole game.
-namespace Mossgate.Game.Env;
+namespace Mossgate.Game.Environment;
 
 /// <summary>
 /// The looks of the game's particle effects, as settings of a <see cref="ParticleSystem"/>, and the unlit materials

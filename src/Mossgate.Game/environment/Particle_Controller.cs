@@ -1,12 +1,13 @@
 using Mossgate.Runtime.Scene;
+using Mossgate.Game.Engine;
 
 // This folder's namespace is Env: a namespace named Environment would hide System.Environment from the whole game.
-namespace Mossgate.Game.Env;
+namespace Mossgate.Game.Environment;
 
 /// <summary>Removes an effect object a while after its first frame.</summary>
 public sealed class Particle_Controller : Component
 {
-    protected override int UpdateOrder => Scene.UpdateOrders.SoundsAndEffects;
+    protected override int UpdateOrder => UpdateOrders.SoundsAndEffects;
 
     public bool destoryAfterEndPlay;
 

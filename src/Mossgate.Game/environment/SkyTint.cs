@@ -1,9 +1,10 @@
 using Mossgate.Runtime.Mathematics;
 using Mossgate.Runtime.Rendering;
 using Mossgate.Runtime.Scene;
+using Mossgate.Game.Engine;
 
 // This folder's namespace is Env: a namespace named Environment would hide System.Environment from the whole game.
-namespace Mossgate.Game.Env;
+namespace Mossgate.Game.Environment;
 
 /// <summary>
 /// Darkens the sky and the fog with the day-night controller's light: the day colour while the sun is full, the
@@ -13,7 +14,7 @@ namespace Mossgate.Game.Env;
 /// </summary>
 public sealed class SkyTint : Component
 {
-    protected override int UpdateOrder => Scene.UpdateOrders.DayNight + 1;
+    protected override int UpdateOrder => UpdateOrders.DayNight + 1;
 
     public DayNightController? dayNight;
 

@@ -1,13 +1,15 @@
 using System.Numerics;
-using Mossgate.Game.UI;
 using Mossgate.Runtime.Audio;
 using Mossgate.Runtime.Diagnostics;
 using Mossgate.Runtime.Randomness;
 using Mossgate.Runtime.Scene;
 using Mossgate.Runtime.Storage;
+using Mossgate.Game.Engine;
+using Mossgate.Runtime;
+using Mossgate.Game.Settings;
 
 // This folder's namespace is Env: a namespace named Environment would hide System.Environment from the whole game.
-namespace Mossgate.Game.Env;
+namespace Mossgate.Game.Environment;
 
 /// <summary>
 /// Plays the sound of an audio source on the same object: picks a clip and draws volume and pitch at creation,
@@ -16,7 +18,7 @@ namespace Mossgate.Game.Env;
 /// </summary>
 public sealed class SoundController : Component
 {
-    protected override int UpdateOrder => Scene.UpdateOrders.SoundsAndEffects;
+    protected override int UpdateOrder => UpdateOrders.SoundsAndEffects;
 
     public List<AudioClip> clips = new();
     public bool playOnAwake = true;
@@ -35,7 +37,12 @@ public sealed class SoundController : Component
     public AudioSource? m_audio;
 
     /// <summary>The settings key of the sound switch (int, 1 = on).</summary>
-    public const string AudioOnKey = "AudioOn";
+    public const string AudioOnKey = SettingsKeys.AudioOn;
+
+    /// <summary>The sound switch every sound controller follows (<c>Global.bAudioOn</c>); false until the options apply.</summary>
+    public static bool AudioOn;
+
+    static SoundController() => RuntimeReset.AddHook(() => AudioOn = false);
 
     protected override void OnCreate()
     {
@@ -71,7 +78,7 @@ public sealed class SoundController : Component
             if (destroyOnEnd) SceneObject.Destroy(SceneObject);
             return;
         }
-        if (m_audio.Enabled != Global.bAudioOn) m_audio.Enabled = Global.bAudioOn;
+        if (m_audio.Enabled != AudioOn) m_audio.Enabled = AudioOn;
         if (m_audio.Enabled)
         {
             if (loop && !m_audio.IsPlaying && bStartPlay) PlaySound();

@@ -5,7 +5,7 @@ using Mossgate.Runtime.Audio;
 using Mossgate.Runtime.Scene;
 
 // This folder's namespace is Env: a namespace named Environment would hide System.Environment from the whole game.
-namespace Mossgate.Game.Env;
+namespace Mossgate.Game.Environment;
 
 /// <summary>
 /// Ready-made sound set-ups: an audio source with a <see cref="SoundController"/> on an object, one-shot sound

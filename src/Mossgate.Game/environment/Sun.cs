@@ -1,8 +1,9 @@
 using Mossgate.Runtime.Rendering;
 using Mossgate.Runtime.Scene;
 using Mossgate.Runtime.Timing;
+using Mossgate.Game.Engine;
 
-namespace Mossgate.Game.Env;
+namespace Mossgate.Game.Environment;
 
 /// <summary>
 /// A self-contained sun: spins its own light about the x axis at a fixed angular speed and fades it out below
@@ -10,7 +11,7 @@ namespace Mossgate.Game.Env;
 /// </summary>
 public sealed class Sun : Component
 {
-    protected override int UpdateOrder => Scene.UpdateOrders.DayNight;
+    protected override int UpdateOrder => UpdateOrders.DayNight;
 
     /// <summary>Degrees per second, also the fade speed factor.</summary>
     public float speed = 1f;

@@ -23,7 +23,7 @@ namespace Mossgate.Game.Meshing;
 /// </summary>
 public sealed class ChunkMeshCreator : Component
 {
-    protected override int UpdateOrder => Scene.UpdateOrders.MeshCreators;
+    protected override int UpdateOrder => UpdateOrders.MeshCreators;
 
     /// <summary>The pending-result record of the running or finished build; none when idle.</summary>
     public SBS? updateChunks;

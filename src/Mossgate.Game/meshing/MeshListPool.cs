@@ -87,10 +87,10 @@ internal static class MeshListPool
     /// <summary>Empties the pool when no build asked for buffers in the last few seconds: the world is quiet.</summary>
     public static void TrimIdle()
     {
-        if (Environment.TickCount64 - Volatile.Read(ref lastUse) > 4000) Reset();
+        if (System.Environment.TickCount64 - Volatile.Read(ref lastUse) > 4000) Reset();
     }
 
-    private static void Touch() => Volatile.Write(ref lastUse, Environment.TickCount64);
+    private static void Touch() => Volatile.Write(ref lastUse, System.Environment.TickCount64);
 
     public static void Reset()
     {

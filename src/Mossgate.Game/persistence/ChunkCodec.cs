@@ -1,5 +1,6 @@
 using System.Buffers;
 using Mossgate.Game.Engine;
+using Mossgate.Game.Content;
 
 namespace Mossgate.Game.Persistence;
 
@@ -20,7 +21,7 @@ public static class ChunkCodec
     public const int MaxSideLength = 38;
 
     /// <summary>The id that replaces a stored id beyond the block registry.</summary>
-    public const ushort ReplacementId = 25;
+    public const ushort ReplacementId = BlockIds.Surface;
 
     /// <summary>
     /// Encodes the voxels. Returns null, with the reason in <paramref name="refusal"/>, when the chunk cannot be

@@ -1,7 +1,7 @@
-using Mossgate.Game.UI;
 using Mossgate.Runtime;
 using Mossgate.Runtime.Diagnostics;
 using Mossgate.Runtime.Storage;
+using Mossgate.Game.Player;
 
 namespace Mossgate.Game.Persistence;
 
@@ -25,6 +25,9 @@ public static class WorldSave
     /// <summary>How many world saves have begun writing files; a copy of the world's files taken between two equal counts is one save's.</summary>
     public static int Commits { get; private set; }
 
+    // The extras, by order. Their owners register once per process; each stages whatever its current object holds.
+    private static readonly List<SaveExtra> extras = new();
+
     static WorldSave() => RuntimeReset.AddHook(Reset);
 
     /// <summary>
@@ -35,17 +38,9 @@ public static class WorldSave
     public static bool Commit(bool withChunks, bool withExtras, string? success)
     {
         var generation = new SaveGeneration();
-        List<string> staged = withChunks ? ChunkDataFiles.StageLoadedChunks(generation) : [];
-        bool creatures = false;
-        Action? undoPosition = null;
-        int settingsBefore = generation.Count;
-        if (withExtras)
-        {
-            creatures = Global.characterData?.StageData(generation) ?? false;
-            settingsBefore = generation.Count;
-            undoPosition = PlayerPositionKeeper.Current?.StagePlayerData(generation);
-        }
-        bool settingsStaged = generation.Count > settingsBefore;
+        List<string> stagedChunks = withChunks ? ChunkDataFiles.StageLoadedChunks(generation) : [];
+        var staged = withExtras ? StageExtras(generation) : [];
+        bool settingsStaged = staged.Exists(e => e.Settings);
 
         bool written;
         if (generation.Count > 0) Commits++;
@@ -59,10 +54,10 @@ public static class WorldSave
             Log.Error($"Cubemere: The world save stopped on an error: {e}");
             written = false;
         }
-        ChunkDataFiles.FinishLoadedChunks(staged, written);
+        ChunkDataFiles.FinishLoadedChunks(stagedChunks, written);
         if (!written)
         {
-            undoPosition?.Invoke();
+            foreach (var extra in staged) extra.Undo?.Invoke();
             ReportFailure(generation, "world");
             return false;
         }
@@ -72,7 +67,8 @@ public static class WorldSave
             ChunkDataFiles.ReportWritten(success);
             UnsavedEdits = false;
         }
-        if (creatures) Log.Info("Characters Saved");
+        foreach (var extra in staged)
+            if (extra.Saved != null) Log.Info(extra.Saved);
         if (Failing) Log.Info("Cubemere: The world was saved again.");
         Failing = false;
         FailureReason = "";
@@ -80,6 +76,24 @@ public static class WorldSave
     }
 
     /// <summary>Logs the file a generation could not write, once for this save, and shows the failure.</summary>
+    /// <summary>
+    /// Registers a part of the world that every save with extras writes after the chunks; registering the same
+    /// extra again does nothing.
+    /// </summary>
+    public static void AddExtra(SaveExtra extra)
+    {
+        if (extras.Contains(extra)) return;
+        extras.Add(extra);
+        extras.Sort((a, b) => a.Order.CompareTo(b.Order));
+    }
+
+    private static List<StagedExtra> StageExtras(SaveGeneration generation)
+    {
+        var staged = new List<StagedExtra>(extras.Count);
+        foreach (var extra in extras) staged.Add(extra.Stage(generation));
+        return staged;
+    }
+
     internal static void ReportFailure(SaveGeneration generation, string what)
     {
         string reason = generation.FailureReason ?? "unknown reason";

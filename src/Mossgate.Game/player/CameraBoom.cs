@@ -13,7 +13,7 @@ namespace Mossgate.Game.Player;
 public sealed class CameraBoom : Component
 {
     // After the orbit (look rotators) and before the look ray is cast from the camera.
-    protected override int UpdateOrder => Scene.UpdateOrders.LookAndJoystick + 1;
+    protected override int UpdateOrder => UpdateOrders.LookAndJoystick + 1;
 
     /// <summary>The object the camera orbits (the player).</summary>
     public Transform? pivot;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Mossgate.Runtime.Scene;
 using Mossgate.Runtime.UI;
+using Mossgate.Game.Engine;
 
 namespace Mossgate.Game.Player;
 
@@ -11,7 +12,7 @@ namespace Mossgate.Game.Player;
 /// </summary>
 public sealed class Joystick : Component, IPointerDownHandler, IDragHandler, IPointerUpHandler
 {
-    protected override int UpdateOrder => Scene.UpdateOrders.LookAndJoystick;
+    protected override int UpdateOrder => UpdateOrders.LookAndJoystick;
 
     /// <summary>Knob offset divided by the zone size; (0, 0) when released.</summary>
     public Vector2 virtualAxes;

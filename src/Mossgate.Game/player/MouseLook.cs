@@ -1,11 +1,12 @@
 using System.Numerics;
-using Mossgate.Game.UI;
 using Mossgate.Runtime.Diagnostics;
 using Mossgate.Runtime.Input;
 using Mossgate.Runtime.Rendering;
 using Mossgate.Runtime.Scene;
 using Mossgate.Runtime.Storage;
 using Mossgate.Runtime.Timing;
+using Mossgate.Game.Engine;
+using Mossgate.Game.Settings;
 
 namespace Mossgate.Game.Player;
 
@@ -18,9 +19,9 @@ namespace Mossgate.Game.Player;
 public sealed class MouseLook : Component
 {
     // Before the rotators, so an orbit turned here is posed (and pulled out of walls) in the same frame.
-    protected override int UpdateOrder => Scene.UpdateOrders.LookAndJoystick - 1;
+    protected override int UpdateOrder => UpdateOrders.LookAndJoystick - 1;
 
-    public const string PitchKey = "Pitch";
+    public const string PitchKey = SettingsKeys.Pitch;
 
     /// <summary>The screen size that a pixel of mouse motion is measured against.</summary>
     public const float ReferenceWidth = 1280f, ReferenceHeight = 720f;
@@ -51,7 +52,7 @@ public sealed class MouseLook : Component
         var motion = InputState.TakeMouseMotion();
         if (InputState.CursorLocked) Turn(motion);
         var stick = InputState.Gamepad.RightStick;
-        if (stick != Vector2.Zero && Global.uiController is not { IsPlaying: false })
+        if (stick != Vector2.Zero && IPlayMenu.Current is not { IsPlaying: false })
             Turn(stick * (stickPixelsPerSecond * GameTime.DeltaTime), invertable: false);
     }
 

@@ -7,6 +7,7 @@ using Mossgate.Runtime.Mathematics;
 using Mossgate.Runtime.Rendering;
 using Mossgate.Runtime.Scene;
 using Mossgate.Runtime.UI.Animation;
+using Mossgate.Game.Content;
 
 namespace Mossgate.Game.Player;
 
@@ -171,7 +172,7 @@ public sealed partial class PlayerController
     }
 
     /// <summary>Block id of fire, shown in the hand by its own object.</summary>
-    public const int FireBlock = 136;
+    public const int FireBlock = BlockIds.Fire;
 
     /// <summary>Scales the look sensitivities of all three rotators from the player's own base values.</summary>
     public void MultiplySensitivity(float coe)

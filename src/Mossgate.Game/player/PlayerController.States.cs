@@ -2,11 +2,11 @@ using System.Collections;
 using System.Numerics;
 using Mossgate.Game.Blocks;
 using Mossgate.Game.Engine;
-using Mossgate.Game.UI;
 using Mossgate.Runtime.Physics;
 using Mossgate.Runtime.Randomness;
 using Mossgate.Runtime.Rendering;
 using Mossgate.Runtime.Timing;
+using Mossgate.Game.Creatures;
 
 namespace Mossgate.Game.Player;
 
@@ -111,19 +111,19 @@ public sealed partial class PlayerController
     public IEnumerator Loading()
     {
         if (characterController != null) characterController.Enabled = false;
-        while (Global.uiController == null) yield return Wait.FixedStep;
+        while (IPlayMenu.Current == null) yield return Wait.FixedStep;
 
-        var screen = Global.uiController.loadingScreen;
+        var screen = IPlayMenu.Current?.LoadingScreen;
         screen?.SetActive(true);
         yield return Wait.Seconds(LoadingScreenTime);
 
         if (characterController != null) characterController.Enabled = true;
         yield return Wait.Seconds(SharedRandom.Range(MinLoadingWait, MaxLoadingWait));
 
-        screen = Global.uiController?.loadingScreen;
+        screen = IPlayMenu.Current?.LoadingScreen;
         screen?.SetActive(false);
-        if (Global.loadType == LoadType.New) VoxelEngine.EngineInstance?.SaveWorldInstant();
-        Global.characterData?.LoadData();
+        if (VoxelEngine.loadType == LoadType.New) VoxelEngine.EngineInstance?.SaveWorldInstant();
+        CharacterData.Current?.LoadData();
         bLoaded = true;
     }
 }

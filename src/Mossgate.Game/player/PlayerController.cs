@@ -1,13 +1,14 @@
 using System.Numerics;
 using Mossgate.Game.Blocks;
-using Mossgate.Game.Env;
+using Mossgate.Game.Environment;
 using Mossgate.Game.Persistence;
-using Mossgate.Game.UI;
 using Mossgate.Runtime.Input;
 using Mossgate.Runtime.Mathematics;
 using Mossgate.Runtime.Physics;
 using Mossgate.Runtime.Scene;
 using Mossgate.Runtime.Timing;
+using Mossgate.Game.Engine;
+using Mossgate.Runtime;
 
 namespace Mossgate.Game.Player;
 
@@ -18,7 +19,7 @@ namespace Mossgate.Game.Player;
 /// </summary>
 public sealed partial class PlayerController : Component
 {
-    protected override int UpdateOrder => Scene.UpdateOrders.PlayerController;
+    protected override int UpdateOrder => UpdateOrders.PlayerController;
 
     // ---- movement (editor values; the numbers are the class defaults) ----
 
@@ -81,9 +82,14 @@ public sealed partial class PlayerController : Component
     /// <summary>Swimming ends this long after the last water contact.</summary>
     public const float SwimTimeout = 0.3f;
 
+    /// <summary>The player of the current scene (<c>Global.playerController</c>).</summary>
+    public static PlayerController? Current;
+
+    static PlayerController() => RuntimeReset.AddHook(() => Current = null);
+
     protected override void OnCreate()
     {
-        Global.playerController = this;
+        Current = this;
         characterController = GetComponent<CharacterController>();
         simpleRotator = GetComponent<SimpleMouseRotator>();
         soundController = GetComponent<SoundController>();
@@ -96,7 +102,7 @@ public sealed partial class PlayerController : Component
 
     protected override void OnDestroyed()
     {
-        if (ReferenceEquals(Global.playerController, this)) Global.playerController = null;
+        if (ReferenceEquals(Current, this)) Current = null;
     }
 
     protected override void OnStart()
@@ -117,7 +123,7 @@ public sealed partial class PlayerController : Component
         // Letters typed into a text input (a world's name) do not walk or jump.
         bool keys = !KeyboardFocus.IsTyping;
         // The gamepad's A drives the menus while one is open.
-        bool pad = Global.uiController is not { IsPlaying: false };
+        bool pad = IPlayMenu.Current is not { IsPlaying: false };
         var axes = keys ? MovementStep.KeyboardAxes(InputState.GetKey("w"), InputState.GetKey("s"), InputState.GetKey("d"), InputState.GetKey("a")) : Vector2.Zero;
         if ((keys && InputState.GetKeyDown("space")) || (pad && InputState.GetGamepadButtonDown(GamepadButtons.A))) canJump = true;
         else if (InputState.GetKeyUp("space") || InputState.GetGamepadButtonUp(GamepadButtons.A)) canJump = false;

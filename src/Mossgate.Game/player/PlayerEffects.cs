@@ -1,6 +1,6 @@
 using Mossgate.Game.Blocks;
 using Mossgate.Game.Content.Sounds;
-using Mossgate.Game.Env;
+using Mossgate.Game.Environment;
 using Mossgate.Runtime.Rendering;
 using Mossgate.Runtime.Scene;
 

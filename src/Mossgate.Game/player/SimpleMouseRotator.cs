@@ -1,9 +1,9 @@
 using System.Numerics;
-using Mossgate.Game.UI;
 using Mossgate.Runtime.Input;
 using Mossgate.Runtime.Mathematics;
 using Mossgate.Runtime.Rendering;
 using Mossgate.Runtime.Scene;
+using Mossgate.Game.Engine;
 
 namespace Mossgate.Game.Player;
 
@@ -15,7 +15,7 @@ namespace Mossgate.Game.Player;
 /// </summary>
 public sealed class SimpleMouseRotator : Component, IDrawTimeLook
 {
-    protected override int UpdateOrder => Scene.UpdateOrders.LookAndJoystick;
+    protected override int UpdateOrder => UpdateOrders.LookAndJoystick;
 
     /// <summary>When set, the object orbits this target instead of turning in place.</summary>
     public Transform? target_RotateAround;
@@ -102,7 +102,7 @@ public sealed class SimpleMouseRotator : Component, IDrawTimeLook
             if (orbit)
             {
                 float step = sensitivityY * moved.Y / height;
-                if (Global.uiController?.toggleNaturalRotation is not { IsOn: true }) step = -step;
+                if (IPlayMenu.Current?.NaturalRotation != true) step = -step;
                 pitch = Math.Clamp(yAngle + step, minimumY, maximumY) - yAngle;
             }
             else pitch = Math.Clamp(rotationX + sensitivityY * moved.Y / height, minimumY, maximumY) - rotationX;
@@ -144,7 +144,7 @@ public sealed class SimpleMouseRotator : Component, IDrawTimeLook
             for (int i = 0; i < touches.Count; i++)
             {
                 var t = touches[i];
-                if (t.Phase != TouchPhase.Began || Global.IsPointerOverUIObject(t.Position)) continue;
+                if (t.Phase != TouchPhase.Began || IPlayMenu.Current?.IsPointerOverUI(t.Position) == true) continue;
                 fingerID = t.FingerId;
                 touchPos = t.Position;
                 break;
@@ -168,7 +168,7 @@ public sealed class SimpleMouseRotator : Component, IDrawTimeLook
         float width = Math.Max(InputState.ScreenWidth, 1), height = Math.Max(InputState.ScreenHeight, 1);
         float dx = touch.Position.X - touchPos.X, dy = touch.Position.Y - touchPos.Y;
         // Dragging up looks up; the natural-rotation option turns the orbit's vertical drag around.
-        bool natural = Global.uiController?.toggleNaturalRotation is { IsOn: true };
+        bool natural = IPlayMenu.Current?.NaturalRotation == true;
         TurnBy(dx / width, (target_RotateAround != null && natural ? -dy : dy) / height);
         touchPos = touch.Position;
     }

@@ -4,6 +4,7 @@ using Mossgate.Runtime.Input;
 using Mossgate.Runtime.Mathematics;
 using Mossgate.Runtime.Rendering;
 using Mossgate.Runtime.Scene;
+using Mossgate.Game.Engine;
 
 namespace Mossgate.Game.Scene;
 

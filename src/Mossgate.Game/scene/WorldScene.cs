@@ -4,7 +4,7 @@ using Mossgate.Game.Chunks;
 using Mossgate.Game.Content;
 using Mossgate.Game.Creatures;
 using Mossgate.Game.Engine;
-using Mossgate.Game.Env;
+using Mossgate.Game.Environment;
 using Mossgate.Game.Player;
 using Mossgate.Game.UI;
 using Mossgate.Runtime;

@@ -4,6 +4,7 @@ using Mossgate.Game.Engine;
 using Mossgate.Runtime.Diagnostics;
 using Mossgate.Runtime.Randomness;
 using Mossgate.Runtime.Scene;
+using Mossgate.Game.Content;
 
 namespace Mossgate.Game.Terrain;
 
@@ -14,14 +15,14 @@ namespace Mossgate.Game.Terrain;
 /// </summary>
 public sealed class TerrainGenerator : Component
 {
-    private const ushort DrySurface = 25;
-    private const ushort WetSurface = 167;
-    private const ushort Fill = 16;
-    private const ushort Bottom = 140;
-    private const ushort FullWater = 95;
-    private const ushort SubmergedWater = 208;
-    private const ushort SmallPlant = 102;
-    private const ushort Leaves = 19;
+    private const ushort DrySurface = BlockIds.Surface;
+    private const ushort WetSurface = BlockIds.SeaSurface;
+    private const ushort Fill = BlockIds.Fill;
+    private const ushort Bottom = BlockIds.Bottom;
+    private const ushort FullWater = BlockIds.WaterFull;
+    private const ushort SubmergedWater = BlockIds.WaterSubmerged;
+    private const ushort SmallPlant = BlockIds.SmallPlant;
+    private const ushort Leaves = BlockIds.Leaves;
     private const float DeepHeight = -110f;
 
     public const float DefaultMajorHeight = 38f;
@@ -200,7 +201,7 @@ public sealed class TerrainGenerator : Component
         if (!PlantCanFit(y)) return;
         float r = SharedRandom.Range(0f, 1f);
         if (r < 0.07f) c.SetVoxelSimple(x, y + 1, z, SmallPlant, 0);
-        else if (r > 0.795f && r < 0.8f) c.SetVoxelSimple(x, y + 1, z, (ushort)SharedRandom.Range(80, 84), 0);
+        else if (r > 0.795f && r < 0.8f) c.SetVoxelSimple(x, y + 1, z, (ushort)SharedRandom.Range(BlockIds.RarePlantFirst, BlockIds.RarePlantLast + 1), 0);
     }
 
     /// <summary>Flat terrain: fill below layer 7 (or the chunk's top layer for small chunks), grass on top.</summary>
@@ -280,7 +281,7 @@ public sealed class TerrainGenerator : Component
     {
         var c = chunk;
         if (c == null) return;
-        ushort trunk = SharedRandom.Range(0, 10) < 3 ? (ushort)7 : (ushort)142;
+        ushort trunk = SharedRandom.Range(0, 10) < 3 ? (ushort)BlockIds.TrunkA : (ushort)BlockIds.TrunkB;
         for (int i = 0; i < 4; i++) c.SetVoxelSimple(x, y + i, z, trunk, 0);
         for (int i = 2; i <= 3; i++)
             for (int dx = -1; dx <= 1; dx++)

@@ -17,7 +17,7 @@ internal sealed class BackupBox : Component
     public const string BoxName = "MsgBox_Backup", ButtonName = "Btn_BackupClose";
     private const float BarWidth = 460f;
 
-    protected override int UpdateOrder => Scene.UpdateOrders.Menus;
+    protected override int UpdateOrder => Engine.UpdateOrders.Menus;
 
     private Text title = null!, detail = null!, body = null!, percent = null!;
     private LanguageTextComponent buttonLabel = null!;

@@ -1,13 +1,14 @@
 using System.Numerics;
 using Mossgate.Runtime.Scene;
 using Mossgate.Runtime.UI;
+using Mossgate.Game.Engine;
 
 namespace Mossgate.Game.UI;
 
 /// <summary>Shrinks a panel evenly when its parent (the screen) is too small to hold it with a margin; never enlarges it.</summary>
 public sealed class FitToCanvas : Component
 {
-    protected override int UpdateOrder => Scene.UpdateOrders.Menus;
+    protected override int UpdateOrder => UpdateOrders.Menus;
 
     /// <summary>Canvas units kept free around the panel.</summary>
     public float margin = 16f;

@@ -4,6 +4,7 @@ using Mossgate.Runtime.Scene;
 using Mossgate.Runtime.Storage;
 using Mossgate.Runtime.Timing;
 using Mossgate.Runtime.UI;
+using Mossgate.Game.Settings;
 
 namespace Mossgate.Game.UI;
 
@@ -15,7 +16,7 @@ namespace Mossgate.Game.UI;
 /// </summary>
 public sealed class FrameRateOption : Component
 {
-    public const string Key = "FrameRate";
+    public const string Key = SettingsKeys.FrameRate;
     public const string DropdownName = "DropDown_FrameRate";
 
     /// <summary>The stored value of each entry of the drop-down, in order.</summary>

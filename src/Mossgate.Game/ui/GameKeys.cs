@@ -4,6 +4,8 @@ using Mossgate.Runtime.Rendering;
 using Mossgate.Runtime.Scene;
 using Mossgate.Runtime.Storage;
 using Mossgate.Runtime.UI;
+using Mossgate.Game.Engine;
+using Mossgate.Game.Player;
 
 namespace Mossgate.Game.UI;
 
@@ -14,7 +16,7 @@ namespace Mossgate.Game.UI;
 /// </summary>
 public sealed class GameKeys : Component
 {
-    protected override int UpdateOrder => Scene.UpdateOrders.Menus;
+    protected override int UpdateOrder => UpdateOrders.Menus;
 
     public const string ScreenshotKey = "f2", CameraKey = "f5", FullScreenKey = "f11";
     public const string ScreenshotFolder = "screenshots";

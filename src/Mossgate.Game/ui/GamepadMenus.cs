@@ -3,6 +3,7 @@ using Mossgate.Runtime.Input;
 using Mossgate.Runtime.Mathematics;
 using Mossgate.Runtime.Scene;
 using Mossgate.Runtime.UI;
+using Mossgate.Game.Engine;
 
 namespace Mossgate.Game.UI;
 
@@ -15,7 +16,7 @@ namespace Mossgate.Game.UI;
 public sealed class GamepadMenus : Component
 {
     // After the menu controller, so a menu that opened this frame is already there.
-    protected override int UpdateOrder => Scene.UpdateOrders.Menus + 2;
+    protected override int UpdateOrder => UpdateOrders.Menus + 2;
 
     public const string HighlightCanvasName = "GamepadHighlight";
     public static readonly Color HighlightColour = new(1f, 0.85f, 0.25f, 0.45f);

@@ -1,4 +1,5 @@
 using Mossgate.Runtime.Scene;
+using Mossgate.Game.Engine;
 
 namespace Mossgate.Game.UI;
 
@@ -8,7 +9,7 @@ namespace Mossgate.Game.UI;
 /// </summary>
 public sealed class GiftPanelState : Component
 {
-    protected override int UpdateOrder => Scene.UpdateOrders.Menus;
+    protected override int UpdateOrder => UpdateOrders.Menus;
 
     public UI_Controller? controller;
     public SceneObject? collect, doubling, close;

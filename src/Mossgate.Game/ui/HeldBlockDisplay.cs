@@ -2,13 +2,14 @@ using Mossgate.Game.Blocks;
 using Mossgate.Game.Content;
 using Mossgate.Runtime.Scene;
 using Mossgate.Runtime.UI;
+using Mossgate.Game.Engine;
 
 namespace Mossgate.Game.UI;
 
 /// <summary>Shows the held block: its icon on an image and its name (in the current language) on a label, when it changes.</summary>
 public sealed class HeldBlockDisplay : Component
 {
-    protected override int UpdateOrder => Scene.UpdateOrders.Menus;
+    protected override int UpdateOrder => UpdateOrders.Menus;
 
     public Image? icon;
     public Text? label;

@@ -8,6 +8,9 @@ using Mossgate.Runtime.Mathematics;
 using Mossgate.Runtime.Scene;
 using Mossgate.Runtime.Storage;
 using Mossgate.Runtime.UI;
+using Mossgate.Game.Engine;
+using Mossgate.Game.Player;
+using Mossgate.Game.Settings;
 
 namespace Mossgate.Game.UI;
 
@@ -20,13 +23,13 @@ namespace Mossgate.Game.UI;
 /// </summary>
 public sealed class Hotbar : Component
 {
-    protected override int UpdateOrder => Scene.UpdateOrders.Menus;
+    protected override int UpdateOrder => UpdateOrders.Menus;
 
     public const int SlotCount = 9;
-    public const string SlotsKey = "Hotbar", SelectedKey = "HotbarSlot", HeldKey = "HeldBlock";
+    public const string SlotsKey = SettingsKeys.HotbarSlots, SelectedKey = SettingsKeys.HotbarSlot, HeldKey = SettingsKeys.HeldBlock;
 
     /// <summary>The slots of a first start: grass, dirt, stone, cobblestone, planks, a log, bricks, glass and a torch.</summary>
-    public static readonly ushort[] DefaultSlots = { 25, 16, 1, 2, 3, 142, 4, 5, 112 };
+    public static readonly ushort[] DefaultSlots = SettingsKeys.DefaultHotbarSlots.ToArray();
 
     private static readonly string[] DigitKeys = { "1", "2", "3", "4", "5", "6", "7", "8", "9" };
 

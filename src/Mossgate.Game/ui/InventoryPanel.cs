@@ -4,6 +4,7 @@ using Mossgate.Game.Content;
 using Mossgate.Runtime.Mathematics;
 using Mossgate.Runtime.Scene;
 using Mossgate.Runtime.UI;
+using Mossgate.Game.Settings;
 
 namespace Mossgate.Game.UI;
 
@@ -368,7 +369,7 @@ internal static class InventoryPanel
         box.SceneObject.AddComponent<StoredFlagToggle>(s =>
         {
             s.toggle = toggle;
-            s.key = "Info";
+            s.key = SettingsKeys.Info;
         });
         var info = box.SceneObject;
         MenuStyle.Button(box.Transform, InfoCloseName, "知道了", "Got it", new Vector2(170f, -80f), new Vector2(200f, 54f), MenuStyle.Accent,

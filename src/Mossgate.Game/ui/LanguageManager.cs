@@ -1,5 +1,5 @@
 using Mossgate.Game.Engine;
-using Mossgate.Game.Env;
+using Mossgate.Game.Environment;
 using Mossgate.Game.Persistence;
 using Mossgate.Runtime;
 using Mossgate.Runtime.Diagnostics;
@@ -8,6 +8,8 @@ using Mossgate.Runtime.Scene;
 using Mossgate.Runtime.Storage;
 using Mossgate.Runtime.Timing;
 using Mossgate.Runtime.UI;
+using Mossgate.Game.Player;
+using Mossgate.Game.Settings;
 
 namespace Mossgate.Game.UI;
 
@@ -20,7 +22,7 @@ namespace Mossgate.Game.UI;
 /// </summary>
 public sealed class LanguageManager : Component
 {
-    protected override int UpdateOrder => Scene.UpdateOrders.Menus;
+    protected override int UpdateOrder => UpdateOrders.Menus;
 
     public const string ResetKey = "r";
     public const string ResetCanvasName = "SettingsResetCanvas";
@@ -145,7 +147,7 @@ public sealed class LanguageManager : Component
     {
         resetBox?.Root.SetActive(false);
         SettingsStore.DeleteAll();
-        SettingsStore.SetString("WorldName", VoxelEngine.WorldName);
+        SettingsStore.SetString(SettingsKeys.WorldName, VoxelEngine.WorldName);
         PlayerPositionKeeper.Current?.SavePlayerData();
         // The coins and purchases on screen go with the store, so no later change writes the old balance back.
         Global.uiController?.ReadEconomyAgain();

@@ -1,5 +1,7 @@
 using Mossgate.Runtime.Input;
 using Mossgate.Runtime.Scene;
+using Mossgate.Game.Engine;
+using Mossgate.Game.Player;
 
 namespace Mossgate.Game.UI;
 
@@ -12,7 +14,7 @@ namespace Mossgate.Game.UI;
 public sealed class MouseCapture : Component
 {
     // After the menu controller, so a menu that Escape opened releases the cursor in the same frame.
-    protected override int UpdateOrder => Scene.UpdateOrders.Menus + 1;
+    protected override int UpdateOrder => UpdateOrders.Menus + 1;
 
     public UI_Controller? controller;
 

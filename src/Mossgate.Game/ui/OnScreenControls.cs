@@ -1,6 +1,7 @@
 using Mossgate.Runtime.Input;
 using Mossgate.Runtime.Scene;
 using Mossgate.Runtime.Storage;
+using Mossgate.Game.Settings;
 
 namespace Mossgate.Game.UI;
 
@@ -12,7 +13,7 @@ namespace Mossgate.Game.UI;
 /// </summary>
 public sealed class OnScreenControls : Component
 {
-    public const string ModeKey = "OnScreenControls";
+    public const string ModeKey = SettingsKeys.OnScreenControls;
 
     /// <summary>The objects shown and hidden together.</summary>
     public SceneObject?[] controls = Array.Empty<SceneObject?>();

@@ -1,6 +1,7 @@
 using Mossgate.Runtime.Input;
 using Mossgate.Runtime.Scene;
 using Mossgate.Runtime.UI;
+using Mossgate.Game.Engine;
 
 namespace Mossgate.Game.UI;
 
@@ -11,7 +12,7 @@ namespace Mossgate.Game.UI;
 /// </summary>
 public sealed class PlayHints : Component
 {
-    protected override int UpdateOrder => Scene.UpdateOrders.Menus + 3;
+    protected override int UpdateOrder => UpdateOrders.Menus + 3;
 
     public UI_Controller? controller;
     public MouseCapture? capture;

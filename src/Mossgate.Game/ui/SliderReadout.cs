@@ -1,12 +1,13 @@
 using Mossgate.Runtime.Scene;
 using Mossgate.Runtime.UI;
+using Mossgate.Game.Engine;
 
 namespace Mossgate.Game.UI;
 
 /// <summary>Shows a slider's value in a label, in the slider's own form (a multiplier, a count, a clock time).</summary>
 public sealed class SliderReadout : Component
 {
-    protected override int UpdateOrder => Scene.UpdateOrders.Menus;
+    protected override int UpdateOrder => UpdateOrders.Menus;
 
     public Slider? slider;
     public Text? label;

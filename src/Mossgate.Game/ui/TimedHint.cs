@@ -1,12 +1,13 @@
 using Mossgate.Runtime.Scene;
 using Mossgate.Runtime.Timing;
+using Mossgate.Game.Engine;
 
 namespace Mossgate.Game.UI;
 
 /// <summary>A hint that hides itself a while after it is shown; switching it off and on shows it afresh for the full time.</summary>
 public sealed class TimedHint : Component
 {
-    protected override int UpdateOrder => Scene.UpdateOrders.Menus;
+    protected override int UpdateOrder => UpdateOrders.Menus;
 
     public float seconds = 2.5f;
 

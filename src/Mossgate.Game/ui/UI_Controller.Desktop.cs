@@ -3,6 +3,7 @@ using Mossgate.Game.Blocks;
 using Mossgate.Game.Player;
 using Mossgate.Runtime.Scene;
 using Mossgate.Runtime.Storage;
+using Mossgate.Game.Settings;
 
 namespace Mossgate.Game.UI;
 
@@ -20,6 +21,12 @@ public sealed partial class UI_Controller
     /// True while the world is played: the in-game panel is shown (no menu), and no loading screen, inventory, gift
     /// panel, shop question or settings question covers it.
     /// </summary>
+    SceneObject? IPlayMenu.LoadingScreen => loadingScreen;
+
+    bool IPlayMenu.NaturalRotation => toggleNaturalRotation is { IsOn: true };
+
+    bool IPlayMenu.IsPointerOverUI(System.Numerics.Vector2 screenPosition) => Global.IsPointerOverUIObject(screenPosition);
+
     public bool IsPlaying =>
         mainPanel is { IsDestroyed: false, ActiveInHierarchy: true } &&
         loadingScreen is not { IsDestroyed: false, ActiveSelf: true } &&
@@ -81,8 +88,8 @@ public sealed partial class UI_Controller
     public void CycleCameraMode()
     {
         var player = Global.playerController;
-        bool third = player == null ? SettingsStore.GetInt("ThirdPerson", 0) == 0 : player.cameraMode == CameraMode.FirstPerson;
-        SettingsStore.SetInt("ThirdPerson", third ? 1 : 0);
+        bool third = player == null ? SettingsStore.GetInt(SettingsKeys.ThirdPerson, SettingsKeys.DefaultThirdPerson) == 0 : player.cameraMode == CameraMode.FirstPerson;
+        SettingsStore.SetInt(SettingsKeys.ThirdPerson, third ? 1 : 0);
         toggleThirdPerson?.SetIsOnWithoutNotify(third);
         ActiveNaturalRotationToggle(toggleThirdPerson);
         player?.SetCameraMode(third ? CameraMode.ThirdPerson : CameraMode.FirstPerson);

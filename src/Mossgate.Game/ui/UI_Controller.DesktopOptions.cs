@@ -3,6 +3,7 @@ using Mossgate.Runtime.Diagnostics;
 using Mossgate.Runtime.Rendering;
 using Mossgate.Runtime.Storage;
 using Mossgate.Runtime.UI;
+using Mossgate.Game.Settings;
 
 namespace Mossgate.Game.UI;
 
@@ -11,7 +12,7 @@ namespace Mossgate.Game.UI;
 // (the language at once, when it is chosen).
 public sealed partial class UI_Controller
 {
-    public const string InvertMouseKey = "InvertMouse", FieldOfViewKey = "FieldOfView", LanguageKey = "Language";
+    public const string InvertMouseKey = SettingsKeys.InvertMouse, FieldOfViewKey = SettingsKeys.FieldOfView, LanguageKey = SettingsKeys.Language;
 
     /// <summary>Range of the field-of-view slider in degrees (whole numbers) and the first-start value.</summary>
     public const float FieldOfViewMin = 60f, FieldOfViewMax = 110f, FieldOfViewDefault = 65f;

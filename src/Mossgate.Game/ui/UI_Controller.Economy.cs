@@ -2,7 +2,7 @@ using System.Collections;
 using System.Globalization;
 using System.Text;
 using Mossgate.Game.Bridge;
-using Mossgate.Game.Env;
+using Mossgate.Game.Environment;
 using Mossgate.Runtime;
 using Mossgate.Runtime.Diagnostics;
 using Mossgate.Runtime.Host;
@@ -13,6 +13,7 @@ using Mossgate.Runtime.Storage;
 using Mossgate.Runtime.Timing;
 using Mossgate.Runtime.UI;
 using Mossgate.Runtime.UI.Animation;
+using Mossgate.Game.Settings;
 
 namespace Mossgate.Game.UI;
 
@@ -89,14 +90,14 @@ public sealed partial class UI_Controller : IHostMessageReceiver
         if (ShouldAdd)
         {
             m_Coins += _Reward;
-            SettingsStore.SetInt("Coins", m_Coins);
+            SettingsStore.SetInt(SettingsKeys.Coins, m_Coins);
         }
         if (m_CoinsText != null) m_CoinsText.Value = m_Coins.ToString(CultureInfo.InvariantCulture);
     }
 
     private void ReadCoins()
     {
-        m_Coins = SettingsStore.GetInt("Coins", 0);
+        m_Coins = SettingsStore.GetInt(SettingsKeys.Coins, SettingsKeys.DefaultCoins);
         UpdateCoins(0, false);
     }
 
@@ -112,9 +113,9 @@ public sealed partial class UI_Controller : IHostMessageReceiver
     // then the invariant one's). A time that cannot be read, or lies further ahead than any wait, makes the gift ready now.
     private void ReadGiftTime()
     {
-        if (SettingsStore.HasKey("GiftTakeTime"))
+        if (SettingsStore.HasKey(SettingsKeys.GiftTakeTime))
         {
-            string text = SettingsStore.GetString("GiftTakeTime", "");
+            string text = SettingsStore.GetString(SettingsKeys.GiftTakeTime, "");
             if (DateTime.TryParseExact(text, "o", CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind, out var when) ||
                 DateTime.TryParse(text, CultureInfo.CurrentCulture, DateTimeStyles.None, out when) ||
                 DateTime.TryParse(text, CultureInfo.InvariantCulture, DateTimeStyles.None, out when))
@@ -139,7 +140,7 @@ public sealed partial class UI_Controller : IHostMessageReceiver
 
     /// <summary>Stores <see cref="m_GiftAvailableTime"/> under "GiftTakeTime", in the invariant round-trip form.</summary>
     public void StoreGiftTime() =>
-        SettingsStore.SetString("GiftTakeTime", m_GiftAvailableTime.ToString("o", CultureInfo.InvariantCulture));
+        SettingsStore.SetString(SettingsKeys.GiftTakeTime, m_GiftAvailableTime.ToString("o", CultureInfo.InvariantCulture));
 
     /// <summary>Starts the gift countdown on the main menu's gift button (stopping one that runs).</summary>
     public void UpdateGiftTimer()
@@ -389,7 +390,7 @@ public sealed partial class UI_Controller : IHostMessageReceiver
             return;
         }
         m_Coins -= price;
-        SettingsStore.SetInt("Coins", m_Coins);
+        SettingsStore.SetInt(SettingsKeys.Coins, m_Coins);
         UpdateCoins(0, false);
         soundController?.PlaySound(PurchaseClip);
         if (m_OldBlockType == 2)

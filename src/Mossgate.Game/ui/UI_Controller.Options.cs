@@ -4,6 +4,7 @@ using Mossgate.Runtime.Diagnostics;
 using Mossgate.Runtime.Host;
 using Mossgate.Runtime.Storage;
 using Mossgate.Runtime.UI;
+using Mossgate.Game.Settings;
 
 namespace Mossgate.Game.UI;
 
@@ -24,24 +25,24 @@ public sealed partial class UI_Controller
     public void Initialize()
     {
         var player = Global.playerController;
-        ShowToggle(togglePrivacy, Stored("Privacy", 0));
+        ShowToggle(togglePrivacy, Stored(SettingsKeys.Privacy, SettingsKeys.DefaultPrivacy));
         ApplyStoredToggles(player);
         ActiveNaturalRotationToggle(toggleThirdPerson);
 
         var (sMin, sMax) = Range(sliderSensitivity, SensitivityMin, SensitivityMax);
-        if (!SettingsStore.HasKey("Sensitivity")) SettingsStore.SetFloat("Sensitivity", (sMin + sMax) * 0.5f);
+        if (!SettingsStore.HasKey(SettingsKeys.Sensitivity)) SettingsStore.SetFloat(SettingsKeys.Sensitivity, (sMin + sMax) * 0.5f);
         float sensitivity = StoredSensitivity();
         sliderSensitivity?.SetValueWithoutNotify(sensitivity);
         // The stored sensitivity is what the slider shows, so it is what the player looks with from the start.
         player?.MultiplySensitivity(sensitivity);
 
         var (wMin, wMax) = Range(sliderWorldSize, WorldSizeMin, WorldSizeMax);
-        if (!SettingsStore.HasKey("WorldSize"))
+        if (!SettingsStore.HasKey(SettingsKeys.WorldSize))
         {
             int configured = VoxelEngine.EngineInstance?.lChunkSpawnDistance ?? VoxelEngine.ChunkSpawnDistance;
             if (configured < wMin) configured = (int)wMin;
             else if (configured > wMax) configured = (int)wMax;
-            SettingsStore.SetInt("WorldSize", configured);
+            SettingsStore.SetInt(SettingsKeys.WorldSize, configured);
         }
         int worldSize = StoredWorldSize();
         VoxelEngine.ChunkSpawnDistance = worldSize;
@@ -72,19 +73,19 @@ public sealed partial class UI_Controller
     /// </summary>
     public void SaveOptions()
     {
-        SettingsStore.SetInt("AudioOn", Bit(toggleSound, "AudioOn", 1));
-        SettingsStore.SetInt("AutoSave", Bit(toggleAutoSave, "AutoSave", 1));
-        SettingsStore.SetInt("Flying", Bit(toggleFlying, "Flying", 0));
-        SettingsStore.SetInt("Notify", Bit(toggleNotifications, "Notify", 1));
-        SettingsStore.SetInt("NaturalRotation", Bit(toggleNaturalRotation, "NaturalRotation", 0));
-        SettingsStore.SetInt("ThirdPerson", Bit(toggleThirdPerson, "ThirdPerson", 0));
+        SettingsStore.SetInt(SettingsKeys.AudioOn, Bit(toggleSound, SettingsKeys.AudioOn, SettingsKeys.DefaultAudioOn));
+        SettingsStore.SetInt(SettingsKeys.AutoSave, Bit(toggleAutoSave, SettingsKeys.AutoSave, SettingsKeys.DefaultAutoSave));
+        SettingsStore.SetInt(SettingsKeys.Flying, Bit(toggleFlying, SettingsKeys.Flying, SettingsKeys.DefaultFlying));
+        SettingsStore.SetInt(SettingsKeys.Notify, Bit(toggleNotifications, SettingsKeys.Notify, SettingsKeys.DefaultNotify));
+        SettingsStore.SetInt(SettingsKeys.NaturalRotation, Bit(toggleNaturalRotation, SettingsKeys.NaturalRotation, SettingsKeys.DefaultNaturalRotation));
+        SettingsStore.SetInt(SettingsKeys.ThirdPerson, Bit(toggleThirdPerson, SettingsKeys.ThirdPerson, SettingsKeys.DefaultThirdPerson));
 
         float sensitivity = sliderSensitivity?.Value ?? StoredSensitivity();
-        SettingsStore.SetFloat("Sensitivity", sensitivity);
+        SettingsStore.SetFloat(SettingsKeys.Sensitivity, sensitivity);
         Global.playerController?.MultiplySensitivity(sensitivity);
 
         int worldSize = sliderWorldSize != null ? (int)sliderWorldSize.Value : StoredWorldSize();
-        SettingsStore.SetInt("WorldSize", worldSize);
+        SettingsStore.SetInt(SettingsKeys.WorldSize, worldSize);
         VoxelEngine.ChunkSpawnDistance = worldSize;
         SaveDesktopOptions();
 
@@ -138,13 +139,13 @@ public sealed partial class UI_Controller
     // toggles and applied.
     private void ApplyStoredToggles(PlayerController? player)
     {
-        Global.bAudioOn = ShowToggle(toggleSound, Stored("AudioOn", 1));
-        VoxelEngine.bAutoSave = ShowToggle(toggleAutoSave, Stored("AutoSave", 1));
-        bool canFly = ShowToggle(toggleFlying, Stored("Flying", 0));
+        Global.bAudioOn = ShowToggle(toggleSound, Stored(SettingsKeys.AudioOn, SettingsKeys.DefaultAudioOn));
+        VoxelEngine.bAutoSave = ShowToggle(toggleAutoSave, Stored(SettingsKeys.AutoSave, SettingsKeys.DefaultAutoSave));
+        bool canFly = ShowToggle(toggleFlying, Stored(SettingsKeys.Flying, SettingsKeys.DefaultFlying));
         if (player != null) player.bCanFly = canFly;
-        VoxelEngine.m_CanSendPush = ShowToggle(toggleNotifications, Stored("Notify", 1));
-        ShowToggle(toggleNaturalRotation, Stored("NaturalRotation", 0));
-        bool thirdPerson = ShowToggle(toggleThirdPerson, Stored("ThirdPerson", 0));
+        VoxelEngine.m_CanSendPush = ShowToggle(toggleNotifications, Stored(SettingsKeys.Notify, SettingsKeys.DefaultNotify));
+        ShowToggle(toggleNaturalRotation, Stored(SettingsKeys.NaturalRotation, SettingsKeys.DefaultNaturalRotation));
+        bool thirdPerson = ShowToggle(toggleThirdPerson, Stored(SettingsKeys.ThirdPerson, SettingsKeys.DefaultThirdPerson));
         player?.SetCameraMode(thirdPerson ? CameraMode.ThirdPerson : CameraMode.FirstPerson);
     }
 
@@ -164,7 +165,7 @@ public sealed partial class UI_Controller
     private float StoredSensitivity()
     {
         var (min, max) = Range(sliderSensitivity, SensitivityMin, SensitivityMax);
-        float stored = SettingsStore.GetFloat("Sensitivity", (min + max) * 0.5f);
+        float stored = SettingsStore.GetFloat(SettingsKeys.Sensitivity, (min + max) * 0.5f);
         if (stored >= min && stored <= max) return stored;
         float safe = Math.Clamp(stored, min, max);
         Log.Warning($"The stored sensitivity {stored} lies outside {min} to {max}; {safe} is used.");
@@ -175,7 +176,7 @@ public sealed partial class UI_Controller
     private int StoredWorldSize()
     {
         var (min, max) = Range(sliderWorldSize, WorldSizeMin, WorldSizeMax);
-        int stored = SettingsStore.GetInt("WorldSize", (int)min);
+        int stored = SettingsStore.GetInt(SettingsKeys.WorldSize, (int)min);
         if (stored >= min && stored <= max) return stored;
         int safe = (int)Math.Clamp(stored, min, max);
         Log.Warning($"The stored world size {stored} lies outside {min} to {max}; {safe} is used.");

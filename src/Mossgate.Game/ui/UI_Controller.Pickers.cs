@@ -6,6 +6,7 @@ using Mossgate.Runtime.Scene;
 using Mossgate.Runtime.Storage;
 using Mossgate.Runtime.Timing;
 using Mossgate.Runtime.UI;
+using Mossgate.Game.Settings;
 
 namespace Mossgate.Game.UI;
 
@@ -96,7 +97,7 @@ public sealed partial class UI_Controller
             Log.Warning($"There is no inventory tab {_ID}; the tab stays {m_OldBlockType}.");
             return;
         }
-        if (_ID == 1 && SettingsStore.GetInt("Info", 0) == 0) Show(m_InfoMenu, true);
+        if (_ID == 1 && SettingsStore.GetInt(SettingsKeys.Info, SettingsKeys.DefaultInfo) == 0) Show(m_InfoMenu, true);
         if (TabButton(m_OldBlockType) is { TargetGraphic: { } old })
         {
             old.Color = Color.White;
@@ -113,7 +114,7 @@ public sealed partial class UI_Controller
     }
 
     /// <summary>The information panel's toggle: "Info" 1 (do not show it again) when it was 0 or missing, else 0.</summary>
-    public void SetInfo() => SettingsStore.SetInt("Info", SettingsStore.GetInt("Info", 0) == 0 ? 1 : 0);
+    public void SetInfo() => SettingsStore.SetInt(SettingsKeys.Info, SettingsStore.GetInt(SettingsKeys.Info, SettingsKeys.DefaultInfo) == 0 ? 1 : 0);
 
     /// <summary>The up arrow: scrolls the list towards its top while held (true on press, false on release).</summary>
     public void MoveUp(bool move)
@@ -197,7 +198,7 @@ public sealed partial class UI_Controller
         EnableImage(false, lastBtnCharacterImage);
         lastBtnCharacterImage = btn_Character?.GetComponent<Image>();
         EnableImage(true, lastBtnCharacterImage);
-        SettingsStore.SetInt("SelectedCharacterID", index);
+        SettingsStore.SetInt(SettingsKeys.SelectedCharacterID, index);
     }
 
     /// <summary>Makes the image fully opaque or fully transparent, keeping its colour; nothing without an image.</summary>
@@ -212,9 +213,9 @@ public sealed partial class UI_Controller
     // never left without a figure.
     private void SelectStoredCharacter()
     {
-        if (SettingsStore.HasKey("SelectedCharacterID"))
+        if (SettingsStore.HasKey(SettingsKeys.SelectedCharacterID))
         {
-            int id = SettingsStore.GetInt("SelectedCharacterID", 0);
+            int id = SettingsStore.GetInt(SettingsKeys.SelectedCharacterID, SettingsKeys.DefaultSelectedCharacterID);
             string name = CharacterButtonPrefix + id.ToString(CultureInfo.InvariantCulture);
             var list = scrollView.Length > 2 ? scrollView[2]?.Transform.Find(ScrollableListName) : null;
             var button = list?.Find(name)?.SceneObject;

@@ -5,6 +5,8 @@ using Mossgate.Game.Scene;
 using Mossgate.Runtime.Scene;
 using Mossgate.Runtime.Storage;
 using Mossgate.Runtime.UI;
+using Mossgate.Game.Player;
+using Mossgate.Game.Settings;
 
 namespace Mossgate.Game.UI;
 
@@ -60,14 +62,14 @@ public sealed partial class UI_Controller
 
         VoxelEngine.EngineInstance?.SaveWorldInstant();
         int terrainType = dropDown_TerrainType?.Value ?? 0;
-        SettingsStore.SetInt("TerrainType", terrainType);
+        SettingsStore.SetInt(SettingsKeys.TerrainType, terrainType);
         VoxelEngine.TerrainType = terrainType;
         // The new world keeps its kind in its own folder, whatever kind the next new world has.
         var engine = VoxelEngine.EngineInstance;
         if (VoxelEngine.DataPath.Length > 0)
             WorldGeneration.For(terrainType, engine?.lSeaLevel ?? VoxelEngine.TemplateSeaLevel, engine?.lChunkSideLength ?? VoxelEngine.TemplateChunkSideLength)
                 .Write(VoxelEngine.DataPath + "/" + name + "/");
-        SettingsStore.SetString("WorldName", name);
+        SettingsStore.SetString(SettingsKeys.WorldName, name);
         // A position left behind by a deleted world of this name would put the player into the new ground.
         SettingsStore.DeleteKey(PlayerPositionStore.KeyFor(name));
         Global.loadType = LoadType.New;
@@ -165,7 +167,7 @@ public sealed partial class UI_Controller
         string name = SelectedName();
         if (name.Length == 0) return;
         VoxelEngine.EngineInstance?.SaveWorldInstant();
-        SettingsStore.SetString("WorldName", name);
+        SettingsStore.SetString(SettingsKeys.WorldName, name);
         Global.loadType = LoadType.Existed;
         Scenes.Load(GameScenes.MainScene);
     }

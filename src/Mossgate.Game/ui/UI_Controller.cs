@@ -1,9 +1,13 @@
 using Mossgate.Game.Blocks;
-using Mossgate.Game.Env;
+using Mossgate.Game.Environment;
+using Mossgate.Game.Player;
 using Mossgate.Runtime.Input;
 using Mossgate.Runtime.Randomness;
 using Mossgate.Runtime.Scene;
 using Mossgate.Runtime.UI;
+using Mossgate.Game.Engine;
+using Mossgate.Game.Settings;
+using Mossgate.Game.Content;
 
 namespace Mossgate.Game.UI;
 
@@ -14,12 +18,12 @@ namespace Mossgate.Game.UI;
 /// (UI_Controller.Economy.cs) and the block and character pickers (UI_Controller.Pickers.cs). The rest of the game
 /// reaches it through <see cref="Global.uiController"/>.
 /// </summary>
-public sealed partial class UI_Controller : Component
+public sealed partial class UI_Controller : Component, IPlayMenu
 {
-    protected override int UpdateOrder => Scene.UpdateOrders.Menus;
+    protected override int UpdateOrder => UpdateOrders.Menus;
 
     /// <summary>The block held at a first start (and wherever no stored hotbar says otherwise).</summary>
-    public const ushort StartBlock = 25;
+    public const ushort StartBlock = BlockIds.Surface;
 
     // ---- wired in the scene, in the order of the menu layer's record ----
 
@@ -173,10 +177,10 @@ public sealed partial class UI_Controller : Component
     public List<int> m_BoughtCharacters = new();
 
     /// <summary>Settings key of the bought blocks.</summary>
-    public string m_PremiumBlocksSaveID = "PremiumBlocks";
+    public string m_PremiumBlocksSaveID = SettingsKeys.PremiumBlocks;
 
     /// <summary>Settings key of the bought characters.</summary>
-    public string m_CharactersSaveID = "Characters";
+    public string m_CharactersSaveID = SettingsKeys.Characters;
 
     // ---- the desktop's additions to the menus ----
 

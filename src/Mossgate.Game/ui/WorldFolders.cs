@@ -42,32 +42,6 @@ public static class WorldFolders
         !string.IsNullOrEmpty(worldsFolder) && VoxelEngine.IsSafeWorldName(name) && Directory.Exists(Path.Combine(worldsFolder, name));
 
     /// <summary>
-    /// <paramref name="name"/> when it is free, else the first free "name (2)", "name (3)", …; the name is shortened
-    /// (never inside a character) so that name and suffix keep to the world-name rule. Null when no free name is found.
-    /// </summary>
-    public static string? FreeName(string name, Func<string, bool> taken)
-    {
-        if (!VoxelEngine.IsSafeWorldName(name)) return null;
-        if (!taken(name)) return name;
-        var elements = new List<string>();
-        var e = System.Globalization.StringInfo.GetTextElementEnumerator(name);
-        while (e.MoveNext()) elements.Add(e.GetTextElement());
-        for (int n = 2; n <= MaxSuffix; n++)
-        {
-            string suffix = " (" + n.ToString(System.Globalization.CultureInfo.InvariantCulture) + ")";
-            int keep = elements.Count;
-            string candidate = name + suffix;
-            while (keep > 0 && !VoxelEngine.IsSafeWorldName(candidate))
-                candidate = string.Concat(elements.Take(--keep)) + suffix;
-            if (VoxelEngine.IsSafeWorldName(candidate) && !taken(candidate)) return candidate;
-        }
-        return null;
-    }
-
-    /// <summary>The highest number <see cref="FreeName"/> tries.</summary>
-    public const int MaxSuffix = 9999;
-
-    /// <summary>
     /// Deletes the world folder <paramref name="name"/> directly inside <paramref name="worldsFolder"/> with everything
     /// in it, and nothing else: a name that is not a plain folder name is refused; a folder that is a link loses only
     /// the link. False, with the reason logged, when nothing was deleted.

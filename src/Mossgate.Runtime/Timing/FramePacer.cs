@@ -31,9 +31,10 @@ public sealed class FramePacer
     /// <summary>
     /// Starts a drawn frame <paramref name="realDeltaSeconds"/> after the previous one: runs the steps due,
     /// calling <paramref name="beforeStep"/> before each (the host feeds its devices there), and sets the
-    /// interpolation for drawing.
+    /// interpolation for drawing. No more than <paramref name="stepLimit"/> steps run (a run of a set number of
+    /// frames ends on its last one).
     /// </summary>
-    public void BeginDrawnFrame(double realDeltaSeconds, Action? beforeStep = null)
+    public void BeginDrawnFrame(double realDeltaSeconds, Action? beforeStep = null, int stepLimit = int.MaxValue)
     {
         if (open) EndDrawnFrame();
         double delta = Math.Clamp(double.IsFinite(realDeltaSeconds) ? realDeltaSeconds : 0.0, 0.0, GameTime.MaximumDeltaTime);
@@ -55,6 +56,7 @@ public sealed class FramePacer
             }
             accumulator = Math.Max(0.0, accumulator - steps * step);
         }
+        steps = Math.Min(steps, Math.Max(0, stepLimit));
 
         for (int i = 0; i < steps; i++)
         {

@@ -3,6 +3,7 @@ using System.Text;
 using Mossgate.Game.Backups;
 using Mossgate.Game.Engine;
 using Mossgate.Game.Persistence;
+using Mossgate.Game.Player;
 using Mossgate.Runtime.Storage;
 
 namespace Mossgate.Game.Tests.Backups;

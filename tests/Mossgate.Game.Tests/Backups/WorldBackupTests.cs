@@ -2,6 +2,7 @@ using System.IO.Compression;
 using Mossgate.Game.Backups;
 using Mossgate.Game.Engine;
 using Mossgate.Game.Persistence;
+using Mossgate.Game.Player;
 using Mossgate.Game.Tests.Persistence;
 using Mossgate.Game.UI;
 using Mossgate.Runtime.Storage;
@@ -211,7 +212,7 @@ public class WorldBackupTests
     public void A_taken_name_gets_the_first_free_suffix_within_the_world_name_rule(string name, string taken, string expected)
     {
         var names = taken.Split('|').ToHashSet();
-        string? free = WorldFolders.FreeName(name, names.Contains);
+        string? free = VoxelEngine.FreeWorldName(name, names.Contains);
         Assert.Equal(expected, free);
         Assert.True(VoxelEngine.IsSafeWorldName(free));
     }

@@ -9,6 +9,7 @@ using Mossgate.Runtime.Rendering;
 using Mossgate.Runtime.Scene;
 using Mossgate.Runtime.UI;
 using static Mossgate.Game.Tests.Blocks.PlayWorld;
+using Mossgate.Game.Engine;
 
 namespace Mossgate.Game.Tests.Blocks;
 

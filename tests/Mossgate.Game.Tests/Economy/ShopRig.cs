@@ -1,6 +1,6 @@
 using Mossgate.Game.Blocks;
 using Mossgate.Game.Content;
-using Mossgate.Game.Env;
+using Mossgate.Game.Environment;
 using Mossgate.Game.UI;
 using Mossgate.Runtime.Audio;
 using Mossgate.Runtime.Input;

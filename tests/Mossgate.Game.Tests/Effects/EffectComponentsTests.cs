@@ -1,7 +1,7 @@
 using System.Numerics;
 using Mossgate.Game.Blocks;
 using Mossgate.Game.Chunks;
-using Mossgate.Game.Env;
+using Mossgate.Game.Environment;
 using Mossgate.Game.Tests.Blocks;
 using Mossgate.Runtime.Audio;
 using Mossgate.Runtime.Diagnostics;

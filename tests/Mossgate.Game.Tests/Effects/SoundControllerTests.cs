@@ -1,5 +1,5 @@
 using System.Numerics;
-using Mossgate.Game.Env;
+using Mossgate.Game.Environment;
 using Mossgate.Game.UI;
 using Mossgate.Runtime.Audio;
 using Mossgate.Runtime.Diagnostics;

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Mossgate.Game.Content.Sounds;
 using Mossgate.Game.Engine;
-using Mossgate.Game.Env;
+using Mossgate.Game.Environment;
 using Mossgate.Game.Player;
 using Mossgate.Game.Scene;
 using Mossgate.Game.UI;

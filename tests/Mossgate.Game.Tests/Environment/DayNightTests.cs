@@ -1,11 +1,12 @@
 using System.Numerics;
-using Mossgate.Game.Env;
+using Mossgate.Game.Environment;
 using Mossgate.Game.UI;
 using Mossgate.Runtime;
 using Mossgate.Runtime.Mathematics;
 using Mossgate.Runtime.Rendering;
 using Mossgate.Runtime.Scene;
 using Mossgate.Runtime.Storage;
+using Mossgate.Game.Engine;
 
 namespace Mossgate.Game.Tests.Environment;
 

@@ -1,4 +1,4 @@
-using Mossgate.Game.Env;
+using Mossgate.Game.Environment;
 using Mossgate.Game.Scene;
 using Mossgate.Game.UI;
 using Mossgate.Runtime.Diagnostics;

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Mossgate.Game.Blocks;
 using Mossgate.Game.Engine;
-using Mossgate.Game.Env;
+using Mossgate.Game.Environment;
 using Mossgate.Game.Persistence;
 using Mossgate.Game.Scene;
 using Mossgate.Game.UI;
@@ -10,6 +10,7 @@ using Mossgate.Runtime.Diagnostics;
 using Mossgate.Runtime.Input;
 using Mossgate.Runtime.Scene;
 using Mossgate.Runtime.Storage;
+using Mossgate.Game.Player;
 
 namespace Mossgate.Game.Tests.Menus;
 

@@ -1,5 +1,5 @@
 using Mossgate.Game.Engine;
-using Mossgate.Game.Env;
+using Mossgate.Game.Environment;
 using Mossgate.Game.UI;
 using Mossgate.Runtime.Diagnostics;
 using Mossgate.Runtime.Host;

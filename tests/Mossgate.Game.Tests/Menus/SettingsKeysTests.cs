@@ -5,6 +5,8 @@ using Mossgate.Game.UI;
 using Mossgate.Runtime.Input;
 using Mossgate.Runtime.Scene;
 using Mossgate.Runtime.Storage;
+using Mossgate.Game.Player;
+using Mossgate.Game.Settings;
 
 namespace Mossgate.Game.Tests.Menus;
 

@@ -217,7 +217,7 @@ public sealed class MeshAssemblyTests : IDisposable
     {
         public Mossgate.Runtime.Timing.ManualClock? Clock;
 
-        protected override int UpdateOrder => Mossgate.Game.Scene.UpdateOrders.ChunkManager + 1;
+        protected override int UpdateOrder => Mossgate.Game.Engine.UpdateOrders.ChunkManager + 1;
 
         protected override void OnUpdate() => Clock?.AdvanceRealtime(0.05);
     }

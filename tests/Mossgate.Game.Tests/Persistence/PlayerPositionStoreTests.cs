@@ -2,6 +2,7 @@ using System.Numerics;
 using Mossgate.Game.Persistence;
 using Mossgate.Runtime.Diagnostics;
 using Mossgate.Runtime.Storage;
+using Mossgate.Game.Player;
 
 namespace Mossgate.Game.Tests.Persistence;
 

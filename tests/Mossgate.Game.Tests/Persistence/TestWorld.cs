@@ -9,6 +9,7 @@ using Mossgate.Runtime.Diagnostics;
 using Mossgate.Runtime.Scene;
 using Mossgate.Runtime.Storage;
 using Mossgate.Runtime.Timing;
+using Mossgate.Game.Player;
 
 namespace Mossgate.Game.Tests.Persistence;
 

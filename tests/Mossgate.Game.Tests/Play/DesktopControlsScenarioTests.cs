@@ -8,6 +8,7 @@ using Mossgate.Runtime.Input;
 using Mossgate.Runtime.Rendering;
 using Mossgate.Runtime.Storage;
 using static Mossgate.Game.Tests.SpecialBlocks.CatalogWorld;
+using Mossgate.Game.Engine;
 
 namespace Mossgate.Game.Tests.Play;
 

@@ -1,7 +1,7 @@
 using Mossgate.Game.Blocks;
 using Mossgate.Game.Chunks;
 using Mossgate.Game.Engine;
-using Mossgate.Game.Env;
+using Mossgate.Game.Environment;
 using Mossgate.Game.Meshing;
 using Mossgate.Game.Player;
 using Mossgate.Game.Scene;

@@ -1,4 +1,4 @@
-namespace Mossgate.Game.UI;
+namespace Mossgate.Game.Engine;
 
 /// <summary>How the current world was entered by the last world selection.</summary>
 public enum LoadType

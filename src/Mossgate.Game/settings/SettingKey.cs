@@ -1,4 +1,4 @@
-namespace Mossgate.Game.UI;
+namespace Mossgate.Game.Settings;
 
 /// <summary>
 /// One key of the settings store: its type, its default when missing (in text form; empty for none), and whether the

@@ -1,10 +1,11 @@
 using System.Numerics;
 using Mossgate.Game.Engine;
+using Mossgate.Game.Persistence;
 using Mossgate.Runtime;
 using Mossgate.Runtime.Scene;
 using Mossgate.Runtime.Storage;
 
-namespace Mossgate.Game.Persistence;
+namespace Mossgate.Game.Player;
 
 /// <summary>
 /// Keeps the position and rotation of the object it sits on (the player) in the world's player-position record:
@@ -18,7 +19,22 @@ public sealed class PlayerPositionKeeper : Component
     /// <summary>Whether the first frame loads the stored position (and then moves to a "PlayerSpawn" object when the scene has one).</summary>
     public bool bLoadOnStart = true;
 
-    static PlayerPositionKeeper() => RuntimeReset.AddHook(() => Current = null);
+    /// <summary>Where the position stands among the parts a world save writes after the chunks: after the creatures.</summary>
+    public const int SaveOrder = 1;
+
+    static PlayerPositionKeeper()
+    {
+        RuntimeReset.AddHook(() => Current = null);
+        WorldSave.AddExtra(new SaveExtra(SaveOrder, StageCurrent));
+    }
+
+    private static StagedExtra StageCurrent(SaveGeneration generation)
+    {
+        if (Current is not { } keeper) return default;
+        int before = generation.Count;
+        var undo = keeper.StagePlayerData(generation);
+        return new StagedExtra(generation.Count > before, undo, null);
+    }
 
     protected override void OnCreate() => Current = this;
 

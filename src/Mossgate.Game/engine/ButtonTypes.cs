@@ -1,4 +1,4 @@
-namespace Mossgate.Game.Blocks;
+namespace Mossgate.Game.Engine;
 
 /// <summary>The on-screen action buttons, as the look step delivers them to the looked-at block.</summary>
 public enum ButtonTypes

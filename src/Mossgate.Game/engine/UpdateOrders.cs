@@ -1,4 +1,4 @@
-namespace Mossgate.Game.Scene;
+namespace Mossgate.Game.Engine;
 
 /// <summary>
 /// The game's per-frame order: every component with a per-frame step overrides <c>UpdateOrder</c> with the value of

@@ -1,6 +1,6 @@
 using Mossgate.Runtime.UI;
 
-namespace Mossgate.Game.UI;
+namespace Mossgate.Game.Player;
 
 /// <summary>Whether the keyboard belongs to a text input, so key commands (walking, digits, menu keys) leave typed letters alone.</summary>
 public static class KeyboardFocus

@@ -2,11 +2,11 @@ using System.Globalization;
 using System.Numerics;
 using System.Text;
 using System.Text.Json;
-using Mossgate.Game.UI;
 using Mossgate.Runtime.Diagnostics;
 using Mossgate.Runtime.Storage;
+using Mossgate.Game.Settings;
 
-namespace Mossgate.Game.Persistence;
+namespace Mossgate.Game.Player;
 
 /// <summary>
 /// The player-position record of each world in the settings store, under the world's name. A world whose name is

@@ -2,7 +2,7 @@ using Mossgate.Game.Chunks;
 using Mossgate.Game.Engine;
 using Mossgate.Runtime.Scene;
 
-namespace Mossgate.Game.Blocks;
+namespace Mossgate.Game.Engine;
 
 /// <summary>
 /// A block type's behaviour, one object shared by every voxel of that type. The game calls it at fixed moments:
@@ -40,4 +40,10 @@ public class VoxelEvents
     public virtual ushort GetDiraction(VoxelInfo voxelInfo) => 0;
 
     public virtual bool CanPlace(VoxelInfo voxelInfo) => true;
+
+    /// <summary>
+    /// Called by <see cref="Voxel.PlaceBlock"/> before it writes block <paramref name="data"/>: true when the
+    /// behaviour has done something else in its place (a creature block releases its creature), so nothing is written.
+    /// </summary>
+    public virtual bool PlaceInstead(VoxelInfo voxelInfo, Chunk chunk, ushort data) => false;
 }

@@ -1,4 +1,4 @@
-namespace Mossgate.Game.Persistence;
+namespace Mossgate.Game.Player;
 
 /// <summary>Where the player stood in a world and how it was turned: stored as {"pos":[x,y,z],"rot":[x,y,z,w]}.</summary>
 public sealed class PlayerPosition

@@ -1,0 +1,89 @@
+using System.Reflection.Metadata;
+using System.Reflection.PortableExecutable;
+using Mossgate.Game.Engine;
+
+namespace Mossgate.Game.Tests.Architecture;
+
+public sealed class FolderLayerTests
+{
+    const string GamePrefix = "Mossgate.Game.";
+
+    static readonly string GameAssembly = typeof(VoxelEngine).Assembly.Location;
+
+    [Fact]
+    public void Every_folder_uses_only_what_its_layer_allows()
+    {
+        var forbidden = TypeReferenceReader.Read(GameAssembly)
+            .Select(p => (From: Folder(p.From), To: Folder(p.To), p.From, p.To))
+            .Where(e => e.From != null && e.To != null && !FolderLayers.Allows(e.From, e.To))
+            .GroupBy(e => $"{e.From} -> {e.To}")
+            .OrderBy(g => g.Key)
+            .Select(g => $"{g.Key}: {string.Join(", ", g.Select(e => $"{Short(e.Item3)} uses {Short(e.Item4)}").Order().Take(6))}")
+            .ToList();
+        Assert.True(forbidden.Count == 0, "Folder dependencies the layer table does not allow:\n" + string.Join("\n", forbidden));
+    }
+
+    [Fact]
+    public void The_table_has_a_row_for_each_folder_and_each_namespace_is_its_folder()
+    {
+        string root = Path.Combine(RepositoryRoot(), "src", "Mossgate.Game");
+        var folders = Directory.GetDirectories(root)
+            .Select(Path.GetFileName)
+            .Where(d => d is not ("bin" or "obj"))
+            .Order()
+            .ToList();
+        Assert.Equal(FolderLayers.Table.Keys.Order(), folders);
+
+        var misplaced = Directory.GetFiles(root, "*.cs", SearchOption.AllDirectories)
+            .Where(f => !f.Contains($"{Path.DirectorySeparatorChar}obj{Path.DirectorySeparatorChar}"))
+            .Where(f => Path.GetDirectoryName(f) != root)
+            .Select(f => (File: Path.GetRelativePath(root, f), Namespace: File.ReadLines(f).FirstOrDefault(l => l.StartsWith("namespace "))))
+            .Where(f => f.Namespace == null ||
+                        !string.Equals(f.Namespace["namespace ".Length..].TrimEnd(';'),
+                            GamePrefix + Path.GetDirectoryName(f.File)!.Replace(Path.DirectorySeparatorChar, '.'),
+                            StringComparison.OrdinalIgnoreCase))
+            .Select(f => $"{f.File}: {f.Namespace}")
+            .ToList();
+        Assert.True(misplaced.Count == 0, "Files whose namespace is not their folder's:\n" + string.Join("\n", misplaced));
+    }
+
+    [Fact]
+    public void The_game_knows_nothing_of_the_window_libraries()
+    {
+        using var stream = File.OpenRead(GameAssembly);
+        using var pe = new PEReader(stream);
+        var md = pe.GetMetadataReader();
+        var references = md.AssemblyReferences.Select(h => md.GetString(md.GetAssemblyReference(h).Name)).ToList();
+        Assert.Contains("Mossgate.Runtime", references);
+        Assert.DoesNotContain(references, r => r.StartsWith("MonoGame") || r.StartsWith("FontStashSharp") || r == "Mossgate.Desktop");
+    }
+
+    [Theory]
+    [InlineData("chunks", "engine", true)]       // a peer the row names
+    [InlineData("engine", "terrain", false)]     // a peer the row does not name
+    [InlineData("ui", "engine", true)]           // any lower layer
+    [InlineData("chunks", "ui", false)]          // never upward
+    [InlineData("settings", "engine", false)]
+    [InlineData("scene", "scene", true)]
+    [InlineData("maps", "engine", false)]        // a folder without a row
+    public void The_table_reads_as_layers(string from, string to, bool allowed) =>
+        Assert.Equal(allowed, FolderLayers.Allows(from, to));
+
+    // The folder of a type: the first namespace part after the game's, lower case as the folders are.
+    static string? Folder(string fullName)
+    {
+        if (!fullName.StartsWith(GamePrefix)) return null;
+        string rest = fullName[GamePrefix.Length..];
+        int dot = rest.IndexOf('.');
+        return dot < 0 ? "(no folder)" : rest[..dot].ToLowerInvariant();
+    }
+
+    static string Short(string fullName) => fullName[(fullName.LastIndexOf('.') + 1)..];
+
+    static string RepositoryRoot()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+            if (File.Exists(Path.Combine(dir.FullName, "Mossgate.sln"))) return dir.FullName;
+        throw new DirectoryNotFoundException("The repository root (Mossgate.sln) is not above " + AppContext.BaseDirectory);
+    }
+}

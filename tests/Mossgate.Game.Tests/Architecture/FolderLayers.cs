@@ -1,0 +1,46 @@
+namespace Mossgate.Game.Tests.Architecture;
+
+/// <summary>
+/// The architecture of the game's code: which folder of <c>src/Mossgate.Game</c> may use which. Folders stand in
+/// layers, the lowest first. A folder may use every folder of a lower layer; of its own layer, only the peers its
+/// row names; never a folder above. A new folder gets a row here (docs/architecture.md says where things belong).
+/// </summary>
+public static class FolderLayers
+{
+    /// <summary>Every folder: its layer (0 lowest) and the peers of its own layer that it may use.</summary>
+    public static readonly IReadOnlyDictionary<string, (int Layer, string[] Peers)> Table =
+        new Dictionary<string, (int, string[])>
+        {
+            // 0: the voxel world — the settings keys, the engine core, the block catalog, the chunks and the chunk
+            // object's parts.
+            // The engine object carries the chunk manager and a chunk carries its loader, generator and mesh
+            // creator, each of which works on that chunk: these peers know each other by design.
+            ["engine"] = (0, ["settings", "content", "chunks", "meshing", "persistence"]),
+            ["settings"] = (0, ["content"]),
+            ["content"] = (0, ["engine"]),
+            ["chunks"] = (0, ["engine", "meshing", "persistence", "terrain"]),
+            ["terrain"] = (0, ["engine", "chunks"]),
+            ["meshing"] = (0, ["engine", "chunks"]),
+            ["persistence"] = (0, ["engine", "chunks"]),
+
+            // 1: play — block behaviours, the player, creatures, sky, sound and effects.
+            ["blocks"] = (1, ["creatures", "player", "environment"]),
+            ["creatures"] = (1, ["blocks", "player", "environment"]),
+            ["player"] = (1, ["blocks", "creatures", "environment"]),
+            ["environment"] = (1, ["blocks", "player"]),
+
+            // 2: the menus, the host bridge and world backups (which the world list and the command line start).
+            ["ui"] = (2, ["bridge", "backups"]),
+            ["bridge"] = (2, ["ui"]),
+            ["backups"] = (2, []),
+
+            // 3: the scene that builds everything from templates.
+            ["scene"] = (3, []),
+        };
+
+    /// <summary>Whether code in folder <paramref name="from"/> may use folder <paramref name="to"/>.</summary>
+    public static bool Allows(string from, string to) =>
+        from == to ||
+        Table.TryGetValue(from, out var f) && Table.TryGetValue(to, out var t) &&
+        (t.Layer < f.Layer || t.Layer == f.Layer && f.Peers.Contains(to));
+}
