@@ -3,7 +3,6 @@ using System.Globalization;
 using System.Text;
 using Mossgate.Game.Bridge;
 using Mossgate.Game.Environment;
-using Mossgate.Runtime;
 using Mossgate.Runtime.Diagnostics;
 using Mossgate.Runtime.Host;
 using Mossgate.Runtime.Mathematics;
@@ -77,12 +76,7 @@ public sealed partial class UI_Controller : IHostMessageReceiver
         if (!QXADManager.HasHost) Flash(noHostHint);
     }
 
-    /// <summary>The local date and time; tests set their own.</summary>
-    public static Func<DateTime> LocalNow = () => DateTime.Now;
-
     private Routine? giftCountdown;
-
-    static UI_Controller() => RuntimeReset.AddHook(() => LocalNow = () => DateTime.Now);
 
     /// <summary>Adds <paramref name="_Reward"/> coins and stores the balance when <paramref name="ShouldAdd"/>; always shows the balance.</summary>
     public void UpdateCoins(int _Reward, bool ShouldAdd)
@@ -121,7 +115,7 @@ public sealed partial class UI_Controller : IHostMessageReceiver
                 DateTime.TryParse(text, CultureInfo.InvariantCulture, DateTimeStyles.None, out when))
             {
                 if (when.Kind == DateTimeKind.Utc) when = when.ToLocalTime();
-                var now = LocalNow();
+                var now = LocalClock.Now;
                 if (when - now <= LongestGiftWait)
                 {
                     m_GiftAvailableTime = when;
@@ -134,7 +128,7 @@ public sealed partial class UI_Controller : IHostMessageReceiver
                 Log.Warning($"The stored gift time \"{text}\" could not be read; the gift is ready now.");
             }
         }
-        m_GiftAvailableTime = LocalNow();
+        m_GiftAvailableTime = LocalClock.Now;
         StoreGiftTime();
     }
 
@@ -168,7 +162,7 @@ public sealed partial class UI_Controller : IHostMessageReceiver
     {
         while (true)
         {
-            var left = m_GiftAvailableTime - LocalNow();
+            var left = m_GiftAvailableTime - LocalClock.Now;
             var giftIcon = GiftIcon();
             if (left.TotalSeconds > 0)
             {
@@ -213,7 +207,7 @@ public sealed partial class UI_Controller : IHostMessageReceiver
     public void ReadEconomyAgain()
     {
         ReadCoins();
-        m_GiftAvailableTime = LocalNow();
+        m_GiftAvailableTime = LocalClock.Now;
         UpdateGiftTimer();
         m_BoughtBlocks = new List<int>();
         m_BoughtCharacters = new List<int>();
@@ -251,7 +245,7 @@ public sealed partial class UI_Controller : IHostMessageReceiver
             m_GiftedCoins = SharedRandom.Range(GiftCoinsMin, GiftCoinsMax);
             int minutes = SharedRandom.Range(GiftMinutesMin, GiftMinutesMax) * m_GiftCounter;
             if (m_GiftMenuTimer != null) m_GiftMenuTimer.Value = GiftTexts.NextGift(minutes);
-            m_GiftAvailableTime = LocalNow().AddMinutes(minutes);
+            m_GiftAvailableTime = LocalClock.Now.AddMinutes(minutes);
             StoreGiftTime();
             if (m_MainmenuGiftTimer?.Transform.Parent?.SceneObject.GetComponent<Button>() is { } button) button.Interactable = false;
             var giftIcon = GiftIcon();
