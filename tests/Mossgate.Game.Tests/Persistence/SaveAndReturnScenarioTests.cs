@@ -20,7 +20,7 @@ public class SaveAndReturnScenarioTests
     [Fact]
     public void Blocks_changed_and_the_place_of_the_player_are_there_after_quitting_and_entering_the_world_again()
     {
-        using var world = new TestWorld();
+        using var world = new StoredWorld();
         SettingsStore.SetString("WorldName", "Hill");
         SettingsStore.Save();
         world.Restart();

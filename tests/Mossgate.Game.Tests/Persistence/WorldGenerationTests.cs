@@ -11,7 +11,7 @@ namespace Mossgate.Game.Tests.Persistence;
 [Collection(RuntimeCollection.Name)]
 public sealed class WorldGenerationTests : IDisposable
 {
-    private readonly TestWorld world = new();
+    private readonly StoredWorld world = new();
 
     public void Dispose() => world.Dispose();
 

@@ -18,7 +18,7 @@ public sealed class TerrainGeneratorTests : IDisposable
 
     private static void Start(int terrainType, float seaLevel = 14f, int sideLength = 16, int seed = 4242)
     {
-        TestWorld.StartEngine(e =>
+        ChunkWorld.StartEngine(e =>
         {
             e.lSeaLevel = seaLevel;
             e.lChunkSideLength = sideLength;
@@ -44,7 +44,7 @@ public sealed class TerrainGeneratorTests : IDisposable
     {
         Start(kind);
 
-        var chunk = TestWorld.SpawnChunk(0, 0, 0);
+        var chunk = ChunkWorld.SpawnChunk(0, 0, 0);
 
         Assert.All(chunk.customVoxelData, v => Assert.Equal(default, v));
         Assert.True(chunk.Empty);
@@ -56,7 +56,7 @@ public sealed class TerrainGeneratorTests : IDisposable
     {
         Start(0, seed: 0);
 
-        var chunk = TestWorld.SpawnChunk(0, 0, 0);
+        var chunk = ChunkWorld.SpawnChunk(0, 0, 0);
 
         Assert.NotEqual(0, VoxelEngine.WorldSeed);
         Assert.Equal(VoxelEngine.WorldSeed, chunk.GetComponent<TerrainGenerator>()!.seed);
@@ -72,7 +72,7 @@ public sealed class TerrainGeneratorTests : IDisposable
         Start(0, seaLevel);
 
         // Low ground: every column lies under the sea.
-        var chunk = TestWorld.SpawnChunk(0, 0, 0, g => g.m_MajorHeight = 6f);
+        var chunk = ChunkWorld.SpawnChunk(0, 0, 0, g => g.m_MajorHeight = 6f);
 
         foreach (var (x, y, z, v) in Voxels(chunk))
         {
@@ -96,7 +96,7 @@ public sealed class TerrainGeneratorTests : IDisposable
 
         for (int k = 0; k < 30; k++)
         {
-            var chunk = TestWorld.SpawnChunk(k * 3, 0, -k, g => g.m_MajorHeight = 9f);
+            var chunk = ChunkWorld.SpawnChunk(k * 3, 0, -k, g => g.m_MajorHeight = 9f);
             foreach (var (x, y, z, v) in Voxels(chunk))
             {
                 if (v.data is 7 or 142)
@@ -136,7 +136,7 @@ public sealed class TerrainGeneratorTests : IDisposable
     public void A_tree_fits_only_away_from_the_outer_columns_and_the_top(int x, int y, int z, bool fits)
     {
         Start(-1);
-        var generator = TestWorld.SpawnChunk(0, 0, 0).GetComponent<TerrainGenerator>()!;
+        var generator = ChunkWorld.SpawnChunk(0, 0, 0).GetComponent<TerrainGenerator>()!;
         generator.chunk = generator.GetComponent<Chunk>();
 
         Assert.Equal(fits, generator.TreeCanFit(x, y, z));
@@ -148,7 +148,7 @@ public sealed class TerrainGeneratorTests : IDisposable
     public void A_tree_is_a_four_voxel_trunk_two_leaf_rings_and_a_top_leaf()
     {
         Start(-1);
-        var chunk = TestWorld.SpawnChunk(0, 0, 0);
+        var chunk = ChunkWorld.SpawnChunk(0, 0, 0);
         var generator = chunk.GetComponent<TerrainGenerator>()!;
         generator.chunk = chunk;
 
@@ -173,7 +173,7 @@ public sealed class TerrainGeneratorTests : IDisposable
     {
         Start(1, sideLength: sideLength);
 
-        var chunk = TestWorld.SpawnChunk(2, chunkY, -3);
+        var chunk = ChunkWorld.SpawnChunk(2, chunkY, -3);
 
         foreach (var (x, y, z, v) in Voxels(chunk)) Assert.Equal(new CustomVoxelData((ushort)idPerLayer[y], 0), v);
         Assert.Equal(idPerLayer.All(id => id == 0), chunk.Empty);
@@ -188,7 +188,7 @@ public sealed class TerrainGeneratorTests : IDisposable
     {
         Start(0);
 
-        var chunk = TestWorld.SpawnChunk(4, chunkY, 1);
+        var chunk = ChunkWorld.SpawnChunk(4, chunkY, 1);
 
         Assert.Equal(ids, chunk.customVoxelData.Select(v => (int)v.data).Distinct().Order().Reverse());
         foreach (var (x, y, z, v) in Voxels(chunk))
@@ -223,7 +223,7 @@ public sealed class TerrainGeneratorTests : IDisposable
         };
         SharedRandom.Seed(seed);
 
-        var chunk = TestWorld.SpawnChunkAt(new Vector3(x, y, z), rotation,
+        var chunk = ChunkWorld.SpawnChunkAt(new Vector3(x, y, z), rotation,
             chunkObject: o => { if (placement == "scaled") o.Transform.LocalScale = new Vector3(1.5f, 0.75f, 2f); });
         var perColumn = chunk.customVoxelData.ToArray();
         chunk.ClearVoxelData();
@@ -244,7 +244,7 @@ public sealed class TerrainGeneratorTests : IDisposable
         Start(kind, seed: seed);
         SharedRandom.Seed(seed);
         var ground = new HashSet<ushort> { 25, 167, 16, 140 };
-        var chunks = Enumerable.Range(-1, 4).Select(cy => TestWorld.SpawnChunk(chunkX, cy, chunkZ)).ToList();
+        var chunks = Enumerable.Range(-1, 4).Select(cy => ChunkWorld.SpawnChunk(chunkX, cy, chunkZ)).ToList();
         int dry = 0;
 
         for (int x = 0; x < 16; x++)

@@ -216,7 +216,7 @@ public sealed class WaterStepTests : IDisposable
     {
         var a = world.Chunk(0, 0, 0);
         var b = world.Chunk(1, 0, 0);
-        TestWorld.Link(a, Direction.right, b);
+        ChunkWorld.Link(a, Direction.right, b);
         a.SetVoxelSimple(15, 7, 8, PlayWorld.Stone, 0);
         a.SetVoxelSimple(15, 8, 8, VoxelWaterEvents.FullWater, 0);
         a.SetVoxelSimple(0, 7, 8, PlayWorld.Stone, 0);
