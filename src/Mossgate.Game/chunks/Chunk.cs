@@ -151,9 +151,9 @@ public sealed class Chunk : Component
     public CustomVoxelData GetVoxel(Index index) => GetVoxel(index.x, index.y, index.z);
 
     /// <summary>
-    /// Writes a voxel, through the neighbour on the first out-of-range axis when needed. Water (95, 208) raises the water
-    /// level to the voxel's height and is copied to the neighbour written through. A write whose neighbour is not
-    /// linked has no target and is dropped.
+    /// Writes a voxel, through the neighbour on the first out-of-range axis when needed. Full and submerged water raise
+    /// the water level to the voxel's height, which is copied to the neighbour written through. A write whose neighbour
+    /// is not linked has no target and is dropped.
     /// </summary>
     public void SetVoxel(int x, int y, int z, ushort data, ushort dir, bool updateMesh)
     {
@@ -176,7 +176,7 @@ public sealed class Chunk : Component
         WriteInRange(x, y, z, data, dir, updateMesh);
     }
 
-    /// <summary><see cref="SetVoxel(int,int,int,ushort,ushort,bool)"/>; a water id (95, 208, 214, 215) also schedules a water update there.</summary>
+    /// <summary><see cref="SetVoxel(int,int,int,ushort,ushort,bool)"/>; a water id (<see cref="VoxelEngine.IsWaterId"/>) also schedules a water update there.</summary>
     public void SetVoxel(Index index, ushort data, ushort dir, bool updateMesh)
     {
         SetVoxel(index.x, index.y, index.z, data, dir, updateMesh);

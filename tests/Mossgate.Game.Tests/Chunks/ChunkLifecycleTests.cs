@@ -1,4 +1,5 @@
 using Mossgate.Game.Chunks;
+using Mossgate.Game.Content;
 using Mossgate.Game.Engine;
 using Mossgate.Game.Persistence;
 using Mossgate.Runtime.Diagnostics;
@@ -108,14 +109,14 @@ public sealed class ChunkLifecycleTests : IDisposable
         left.DestroySelf();
 
         Assert.Null(centre.NeighborChunks[Direction.left]);
-        Assert.Equal(65535, centre.GetVoxel(-1, 0, 0).data);
+        Assert.Equal(CustomVoxelData.PlaceholderId, centre.GetVoxel(-1, 0, 0).data);
         Assert.Null(ChunkManager.GetChunkComponent(-1, 0, 0));
         Assert.Null(stale.chunk);
-        Assert.Equal(65535, stale.GetVoxel().data);
+        Assert.Equal(CustomVoxelData.PlaceholderId, stale.GetVoxel().data);
         // A reader that still holds the destroyed chunk (a copy in progress) can finish.
         Assert.Equal(new CustomVoxelData(12, 1), left.GetVoxelSimple(15, 0, 0));
         Assert.Equal(new CustomVoxelData(12, 1), left.GetVoxel(15, 0, 0));
-        Assert.Equal(65535, left.GetVoxel(16, 0, 0).data);
+        Assert.Equal(CustomVoxelData.PlaceholderId, left.GetVoxel(16, 0, 0).data);
 
         runtime.Clock.Frame();
         Assert.True(left.SceneObject.IsDestroyed);
@@ -147,7 +148,7 @@ public sealed class ChunkLifecycleTests : IDisposable
             for (int y = -1; y <= 16; y++)
                 for (int x = -1; x <= 16; x++)
                     Assert.Equal(centre.GetVoxel(x, y, z), buffer[(x + 1) + (y + 1) * 18 + (z + 1) * 18 * 18]);
-        Assert.Equal(65535, buffer[8 + 8 * 18 + 17 * 18 * 18].data);
+        Assert.Equal(CustomVoxelData.PlaceholderId, buffer[8 + 8 * 18 + 17 * 18 * 18].data);
     }
 
     [Fact]
@@ -240,9 +241,9 @@ public sealed class ChunkLifecycleTests : IDisposable
     }
 
     [Theory]
-    [InlineData(214, true)]
-    [InlineData(95, true)]
-    [InlineData(25, false)]
+    [InlineData(BlockIds.WaterCorner, true)]
+    [InlineData(BlockIds.WaterFull, true)]
+    [InlineData(BlockIds.Surface, false)]
     public void Writing_a_water_id_through_a_reference_schedules_a_water_update(ushort id, bool scheduled)
     {
         var engine = Start();
@@ -266,10 +267,10 @@ public sealed class ChunkLifecycleTests : IDisposable
             return new VoxelInfo(x, 0, 0, chunk);
         }
 
-        engine.AddWaterVoxelToUpdate(At(1, 215));
-        engine.AddWaterVoxelToUpdate(At(2, 214));
-        engine.AddWaterVoxelToUpdate(At(3, 208));
-        engine.AddWaterVoxelToUpdate(At(4, 95));
+        engine.AddWaterVoxelToUpdate(At(1, BlockIds.WaterSide));
+        engine.AddWaterVoxelToUpdate(At(2, BlockIds.WaterCorner));
+        engine.AddWaterVoxelToUpdate(At(3, BlockIds.WaterSubmerged));
+        engine.AddWaterVoxelToUpdate(At(4, BlockIds.WaterFull));
         engine.AddWaterVoxelToUpdate(new VoxelInfo(4, 0, 0, chunk));
 
         Assert.Equal(new[] { 4, 3, 1, 2 }, engine.updateWaterVoxels.Select(v => v.index.x));

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Mossgate.Game.Chunks;
+using Mossgate.Game.Content;
 using Mossgate.Game.Engine;
 using Mossgate.Runtime.Diagnostics;
 using Mossgate.Runtime.Scene;
@@ -111,7 +112,7 @@ public sealed class ChunkStorageTests : IDisposable
         centre.SetVoxel(x, y, z, 9, 2, true);
         centre.SetVoxel(x, y, z, 9, 2, true, reference);
 
-        Assert.Equal(new CustomVoxelData(65535, 0), centre.GetVoxel(x, y, z));
+        Assert.Equal(CustomVoxelData.Placeholder, centre.GetVoxel(x, y, z));
         Assert.All(centre.customVoxelData, v => Assert.Equal(0, v.data));
         Assert.Equal(0, neighbours[(int)side].GetVoxelSimple(nx, ny, nz).data);
         Assert.False(centre.FlaggedToUpdate);
@@ -127,7 +128,7 @@ public sealed class ChunkStorageTests : IDisposable
         leftDown.SetVoxelSimple(15, 15, 0, 33, 1);
 
         Assert.Equal(new CustomVoxelData(33, 1), centre.GetVoxel(-1, -1, 0));
-        Assert.Equal(65535, centre.GetVoxel(-1, 0, -1).data);
+        Assert.Equal(CustomVoxelData.PlaceholderId, centre.GetVoxel(-1, 0, -1).data);
     }
 
     [Fact]
@@ -136,12 +137,12 @@ public sealed class ChunkStorageTests : IDisposable
         var (centre, neighbours) = ChunkWorld.Cross();
         var reference = new VoxelInfo(3, 16, 4, centre);
 
-        centre.SetVoxel(3, 16, 4, 95, 0, true, reference);
+        centre.SetVoxel(3, 16, 4, BlockIds.WaterFull, 0, true, reference);
 
         var up = neighbours[(int)Direction.up];
         Assert.Same(up, reference.chunk);
         Assert.Equal(new Index(3, 0, 4), reference.index);
-        Assert.Equal(95, up.GetVoxelSimple(3, 0, 4).data);
+        Assert.Equal(BlockIds.WaterFull, up.GetVoxelSimple(3, 0, 4).data);
         Assert.Equal(16f, up.waterLevel);
         Assert.Equal(14f, centre.waterLevel);
     }
@@ -152,20 +153,20 @@ public sealed class ChunkStorageTests : IDisposable
         var (centre, neighbours) = ChunkWorld.Cross();
         var up = neighbours[(int)Direction.up];
 
-        centre.SetVoxel(3, 15, 3, 208, 0, false);
+        centre.SetVoxel(3, 15, 3, BlockIds.WaterSubmerged, 0, false);
         Assert.Equal(15f, centre.waterLevel);
-        centre.SetVoxel(3, 2, 3, 208, 0, false);
+        centre.SetVoxel(3, 2, 3, BlockIds.WaterSubmerged, 0, false);
         Assert.Equal(15f, centre.waterLevel);
 
-        centre.SetVoxel(3, 16, 3, 208, 0, false);
+        centre.SetVoxel(3, 16, 3, BlockIds.WaterSubmerged, 0, false);
         Assert.Equal((16f, 16f), (centre.waterLevel, up.waterLevel));
 
         // A higher level of the neighbour is lowered to this chunk's by the copy.
         up.waterLevel = 40f;
-        centre.SetVoxel(4, 16, 4, 95, 0, false);
+        centre.SetVoxel(4, 16, 4, BlockIds.WaterFull, 0, false);
         Assert.Equal((16f, 16f), (centre.waterLevel, up.waterLevel));
 
-        centre.SetVoxel(3, 15, 3, 25, 0, false);
+        centre.SetVoxel(3, 15, 3, BlockIds.Surface, 0, false);
         Assert.Equal(16f, centre.waterLevel);
     }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Mossgate.Game.Chunks;
+using Mossgate.Game.Content;
 using Mossgate.Game.Engine;
 using Mossgate.Game.Tests.Chunks;
 using Mossgate.Runtime;
@@ -52,10 +53,16 @@ public sealed class VoxelEngineTests : IDisposable
         Assert.True(VoxelEngine.Blocks.Length >= 231);
         Assert.DoesNotContain(Log.Entries(), e => e.Level != LogLevel.Info);
         // The ids the terrain, the water and the loader rely on all have definitions.
-        foreach (int id in new[] { 0, 7, 16, 19, 25, 80, 81, 82, 83, 95, 102, 140, 142, 167, 208, 214, 215 })
+        foreach (int id in new[]
+                 {
+                     BlockIds.Empty, BlockIds.TrunkA, BlockIds.Fill, BlockIds.Leaves, BlockIds.Surface, BlockIds.RarePlantFirst,
+                     BlockIds.RarePlantFirst + 1, BlockIds.RarePlantFirst + 2, BlockIds.RarePlantLast, BlockIds.WaterFull,
+                     BlockIds.SmallPlant, BlockIds.Bottom, BlockIds.TrunkB, BlockIds.SeaSurface, BlockIds.WaterSubmerged,
+                     BlockIds.WaterCorner, BlockIds.WaterSide,
+                 })
             Assert.NotNull(VoxelEngine.GetVoxelType(id));
-        Assert.Equal(Transparency.transparent, VoxelEngine.GetVoxelType(0)!.VTransparency);
-        Assert.Equal(2, VoxelEngine.GetVoxelType(95)!.VSubmeshIndex);
+        Assert.Equal(Transparency.transparent, VoxelEngine.GetVoxelType(BlockIds.Empty)!.VTransparency);
+        Assert.Equal(2, VoxelEngine.GetVoxelType(BlockIds.WaterFull)!.VSubmeshIndex);
     }
 
     [Fact]
@@ -148,10 +155,10 @@ public sealed class VoxelEngineTests : IDisposable
         blocks[3] = new BlockTemplate { Name = "no definition" };
         ChunkWorld.StartEngine(e => e.lBlocks = blocks);
 
-        Assert.Same(blocks[0]!.Voxel, VoxelEngine.GetVoxelType(65535));
+        Assert.Same(blocks[0]!.Voxel, VoxelEngine.GetVoxelType(CustomVoxelData.PlaceholderId));
         Assert.Same(blocks[9]!.Voxel, VoxelEngine.GetSBSVoxelType(9));
         Assert.Same(blocks[4], VoxelEngine.GetVoxelTemplate(4));
-        Assert.Same(blocks[0], VoxelEngine.GetVoxelTemplate(65535));
+        Assert.Same(blocks[0], VoxelEngine.GetVoxelTemplate(CustomVoxelData.PlaceholderId));
         Assert.DoesNotContain(Log.Entries(), e => e.Level != LogLevel.Info);
 
         Assert.Null(VoxelEngine.GetVoxelType(10));

@@ -1,4 +1,5 @@
 using Mossgate.Game.Chunks;
+using Mossgate.Game.Content;
 using Mossgate.Game.Engine;
 using Mossgate.Game.Persistence;
 using Mossgate.Game.UI;
@@ -86,6 +87,6 @@ public class ChunkLoadTests
         Assert.True(empty.Empty);
         Assert.All(empty.customVoxelData, v => Assert.Equal(default, v));
         Assert.False(beyond.Empty);
-        Assert.Equal(new CustomVoxelData(25, 1), beyond.GetVoxelSimple(4095));
+        Assert.Equal(new CustomVoxelData(BlockIds.Surface, 1), beyond.GetVoxelSimple(4095));
     }
 }

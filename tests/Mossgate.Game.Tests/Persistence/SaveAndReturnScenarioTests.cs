@@ -1,4 +1,5 @@
 using System.Numerics;
+using Mossgate.Game.Content;
 using Mossgate.Game.Engine;
 using Mossgate.Game.UI;
 using Mossgate.Runtime;
@@ -11,10 +12,10 @@ public class SaveAndReturnScenarioTests
 {
     private static readonly (int cx, int x, int y, int z, ushort id, ushort dir)[] Edits =
     [
-        (0, 1, 2, 3, 87, 2),
+        (0, 1, 2, 3, BlockIds.Dynamite, 2),
         (0, 15, 15, 15, 0, 0),
-        (1, 0, 0, 0, 95, 0),
-        (2, 8, 13, 4, 136, 3),
+        (1, 0, 0, 0, BlockIds.WaterFull, 0),
+        (2, 8, 13, 4, BlockIds.Fire, 3),
     ];
 
     [Fact]

@@ -5,13 +5,15 @@ using Mossgate.Game.Terrain;
 using Mossgate.Game.Tests.Chunks;
 using Mossgate.Runtime.Mathematics;
 using Mossgate.Runtime.Randomness;
+using static Mossgate.Game.Content.BlockIds;
 
 namespace Mossgate.Game.Tests.Terrain;
 
 [Collection(RuntimeCollection.Name)]
 public sealed class TerrainGeneratorTests : IDisposable
 {
-    private static readonly ushort[] Vegetation = { 102, 80, 81, 82, 83, 7, 142, 19 };
+    private static readonly ushort[] Vegetation =
+        { SmallPlant, RarePlantFirst, RarePlantFirst + 1, RarePlantFirst + 2, RarePlantLast, TrunkA, TrunkB, Leaves };
     private readonly FreshRuntime runtime = new();
 
     public void Dispose() => runtime.Dispose();
@@ -67,7 +69,7 @@ public sealed class TerrainGeneratorTests : IDisposable
     [Theory]
     [InlineData(14f, true)]
     [InlineData(14.5f, false)]
-    public void The_sea_fills_up_to_its_level_with_a_95_top_only_at_a_whole_level(float seaLevel, bool topLayer)
+    public void The_sea_fills_up_to_its_level_with_a_full_water_top_only_at_a_whole_level(float seaLevel, bool topLayer)
     {
         Start(0, seaLevel);
 
@@ -76,15 +78,15 @@ public sealed class TerrainGeneratorTests : IDisposable
 
         foreach (var (x, y, z, v) in Voxels(chunk))
         {
-            if (y > 14) Assert.Equal(0, v.data);
-            else if (y == 14) Assert.Equal(topLayer ? 95 : 208, v.data);
-            else Assert.NotEqual(95, v.data);
+            if (y > 14) Assert.Equal(Empty, v.data);
+            else if (y == 14) Assert.Equal(topLayer ? WaterFull : WaterSubmerged, v.data);
+            else Assert.NotEqual(WaterFull, v.data);
             Assert.DoesNotContain(v.data, Vegetation);
-            Assert.NotEqual(25, v.data);
+            Assert.NotEqual(Surface, v.data);
         }
-        Assert.Contains(chunk.customVoxelData, v => v.data == 167);
-        Assert.Contains(chunk.customVoxelData, v => v.data == 208);
-        Assert.Contains(chunk.customVoxelData, v => v.data == 16);
+        Assert.Contains(chunk.customVoxelData, v => v.data == SeaSurface);
+        Assert.Contains(chunk.customVoxelData, v => v.data == WaterSubmerged);
+        Assert.Contains(chunk.customVoxelData, v => v.data == Fill);
     }
 
     [Fact]
@@ -99,24 +101,24 @@ public sealed class TerrainGeneratorTests : IDisposable
             var chunk = ChunkWorld.SpawnChunk(k * 3, 0, -k, g => g.m_MajorHeight = 9f);
             foreach (var (x, y, z, v) in Voxels(chunk))
             {
-                if (v.data is 7 or 142)
+                if (v.data is TrunkA or TrunkB)
                 {
                     Assert.InRange(x, 1, 14);
                     Assert.InRange(z, 1, 14);
-                    if (chunk.GetVoxel(x, y - 1, z).data == 25) trees++;
+                    if (chunk.GetVoxel(x, y - 1, z).data == Surface) trees++;
                 }
-                else if (v.data == 19)
+                else if (v.data == Leaves)
                 {
                     bool trunkNear = false;
                     for (int dx = -1; dx <= 1; dx++)
                         for (int dz = -1; dz <= 1; dz++)
                             for (int dy = 0; dy <= 4; dy++)
-                                trunkNear |= chunk.GetVoxel(x + dx, y - dy, z + dz).data is 7 or 142;
+                                trunkNear |= chunk.GetVoxel(x + dx, y - dy, z + dz).data is TrunkA or TrunkB;
                     Assert.True(trunkNear, $"leaf at {x},{y},{z} of chunk {chunk.ChunkIndex} has no trunk beside it");
                 }
-                else if (v.data is 102 or >= 80 and <= 83)
+                else if (v.data is SmallPlant or >= RarePlantFirst and <= RarePlantLast)
                 {
-                    Assert.Equal(25, chunk.GetVoxel(x, y - 1, z).data);
+                    Assert.Equal(Surface, chunk.GetVoxel(x, y - 1, z).data);
                     plants++;
                 }
             }
@@ -154,21 +156,24 @@ public sealed class TerrainGeneratorTests : IDisposable
 
         generator.AddTree(5, 3, 5);
 
-        var written = Voxels(chunk).Where(v => v.v.data != 0).ToList();
+        var written = Voxels(chunk).Where(v => v.v.data != Empty).ToList();
         Assert.Equal(4 + 16 + 1, written.Count);
-        Assert.All(written.Where(v => v.x == 5 && v.z == 5 && v.y < 7), v => Assert.Contains(v.v.data, new ushort[] { 7, 142 }));
-        Assert.Equal(19, chunk.GetVoxelSimple(5, 7, 5).data);
-        Assert.All(written.Where(v => v.x != 5 || v.z != 5), v => Assert.True(v.v.data == 19 && v.y is 5 or 6));
+        Assert.All(written.Where(v => v.x == 5 && v.z == 5 && v.y < 7), v => Assert.Contains(v.v.data, new ushort[] { TrunkA, TrunkB }));
+        Assert.Equal(Leaves, chunk.GetVoxelSimple(5, 7, 5).data);
+        Assert.All(written.Where(v => v.x != 5 || v.z != 5), v => Assert.True(v.v.data == Leaves && v.y is 5 or 6));
     }
 
     [Theory]
-    [InlineData(16, 0, new[] { 16, 16, 16, 16, 16, 16, 16, 25, 0, 0, 0, 0, 0, 0, 0, 0 })]
-    [InlineData(16, 1, new[] { 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0 })]
-    [InlineData(16, -1, new[] { 16, 16, 16, 16, 16, 16, 16, 16, 16, 16, 16, 16, 16, 16, 16, 16 })]
-    [InlineData(16, -7, new[] { 140, 140, 16, 16, 16, 16, 16, 16, 16, 16, 16, 16, 16, 16, 16, 16 })]
-    [InlineData(16, -8, new[] { 140, 140, 140, 140, 140, 140, 140, 140, 140, 140, 140, 140, 140, 140, 140, 140 })]
-    [InlineData(8, 0, new[] { 16, 16, 16, 16, 16, 16, 25, 0 })]
-    [InlineData(4, 0, new[] { 16, 16, 25, 0 })]
+    [InlineData(16, 0, new[] { Fill, Fill, Fill, Fill, Fill, Fill, Fill, Surface, Empty, Empty, Empty, Empty, Empty, Empty, Empty, Empty })]
+    [InlineData(16, 1, new[] { Empty, Empty, Empty, Empty, Empty, Empty, Empty, Empty, Empty, Empty, Empty, Empty, Empty, Empty, Empty, Empty })]
+    [InlineData(16, -1, new[] { Fill, Fill, Fill, Fill, Fill, Fill, Fill, Fill, Fill, Fill, Fill, Fill, Fill, Fill, Fill, Fill })]
+    [InlineData(16, -7, new[] { Bottom, Bottom, Fill, Fill, Fill, Fill, Fill, Fill, Fill, Fill, Fill, Fill, Fill, Fill, Fill, Fill })]
+    [InlineData(16, -8, new[]
+    {
+        Bottom, Bottom, Bottom, Bottom, Bottom, Bottom, Bottom, Bottom, Bottom, Bottom, Bottom, Bottom, Bottom, Bottom, Bottom, Bottom,
+    })]
+    [InlineData(8, 0, new[] { Fill, Fill, Fill, Fill, Fill, Fill, Surface, Empty })]
+    [InlineData(4, 0, new[] { Fill, Fill, Surface, Empty })]
     public void Flat_terrain_is_layers_of_fill_under_one_grass_layer(int sideLength, int chunkY, int[] idPerLayer)
     {
         Start(1, sideLength: sideLength);
@@ -176,14 +181,14 @@ public sealed class TerrainGeneratorTests : IDisposable
         var chunk = ChunkWorld.SpawnChunk(2, chunkY, -3);
 
         foreach (var (x, y, z, v) in Voxels(chunk)) Assert.Equal(new CustomVoxelData((ushort)idPerLayer[y], 0), v);
-        Assert.Equal(idPerLayer.All(id => id == 0), chunk.Empty);
+        Assert.Equal(idPerLayer.All(id => id == Empty), chunk.Empty);
         Assert.True(chunk.VoxelsDone);
     }
 
     [Theory]
-    [InlineData(-8, new[] { 140 })]
-    [InlineData(-7, new[] { 140, 16 })]
-    [InlineData(3, new[] { 0 })]
+    [InlineData(-8, new[] { Bottom })]
+    [InlineData(-7, new[] { Bottom, Fill })]
+    [InlineData(3, new[] { Empty })]
     public void Deep_ground_is_all_bottom_blocks_and_the_sky_is_empty(int chunkY, int[] ids)
     {
         Start(0);
@@ -192,8 +197,8 @@ public sealed class TerrainGeneratorTests : IDisposable
 
         Assert.Equal(ids, chunk.customVoxelData.Select(v => (int)v.data).Distinct().Order().Reverse());
         foreach (var (x, y, z, v) in Voxels(chunk))
-            if (v.data == 140) Assert.True(chunk.VoxelIndexToPosition(x, y, z).Y < -110f);
-        Assert.Equal(ids.All(id => id == 0), chunk.Empty);
+            if (v.data == Bottom) Assert.True(chunk.VoxelIndexToPosition(x, y, z).Y < -110f);
+        Assert.Equal(ids.All(id => id == Empty), chunk.Empty);
     }
 
     public static TheoryData<int, int, int, int, string> EquivalenceCases()
@@ -243,7 +248,7 @@ public sealed class TerrainGeneratorTests : IDisposable
     {
         Start(kind, seed: seed);
         SharedRandom.Seed(seed);
-        var ground = new HashSet<ushort> { 25, 167, 16, 140 };
+        var ground = new HashSet<ushort> { Surface, SeaSurface, Fill, Bottom };
         var chunks = Enumerable.Range(-1, 4).Select(cy => ChunkWorld.SpawnChunk(chunkX, cy, chunkZ)).ToList();
         int dry = 0;
 
@@ -257,10 +262,10 @@ public sealed class TerrainGeneratorTests : IDisposable
                     for (int y = 0; y < 16; y++)
                     {
                         ushort id = c.GetVoxelSimple(x, y, z).data;
-                        leaves |= id == 19;
+                        leaves |= id == Leaves;
                         if (ground.Contains(id)) top = Math.Max(top ?? int.MinValue, c.ChunkIndex.y * 16 + y);
                         // Every trunk stands where the rule says a tree may stand.
-                        if (id is 7 or 142 && y > 0 && c.GetVoxelSimple(x, y - 1, z).data == 25)
+                        if (id is TrunkA or TrunkB && y > 0 && c.GetVoxelSimple(x, y - 1, z).data == Surface)
                             Assert.True(TerrainGenerator.TreeMayStandOn(gx, c.ChunkIndex.y * 16 + y - 1, gz, 16, 14f), $"trunk at {gx},{gz}");
                     }
                 if (leaves) continue;   // a neighbour's leaves may have replaced the top of this column
