@@ -68,15 +68,21 @@ public sealed class Chunk : Component
     // ---- creation ----
 
     /// <summary>
-    /// The index the creator hands to the chunk it is about to make. A position holds whole chunk coordinates exactly
-    /// only up to 2²⁴, so the creator's integers are taken when given; otherwise the creation position, truncated.
+    /// What the chunk manager hands to the chunk it is about to make. A position holds whole chunk coordinates exactly
+    /// only up to 2²⁴, so the manager's integers are taken when given; otherwise the creation position, truncated. A
+    /// chunk made without it loads whatever is stored.
     /// </summary>
-    internal static Index? CreationIndex;
+    internal static ChunkCreation? Creation;
+
+    // Only what this world saved itself since it was entered may be loaded (the manager says so for a new world).
+    private bool ownSavesOnly;
 
     protected override void OnCreate()
     {
-        ChunkIndex = CreationIndex ?? new Index(Transform.Position);
-        CreationIndex = null;
+        var creation = Creation;
+        Creation = null;
+        ChunkIndex = creation?.Index ?? new Index(Transform.Position);
+        ownSavesOnly = creation?.OwnSavesOnly ?? false;
         SideLength = VoxelEngine.ChunkSideLength;
         SquaredSideLength = SideLength * SideLength;
         NeighborChunks.Clear();
@@ -390,13 +396,13 @@ public sealed class Chunk : Component
     // ---- loading, generating, saving ----
 
     /// <summary>
-    /// Whether stored data was found and decoded. While the world was just created, only what it saved itself counts
-    /// (a chunk unloaded and spawned again keeps its edits; older data of the folder is not taken).
+    /// Whether stored data was found and decoded. When the manager said the world was just created, only what it saved
+    /// itself counts (a chunk unloaded and spawned again keeps its edits; older data of the folder is not taken).
     /// </summary>
     public bool TryLoadVoxelData()
     {
         if (GetComponent<ChunkDataFiles>() is not { } files) return false;
-        return VoxelEngine.loadType == LoadType.New ? files.LoadNewWorldData() : files.LoadData();
+        return ownSavesOnly ? files.LoadNewWorldData() : files.LoadData();
     }
 
     /// <summary>Fills the voxels from the terrain generator, which also sets <see cref="Empty"/> and <see cref="VoxelsDone"/>.</summary>

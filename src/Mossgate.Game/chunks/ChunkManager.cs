@@ -401,7 +401,7 @@ public sealed partial class ChunkManager : Component
     private Chunk? CreateChunk(int x, int y, int z)
     {
         if (ChunkObject == null) return null;
-        Chunk.CreationIndex = new Index(x, y, z);
+        Chunk.Creation = CreationAt(x, y, z);
         try
         {
             var obj = ChunkObject.Instantiate(new Vector3(x, y, z), Transform.Rotation);
@@ -409,9 +409,16 @@ public sealed partial class ChunkManager : Component
         }
         finally
         {
-            Chunk.CreationIndex = null;
+            Chunk.Creation = null;
         }
     }
+
+    /// <summary>
+    /// What a chunk created at these chunk coordinates is told: its index, and while the world was just created
+    /// (<see cref="VoxelEngine.loadType"/> is <c>New</c>) that only the world's own saves may be loaded.
+    /// </summary>
+    internal static ChunkCreation CreationAt(int x, int y, int z) =>
+        new(new Index(x, y, z), OwnSavesOnly: VoxelEngine.loadType == LoadType.New);
 
     private Vector3 PlayerPosition(int originX, int originY, int originZ)
     {

@@ -70,10 +70,15 @@ internal sealed class StoredWorld : IDisposable
         StartEngine();
     }
 
+    /// <summary>Creates a chunk as the chunk manager does (told how the world was entered), without queueing it.</summary>
     public Chunk SpawnChunk(int x, int y, int z)
     {
         Chunk? chunk = null;
-        Scenes.Build(() => chunk = chunkTemplate.Instantiate(new Vector3(x, y, z), Quaternion.Identity).GetComponent<Chunk>());
+        Scenes.Build(() =>
+        {
+            Chunk.Creation = ChunkManager.CreationAt(x, y, z);
+            chunk = chunkTemplate.Instantiate(new Vector3(x, y, z), Quaternion.Identity).GetComponent<Chunk>();
+        });
         return chunk!;
     }
 
