@@ -29,6 +29,9 @@ public static class CommandLine
           --lang zh|en         the language of the game's texts
           --catalog FILE       draw every block of the catalog with its id into the PNG picture FILE and exit
           --showcase ui        for developers: open a panel of every UI control instead of the world
+          --icon FILE          for developers: draw the game's icon into the PNG picture FILE and exit
+          --import FILE.zip    add the world in FILE.zip (made by "Export" in the world list) to the worlds
+                               and exit; a world of the same name keeps its own, the new one gets "name (2)"
           --verbose            show every log line in the terminal (by default only warnings and errors;
                                the log file always keeps everything)
           --help               show this text
@@ -78,6 +81,10 @@ public static class CommandLine
             }
             if (!Apply(result, name, value, out error)) return false;
         }
+        if (result.ImportPath != null && seen.FirstOrDefault(n => n is not ("--import" or "--data-dir")) is { } other)
+            return Fail(out error, $"--import adds a world and exits without opening the window; {other} cannot go with it.");
+        if (result.IconPath != null && seen.FirstOrDefault(n => n != "--icon") is { } besides)
+            return Fail(out error, $"--icon draws the icon and exits without opening the window; {besides} cannot go with it.");
         if (result.CatalogPath != null && result.Showcase != null)
             return Fail(out error, "--catalog and --showcase both replace the world; give one of them.");
         if (result.CatalogPath != null)
@@ -95,14 +102,15 @@ public static class CommandLine
 
     private static bool IsKnown(string name) =>
         name is "--data-dir" or "--world" or "--size" or "--screenshot" or "--frames" or "--host" or "--lang" or "--catalog" or "--showcase"
-            or "--stats";
+            or "--stats" or "--import" or "--icon";
 
     private static string Placeholder(string name) => name switch
     {
         "--data-dir" => "DIR",
         "--world" => "NAME",
         "--size" => "WxH",
-        "--screenshot" or "--catalog" or "--stats" => "FILE",
+        "--screenshot" or "--catalog" or "--stats" or "--icon" => "FILE",
+        "--import" => "FILE.zip",
         "--frames" => "N",
         "--host" => "none|simulated",
         "--showcase" => "ui",
@@ -140,6 +148,14 @@ public static class CommandLine
             case "--catalog":
                 if (string.IsNullOrWhiteSpace(value)) return Fail(out error, "--catalog needs a file name.");
                 r.CatalogPath = value;
+                return true;
+            case "--icon":
+                if (string.IsNullOrWhiteSpace(value)) return Fail(out error, "--icon needs a file name.");
+                r.IconPath = value;
+                return true;
+            case "--import":
+                if (string.IsNullOrWhiteSpace(value)) return Fail(out error, "--import needs the archive's file name.");
+                r.ImportPath = value;
                 return true;
             case "--frames":
                 if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n < 1 || n > MaximumFrames)

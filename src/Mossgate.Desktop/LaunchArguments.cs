@@ -20,6 +20,12 @@ public sealed class LaunchArguments
     /// <summary>Where to save the picture of the block catalog (instead of playing), or null.</summary>
     public string? CatalogPath { get; set; }
 
+    /// <summary>Where to save the game's icon (instead of playing), or null.</summary>
+    public string? IconPath { get; set; }
+
+    /// <summary>The world archive to add to the worlds (instead of playing), or null.</summary>
+    public string? ImportPath { get; set; }
+
     /// <summary>The developer's showcase scene to open instead of the world ("ui"), or null.</summary>
     public string? Showcase { get; set; }
 

@@ -103,6 +103,8 @@ internal sealed class MossgateGame : XnaGame
         input.Attach(Window);
         Window.ClientSizeChanged += OnClientSizeChanged;
         base.Initialize();
+        // After the device exists: the window library makes the real window only then.
+        WindowIcon.Apply(Window);
         // Losing the X server ends the process from inside the X library: pause (which saves) before that.
         DisplayLoss.Install(() => Application.SetPaused(true));
     }

@@ -13,6 +13,7 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        ParentConsole.Attach();
         if (!CommandLine.TryParse(args, out var options, out string error))
         {
             Console.Error.WriteLine($"Mossgate: {error}");
@@ -24,6 +25,8 @@ public static class Program
             Console.WriteLine(CommandLine.HelpText);
             return 0;
         }
+        if (options.ImportPath != null) return ImportCommand.Run(options);
+        if (options.IconPath != null) return Display.WindowIcon.Write(options.IconPath) ? 0 : ExitFailure;
         if (MissingDisplay() is string why)
         {
             Console.Error.WriteLine($"Mossgate: there is no display to open the window on ({why}).");

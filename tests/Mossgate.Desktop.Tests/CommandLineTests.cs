@@ -41,6 +41,9 @@ public class CommandLineTests
         { ["--showcase=ui", "--screenshot", "ui.png"], "shot=ui.png showcase=ui stop=30" },
         { ["--stats", "run/frames.csv"], "stats=run/frames.csv" },
         { ["--verbose", "--lang", "en"], "lang=en verbose" },
+        { ["--import", "backup.zip"], "import=backup.zip" },
+        { ["--data-dir", "/tmp/x", "--import=w 1.zip", "--verbose"], "data=/tmp/x import=w 1.zip verbose" },
+        { ["--icon", "assets/icon/mossgate.png"], "icon=assets/icon/mossgate.png" },
     };
 
     [Theory]
@@ -89,6 +92,11 @@ public class CommandLineTests
         { ["--showcase", "menus"], "--showcase: \"menus\" is not one of ui" },
         { ["--showcase"], "--showcase needs a value: --showcase ui" },
         { ["--showcase", "ui", "--catalog", "b.png"], "--catalog and --showcase both replace the world" },
+        { ["--import"], "--import needs a value: --import FILE.zip" },
+        { ["--import", " "], "--import needs the archive's file name" },
+        { ["--import", "w.zip", "--world", "w"], "--world cannot go with it" },
+        { ["--screenshot", "s.png", "--import", "w.zip"], "--screenshot cannot go with it" },
+        { ["--icon", "i.png", "--size", "64x64"], "--size cannot go with it" },
     };
 
     [Theory]
@@ -114,7 +122,7 @@ public class CommandLineTests
         Console.SetOut(stdout);
         try { Assert.Equal(0, Program.Main(["--help"])); }
         finally { Console.SetOut(before); }
-        foreach (var option in new[] { "--data-dir", "--world", "--size", "--screenshot", "--frames", "--host", "--lang", "--catalog", "--showcase", "--verbose", "--stats", "--help" })
+        foreach (var option in new[] { "--data-dir", "--world", "--size", "--screenshot", "--frames", "--host", "--lang", "--catalog", "--showcase", "--verbose", "--stats", "--import", "--icon", "--help" })
             Assert.Contains(option, stdout.ToString());
     }
 
@@ -152,6 +160,8 @@ public class CommandLineTests
         if (o.Host != "none") parts.Add("host=" + o.Host);
         if (o.Language != null) parts.Add("lang=" + o.Language);
         if (o.StatsPath != null) parts.Add("stats=" + o.StatsPath);
+        if (o.ImportPath != null) parts.Add("import=" + o.ImportPath);
+        if (o.IconPath != null) parts.Add("icon=" + o.IconPath);
         if (o.ShowHelp) parts.Add("help");
         if (o.Verbose) parts.Add("verbose");
         return string.Join(' ', parts);

@@ -5,7 +5,7 @@ namespace Mossgate.Desktop.Input;
 
 /// <summary>
 /// The few functions of the SDL2 library that MonoGame ships (and has loaded already) that MonoGame itself does not
-/// offer: relative mouse mode and an event watch. "SDL2" resolves to the platform's file of that library.
+/// offer: relative mouse mode, an event watch and the window's icon. "SDL2" resolves to the platform's file of that library.
 /// </summary>
 internal static class SdlNative
 {
@@ -56,4 +56,16 @@ internal static class SdlNative
 
     [DllImport(Library, CallingConvention = CallingConvention.Cdecl)]
     public static extern void SDL_DelEventWatch(EventFilter filter, IntPtr userData);
+
+    /// <summary>Four bytes per pixel in the order red, green, blue, alpha (SDL_PIXELFORMAT_RGBA32 on a little-endian machine).</summary>
+    public const uint PixelFormatAbgr8888 = 0x16762004;
+
+    [DllImport(Library, CallingConvention = CallingConvention.Cdecl)]
+    public static extern IntPtr SDL_CreateRGBSurfaceWithFormatFrom(IntPtr pixels, int width, int height, int depth, int pitch, uint format);
+
+    [DllImport(Library, CallingConvention = CallingConvention.Cdecl)]
+    public static extern void SDL_SetWindowIcon(IntPtr window, IntPtr surface);
+
+    [DllImport(Library, CallingConvention = CallingConvention.Cdecl)]
+    public static extern void SDL_FreeSurface(IntPtr surface);
 }

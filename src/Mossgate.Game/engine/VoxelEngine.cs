@@ -167,7 +167,7 @@ public sealed partial class VoxelEngine : Component
         if (!SettingsStore.HasKey(SettingsKeys.TerrainType)) SettingsStore.SetInt(SettingsKeys.TerrainType, SettingsKeys.DefaultTerrainType);
         TerrainType = SettingsStore.GetInt(SettingsKeys.TerrainType, SettingsKeys.DefaultTerrainType);
 
-        DataPath = DataFolder.Path + "/Mossgate/Worlds";
+        DataPath = WorldsFolderOf(DataFolder.Path);
         WorldName = SettingsStore.GetString(SettingsKeys.WorldName, lWorldName);
         WorldSeed = 0;
         UpdateWorldPath();
@@ -395,6 +395,32 @@ public sealed partial class VoxelEngine : Component
         return true;
     }
 
+    /// <summary>
+    /// <paramref name="name"/> when it is free, else the first free "name (2)", "name (3)", …; the name is shortened
+    /// (never inside a character) so that name and suffix keep to the world-name rule. Null when no free name is found.
+    /// </summary>
+    public static string? FreeWorldName(string name, Func<string, bool> taken)
+    {
+        if (!IsSafeWorldName(name)) return null;
+        if (!taken(name)) return name;
+        var elements = new List<string>();
+        var e = System.Globalization.StringInfo.GetTextElementEnumerator(name);
+        while (e.MoveNext()) elements.Add(e.GetTextElement());
+        for (int n = 2; n <= MaxNameSuffix; n++)
+        {
+            string suffix = " (" + n.ToString(System.Globalization.CultureInfo.InvariantCulture) + ")";
+            int keep = elements.Count;
+            string candidate = name + suffix;
+            while (keep > 0 && !IsSafeWorldName(candidate))
+                candidate = string.Concat(elements.Take(--keep)) + suffix;
+            if (IsSafeWorldName(candidate) && !taken(candidate)) return candidate;
+        }
+        return null;
+    }
+
+    /// <summary>The highest number <see cref="FreeWorldName"/> tries.</summary>
+    public const int MaxNameSuffix = 9999;
+
     /// <summary>The most characters (UTF-16 units) a world's name may have, in the menu and everywhere else.</summary>
     public const int WorldNameLimit = 32;
 
@@ -407,6 +433,9 @@ public sealed partial class VoxelEngine : Component
 
     private static readonly char[] InvalidNameChars =
         Path.GetInvalidFileNameChars().Concat(new[] { '/', '\\', '\0' }).Distinct().ToArray();
+
+    /// <summary>The worlds folder inside a data folder.</summary>
+    public static string WorldsFolderOf(string dataFolder) => dataFolder + "/Mossgate/Worlds";
 
     /// <summary>Rebuilds <see cref="WorldPath"/> from <see cref="DataPath"/> and <see cref="WorldName"/>.</summary>
     public static void UpdateWorldPath()
@@ -440,7 +469,7 @@ public sealed partial class VoxelEngine : Component
         if (WorldPath.Length == 0)
         {
             // Not initialised yet: the world folder still follows the data folder, never the working folder.
-            DataPath = DataFolder.Path + "/Mossgate/Worlds";
+            DataPath = WorldsFolderOf(DataFolder.Path);
             UpdateWorldPath();
         }
         string path = WorldPath + "seed";

@@ -22,6 +22,9 @@ public static class WorldSave
     /// <summary>Blocks were changed in the world since its last successful save.</summary>
     public static bool UnsavedEdits { get; set; }
 
+    /// <summary>How many world saves have begun writing files; a copy of the world's files taken between two equal counts is one save's.</summary>
+    public static int Commits { get; private set; }
+
     // The extras, by order. Their owners register once per process; each stages whatever its current object holds.
     private static readonly List<SaveExtra> extras = new();
 
@@ -40,6 +43,7 @@ public static class WorldSave
         bool settingsStaged = staged.Exists(e => e.Settings);
 
         bool written;
+        if (generation.Count > 0) Commits++;
         try
         {
             written = generation.Commit();

@@ -108,7 +108,7 @@ public static class InGamePanel
         };
     }
 
-    /// <summary>The menus over the in-game panel, all hidden: main menu, options, new world, world list and the delete question.</summary>
+    /// <summary>The menus over the in-game panel, all hidden: main menu, options, new world, world list, the delete question, import and the backup box.</summary>
     internal static void BuildMenus(Transform root, UI_Controller controller)
     {
         controller.menuPanel = MainMenuPanel.Build(root, controller);
@@ -119,6 +119,8 @@ public static class InGamePanel
         controller.newTerrainPanel = NewWorldPanel.Build(root, controller);
         controller.selectTerrainPanel = WorldListPanel.Build(root, controller);
         controller.msgBox_ConfirmDelete = WorldListPanel.BuildConfirmDelete(root, controller);
+        controller.importPanel = ImportPanel.Build(root, controller);
+        controller.backupBox = BackupBox.Build(root);
         GiftPanel.Build(root, controller);
     }
 

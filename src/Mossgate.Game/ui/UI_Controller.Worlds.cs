@@ -237,6 +237,7 @@ public sealed partial class UI_Controller
         Show(text_PlayingWorld, count > 0 && string.Equals(SelectedName(), VoxelEngine.WorldName, StringComparison.Ordinal));
         Usable(btn_PreviousWorld, count > 0 && currentWorldIndex > 0);
         Usable(btn_NextWorld, count > 0 && currentWorldIndex < count - 1);
+        if (btn_ExportWorld != null) btn_ExportWorld.Interactable = count > 0 && SelectedName().Length > 0;
     }
 
     // A paging button at the end of the list ignores taps and shows its arrow faintly.

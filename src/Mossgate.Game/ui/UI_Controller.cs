@@ -289,7 +289,7 @@ public sealed partial class UI_Controller : Component, IPlayMenu
     public void Back()
     {
         if (loadingScreen is { ActiveSelf: true }) return;
-        if (BackInShop()) return;
+        if (BackInShop() || BackInBackups()) return;
         if (msgBox_ConfirmDelete is { ActiveSelf: true }) CancelDeleteWorld();
         else if (IsControlsOpen) CloseControls();
         else if (optionsPanel is { ActiveSelf: true }) CloseOptions();

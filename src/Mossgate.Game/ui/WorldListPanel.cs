@@ -7,58 +7,50 @@ namespace Mossgate.Game.UI;
 
 /// <summary>
 /// The world selection panel: the selected world's name in a bright field between its neighbours (tapping a neighbour
-/// pages to it), arrows to page, the place in the list, and back, delete and load. Deleting asks first.
+/// pages to it), arrows to page, the place in the list, export and import, and back, delete and load. Deleting asks first.
 /// </summary>
 internal static class WorldListPanel
 {
     public const string PanelName = "SelectTerrainPanel";
     public const string PreviousName = "Btn_PreviousWorld", NextName = "Btn_NextWorld";
     public const string LoadName = "Btn_Load", DeleteName = "Btn_Delete", BackName = "Btn_Back";
+    public const string ExportName = "Btn_Export", ImportName = "Btn_Import";
     public const string ConfirmDeleteName = "MsgBox_ConfirmDelete";
 
     public static SceneObject Build(Transform parent, UI_Controller c)
     {
         var screen = MenuStyle.Screen(parent, PanelName);
-        var card = MenuStyle.Card(screen.Transform, "Card", new Vector2(660f, 520f));
+        var card = MenuStyle.Card(screen.Transform, "Card", new Vector2(660f, 600f));
         var t = card.Transform;
 
-        MenuStyle.Label(t, "Title", "选择世界", "Worlds", MenuStyle.TitleSize, new Vector2(0f, 210f), new Vector2(580f, 56f), colour: MenuStyle.Title);
-        MenuStyle.Divider(t, 170f, 580f);
+        MenuStyle.Label(t, "Title", "选择世界", "Worlds", MenuStyle.TitleSize, new Vector2(0f, 250f), new Vector2(580f, 56f), colour: MenuStyle.Title);
+        MenuStyle.Divider(t, 210f, 580f);
 
-        const float listX = -40f, width = 460f;
-        var selected = UiFactory.CreateImage(t, "Selected", new Vector2(width, 70f), MenuStyle.Field, UiSprites.RoundedRect);
-        selected.Type = ImageType.Sliced;
-        selected.RectTransform.Place(MenuStyle.Centre, MenuStyle.Centre, new Vector2(listX, 50f), new Vector2(width, 70f));
-        selected.RaycastTarget = false;
-
-        c.text_WorldNames = new[]
-        {
-            Neighbour(t, "Text_PreviousWorld", new Vector2(listX, 126f), width, c.SelectPreviousWorld),
-            // Above the "playing now" tag in the row's lower right corner.
-            MenuStyle.PlainLabel(t, "Text_SelectedWorld", 32f, new Vector2(listX, 57f), new Vector2(width - 24f, 42f)),
-            Neighbour(t, "Text_NextWorld", new Vector2(listX, -26f), width, c.SelectNextWorld),
-        };
+        const float listX = PagedList.X, width = PagedList.Width;
+        // The selected name sits above the "playing now" tag in the row's lower right corner.
+        (c.text_WorldNames, c.btn_PreviousWorld, c.btn_NextWorld, c.text_WorldCount) =
+            PagedList.Build(t, "World", 70f, 97f, 32f, 24f, c.SelectPreviousWorld, c.SelectNextWorld);
         c.text_NoWorlds = MenuStyle.Label(t, "Text_NoWorlds", "还没有保存的世界。*世界会在游戏中自动保存。", "No saved worlds yet.*Worlds are saved while you play.",
-            MenuStyle.BodySize, new Vector2(listX, 50f), new Vector2(width, 90f), colour: MenuStyle.Dim).SceneObject;
+            MenuStyle.BodySize, new Vector2(listX, 90f), new Vector2(width, 90f), colour: MenuStyle.Dim).SceneObject;
         c.text_NoWorlds.SetActive(false);
-        var playing = MenuStyle.Label(t, "Text_PlayingWorld", "正在游玩", "Playing now", 16f, new Vector2(listX + width / 2f - 70f, 26f),
+        var playing = MenuStyle.Label(t, "Text_PlayingWorld", "正在游玩", "Playing now", 16f, new Vector2(listX + width / 2f - 70f, 66f),
             new Vector2(120f, 20f), TextAnchor.MiddleRight, MenuStyle.HintColour);
         playing.RaycastTarget = false;
         c.text_PlayingWorld = playing.SceneObject;
         c.text_PlayingWorld.SetActive(false);
 
-        c.btn_PreviousWorld = MenuStyle.ArrowButton(t, PreviousName, MenuArt.ChevronUp, new Vector2(250f, 96f), 64f, c.SelectPreviousWorld);
-        c.btn_NextWorld = MenuStyle.ArrowButton(t, NextName, MenuArt.ChevronDown, new Vector2(250f, 4f), 64f, c.SelectNextWorld);
-
-        c.text_WorldCount = UiFactory.CreateText(t, "Text_WorldCount", "", MenuStyle.SmallSize, new Vector2(200f, 28f), TextAnchor.MiddleCenter, MenuStyle.Dim);
-        c.text_WorldCount.RectTransform.Place(MenuStyle.Centre, MenuStyle.Centre, new Vector2(listX, -72f), new Vector2(200f, 28f));
         c.hint_TerrainDelete = MenuStyle.Hint(t, "Hint_TerrainDelete", "不能删除正在游玩的世界", "The world you are playing cannot be deleted",
-            new Vector2(0f, -112f), 580f);
+            new Vector2(0f, -72f), 580f);
+
+        // A copy of the selected world into one file, and a world back from such a file.
+        var half = new Vector2(280f, 54f);
+        c.btn_ExportWorld = MenuStyle.Button(t, ExportName, "导出", "Export", new Vector2(-150f, -140f), half, MenuStyle.Secondary, c.ExportSelectedWorld);
+        MenuStyle.Button(t, ImportName, "导入…", "Import…", new Vector2(150f, -140f), half, MenuStyle.Secondary, () => c.EnableImport(true));
 
         var size = new Vector2(180f, 62f);
-        MenuStyle.Button(t, BackName, "返回", "Back", new Vector2(-200f, -190f), size, MenuStyle.Secondary, () => c.EnableSelectTerrain(false));
-        MenuStyle.Button(t, DeleteName, "删除", "Delete", new Vector2(0f, -190f), size, MenuStyle.Danger, c.AskDeleteSelectedWorld);
-        MenuStyle.Button(t, LoadName, "进入", "Play", new Vector2(200f, -190f), size, MenuStyle.Accent, c.LoadSelectedWorld);
+        MenuStyle.Button(t, BackName, "返回", "Back", new Vector2(-200f, -230f), size, MenuStyle.Secondary, () => c.EnableSelectTerrain(false));
+        MenuStyle.Button(t, DeleteName, "删除", "Delete", new Vector2(0f, -230f), size, MenuStyle.Danger, c.AskDeleteSelectedWorld);
+        MenuStyle.Button(t, LoadName, "进入", "Play", new Vector2(200f, -230f), size, MenuStyle.Accent, c.LoadSelectedWorld);
 
         screen.SceneObject.SetActive(false);
         return screen.SceneObject;
@@ -72,16 +64,5 @@ internal static class WorldListPanel
             ("删除", "Delete"), MenuStyle.Danger, c.ConfirmDeleteWorld, c.CancelDeleteWorld);
         c.text_DeleteWorldName = box.Detail;
         return box.Root;
-    }
-
-    // A neighbour's name, dimmer and smaller; the whole line is a button that pages to it.
-    private static Text Neighbour(Transform parent, string name, Vector2 at, float width, Action page)
-    {
-        var area = UiFactory.CreateImage(parent, name + " Area", new Vector2(width, 50f), Color.Clear);
-        area.RectTransform.Place(MenuStyle.Centre, MenuStyle.Centre, at, new Vector2(width, 50f));
-        area.SceneObject.AddComponent<Button>().OnClick.AddPersistentListener(page);
-        var text = MenuStyle.PlainLabel(area.Transform, name, 24f, Vector2.Zero, new Vector2(width - 24f, 44f), MenuStyle.Dim);
-        text.RaycastTarget = false;
-        return text;
     }
 }

@@ -58,7 +58,7 @@ public static class AtomicFile
             string dir = Path.GetDirectoryName(full) ?? ".";
             Directory.CreateDirectory(dir);
             BeforeWrite?.Invoke(full);
-            temp = Path.Combine(dir, "." + Path.GetFileName(full) + "." + Guid.NewGuid().ToString("N")[..8] + TemporarySuffix);
+            temp = TemporaryPathFor(full);
             using (var fs = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
             {
                 fs.Write(bytes);
@@ -73,6 +73,17 @@ public static class AtomicFile
             temp = null;
             return false;
         }
+    }
+
+    /// <summary>
+    /// A new temporary name beside <paramref name="path"/> (".name.xxxxxxxx.tmp"), for content too large to hold in
+    /// memory: write it, flush it to the disk and rename it with <see cref="TryReplace"/>; <see cref="RemoveLeftovers"/>
+    /// knows the name.
+    /// </summary>
+    public static string TemporaryPathFor(string path)
+    {
+        string full = Path.GetFullPath(path);
+        return Path.Combine(Path.GetDirectoryName(full) ?? ".", "." + Path.GetFileName(full) + "." + Guid.NewGuid().ToString("N")[..8] + TemporarySuffix);
     }
 
     /// <summary>Renames a finished temporary file over the target; on failure the temporary file is removed.</summary>

@@ -29,9 +29,10 @@ public static class FolderLayers
             ["player"] = (1, ["blocks", "creatures", "environment"]),
             ["environment"] = (1, ["blocks", "player"]),
 
-            // 2: the menus and the host bridge.
-            ["ui"] = (2, ["bridge"]),
+            // 2: the menus, the host bridge and world backups (which the world list and the command line start).
+            ["ui"] = (2, ["bridge", "backups"]),
             ["bridge"] = (2, ["ui"]),
+            ["backups"] = (2, []),
 
             // 3: the scene that builds everything from templates.
             ["scene"] = (3, []),

@@ -20,22 +20,7 @@ public sealed class MenuScenarioTests : SceneScenario
 {
     private static UI_Controller Menu => Global.uiController!;
 
-    private void WaitUntilPlaying()
-    {
-        Frames(1);
-        for (int i = 0; i < 400 && Global.playerController is not { bLoaded: true }; i++) Frames(1);
-        Assert.True(Global.playerController!.bLoaded);
-    }
-
     private void Tap(string path) => Press(path);
-
-    private void PressKey(string key)
-    {
-        InputState.FeedKey(key, true);
-        Frames(1);
-        InputState.FeedKey(key, false);
-        Frames(1);
-    }
 
     // From the game: Escape, "New world", the name typed, the terrain chosen in the drop-down's list, "Create".
     private void CreateWorld(string name, int terrainOption, Action? whileTyping = null)

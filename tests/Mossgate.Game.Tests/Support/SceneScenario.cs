@@ -63,6 +63,23 @@ public abstract class SceneScenario : IDisposable
         Frames(framesAfter);
     }
 
+    /// <summary>Runs frames until the player's loading gate has let go (at most 400).</summary>
+    protected void WaitUntilPlaying()
+    {
+        Frames(1);
+        for (int i = 0; i < 400 && Global.playerController is not { bLoaded: true }; i++) Frames(1);
+        Assert.True(Global.playerController!.bLoaded);
+    }
+
+    /// <summary>Presses and releases a key, a frame each.</summary>
+    protected void PressKey(string key)
+    {
+        InputState.FeedKey(key, true);
+        Frames(1);
+        InputState.FeedKey(key, false);
+        Frames(1);
+    }
+
     /// <summary>Presses an on-screen control of the in-game panel for some frames, releases it and runs some more.</summary>
     protected void PressControl(string name, int heldFrames = 1, int framesAfter = 1) =>
         Press(InGamePanel.MainPanelName + "/" + name, heldFrames, framesAfter);
