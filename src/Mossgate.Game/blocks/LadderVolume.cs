@@ -1,4 +1,5 @@
 using System.Numerics;
+using Mossgate.Game.Engine;
 using Mossgate.Game.Environment;
 using Mossgate.Runtime.Physics;
 using Mossgate.Runtime.Scene;
