@@ -1,6 +1,6 @@
 using System.Numerics;
 using Mossgate.Game.Engine;
-using Mossgate.Game.Environment;
+using Mossgate.Game.Player;
 using Mossgate.Runtime.Physics;
 using Mossgate.Runtime.Scene;
 
