@@ -238,6 +238,9 @@ public sealed partial class ChunkManager : Component
 
     protected override void OnStart()
     {
+        // The mesh workers' block table, with the sides each block's faces lie on, is made now, before the first chunk
+        // asks for a mesh, and not by the first chunk build in the middle of a frame.
+        if (VoxelEngine.Initialized && VoxelEngine.GenerateMeshes) _ = MeshBlockTable.Current;
         int fps = VoxelEngine.TargetFPS > 0 ? VoxelEngine.TargetFPS : 30;
         targetFrameDuration = 1f / fps;
         // A fresh registry and queue: nothing of an earlier scene is left (chunks made before the start stay).

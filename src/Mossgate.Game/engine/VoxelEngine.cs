@@ -222,9 +222,6 @@ public sealed partial class VoxelEngine : Component
 
         Initialized = true;
         waterLastUpdateTime = GameTime.Time;
-        // The mesh workers' block table, with the sides each block's faces lie on, is made now, while the scene is
-        // being built, and not by the first chunk build in the middle of a frame.
-        if (GenerateMeshes) _ = Meshing.MeshBlockTable.Current;
     }
 
     /// <summary>
