@@ -156,25 +156,13 @@ public sealed partial class UI_Controller : Component, IPlayMenu
     public int currentWorldIndex;
 
     /// <summary>The coin balance (<see cref="CoinEconomy.Coins"/>).</summary>
-    public int m_Coins
-    {
-        get => Economy.Coins;
-        set => Economy.Coins = value;
-    }
+    public int m_Coins { get => Economy.Coins; set => Economy.Coins = value; }
 
     /// <summary>Coins of the current gift.</summary>
-    public int m_GiftedCoins
-    {
-        get => Economy.GiftedCoins;
-        set => Economy.GiftedCoins = value;
-    }
+    public int m_GiftedCoins { get => Economy.GiftedCoins; set => Economy.GiftedCoins = value; }
 
     /// <summary>Gifts taken since the scene started, plus one.</summary>
-    public int m_GiftCounter
-    {
-        get => Economy.GiftCounter;
-        set => Economy.GiftCounter = value;
-    }
+    public int m_GiftCounter { get => Economy.GiftCounter; set => Economy.GiftCounter = value; }
 
     /// <summary>Id of the premium block offered for purchase.</summary>
     public int currentBlockIndex;
@@ -183,42 +171,22 @@ public sealed partial class UI_Controller : Component, IPlayMenu
     public int currentCharacterIndex;
 
     /// <summary>When the next gift can be collected (local time).</summary>
-    public DateTime m_GiftAvailableTime
-    {
-        get => Economy.GiftAvailableTime;
-        set => Economy.GiftAvailableTime = value;
-    }
+    public DateTime m_GiftAvailableTime { get => Economy.GiftAvailableTime; set => Economy.GiftAvailableTime = value; }
 
     /// <summary>The selected inventory tab, 0 to 2.</summary>
     public int m_OldBlockType;
 
     /// <summary>Ids of the bought premium blocks.</summary>
-    public List<int> m_BoughtBlocks
-    {
-        get => Economy.BoughtBlocks;
-        set => Economy.BoughtBlocks = value;
-    }
+    public List<int> m_BoughtBlocks { get => Economy.BoughtBlocks; set => Economy.BoughtBlocks = value; }
 
     /// <summary>Ids of the bought characters.</summary>
-    public List<int> m_BoughtCharacters
-    {
-        get => Economy.BoughtCharacters;
-        set => Economy.BoughtCharacters = value;
-    }
+    public List<int> m_BoughtCharacters { get => Economy.BoughtCharacters; set => Economy.BoughtCharacters = value; }
 
     /// <summary>Settings key of the bought blocks.</summary>
-    public string m_PremiumBlocksSaveID
-    {
-        get => Economy.BoughtBlocksKey;
-        set => Economy.BoughtBlocksKey = value;
-    }
+    public string m_PremiumBlocksSaveID { get => Economy.BoughtBlocksKey; set => Economy.BoughtBlocksKey = value; }
 
     /// <summary>Settings key of the bought characters.</summary>
-    public string m_CharactersSaveID
-    {
-        get => Economy.BoughtCharactersKey;
-        set => Economy.BoughtCharactersKey = value;
-    }
+    public string m_CharactersSaveID { get => Economy.BoughtCharactersKey; set => Economy.BoughtCharactersKey = value; }
 
     /// <summary>The coins, the gift's schedule and the bought items, which the fields above forward to.</summary>
     public CoinEconomy Economy { get; } = new();
