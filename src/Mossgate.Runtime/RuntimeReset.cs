@@ -34,6 +34,7 @@ public static class RuntimeReset
         DelayedCalls.Reset();
         GameLoop.Reset();
         GameTime.Reset();
+        LocalClock.Reset();
         InputState.Reset();
         SettingsStore.Reset();
         AtomicFile.Reset();

@@ -1,4 +1,5 @@
 using StbImageSharp;
+using Mossgate.Game.Content;
 
 namespace Mossgate.Desktop.Tests;
 
@@ -20,7 +21,7 @@ public class PlayerViewWindowTests
             Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}\n{run.Output}");
             string log = File.ReadAllText(Path.Combine(data, "mossgate.log"));
             Assert.DoesNotContain("[error]", log);
-            Assert.Contains("Held block is now:25", log);
+            Assert.Contains("Held block is now:" + BlockIds.Surface, log);
 
             var image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlue);
             int w = image.Width, h = image.Height;

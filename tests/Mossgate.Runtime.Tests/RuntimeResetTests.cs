@@ -53,6 +53,9 @@ public class RuntimeResetTests
         InputState.FeedKey("w", true);
         InputState.FeedMouse(new Vector2(5, 5), true);
         rt.Clock.Frames(3);
+        var longAgo = new DateTime(2001, 2, 3, 4, 5, 6);
+        rt.Clock.LocalNow = longAgo;
+        Assert.Equal(longAgo, LocalClock.Now);
         Log.RequestPause();
         HostBridge.Current = new SimulatedHost();
         HostBridge.Answer("Engine", "OnReward", "1");
@@ -72,6 +75,7 @@ public class RuntimeResetTests
         Assert.Null(Light.Sun);
         Assert.Equal((0f, 0, 0L), (GameTime.Time, GameTime.FrameCount, GameLoop.FixedStepCount));
         Assert.Equal((0.02f, 0.333f, 60), (GameTime.FixedDeltaTime, GameTime.MaximumDeltaTime, GameTime.TargetFrameRate));
+        Assert.InRange(LocalClock.Now, DateTime.Now.AddMinutes(-1), DateTime.Now.AddMinutes(1));
         Assert.False(InputState.GetKey("w"));
         Assert.Empty(InputState.Touches);
         Assert.False(SettingsStore.HasKey("Coins"));

@@ -12,12 +12,13 @@ namespace Mossgate.Tests;
 public sealed class FreshRuntime : IDisposable
 {
     // Between tests, when no override is set, anything that still writes goes to a scratch folder of this
-    // test process rather than the real user profile.
+    // test process rather than the real user profile; the folder goes when the process ends.
     static FreshRuntime()
     {
         string scratch = Path.Combine(Path.GetTempPath(), "mossgate-test-process-" + Environment.ProcessId);
         Directory.CreateDirectory(scratch);
         Environment.SetEnvironmentVariable(DataFolder.EnvironmentVariable, scratch);
+        AppDomain.CurrentDomain.ProcessExit += (_, _) => DeleteFolder(scratch);
     }
 
     public FreshRuntime()
@@ -38,7 +39,13 @@ public sealed class FreshRuntime : IDisposable
     public void Dispose()
     {
         RuntimeReset.ResetAll();
-        try { Directory.Delete(DataDir, true); }
+        DeleteFolder(DataDir);
+    }
+
+    private static void DeleteFolder(string path)
+    {
+        try { Directory.Delete(path, true); }
+        catch (DirectoryNotFoundException) { }
         catch (IOException) { }
         catch (UnauthorizedAccessException) { }
     }

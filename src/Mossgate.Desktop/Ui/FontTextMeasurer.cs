@@ -18,7 +18,7 @@ internal sealed class FontTextMeasurer : ITextMeasurer
         if (advances.TryGetValue(key, out var a)) return a;
         var font = fonts.GetFont(pixelSize);
         string s = char.ConvertFromUtf32(IsValid(codePoint) ? codePoint : '?');
-        var glyphs = font.GetGlyphs(s, System.Numerics.Vector2.Zero.ToXna());
+        var glyphs = font.GetGlyphs(s, Microsoft.Xna.Framework.Vector2.Zero);
         a = glyphs.Count > 0 ? glyphs[0].XAdvance : font.MeasureString(s).X;
         advances[key] = a;
         return a;

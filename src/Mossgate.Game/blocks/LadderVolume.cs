@@ -1,5 +1,6 @@
 using System.Numerics;
-using Mossgate.Game.Environment;
+using Mossgate.Game.Engine;
+using Mossgate.Game.Player;
 using Mossgate.Runtime.Physics;
 using Mossgate.Runtime.Scene;
 

@@ -1,4 +1,5 @@
 using Mossgate.Game.Creatures;
+using Mossgate.Game.Engine;
 using Mossgate.Runtime;
 
 namespace Mossgate.Game.Blocks;

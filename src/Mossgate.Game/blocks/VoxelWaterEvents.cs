@@ -10,7 +10,7 @@ using Mossgate.Game.Content;
 namespace Mossgate.Game.Blocks;
 
 /// <summary>
-/// Water: full surface water (95), submerged water, side pieces that flow one way and corner pieces between two
+/// Water: full surface water (<see cref="BlockIds.WaterFull"/>), submerged water, side pieces that flow one way and corner pieces between two
 /// sides. Water moves by local rules applied to one voxel at a time (<see cref="UpdateWater"/>); the voxels wait in
 /// the engine's water queue. Bodies inside it swim and the player sees the underwater effect.
 /// </summary>
@@ -65,7 +65,7 @@ public class VoxelWaterEvents : DefaultVoxelEvents, IWaterStep
         int w = chunk.GetVoxel(voxelIndex).data;
         if (!IsOwnKind(w)) return;   // the voxel changed since it was queued or woken
 
-        // Up: submerged water under open space fills it, to the 95 top exactly at the water level.
+        // Up: submerged water under open space fills it, to the full-water top exactly at the water level.
         if (w == emptyID)
         {
             var above = Offset(voxelIndex, 0, 1, 0);

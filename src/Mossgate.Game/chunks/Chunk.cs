@@ -68,15 +68,21 @@ public sealed class Chunk : Component
     // ---- creation ----
 
     /// <summary>
-    /// The index the creator hands to the chunk it is about to make. A position holds whole chunk coordinates exactly
-    /// only up to 2²⁴, so the creator's integers are taken when given; otherwise the creation position, truncated.
+    /// What the chunk manager hands to the chunk it is about to make. A position holds whole chunk coordinates exactly
+    /// only up to 2²⁴, so the manager's integers are taken when given; otherwise the creation position, truncated. A
+    /// chunk made without it loads whatever is stored.
     /// </summary>
-    internal static Index? CreationIndex;
+    internal static ChunkCreation? Creation;
+
+    // Only what this world saved itself since it was entered may be loaded (the manager says so for a new world).
+    private bool ownSavesOnly;
 
     protected override void OnCreate()
     {
-        ChunkIndex = CreationIndex ?? new Index(Transform.Position);
-        CreationIndex = null;
+        var creation = Creation;
+        Creation = null;
+        ChunkIndex = creation?.Index ?? new Index(Transform.Position);
+        ownSavesOnly = creation?.OwnSavesOnly ?? false;
         SideLength = VoxelEngine.ChunkSideLength;
         SquaredSideLength = SideLength * SideLength;
         NeighborChunks.Clear();
@@ -151,9 +157,9 @@ public sealed class Chunk : Component
     public CustomVoxelData GetVoxel(Index index) => GetVoxel(index.x, index.y, index.z);
 
     /// <summary>
-    /// Writes a voxel, through the neighbour on the first out-of-range axis when needed. Water (95, 208) raises the water
-    /// level to the voxel's height and is copied to the neighbour written through. A write whose neighbour is not
-    /// linked has no target and is dropped.
+    /// Writes a voxel, through the neighbour on the first out-of-range axis when needed. Full and submerged water raise
+    /// the water level to the voxel's height, which is copied to the neighbour written through. A write whose neighbour
+    /// is not linked has no target and is dropped.
     /// </summary>
     public void SetVoxel(int x, int y, int z, ushort data, ushort dir, bool updateMesh)
     {
@@ -176,7 +182,7 @@ public sealed class Chunk : Component
         WriteInRange(x, y, z, data, dir, updateMesh);
     }
 
-    /// <summary><see cref="SetVoxel(int,int,int,ushort,ushort,bool)"/>; a water id (95, 208, 214, 215) also schedules a water update there.</summary>
+    /// <summary><see cref="SetVoxel(int,int,int,ushort,ushort,bool)"/>; a water id (<see cref="VoxelEngine.IsWaterId"/>) also schedules a water update there.</summary>
     public void SetVoxel(Index index, ushort data, ushort dir, bool updateMesh)
     {
         SetVoxel(index.x, index.y, index.z, data, dir, updateMesh);
@@ -390,13 +396,13 @@ public sealed class Chunk : Component
     // ---- loading, generating, saving ----
 
     /// <summary>
-    /// Whether stored data was found and decoded. While the world was just created, only what it saved itself counts
-    /// (a chunk unloaded and spawned again keeps its edits; older data of the folder is not taken).
+    /// Whether stored data was found and decoded. When the manager said the world was just created, only what it saved
+    /// itself counts (a chunk unloaded and spawned again keeps its edits; older data of the folder is not taken).
     /// </summary>
     public bool TryLoadVoxelData()
     {
         if (GetComponent<ChunkDataFiles>() is not { } files) return false;
-        return VoxelEngine.loadType == LoadType.New ? files.LoadNewWorldData() : files.LoadData();
+        return ownSavesOnly ? files.LoadNewWorldData() : files.LoadData();
     }
 
     /// <summary>Fills the voxels from the terrain generator, which also sets <see cref="Empty"/> and <see cref="VoxelsDone"/>.</summary>

@@ -238,6 +238,9 @@ public sealed partial class ChunkManager : Component
 
     protected override void OnStart()
     {
+        // The mesh workers' block table, with the sides each block's faces lie on, is made now, before the first chunk
+        // asks for a mesh, and not by the first chunk build in the middle of a frame.
+        if (VoxelEngine.Initialized && VoxelEngine.GenerateMeshes) _ = MeshBlockTable.Current;
         int fps = VoxelEngine.TargetFPS > 0 ? VoxelEngine.TargetFPS : 30;
         targetFrameDuration = 1f / fps;
         // A fresh registry and queue: nothing of an earlier scene is left (chunks made before the start stay).
@@ -401,7 +404,7 @@ public sealed partial class ChunkManager : Component
     private Chunk? CreateChunk(int x, int y, int z)
     {
         if (ChunkObject == null) return null;
-        Chunk.CreationIndex = new Index(x, y, z);
+        Chunk.Creation = CreationAt(x, y, z);
         try
         {
             var obj = ChunkObject.Instantiate(new Vector3(x, y, z), Transform.Rotation);
@@ -409,9 +412,16 @@ public sealed partial class ChunkManager : Component
         }
         finally
         {
-            Chunk.CreationIndex = null;
+            Chunk.Creation = null;
         }
     }
+
+    /// <summary>
+    /// What a chunk created at these chunk coordinates is told: its index, and while the world was just created
+    /// (<see cref="VoxelEngine.loadType"/> is <c>New</c>) that only the world's own saves may be loaded.
+    /// </summary>
+    internal static ChunkCreation CreationAt(int x, int y, int z) =>
+        new(new Index(x, y, z), OwnSavesOnly: VoxelEngine.loadType == LoadType.New);
 
     private Vector3 PlayerPosition(int originX, int originY, int originZ)
     {

@@ -2,6 +2,7 @@ using System.Numerics;
 using Mossgate.Game.Blocks;
 using Mossgate.Game.Content;
 using Mossgate.Game.Content.Sounds;
+using Mossgate.Game.Engine;
 using Mossgate.Game.Environment;
 using Mossgate.Runtime.Diagnostics;
 using Mossgate.Runtime.Physics;

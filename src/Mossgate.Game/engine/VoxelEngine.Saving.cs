@@ -1,14 +1,13 @@
 using Mossgate.Game.Persistence;
-using Mossgate.Runtime.Storage;
 using Mossgate.Runtime.Timing;
-using Mossgate.Game.Settings;
 
 namespace Mossgate.Game.Engine;
 
-// The world-save triggers: the auto-save countdown, the save when the application is paused (closing the window
-// pauses first, so quitting saves) and the instant save before another world is entered. Each save writes the regions,
-// the creatures and the player's position as one generation. With auto-save off only the countdown stops: pausing,
-// quitting and entering another world still save when blocks were changed, so no edit is ever unsaveable.
+// The world-save triggers: the auto-save countdown (which the engine's OnUpdate runs), the save when the application
+// is paused (closing the window pauses first, so quitting saves) and the instant save before another world is
+// entered. Each save writes the regions, the creatures and the player's position as one generation. With auto-save
+// off only the countdown stops: pausing, quitting and entering another world still save when blocks were changed, so
+// no edit is ever unsaveable.
 public sealed partial class VoxelEngine
 {
     /// <summary>Seconds between two auto-saves.</summary>
@@ -25,23 +24,6 @@ public sealed partial class VoxelEngine
     {
         if (!bAutoSave && !WorldSave.UnsavedEdits) return;
         ChunkDataFiles.SaveAllChunksInstant(withCreaturesAndPosition: true);
-    }
-
-    protected override void OnStart()
-    {
-        // Until the options apply the "AutoSave" option, the engine reads it itself.
-        bAutoSave = SettingsStore.GetInt(SettingsKeys.AutoSave, SettingsKeys.DefaultAutoSave) != 0;
-    }
-
-    protected override void OnUpdate()
-    {
-        AutoSaveCountdown();
-        UpdateWaterQueue();
-    }
-
-    protected override void OnApplicationPause(bool paused)
-    {
-        if (paused) SaveWorldInstant();
     }
 
     /// <summary>With auto-save on, saves the world once the timer has run below 0, then restarts it; off, the timer stands still.</summary>

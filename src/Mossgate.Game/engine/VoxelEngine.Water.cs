@@ -18,7 +18,7 @@ public sealed partial class VoxelEngine
 
     private static readonly Predicate<VoxelInfo> ChunkGone = static v => v.chunk == null;
 
-    /// <summary>True for the ids that flow: full 95, submerged 208, corner 214, side 215.</summary>
+    /// <summary>True for the ids that flow: full, submerged, corner and side water.</summary>
     public static bool IsWaterId(int id) => id is BlockIds.WaterFull or BlockIds.WaterSubmerged or BlockIds.WaterCorner or BlockIds.WaterSide;
 
     /// <summary>Schedules <paramref name="voxelInfo"/> for a water update one frame from now.</summary>
@@ -32,8 +32,8 @@ public sealed partial class VoxelEngine
     }
 
     /// <summary>
-    /// Inserts the voxel into the queue unless it is already there: full water (95) before the first entry that is not
-    /// full water, submerged (208) before the first that is neither, side pieces (215) before the first that is none
+    /// Inserts the voxel into the queue unless it is already there: full water before the first entry that is not
+    /// full water, submerged water before the first that is neither, side pieces before the first that is none
     /// of the three, anything else at the end. The ranking reads the blocks stored now. A voxel whose chunk is gone is
     /// not queued.
     /// </summary>

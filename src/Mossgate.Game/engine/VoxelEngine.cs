@@ -136,6 +136,25 @@ public sealed partial class VoxelEngine : Component
 
     protected override void OnCreate() => Initialize();
 
+    protected override void OnStart()
+    {
+        // Until the options apply the "AutoSave" option, the engine reads it itself.
+        bAutoSave = SettingsStore.GetInt(SettingsKeys.AutoSave, SettingsKeys.DefaultAutoSave) != 0;
+    }
+
+    /// <summary>Each frame: the auto-save countdown (VoxelEngine.Saving.cs), then the water queue (VoxelEngine.Water.cs).</summary>
+    protected override void OnUpdate()
+    {
+        AutoSaveCountdown();
+        UpdateWaterQueue();
+    }
+
+    /// <summary>The application pauses (and does so before it quits): the world is saved at once.</summary>
+    protected override void OnApplicationPause(bool paused)
+    {
+        if (paused) SaveWorldInstant();
+    }
+
     /// <summary>The initialisation steps, in order; configuration problems are logged with their fixed messages.</summary>
     private void Initialize()
     {
@@ -203,9 +222,6 @@ public sealed partial class VoxelEngine : Component
 
         Initialized = true;
         waterLastUpdateTime = GameTime.Time;
-        // The mesh workers' block table, with the sides each block's faces lie on, is made now, while the scene is
-        // being built, and not by the first chunk build in the middle of a frame.
-        if (GenerateMeshes) _ = Meshing.MeshBlockTable.Current;
     }
 
     /// <summary>

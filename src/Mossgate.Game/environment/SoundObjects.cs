@@ -1,6 +1,6 @@
 using System.Numerics;
-using Mossgate.Game.Blocks;
 using Mossgate.Game.Content.Sounds;
+using Mossgate.Game.Engine;
 using Mossgate.Runtime.Audio;
 using Mossgate.Runtime.Scene;
 

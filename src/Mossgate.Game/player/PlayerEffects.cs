@@ -1,5 +1,6 @@
 using Mossgate.Game.Blocks;
 using Mossgate.Game.Content.Sounds;
+using Mossgate.Game.Engine;
 using Mossgate.Game.Environment;
 using Mossgate.Runtime.Rendering;
 using Mossgate.Runtime.Scene;

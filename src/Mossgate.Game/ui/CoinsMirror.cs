@@ -1,10 +1,11 @@
+using System.Globalization;
 using Mossgate.Runtime.Scene;
 using Mossgate.Runtime.UI;
 using Mossgate.Game.Engine;
 
 namespace Mossgate.Game.UI;
 
-/// <summary>Repeats the balance shown by the menu controller's coin label on a second label (the inventory's).</summary>
+/// <summary>Shows the economy's balance on a second label (the inventory's), beside the main menu's coin label.</summary>
 public sealed class CoinsMirror : Component
 {
     protected override int UpdateOrder => UpdateOrders.Menus;
@@ -12,8 +13,15 @@ public sealed class CoinsMirror : Component
     public UI_Controller? controller;
     public Text? label;
 
+    // The balance last written into the label; a new text only when it changes.
+    private int? shown;
+
     protected override void OnUpdate()
     {
-        if (controller?.m_CoinsText is { } source && label != null && !ReferenceEquals(label.Value, source.Value)) label.Value = source.Value;
+        if (controller == null || label == null) return;
+        int coins = controller.Economy.Coins;
+        if (shown == coins) return;
+        shown = coins;
+        label.Value = coins.ToString(CultureInfo.InvariantCulture);
     }
 }

@@ -3,6 +3,7 @@ using Mossgate.Runtime.Input;
 using Mossgate.Runtime.Rendering;
 using Mossgate.Runtime.Scene;
 using Mossgate.Runtime.Storage;
+using Mossgate.Runtime.Timing;
 using Mossgate.Runtime.UI;
 using Mossgate.Game.Engine;
 using Mossgate.Game.Player;
@@ -45,7 +46,7 @@ public sealed class GameKeys : Component
     protected override void OnUpdate()
     {
         if (KeyboardFocus.IsTyping) return;
-        if (InputState.GetKeyDown(ScreenshotKey)) RequestScreenshot(DataFolder.Path, DateTime.Now);
+        if (InputState.GetKeyDown(ScreenshotKey)) RequestScreenshot(DataFolder.Path, LocalClock.Now);
         if (InputState.GetKeyDown(CameraKey) && controller is { IsPlaying: true }) controller.CycleCameraMode();
         bool alt = InputState.GetKey("left alt") || InputState.GetKey("right alt");
         if (InputState.GetKeyDown(FullScreenKey) || (alt && InputState.GetKeyDown("return"))) Display.FullScreen = !Display.FullScreen;

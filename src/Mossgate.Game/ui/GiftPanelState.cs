@@ -20,7 +20,7 @@ public sealed class GiftPanelState : Component
 
     private void Follow()
     {
-        bool waiting = controller is { GiftWaiting: true };
+        bool waiting = controller is { Economy.GiftWaiting: true };
         Set(collect, waiting);
         Set(doubling, waiting);
         Set(close, !waiting);

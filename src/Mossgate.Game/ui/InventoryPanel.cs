@@ -144,7 +144,7 @@ internal static class InventoryPanel
         });
     }
 
-    // The balance on a plate, repeating the main menu's coin label.
+    // The balance on a plate, as on the main menu.
     private static void Coins(Transform parent, UI_Controller c, Vector2 at)
     {
         var size = new Vector2(150f, 52f);

@@ -1,25 +1,20 @@
 using System.Collections;
 using System.Globalization;
-using System.Text;
 using Mossgate.Game.Bridge;
 using Mossgate.Game.Environment;
-using Mossgate.Runtime;
 using Mossgate.Runtime.Diagnostics;
 using Mossgate.Runtime.Host;
 using Mossgate.Runtime.Mathematics;
-using Mossgate.Runtime.Randomness;
 using Mossgate.Runtime.Scene;
-using Mossgate.Runtime.Storage;
 using Mossgate.Runtime.Timing;
 using Mossgate.Runtime.UI;
 using Mossgate.Runtime.UI.Animation;
-using Mossgate.Game.Settings;
 
 namespace Mossgate.Game.UI;
 
-// Coins, the timed gift, reward videos and the shop: the balance, the gift time and its countdown on the main menu's
-// gift button, collecting and doubling a gift, the videos the host plays for coins, and buying premium blocks and
-// characters, which stay bought (the lists of bought ids live in the settings store).
+// Coins, the timed gift, reward videos and the shop as the menus show them: the balance's label, the gift's countdown
+// on the main menu's gift button and its panel, the videos the host plays for coins, the lock markers and the
+// confirmation box of the shop. The rules and the stored state are the economy's (CoinEconomy).
 public sealed partial class UI_Controller : IHostMessageReceiver
 {
     public const string PremiumBlockButtonPrefix = "Btn_Block_";
@@ -36,19 +31,10 @@ public sealed partial class UI_Controller : IHostMessageReceiver
     /// <summary>The reward-video number that doubles the gift; any other number pays <see cref="FreeCoinsReward"/>.</summary>
     public const int DoubleGiftVideo = 0, FreeCoinsVideo = 1;
 
-    public const int FreeCoinsReward = 10;
-
-    /// <summary>A gift is 10 to 19 coins; the wait for the next is 5 to 9 minutes times the gifts taken so far plus one.</summary>
-    public const int GiftCoinsMin = 10, GiftCoinsMax = 20, GiftMinutesMin = 5, GiftMinutesMax = 10;
+    public const int FreeCoinsReward = CoinEconomy.FreeCoinsReward;
 
     /// <summary>Clips of the controller's sound component: too few coins, and a purchase.</summary>
     public const int NoCoinsClip = SoundObjects.NotEnoughCoinsClip, PurchaseClip = SoundObjects.PurchaseClip;
-
-    /// <summary>A gift has been opened (its coins drawn) and not yet paid: the gift panel offers to take or double it.</summary>
-    public bool GiftWaiting { get; private set; }
-
-    /// <summary>The current gift has been doubled: another doubling answer for it pays nothing.</summary>
-    public bool GiftDoubled { get; private set; }
 
     /// <summary>The gift panel (the screen holding the card whose next-gift line is <see cref="m_GiftMenuTimer"/>).</summary>
     public SceneObject? giftPanel;
@@ -63,7 +49,7 @@ public sealed partial class UI_Controller : IHostMessageReceiver
     /// <summary>The gift panel's take and close buttons (and Escape): a gift not yet paid is taken, never lost.</summary>
     public void CloseGift()
     {
-        if (GiftWaiting) GetGiftRerawd();
+        if (Economy.GiftWaiting) GetGiftRerawd();
         Show(giftPanel, false);
     }
 
@@ -77,70 +63,20 @@ public sealed partial class UI_Controller : IHostMessageReceiver
         if (!QXADManager.HasHost) Flash(noHostHint);
     }
 
-    /// <summary>The local date and time; tests set their own.</summary>
-    public static Func<DateTime> LocalNow = () => DateTime.Now;
-
     private Routine? giftCountdown;
-
-    static UI_Controller() => RuntimeReset.AddHook(() => LocalNow = () => DateTime.Now);
 
     /// <summary>Adds <paramref name="_Reward"/> coins and stores the balance when <paramref name="ShouldAdd"/>; always shows the balance.</summary>
     public void UpdateCoins(int _Reward, bool ShouldAdd)
     {
-        if (ShouldAdd)
-        {
-            m_Coins += _Reward;
-            SettingsStore.SetInt(SettingsKeys.Coins, m_Coins);
-        }
+        if (ShouldAdd) Economy.AddCoins(_Reward);
         if (m_CoinsText != null) m_CoinsText.Value = m_Coins.ToString(CultureInfo.InvariantCulture);
     }
 
     private void ReadCoins()
     {
-        m_Coins = SettingsStore.GetInt(SettingsKeys.Coins, SettingsKeys.DefaultCoins);
+        Economy.ReadCoins();
         UpdateCoins(0, false);
     }
-
-    /// <summary>
-    /// The longest wait a stored gift time can honestly ask for. A gift waits 9 minutes times the gifts taken since the
-    /// scene started at most; a wait of a day would take weeks of unbroken play in one scene to reach. A stored time
-    /// further ahead was misread (written under another locale) and makes the gift ready.
-    /// </summary>
-    public static readonly TimeSpan LongestGiftWait = TimeSpan.FromDays(1);
-
-    // The next gift's time. It is written in the invariant round-trip form, which reads back the same under any
-    // locale; the platform's general date-and-time form that older saves hold is still read (the current locale's,
-    // then the invariant one's). A time that cannot be read, or lies further ahead than any wait, makes the gift ready now.
-    private void ReadGiftTime()
-    {
-        if (SettingsStore.HasKey(SettingsKeys.GiftTakeTime))
-        {
-            string text = SettingsStore.GetString(SettingsKeys.GiftTakeTime, "");
-            if (DateTime.TryParseExact(text, "o", CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind, out var when) ||
-                DateTime.TryParse(text, CultureInfo.CurrentCulture, DateTimeStyles.None, out when) ||
-                DateTime.TryParse(text, CultureInfo.InvariantCulture, DateTimeStyles.None, out when))
-            {
-                if (when.Kind == DateTimeKind.Utc) when = when.ToLocalTime();
-                var now = LocalNow();
-                if (when - now <= LongestGiftWait)
-                {
-                    m_GiftAvailableTime = when;
-                    return;
-                }
-                Log.Warning($"The stored gift time \"{text}\" lies further ahead than any gift waits (it was written under another locale); the gift is ready now.");
-            }
-            else
-            {
-                Log.Warning($"The stored gift time \"{text}\" could not be read; the gift is ready now.");
-            }
-        }
-        m_GiftAvailableTime = LocalNow();
-        StoreGiftTime();
-    }
-
-    /// <summary>Stores <see cref="m_GiftAvailableTime"/> under "GiftTakeTime", in the invariant round-trip form.</summary>
-    public void StoreGiftTime() =>
-        SettingsStore.SetString(SettingsKeys.GiftTakeTime, m_GiftAvailableTime.ToString("o", CultureInfo.InvariantCulture));
 
     /// <summary>Starts the gift countdown on the main menu's gift button (stopping one that runs).</summary>
     public void UpdateGiftTimer()
@@ -168,7 +104,7 @@ public sealed partial class UI_Controller : IHostMessageReceiver
     {
         while (true)
         {
-            var left = m_GiftAvailableTime - LocalNow();
+            var left = Economy.GiftTimeLeft;
             var giftIcon = GiftIcon();
             if (left.TotalSeconds > 0)
             {
@@ -195,16 +131,16 @@ public sealed partial class UI_Controller : IHostMessageReceiver
     }
 
     /// <summary>Reads the bought premium blocks and unlocks their buttons under scroll view [1].</summary>
-    public void GetBoughtBlocks() => m_BoughtBlocks = ReadBought(m_PremiumBlocksSaveID, 1, PremiumBlockButtonPrefix);
+    public void GetBoughtBlocks() => Economy.ReadBoughtBlocks(Unlocker(1, PremiumBlockButtonPrefix));
 
     /// <summary>Reads the bought characters and unlocks their buttons under scroll view [2].</summary>
-    public void GetBoughtCharacters() => m_BoughtCharacters = ReadBought(m_CharactersSaveID, 2, CharacterButtonPrefix);
+    public void GetBoughtCharacters() => Economy.ReadBoughtCharacters(Unlocker(2, CharacterButtonPrefix));
 
     /// <summary>Stores the bought premium blocks: each id followed by a comma.</summary>
-    public void SetBoughtBlocks() => SettingsStore.SetString(m_PremiumBlocksSaveID, WriteBought(m_BoughtBlocks));
+    public void SetBoughtBlocks() => Economy.StoreBoughtBlocks();
 
     /// <summary>Stores the bought characters: each id followed by a comma.</summary>
-    public void SetBoughtCharacters() => SettingsStore.SetString(m_CharactersSaveID, WriteBought(m_BoughtCharacters));
+    public void SetBoughtCharacters() => Economy.StoreBoughtCharacters();
 
     /// <summary>
     /// After the settings store was cleared: no coins, the gift ready, every item locked again, and a character no
@@ -212,11 +148,9 @@ public sealed partial class UI_Controller : IHostMessageReceiver
     /// </summary>
     public void ReadEconomyAgain()
     {
-        ReadCoins();
-        m_GiftAvailableTime = LocalNow();
+        Economy.ReadAgainAfterClear();
+        UpdateCoins(0, false);
         UpdateGiftTimer();
-        m_BoughtBlocks = new List<int>();
-        m_BoughtCharacters = new List<int>();
         for (int view = 1; view <= 2 && view < scrollView.Length; view++)
         {
             if (scrollView[view]?.Transform.Find(ScrollableListName) is not { } list) continue;
@@ -248,43 +182,28 @@ public sealed partial class UI_Controller : IHostMessageReceiver
     {
         if (canDaouble)
         {
-            m_GiftedCoins = SharedRandom.Range(GiftCoinsMin, GiftCoinsMax);
-            int minutes = SharedRandom.Range(GiftMinutesMin, GiftMinutesMax) * m_GiftCounter;
+            int minutes = Economy.OpenGift();
             if (m_GiftMenuTimer != null) m_GiftMenuTimer.Value = GiftTexts.NextGift(minutes);
-            m_GiftAvailableTime = LocalNow().AddMinutes(minutes);
-            StoreGiftTime();
             if (m_MainmenuGiftTimer?.Transform.Parent?.SceneObject.GetComponent<Button>() is { } button) button.Interactable = false;
             var giftIcon = GiftIcon();
             if (giftIcon?.GetComponent<Image>() is { } image) image.Color = new Color(1f, 1f, 1f, 0.5f);
             giftIcon?.GetComponent<Animator>()?.Play("Gift_Idle");
             UpdateGiftTimer();
-            GiftWaiting = true;
-            GiftDoubled = false;
         }
         else
         {
-            // A gift is paid once. A doubling answer for a gift already doubled pays nothing; one that comes after the
-            // gift was taken (the panel was closed while the video played) pays the second half, so the gift ends doubled.
-            if (GiftDoubled)
+            // A gift is paid once: a doubling answer for a gift already doubled pays nothing; one that comes after the
+            // gift was taken pays the second half (CoinEconomy.DoubleGift).
+            if (!Economy.DoubleGift())
             {
                 Log.Info("A doubling answer came for a gift that was doubled already; nothing more is paid.");
                 return;
             }
-            GiftDoubled = true;
             var doubling = DoublingButton();
             if (doubling?.GetComponent<Button>() is { } button) button.Interactable = false;
             DoublingAnimator(doubling)?.Play("Stop");
-            bool paid = !GiftWaiting;
-            m_GiftedCoins *= 2;
-            if (paid)
-            {
-                OfferDoubling(doubling);
-                UpdateCoins(m_GiftedCoins / 2, true);
-            }
-            else
-            {
-                GetGiftRerawd();
-            }
+            OfferDoubling(doubling);
+            UpdateCoins(0, false);
         }
         if (m_GiftText != null) m_GiftText.Value = GiftTexts.Won(m_GiftedCoins);
     }
@@ -292,10 +211,9 @@ public sealed partial class UI_Controller : IHostMessageReceiver
     /// <summary>The gift panel's collect button: pays the gift's coins; the next gift waits longer.</summary>
     public void GetGiftRerawd()
     {
-        m_GiftCounter += 1;
+        Economy.TakeGift();
         OfferDoubling(DoublingButton());
-        GiftWaiting = false;
-        UpdateCoins(m_GiftedCoins, true);
+        UpdateCoins(0, false);
     }
 
     // The doubling button ready again, its picture pulsing.
@@ -377,7 +295,7 @@ public sealed partial class UI_Controller : IHostMessageReceiver
     public void Purchase(Text txt_Price)
     {
         if (!int.TryParse(txt_Price.Value, NumberStyles.Integer, CultureInfo.InvariantCulture, out int price)) price = 0;
-        if (m_Coins < price)
+        if (!Economy.CanAfford(price))
         {
             soundController?.PlaySound(NoCoinsClip);
             Show(msgBox_NoEnoughCoins, true);
@@ -389,8 +307,7 @@ public sealed partial class UI_Controller : IHostMessageReceiver
             Log.Warning($"A purchase was asked for on inventory tab {m_OldBlockType}, which sells nothing; no coins were taken.");
             return;
         }
-        m_Coins -= price;
-        SettingsStore.SetInt(SettingsKeys.Coins, m_Coins);
+        Economy.Pay(price);
         UpdateCoins(0, false);
         soundController?.PlaySound(PurchaseClip);
         if (m_OldBlockType == 2)
@@ -422,26 +339,10 @@ public sealed partial class UI_Controller : IHostMessageReceiver
     private static Animator? DoublingAnimator(SceneObject? doubling) =>
         doubling is { Transform.ChildCount: > 1 } ? doubling.Transform.GetChild(1).SceneObject.GetComponent<Animator>() : null;
 
-    private List<int> ReadBought(string key, int view, string prefix)
+    // Hides the lock marker of the button named prefix + id under the scroll view's list, when there is one.
+    private Action<string> Unlocker(int view, string prefix)
     {
-        if (!SettingsStore.HasKey(key)) SettingsStore.SetString(key, "");
-        var bought = new List<int>();
-        string text = SettingsStore.GetString(key, "");
-        if (text.Length == 0) return bought;
         var list = view < scrollView.Length ? scrollView[view]?.Transform.Find(ScrollableListName) : null;
-        foreach (var piece in text.Split(','))
-        {
-            if (!int.TryParse(piece, NumberStyles.None, CultureInfo.InvariantCulture, out int id) || id <= 0) continue;
-            bought.Add(id);
-            list?.Find(prefix + piece)?.Find(LockMarkerName)?.SceneObject.SetActive(false);
-        }
-        return bought;
-    }
-
-    private static string WriteBought(List<int> ids)
-    {
-        var sb = new StringBuilder();
-        foreach (int id in ids) sb.Append(id.ToString(CultureInfo.InvariantCulture)).Append(',');
-        return sb.ToString();
+        return id => list?.Find(prefix + id)?.Find(LockMarkerName)?.SceneObject.SetActive(false);
     }
 }

@@ -155,11 +155,14 @@ public sealed partial class UI_Controller : Component, IPlayMenu
     /// <summary>Index of the selected world in <see cref="worldNames"/>.</summary>
     public int currentWorldIndex;
 
-    public int m_Coins;
-    public int m_GiftedCoins;
+    /// <summary>The coin balance (<see cref="CoinEconomy.Coins"/>).</summary>
+    public int m_Coins { get => Economy.Coins; set => Economy.Coins = value; }
+
+    /// <summary>Coins of the current gift.</summary>
+    public int m_GiftedCoins { get => Economy.GiftedCoins; set => Economy.GiftedCoins = value; }
 
     /// <summary>Gifts taken since the scene started, plus one.</summary>
-    public int m_GiftCounter = 1;
+    public int m_GiftCounter { get => Economy.GiftCounter; set => Economy.GiftCounter = value; }
 
     /// <summary>Id of the premium block offered for purchase.</summary>
     public int currentBlockIndex;
@@ -168,19 +171,25 @@ public sealed partial class UI_Controller : Component, IPlayMenu
     public int currentCharacterIndex;
 
     /// <summary>When the next gift can be collected (local time).</summary>
-    public DateTime m_GiftAvailableTime;
+    public DateTime m_GiftAvailableTime { get => Economy.GiftAvailableTime; set => Economy.GiftAvailableTime = value; }
 
     /// <summary>The selected inventory tab, 0 to 2.</summary>
     public int m_OldBlockType;
 
-    public List<int> m_BoughtBlocks = new();
-    public List<int> m_BoughtCharacters = new();
+    /// <summary>Ids of the bought premium blocks.</summary>
+    public List<int> m_BoughtBlocks { get => Economy.BoughtBlocks; set => Economy.BoughtBlocks = value; }
+
+    /// <summary>Ids of the bought characters.</summary>
+    public List<int> m_BoughtCharacters { get => Economy.BoughtCharacters; set => Economy.BoughtCharacters = value; }
 
     /// <summary>Settings key of the bought blocks.</summary>
-    public string m_PremiumBlocksSaveID = SettingsKeys.PremiumBlocks;
+    public string m_PremiumBlocksSaveID { get => Economy.BoughtBlocksKey; set => Economy.BoughtBlocksKey = value; }
 
     /// <summary>Settings key of the bought characters.</summary>
-    public string m_CharactersSaveID = SettingsKeys.Characters;
+    public string m_CharactersSaveID { get => Economy.BoughtCharactersKey; set => Economy.BoughtCharactersKey = value; }
+
+    /// <summary>The coins, the gift's schedule and the bought items, which the fields above forward to.</summary>
+    public CoinEconomy Economy { get; } = new();
 
     // ---- the desktop's additions to the menus ----
 
@@ -212,7 +221,7 @@ public sealed partial class UI_Controller : Component, IPlayMenu
     {
         Global.uiController = this;
         ReadCoins();
-        ReadGiftTime();
+        Economy.ReadGiftTime();
         UpdateGiftTimer();
         MarkStartTab();
         GetBoughtBlocks();

@@ -7,7 +7,14 @@ public sealed class ManualClock
 {
     private double realtime;
 
-    public ManualClock() => GameTime.UseRealtime(() => realtime);
+    public ManualClock()
+    {
+        GameTime.UseRealtime(() => realtime);
+        LocalClock.UseManual(() => LocalNow ?? DateTime.Now);
+    }
+
+    /// <summary>The local date and time <see cref="LocalClock"/> reads while set; none (the default) is the machine's.</summary>
+    public DateTime? LocalNow { get; set; }
 
     /// <summary>Seconds of real time since the clock was installed.</summary>
     public double Realtime => realtime;

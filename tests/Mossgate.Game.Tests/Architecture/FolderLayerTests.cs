@@ -61,6 +61,9 @@ public sealed class FolderLayerTests
     [Theory]
     [InlineData("chunks", "engine", true)]       // a peer the row names
     [InlineData("engine", "terrain", false)]     // a peer the row does not name
+    [InlineData("engine", "meshing", false)]     // the chunk manager prepares the mesh worker
+    [InlineData("environment", "player", false)] // sky, sound and effects know nothing else of play
+    [InlineData("player", "environment", true)]
     [InlineData("ui", "engine", true)]           // any lower layer
     [InlineData("chunks", "ui", false)]          // never upward
     [InlineData("settings", "engine", false)]

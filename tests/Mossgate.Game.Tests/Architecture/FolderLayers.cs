@@ -14,8 +14,9 @@ public static class FolderLayers
             // 0: the voxel world — the settings keys, the engine core, the block catalog, the chunks and the chunk
             // object's parts.
             // The engine object carries the chunk manager and a chunk carries its loader, generator and mesh
-            // creator, each of which works on that chunk: these peers know each other by design.
-            ["engine"] = (0, ["settings", "content", "chunks", "meshing", "persistence"]),
+            // creator, each of which works on that chunk: these peers know each other by design (docs/architecture.md
+            // says why each pair stays). The engine never reaches the mesh worker: the chunk manager prepares it.
+            ["engine"] = (0, ["settings", "content", "chunks", "persistence"]),
             ["settings"] = (0, ["content"]),
             ["content"] = (0, ["engine"]),
             ["chunks"] = (0, ["engine", "meshing", "persistence", "terrain"]),
@@ -23,11 +24,12 @@ public static class FolderLayers
             ["meshing"] = (0, ["engine", "chunks"]),
             ["persistence"] = (0, ["engine", "chunks"]),
 
-            // 1: play — block behaviours, the player, creatures, sky, sound and effects.
+            // 1: play — block behaviours, the player, creatures, sky, sound and effects. Sky, sound and effects know
+            // none of the others; behaviours, the player and creatures act on each other by design.
             ["blocks"] = (1, ["creatures", "player", "environment"]),
             ["creatures"] = (1, ["blocks", "player", "environment"]),
             ["player"] = (1, ["blocks", "creatures", "environment"]),
-            ["environment"] = (1, ["blocks", "player"]),
+            ["environment"] = (1, []),
 
             // 2: the menus, the host bridge and world backups (which the world list and the command line start).
             ["ui"] = (2, ["bridge", "backups"]),

@@ -47,7 +47,7 @@ public class WorldBackupTests
     [Fact]
     public void The_played_world_is_saved_before_its_export_even_with_auto_save_off()
     {
-        using var world = new TestWorld();
+        using var world = new StoredWorld();
         SettingsStore.SetInt("AutoSave", 0);
         var chunk = world.SpawnChunk(0, 0, 0);
         world.SpawnPlayer(new System.Numerics.Vector3(3, 40, 5));
@@ -68,7 +68,7 @@ public class WorldBackupTests
     [Fact]
     public void An_export_that_a_save_of_the_world_overtakes_starts_over_and_keeps_only_the_later_save()
     {
-        using var world = new TestWorld();
+        using var world = new StoredWorld();
         var chunk = world.SpawnChunk(0, 0, 0);
         world.Clock.Frame();
 

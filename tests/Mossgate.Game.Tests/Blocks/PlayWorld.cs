@@ -26,7 +26,8 @@ internal sealed class PlayWorld
     }
 
     public const ushort Air = 0, Stone = 1, Plant = 2, Grass = 3, Bare = 4, Door = 5, DoorOpen = 6, Creature = 7,
-        Decorated = 8, Ghost = 9, Water = 95, Submerged = 208, Corner = 214, Side = 215;
+        Decorated = 8, Ghost = 9,
+        Water = BlockIds.WaterFull, Submerged = BlockIds.WaterSubmerged, Corner = BlockIds.WaterCorner, Side = BlockIds.WaterSide;
 
     public const string CreatureName = "Test creature", DecorationName = "Test decoration";
 

@@ -1,4 +1,5 @@
 using Mossgate.Game.Chunks;
+using Mossgate.Game.Content;
 using Mossgate.Game.Engine;
 using Mossgate.Game.Persistence;
 using Mossgate.Runtime.Diagnostics;
@@ -15,14 +16,14 @@ public sealed class ChunkLifecycleTests : IDisposable
 
     private VoxelEngine Start(Action<VoxelEngine>? configure = null)
     {
-        var engine = TestWorld.StartEngine(configure);
+        var engine = ChunkWorld.StartEngine(configure);
         VoxelEngine.TerrainType = -1;
         return engine;
     }
 
     private static List<Chunk> FlaggedRow(int count)
     {
-        var chunks = Enumerable.Range(0, count).Select(i => TestWorld.SpawnChunk(i, 0, 0)).ToList();
+        var chunks = Enumerable.Range(0, count).Select(i => ChunkWorld.SpawnChunk(i, 0, 0)).ToList();
         foreach (var c in chunks) c.FlagToRemove();
         return chunks;
     }
@@ -85,7 +86,7 @@ public sealed class ChunkLifecycleTests : IDisposable
     public void A_flagged_chunk_rebuilds_its_mesh_in_the_after_update_step(bool generateMeshes, bool voxelsDone, int rebuilds)
     {
         Start(e => e.lGenerateMeshes = generateMeshes);
-        var chunk = TestWorld.SpawnChunk(0, 0, 0);
+        var chunk = ChunkWorld.SpawnChunk(0, 0, 0);
         chunk.VoxelsDone = voxelsDone;
 
         chunk.SetVoxel(3, 3, 3, 7, 0, true);
@@ -99,7 +100,7 @@ public sealed class ChunkLifecycleTests : IDisposable
     public void Links_to_a_destroyed_chunk_read_as_absent_and_its_records_stay_readable()
     {
         Start();
-        var (centre, neighbours) = TestWorld.Cross();
+        var (centre, neighbours) = ChunkWorld.Cross();
         var left = neighbours[(int)Direction.left];
         left.SetVoxelSimple(15, 0, 0, 12, 1);
         centre.SetVoxelSimple(0, 0, 0, 13, 2);
@@ -108,14 +109,14 @@ public sealed class ChunkLifecycleTests : IDisposable
         left.DestroySelf();
 
         Assert.Null(centre.NeighborChunks[Direction.left]);
-        Assert.Equal(65535, centre.GetVoxel(-1, 0, 0).data);
+        Assert.Equal(CustomVoxelData.PlaceholderId, centre.GetVoxel(-1, 0, 0).data);
         Assert.Null(ChunkManager.GetChunkComponent(-1, 0, 0));
         Assert.Null(stale.chunk);
-        Assert.Equal(65535, stale.GetVoxel().data);
+        Assert.Equal(CustomVoxelData.PlaceholderId, stale.GetVoxel().data);
         // A reader that still holds the destroyed chunk (a copy in progress) can finish.
         Assert.Equal(new CustomVoxelData(12, 1), left.GetVoxelSimple(15, 0, 0));
         Assert.Equal(new CustomVoxelData(12, 1), left.GetVoxel(15, 0, 0));
-        Assert.Equal(65535, left.GetVoxel(16, 0, 0).data);
+        Assert.Equal(CustomVoxelData.PlaceholderId, left.GetVoxel(16, 0, 0).data);
 
         runtime.Clock.Frame();
         Assert.True(left.SceneObject.IsDestroyed);
@@ -127,7 +128,7 @@ public sealed class ChunkLifecycleTests : IDisposable
     public void The_padded_copy_holds_the_voxels_and_the_border_exactly_as_reads_see_them_without_allocating()
     {
         Start();
-        var (centre, neighbours) = TestWorld.Cross();
+        var (centre, neighbours) = ChunkWorld.Cross();
         centre.NeighborChunks[Direction.forward] = null;
         var random = new Random(5);
         foreach (var c in neighbours.Append(centre))
@@ -147,14 +148,14 @@ public sealed class ChunkLifecycleTests : IDisposable
             for (int y = -1; y <= 16; y++)
                 for (int x = -1; x <= 16; x++)
                     Assert.Equal(centre.GetVoxel(x, y, z), buffer[(x + 1) + (y + 1) * 18 + (z + 1) * 18 * 18]);
-        Assert.Equal(65535, buffer[8 + 8 * 18 + 17 * 18 * 18].data);
+        Assert.Equal(CustomVoxelData.PlaceholderId, buffer[8 + 8 * 18 + 17 * 18 * 18].data);
     }
 
     [Fact]
     public void A_padded_copy_into_a_short_buffer_is_refused()
     {
         Start();
-        var chunk = TestWorld.SpawnChunk(0, 0, 0);
+        var chunk = ChunkWorld.SpawnChunk(0, 0, 0);
 
         Assert.False(chunk.CopyPaddedVoxels(new CustomVoxelData[100]));
         Assert.True(Log.Contains(LogLevel.Error, "needs 5832 records"));
@@ -164,9 +165,9 @@ public sealed class ChunkLifecycleTests : IDisposable
     public void A_chunk_enters_the_update_queue_once_it_and_its_linked_neighbours_have_data()
     {
         Start();
-        var chunk = TestWorld.SpawnChunk(0, 0, 0);
-        var right = TestWorld.SpawnChunk(1, 0, 0);
-        TestWorld.Link(chunk, Direction.right, right);
+        var chunk = ChunkWorld.SpawnChunk(0, 0, 0);
+        var right = ChunkWorld.SpawnChunk(1, 0, 0);
+        ChunkWorld.Link(chunk, Direction.right, right);
         right.VoxelsDone = false;
 
         chunk.AddToQueueWhenReady();
@@ -186,7 +187,7 @@ public sealed class ChunkLifecycleTests : IDisposable
     public void Waiting_for_the_queue_ends_when_spawning_is_stopped()
     {
         Start();
-        var chunk = TestWorld.SpawnChunk(0, 0, 0);
+        var chunk = ChunkWorld.SpawnChunk(0, 0, 0);
         chunk.VoxelsDone = false;
         chunk.AddToQueueWhenReady();
 
@@ -203,9 +204,9 @@ public sealed class ChunkLifecycleTests : IDisposable
     public void Neighbours_are_looked_up_in_the_registry_and_meshed_ones_are_linked_back()
     {
         Start();
-        var chunk = TestWorld.SpawnChunk(0, 0, 0);
-        var meshedAbove = TestWorld.SpawnChunk(0, 1, 0);
-        var unmeshedRight = TestWorld.SpawnChunk(1, 0, 0);
+        var chunk = ChunkWorld.SpawnChunk(0, 0, 0);
+        var meshedAbove = ChunkWorld.SpawnChunk(0, 1, 0);
+        var unmeshedRight = ChunkWorld.SpawnChunk(1, 0, 0);
         meshedAbove.MeshCreator!.HasRenderMesh = true;
 
         chunk.GetNeighbors();
@@ -225,8 +226,8 @@ public sealed class ChunkLifecycleTests : IDisposable
     public void A_delayed_write_lands_after_its_delay_and_not_once_the_chunk_is_gone()
     {
         Start();
-        var chunk = TestWorld.SpawnChunk(0, 0, 0);
-        var other = TestWorld.SpawnChunk(1, 0, 0);
+        var chunk = ChunkWorld.SpawnChunk(0, 0, 0);
+        var other = ChunkWorld.SpawnChunk(1, 0, 0);
 
         chunk.StartRoutine(chunk.IESetVoxel(new Index(1, 2, 3), 5, 1, true, 0.5f));
         other.StartRoutine(other.IESetVoxel(new Index(1, 2, 3), 5, 1, true, 0.5f));
@@ -240,13 +241,13 @@ public sealed class ChunkLifecycleTests : IDisposable
     }
 
     [Theory]
-    [InlineData(214, true)]
-    [InlineData(95, true)]
-    [InlineData(25, false)]
+    [InlineData(BlockIds.WaterCorner, true)]
+    [InlineData(BlockIds.WaterFull, true)]
+    [InlineData(BlockIds.Surface, false)]
     public void Writing_a_water_id_through_a_reference_schedules_a_water_update(ushort id, bool scheduled)
     {
         var engine = Start();
-        var chunk = TestWorld.SpawnChunk(0, 0, 0);
+        var chunk = ChunkWorld.SpawnChunk(0, 0, 0);
 
         new VoxelInfo(2, 3, 4, chunk).SetVoxel(id, 0, true);
         runtime.Clock.Frame();   // queued one frame later; the next frame's update would drain it
@@ -259,17 +260,17 @@ public sealed class ChunkLifecycleTests : IDisposable
     public void The_water_queue_ranks_full_then_submerged_then_side_water_and_refuses_duplicates()
     {
         var engine = Start();
-        var chunk = TestWorld.SpawnChunk(0, 0, 0);
+        var chunk = ChunkWorld.SpawnChunk(0, 0, 0);
         VoxelInfo At(int x, ushort id)
         {
             chunk.SetVoxelSimple(x, 0, 0, id, 0);
             return new VoxelInfo(x, 0, 0, chunk);
         }
 
-        engine.AddWaterVoxelToUpdate(At(1, 215));
-        engine.AddWaterVoxelToUpdate(At(2, 214));
-        engine.AddWaterVoxelToUpdate(At(3, 208));
-        engine.AddWaterVoxelToUpdate(At(4, 95));
+        engine.AddWaterVoxelToUpdate(At(1, BlockIds.WaterSide));
+        engine.AddWaterVoxelToUpdate(At(2, BlockIds.WaterCorner));
+        engine.AddWaterVoxelToUpdate(At(3, BlockIds.WaterSubmerged));
+        engine.AddWaterVoxelToUpdate(At(4, BlockIds.WaterFull));
         engine.AddWaterVoxelToUpdate(new VoxelInfo(4, 0, 0, chunk));
 
         Assert.Equal(new[] { 4, 3, 1, 2 }, engine.updateWaterVoxels.Select(v => v.index.x));

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Mossgate.Game.Chunks;
+using Mossgate.Game.Content;
 using Mossgate.Game.Engine;
 using Mossgate.Runtime.Diagnostics;
 using Mossgate.Runtime.Scene;
@@ -13,7 +14,7 @@ public sealed class ChunkStorageTests : IDisposable
 
     public ChunkStorageTests()
     {
-        TestWorld.StartEngine();
+        ChunkWorld.StartEngine();
         VoxelEngine.TerrainType = -1;
     }
 
@@ -28,7 +29,7 @@ public sealed class ChunkStorageTests : IDisposable
     [InlineData(15, 15, 15, 4095)]
     public void Records_stand_in_raw_order_x_fastest_then_y_then_z(int x, int y, int z, int raw)
     {
-        var chunk = TestWorld.SpawnChunk(0, 0, 0);
+        var chunk = ChunkWorld.SpawnChunk(0, 0, 0);
 
         chunk.SetVoxelSimple(x, y, z, 42, 3);
 
@@ -43,7 +44,7 @@ public sealed class ChunkStorageTests : IDisposable
     public void Creation_takes_the_index_from_the_position_moves_to_its_place_and_registers()
     {
         VoxelEngine.SeaLevel = 3.5f;
-        var chunk = TestWorld.SpawnChunkAt(new Vector3(2.7f, -1.5f, 0), Quaternion.Identity,
+        var chunk = ChunkWorld.SpawnChunkAt(new Vector3(2.7f, -1.5f, 0), Quaternion.Identity,
             chunkObject: o => o.Transform.LocalScale = new Vector3(2, 1, 0.5f));
 
         Assert.Equal(new Index(2, -1, 0), chunk.ChunkIndex);
@@ -64,12 +65,12 @@ public sealed class ChunkStorageTests : IDisposable
     [InlineData(2.5f, 2f)]
     [InlineData(-0.5f, 0f)]
     public void Positions_round_halves_to_the_even_voxel(float at, float expected) =>
-        Assert.Equal((int)expected, TestWorld.SpawnChunk(0, 0, 0).PositionToVoxelIndex(new Vector3(at, 0, 0)).x);
+        Assert.Equal((int)expected, ChunkWorld.SpawnChunk(0, 0, 0).PositionToVoxelIndex(new Vector3(at, 0, 0)).x);
 
     [Fact]
     public void A_hit_point_resolves_to_the_voxel_behind_or_in_front_of_the_face()
     {
-        var chunk = TestWorld.SpawnChunk(0, 0, 0);
+        var chunk = ChunkWorld.SpawnChunk(0, 0, 0);
         var top = new Vector3(3, 4.5f, 5);
 
         Assert.Equal(new Index(3, 4, 5), chunk.PositionToVoxelIndex(top, Vector3.UnitY, false));
@@ -91,7 +92,7 @@ public sealed class ChunkStorageTests : IDisposable
     [MemberData(nameof(BorderCases))]
     public void Reads_and_writes_outside_the_chunk_go_to_the_linked_neighbour(int x, int y, int z, Direction side, int nx, int ny, int nz)
     {
-        var (centre, neighbours) = TestWorld.Cross();
+        var (centre, neighbours) = ChunkWorld.Cross();
 
         centre.SetVoxel(x, y, z, 9, 2, false);
 
@@ -104,14 +105,14 @@ public sealed class ChunkStorageTests : IDisposable
     [MemberData(nameof(BorderCases))]
     public void Without_the_link_a_read_is_the_placeholder_and_a_write_is_dropped(int x, int y, int z, Direction side, int nx, int ny, int nz)
     {
-        var (centre, neighbours) = TestWorld.Cross();
+        var (centre, neighbours) = ChunkWorld.Cross();
         centre.NeighborChunks[side] = null;
         var reference = new VoxelInfo(x, y, z, centre);
 
         centre.SetVoxel(x, y, z, 9, 2, true);
         centre.SetVoxel(x, y, z, 9, 2, true, reference);
 
-        Assert.Equal(new CustomVoxelData(65535, 0), centre.GetVoxel(x, y, z));
+        Assert.Equal(CustomVoxelData.Placeholder, centre.GetVoxel(x, y, z));
         Assert.All(centre.customVoxelData, v => Assert.Equal(0, v.data));
         Assert.Equal(0, neighbours[(int)side].GetVoxelSimple(nx, ny, nz).data);
         Assert.False(centre.FlaggedToUpdate);
@@ -121,27 +122,27 @@ public sealed class ChunkStorageTests : IDisposable
     [Fact]
     public void Reads_walk_through_several_neighbours_one_axis_after_the_other()
     {
-        var (centre, neighbours) = TestWorld.Cross();
-        var leftDown = TestWorld.SpawnChunk(-1, -1, 0);
-        TestWorld.Link(neighbours[(int)Direction.left], Direction.down, leftDown);
+        var (centre, neighbours) = ChunkWorld.Cross();
+        var leftDown = ChunkWorld.SpawnChunk(-1, -1, 0);
+        ChunkWorld.Link(neighbours[(int)Direction.left], Direction.down, leftDown);
         leftDown.SetVoxelSimple(15, 15, 0, 33, 1);
 
         Assert.Equal(new CustomVoxelData(33, 1), centre.GetVoxel(-1, -1, 0));
-        Assert.Equal(65535, centre.GetVoxel(-1, 0, -1).data);
+        Assert.Equal(CustomVoxelData.PlaceholderId, centre.GetVoxel(-1, 0, -1).data);
     }
 
     [Fact]
     public void The_placing_form_repoints_the_reference_at_the_neighbour()
     {
-        var (centre, neighbours) = TestWorld.Cross();
+        var (centre, neighbours) = ChunkWorld.Cross();
         var reference = new VoxelInfo(3, 16, 4, centre);
 
-        centre.SetVoxel(3, 16, 4, 95, 0, true, reference);
+        centre.SetVoxel(3, 16, 4, BlockIds.WaterFull, 0, true, reference);
 
         var up = neighbours[(int)Direction.up];
         Assert.Same(up, reference.chunk);
         Assert.Equal(new Index(3, 0, 4), reference.index);
-        Assert.Equal(95, up.GetVoxelSimple(3, 0, 4).data);
+        Assert.Equal(BlockIds.WaterFull, up.GetVoxelSimple(3, 0, 4).data);
         Assert.Equal(16f, up.waterLevel);
         Assert.Equal(14f, centre.waterLevel);
     }
@@ -149,23 +150,23 @@ public sealed class ChunkStorageTests : IDisposable
     [Fact]
     public void Water_raises_the_level_and_a_write_through_a_neighbour_copies_it()
     {
-        var (centre, neighbours) = TestWorld.Cross();
+        var (centre, neighbours) = ChunkWorld.Cross();
         var up = neighbours[(int)Direction.up];
 
-        centre.SetVoxel(3, 15, 3, 208, 0, false);
+        centre.SetVoxel(3, 15, 3, BlockIds.WaterSubmerged, 0, false);
         Assert.Equal(15f, centre.waterLevel);
-        centre.SetVoxel(3, 2, 3, 208, 0, false);
+        centre.SetVoxel(3, 2, 3, BlockIds.WaterSubmerged, 0, false);
         Assert.Equal(15f, centre.waterLevel);
 
-        centre.SetVoxel(3, 16, 3, 208, 0, false);
+        centre.SetVoxel(3, 16, 3, BlockIds.WaterSubmerged, 0, false);
         Assert.Equal((16f, 16f), (centre.waterLevel, up.waterLevel));
 
         // A higher level of the neighbour is lowered to this chunk's by the copy.
         up.waterLevel = 40f;
-        centre.SetVoxel(4, 16, 4, 95, 0, false);
+        centre.SetVoxel(4, 16, 4, BlockIds.WaterFull, 0, false);
         Assert.Equal((16f, 16f), (centre.waterLevel, up.waterLevel));
 
-        centre.SetVoxel(3, 15, 3, 25, 0, false);
+        centre.SetVoxel(3, 15, 3, BlockIds.Surface, 0, false);
         Assert.Equal(16f, centre.waterLevel);
     }
 
@@ -176,7 +177,7 @@ public sealed class ChunkStorageTests : IDisposable
     [InlineData(5, 5, 5, new Direction[0])]
     public void A_write_flags_this_chunk_and_the_neighbours_that_show_the_voxel(int x, int y, int z, Direction[] flagged)
     {
-        var (centre, neighbours) = TestWorld.Cross();
+        var (centre, neighbours) = ChunkWorld.Cross();
 
         centre.SetVoxel(x, y, z, 3, 0, false);
         Assert.False(centre.FlaggedToUpdate);
@@ -195,7 +196,7 @@ public sealed class ChunkStorageTests : IDisposable
     [InlineData(4, 5, 6, true, null, 4, 5, 6)]
     public void A_voxel_reference_resolves_only_the_first_out_of_range_axis(int x, int y, int z, bool linked, Direction? side, int rx, int ry, int rz)
     {
-        var (centre, neighbours) = TestWorld.Cross();
+        var (centre, neighbours) = ChunkWorld.Cross();
         if (!linked) centre.NeighborChunks.Clear();
 
         var info = centre.GetVoxelInfo(x, y, z);
@@ -209,7 +210,7 @@ public sealed class ChunkStorageTests : IDisposable
     [Fact]
     public void An_invalid_direction_logs_and_returns_the_index_unchanged()
     {
-        var chunk = TestWorld.SpawnChunk(0, 0, 0);
+        var chunk = ChunkWorld.SpawnChunk(0, 0, 0);
 
         Assert.Equal(new Index(4, 4, 0), chunk.GetAdjacentIndex(new Index(4, 4, 0), (Direction)6));
         Assert.True(Log.Contains(LogLevel.Error, "Chunk.GetAdjacentIndex failed! Returning default index."));
@@ -228,7 +229,7 @@ public sealed class ChunkStorageTests : IDisposable
     [InlineData(0, 0, 0, Direction.down)]
     public void The_adjacent_direction_leads_from_the_voxel_to_the_cell_in_front(int dx, int dy, int dz, Direction expected)
     {
-        var chunk = TestWorld.SpawnChunk(0, 0, 0);
+        var chunk = ChunkWorld.SpawnChunk(0, 0, 0);
         Assert.Equal(expected, new VoxelInfo(5, 5, 5, 5 + dx, 5 + dy, 5 + dz, chunk).GetAdjancentDirection());
         Assert.Equal(Direction.down, new VoxelInfo(5, 5, 5, chunk).GetAdjancentDirection());
     }
@@ -236,7 +237,7 @@ public sealed class ChunkStorageTests : IDisposable
     [Fact]
     public void A_spawned_object_record_per_voxel_is_kept_and_only_its_object_is_swapped()
     {
-        var chunk = TestWorld.SpawnChunk(0, 0, 0);
+        var chunk = ChunkWorld.SpawnChunk(0, 0, 0);
         var first = new SceneObject("first");
         var second = new SceneObject("second");
         var other = new SceneObject("other");
@@ -267,7 +268,7 @@ public sealed class ChunkStorageTests : IDisposable
     [Fact]
     public void Clearing_replaces_every_record_by_empty()
     {
-        var chunk = TestWorld.SpawnChunk(0, 0, 0);
+        var chunk = ChunkWorld.SpawnChunk(0, 0, 0);
         chunk.SetVoxelSimple(100, 5, 1);
         chunk.SetVoxelSimple(4095, 6, 2);
 

@@ -37,8 +37,8 @@ public sealed class BadCatalogTests : IDisposable
         { 57, "particleBlockId", "100000", e => e.particleBlockId == 0 },
         { 96, "ToggleBlockIndex", "9999", e => e.ToggleBlockIndex == 0 },
         { 57, "ToggleBlockIndex", "58", e => e.ToggleBlockIndex == 0 },
-        { 95, "emptyID", "3", e => e.emptyID == BlockIds.WaterSubmerged },
-        { 95, "m_type", "\"Lake\"", e => e.m_type == "Full" },
+        { BlockIds.WaterFull, "emptyID", "3", e => e.emptyID == BlockIds.WaterSubmerged },
+        { BlockIds.WaterFull, "m_type", "\"Lake\"", e => e.m_type == "Full" },
         { 201, "m_SpawnType", "\"Air\"", e => e.m_SpawnType == "GroundAndWater" },
         { 46, "Price", "0", e => e.Tab == BlockTab.Hidden },
         { 57, "Price", "-4", e => e.Price == 0 },
@@ -100,7 +100,7 @@ public sealed class BadCatalogTests : IDisposable
     public void Entries_without_an_id_or_breaking_a_fixed_role_are_reported()
     {
         var root = Shipped();
-        Entry(root, 87)["Behaviour"] = "Default";
+        Entry(root, BlockIds.Dynamite)["Behaviour"] = "Default";
         var list = root["blocks"]!.AsArray();
         list.Add(JsonNode.Parse("{\"NameEn\": \"Nameless\"}"));
         list.Add(JsonNode.Parse("\"not an entry\""));
@@ -109,6 +109,6 @@ public sealed class BadCatalogTests : IDisposable
 
         Assert.Contains(catalog.Problems, p => p.Contains("has no whole-number \"Id\""));
         Assert.Contains(catalog.Problems, p => p.Contains("is not an object"));
-        Assert.Contains(catalog.Problems, p => p.Contains("block 87 must be the dynamite block"));
+        Assert.Contains(catalog.Problems, p => p.Contains($"block {BlockIds.Dynamite} must be the dynamite block"));
     }
 }

@@ -30,25 +30,25 @@ public sealed class CatalogTests : IDisposable
 
     public static TheoryData<int, ModelKind, BehaviourKind, Transparency, bool> FixedIds => new()
     {
-        { 0, ModelKind.None, BehaviourKind.None, Transparency.transparent, false },
-        { 7, ModelKind.Cube, BehaviourKind.Default, Transparency.solid, false },
-        { 16, ModelKind.Cube, BehaviourKind.Default, Transparency.solid, false },
-        { 19, ModelKind.Cube, BehaviourKind.Default, Transparency.semiTransparent, false },
-        { 25, ModelKind.Cube, BehaviourKind.Default, Transparency.solid, false },
-        { 80, ModelKind.Cross, BehaviourKind.Default, Transparency.transparent, true },
-        { 81, ModelKind.Cross, BehaviourKind.Default, Transparency.transparent, true },
-        { 82, ModelKind.Cross, BehaviourKind.Default, Transparency.transparent, true },
-        { 83, ModelKind.Cross, BehaviourKind.Default, Transparency.transparent, true },
-        { 87, ModelKind.Dynamite, BehaviourKind.Dynamite, Transparency.semiTransparent, false },
-        { 95, ModelKind.WaterFull, BehaviourKind.Water, Transparency.transparent, false },
-        { 102, ModelKind.Cross, BehaviourKind.Grass, Transparency.transparent, true },
-        { 136, ModelKind.Fire, BehaviourKind.Default, Transparency.transparent, false },
-        { 140, ModelKind.Cube, BehaviourKind.None, Transparency.solid, false },
-        { 142, ModelKind.Cube, BehaviourKind.Default, Transparency.solid, false },
-        { 167, ModelKind.Cube, BehaviourKind.Default, Transparency.solid, false },
-        { 208, ModelKind.WaterSubmerged, BehaviourKind.Water, Transparency.transparent, false },
-        { 214, ModelKind.WaterCorner, BehaviourKind.Water, Transparency.transparent, false },
-        { 215, ModelKind.WaterSide, BehaviourKind.Water, Transparency.transparent, false },
+        { BlockIds.Empty, ModelKind.None, BehaviourKind.None, Transparency.transparent, false },
+        { BlockIds.TrunkA, ModelKind.Cube, BehaviourKind.Default, Transparency.solid, false },
+        { BlockIds.Fill, ModelKind.Cube, BehaviourKind.Default, Transparency.solid, false },
+        { BlockIds.Leaves, ModelKind.Cube, BehaviourKind.Default, Transparency.semiTransparent, false },
+        { BlockIds.Surface, ModelKind.Cube, BehaviourKind.Default, Transparency.solid, false },
+        { BlockIds.RarePlantFirst, ModelKind.Cross, BehaviourKind.Default, Transparency.transparent, true },
+        { BlockIds.RarePlantFirst + 1, ModelKind.Cross, BehaviourKind.Default, Transparency.transparent, true },
+        { BlockIds.RarePlantFirst + 2, ModelKind.Cross, BehaviourKind.Default, Transparency.transparent, true },
+        { BlockIds.RarePlantLast, ModelKind.Cross, BehaviourKind.Default, Transparency.transparent, true },
+        { BlockIds.Dynamite, ModelKind.Dynamite, BehaviourKind.Dynamite, Transparency.semiTransparent, false },
+        { BlockIds.WaterFull, ModelKind.WaterFull, BehaviourKind.Water, Transparency.transparent, false },
+        { BlockIds.SmallPlant, ModelKind.Cross, BehaviourKind.Grass, Transparency.transparent, true },
+        { BlockIds.Fire, ModelKind.Fire, BehaviourKind.Default, Transparency.transparent, false },
+        { BlockIds.Bottom, ModelKind.Cube, BehaviourKind.None, Transparency.solid, false },
+        { BlockIds.TrunkB, ModelKind.Cube, BehaviourKind.Default, Transparency.solid, false },
+        { BlockIds.SeaSurface, ModelKind.Cube, BehaviourKind.Default, Transparency.solid, false },
+        { BlockIds.WaterSubmerged, ModelKind.WaterSubmerged, BehaviourKind.Water, Transparency.transparent, false },
+        { BlockIds.WaterCorner, ModelKind.WaterCorner, BehaviourKind.Water, Transparency.transparent, false },
+        { BlockIds.WaterSide, ModelKind.WaterSide, BehaviourKind.Water, Transparency.transparent, false },
     };
 
     [Theory]
@@ -68,10 +68,10 @@ public sealed class CatalogTests : IDisposable
     {
         var c = BlockCatalog.LoadDefault();
 
-        Assert.Equal(("Grass Block", "Sand", "Dirt", "Bedrock"), (c[25].NameEn, c[167].NameEn, c[16].NameEn, c[140].NameEn));
-        Assert.Contains("Log", c[7].NameEn);
-        Assert.Contains("Log", c[142].NameEn);
-        Assert.Contains("Leaves", c[19].NameEn);
+        Assert.Equal(("Grass Block", "Sand", "Dirt", "Bedrock"), (c[BlockIds.Surface].NameEn, c[BlockIds.SeaSurface].NameEn, c[BlockIds.Fill].NameEn, c[BlockIds.Bottom].NameEn));
+        Assert.Contains("Log", c[BlockIds.TrunkA].NameEn);
+        Assert.Contains("Log", c[BlockIds.TrunkB].NameEn);
+        Assert.Contains("Leaves", c[BlockIds.Leaves].NameEn);
     }
 
     [Fact]
@@ -100,11 +100,11 @@ public sealed class CatalogTests : IDisposable
     {
         var water = BlockCatalog.LoadDefault().Blocks.Where(b => b.Behaviour == BehaviourKind.Water).ToList();
 
-        Assert.Equal(new[] { 95, 208, 214, 215 }, water.Select(w => w.Id));
+        Assert.Equal(new[] { BlockIds.WaterFull, BlockIds.WaterSubmerged, BlockIds.WaterCorner, BlockIds.WaterSide }, water.Select(w => w.Id));
         Assert.Equal(new[] { "Full", "Empty", "Corner", "Side" }, water.Select(w => w.m_type));
         Assert.All(water, w =>
         {
-            Assert.Equal((208, 215, 214), (w.emptyID, w.sideID, w.cornerID));
+            Assert.Equal((BlockIds.WaterSubmerged, BlockIds.WaterSide, BlockIds.WaterCorner), (w.emptyID, w.sideID, w.cornerID));
             Assert.Equal(2, w.Submesh);
             Assert.Equal(ColliderType.none, w.Collider);
         });

@@ -32,14 +32,14 @@ public sealed class TemplateTests : IDisposable
     }
 
     [Theory]
-    [InlineData(1, 0)]      // stone: opaque
-    [InlineData(19, 1)]     // leaves: cut-out
-    [InlineData(102, 1)]    // small plant
-    [InlineData(5, 1)]      // glass
-    [InlineData(104, 1)]    // fence
-    [InlineData(103, 1)]    // ladder
-    [InlineData(95, 2)]     // water: transparent
-    [InlineData(215, 2)]
+    [InlineData(BlockIds.Stone, 0)]      // opaque
+    [InlineData(BlockIds.Leaves, 1)]     // cut-out
+    [InlineData(BlockIds.SmallPlant, 1)]
+    [InlineData(BlockIds.Glass, 1)]
+    [InlineData(104, 1)]                 // fence
+    [InlineData(103, 1)]                 // ladder
+    [InlineData(BlockIds.WaterFull, 2)]  // transparent
+    [InlineData(BlockIds.WaterSide, 2)]
     public void Blocks_draw_in_their_material_slot(int id, int slot) =>
         Assert.Equal(slot, WorldTemplate.Blocks[id].Voxel!.VSubmeshIndex);
 

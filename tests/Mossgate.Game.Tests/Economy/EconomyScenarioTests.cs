@@ -22,6 +22,7 @@ public sealed class EconomyScenarioTests : SceneScenario
 {
     private const int Gold = 46, Fisher = 1;
 
+    // The local date and time the game sees; it stays with the scenario across the restart's new clock.
     private DateTime now = new(2026, 6, 1, 9, 30, 0);
     private SimulatedHost host = null!;
 
@@ -32,7 +33,7 @@ public sealed class EconomyScenarioTests : SceneScenario
     {
         host = SimulatedHostRules.Create();
         HostBridge.Current = host;
-        UI_Controller.LocalNow = () => now;
+        clock.LocalNow = now;
         InputState.FeedScreenSize(1280, 720);
         GameScenes.Register();
         Scenes.Load(0);
@@ -135,7 +136,7 @@ public sealed class EconomyScenarioTests : SceneScenario
         // The next gift waits its five to nine minutes, also across the restart.
         var giftButton = SceneObject.FindIncludingInactive(InGamePanel.CanvasName + "/" + MainMenuPanel.PanelName + "/" + GiftPanel.GiftButtonName)!.GetComponent<Button>()!;
         Assert.False(giftButton.Interactable);
-        now = Menu.m_GiftAvailableTime;
+        clock.LocalNow = now = Menu.m_GiftAvailableTime;
         Frames(35);
         Assert.True(giftButton.Interactable);
         Assert.Equal(0, Log.Count(LogLevel.Error));

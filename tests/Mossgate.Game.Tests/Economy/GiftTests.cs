@@ -136,7 +136,7 @@ public sealed class GiftTests : IDisposable
         Assert.Equal("You Won <color=yellow>26 Coins</color>", C.m_GiftText!.Value);
         Assert.True(Doubling.GetComponent<Button>()!.Interactable);
         Assert.Equal("FreeCoins", DoublingState);
-        Assert.False(C.GiftWaiting);
+        Assert.False(C.Economy.GiftWaiting);
     }
 
     [Fact]

@@ -33,7 +33,7 @@ public sealed class HostVideoAndRatingTests : IDisposable
         C.ShowVideoAds(UI_Controller.DoubleGiftVideo);
         rig.Frames(1);
         Assert.Equal(10 + 24, C.m_Coins);
-        Assert.False(C.GiftWaiting);
+        Assert.False(C.Economy.GiftWaiting);
     }
 
     [Fact]
@@ -46,7 +46,7 @@ public sealed class HostVideoAndRatingTests : IDisposable
         Assert.True(hint.ActiveSelf);
         rig.Frames(5);
         Assert.Equal(0, C.m_Coins);
-        Assert.True(C.GiftWaiting);            // the gift can still be taken
+        Assert.True(C.Economy.GiftWaiting);            // the gift can still be taken
         Assert.Equal(0, Log.Count(LogLevel.Warning) + Log.Count(LogLevel.Error));
     }
 

@@ -27,7 +27,7 @@ internal sealed class ShopRig : IDisposable
     {
         Runtime = new FreshRuntime();
         InputState.FeedScreenSize(1280, 720);
-        UI_Controller.LocalNow = () => Now;
+        Now = new DateTime(2026, 5, 1, 12, 0, 0);
         Scenes.Register(0, Build);
         Scenes.Load(0);
         Runtime.Clock.Frame();
@@ -36,7 +36,11 @@ internal sealed class ShopRig : IDisposable
     public FreshRuntime Runtime { get; }
 
     /// <summary>The local date and time the controller sees.</summary>
-    public DateTime Now { get; set; } = new(2026, 5, 1, 12, 0, 0);
+    public DateTime Now
+    {
+        get => Runtime.Clock.LocalNow!.Value;
+        set => Runtime.Clock.LocalNow = value;
+    }
 
     public UI_Controller C => Global.uiController!;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Mossgate.Game.Chunks;
+using Mossgate.Game.Content;
 using Mossgate.Game.Engine;
 using Mossgate.Game.Tests.Chunks;
 using Mossgate.Runtime;
@@ -21,7 +22,7 @@ public sealed class VoxelEngineTests : IDisposable
     [Fact]
     public void First_run_stores_the_default_world_and_copies_the_template_settings()
     {
-        var engine = TestWorld.StartEngine();
+        var engine = ChunkWorld.StartEngine();
 
         Assert.Equal("默认世界", SettingsStore.GetString("WorldName"));
         Assert.True(SettingsStore.HasKey("TerrainType"));
@@ -46,16 +47,22 @@ public sealed class VoxelEngineTests : IDisposable
     [Fact]
     public void Without_a_configured_list_the_registry_is_the_world_template_catalog_with_every_fixed_id()
     {
-        TestWorld.StartEngine(e => e.lBlocks = null);
+        ChunkWorld.StartEngine(e => e.lBlocks = null);
 
         Assert.True(VoxelEngine.Initialized);
         Assert.True(VoxelEngine.Blocks.Length >= 231);
         Assert.DoesNotContain(Log.Entries(), e => e.Level != LogLevel.Info);
         // The ids the terrain, the water and the loader rely on all have definitions.
-        foreach (int id in new[] { 0, 7, 16, 19, 25, 80, 81, 82, 83, 95, 102, 140, 142, 167, 208, 214, 215 })
+        foreach (int id in new[]
+                 {
+                     BlockIds.Empty, BlockIds.TrunkA, BlockIds.Fill, BlockIds.Leaves, BlockIds.Surface, BlockIds.RarePlantFirst,
+                     BlockIds.RarePlantFirst + 1, BlockIds.RarePlantFirst + 2, BlockIds.RarePlantLast, BlockIds.WaterFull,
+                     BlockIds.SmallPlant, BlockIds.Bottom, BlockIds.TrunkB, BlockIds.SeaSurface, BlockIds.WaterSubmerged,
+                     BlockIds.WaterCorner, BlockIds.WaterSide,
+                 })
             Assert.NotNull(VoxelEngine.GetVoxelType(id));
-        Assert.Equal(Transparency.transparent, VoxelEngine.GetVoxelType(0)!.VTransparency);
-        Assert.Equal(2, VoxelEngine.GetVoxelType(95)!.VSubmeshIndex);
+        Assert.Equal(Transparency.transparent, VoxelEngine.GetVoxelType(BlockIds.Empty)!.VTransparency);
+        Assert.Equal(2, VoxelEngine.GetVoxelType(BlockIds.WaterFull)!.VSubmeshIndex);
     }
 
     [Fact]
@@ -64,7 +71,7 @@ public sealed class VoxelEngineTests : IDisposable
         SettingsStore.SetString("WorldName", "Hill");
         SettingsStore.SetInt("TerrainType", 1);
 
-        TestWorld.StartEngine(e => e.lWorldName = "Ignored");
+        ChunkWorld.StartEngine(e => e.lWorldName = "Ignored");
 
         Assert.Equal("Hill", VoxelEngine.WorldName);
         Assert.Equal(1, VoxelEngine.TerrainType);
@@ -90,7 +97,7 @@ public sealed class VoxelEngineTests : IDisposable
     {
         if (problem == "anti-aliasing") RenderSettings.AntiAliasing = true;
 
-        TestWorld.StartEngine(e =>
+        ChunkWorld.StartEngine(e =>
         {
             switch (problem)
             {
@@ -98,8 +105,8 @@ public sealed class VoxelEngineTests : IDisposable
                 case "no block 0": e.lBlocks = WithSlot0(null); break;
                 case "block 0 without definition": e.lBlocks = WithSlot0(new BlockTemplate { Name = "air" }); break;
                 case "side length 0": e.lChunkSideLength = 0; break;
-                case "negative material": e.lBlocks = TestWorld.Blocks().Also(b => b[5]!.Voxel!.VSubmeshIndex = -1); break;
-                case "material beyond the renderer": e.lBlocks = TestWorld.Blocks().Also(b => b[7]!.Voxel!.VSubmeshIndex = 3); break;
+                case "negative material": e.lBlocks = ChunkWorld.Blocks().Also(b => b[5]!.Voxel!.VSubmeshIndex = -1); break;
+                case "material beyond the renderer": e.lBlocks = ChunkWorld.Blocks().Also(b => b[7]!.Voxel!.VSubmeshIndex = 3); break;
                 case "spawn distance -3": e.lChunkSpawnDistance = -3; break;
                 case "height range -1": e.lHeightRange = -1; break;
             }
@@ -122,7 +129,7 @@ public sealed class VoxelEngineTests : IDisposable
     {
         PhysicsLayers.SetName(26, nameBefore);
 
-        TestWorld.StartEngine();
+        ChunkWorld.StartEngine();
 
         Assert.Equal("CubemereNoCollide", PhysicsLayers.GetName(26));
         for (int layer = 0; layer <= 30; layer++) Assert.True(PhysicsLayers.GetIgnoreLayerCollision(layer, 26));
@@ -135,7 +142,7 @@ public sealed class VoxelEngineTests : IDisposable
     [Fact]
     public void Material_slots_are_checked_against_the_chunk_renderer_of_the_manager()
     {
-        TestWorld.StartEngine(e => e.lBlocks = TestWorld.Blocks().Also(b => b[9]!.Voxel!.VSubmeshIndex = 1),
+        ChunkWorld.StartEngine(e => e.lBlocks = ChunkWorld.Blocks().Also(b => b[9]!.Voxel!.VSubmeshIndex = 1),
             m => m.ChunkMaterialCount = 1);
 
         Assert.True(Log.Contains(LogLevel.Error, "Cubemere: Voxel 9 uses material index 1, but the chunk prefab only has 1 material(s) attached."));
@@ -144,14 +151,14 @@ public sealed class VoxelEngineTests : IDisposable
     [Fact]
     public void Registry_lookups_map_the_placeholder_to_0_and_report_bad_ids()
     {
-        var blocks = TestWorld.Blocks(10);
+        var blocks = ChunkWorld.Blocks(10);
         blocks[3] = new BlockTemplate { Name = "no definition" };
-        TestWorld.StartEngine(e => e.lBlocks = blocks);
+        ChunkWorld.StartEngine(e => e.lBlocks = blocks);
 
-        Assert.Same(blocks[0]!.Voxel, VoxelEngine.GetVoxelType(65535));
+        Assert.Same(blocks[0]!.Voxel, VoxelEngine.GetVoxelType(CustomVoxelData.PlaceholderId));
         Assert.Same(blocks[9]!.Voxel, VoxelEngine.GetSBSVoxelType(9));
         Assert.Same(blocks[4], VoxelEngine.GetVoxelTemplate(4));
-        Assert.Same(blocks[0], VoxelEngine.GetVoxelTemplate(65535));
+        Assert.Same(blocks[0], VoxelEngine.GetVoxelTemplate(CustomVoxelData.PlaceholderId));
         Assert.DoesNotContain(Log.Entries(), e => e.Level != LogLevel.Info);
 
         Assert.Null(VoxelEngine.GetVoxelType(10));
@@ -170,10 +177,10 @@ public sealed class VoxelEngineTests : IDisposable
         mesh.SetVertices(new[] { Vector3.Zero, Vector3.UnitX, Vector3.UnitY });
         mesh.SetUV(new[] { Vector2.Zero, Vector2.UnitX, Vector2.UnitY });
         mesh.SetTriangles(new[] { 0, 1, 2 }, 0);
-        var blocks = TestWorld.Blocks(4);
+        var blocks = ChunkWorld.Blocks(4);
         blocks[2]!.Voxel!.VMesh = mesh;
 
-        TestWorld.StartEngine(e => e.lBlocks = blocks);
+        ChunkWorld.StartEngine(e => e.lBlocks = blocks);
 
         Assert.Equal(3, blocks[2]!.Voxel!.VertexPos!.Length);
         Assert.Equal(new[] { 0, 1, 2 }, blocks[2]!.Voxel!.Triangles);
@@ -185,7 +192,7 @@ public sealed class VoxelEngineTests : IDisposable
     {
         Application.HasFileStorage = false;
 
-        var engine = TestWorld.StartEngine();
+        var engine = ChunkWorld.StartEngine();
 
         Assert.False(VoxelEngine.SaveVoxelData);
         Assert.False(engine.lSaveVoxelData);
@@ -219,7 +226,7 @@ public sealed class VoxelEngineTests : IDisposable
     [InlineData("🌲 forest", true)]
     public void World_names_that_would_leave_the_worlds_folder_fall_back_to_the_default(string name, bool safe)
     {
-        TestWorld.StartEngine();
+        ChunkWorld.StartEngine();
         VoxelEngine.WorldSeed = 77;
 
         VoxelEngine.SetWorldName(name);
@@ -237,7 +244,7 @@ public sealed class VoxelEngineTests : IDisposable
         Assert.False(VoxelEngine.IsSafeWorldName("a" + (char)0xDC00));
     }
 
-    private static List<BlockTemplate?> WithSlot0(BlockTemplate? slot0) => TestWorld.Blocks().Also(b => b[0] = slot0);
+    private static List<BlockTemplate?> WithSlot0(BlockTemplate? slot0) => ChunkWorld.Blocks().Also(b => b[0] = slot0);
 }
 
 internal static class ListExtensions

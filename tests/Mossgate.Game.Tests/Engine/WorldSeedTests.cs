@@ -28,7 +28,7 @@ public sealed class WorldSeedTests : IDisposable
     [InlineData("-30000", -30000)]
     public void A_seed_file_is_read(string content, int seed)
     {
-        TestWorld.StartEngine();
+        ChunkWorld.StartEngine();
         WriteSeedFile(content);
 
         VoxelEngine.GetSeed();
@@ -40,7 +40,7 @@ public sealed class WorldSeedTests : IDisposable
     [Fact]
     public void Without_a_seed_file_a_seed_is_drawn_written_and_read_back_later()
     {
-        TestWorld.StartEngine();
+        ChunkWorld.StartEngine();
 
         VoxelEngine.GetSeed();
         int drawn = VoxelEngine.WorldSeed;
@@ -60,7 +60,7 @@ public sealed class WorldSeedTests : IDisposable
     [InlineData("99999999999")]
     public void A_bad_seed_file_is_kept_aside_and_replaced_with_a_warning(string content)
     {
-        TestWorld.StartEngine();
+        ChunkWorld.StartEngine();
         WriteSeedFile(content);
 
         VoxelEngine.GetSeed();
@@ -78,7 +78,7 @@ public sealed class WorldSeedTests : IDisposable
     public void Two_worlds_in_one_process_each_use_their_own_seed_file()
     {
         SettingsStore.SetString("WorldName", "North");
-        var engine = TestWorld.StartEngine();
+        var engine = ChunkWorld.StartEngine();
         WriteSeedFile("111");
         VoxelEngine.GetSeed();
         Assert.Equal(111, VoxelEngine.WorldSeed);
@@ -86,7 +86,7 @@ public sealed class WorldSeedTests : IDisposable
         // Switching worlds stores the new name and starts the engine afresh.
         SceneObject.DestroyImmediate(engine.SceneObject);
         SettingsStore.SetString("WorldName", "South");
-        TestWorld.StartEngine();
+        ChunkWorld.StartEngine();
         Assert.Equal(0, VoxelEngine.WorldSeed);
         WriteSeedFile("222");
         VoxelEngine.GetSeed();
@@ -102,7 +102,7 @@ public sealed class WorldSeedTests : IDisposable
     public void Without_file_storage_a_seed_is_only_drawn()
     {
         Application.HasFileStorage = false;
-        TestWorld.StartEngine();
+        ChunkWorld.StartEngine();
 
         VoxelEngine.GetSeed();
 

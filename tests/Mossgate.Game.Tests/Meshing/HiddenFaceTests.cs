@@ -13,8 +13,8 @@ namespace Mossgate.Game.Tests.Meshing;
 [Collection(RuntimeCollection.Name)]
 public sealed class HiddenFaceTests : IDisposable
 {
-    private const ushort Air = 0, Stone = 1, Glass = 5, Leaves = 19, Water = 95, OakDoor = 96, StoneSlab = 113,
-        Submerged = 208;
+    private const ushort Air = BlockIds.Empty, Stone = BlockIds.Stone, Glass = BlockIds.Glass, Leaves = BlockIds.Leaves,
+        Water = BlockIds.WaterFull, OakDoor = 96, StoneSlab = 113, Submerged = BlockIds.WaterSubmerged;
 
     private readonly FreshRuntime runtime = new();
 

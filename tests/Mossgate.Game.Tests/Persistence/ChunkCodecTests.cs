@@ -1,3 +1,4 @@
+using Mossgate.Game.Content;
 using Mossgate.Game.Engine;
 using Mossgate.Game.Persistence;
 
@@ -95,6 +96,8 @@ public class ChunkCodecTests
         Assert.All(voxels2, v => Assert.Equal(0, v.dir));
     }
 
+    private const int S = BlockIds.Surface;
+
     public static TheoryData<string, int, int[], ChunkDecodeResult> DecodeCases => new()
     {
         // A run saved with side 16 (600 voxels) into a chunk of side 2 fills all 8 and is corrupt.
@@ -107,8 +110,8 @@ public class ChunkCodecTests
         { Units(65000), 8, [9, 9, 9, 9, 9, 9, 9, 9], ChunkDecodeResult.Corrupt },
         // Zero counts write nothing; units after the last needed run are ignored.
         { Units(65000, 0, 4, 1, 8, 6, 0, 77, 77), 8, [6, 6, 6, 6, 6, 6, 6, 6], ChunkDecodeResult.Complete },
-        // An id beyond the registry (300 with 200 blocks) becomes 25.
-        { Units(65000, 8, 300, 0), 8, [25, 25, 25, 25, 25, 25, 25, 25], ChunkDecodeResult.Complete },
+        // An id beyond the registry (300 with 200 blocks) becomes the surface block.
+        { Units(65000, 8, 300, 0), 8, [S, S, S, S, S, S, S, S], ChunkDecodeResult.Complete },
         { Units(8, 199), 8, [199, 199, 199, 199, 199, 199, 199, 199], ChunkDecodeResult.Complete },
     };
 

@@ -17,7 +17,7 @@ public class DamagedRegionTests
     public enum Damage { Oversized, Truncated, RandomBytes, CorruptDir, TooManyFields }
 
     // A whole chunk of id 3 in slot 0 whose single run has a dir the format cannot carry.
-    private static string ChunkOf(int id, int dir) => TestWorld.Text(65000, 4096, id, dir);
+    private static string ChunkOf(int id, int dir) => StoredWorld.Text(65000, 4096, id, dir);
 
     private static void Make(Damage damage, string path)
     {
@@ -57,7 +57,7 @@ public class DamagedRegionTests
     [InlineData(Damage.TooManyFields, "holds 1003 chunk fields")]
     public void A_damaged_region_is_refused_or_repaired_once_its_original_kept_and_its_chunks_saved_again(Damage damage, string logged)
     {
-        using var world = new TestWorld();
+        using var world = new StoredWorld();
         string path = world.RegionPath(0, 0, 0);
         Make(damage, path);
         long originalLength = new FileInfo(path).Length;
@@ -77,7 +77,7 @@ public class DamagedRegionTests
         if (original != null) Assert.Equal(original, File.ReadAllBytes(kept[0]));
 
         // The region was written again whole, with the edit, and every chunk string in it can be stored and read back.
-        var fields = TestWorld.Fields(path);
+        var fields = StoredWorld.Fields(path);
         Assert.Equal(RegionFile.SlotCount, fields.Length);
         Assert.Equal(ChunkCodec.Encode(chunks[0].customVoxelData, out _), fields[0]);
         Assert.All(chunks, c => Assert.True(c.customVoxelData.All(v => v.dir < ChunkCodec.UnitLimit)));
@@ -90,7 +90,7 @@ public class DamagedRegionTests
     [Fact]
     public void A_full_disk_fails_the_save_once_per_save_keeps_every_file_and_the_next_save_writes_all()
     {
-        using var world = new TestWorld();
+        using var world = new StoredWorld();
         var chunks = new[] { world.SpawnChunk(0, 0, 0), world.SpawnChunk(10, 0, 0), world.SpawnChunk(20, 0, 0) };
         var player = world.SpawnPlayer(new System.Numerics.Vector3(1, 2, 3));
         world.Clock.Frame();
@@ -116,14 +116,14 @@ public class DamagedRegionTests
         AtomicFile.BeforeWrite = null;
         world.Engine.SaveWorldInstant();
         Assert.False(WorldSave.Failing);
-        Assert.Equal(ChunkCodec.Encode(chunks[1].customVoxelData, out _), TestWorld.Fields(world.RegionPath(1, 0, 0))[10]);   // chunk 10,0,0 is slot 10 of region 1,0,0
+        Assert.Equal(ChunkCodec.Encode(chunks[1].customVoxelData, out _), StoredWorld.Fields(world.RegionPath(1, 0, 0))[10]);   // chunk 10,0,0 is slot 10 of region 1,0,0
         Assert.Contains("170", SettingsStore.GetString(VoxelEngine.WorldName));
     }
 
     [Fact]
     public void When_one_file_of_a_save_cannot_be_written_none_of_the_others_change()
     {
-        using var world = new TestWorld();
+        using var world = new StoredWorld();
         var chunk = world.SpawnChunk(0, 0, 0);
         var player = world.SpawnPlayer(new System.Numerics.Vector3(1, 2, 3));
         world.Clock.Frame();
@@ -140,7 +140,7 @@ public class DamagedRegionTests
         Assert.True(Log.Contains(LogLevel.Error, SettingsStore.FileName));
     }
 
-    private static string Snapshot(TestWorld world)
+    private static string Snapshot(StoredWorld world)
     {
         var sb = new StringBuilder();
         foreach (var file in Directory.GetFiles(world.WorldPath).Append(SettingsStore.FilePath).Order(StringComparer.Ordinal))

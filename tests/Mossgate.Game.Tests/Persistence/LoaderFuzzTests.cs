@@ -47,7 +47,7 @@ public class LoaderFuzzTests
     [Fact]
     public void Mutated_chunk_strings_and_region_files_never_throw_out_of_the_loader()
     {
-        using var world = new TestWorld(e => e.lChunkSideLength = 4);
+        using var world = new StoredWorld(e => e.lChunkSideLength = 4);
         Global.loadType = LoadType.Existed;
         var chunks = new[] { world.SpawnChunk(0, 0, 0), world.SpawnChunk(1, 0, 0), world.SpawnChunk(0, 0, 1) };
         var files = chunks.Select(c => c.GetComponent<ChunkDataFiles>()!).ToArray();
@@ -94,7 +94,7 @@ public class LoaderFuzzTests
                 LoadAll();
                 files[i % 3].SaveData();
                 ChunkDataFiles.WriteLoadedChunks();
-                Assert.True(TestWorld.Fields(regionPath).Length >= 1000);
+                Assert.True(StoredWorld.Fields(regionPath).Length >= 1000);
             }
         }
         finally

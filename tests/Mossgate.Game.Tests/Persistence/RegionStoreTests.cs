@@ -7,8 +7,8 @@ namespace Mossgate.Game.Tests.Persistence;
 [Collection(RuntimeCollection.Name)]
 public class RegionStoreTests
 {
-    private static readonly string Stored = TestWorld.Text(65000, 8, 5, 1);
-    private static readonly string Newer = TestWorld.Text(65000, 8, 6, 2);
+    private static readonly string Stored = StoredWorld.Text(65000, 8, 5, 1);
+    private static readonly string Newer = StoredWorld.Text(65000, 8, 6, 2);
 
     [Theory]
     [InlineData(-1, 0, 25, -1, 0, 2, 500)]
@@ -21,7 +21,7 @@ public class RegionStoreTests
     [InlineData(int.MinValue, int.MaxValue, 0, -214748365, 214748364, 0, 117)]
     public void A_chunk_has_its_region_and_slot(int x, int y, int z, int rx, int ry, int rz, int slot)
     {
-        using var world = new TestWorld();
+        using var world = new StoredWorld();
         var chunk = new Index(x, y, z);
 
         Assert.Equal(new Index(rx, ry, rz), ChunkDataFiles.GetParentRegion(chunk));
@@ -50,12 +50,12 @@ public class RegionStoreTests
     [Fact]
     public void Saving_one_chunk_into_an_empty_world_folder_creates_its_region_file_with_1000_fields()
     {
-        using var world = new TestWorld();
+        using var world = new StoredWorld();
 
         ChunkDataFiles.WriteChunkData(new Index(-1, 0, 25), Stored);
         ChunkDataFiles.WriteLoadedChunks();
 
-        var fields = TestWorld.Fields(world.RegionPath(-1, 0, 2));
+        var fields = StoredWorld.Fields(world.RegionPath(-1, 0, 2));
         Assert.Equal(1000, fields.Length);
         Assert.Equal(Stored, fields[500]);
         Assert.Equal(999, fields.Count(f => f == ""));
@@ -67,7 +67,7 @@ public class RegionStoreTests
     [Fact]
     public void A_new_region_file_is_2997_bytes()
     {
-        using var world = new TestWorld();
+        using var world = new StoredWorld();
         Assert.True(ChunkDataFiles.CreateRegionFile(new Index(3, 0, -1)));
         Assert.Equal(2997, new FileInfo(world.RegionPath(3, 0, -1)).Length);
     }
@@ -75,8 +75,8 @@ public class RegionStoreTests
     [Fact]
     public void The_cache_comes_before_the_file_and_the_region_write_keeps_the_other_slots()
     {
-        using var world = new TestWorld();
-        TestWorld.WriteRegion(world.RegionPath(0, 0, 0), (10, Stored), (11, Stored));
+        using var world = new StoredWorld();
+        StoredWorld.WriteRegion(world.RegionPath(0, 0, 0), (10, Stored), (11, Stored));
         var chunk = new Index(0, 1, 0);
         Assert.Equal(Stored, ChunkDataFiles.GetChunkData(chunk));
 
@@ -84,7 +84,7 @@ public class RegionStoreTests
         Assert.Equal(Newer, ChunkDataFiles.GetChunkData(chunk));
         ChunkDataFiles.WriteLoadedChunks();
 
-        var fields = TestWorld.Fields(world.RegionPath(0, 0, 0));
+        var fields = StoredWorld.Fields(world.RegionPath(0, 0, 0));
         Assert.Equal(Newer, fields[10]);
         Assert.Equal(Stored, fields[11]);
         Assert.Equal("", ChunkDataFiles.GetChunkData(new Index(5, 5, 5)));
@@ -94,9 +94,9 @@ public class RegionStoreTests
     [Fact]
     public void A_crash_between_the_temporary_write_and_the_rename_leaves_the_old_file_and_keeps_the_data()
     {
-        using var world = new TestWorld();
+        using var world = new StoredWorld();
         string path = world.RegionPath(0, 0, 0);
-        TestWorld.WriteRegion(path, (10, Stored));
+        StoredWorld.WriteRegion(path, (10, Stored));
         byte[] before = File.ReadAllBytes(path);
         AtomicFile.BeforeRename = _ => throw new IOException("simulated crash");
 
@@ -104,22 +104,22 @@ public class RegionStoreTests
         ChunkDataFiles.WriteLoadedChunks();
 
         Assert.Equal(before, File.ReadAllBytes(path));
-        Assert.Equal(Stored, TestWorld.Fields(path)[10]);
+        Assert.Equal(Stored, StoredWorld.Fields(path)[10]);
         Assert.True(Log.Contains(LogLevel.Error, path));
         Assert.Empty(Directory.GetFiles(world.WorldPath, "*.tmp"));
         Assert.Equal(Newer, ChunkDataFiles.GetChunkData(new Index(0, 1, 0)));
 
         AtomicFile.BeforeRename = null;
         ChunkDataFiles.WriteLoadedChunks();
-        Assert.Equal(Newer, TestWorld.Fields(path)[10]);
+        Assert.Equal(Newer, StoredWorld.Fields(path)[10]);
     }
 
     [Fact]
     public void A_truncated_region_file_loads_what_it_holds_and_is_never_written_back_with_less()
     {
-        using var world = new TestWorld();
+        using var world = new StoredWorld();
         string path = world.RegionPath(0, 0, 0);
-        TestWorld.WriteRegion(path, (3, Stored), (500, Stored));
+        StoredWorld.WriteRegion(path, (3, Stored), (500, Stored));
         byte[] full = File.ReadAllBytes(path);
         File.WriteAllBytes(path, full[..(full.Length / 3)]);
 
@@ -129,7 +129,7 @@ public class RegionStoreTests
         ChunkDataFiles.WriteLoadedChunks();
         ChunkDataFiles.GetChunkData(new Index(4, 0, 0));
 
-        var fields = TestWorld.Fields(path);
+        var fields = StoredWorld.Fields(path);
         Assert.Equal(1000, fields.Length);
         Assert.Equal(Stored, fields[3]);
         Assert.Equal(Newer, fields[700]);
@@ -139,9 +139,9 @@ public class RegionStoreTests
     [Fact]
     public void A_region_file_that_cannot_be_read_is_not_overwritten_and_its_chunks_stay_cached()
     {
-        using var world = new TestWorld();
+        using var world = new StoredWorld();
         string path = world.RegionPath(0, 0, 0);
-        TestWorld.WriteRegion(path, (10, Stored));
+        StoredWorld.WriteRegion(path, (10, Stored));
         byte[] before = File.ReadAllBytes(path);
         var visited = new Index(0, 1, 0);
         var edited = new Index(0, 2, 0);
@@ -160,7 +160,7 @@ public class RegionStoreTests
         Assert.Equal(Newer, ChunkDataFiles.TempChunkData["0,1,0"]);
 
         ChunkDataFiles.WriteLoadedChunks();
-        var fields = TestWorld.Fields(path);
+        var fields = StoredWorld.Fields(path);
         Assert.Equal(Stored, fields[10]); // generated afresh without seeing the file: the stored chunk wins
         Assert.Equal(Newer, fields[20]);
         Assert.Empty(ChunkDataFiles.TempChunkData);
@@ -169,7 +169,7 @@ public class RegionStoreTests
     [Fact]
     public void A_string_a_region_file_cannot_carry_is_refused()
     {
-        using var world = new TestWorld();
+        using var world = new StoredWorld();
         ChunkDataFiles.WriteChunkData(new Index(1, 2, 3), "\uFDE8\u0008\uFFFF\u0000");
         ChunkDataFiles.WriteChunkData(new Index(1, 2, 4), "\uFDE8\u0008\uD800\u0000");
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Mossgate.Game.Content;
 using Mossgate.Game.Engine;
 using Mossgate.Game.UI;
 using Mossgate.Runtime;
@@ -11,16 +12,16 @@ public class SaveAndReturnScenarioTests
 {
     private static readonly (int cx, int x, int y, int z, ushort id, ushort dir)[] Edits =
     [
-        (0, 1, 2, 3, 87, 2),
+        (0, 1, 2, 3, BlockIds.Dynamite, 2),
         (0, 15, 15, 15, 0, 0),
-        (1, 0, 0, 0, 95, 0),
-        (2, 8, 13, 4, 136, 3),
+        (1, 0, 0, 0, BlockIds.WaterFull, 0),
+        (2, 8, 13, 4, BlockIds.Fire, 3),
     ];
 
     [Fact]
     public void Blocks_changed_and_the_place_of_the_player_are_there_after_quitting_and_entering_the_world_again()
     {
-        using var world = new TestWorld();
+        using var world = new StoredWorld();
         SettingsStore.SetString("WorldName", "Hill");
         SettingsStore.Save();
         world.Restart();

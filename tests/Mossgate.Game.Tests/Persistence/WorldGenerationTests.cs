@@ -1,5 +1,6 @@
 using System.Text.Json.Nodes;
 using Mossgate.Game.Chunks;
+using Mossgate.Game.Content;
 using Mossgate.Game.Engine;
 using Mossgate.Game.Persistence;
 using Mossgate.Runtime.Diagnostics;
@@ -11,7 +12,7 @@ namespace Mossgate.Game.Tests.Persistence;
 [Collection(RuntimeCollection.Name)]
 public sealed class WorldGenerationTests : IDisposable
 {
-    private readonly TestWorld world = new();
+    private readonly StoredWorld world = new();
 
     public void Dispose() => world.Dispose();
 
@@ -25,8 +26,9 @@ public sealed class WorldGenerationTests : IDisposable
     }
 
     // Flat ground is fill up to layer 6, grass on layer 7 and nothing above; natural ground has the sea in row 0.
-    private static bool Flat(Chunk chunk) => chunk.GetVoxelSimple(3, 7, 3).data == 25 && chunk.GetVoxelSimple(3, 10, 3).data == 0 &&
-                                             chunk.GetVoxelSimple(12, 12, 12).data == 0;
+    private static bool Flat(Chunk chunk) => chunk.GetVoxelSimple(3, 7, 3).data == BlockIds.Surface &&
+                                             chunk.GetVoxelSimple(3, 10, 3).data == BlockIds.Empty &&
+                                             chunk.GetVoxelSimple(12, 12, 12).data == BlockIds.Empty;
 
     private JsonObject Record() => (JsonObject)JsonNode.Parse(File.ReadAllText(world.WorldPath + WorldGeneration.FileName))!;
 

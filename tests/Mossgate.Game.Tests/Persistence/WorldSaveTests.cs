@@ -14,7 +14,7 @@ public class WorldSaveTests
     [Fact]
     public void The_spread_out_save_encodes_MaxChunkSaves_plus_one_chunks_per_frame_and_writes_the_regions_last()
     {
-        using var world = new TestWorld(e => e.lMaxChunkSaves = 3);
+        using var world = new StoredWorld(e => e.lMaxChunkSaves = 3);
         world.SpawnChunks(10);
         world.Clock.Frame();
         string region = world.RegionPath(0, 0, 0);
@@ -29,14 +29,14 @@ public class WorldSaveTests
 
         Assert.False(ChunkDataFiles.SavingChunks);
         Assert.Empty(ChunkDataFiles.TempChunkData);
-        Assert.Equal(10, TestWorld.Fields(region).Take(10).Count(f => f.Length > 0));
+        Assert.Equal(10, StoredWorld.Fields(region).Take(10).Count(f => f.Length > 0));
         Assert.True(Log.Contains(LogLevel.Info, "Cubemere: World saved successfully."));
     }
 
     [Fact]
     public void Auto_save_writes_the_world_a_little_over_60_seconds_after_start()
     {
-        using var world = new TestWorld();
+        using var world = new StoredWorld();
         world.SpawnChunks(2);
 
         world.Clock.RunFor(59.9);
@@ -54,7 +54,7 @@ public class WorldSaveTests
     [InlineData(0, true, true)]    // auto-save off never makes an edit unsaveable
     public void Pausing_or_closing_the_window_saves_with_auto_save_on_or_when_blocks_were_changed(int autoSave, bool edit, bool saves)
     {
-        using var world = new TestWorld();
+        using var world = new StoredWorld();
         SettingsStore.SetInt("AutoSave", autoSave);
         var chunks = world.SpawnChunks(2);
         world.SpawnPlayer(new System.Numerics.Vector3(3, 4, 5));
@@ -76,7 +76,7 @@ public class WorldSaveTests
     [Fact]
     public void With_saving_switched_off_the_saves_only_warn_and_no_chunk_means_no_instant_save()
     {
-        using (var world = new TestWorld(e => e.lSaveVoxelData = false))
+        using (var world = new StoredWorld(e => e.lSaveVoxelData = false))
         {
             world.SpawnChunks(2);
             world.Clock.Frame();
@@ -87,7 +87,7 @@ public class WorldSaveTests
             Assert.False(Directory.Exists(world.WorldPath) && Directory.EnumerateFiles(world.WorldPath, "*.region").Any());
         }
 
-        using (var world = new TestWorld())
+        using (var world = new StoredWorld())
         {
             world.Clock.Frame();
             world.Engine.SaveWorldInstant();
@@ -99,7 +99,7 @@ public class WorldSaveTests
     [Fact]
     public void A_failed_region_write_is_not_reported_as_a_saved_world_and_the_next_save_retries()
     {
-        using var world = new TestWorld();
+        using var world = new StoredWorld();
         var chunk = world.SpawnChunk(0, 0, 0);
         world.Clock.Frame();
         AtomicFile.BeforeRename = _ => throw new IOException("disk full");
@@ -118,13 +118,13 @@ public class WorldSaveTests
         Assert.False(File.Exists(world.RegionPath(0, 0, 0)));
         world.SpawnChunk(5, 0, 0);
         world.Engine.SaveWorldInstant(); // ... the next one writes what was kept
-        Assert.Equal(ChunkCodec.Encode(chunk.customVoxelData, out _), TestWorld.Fields(world.RegionPath(0, 0, 0))[0]);
+        Assert.Equal(ChunkCodec.Encode(chunk.customVoxelData, out _), StoredWorld.Fields(world.RegionPath(0, 0, 0))[0]);
     }
 
     [Fact]
     public void A_side_length_above_38_is_refused_with_a_clear_message_and_writes_nothing()
     {
-        using var world = new TestWorld(e => e.lChunkSideLength = 39);
+        using var world = new StoredWorld(e => e.lChunkSideLength = 39);
         Assert.Single(Log.Entries(), e => e.Level == LogLevel.Error && e.Message.Contains("side length 39 cannot be saved"));
 
         world.SpawnChunk(0, 0, 0);

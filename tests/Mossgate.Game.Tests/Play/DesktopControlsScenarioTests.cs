@@ -309,12 +309,13 @@ public sealed class DesktopControlsScenarioTests : FlatGroundScenario
     public void A_premium_block_shows_in_the_hotbar_only_while_it_is_bought()
     {
         const ushort gold = 46;                          // a premium block
-        SettingsStore.SetString(Hotbar.SlotsKey, "46,16,1,2,3,142,4,5,112");
+        string slots = gold + "," + string.Join(",", Hotbar.DefaultSlots.Skip(1));   // gold first, then the default blocks
+        SettingsStore.SetString(Hotbar.SlotsKey, slots);
         EnterWorld();
         var hotbar = Global.uiController!.hotbar!;
         Assert.Equal(Hotbar.DefaultSlots[0], hotbar.slots[0]);
 
-        SettingsStore.SetString(Hotbar.SlotsKey, "46,16,1,2,3,142,4,5,112");
+        SettingsStore.SetString(Hotbar.SlotsKey, slots);
         SettingsStore.SetString(Global.uiController.m_PremiumBlocksSaveID, "46,");
         Mossgate.Runtime.Scene.Scenes.Load(GameScenes.MainScene);
         Frames(2);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Mossgate.Game.Content;
 using Mossgate.Game.Player;
 using Mossgate.Game.Tests.Blocks;
 using Mossgate.Runtime.Rendering;
@@ -110,9 +111,9 @@ public sealed class CameraModeTests : IDisposable
         player.SetCurrentBlock(Creature);
         Assert.Equal("Char_" + Creature, Shown());
         player.SetCurrentBlock(Water);
-        Assert.Equal("Water_95", Shown());
-        player.SetCurrentBlock(136);
-        Assert.Equal("Fire_136", Shown());
+        Assert.Equal("Water_" + BlockIds.WaterFull, Shown());
+        player.SetCurrentBlock(BlockIds.Fire);
+        Assert.Equal("Fire_" + BlockIds.Fire, Shown());
         player.SetCurrentBlock(Plant);
         Assert.Equal("Block", Shown());
         Assert.Same(world.Materials[1], player.m_Block.GetComponent<MeshRenderer>()!.Materials.Single());

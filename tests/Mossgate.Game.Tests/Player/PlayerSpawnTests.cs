@@ -1,4 +1,5 @@
 using System.Numerics;
+using Mossgate.Game.Content;
 using Mossgate.Game.Engine;
 using Mossgate.Game.Meshing;
 using Mossgate.Game.Persistence;
@@ -91,7 +92,7 @@ public sealed class PlayerSpawnTests : SceneScenario
         Assert.Equal(column.y + 0.5f + PlayerTemplate.Height / 2f, at.Y, 1);       // standing on its top, not sinking
         Assert.False(player.bSwim);
         var feet = VoxelEngine.PositionToVoxelInfo(at - new Vector3(0f, PlayerTemplate.Height / 2f + 0.5f, 0f))!;
-        Assert.Equal(25, feet.chunk!.GetVoxel(feet.index).data);
+        Assert.Equal(BlockIds.Surface, feet.chunk!.GetVoxel(feet.index).data);
         // The first start stored that place at once.
         Assert.True(PlayerPositionStore.TryLoad(World, out var stored, out _));
         Assert.Equal(column.x, stored.X, 3);

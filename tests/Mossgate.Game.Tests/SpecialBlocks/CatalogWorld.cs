@@ -19,9 +19,9 @@ namespace Mossgate.Game.Tests.SpecialBlocks;
 /// </summary>
 internal sealed class CatalogWorld
 {
-    public const ushort Air = 0, Stone = 1, Glass = 5, DynamiteBlock = BlockIds.Dynamite, OakDoor = 96, OakDoorOpen = 97,
-        Grass = 102, Ladder = 103, Fence = 104, GlassPane = 109, Torch = 112, RedBed = 121, RedBedOpen = 122,
-        RedSofa = 129, RedSofaOpen = 130, Bottom = BlockIds.Bottom;
+    public const ushort Air = BlockIds.Empty, Stone = BlockIds.Stone, Glass = BlockIds.Glass, DynamiteBlock = BlockIds.Dynamite,
+        OakDoor = 96, OakDoorOpen = 97, Grass = BlockIds.SmallPlant, Ladder = 103, Fence = 104, GlassPane = 109,
+        Torch = BlockIds.Torch, RedBed = 121, RedBedOpen = 122, RedSofa = 129, RedSofaOpen = 130, Bottom = BlockIds.Bottom;
 
     public readonly ManualClock Clock;
     public readonly ChunkManager Manager;

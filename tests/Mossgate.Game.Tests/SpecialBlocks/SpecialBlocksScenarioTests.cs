@@ -95,7 +95,7 @@ public sealed class SpecialBlocksScenarioTests : FlatGroundScenario
         Assert.Equal(Condition.Stand, player.currentCondition);
 
         // A ladder is refused on the ground, and hangs on the side of a pillar.
-        Hold(Ladder);
+        Hold(CatalogWorld.Ladder);
         AimAtTop(Cell(0, -1, -2));
         Tap(InGamePanel.AddName);
         Assert.Equal(Air, Id(Cell(0, 0, -2)));
@@ -103,7 +103,7 @@ public sealed class SpecialBlocksScenarioTests : FlatGroundScenario
         Frames(3);
         Aim(Cell(0, 1, -3), new Vector3(0f, 0f, 0.5f));
         Tap(InGamePanel.AddName);
-        Assert.Equal(new CustomVoxelData(Ladder, (ushort)MeshRotation.none), chunk.GetVoxel(Cell(0, 1, -2)));
+        Assert.Equal(new CustomVoxelData(CatalogWorld.Ladder, (ushort)MeshRotation.none), chunk.GetVoxel(Cell(0, 1, -2)));
         Assert.NotNull(chunk.GetSpawnedObject(Cell(0, 1, -2)));
         Assert.Equal(0, Log.Count(LogLevel.Error));
     }

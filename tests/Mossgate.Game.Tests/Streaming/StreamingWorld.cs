@@ -16,7 +16,8 @@ namespace Mossgate.Game.Tests.Streaming;
 /// </summary>
 internal sealed class StreamingWorld
 {
-    public const int Water = 95, Submerged = 208, Leaves = 19, Plant = 102, Bridge = 50;
+    public const int Water = BlockIds.WaterFull, Submerged = BlockIds.WaterSubmerged, Leaves = BlockIds.Leaves, Plant = BlockIds.SmallPlant,
+        Bridge = 50;
 
     public readonly VoxelEngine Engine;
     public readonly ChunkManager Manager;

@@ -5,20 +5,22 @@ using Mossgate.Game.Terrain;
 using Mossgate.Game.Tests.Chunks;
 using Mossgate.Runtime.Mathematics;
 using Mossgate.Runtime.Randomness;
+using static Mossgate.Game.Content.BlockIds;
 
 namespace Mossgate.Game.Tests.Terrain;
 
 [Collection(RuntimeCollection.Name)]
 public sealed class TerrainGeneratorTests : IDisposable
 {
-    private static readonly ushort[] Vegetation = { 102, 80, 81, 82, 83, 7, 142, 19 };
+    private static readonly ushort[] Vegetation =
+        { SmallPlant, RarePlantFirst, RarePlantFirst + 1, RarePlantFirst + 2, RarePlantLast, TrunkA, TrunkB, Leaves };
     private readonly FreshRuntime runtime = new();
 
     public void Dispose() => runtime.Dispose();
 
     private static void Start(int terrainType, float seaLevel = 14f, int sideLength = 16, int seed = 4242)
     {
-        TestWorld.StartEngine(e =>
+        ChunkWorld.StartEngine(e =>
         {
             e.lSeaLevel = seaLevel;
             e.lChunkSideLength = sideLength;
@@ -44,7 +46,7 @@ public sealed class TerrainGeneratorTests : IDisposable
     {
         Start(kind);
 
-        var chunk = TestWorld.SpawnChunk(0, 0, 0);
+        var chunk = ChunkWorld.SpawnChunk(0, 0, 0);
 
         Assert.All(chunk.customVoxelData, v => Assert.Equal(default, v));
         Assert.True(chunk.Empty);
@@ -56,7 +58,7 @@ public sealed class TerrainGeneratorTests : IDisposable
     {
         Start(0, seed: 0);
 
-        var chunk = TestWorld.SpawnChunk(0, 0, 0);
+        var chunk = ChunkWorld.SpawnChunk(0, 0, 0);
 
         Assert.NotEqual(0, VoxelEngine.WorldSeed);
         Assert.Equal(VoxelEngine.WorldSeed, chunk.GetComponent<TerrainGenerator>()!.seed);
@@ -67,24 +69,24 @@ public sealed class TerrainGeneratorTests : IDisposable
     [Theory]
     [InlineData(14f, true)]
     [InlineData(14.5f, false)]
-    public void The_sea_fills_up_to_its_level_with_a_95_top_only_at_a_whole_level(float seaLevel, bool topLayer)
+    public void The_sea_fills_up_to_its_level_with_a_full_water_top_only_at_a_whole_level(float seaLevel, bool topLayer)
     {
         Start(0, seaLevel);
 
         // Low ground: every column lies under the sea.
-        var chunk = TestWorld.SpawnChunk(0, 0, 0, g => g.m_MajorHeight = 6f);
+        var chunk = ChunkWorld.SpawnChunk(0, 0, 0, g => g.m_MajorHeight = 6f);
 
         foreach (var (x, y, z, v) in Voxels(chunk))
         {
-            if (y > 14) Assert.Equal(0, v.data);
-            else if (y == 14) Assert.Equal(topLayer ? 95 : 208, v.data);
-            else Assert.NotEqual(95, v.data);
+            if (y > 14) Assert.Equal(Empty, v.data);
+            else if (y == 14) Assert.Equal(topLayer ? WaterFull : WaterSubmerged, v.data);
+            else Assert.NotEqual(WaterFull, v.data);
             Assert.DoesNotContain(v.data, Vegetation);
-            Assert.NotEqual(25, v.data);
+            Assert.NotEqual(Surface, v.data);
         }
-        Assert.Contains(chunk.customVoxelData, v => v.data == 167);
-        Assert.Contains(chunk.customVoxelData, v => v.data == 208);
-        Assert.Contains(chunk.customVoxelData, v => v.data == 16);
+        Assert.Contains(chunk.customVoxelData, v => v.data == SeaSurface);
+        Assert.Contains(chunk.customVoxelData, v => v.data == WaterSubmerged);
+        Assert.Contains(chunk.customVoxelData, v => v.data == Fill);
     }
 
     [Fact]
@@ -96,27 +98,27 @@ public sealed class TerrainGeneratorTests : IDisposable
 
         for (int k = 0; k < 30; k++)
         {
-            var chunk = TestWorld.SpawnChunk(k * 3, 0, -k, g => g.m_MajorHeight = 9f);
+            var chunk = ChunkWorld.SpawnChunk(k * 3, 0, -k, g => g.m_MajorHeight = 9f);
             foreach (var (x, y, z, v) in Voxels(chunk))
             {
-                if (v.data is 7 or 142)
+                if (v.data is TrunkA or TrunkB)
                 {
                     Assert.InRange(x, 1, 14);
                     Assert.InRange(z, 1, 14);
-                    if (chunk.GetVoxel(x, y - 1, z).data == 25) trees++;
+                    if (chunk.GetVoxel(x, y - 1, z).data == Surface) trees++;
                 }
-                else if (v.data == 19)
+                else if (v.data == Leaves)
                 {
                     bool trunkNear = false;
                     for (int dx = -1; dx <= 1; dx++)
                         for (int dz = -1; dz <= 1; dz++)
                             for (int dy = 0; dy <= 4; dy++)
-                                trunkNear |= chunk.GetVoxel(x + dx, y - dy, z + dz).data is 7 or 142;
+                                trunkNear |= chunk.GetVoxel(x + dx, y - dy, z + dz).data is TrunkA or TrunkB;
                     Assert.True(trunkNear, $"leaf at {x},{y},{z} of chunk {chunk.ChunkIndex} has no trunk beside it");
                 }
-                else if (v.data is 102 or >= 80 and <= 83)
+                else if (v.data is SmallPlant or >= RarePlantFirst and <= RarePlantLast)
                 {
-                    Assert.Equal(25, chunk.GetVoxel(x, y - 1, z).data);
+                    Assert.Equal(Surface, chunk.GetVoxel(x, y - 1, z).data);
                     plants++;
                 }
             }
@@ -136,7 +138,7 @@ public sealed class TerrainGeneratorTests : IDisposable
     public void A_tree_fits_only_away_from_the_outer_columns_and_the_top(int x, int y, int z, bool fits)
     {
         Start(-1);
-        var generator = TestWorld.SpawnChunk(0, 0, 0).GetComponent<TerrainGenerator>()!;
+        var generator = ChunkWorld.SpawnChunk(0, 0, 0).GetComponent<TerrainGenerator>()!;
         generator.chunk = generator.GetComponent<Chunk>();
 
         Assert.Equal(fits, generator.TreeCanFit(x, y, z));
@@ -148,52 +150,55 @@ public sealed class TerrainGeneratorTests : IDisposable
     public void A_tree_is_a_four_voxel_trunk_two_leaf_rings_and_a_top_leaf()
     {
         Start(-1);
-        var chunk = TestWorld.SpawnChunk(0, 0, 0);
+        var chunk = ChunkWorld.SpawnChunk(0, 0, 0);
         var generator = chunk.GetComponent<TerrainGenerator>()!;
         generator.chunk = chunk;
 
         generator.AddTree(5, 3, 5);
 
-        var written = Voxels(chunk).Where(v => v.v.data != 0).ToList();
+        var written = Voxels(chunk).Where(v => v.v.data != Empty).ToList();
         Assert.Equal(4 + 16 + 1, written.Count);
-        Assert.All(written.Where(v => v.x == 5 && v.z == 5 && v.y < 7), v => Assert.Contains(v.v.data, new ushort[] { 7, 142 }));
-        Assert.Equal(19, chunk.GetVoxelSimple(5, 7, 5).data);
-        Assert.All(written.Where(v => v.x != 5 || v.z != 5), v => Assert.True(v.v.data == 19 && v.y is 5 or 6));
+        Assert.All(written.Where(v => v.x == 5 && v.z == 5 && v.y < 7), v => Assert.Contains(v.v.data, new ushort[] { TrunkA, TrunkB }));
+        Assert.Equal(Leaves, chunk.GetVoxelSimple(5, 7, 5).data);
+        Assert.All(written.Where(v => v.x != 5 || v.z != 5), v => Assert.True(v.v.data == Leaves && v.y is 5 or 6));
     }
 
     [Theory]
-    [InlineData(16, 0, new[] { 16, 16, 16, 16, 16, 16, 16, 25, 0, 0, 0, 0, 0, 0, 0, 0 })]
-    [InlineData(16, 1, new[] { 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0 })]
-    [InlineData(16, -1, new[] { 16, 16, 16, 16, 16, 16, 16, 16, 16, 16, 16, 16, 16, 16, 16, 16 })]
-    [InlineData(16, -7, new[] { 140, 140, 16, 16, 16, 16, 16, 16, 16, 16, 16, 16, 16, 16, 16, 16 })]
-    [InlineData(16, -8, new[] { 140, 140, 140, 140, 140, 140, 140, 140, 140, 140, 140, 140, 140, 140, 140, 140 })]
-    [InlineData(8, 0, new[] { 16, 16, 16, 16, 16, 16, 25, 0 })]
-    [InlineData(4, 0, new[] { 16, 16, 25, 0 })]
+    [InlineData(16, 0, new[] { Fill, Fill, Fill, Fill, Fill, Fill, Fill, Surface, Empty, Empty, Empty, Empty, Empty, Empty, Empty, Empty })]
+    [InlineData(16, 1, new[] { Empty, Empty, Empty, Empty, Empty, Empty, Empty, Empty, Empty, Empty, Empty, Empty, Empty, Empty, Empty, Empty })]
+    [InlineData(16, -1, new[] { Fill, Fill, Fill, Fill, Fill, Fill, Fill, Fill, Fill, Fill, Fill, Fill, Fill, Fill, Fill, Fill })]
+    [InlineData(16, -7, new[] { Bottom, Bottom, Fill, Fill, Fill, Fill, Fill, Fill, Fill, Fill, Fill, Fill, Fill, Fill, Fill, Fill })]
+    [InlineData(16, -8, new[]
+    {
+        Bottom, Bottom, Bottom, Bottom, Bottom, Bottom, Bottom, Bottom, Bottom, Bottom, Bottom, Bottom, Bottom, Bottom, Bottom, Bottom,
+    })]
+    [InlineData(8, 0, new[] { Fill, Fill, Fill, Fill, Fill, Fill, Surface, Empty })]
+    [InlineData(4, 0, new[] { Fill, Fill, Surface, Empty })]
     public void Flat_terrain_is_layers_of_fill_under_one_grass_layer(int sideLength, int chunkY, int[] idPerLayer)
     {
         Start(1, sideLength: sideLength);
 
-        var chunk = TestWorld.SpawnChunk(2, chunkY, -3);
+        var chunk = ChunkWorld.SpawnChunk(2, chunkY, -3);
 
         foreach (var (x, y, z, v) in Voxels(chunk)) Assert.Equal(new CustomVoxelData((ushort)idPerLayer[y], 0), v);
-        Assert.Equal(idPerLayer.All(id => id == 0), chunk.Empty);
+        Assert.Equal(idPerLayer.All(id => id == Empty), chunk.Empty);
         Assert.True(chunk.VoxelsDone);
     }
 
     [Theory]
-    [InlineData(-8, new[] { 140 })]
-    [InlineData(-7, new[] { 140, 16 })]
-    [InlineData(3, new[] { 0 })]
+    [InlineData(-8, new[] { Bottom })]
+    [InlineData(-7, new[] { Bottom, Fill })]
+    [InlineData(3, new[] { Empty })]
     public void Deep_ground_is_all_bottom_blocks_and_the_sky_is_empty(int chunkY, int[] ids)
     {
         Start(0);
 
-        var chunk = TestWorld.SpawnChunk(4, chunkY, 1);
+        var chunk = ChunkWorld.SpawnChunk(4, chunkY, 1);
 
         Assert.Equal(ids, chunk.customVoxelData.Select(v => (int)v.data).Distinct().Order().Reverse());
         foreach (var (x, y, z, v) in Voxels(chunk))
-            if (v.data == 140) Assert.True(chunk.VoxelIndexToPosition(x, y, z).Y < -110f);
-        Assert.Equal(ids.All(id => id == 0), chunk.Empty);
+            if (v.data == Bottom) Assert.True(chunk.VoxelIndexToPosition(x, y, z).Y < -110f);
+        Assert.Equal(ids.All(id => id == Empty), chunk.Empty);
     }
 
     public static TheoryData<int, int, int, int, string> EquivalenceCases()
@@ -223,7 +228,7 @@ public sealed class TerrainGeneratorTests : IDisposable
         };
         SharedRandom.Seed(seed);
 
-        var chunk = TestWorld.SpawnChunkAt(new Vector3(x, y, z), rotation,
+        var chunk = ChunkWorld.SpawnChunkAt(new Vector3(x, y, z), rotation,
             chunkObject: o => { if (placement == "scaled") o.Transform.LocalScale = new Vector3(1.5f, 0.75f, 2f); });
         var perColumn = chunk.customVoxelData.ToArray();
         chunk.ClearVoxelData();
@@ -243,8 +248,8 @@ public sealed class TerrainGeneratorTests : IDisposable
     {
         Start(kind, seed: seed);
         SharedRandom.Seed(seed);
-        var ground = new HashSet<ushort> { 25, 167, 16, 140 };
-        var chunks = Enumerable.Range(-1, 4).Select(cy => TestWorld.SpawnChunk(chunkX, cy, chunkZ)).ToList();
+        var ground = new HashSet<ushort> { Surface, SeaSurface, Fill, Bottom };
+        var chunks = Enumerable.Range(-1, 4).Select(cy => ChunkWorld.SpawnChunk(chunkX, cy, chunkZ)).ToList();
         int dry = 0;
 
         for (int x = 0; x < 16; x++)
@@ -257,10 +262,10 @@ public sealed class TerrainGeneratorTests : IDisposable
                     for (int y = 0; y < 16; y++)
                     {
                         ushort id = c.GetVoxelSimple(x, y, z).data;
-                        leaves |= id == 19;
+                        leaves |= id == Leaves;
                         if (ground.Contains(id)) top = Math.Max(top ?? int.MinValue, c.ChunkIndex.y * 16 + y);
                         // Every trunk stands where the rule says a tree may stand.
-                        if (id is 7 or 142 && y > 0 && c.GetVoxelSimple(x, y - 1, z).data == 25)
+                        if (id is TrunkA or TrunkB && y > 0 && c.GetVoxelSimple(x, y - 1, z).data == Surface)
                             Assert.True(TerrainGenerator.TreeMayStandOn(gx, c.ChunkIndex.y * 16 + y - 1, gz, 16, 14f), $"trunk at {gx},{gz}");
                     }
                 if (leaves) continue;   // a neighbour's leaves may have replaced the top of this column

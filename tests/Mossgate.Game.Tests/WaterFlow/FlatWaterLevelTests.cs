@@ -1,3 +1,4 @@
+using Mossgate.Game.Content;
 using Mossgate.Game.Engine;
 using Mossgate.Game.Meshing;
 using Mossgate.Game.Tests.SpecialBlocks;
@@ -8,7 +9,7 @@ namespace Mossgate.Game.Tests.WaterFlow;
 [Collection(RuntimeCollection.Name)]
 public sealed class FlatWaterLevelTests : IDisposable
 {
-    private const ushort Submerged = 208, FullWater = 95;
+    private const ushort Submerged = BlockIds.WaterSubmerged, FullWater = BlockIds.WaterFull;
 
     private readonly FreshRuntime runtime = new();
 

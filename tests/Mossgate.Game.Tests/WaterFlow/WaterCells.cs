@@ -1,22 +1,52 @@
 using System.Globalization;
 using Mossgate.Game.Chunks;
+using Mossgate.Game.Content;
+using Mossgate.Game.Tests.Blocks;
 
 namespace Mossgate.Game.Tests.WaterFlow;
 
 /// <summary>
-/// Cells around a centre voxel written as "dx,dy,dz=id" or "dx,dy,dz=id/dir", and a snapshot of the box around the
-/// centre, so a test can state exactly which cells a water step changes.
+/// Cells around a centre voxel of the <see cref="PlayWorld"/> written as "dx,dy,dz=block" or "dx,dy,dz=block/dir",
+/// the block by its name there or in <see cref="BlockIds"/> ("0,0,0=WaterSide/2"), and a snapshot of the box around the centre, so a test can state
+/// exactly which cells a water step changes.
 /// </summary>
 internal static class WaterCells
 {
     public static readonly Index Centre = new(8, 8, 8);
+
+    // The blocks the water cases are made of, by their names: the play world's own and the water's.
+    private static readonly (string Name, int Id)[] Blocks =
+    {
+        (nameof(PlayWorld.Air), PlayWorld.Air),
+        (nameof(PlayWorld.Stone), PlayWorld.Stone),
+        (nameof(PlayWorld.Plant), PlayWorld.Plant),
+        (nameof(PlayWorld.Grass), PlayWorld.Grass),
+        (nameof(BlockIds.WaterFull), BlockIds.WaterFull),
+        (nameof(BlockIds.WaterSubmerged), BlockIds.WaterSubmerged),
+        (nameof(BlockIds.WaterCorner), BlockIds.WaterCorner),
+        (nameof(BlockIds.WaterSide), BlockIds.WaterSide),
+    };
+
+    private static ushort Id(string block)
+    {
+        foreach (var (name, id) in Blocks)
+            if (name == block) return (ushort)id;
+        return ushort.Parse(block, CultureInfo.InvariantCulture);
+    }
+
+    private static string Name(ushort id)
+    {
+        foreach (var (name, block) in Blocks)
+            if (block == id) return name;
+        return id.ToString(CultureInfo.InvariantCulture);
+    }
 
     public static (Index at, ushort id, ushort dir) Parse(string cell)
     {
         var parts = cell.Split('=');
         var xyz = parts[0].Split(',').Select(s => int.Parse(s, CultureInfo.InvariantCulture)).ToArray();
         var value = parts[1].Split('/');
-        ushort id = ushort.Parse(value[0], CultureInfo.InvariantCulture);
+        ushort id = Id(value[0]);
         ushort dir = value.Length > 1 ? ushort.Parse(value[1], CultureInfo.InvariantCulture) : (ushort)0;
         return (new Index(Centre.x + xyz[0], Centre.y + xyz[1], Centre.z + xyz[2]), id, dir);
     }
@@ -36,16 +66,21 @@ internal static class WaterCells
         for (int dz = -2; dz <= 2; dz++)
         {
             var v = chunk.GetVoxel(Centre.x + dx, Centre.y + dy, Centre.z + dz);
-            box[$"{dx},{dy},{dz}"] = $"{v.data}/{v.dir}";
+            box[$"{dx},{dy},{dz}"] = $"{Name(v.data)}/{v.dir}";
         }
         return box;
     }
 
-    /// <summary>The cells that differ between two snapshots, as "dx,dy,dz=id/dir", sorted.</summary>
+    /// <summary>The cells that differ between two snapshots, as "dx,dy,dz=block/dir", sorted.</summary>
     public static string[] Changes(Dictionary<string, string> before, Dictionary<string, string> after) =>
         after.Where(e => before[e.Key] != e.Value).Select(e => e.Key + "=" + e.Value).OrderBy(s => s, StringComparer.Ordinal).ToArray();
 
     /// <summary>The expected cells in the same form, sorted; a cell without a direction means direction 0.</summary>
     public static string[] Normalise(IEnumerable<string> cells) =>
-        cells.Select(c => c.Contains('/') ? c : c + "/0").OrderBy(s => s, StringComparer.Ordinal).ToArray();
+        cells.Select(c =>
+        {
+            var parts = c.Split('=');
+            var value = parts[1].Split('/');
+            return parts[0] + "=" + Name(Id(value[0])) + "/" + (value.Length > 1 ? value[1] : "0");
+        }).OrderBy(s => s, StringComparer.Ordinal).ToArray();
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Mossgate.Game.Blocks;
 using Mossgate.Game.Chunks;
+using Mossgate.Game.Content;
 using Mossgate.Game.Creatures;
 using Mossgate.Game.Engine;
 using Mossgate.Game.Player;
@@ -33,10 +34,12 @@ public sealed class WaterEventsTests : IDisposable
         public override void UpdateWater(Chunk chunk, Index voxelIndex) => Steps.Add(voxelIndex);
     }
 
+    private static readonly ushort[] WaterIds = { BlockIds.WaterFull, BlockIds.WaterSubmerged, BlockIds.WaterCorner, BlockIds.WaterSide };
+
     private Recording RecordSteps()
     {
-        var recording = new Recording { emptyID = 208, sideID = 215, cornerID = 214 };
-        foreach (var id in new ushort[] { 95, 208, 214, 215 }) world.Blocks[id]!.Events = recording;
+        var recording = new Recording { emptyID = BlockIds.WaterSubmerged, sideID = BlockIds.WaterSide, cornerID = BlockIds.WaterCorner };
+        foreach (var id in WaterIds) world.Blocks[id]!.Events = recording;
         return recording;
     }
 
@@ -46,14 +49,14 @@ public sealed class WaterEventsTests : IDisposable
     // Full water in the middle: submerged water above and below, full water on the right, a side piece on the left,
     // a corner piece ahead, stone behind.
     private static readonly string[] Surroundings =
-        { "0,0,0=95", "0,1,0=208", "0,-1,0=208", "1,0,0=95", "-1,0,0=215/2", "0,0,1=214/0", "0,0,-1=1" };
+        { "0,0,0=WaterFull", "0,1,0=WaterSubmerged", "0,-1,0=WaterSubmerged", "1,0,0=WaterFull", "-1,0,0=WaterSide/2", "0,0,1=WaterCorner/0", "0,0,-1=Stone" };
 
     [Theory]
     // Removed: the submerged water below becomes the surface; the water above, below and beside is woken in ranked
     // order (full first); the edge pieces drain one frame later.
-    [InlineData(false, new[] { "0,0,0=0", "0,-1,0=95", "0,1,0=208", "1,0,0=95", "-1,0,0=0", "0,0,1=0" }, new[] { "0,-1,0", "1,0,0", "0,1,0" })]
+    [InlineData(false, new[] { "0,0,0=Air", "0,-1,0=WaterFull", "0,1,0=WaterSubmerged", "1,0,0=WaterFull", "-1,0,0=Air", "0,0,1=Air" }, new[] { "0,-1,0", "1,0,0", "0,1,0" })]
     // Replaced by stone: only the horizontal neighbours hear of it; the water below stays submerged.
-    [InlineData(true, new[] { "0,0,0=1", "0,-1,0=208", "0,1,0=208", "1,0,0=95", "-1,0,0=0", "0,0,1=0" }, new[] { "1,0,0" })]
+    [InlineData(true, new[] { "0,0,0=Stone", "0,-1,0=WaterSubmerged", "0,1,0=WaterSubmerged", "1,0,0=WaterFull", "-1,0,0=Air", "0,0,1=Air" }, new[] { "1,0,0" })]
     public void Water_that_goes_wakes_the_water_beside_it_and_drains_the_edge_pieces(bool replaced, string[] after, string[] woken)
     {
         var recording = RecordSteps();
@@ -103,7 +106,7 @@ public sealed class WaterEventsTests : IDisposable
     [Fact]
     public void A_side_piece_due_to_drain_that_was_built_over_in_the_meantime_keeps_the_new_block()
     {
-        Write(chunk, new[] { "0,0,0=95", "0,-1,0=1", "1,0,0=215/3", "1,-1,0=1" });
+        Write(chunk, new[] { "0,0,0=WaterFull", "0,-1,0=Stone", "1,0,0=WaterSide/3", "1,-1,0=Stone" });
         Voxel.DestroyBlock(new VoxelInfo(Centre, chunk));                     // the side piece drains next frame
         Voxel.ChangeBlock(new VoxelInfo(new Index(9, 8, 8), chunk), PlayWorld.Stone, 0);   // the player builds there first
 

@@ -1,5 +1,6 @@
 using Mossgate.Game.Blocks;
 using Mossgate.Game.Chunks;
+using Mossgate.Game.Content;
 using Mossgate.Game.Engine;
 using Mossgate.Game.Tests.Blocks;
 
@@ -9,6 +10,8 @@ namespace Mossgate.Game.Tests.WaterFlow;
 [Collection(RuntimeCollection.Name)]
 public sealed class WaterQueueTests : IDisposable
 {
+    private const ushort Full = BlockIds.WaterFull, Submerged = BlockIds.WaterSubmerged, Corner = BlockIds.WaterCorner, Side = BlockIds.WaterSide;
+
     private readonly FreshRuntime runtime = new();
     private readonly PlayWorld world;
     private readonly Recording water = new();
@@ -18,7 +21,7 @@ public sealed class WaterQueueTests : IDisposable
     {
         world = new PlayWorld(runtime.Clock);
         runtime.Clock.Frame();
-        foreach (var id in new ushort[] { 95, 208, 214, 215 }) world.Blocks[id]!.Events = water;
+        foreach (var id in new ushort[] { Full, Submerged, Corner, Side }) world.Blocks[id]!.Events = water;
         chunk = world.Chunk(0, 0, 0);
     }
 
@@ -40,9 +43,9 @@ public sealed class WaterQueueTests : IDisposable
     }
 
     [Theory]
-    [InlineData(new ushort[] { 215, 208, 95 }, new[] { 2, 1, 0 })]
-    [InlineData(new ushort[] { 208, 214, 95, 215, 95 }, new[] { 2, 4, 0, 3, 1 })]   // corners come last, in their order
-    [InlineData(new ushort[] { 214, 215, 215, 208 }, new[] { 3, 1, 2, 0 })]
+    [InlineData(new ushort[] { Side, Submerged, Full }, new[] { 2, 1, 0 })]
+    [InlineData(new ushort[] { Submerged, Corner, Full, Side, Full }, new[] { 2, 4, 0, 3, 1 })]   // corners come last, in their order
+    [InlineData(new ushort[] { Corner, Side, Side, Submerged }, new[] { 3, 1, 2, 0 })]
     public void Full_water_drains_first_then_submerged_then_side_pieces(ushort[] queued, int[] drained)
     {
         for (int i = 0; i < queued.Length; i++) world.Engine.AddWaterVoxelToUpdate(Put(chunk, i, queued[i]));
@@ -55,7 +58,7 @@ public sealed class WaterQueueTests : IDisposable
     [Fact]
     public void A_voxel_queued_twice_before_it_is_drained_keeps_one_entry()
     {
-        world.Engine.AddWaterVoxelToUpdate(Put(chunk, 3, 95));
+        world.Engine.AddWaterVoxelToUpdate(Put(chunk, 3, Full));
         world.Engine.AddWaterVoxelToUpdate(new VoxelInfo(new Index(3, 8, 8), chunk));
         Assert.Single(Queue);
         runtime.Clock.Frames(3);
@@ -77,7 +80,7 @@ public sealed class WaterQueueTests : IDisposable
     [InlineData(0.02, 10, 5)]          // 0.02 s after the last step is not yet more than 0.03 s
     public void At_most_one_voxel_per_frame_and_never_more_often_than_every_three_hundredths(double frame, int frames, int steps)
     {
-        for (int i = 0; i < 15; i++) world.Engine.AddWaterVoxelToUpdate(Put(chunk, i, 95));
+        for (int i = 0; i < 15; i++) world.Engine.AddWaterVoxelToUpdate(Put(chunk, i, Full));
 
         runtime.Clock.Frames(frames, frame);
 
@@ -88,9 +91,9 @@ public sealed class WaterQueueTests : IDisposable
     public void Entries_of_a_chunk_that_has_gone_are_dropped_without_taking_a_turn()
     {
         var gone = world.Chunk(1, 0, 0);
-        for (int i = 0; i < 3; i++) world.Engine.AddWaterVoxelToUpdate(Put(gone, i, 95));
-        world.Engine.AddWaterVoxelToUpdate(Put(chunk, 5, 95));
-        world.Engine.ScheduleWaterUpdate(Put(gone, 7, 95));   // arrives after the chunk went
+        for (int i = 0; i < 3; i++) world.Engine.AddWaterVoxelToUpdate(Put(gone, i, Full));
+        world.Engine.AddWaterVoxelToUpdate(Put(chunk, 5, Full));
+        world.Engine.ScheduleWaterUpdate(Put(gone, 7, Full));   // arrives after the chunk went
 
         gone.DestroySelf();
         runtime.Clock.Frame();
@@ -104,8 +107,8 @@ public sealed class WaterQueueTests : IDisposable
     [Fact]
     public void An_entry_whose_voxel_is_no_longer_water_is_removed_without_a_step()
     {
-        world.Engine.AddWaterVoxelToUpdate(Put(chunk, 1, 95));
-        world.Engine.AddWaterVoxelToUpdate(Put(chunk, 2, 95));
+        world.Engine.AddWaterVoxelToUpdate(Put(chunk, 1, Full));
+        world.Engine.AddWaterVoxelToUpdate(Put(chunk, 2, Full));
         chunk.SetVoxelSimple(1, 8, 8, PlayWorld.Stone, 0);
 
         runtime.Clock.Frame();
@@ -118,10 +121,10 @@ public sealed class WaterQueueTests : IDisposable
     [Fact]
     public void Every_water_voxel_a_step_writes_is_queued_one_frame_later()
     {
-        world.Blocks[95]!.Events = BlockBehaviours.Create(world.Blocks[95]!.Entry);
-        chunk.SetVoxelSimple(8, 8, 8, 95, 0);
+        world.Blocks[Full]!.Events = BlockBehaviours.Create(world.Blocks[Full]!.Entry);
+        chunk.SetVoxelSimple(8, 8, 8, Full, 0);
 
-        ((VoxelWaterEvents)BlockBehaviours.Of(95)!).UpdateWater(chunk, new Index(8, 8, 8));
+        ((VoxelWaterEvents)BlockBehaviours.Of(Full)!).UpdateWater(chunk, new Index(8, 8, 8));
         Assert.Empty(Queue);
         runtime.Clock.Frame();
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Mossgate.Game.Blocks;
+using Mossgate.Game.Content;
 using Mossgate.Game.Engine;
 using Mossgate.Game.Player;
 using Mossgate.Game.Scene;
@@ -79,12 +80,12 @@ public sealed class WaterScenarioTests : SceneScenario
         Assert.Empty(engine.updateWaterVoxels);
         Assert.Equal(9, counts[^1]);
         Assert.True(counts.Distinct().Count() >= 4, "the water grew over several frames: " + string.Join(",", counts));
-        Assert.Equal((215, 3), Of(centre + Vector3.UnitX));
-        Assert.Equal((215, 2), Of(centre - Vector3.UnitX));
-        Assert.Equal((215, 0), Of(centre + Vector3.UnitZ));
-        Assert.Equal((215, 1), Of(centre - Vector3.UnitZ));
-        Assert.Equal((214, 0), Of(centre + new Vector3(1f, 0f, 1f)));
-        Assert.Equal((214, 1), Of(centre + new Vector3(-1f, 0f, -1f)));
+        Assert.Equal((BlockIds.WaterSide, 3), Of(centre + Vector3.UnitX));
+        Assert.Equal((BlockIds.WaterSide, 2), Of(centre - Vector3.UnitX));
+        Assert.Equal((BlockIds.WaterSide, 0), Of(centre + Vector3.UnitZ));
+        Assert.Equal((BlockIds.WaterSide, 1), Of(centre - Vector3.UnitZ));
+        Assert.Equal((BlockIds.WaterCorner, 0), Of(centre + new Vector3(1f, 0f, 1f)));
+        Assert.Equal((BlockIds.WaterCorner, 1), Of(centre + new Vector3(-1f, 0f, -1f)));
         Assert.Equal(0, Block(centre + new Vector3(0f, 1f, 0f)));
         var pitChunk = VoxelEngine.PositionToChunk(centre)!;
         Assert.True(pitChunk.SceneObject.GetComponentInChildren<MeshHolder>(true)!.Mesh!.GetTriangles(2).Length > 0);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Mossgate.Game.Blocks;
+using Mossgate.Game.Content;
 using Mossgate.Game.Engine;
 using Mossgate.Game.Meshing;
 using Mossgate.Game.Tests.Blocks;
@@ -26,7 +27,7 @@ public sealed class WaterStepTests : IDisposable
     private static VoxelWaterEvents Water => (VoxelWaterEvents)BlockBehaviours.Of(VoxelWaterEvents.FullWater)!;
 
     // Stone on four sides, for cases about the vertical rules only.
-    private static readonly string[] Walls = { "-1,0,0=1", "1,0,0=1", "0,0,-1=1", "0,0,1=1" };
+    private static readonly string[] Walls = { "-1,0,0=Stone", "1,0,0=Stone", "0,0,-1=Stone", "0,0,1=Stone" };
 
     private static string[] With(params string[][] parts) => parts.SelectMany(p => p).ToArray();
 
@@ -34,67 +35,67 @@ public sealed class WaterStepTests : IDisposable
     {
         // name, the chunk's water level, the cells, the cells the step changes (offsets from the centre; id/dir)
         { "full water in the air falls and spreads side pieces flowing away", 14f,
-            new[] { "0,0,0=95" },
-            new[] { "0,-1,0=208", "-1,0,0=215/2", "0,0,-1=215/1", "0,0,1=215/0", "1,0,0=215/3" } },
+            new[] { "0,0,0=WaterFull" },
+            new[] { "0,-1,0=WaterSubmerged", "-1,0,0=WaterSide/2", "0,0,-1=WaterSide/1", "0,0,1=WaterSide/0", "1,0,0=WaterSide/3" } },
         { "full water flows over a corner piece and a plant, meets another flow, keeps its own", 14f,
-            new[] { "0,0,0=95", "0,-1,0=1", "-1,0,0=214/2", "0,0,-1=215/1", "0,0,1=215/3", "1,0,0=2" },
-            new[] { "-1,0,0=215/2", "0,0,1=95", "1,0,0=215/3" } },
+            new[] { "0,0,0=WaterFull", "0,-1,0=Stone", "-1,0,0=WaterCorner/2", "0,0,-1=WaterSide/1", "0,0,1=WaterSide/3", "1,0,0=Plant" },
+            new[] { "-1,0,0=WaterSide/2", "0,0,1=WaterFull", "1,0,0=WaterSide/3" } },
         { "a stored direction outside 0 to 3 flows forward, so the forward flow is its own", 14f,
-            With(new[] { "0,0,0=95", "0,-1,0=1", "0,0,1=215/9" }, new[] { "-1,0,0=1", "1,0,0=1", "0,0,-1=1" }),
+            With(new[] { "0,0,0=WaterFull", "0,-1,0=Stone", "0,0,1=WaterSide/9" }, new[] { "-1,0,0=Stone", "1,0,0=Stone", "0,0,-1=Stone" }),
             Array.Empty<string>() },
         { "full water between walls on stone does nothing, nor does it fill upward", 14f,
-            With(new[] { "0,0,0=95", "0,-1,0=1" }, Walls),
+            With(new[] { "0,0,0=WaterFull", "0,-1,0=Stone" }, Walls),
             Array.Empty<string>() },
         { "submerged water under open space fills it below the level", 14f,
-            With(new[] { "0,0,0=208", "0,-1,0=1" }, Walls),
-            new[] { "0,1,0=208" } },
-        { "submerged water gets its 95 top exactly at the level", 9f,
-            With(new[] { "0,0,0=208", "0,-1,0=1" }, Walls),
-            new[] { "0,1,0=95" } },
+            With(new[] { "0,0,0=WaterSubmerged", "0,-1,0=Stone" }, Walls),
+            new[] { "0,1,0=WaterSubmerged" } },
+        { "submerged water gets its full-water top exactly at the level", 9f,
+            With(new[] { "0,0,0=WaterSubmerged", "0,-1,0=Stone" }, Walls),
+            new[] { "0,1,0=WaterFull" } },
         { "submerged water fills nothing above the level", 8.5f,
-            With(new[] { "0,0,0=208", "0,-1,0=1" }, Walls),
+            With(new[] { "0,0,0=WaterSubmerged", "0,-1,0=Stone" }, Walls),
             Array.Empty<string>() },
         { "submerged water fills a plant above it", 14f,
-            With(new[] { "0,0,0=208", "0,-1,0=1", "0,1,0=3" }, Walls),
-            new[] { "0,1,0=208" } },
+            With(new[] { "0,0,0=WaterSubmerged", "0,-1,0=Stone", "0,1,0=Grass" }, Walls),
+            new[] { "0,1,0=WaterSubmerged" } },
         { "submerged water spreads like full water", 14f,
-            new[] { "0,0,0=208", "0,-1,0=1", "0,1,0=1" },
-            new[] { "-1,0,0=215/2", "0,0,-1=215/1", "0,0,1=215/0", "1,0,0=215/3" } },
+            new[] { "0,0,0=WaterSubmerged", "0,-1,0=Stone", "0,1,0=Stone" },
+            new[] { "-1,0,0=WaterSide/2", "0,0,-1=WaterSide/1", "0,0,1=WaterSide/0", "1,0,0=WaterSide/3" } },
         { "submerged water presses full water below into submerged water", 14f,
-            With(new[] { "0,0,0=208", "0,-1,0=95", "0,1,0=1" }, Walls),
-            new[] { "0,-1,0=208" } },
+            With(new[] { "0,0,0=WaterSubmerged", "0,-1,0=WaterFull", "0,1,0=Stone" }, Walls),
+            new[] { "0,-1,0=WaterSubmerged" } },
         { "submerged water fills the side piece below it", 14f,
-            With(new[] { "0,0,0=208", "0,-1,0=215/3", "0,1,0=1" }, Walls),
-            new[] { "0,-1,0=208" } },
+            With(new[] { "0,0,0=WaterSubmerged", "0,-1,0=WaterSide/3", "0,1,0=Stone" }, Walls),
+            new[] { "0,-1,0=WaterSubmerged" } },
         { "a side piece presses full water below it", 14f,
-            new[] { "0,0,0=215/0", "0,-1,0=95", "-1,0,0=1", "1,0,0=1" },
-            new[] { "0,-1,0=208" } },
+            new[] { "0,0,0=WaterSide/0", "0,-1,0=WaterFull", "-1,0,0=Stone", "1,0,0=Stone" },
+            new[] { "0,-1,0=WaterSubmerged" } },
         { "a side piece does not fill the side piece below it", 14f,
-            new[] { "0,0,0=215/0", "0,-1,0=215/0", "-1,0,0=1", "1,0,0=1" },
+            new[] { "0,0,0=WaterSide/0", "0,-1,0=WaterSide/0", "-1,0,0=Stone", "1,0,0=Stone" },
             Array.Empty<string>() },
         { "a corner piece falls into open space", 14f,
-            With(new[] { "0,0,0=214" }, Walls),
-            new[] { "0,-1,0=208" } },
+            With(new[] { "0,0,0=WaterCorner" }, Walls),
+            new[] { "0,-1,0=WaterSubmerged" } },
         { "a side piece against a wall puts corners on its open flanks and turns full", 14f,
-            new[] { "0,0,0=215/0", "0,-1,0=1", "0,0,1=1" },
-            new[] { "1,0,0=214/0", "-1,0,0=214/2", "0,0,0=95" } },
+            new[] { "0,0,0=WaterSide/0", "0,-1,0=Stone", "0,0,1=Stone" },
+            new[] { "1,0,0=WaterCorner/0", "-1,0,0=WaterCorner/2", "0,0,0=WaterFull" } },
         { "a side piece beside full water on its right-hand turns full at once", 14f,
-            new[] { "0,0,0=215/0", "0,-1,0=1", "1,0,0=95" },
-            new[] { "0,0,0=95" } },
+            new[] { "0,0,0=WaterSide/0", "0,-1,0=Stone", "1,0,0=WaterFull" },
+            new[] { "0,0,0=WaterFull" } },
         { "a side piece beside submerged water on its left-hand becomes submerged", 14f,
-            new[] { "0,0,0=215/0", "0,-1,0=1", "-1,0,0=208" },
-            new[] { "1,0,0=214/0", "0,0,0=208" } },
+            new[] { "0,0,0=WaterSide/0", "0,-1,0=Stone", "-1,0,0=WaterSubmerged" },
+            new[] { "1,0,0=WaterCorner/0", "0,0,0=WaterSubmerged" } },
         { "a side piece flowing right into open space puts corners at its flanks and stays", 14f,
-            new[] { "0,0,0=215/3", "0,-1,0=1" },
-            new[] { "0,0,-1=214/3", "0,0,1=214/0" } },
+            new[] { "0,0,0=WaterSide/3", "0,-1,0=Stone" },
+            new[] { "0,0,-1=WaterCorner/3", "0,0,1=WaterCorner/0" } },
         { "a side piece flowing back into other water turns full", 14f,
-            new[] { "0,0,0=215/1", "0,-1,0=1", "0,0,-1=215/1" },
-            new[] { "-1,0,0=214/1", "1,0,0=214/3", "0,0,0=95" } },
+            new[] { "0,0,0=WaterSide/1", "0,-1,0=Stone", "0,0,-1=WaterSide/1" },
+            new[] { "-1,0,0=WaterCorner/1", "1,0,0=WaterCorner/3", "0,0,0=WaterFull" } },
         { "a side piece flowing left flows over a plant on its flank and ahead", 14f,
-            new[] { "0,0,0=215/2", "0,-1,0=1", "0,0,1=1", "0,0,-1=2", "-1,0,0=2" },
-            new[] { "0,0,-1=214/1" } },
+            new[] { "0,0,0=WaterSide/2", "0,-1,0=Stone", "0,0,1=Stone", "0,0,-1=Plant", "-1,0,0=Plant" },
+            new[] { "0,0,-1=WaterCorner/1" } },
         { "a corner piece writes nothing", 14f,
-            new[] { "0,0,0=214/0", "0,-1,0=1", "1,0,0=95" },
+            new[] { "0,0,0=WaterCorner/0", "0,-1,0=Stone", "1,0,0=WaterFull" },
             Array.Empty<string>() },
     };
 
@@ -114,8 +115,8 @@ public sealed class WaterStepTests : IDisposable
     }
 
     [Theory]
-    [InlineData(11f, new ushort[] { 208, 208, 95, 0 })]
-    [InlineData(10.5f, new ushort[] { 208, 208, 0, 0 })]   // a level that is not whole never gets the 95 top
+    [InlineData(11f, new ushort[] { BlockIds.WaterSubmerged, BlockIds.WaterSubmerged, BlockIds.WaterFull, BlockIds.Empty })]
+    [InlineData(10.5f, new ushort[] { BlockIds.WaterSubmerged, BlockIds.WaterSubmerged, BlockIds.Empty, BlockIds.Empty })]   // a level that is not whole never gets the full-water top
     public void Submerged_water_in_a_shaft_rises_to_the_level(float level, ushort[] above)
     {
         var chunk = world.Chunk(0, 0, 0);
@@ -216,7 +217,7 @@ public sealed class WaterStepTests : IDisposable
     {
         var a = world.Chunk(0, 0, 0);
         var b = world.Chunk(1, 0, 0);
-        TestWorld.Link(a, Direction.right, b);
+        ChunkWorld.Link(a, Direction.right, b);
         a.SetVoxelSimple(15, 7, 8, PlayWorld.Stone, 0);
         a.SetVoxelSimple(15, 8, 8, VoxelWaterEvents.FullWater, 0);
         a.SetVoxelSimple(0, 7, 8, PlayWorld.Stone, 0);

@@ -1,6 +1,7 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
 using Mossgate.Runtime.Rendering;
+using StbImageSharp;
 
 namespace Mossgate.Runtime.Tests.Rendering;
 
@@ -29,5 +30,24 @@ public class PngWriterTests
         Assert.Equal(pixels[..12], rows[1..13]);
         Assert.Equal(pixels[12..], rows[14..]);
         Assert.Equal("IEND", System.Text.Encoding.ASCII.GetString(png, png.Length - 8, 4));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Encoded_pictures_decode_to_the_same_pixels_and_opaque_ones_with_full_alpha(bool opaque)
+    {
+        byte[] rgba =
+        [
+            255, 0, 0, 255,   0, 255, 0, 0,     0, 0, 255, 128,
+            10, 20, 30, 255,  200, 100, 50, 7,  255, 255, 255, 255,
+        ];
+        var image = ImageResult.FromMemory(PngWriter.Encode(3, 2, rgba, opaque), ColorComponents.RedGreenBlueAlpha);
+        Assert.Equal((3, 2), (image.Width, image.Height));
+        for (int i = 0; i < rgba.Length; i += 4)
+        {
+            Assert.Equal(rgba.AsSpan(i, 3).ToArray(), image.Data.AsSpan(i, 3).ToArray());
+            Assert.Equal(opaque ? 255 : rgba[i + 3], image.Data[i + 3]);
+        }
     }
 }

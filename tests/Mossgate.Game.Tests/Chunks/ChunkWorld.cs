@@ -9,7 +9,7 @@ using Mossgate.Runtime.Scene;
 namespace Mossgate.Game.Tests.Chunks;
 
 /// <summary>A small world for tests: an engine on a fixture block list, and chunks made the way the chunk template makes them.</summary>
-public static class TestWorld
+public static class ChunkWorld
 {
     /// <summary>Blocks 0 to count − 1, each with a definition; block 0 is the transparent empty block.</summary>
     public static List<BlockTemplate?> Blocks(int count = 256)

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Mossgate.Runtime.Scene;
 
-namespace Mossgate.Game.Blocks;
+namespace Mossgate.Game.Engine;
 
 /// <summary>
 /// An object template together with the pose of its root: spawning code places the copy at a point plus

@@ -17,13 +17,13 @@ namespace Mossgate.Game.Tests.Persistence;
 /// A fresh runtime with an engine object (231 plain blocks) in a temporary data folder, a chunk template like the
 /// game's (chunk, persistence, terrain, mesh creator) and a stand-in player carrying the position keeper.
 /// </summary>
-internal sealed class TestWorld : IDisposable
+internal sealed class StoredWorld : IDisposable
 {
     private readonly FreshRuntime runtime = new();
     private readonly Action<VoxelEngine>? configure;
     private readonly Template chunkTemplate;
 
-    public TestWorld(Action<VoxelEngine>? configure = null)
+    public StoredWorld(Action<VoxelEngine>? configure = null)
     {
         this.configure = configure;
         chunkTemplate = new Template("Chunk", root =>
@@ -70,10 +70,15 @@ internal sealed class TestWorld : IDisposable
         StartEngine();
     }
 
+    /// <summary>Creates a chunk as the chunk manager does (told how the world was entered), without queueing it.</summary>
     public Chunk SpawnChunk(int x, int y, int z)
     {
         Chunk? chunk = null;
-        Scenes.Build(() => chunk = chunkTemplate.Instantiate(new Vector3(x, y, z), Quaternion.Identity).GetComponent<Chunk>());
+        Scenes.Build(() =>
+        {
+            Chunk.Creation = ChunkManager.CreationAt(x, y, z);
+            chunk = chunkTemplate.Instantiate(new Vector3(x, y, z), Quaternion.Identity).GetComponent<Chunk>();
+        });
         return chunk!;
     }
 

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using System.Text;
 using Mossgate.Game.Engine;
+using Mossgate.Game.Environment;
 using Mossgate.Runtime.Diagnostics;
 using Mossgate.Runtime.Input;
 using Mossgate.Runtime.Mathematics;
@@ -9,7 +10,7 @@ using Mossgate.Runtime.Rendering;
 using Mossgate.Runtime.Scene;
 using Mossgate.Game.Player;
 
-namespace Mossgate.Game.Environment;
+namespace Mossgate.Game.UI;
 
 /// <summary>
 /// The figures overlay, shown and hidden with F3 in the top left corner: the smoothed frame rate of the drawn frames

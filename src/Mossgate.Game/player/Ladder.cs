@@ -1,10 +1,8 @@
-using Mossgate.Game.Player;
 using Mossgate.Runtime.Physics;
 using Mossgate.Runtime.Scene;
 using Mossgate.Game.Engine;
 
-// This folder's namespace is Env: a namespace named Environment would hide System.Environment from the whole game.
-namespace Mossgate.Game.Environment;
+namespace Mossgate.Game.Player;
 
 /// <summary>A trigger volume that tells the player when it enters or leaves a ladder.</summary>
 public sealed class Ladder : Component
