@@ -24,6 +24,8 @@ public static class Program
             Console.WriteLine(CommandLine.HelpText);
             return 0;
         }
+        // The map picture needs no window, no display and no lock: it only reads the world.
+        if (options.MapWorld != null) return MapCommand.Run(options, Console.Out, Console.Error);
         if (MissingDisplay() is string why)
         {
             Console.Error.WriteLine($"Mossgate: there is no display to open the window on ({why}).");

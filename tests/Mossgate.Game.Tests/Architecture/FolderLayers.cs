@@ -28,6 +28,8 @@ public static class FolderLayers
             ["creatures"] = (1, ["blocks", "player", "environment"]),
             ["player"] = (1, ["blocks", "creatures", "environment"]),
             ["environment"] = (1, ["blocks", "player"]),
+            // The world map: drawn from chunks, region files and the catalog's colours, all of them below it.
+            ["map"] = (1, []),
 
             // 2: the menus and the host bridge.
             ["ui"] = (2, ["bridge"]),
