@@ -53,6 +53,9 @@ public sealed class MapPalette
 
     public MapBlockKind KindOf(int id) => kinds[Clamp(id)];
 
+    /// <summary>The kinds by id, for loops over many voxels (ids beyond it: <see cref="KindOf"/>).</summary>
+    public ReadOnlySpan<MapBlockKind> Kinds => kinds;
+
     /// <summary>The block's colour as red, green and blue.</summary>
     public (byte R, byte G, byte B) ColourOf(int id)
     {

@@ -94,6 +94,7 @@ public sealed class MapTileBuilder
     private int Scan(ReadOnlySpan<CustomVoxelData> voxels, int baseY, int open)
     {
         int sq = side * side;
+        var kinds = palette.Kinds;
         for (int z = 0; z < side; z++)
             for (int x = 0; x < side; x++)
             {
@@ -102,7 +103,7 @@ public sealed class MapTileBuilder
                 for (int y = side - 1; y >= 0; y--)
                 {
                     ushort id = voxels[x + y * side + z * sq].data;
-                    var kind = palette.KindOf(id);
+                    var kind = id < kinds.Length ? kinds[id] : palette.KindOf(id);
                     if (kind == MapBlockKind.Clear) continue;
                     if (kind == MapBlockKind.Water)
                     {
