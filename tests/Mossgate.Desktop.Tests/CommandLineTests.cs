@@ -41,6 +41,8 @@ public class CommandLineTests
         { ["--showcase=ui", "--screenshot", "ui.png"], "shot=ui.png showcase=ui stop=30" },
         { ["--stats", "run/frames.csv"], "stats=run/frames.csv" },
         { ["--verbose", "--lang", "en"], "lang=en verbose" },
+        { ["--map", "北山", "out/north.png"], "map=北山>out/north.png" },
+        { ["--data-dir", "/tmp/x", "--map", "w", "m.png", "--map-scale", "4"], "data=/tmp/x map=w>m.png scale=4" },
     };
 
     [Theory]
@@ -89,6 +91,16 @@ public class CommandLineTests
         { ["--showcase", "menus"], "--showcase: \"menus\" is not one of ui" },
         { ["--showcase"], "--showcase needs a value: --showcase ui" },
         { ["--showcase", "ui", "--catalog", "b.png"], "--catalog and --showcase both replace the world" },
+        { ["--map", "w"], "--map needs a world and a file: --map WORLD FILE.png" },
+        { ["--map=w", "m.png"], "--map needs a world and a file" },
+        { ["--map", "w", "--frames", "3"], "--map needs a world and a file" },
+        { ["--map", "../w", "m.png"], "--map: \"../w\" is not a usable world name" },
+        { ["--map", "w", " "], "--map needs a file name" },
+        { ["--map-scale", "2"], "--map-scale goes with --map" },
+        { ["--map", "w", "m.png", "--map-scale", "0"], "not a whole number from 1 to 64" },
+        { ["--map", "w", "m.png", "--map-scale", "65"], "not a whole number from 1 to 64" },
+        { ["--map", "w", "m.png", "--world", "w"], "--world does not go with it" },
+        { ["--map", "w", "m.png", "--screenshot", "s.png"], "--screenshot does not go with it" },
     };
 
     [Theory]
@@ -114,7 +126,7 @@ public class CommandLineTests
         Console.SetOut(stdout);
         try { Assert.Equal(0, Program.Main(["--help"])); }
         finally { Console.SetOut(before); }
-        foreach (var option in new[] { "--data-dir", "--world", "--size", "--screenshot", "--frames", "--host", "--lang", "--catalog", "--showcase", "--verbose", "--stats", "--help" })
+        foreach (var option in new[] { "--data-dir", "--world", "--size", "--screenshot", "--frames", "--host", "--lang", "--catalog", "--showcase", "--verbose", "--stats", "--map", "--map-scale", "--help" })
             Assert.Contains(option, stdout.ToString());
     }
 
@@ -152,6 +164,8 @@ public class CommandLineTests
         if (o.Host != "none") parts.Add("host=" + o.Host);
         if (o.Language != null) parts.Add("lang=" + o.Language);
         if (o.StatsPath != null) parts.Add("stats=" + o.StatsPath);
+        if (o.MapWorld != null) parts.Add($"map={o.MapWorld}>{o.MapPath}");
+        if (o.MapScale != 1) parts.Add("scale=" + o.MapScale);
         if (o.ShowHelp) parts.Add("help");
         if (o.Verbose) parts.Add("verbose");
         return string.Join(' ', parts);
