@@ -1,5 +1,6 @@
 using System.Globalization;
 using Mossgate.Game.Engine;
+using Mossgate.Game.Map;
 
 namespace Mossgate.Desktop;
 
@@ -28,6 +29,9 @@ public static class CommandLine
                                the host application: none (default) or a simulated one that answers at once
           --lang zh|en         the language of the game's texts
           --catalog FILE       draw every block of the catalog with its id into the PNG picture FILE and exit
+          --map WORLD FILE     draw the saved area of the world WORLD into the PNG picture FILE (a pixel
+                               per block column, north up) and exit, without a window
+          --map-scale N        with --map: N × N pixels per block column (1 to 64, default 1)
           --showcase ui        for developers: open a panel of every UI control instead of the world
           --icon FILE          for developers: draw the game's icon into the PNG picture FILE and exit
           --import FILE.zip    add the world in FILE.zip (made by "Export" in the world list) to the worlds
@@ -71,6 +75,16 @@ public static class CommandLine
                     : $"Unexpected argument \"{word}\" (options start with --).");
             }
             if (!seen.Add(name)) return Fail(out error, $"{name} is given more than once.");
+            if (name == "--map")
+            {
+                // The one option with two values: the world and the picture.
+                if (inlineValue != null || i + 2 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal) ||
+                    args[i + 2].StartsWith("--", StringComparison.Ordinal))
+                    return Fail(out error, "--map needs a world and a file: --map WORLD FILE.png.");
+                if (!ApplyMap(result, args[i + 1], args[i + 2], out error)) return false;
+                i += 2;
+                continue;
+            }
 
             string? value = inlineValue;
             if (value == null)
@@ -85,6 +99,12 @@ public static class CommandLine
             return Fail(out error, $"--import adds a world and exits without opening the window; {other} cannot go with it.");
         if (result.IconPath != null && seen.FirstOrDefault(n => n != "--icon") is { } besides)
             return Fail(out error, $"--icon draws the icon and exits without opening the window; {besides} cannot go with it.");
+        if (result.MapWorld != null)
+        {
+            foreach (var mapOther in new[] { "--world", "--screenshot", "--catalog", "--showcase", "--frames", "--stats" })
+                if (seen.Contains(mapOther)) return Fail(out error, $"--map draws a picture without playing; {mapOther} does not go with it.");
+        }
+        else if (seen.Contains("--map-scale")) return Fail(out error, "--map-scale goes with --map WORLD FILE.png.");
         if (result.CatalogPath != null && result.Showcase != null)
             return Fail(out error, "--catalog and --showcase both replace the world; give one of them.");
         if (result.CatalogPath != null)
@@ -102,7 +122,7 @@ public static class CommandLine
 
     private static bool IsKnown(string name) =>
         name is "--data-dir" or "--world" or "--size" or "--screenshot" or "--frames" or "--host" or "--lang" or "--catalog" or "--showcase"
-            or "--stats" or "--import" or "--icon";
+            or "--stats" or "--import" or "--icon" or "--map" or "--map-scale";
 
     private static string Placeholder(string name) => name switch
     {
@@ -111,7 +131,7 @@ public static class CommandLine
         "--size" => "WxH",
         "--screenshot" or "--catalog" or "--stats" or "--icon" => "FILE",
         "--import" => "FILE.zip",
-        "--frames" => "N",
+        "--frames" or "--map-scale" => "N",
         "--host" => "none|simulated",
         "--showcase" => "ui",
         _ => "zh|en",
@@ -162,6 +182,11 @@ public static class CommandLine
                     return Fail(out error, $"--frames: \"{value}\" is not a whole number from 1 to {MaximumFrames}.");
                 r.Frames = n;
                 return true;
+            case "--map-scale":
+                if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int scale) || scale < 1 || scale > WorldMapPicture.MaxScale)
+                    return Fail(out error, $"--map-scale: \"{value}\" is not a whole number from 1 to {WorldMapPicture.MaxScale}.");
+                r.MapScale = scale;
+                return true;
             case "--showcase":
                 if (value is not "ui")
                     return Fail(out error, $"--showcase: \"{value}\" is not one of ui.");
@@ -178,6 +203,17 @@ public static class CommandLine
                 r.Language = value;
                 return true;
         }
+    }
+
+    private static bool ApplyMap(LaunchArguments r, string world, string file, out string error)
+    {
+        error = "";
+        if (!VoxelEngine.IsSafeWorldName(world))
+            return Fail(out error, $"--map: \"{world}\" is not a usable world name ({VoxelEngine.WorldNameRule}).");
+        if (string.IsNullOrWhiteSpace(file)) return Fail(out error, "--map needs a file name for the picture.");
+        r.MapWorld = world;
+        r.MapPath = file;
+        return true;
     }
 
     private static bool TryParseSize(string value, out int width, out int height)

@@ -26,6 +26,14 @@ public sealed class LaunchArguments
     /// <summary>The world archive to add to the worlds (instead of playing), or null.</summary>
     public string? ImportPath { get; set; }
 
+    /// <summary>The world to draw into the picture <see cref="MapPath"/> instead of playing (<c>--map WORLD FILE</c>), or null.</summary>
+    public string? MapWorld { get; set; }
+
+    public string? MapPath { get; set; }
+
+    /// <summary>Pixels per block column of the map picture (<c>--map-scale</c>).</summary>
+    public int MapScale { get; set; } = 1;
+
     /// <summary>The developer's showcase scene to open instead of the world ("ui"), or null.</summary>
     public string? Showcase { get; set; }
 

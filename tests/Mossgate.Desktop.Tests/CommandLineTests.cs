@@ -44,6 +44,8 @@ public class CommandLineTests
         { ["--import", "backup.zip"], "import=backup.zip" },
         { ["--data-dir", "/tmp/x", "--import=w 1.zip", "--verbose"], "data=/tmp/x import=w 1.zip verbose" },
         { ["--icon", "assets/icon/mossgate.png"], "icon=assets/icon/mossgate.png" },
+        { ["--map", "北山", "out/north.png"], "map=北山>out/north.png" },
+        { ["--data-dir", "/tmp/x", "--map", "w", "m.png", "--map-scale", "4"], "data=/tmp/x map=w>m.png scale=4" },
     };
 
     [Theory]
@@ -97,6 +99,16 @@ public class CommandLineTests
         { ["--import", "w.zip", "--world", "w"], "--world cannot go with it" },
         { ["--screenshot", "s.png", "--import", "w.zip"], "--screenshot cannot go with it" },
         { ["--icon", "i.png", "--size", "64x64"], "--size cannot go with it" },
+        { ["--map", "w"], "--map needs a world and a file: --map WORLD FILE.png" },
+        { ["--map=w", "m.png"], "--map needs a world and a file" },
+        { ["--map", "w", "--frames", "3"], "--map needs a world and a file" },
+        { ["--map", "../w", "m.png"], "--map: \"../w\" is not a usable world name" },
+        { ["--map", "w", " "], "--map needs a file name" },
+        { ["--map-scale", "2"], "--map-scale goes with --map" },
+        { ["--map", "w", "m.png", "--map-scale", "0"], "not a whole number from 1 to 64" },
+        { ["--map", "w", "m.png", "--map-scale", "65"], "not a whole number from 1 to 64" },
+        { ["--map", "w", "m.png", "--world", "w"], "--world does not go with it" },
+        { ["--map", "w", "m.png", "--screenshot", "s.png"], "--screenshot does not go with it" },
     };
 
     [Theory]
@@ -122,7 +134,7 @@ public class CommandLineTests
         Console.SetOut(stdout);
         try { Assert.Equal(0, Program.Main(["--help"])); }
         finally { Console.SetOut(before); }
-        foreach (var option in new[] { "--data-dir", "--world", "--size", "--screenshot", "--frames", "--host", "--lang", "--catalog", "--showcase", "--verbose", "--stats", "--import", "--icon", "--help" })
+        foreach (var option in new[] { "--data-dir", "--world", "--size", "--screenshot", "--frames", "--host", "--lang", "--catalog", "--showcase", "--verbose", "--stats", "--import", "--icon", "--map", "--map-scale", "--help" })
             Assert.Contains(option, stdout.ToString());
     }
 
@@ -162,6 +174,8 @@ public class CommandLineTests
         if (o.StatsPath != null) parts.Add("stats=" + o.StatsPath);
         if (o.ImportPath != null) parts.Add("import=" + o.ImportPath);
         if (o.IconPath != null) parts.Add("icon=" + o.IconPath);
+        if (o.MapWorld != null) parts.Add($"map={o.MapWorld}>{o.MapPath}");
+        if (o.MapScale != 1) parts.Add("scale=" + o.MapScale);
         if (o.ShowHelp) parts.Add("help");
         if (o.Verbose) parts.Add("verbose");
         return string.Join(' ', parts);

@@ -5,6 +5,7 @@ using Mossgate.Game.Content;
 using Mossgate.Game.Creatures;
 using Mossgate.Game.Engine;
 using Mossgate.Game.Environment;
+using Mossgate.Game.Map;
 using Mossgate.Game.Player;
 using Mossgate.Game.UI;
 using Mossgate.Runtime;
@@ -67,7 +68,10 @@ public static class WorldScene
         engine.GetComponent<ChunkManager>()!.Player = player.Transform;
     }
 
-    /// <summary>The engine object: the engine core on the world template's blocks, the chunk manager with the chunk template, and the creature store.</summary>
+    /// <summary>
+    /// The engine object: the engine core on the world template's blocks, the chunk manager with the chunk template, the
+    /// creature store and the world map.
+    /// </summary>
     public static Template EngineTemplate() => new("Engine", root =>
     {
         var materials = WorldTemplate.ChunkMaterials;
@@ -85,6 +89,7 @@ public static class WorldScene
             m.ChunkMaterialCount = materials.Length;
         });
         root.AddComponent<CharacterData>();
+        root.AddComponent<WorldMap>();
     });
 
     /// <summary>The first start's world in English; in Chinese it is <see cref="VoxelEngine.DefaultWorldName"/>.</summary>

@@ -19,6 +19,8 @@ public static class ControlsHelp
         new("把看着的方块拿到手里", "Take the looked-at block into the hand", "鼠标中键", "Middle mouse button", "—", "—"),
         new("选择快捷栏格子", "Choose a hotbar slot", "1–9、鼠标滚轮", "1–9, mouse wheel", "LB / RB", "LB / RB"),
         new("背包", "Inventory", "E", "E", "Y", "Y"),
+        new("世界地图（滚轮缩放，拖动平移）", "World map (the wheel zooms, a drag pans)", "M", "M", "—", "—"),
+        new("角落的小地图", "Corner minimap", "选项“小地图”", "The option \"Minimap\"", "—", "—"),
         new("菜单、返回", "Menu, back", "Esc", "Esc", "Start（菜单中 B）", "Start (B in menus)"),
         new("菜单中移动和按下", "Move and press in menus", "鼠标", "Mouse", "十字键、A", "D-pad, A"),
         new("第一人称 / 第三人称", "First / third person", "F5", "F5", "—", "—"),

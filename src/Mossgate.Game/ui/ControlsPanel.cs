@@ -9,7 +9,7 @@ internal static class ControlsPanel
 {
     public const string PanelName = "ControlsPanel", BackName = "Btn_CloseControls";
     public static readonly Vector2 CardSize = new(1180f, 680f);
-    private const float RowHeight = 28f, TextSize = 18f;
+    private const float RowHeight = 25f, TextSize = 18f;
     private static readonly float[] ColumnX = { -330f, 130f, 430f };
     private static readonly float[] ColumnWidth = { 500f, 300f, 280f };
 
@@ -18,18 +18,18 @@ internal static class ControlsPanel
         var screen = MenuStyle.Screen(parent, PanelName);
         var t = MenuStyle.TitledCard(screen.SceneObject, CardSize, "操作说明", "Controls").Transform;
 
-        float y = 232f;
+        float y = 240f;
         Row(t, "Heading", ("动作", "Action"), ("键盘和鼠标", "Keyboard and mouse"), ("手柄", "Gamepad"), y, MenuStyle.HintColour);
         foreach (var row in ControlsHelp.Rows)
         {
             y -= RowHeight;
             Row(t, "Row", (row.ActionZh, row.ActionEn), (row.KeysZh, row.KeysEn), (row.PadZh, row.PadEn), y, MenuStyle.Body);
         }
-        var touch = MenuStyle.Label(t, "Touch", ControlsHelp.TouchZh, ControlsHelp.TouchEn, TextSize, new Vector2(0f, y - 40f), new Vector2(CardSize.X - 100f, 48f),
+        var touch = MenuStyle.Label(t, "Touch", ControlsHelp.TouchZh, ControlsHelp.TouchEn, TextSize, new Vector2(0f, y - 38f), new Vector2(CardSize.X - 100f, 48f),
             colour: MenuStyle.Dim);
         touch.WrapText = true;
 
-        MenuStyle.Button(t, BackName, "返回", "Back", new Vector2(0f, -294f), new Vector2(240f, 56f), MenuStyle.Secondary, c.CloseControls);
+        MenuStyle.Button(t, BackName, "返回", "Back", new Vector2(0f, -300f), new Vector2(240f, 56f), MenuStyle.Secondary, c.CloseControls);
         screen.SceneObject.SetActive(false);
         return screen.SceneObject;
     }

@@ -85,6 +85,7 @@ public static class InGamePanel
         canvas.SceneObject.AddComponent<GamepadMenus>(g => g.controller = controller);
         var shop = new InventoryPanel.Content(icons, catalog ?? WorldTemplate.Catalog, CharacterOffers.All, Portraits(player));
         InventoryPanel.Build(main.Transform, controller, shop);
+        MapPanel.Build(main.Transform, controller);
         BuildMenus(root, controller);
         BuildShopBoxes(root, controller, shop);
         canvas.SceneObject.AddComponent<GameKeys>(k =>

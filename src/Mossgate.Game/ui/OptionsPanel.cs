@@ -65,6 +65,7 @@ internal static class OptionsPanel
         c.toggleNaturalRotation = Toggle(t, "Toggle_NaturalRotation", "自然旋转（第三人称）", "Natural rotation (third person)", x, y -= step);
         InvertMouseToggle(t, c, x, y -= step);
         c.togglePrivacy = Toggle(t, "Toggle_Privacy", "隐私", "Privacy", x, y -= step);
+        c.toggleMinimap = Toggle(t, "Toggle_Minimap", "小地图", "Minimap", x, y -= step);
         var thirdPerson = c.toggleThirdPerson;
         thirdPerson.OnValueChanged.AddPersistentListener(_ => c.ActiveNaturalRotationToggle(thirdPerson));
     }

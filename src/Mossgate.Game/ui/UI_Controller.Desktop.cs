@@ -30,7 +30,7 @@ public sealed partial class UI_Controller
     public bool IsPlaying =>
         mainPanel is { IsDestroyed: false, ActiveInHierarchy: true } &&
         loadingScreen is not { IsDestroyed: false, ActiveSelf: true } &&
-        !IsInventoryOpen && !IsShopBoxOpen &&
+        !IsInventoryOpen && !IsShopBoxOpen && !IsMapOpen &&
         giftPanel is not { IsDestroyed: false, ActiveSelf: true } &&
         !LanguageManager.IsResetDialogOpen;
 

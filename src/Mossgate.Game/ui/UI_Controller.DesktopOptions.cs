@@ -8,7 +8,7 @@ using Mossgate.Game.Settings;
 namespace Mossgate.Game.UI;
 
 // The desktop's options beside the others: inverting the mouse, the field of view, the language, when the touch
-// controls show, and the page of controls. Like the others they are stored and applied when the options are saved
+// controls show, the minimap, and the page of controls. Like the others they are stored and applied when the options are saved
 // (the language at once, when it is chosen).
 public sealed partial class UI_Controller
 {
@@ -34,6 +34,7 @@ public sealed partial class UI_Controller
         dropDown_OnScreenControls?.SetValueWithoutNotify((int)mode);
         if (onScreenControls != null) onScreenControls.Mode = mode;
         dropDown_Language?.SetValueWithoutNotify((int)LanguageManager.mLanguage != 0 ? 1 : 0);
+        ApplyMinimap();
     }
 
     // The save button's part for the desktop options.
@@ -42,6 +43,7 @@ public sealed partial class UI_Controller
         if (toggleInvertMouse != null) SettingsStore.SetInt(InvertMouseKey, toggleInvertMouse.IsOn ? 1 : 0);
         if (sliderFieldOfView != null) SettingsStore.SetFloat(FieldOfViewKey, sliderFieldOfView.Value);
         if (dropDown_OnScreenControls != null) SettingsStore.SetInt(OnScreenControls.ModeKey, Math.Clamp(dropDown_OnScreenControls.Value, 0, 2));
+        SaveMinimap();
         ApplyDesktopOptions();
     }
 

@@ -248,15 +248,21 @@ public sealed partial class UI_Controller : Component, IPlayMenu
         RefocusName();
         if (InputState.GetKeyDown("escape") && !LanguageManager.IsResetDialogOpen && !LanguageManager.EscapeUsedThisFrame) Back();
         else if (InputState.GetKeyDown(InventoryKey) && !KeyboardFocus.IsTyping) ToggleInventory();
+        else if (InputState.GetKeyDown(MapKey) && !KeyboardFocus.IsTyping) ToggleMap();
     }
 
     /// <summary>
-    /// The Escape key: closes the open question or panel and returns to the main menu; from the main menu back to the
-    /// game, and from the game to the main menu. Nothing while the loading screen is up.
+    /// The Escape key: closes the map, the open question or panel and returns to the main menu; from the main menu back
+    /// to the game, and from the game to the main menu. Nothing while the loading screen is up.
     /// </summary>
     public void Back()
     {
         if (loadingScreen is { ActiveSelf: true }) return;
+        if (IsMapOpen)
+        {
+            CloseMap();
+            return;
+        }
         if (BackInShop() || BackInBackups()) return;
         if (msgBox_ConfirmDelete is { ActiveSelf: true }) CancelDeleteWorld();
         else if (IsControlsOpen) CloseControls();

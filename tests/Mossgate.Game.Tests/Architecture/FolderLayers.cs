@@ -30,6 +30,8 @@ public static class FolderLayers
             ["creatures"] = (1, ["blocks", "player", "environment"]),
             ["player"] = (1, ["blocks", "creatures", "environment"]),
             ["environment"] = (1, []),
+            // The world map: drawn from chunks, region files and the catalog's colours, all of them below it.
+            ["map"] = (1, []),
 
             // 2: the menus, the host bridge and world backups (which the world list and the command line start).
             ["ui"] = (2, ["bridge", "backups"]),
