@@ -20,6 +20,15 @@ internal sealed class GpuMesh : IDisposable
     ];
 
     public VertexBuffer? Vertices;
+
+    /// <summary>The same vertices with the glow colours (<c>Mesh.GlowColors</c>), drawn added; none when the mesh has no glow.</summary>
+    public VertexBuffer? GlowVertices;
+
+    /// <summary>True while <see cref="GlowVertices"/> holds this upload's glow.</summary>
+    public bool HasGlow;
+
+    /// <summary>Whether the mesh came with vertex colours.</summary>
+    public bool HasColors;
     public IndexBuffer? Indices;
     public int Version = int.MinValue;
     public int LastUsedFrame;
@@ -40,8 +49,11 @@ internal sealed class GpuMesh : IDisposable
     public void Dispose()
     {
         Vertices?.Dispose();
+        GlowVertices?.Dispose();
         Indices?.Dispose();
         Vertices = null;
+        GlowVertices = null;
+        HasGlow = false;
         Indices = null;
         SubMeshCount = 0;
     }

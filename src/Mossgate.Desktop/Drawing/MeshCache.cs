@@ -79,6 +79,16 @@ internal sealed class MeshCache : IDisposable
             gpu.Indices = new IndexBuffer(device, IndexElementSize.ThirtyTwoBits, Math.Max(indexCount, old + old / 2), BufferUsage.WriteOnly);
         }
         gpu.Vertices.SetData(packer.Vertices, 0, n);
+        if (gpu.HasGlow)
+        {
+            if (gpu.GlowVertices == null || gpu.GlowVertices.VertexCount < n)
+            {
+                int old = gpu.GlowVertices?.VertexCount ?? 0;
+                gpu.GlowVertices?.Dispose();
+                gpu.GlowVertices = new VertexBuffer(device, MeshVertex.Declaration, Math.Max(n, old + old / 2), BufferUsage.WriteOnly);
+            }
+            gpu.GlowVertices.SetData(packer.GlowVertices, 0, n);
+        }
         gpu.Indices.SetData(packer.Indices, 0, indexCount);
     }
 }

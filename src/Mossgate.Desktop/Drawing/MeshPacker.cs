@@ -16,6 +16,7 @@ namespace Mossgate.Desktop.Drawing;
 internal sealed class MeshPacker
 {
     private MeshVertex[] vertices = [];
+    private MeshVertex[] glowVertices = [];
     private int[] indices = [];
     private byte[] bucketOfTriangle = [];
     private int[] remap = [];
@@ -23,6 +24,9 @@ internal sealed class MeshPacker
     private readonly int[] bucketFill = new int[GpuMesh.Buckets];
 
     public MeshVertex[] Vertices => vertices;
+
+    /// <summary>The vertices again with the glow colours as their colour; filled when <see cref="GpuMesh.HasGlow"/>.</summary>
+    public MeshVertex[] GlowVertices => glowVertices;
     public int[] Indices => indices;
 
     /// <summary>Fills <see cref="Vertices"/>, <see cref="Indices"/> and the ranges of <paramref name="target"/>; returns the index count.</summary>
@@ -62,6 +66,7 @@ internal sealed class MeshPacker
         var uv = mesh.UV;
         var colors = mesh.Colors;
         bool hasUv = uv.Length == n, hasColors = colors.Length == n;
+        target.HasColors = hasColors;
         Grow(ref vertices, used);
         for (int i = 0; i < n; i++)
         {
@@ -74,6 +79,19 @@ internal sealed class MeshPacker
             v.Normal = new Vector3(nn.X, nn.Y, nn.Z);
             v.TextureCoordinate = hasUv ? new Vector2(uv[i].X, uv[i].Y) : Vector2.Zero;
             v.Color = hasColors ? SpaceConversion.ToXna(colors[i]) : Color.White;
+        }
+        var glow = mesh.GlowColors;
+        target.HasGlow = glow.Length == n && used > 0;
+        if (target.HasGlow)
+        {
+            Grow(ref glowVertices, used);
+            for (int i = 0; i < n; i++)
+            {
+                int slot = remap[i];
+                if (slot < 0) continue;
+                glowVertices[slot] = vertices[slot];
+                glowVertices[slot].Color = SpaceConversion.ToXna(glow[i]);
+            }
         }
 
         int total = 0;

@@ -254,18 +254,22 @@ internal sealed class SceneRenderer : IDisposable
         SetTexture(material, out var texture);
         basic.TextureEnabled = texture != null;
         basic.Texture = texture;
-        bool lit = !material.Unlit && !material.Wireframe;
+        bool vertexLit = IsVertexLit(item);
+        bool lit = !material.Unlit && !material.Wireframe && !vertexLit;
         basic.LightingEnabled = lit;
+        if (vertexLit) basic.DiffuseColor = SkyScaled(tint);
         if (lit)
         {
-            basic.AmbientLightColor = new Vector3(ambient.X, ambient.Y, ambient.Z);
+            var (place, glow) = (item.Renderer.SkyExposure, SpaceConversion.ToNumerics(item.Renderer.Glow));
+            var ambientHere = ambient * place + glow;
+            basic.AmbientLightColor = new Vector3(ambientHere.X, ambientHere.Y, ambientHere.Z);
             basic.EmissiveColor = Vector3.Zero;
             basic.SpecularColor = Vector3.Zero;
             basic.DirectionalLight0.Enabled = hasSun;
             if (hasSun)
             {
                 basic.DirectionalLight0.Direction = SpaceConversion.Direction(sunDirection);
-                basic.DirectionalLight0.DiffuseColor = new Vector3(sunColor.X, sunColor.Y, sunColor.Z);
+                basic.DirectionalLight0.DiffuseColor = new Vector3(sunColor.X * place, sunColor.Y * place, sunColor.Z * place);
                 basic.DirectionalLight0.SpecularColor = Vector3.Zero;
             }
         }
@@ -276,6 +280,42 @@ internal sealed class SceneRenderer : IDisposable
         device.DrawIndexedPrimitives(PrimitiveType.TriangleList, 0, startIndex, triangles);
         Triangles += triangles;
         DrawCalls++;
+        if (vertexLit && item.Mesh.HasGlow && material.Mode != RenderMode.Transparent)
+        {
+            basic.DiffuseColor = new Vector3(tint.R, tint.G, tint.B);
+            DrawGlow(basic, item.Mesh, startIndex, triangles);
+        }
+    }
+
+    // ---- block light: vertex colours carry the sky's share (scaled here by the daylight) and the glow is added ----
+
+    private static bool IsVertexLit(in DrawItem item) => item.Material.VertexLight && item.Mesh.HasColors;
+
+    private static Vector3 SkyScaled(Mossgate.Runtime.Mathematics.Color tint)
+    {
+        var sky = RenderSettings.SkyLight;
+        return new Vector3(tint.R * sky.R, tint.G * sky.G, tint.B * sky.B);
+    }
+
+    // The same triangles again with the glow colours, added over what was drawn (fog fades the glow to nothing).
+    private void DrawGlow(Effect effect, GpuMesh mesh, int startIndex, int triangles)
+    {
+        var fog = (IEffectFog)effect;
+        var fogColor = fog.FogColor;
+        fog.FogColor = Vector3.Zero;
+        var blend = device.BlendState;
+        var depth = device.DepthStencilState;
+        device.BlendState = BlendState.Additive;
+        device.DepthStencilState = DepthStencilState.DepthRead;
+        device.SetVertexBuffer(mesh.GlowVertices);
+        device.Indices = mesh.Indices;
+        effect.CurrentTechnique.Passes[0].Apply();
+        device.DrawIndexedPrimitives(PrimitiveType.TriangleList, 0, startIndex, triangles);
+        Triangles += triangles;
+        DrawCalls++;
+        device.BlendState = blend;
+        device.DepthStencilState = depth;
+        fog.FogColor = fogColor;
     }
 
     private void DrawCutout(in DrawItem item)
@@ -294,14 +334,27 @@ internal sealed class SceneRenderer : IDisposable
         device.RasterizerState = Rasterizer(material);
         Bind(item.Mesh);
 
-        var rotation = item.Renderer.Transform.Rotation;
         var gpu = item.Mesh;
+        if (IsVertexLit(item))
+        {
+            int start = gpu.SubStart[item.Slot], count = gpu.SubCount[item.Slot] / 3;
+            alphaTest.DiffuseColor = SkyScaled(tint);
+            alphaTest.CurrentTechnique.Passes[0].Apply();
+            device.DrawIndexedPrimitives(PrimitiveType.TriangleList, 0, start, count);
+            Triangles += count;
+            DrawCalls++;
+            if (!gpu.HasGlow) return;
+            alphaTest.DiffuseColor = new Vector3(tint.R, tint.G, tint.B);
+            DrawGlow(alphaTest, gpu, start, count);
+            return;
+        }
+        var rotation = item.Renderer.Transform.Rotation;
         for (int b = 0; b < GpuMesh.Buckets; b++)
         {
             int at = item.Slot * GpuMesh.Buckets + b;
             int count = gpu.BucketCount[at];
             if (count == 0) continue;
-            var light = material.Unlit ? Num.Vector3.One : LightOf(Num.Vector3.Transform(GpuMesh.BucketNormals[b], rotation), material.DoubleSided);
+            var light = material.Unlit ? Num.Vector3.One : LightOf(Num.Vector3.Transform(GpuMesh.BucketNormals[b], rotation), material.DoubleSided) * item.Renderer.SkyExposure + SpaceConversion.ToNumerics(item.Renderer.Glow);
             alphaTest.DiffuseColor = new Vector3(Math.Min(tint.R * light.X, 1f), Math.Min(tint.G * light.Y, 1f), Math.Min(tint.B * light.Z, 1f));
             alphaTest.CurrentTechnique.Passes[0].Apply();
             device.DrawIndexedPrimitives(PrimitiveType.TriangleList, 0, gpu.BucketStart[at], count / 3);

@@ -18,7 +18,7 @@ namespace Mossgate.Game.Chunks;
 /// then y, then z). Every voxel operation accepts coordinates outside the chunk and resolves them through the six
 /// neighbour links. On creation the chunk registers itself and loads or generates its voxels.
 /// </summary>
-public sealed class Chunk : Component
+public sealed partial class Chunk : Component
 {
     private const ushort FullWater = BlockIds.WaterFull;
     private const ushort SubmergedWater = BlockIds.WaterSubmerged;

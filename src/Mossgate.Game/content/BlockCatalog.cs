@@ -295,6 +295,18 @@ public sealed class BlockCatalog
                             e.Price = price;
                             break;
                         }
+                    case "Light":
+                        {
+                            int light = Int(e, p.Name, v, 0, where);
+                            if (light is < 0 or > 15)
+                            {
+                                Error(e.Id, $"has Light {light}{where}; a block gives off 0 to 15. {Math.Clamp(light, 0, 15)} is used.");
+                                light = Math.Clamp(light, 0, 15);
+                            }
+                            e.Light = light;
+                            break;
+                        }
+                    case "Shade": e.Shade = Bool(e, p.Name, v, e.Shade, where); break;
                     case "Creature": e.Creature = Choice(e, p.Name, v, creatureKinds, "animal", where); break;
                     default: Warn(e.Id, $"has the unknown field \"{p.Name}\"{where}; it is ignored."); break;
                 }

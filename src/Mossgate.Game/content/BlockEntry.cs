@@ -53,6 +53,12 @@ public sealed class BlockEntry
 
     public BlockTab Tab;
 
+    /// <summary>The light the block gives off, 0 (none) to 15 (brightest); it spreads one level less per block.</summary>
+    public int Light;
+
+    /// <summary>Light passing through the block loses an extra level, and the open sky does not shine straight through (leaves).</summary>
+    public bool Shade;
+
     /// <summary>Price in coins of a premium block; 0 for every other block.</summary>
     public int Price;
 

@@ -25,6 +25,8 @@ public static class BlockTemplates
                 VColliderType = e.Collider,
                 VSubmeshIndex = e.Submesh,
                 VRotation = e.Rotation,
+                VLight = (byte)e.Light,
+                VShade = e.Shade,
             };
             list.Add(new BlockTemplate { Name = e.NameEn, Voxel = voxel, Entry = e });
         }

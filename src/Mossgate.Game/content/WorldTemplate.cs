@@ -33,9 +33,9 @@ public static class WorldTemplate
 
     public static Material[] CreateChunkMaterials(TileAtlas atlas) => new[]
     {
-        new Material("Blocks (opaque)", RenderMode.Opaque, atlas.Texture),
-        new Material("Blocks (cut-out)", RenderMode.Cutout, atlas.Texture) { AlphaCutoff = 0.5f },
-        new Material("Blocks (transparent)", RenderMode.Transparent, atlas.Texture) { DoubleSided = true },
+        new Material("Blocks (opaque)", RenderMode.Opaque, atlas.Texture) { VertexLight = true },
+        new Material("Blocks (cut-out)", RenderMode.Cutout, atlas.Texture) { AlphaCutoff = 0.5f, VertexLight = true },
+        new Material("Blocks (transparent)", RenderMode.Transparent, atlas.Texture) { DoubleSided = true, VertexLight = true },
     };
 
     public static void Reset()

@@ -3,6 +3,7 @@ using Mossgate.Game.Blocks;
 using Mossgate.Game.Content;
 using Mossgate.Game.Content.Sounds;
 using Mossgate.Game.Engine;
+using Mossgate.Game.Meshing;
 using Mossgate.Game.Environment;
 using Mossgate.Runtime.Diagnostics;
 using Mossgate.Runtime.Physics;
@@ -86,6 +87,7 @@ public static class CreatureTemplates
         }
         CreatureModels.Build(root, Entry(s.Name, s.Model), WorldTemplate.Atlas, WorldTemplate.ChunkMaterials[0]);
         AddCall(root, s.Name, s.Kind);
+        root.AddComponent<LightProbe>();
     }
 
     // Now and then a call: the bigger the animal, the deeper its voice; fish are heard only close by.

@@ -22,6 +22,12 @@ public sealed partial class Voxel
     public int VSubmeshIndex;
     public MeshRotation VRotation;
 
+    /// <summary>The light the block gives off, 0 to 15.</summary>
+    public byte VLight;
+
+    /// <summary>Light through the block loses an extra level and the sky does not shine straight down through it.</summary>
+    public bool VShade;
+
     public int[]? Triangles => triangles;
     public Vector2[]? UV => uv;
     public Vector3[]? VertexPos => vertexPos;

@@ -66,7 +66,9 @@ public sealed class DayNightController : Component
         if (sun == null) return;
         float t = currentTimeOfDay;
         sun.Transform.LocalRotation = VectorMath.Euler(t * 360f - 90f, 170f, 0f);
-        sun.Intensity = IntensityFactor(t) * sunInitialIntensity;
+        float factor = IntensityFactor(t);
+        sun.Intensity = factor * sunInitialIntensity;
+        RenderSettings.SkyLight = Daylight.At(factor);
     }
 
     /// <summary>40 % through the night, full by day, and smooth fades from one to the other at dawn and dusk.</summary>

@@ -21,6 +21,11 @@ internal sealed class BlockFaces
     // [rotation][triangle]: the Direction of the side the triangle lies on, or Inside.
     private readonly sbyte[][] sideOfTriangle = new sbyte[Rotations][];
 
+    // [rotation][vertex]: the side the vertex's face lies on (or Inside), and which corner of that side it is nearest:
+    // bit 0 set when it lies on the positive half of the side's first plane axis, bit 1 for the second (PlaneAxes).
+    private readonly sbyte[][] sideOfVertex = new sbyte[Rotations][];
+    private readonly byte[][] cornerOfVertex = new byte[Rotations][];
+
     // [rotation][triangle] and [rotation * 6 + side]; only made when asked for (water).
     private readonly FaceMask[][]? triangleMasks;
     private readonly FaceMask[]? sideMasks;
@@ -36,6 +41,11 @@ internal sealed class BlockFaces
         }
         for (int r = 0; r < Rotations; r++)
         {
+            var vertexSides = new sbyte[vertices.Length];
+            var corners = new byte[vertices.Length];
+            Array.Fill(vertexSides, Inside);
+            sideOfVertex[r] = vertexSides;
+            cornerOfVertex[r] = corners;
             var sides = new sbyte[count];
             if (triangleMasks != null) triangleMasks[r] = new FaceMask[count];
             for (int t = 0; t < count; t++)
@@ -51,6 +61,12 @@ internal sealed class BlockFaces
                 var c = SBSThread.Rotate(vertices[ic], r);
                 sbyte side = SideOf(a, b, c);
                 sides[t] = side;
+                if (side != Inside)
+                {
+                    MarkVertex(vertexSides, corners, ia, a, side);
+                    MarkVertex(vertexSides, corners, ib, b, side);
+                    MarkVertex(vertexSides, corners, ic, c, side);
+                }
                 if (side == Inside || (triangleMasks == null && (r > 0 || !checkFullCube))) continue;
                 var mask = FaceMask.OfTriangle(a, b, c, AxisOf(side));
                 if (r == 0 && checkFullCube) cover[side].Add(mask);
@@ -86,6 +102,28 @@ internal sealed class BlockFaces
 
     /// <summary>The sides of every triangle at a rotation (0 to 3; any other value is none).</summary>
     public sbyte[] Sides(int rotation) => sideOfTriangle[(uint)rotation < Rotations ? rotation : 0];
+
+    /// <summary>The side each vertex's face lies on at a rotation (or <see cref="Inside"/>): the first side triangle using it decides.</summary>
+    public sbyte[] VertexSides(int rotation) => sideOfVertex[(uint)rotation < Rotations ? rotation : 0];
+
+    /// <summary>Which corner of its side each vertex is nearest at a rotation: bit 0 the positive half of the first plane axis, bit 1 of the second.</summary>
+    public byte[] VertexCorners(int rotation) => cornerOfVertex[(uint)rotation < Rotations ? rotation : 0];
+
+    /// <summary>The two axes (0 x, 1 y, 2 z) that span a side, in the order the corner bits use.</summary>
+    public static (int First, int Second) PlaneAxes(int side) => AxisOf(side) switch
+    {
+        0 => (1, 2),
+        1 => (0, 2),
+        _ => (0, 1),
+    };
+
+    private static void MarkVertex(sbyte[] sides, byte[] corners, int vertex, Vector3 position, sbyte side)
+    {
+        if (sides[vertex] != Inside) return;
+        sides[vertex] = side;
+        var (first, second) = PlaneAxes(side);
+        corners[vertex] = (byte)((Component(position, first) > 0f ? 1 : 0) | (Component(position, second) > 0f ? 2 : 0));
+    }
 
     public bool HasMasks => triangleMasks != null;
 

@@ -59,7 +59,17 @@ public sealed class ChunkMeshCreator : Component
     /// <summary>The number of material slots of the chunk's renderer: the submesh count of the render mesh.</summary>
     public int MaterialCount => meshRenderer?.Materials.Count ?? ChunkManager.DefaultMaterialCount;
 
-    static ChunkMeshCreator() => RuntimeReset.AddHook(() => uploadFrame = -1);
+    /// <summary>
+    /// Whether builds give each vertex the light around its corner with ambient occlusion (on) or the flat light of
+    /// the cell in front of its face (off); the option "Smooth lighting" sets it.
+    /// </summary>
+    public static bool SmoothLighting = true;
+
+    static ChunkMeshCreator() => RuntimeReset.AddHook(() =>
+    {
+        uploadFrame = -1;
+        SmoothLighting = true;
+    });
 
     protected override void OnCreate()
     {
@@ -111,6 +121,8 @@ public sealed class ChunkMeshCreator : Component
         // A fresh buffer for every worker: a worker still running keeps its own.
         var lists = MeshLists.Rent(MaterialCount);
         Faces = lists.Faces;
+        lists.Light.Fit(SideLength);
+        chunk.CopyPaddedLight(lists.Light.Border);
         if (VoxelEngine.GenerateColliders)
         {
             // The collision shapes are built on the worker too, for where the chunk stands.
@@ -125,6 +137,8 @@ public sealed class ChunkMeshCreator : Component
             m_CubeVertexCount = cubeVertices.Length,
             Voxels = copy,
             Blocks = MeshBlockTable.Current,
+            LightBorder = lists.Light.Border,
+            SmoothLighting = SmoothLighting,
             GenerateColliders = VoxelEngine.GenerateColliders,
             Generation = ++requested,
             Target = updateChunks,
@@ -221,6 +235,12 @@ public sealed class ChunkMeshCreator : Component
         if (faces != null)
             for (int i = 0; i < faces.Count; i++) mesh.SetTriangles(Span(faces[i]), i);
         mesh.SetUV(Span(m_Data.UVs));
+        if (m_Data.Lists is { } lists)
+        {
+            mesh.SetColors(Span(lists.Colors));
+            mesh.SetGlowColors(Span(lists.Glow));
+            chunk?.TakeLight(lists.Light);
+        }
         mesh.RecalculateNormals();
         HasRenderMesh = true;
 

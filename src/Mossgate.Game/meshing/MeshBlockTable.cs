@@ -28,6 +28,9 @@ internal sealed class MeshBlockTable
     private readonly byte[] kind = new byte[65536];
     private readonly byte[] hiding = new byte[65536];
     private readonly BlockFaces?[] faces;
+    private readonly byte[] lightCost = new byte[65536];
+    private readonly byte[] emission = new byte[65536];
+    private readonly bool[] shadesCorners = new bool[65536];
     private readonly Func<int, Voxel?> lookup;
 
     private static MeshBlockTable? current;
@@ -56,14 +59,24 @@ internal sealed class MeshBlockTable
             kind[id] = def.VTransparency == Transparency.solid ? Closed : Open;
             bool water = isWater(id);
             bool mayOcclude = def.VTransparency == Transparency.solid && def.VSubmeshIndex == OpaqueSlot;
-            var shape = BlockFaces.Of(def, withMasks: water, checkFullCube: mayOcclude);
+            var shape = BlockFaces.Of(def, withMasks: water, checkFullCube: mayOcclude || def.VShade);
             faces[id] = shape;
-            if (mayOcclude && shape is { IsFullCube: true }) hiding[id] |= Occluder;
+            bool full = shape is { IsFullCube: true };
+            if (mayOcclude && full) hiding[id] |= Occluder;
             if (water && shape != null) hiding[id] |= Water;
+            lightCost[id] = mayOcclude && full ? (byte)0 : def.VShade ? (byte)2 : (byte)1;
+            emission[id] = Math.Min(def.VLight, (byte)15);
+            shadesCorners[id] = full && (mayOcclude || def.VShade);
         }
+        for (int id = definitions.Length; id < lightCost.Length; id++) lightCost[id] = 1;
+        for (int id = 0; id < definitions.Length; id++)
+            if (definitions[id] == null) lightCost[id] = 1;
         // The placeholder of a voxel whose chunk is not loaded reads as block 0.
         kind[CustomVoxelData.PlaceholderId] = definitions.Length > 0 ? kind[0] : Missing;
         hiding[CustomVoxelData.PlaceholderId] = definitions.Length > 0 ? hiding[0] : (byte)0;
+        lightCost[CustomVoxelData.PlaceholderId] = definitions.Length > 0 ? lightCost[0] : (byte)1;
+        emission[CustomVoxelData.PlaceholderId] = 0;
+        shadesCorners[CustomVoxelData.PlaceholderId] = false;
         if (definitions.Length > 0)
         {
             Block0 = definitions[0];
@@ -99,6 +112,18 @@ internal sealed class MeshBlockTable
         if (id == CustomVoxelData.PlaceholderId) return Block0Faces;
         return (uint)id < (uint)faces.Length ? faces[id] : null;
     }
+
+    /// <summary>What light loses entering a block, by id: 0 it cannot enter (an opaque block closing its cell), 1 clear, 2 shading (leaves).</summary>
+    public ReadOnlySpan<byte> LightCosts => lightCost;
+
+    /// <summary>The light each id gives off, 0 to 15.</summary>
+    public ReadOnlySpan<byte> Emissions => emission;
+
+    /// <summary>
+    /// True when a block of the id darkens the corners of faces beside it (ambient occlusion): a block that fills its
+    /// whole cell and is opaque or shading.
+    /// </summary>
+    public bool ShadesCorners(ushort id) => shadesCorners[id];
 
     /// <summary>True when the id is an opaque block that closes its whole cell, so it hides every face against it.</summary>
     public bool IsOccluder(ushort id) => (hiding[id] & Occluder) != 0;

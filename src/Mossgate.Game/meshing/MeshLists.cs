@@ -1,4 +1,5 @@
 using System.Numerics;
+using Mossgate.Runtime.Mathematics;
 using Mossgate.Runtime.Diagnostics;
 using Mossgate.Runtime.Physics;
 
@@ -27,6 +28,15 @@ internal sealed class MeshLists
 
     /// <summary>Render texture coordinates, in step with <see cref="Vertices"/>.</summary>
     public readonly List<Vector2> UVs = new();
+
+    /// <summary>Per render vertex: the sky's light with occlusion and face shade (scaled by the daylight when drawn).</summary>
+    public readonly List<Color> Colors = new();
+
+    /// <summary>Per render vertex: the warm light of light-giving blocks, drawn added; empty when no vertex has any.</summary>
+    public readonly List<Color> Glow = new();
+
+    /// <summary>The chunk's light the build worked out, and the light pass's scratch; kept with the buffer.</summary>
+    public readonly LightBuffers Light = new();
 
     public readonly List<Vector3> SolidColliderVertices = new();
     public readonly List<int> SolidColliderFaces = new();
@@ -92,6 +102,9 @@ internal sealed class MeshLists
         Vertices.Clear();
         foreach (var f in Faces) f.Clear();
         UVs.Clear();
+        Colors.Clear();
+        Glow.Clear();
+        Light.HasLight = false;
         SolidColliderVertices.Clear();
         SolidColliderFaces.Clear();
         NoCollideVertices.Clear();

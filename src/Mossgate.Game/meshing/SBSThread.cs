@@ -4,6 +4,7 @@ using Mossgate.Game.Chunks;
 using Mossgate.Game.Engine;
 using Mossgate.Runtime;
 using Mossgate.Runtime.Diagnostics;
+using Mossgate.Runtime.Mathematics;
 using Mossgate.Runtime.Physics;
 
 namespace Mossgate.Game.Meshing;
@@ -61,6 +62,16 @@ public sealed class SBSThread
 
     /// <summary>The block definitions, read-only.</summary>
     internal MeshBlockTable? Blocks;
+
+    /// <summary>
+    /// The light of the cells around the chunk, in the layout of <see cref="Voxels"/> (sky in the high nibble; the inner
+    /// cells are not read), copied from the neighbours with the voxels. Without it the build works out no light and
+    /// every vertex is full sky light.
+    /// </summary>
+    internal byte[]? LightBorder;
+
+    /// <summary>Whether vertices take the light of the cells around their corner with occlusion (smooth lighting) or of the cell in front of their face.</summary>
+    internal bool SmoothLighting = true;
 
     /// <summary>Whether collision geometry is built (the engine's setting when the build was requested).</summary>
     internal bool GenerateColliders = true;
@@ -160,6 +171,13 @@ public sealed class SBSThread
         int p = s + 2;
         if (voxels.Length < p * p * p) throw new InvalidOperationException("the voxel copy is smaller than the chunk");
         int pp = p * p;
+        var light = Lists.Light;
+        if (LightBorder is { } border && border.Length >= p * p * p)
+        {
+            light.Fit(s);
+            LightPass.Run(s, voxels, border, blocks, light.Sky, light.Block, light.Chunk, light.Queue, light.Queued);
+            light.HasLight = true;
+        }
         for (int x = 0; x < s; x++)
         for (int y = 0; y < s; y++)
         for (int z = 0; z < s; z++)
@@ -220,11 +238,12 @@ public sealed class SBSThread
 
             Append(m.Vertices, turned, offset);
             AppendSpan(m.UVs, uv);
+            var shape = Voxels != null && Blocks != null && ReferenceEquals(Blocks.Get(voxel), mesh) ? Blocks.FacesOf(voxel) : null;
+            AppendLight(n, shape, rotation, x, y, z);
 
             var list = m.Faces[type.VSubmeshIndex];
             if (list != null)
             {
-                var shape = Voxels != null && Blocks != null && ReferenceEquals(Blocks.Get(voxel), mesh) ? Blocks.FacesOf(voxel) : null;
                 if (shape == null) AppendIndices(list, tris, m.FaceCount);
                 else AppendVisible(list, tris, m.FaceCount, shape, voxel, rotation, x, y, z);
             }
@@ -275,6 +294,15 @@ public sealed class SBSThread
                     _ => -pp,
                 };
                 if (blocks.Hides(shape, voxel, rotation, t, side, voxels[at + step])) continue;
+                // Two triangles of one quad on the same side: split it along the diagonal that keeps the shade even.
+                if (t + 1 < count && sides[t + 1] == side && Lists.Light.HasLight
+                    && !blocks.Hides(shape, voxel, rotation, t + 1, side, voxels[at + step])
+                    && TryEvenQuad(tris, t, baseIndex, dst.Slice(w, 6)))
+                {
+                    w += 6;
+                    t++;
+                    continue;
+                }
             }
             dst[w] = tris[3 * t] + baseIndex;
             dst[w + 1] = tris[3 * t + 1] + baseIndex;
@@ -284,6 +312,87 @@ public sealed class SBSThread
         // A mesh whose index count is not a multiple of three keeps its unfinished end as it was.
         for (int i = count * 3; i < tris.Length; i++) dst[w++] = tris[i] + baseIndex;
         CollectionsMarshal.SetCount(target, w);
+    }
+
+    // The light of the block's vertices just appended, in step with them: full sky light when the build has none.
+    private void AppendLight(int n, BlockFaces? shape, int rotation, int x, int y, int z)
+    {
+        var m = Lists;
+        int start = m.Colors.Count;
+        CollectionsMarshal.SetCount(m.Colors, start + n);
+        var colors = CollectionsMarshal.AsSpan(m.Colors).Slice(start, n);
+        var light = m.Light;
+        if (!light.HasLight || Voxels == null || Blocks == null)
+        {
+            colors.Fill(Color.White);
+            if (m.Glow.Count > 0) PadDark(m.Glow, start + n);
+            return;
+        }
+        int p = SideLength + 2;
+        int at = (x + 1) + (y + 1) * p + (z + 1) * p * p;
+        var sides = shape?.VertexSides(rotation);
+        var corners = shape?.VertexCorners(rotation);
+        for (int i = 0; i < n; i++)
+        {
+            int side = sides != null && i < sides.Length ? sides[i] : BlockFaces.Inside;
+            int corner = corners != null && i < corners.Length ? corners[i] : 0;
+            VertexLight.Of(at, side, corner, p, SmoothLighting, Voxels, Blocks, light.Sky, light.Block, out float sky, out float block, out int occlusion);
+            var (skyColor, glowColor) = VertexLight.Colours(sky, block, occlusion, side);
+            colors[i] = skyColor;
+            if (block <= 0f) continue;
+            // The glow list stays empty until the chunk's first glowing vertex; from then on it is in step.
+            PadDark(m.Glow, start + n);
+            m.Glow[start + i] = glowColor;
+        }
+        if (m.Glow.Count > 0) PadDark(m.Glow, start + n);
+    }
+
+    private static void PadDark(List<Color> target, int count)
+    {
+        int start = target.Count;
+        if (start >= count) return;
+        CollectionsMarshal.SetCount(target, count);
+        CollectionsMarshal.AsSpan(target).Slice(start, count - start).Fill(new Color(0f, 0f, 0f));
+    }
+
+    // Writes a quad's two triangles t and t + 1 into dst, split along the diagonal whose two ends are brighter
+    // together (so a dark corner does not bleed along the long diagonal); false when they do not form a quad.
+    private bool TryEvenQuad(ReadOnlySpan<int> tris, int t, int baseIndex, Span<int> dst)
+    {
+        int a0 = tris[3 * t], a1 = tris[3 * t + 1], a2 = tris[3 * t + 2];
+        int b0 = tris[3 * t + 3], b1 = tris[3 * t + 4], b2 = tris[3 * t + 5];
+        // The vertex of the first triangle that the second lacks, with the shared edge after it in winding order.
+        int u1, sa, sb;
+        if (a0 != b0 && a0 != b1 && a0 != b2) { u1 = a0; sa = a1; sb = a2; }
+        else if (a1 != b0 && a1 != b1 && a1 != b2) { u1 = a1; sa = a2; sb = a0; }
+        else if (a2 != b0 && a2 != b1 && a2 != b2) { u1 = a2; sa = a0; sb = a1; }
+        else return false;
+        int u2;
+        if (b0 != sa && b0 != sb) u2 = b0;
+        else if (b1 != sa && b1 != sb) u2 = b1;
+        else u2 = b2;
+        if (u2 == sa || u2 == sb || u2 == u1) return false;
+        // The shared edge must run the other way in the second triangle, or the two are not one quad.
+        bool shared = (b0 == sb && b1 == sa) || (b1 == sb && b2 == sa) || (b2 == sb && b0 == sa);
+        if (!shared) return false;
+        if (Bright(u1 + baseIndex) + Bright(u2 + baseIndex) > Bright(sa + baseIndex) + Bright(sb + baseIndex))
+        {
+            dst[0] = u1 + baseIndex; dst[1] = sa + baseIndex; dst[2] = u2 + baseIndex;
+            dst[3] = u2 + baseIndex; dst[4] = sb + baseIndex; dst[5] = u1 + baseIndex;
+        }
+        else
+        {
+            dst[0] = a0 + baseIndex; dst[1] = a1 + baseIndex; dst[2] = a2 + baseIndex;
+            dst[3] = b0 + baseIndex; dst[4] = b1 + baseIndex; dst[5] = b2 + baseIndex;
+        }
+        return true;
+    }
+
+    private float Bright(int vertex)
+    {
+        float b = Lists.Colors[vertex].R;
+        if (vertex < Lists.Glow.Count) b += Lists.Glow[vertex].R;
+        return b;
     }
 
     /// <summary>Appends one unrotated collider cube at the voxel to the solid or the no-collide lists.</summary>

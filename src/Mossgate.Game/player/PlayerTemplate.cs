@@ -5,6 +5,7 @@ using Mossgate.Game.Chunks;
 using Mossgate.Game.Content;
 using Mossgate.Game.Creatures;
 using Mossgate.Game.Engine;
+using Mossgate.Game.Meshing;
 using Mossgate.Game.Persistence;
 using Mossgate.Runtime.Mathematics;
 using Mossgate.Runtime.Physics;
@@ -74,6 +75,7 @@ public static class PlayerTemplate
         root.AddComponent<ChunkLoader>();
         PlayerEffects.AddJumpSound(root);
         var player = root.AddComponent<PlayerController>();
+        root.AddComponent<LightProbe>();
         root.AddComponent<SimpleMouseRotator>(r =>
         {
             r.rotationType = RotationType.Horizontal;

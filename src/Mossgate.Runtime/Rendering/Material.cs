@@ -23,6 +23,13 @@ public sealed class Material
     /// <summary>Drawn without the sun and ambient light (full brightness), e.g. effects and outlines.</summary>
     public bool Unlit { get; set; }
 
+    /// <summary>
+    /// The mesh's vertex colours carry its light (a block world's light and shade): where the mesh has colours, the
+    /// surface is drawn without the sun's direction, its colours scaled by <see cref="RenderSettings.SkyLight"/>, and
+    /// its glow colours (<see cref="Mesh.GlowColors"/>) are added unscaled. A mesh without colours is lit as usual.
+    /// </summary>
+    public bool VertexLight { get; set; }
+
     /// <summary>Whether fog applies to surfaces of this material.</summary>
     public bool Fog { get; set; } = true;
 

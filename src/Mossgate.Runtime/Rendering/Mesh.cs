@@ -17,6 +17,8 @@ public sealed class Mesh
     private Vector2[] uv = Array.Empty<Vector2>();
     private Vector3[] normals = Array.Empty<Vector3>();
     private Color[] colors = Array.Empty<Color>();
+    private Color[] glow = Array.Empty<Color>();
+    private int glowCount;
     private int vertexCount;
     private int uvCount;
     private int normalCount;
@@ -40,6 +42,12 @@ public sealed class Mesh
 
     /// <summary>Per-vertex colours; empty when the mesh has none (drawn white).</summary>
     public ReadOnlySpan<Color> Colors => colors.AsSpan(0, colorCount);
+
+    /// <summary>
+    /// Per-vertex light the surface gives back of its own (torchlight), drawn added over the lit surface and not
+    /// scaled by the scene's light; empty when the mesh has none.
+    /// </summary>
+    public ReadOnlySpan<Color> GlowColors => glow.AsSpan(0, glowCount);
 
     public ReadOnlySpan<int> GetTriangles(int submesh) =>
         submesh >= 0 && submesh < submeshes.Count ? submeshes[submesh].AsSpan(0, submeshCounts[submesh]) : ReadOnlySpan<int>.Empty;
@@ -92,6 +100,12 @@ public sealed class Mesh
         Version++;
     }
 
+    public void SetGlowColors(ReadOnlySpan<Color> data)
+    {
+        Copy(data, ref glow, out glowCount);
+        Version++;
+    }
+
     public void SetSubMeshCount(int count)
     {
         while (submeshes.Count < count)
@@ -122,7 +136,7 @@ public sealed class Mesh
     /// <summary>Empties the mesh but keeps its buffers for the next fill.</summary>
     public void Clear()
     {
-        vertexCount = uvCount = normalCount = colorCount = 0;
+        vertexCount = uvCount = normalCount = colorCount = glowCount = 0;
         for (int i = 0; i < submeshCounts.Count; i++) submeshCounts[i] = 0;
         Bounds = default;
         Version++;
@@ -167,7 +181,8 @@ public sealed class Mesh
         uv = Array.Empty<Vector2>();
         normals = Array.Empty<Vector3>();
         colors = Array.Empty<Color>();
-        vertexCount = uvCount = normalCount = colorCount = 0;
+        glow = Array.Empty<Color>();
+        vertexCount = uvCount = normalCount = colorCount = glowCount = 0;
         for (int i = 0; i < submeshes.Count; i++)
         {
             submeshes[i] = Array.Empty<int>();

@@ -26,6 +26,15 @@ public sealed class MeshRenderer : Component
     /// <summary>Extra tint multiplied into every material of this renderer.</summary>
     public Color Tint { get; set; } = Color.White;
 
+    /// <summary>
+    /// How much of the sky's light reaches where the renderer stands, 0 to 1 (1: the open sky): the sun and the ambient
+    /// light are scaled by it. Kept at 1 by renderers whose meshes carry their own light.
+    /// </summary>
+    public float SkyExposure { get; set; } = 1f;
+
+    /// <summary>Light of light-giving blocks near the renderer, added to its ambient light and not scaled by the day.</summary>
+    public Color Glow { get; set; } = new(0f, 0f, 0f);
+
     /// <summary>The mesh to draw.</summary>
     public Mesh? Mesh => (holder ??= GetComponent<MeshHolder>())?.Mesh;
 

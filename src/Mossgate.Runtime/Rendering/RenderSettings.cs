@@ -11,6 +11,9 @@ public static class RenderSettings
     public static float FogStart { get; set; } = 40f;
     public static float FogEnd { get; set; } = 90f;
 
+    /// <summary>How much of the open sky's light there is this frame (the daylight), as a colour: white at noon.</summary>
+    public static Color SkyLight { get; set; } = Color.White;
+
     /// <summary>Multisample anti-aliasing requested by the game (off: it causes seams between blocks).</summary>
     public static bool AntiAliasing { get; set; }
 
@@ -21,6 +24,7 @@ public static class RenderSettings
         FogColor = new(0.7f, 0.8f, 0.9f);
         FogStart = 40f;
         FogEnd = 90f;
+        SkyLight = Color.White;
         AntiAliasing = false;
     }
 }

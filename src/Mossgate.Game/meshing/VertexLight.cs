@@ -1,0 +1,108 @@
+using Mossgate.Game.Engine;
+using Mossgate.Runtime.Mathematics;
+
+namespace Mossgate.Game.Meshing;
+
+/// <summary>
+/// The light of one vertex of a block, worked out on the mesh worker from the chunk's light and voxels. A vertex on a
+/// side of its cell takes the light of the cell in front of that side; with smooth lighting, the average of that cell
+/// and the three cells around the vertex's corner in front of the side (leaving out opaque ones), darkened by how many
+/// of those three fill their cell (ambient occlusion: both sides, or the two sides and the corner, 0 to 3). Vertices
+/// inside the cell (plants, models) take the light of their own cell. The colour is the sky's share (scaled by the
+/// daylight when drawn) and the glow is the blocks' warm light (drawn added, not scaled).
+/// </summary>
+internal static class VertexLight
+{
+    /// <summary>How much light is left with 0, 1, 2 and 3 occluding cells at a corner.</summary>
+    public static readonly float[] Occlusion = [1f, 0.78f, 0.62f, 0.48f];
+
+    /// <summary>The colour of block light (warm, as of a flame).</summary>
+    public static readonly Color Warm = new(1f, 0.8f, 0.55f);
+
+    // Brightness of a level given in twelfths (0 … 180): each level down keeps 80 %.
+    private static readonly float[] levelTwelfths = MakeLevels();
+
+    /// <summary>The brightness of a light level 0 to 15 (15 is 1).</summary>
+    public static float Brightness(float level) => MathF.Pow(0.8f, LightPass.Max - Math.Clamp(level, 0f, LightPass.Max));
+
+    private static float[] MakeLevels()
+    {
+        var table = new float[LightPass.Max * 12 + 1];
+        for (int i = 0; i < table.Length; i++) table[i] = Brightness(i / 12f);
+        return table;
+    }
+
+    /// <summary>The fixed shade of a face by the way it looks: tops full, sides less, bottoms least.</summary>
+    public static float FaceShade(int side) => side switch
+    {
+        (int)Direction.up => 1f,
+        (int)Direction.down => 0.55f,
+        (int)Direction.right or (int)Direction.left => 0.8f,
+        (int)Direction.forward or (int)Direction.back => 0.7f,
+        _ => 0.9f,
+    };
+
+    /// <summary>The number of occluding cells at a corner from its two sides and the corner cell: 3 when both sides occlude.</summary>
+    public static int OcclusionOf(bool side1, bool side2, bool corner) => side1 && side2 ? 3 : (side1 ? 1 : 0) + (side2 ? 1 : 0) + (corner ? 1 : 0);
+
+    /// <summary>
+    /// Light and occlusion of a vertex of the block at padded cell <paramref name="at"/>: its side (or
+    /// <see cref="BlockFaces.Inside"/>) and corner bits from <see cref="BlockFaces"/>. Returns the sky and block
+    /// brightness (0 to 1) and the occlusion count.
+    /// </summary>
+    public static void Of(int at, int side, int corner, int p, bool smooth, ReadOnlySpan<CustomVoxelData> voxels, MeshBlockTable blocks,
+        ReadOnlySpan<byte> sky, ReadOnlySpan<byte> block, out float skyLight, out float blockLight, out int occlusion)
+    {
+        occlusion = 0;
+        if (side < 0)
+        {
+            skyLight = levelTwelfths[sky[at] * 12];
+            blockLight = block[at] == 0 ? 0f : levelTwelfths[block[at] * 12];
+            return;
+        }
+        int front = at + Step(side, p);
+        if (!smooth)
+        {
+            skyLight = levelTwelfths[sky[front] * 12];
+            blockLight = block[front] == 0 ? 0f : levelTwelfths[block[front] * 12];
+            return;
+        }
+        var (first, second) = BlockFaces.PlaneAxes(side);
+        int du = AxisStep(first, p) * ((corner & 1) != 0 ? 1 : -1);
+        int dv = AxisStep(second, p) * ((corner & 2) != 0 ? 1 : -1);
+        int c1 = front + du, c2 = front + dv, c3 = front + du + dv;
+        var cost = blocks.LightCosts;
+        ushort i1 = voxels[c1].data, i2 = voxels[c2].data, i3 = voxels[c3].data;
+        occlusion = OcclusionOf(blocks.ShadesCorners(i1), blocks.ShadesCorners(i2), blocks.ShadesCorners(i3));
+
+        int skySum = sky[front], blockSum = block[front], count = 1;
+        bool open1 = cost[i1] != 0, open2 = cost[i2] != 0;
+        if (open1) { skySum += sky[c1]; blockSum += block[c1]; count++; }
+        if (open2) { skySum += sky[c2]; blockSum += block[c2]; count++; }
+        if ((open1 || open2) && cost[i3] != 0) { skySum += sky[c3]; blockSum += block[c3]; count++; }
+        skyLight = levelTwelfths[skySum * 12 / count];
+        blockLight = blockSum == 0 ? 0f : levelTwelfths[blockSum * 12 / count];
+    }
+
+    /// <summary>The padded-index step to the neighbour on a side.</summary>
+    public static int Step(int side, int p) => side switch
+    {
+        (int)Direction.up => p,
+        (int)Direction.down => -p,
+        (int)Direction.right => 1,
+        (int)Direction.left => -1,
+        (int)Direction.forward => p * p,
+        _ => -p * p,
+    };
+
+    private static int AxisStep(int axis, int p) => axis switch { 0 => 1, 1 => p, _ => p * p };
+
+    /// <summary>The vertex colour of a sky brightness and the glow colour of a block brightness, both shaded.</summary>
+    public static (Color Sky, Color Glow) Colours(float skyLight, float blockLight, int occlusion, int side)
+    {
+        float shade = Occlusion[occlusion] * FaceShade(side);
+        float s = skyLight * shade;
+        float b = blockLight * shade;
+        return (new Color(s, s, s), new Color(b * Warm.R, b * Warm.G, b * Warm.B));
+    }
+}
