@@ -260,8 +260,10 @@ internal sealed class SceneRenderer : IDisposable
         if (vertexLit) basic.DiffuseColor = SkyScaled(tint);
         if (lit)
         {
-            var (place, glow) = (item.Renderer.SkyExposure, SpaceConversion.ToNumerics(item.Renderer.Glow));
-            var ambientHere = ambient * place + glow;
+            // Lit where it stands as the world is: the daylight and the sky's share of its cell, plus the torchlight there.
+            var place = SpaceConversion.ToNumerics(RenderSettings.SkyLight) * item.Renderer.SkyExposure;
+            var ambientHere = ambient * place + SpaceConversion.ToNumerics(item.Renderer.Glow);
+            var sunHere = sunColor * place;
             basic.AmbientLightColor = new Vector3(ambientHere.X, ambientHere.Y, ambientHere.Z);
             basic.EmissiveColor = Vector3.Zero;
             basic.SpecularColor = Vector3.Zero;
@@ -269,7 +271,7 @@ internal sealed class SceneRenderer : IDisposable
             if (hasSun)
             {
                 basic.DirectionalLight0.Direction = SpaceConversion.Direction(sunDirection);
-                basic.DirectionalLight0.DiffuseColor = new Vector3(sunColor.X * place, sunColor.Y * place, sunColor.Z * place);
+                basic.DirectionalLight0.DiffuseColor = new Vector3(sunHere.X, sunHere.Y, sunHere.Z);
                 basic.DirectionalLight0.SpecularColor = Vector3.Zero;
             }
         }
@@ -354,7 +356,8 @@ internal sealed class SceneRenderer : IDisposable
             int at = item.Slot * GpuMesh.Buckets + b;
             int count = gpu.BucketCount[at];
             if (count == 0) continue;
-            var light = material.Unlit ? Num.Vector3.One : LightOf(Num.Vector3.Transform(GpuMesh.BucketNormals[b], rotation), material.DoubleSided) * item.Renderer.SkyExposure + SpaceConversion.ToNumerics(item.Renderer.Glow);
+            var light = material.Unlit ? Num.Vector3.One : LightOf(Num.Vector3.Transform(GpuMesh.BucketNormals[b], rotation), material.DoubleSided)
+                    * SpaceConversion.ToNumerics(RenderSettings.SkyLight) * item.Renderer.SkyExposure + SpaceConversion.ToNumerics(item.Renderer.Glow);
             alphaTest.DiffuseColor = new Vector3(Math.Min(tint.R * light.X, 1f), Math.Min(tint.G * light.Y, 1f), Math.Min(tint.B * light.Z, 1f));
             alphaTest.CurrentTechnique.Passes[0].Apply();
             device.DrawIndexedPrimitives(PrimitiveType.TriangleList, 0, gpu.BucketStart[at], count / 3);

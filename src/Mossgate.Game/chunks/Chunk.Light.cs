@@ -18,6 +18,12 @@ public sealed partial class Chunk
     public byte[]? LightLevels { get; private set; }
 
     /// <summary>
+    /// Counts the relights written into <see cref="LightLevels"/> from outside a build (an edit's relight); a build
+    /// asked for before the last of them brings older light and does not keep it.
+    /// </summary>
+    public int LightEpoch { get; private set; }
+
+    /// <summary>
     /// The packed light at local coordinates that may lie outside the chunk, walking through the neighbours as
     /// <see cref="GetVoxel(int,int,int)"/> does. Where no chunk is linked, above is the open sky and elsewhere is dark;
     /// a chunk not lit yet reads dark, unless it holds nothing (empty chunks are never built and stand in the open).
@@ -67,19 +73,42 @@ public sealed partial class Chunk
     internal void TakeLight(LightBuffers light)
     {
         if (!light.HasLight) return;
+        if (light.Epoch != LightEpoch)
+        {
+            light.HasLight = false;
+            return;
+        }
         var fresh = light.Chunk;
         var old = LightLevels;
         if (fresh.Length != customVoxelData.Length) return;
         light.Chunk = old != null && old.Length == fresh.Length ? old : new byte[fresh.Length];
         light.HasLight = false;
         LightLevels = fresh;
-        int changed = ChangedBorders(old, fresh);
+        FlagReaders(ChangedBorders(old, fresh));
+    }
+
+    /// <summary>
+    /// After an edit's relight wrote into <see cref="LightLevels"/> (which held <paramref name="before"/>): builds asked
+    /// for earlier keep their older light to themselves, and the chunk and the neighbours that read its changed border
+    /// build again. Main thread.
+    /// </summary>
+    internal void LightChanged(byte[] before)
+    {
+        LightEpoch++;
+        if (!Empty && !Fresh) FlagToUpdate();
+        FlagReaders(ChangedBorders(before, LightLevels!));
+    }
+
+    // Flags the neighbours named by the bits of ChangedBorders.
+    private void FlagReaders(int changed)
+    {
         if (changed == 0) return;
         for (int bit = 0; bit < 27; bit++)
         {
             if ((changed & (1 << bit)) == 0) continue;
             var at = new Index(ChunkIndex.x + bit % 3 - 1, ChunkIndex.y + bit / 3 % 3 - 1, ChunkIndex.z + bit / 9 - 1);
-            if (ChunkManager.GetChunkComponent(at) is { IsGone: false, Empty: false } n) n.FlagToUpdate();
+            // A neighbour still waiting for its first build reads the new light when it comes.
+            if (ChunkManager.GetChunkComponent(at) is { IsGone: false, Empty: false, Fresh: false } n) n.FlagToUpdate();
         }
     }
 

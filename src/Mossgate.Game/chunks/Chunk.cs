@@ -209,6 +209,10 @@ public sealed partial class Chunk : Component
 
     private void WriteInRange(int x, int y, int z, ushort data, ushort dir, bool updateMesh)
     {
+        // An edit the player sees may change the light around it (generation writes without one).
+        if (updateMesh)
+            LightEdits.Note(ChunkIndex.x * SideLength + x, ChunkIndex.y * SideLength + y, ChunkIndex.z * SideLength + z,
+                customVoxelData[x + y * SideLength + z * SquaredSideLength].data, data);
         customVoxelData[x + y * SideLength + z * SquaredSideLength] = new CustomVoxelData(data, dir);
         // Generation writes without a mesh update; a change the player sees is an edit to save.
         if (updateMesh) WorldSave.UnsavedEdits = true;
@@ -474,6 +478,8 @@ public sealed partial class Chunk : Component
     protected override void OnLateUpdate()
     {
         if (IsGone) return;
+        // The relight of this frame's edits starts before the rebuilds of the edited chunks.
+        LightEdits.StartPending();
         if (FlaggedToUpdate && VoxelsDone && VoxelEngine.GenerateMeshes)
         {
             FlaggedToUpdate = false;

@@ -122,6 +122,7 @@ public sealed class ChunkMeshCreator : Component
         var lists = MeshLists.Rent(MaterialCount);
         Faces = lists.Faces;
         lists.Light.Fit(SideLength);
+        lists.Light.Epoch = chunk.LightEpoch;
         chunk.CopyPaddedLight(lists.Light.Border);
         if (VoxelEngine.GenerateColliders)
         {

@@ -14,6 +14,9 @@ internal sealed class LightBuffers
     /// <summary>True when the build worked the light out (it had the light of the chunk's border).</summary>
     public bool HasLight;
 
+    /// <summary>The chunk's <c>LightEpoch</c> when the build was asked for.</summary>
+    public int Epoch;
+
     /// <summary>The light of the cells around the chunk (padded layout), copied on the main thread before the build.</summary>
     public byte[] Border = [];
 

@@ -18,15 +18,21 @@ internal static class LightPass
     public const int Max = 15;
 
     /// <summary>
-    /// Fills <paramref name="sky"/> and <paramref name="block"/> ((s + 2)³ cells in raw order) for the inner cells from
-    /// <paramref name="voxels"/> and the packed border light in <paramref name="border"/> (sky in the high nibble),
-    /// and writes the inner cells, packed, to <paramref name="result"/> (s³ cells). <paramref name="queue"/> and
-    /// <paramref name="queued"/> are scratch of (s + 2)³ entries.
+    /// Fills <paramref name="sky"/> and <paramref name="block"/> ((s + 2)³ cells in raw order) for the inner cells of a
+    /// chunk of side <paramref name="s"/> from <paramref name="voxels"/> and the packed border light in
+    /// <paramref name="border"/> (sky in the high nibble), and writes the inner cells, packed, to
+    /// <paramref name="result"/> (s³ cells). <paramref name="queue"/> and <paramref name="queued"/> are scratch of
+    /// (s + 2)³ entries.
     /// </summary>
     public static void Run(int s, ReadOnlySpan<CustomVoxelData> voxels, ReadOnlySpan<byte> border, MeshBlockTable blocks,
+        Span<byte> sky, Span<byte> block, Span<byte> result, Span<int> queue, Span<bool> queued) =>
+        Run(new LightBox(s, s, s), voxels, border, blocks, sky, block, result, queue, queued);
+
+    /// <summary>The same for a box of <paramref name="box"/> cells (any size), padded by one cell on every side.</summary>
+    public static void Run(LightBox box, ReadOnlySpan<CustomVoxelData> voxels, ReadOnlySpan<byte> border, MeshBlockTable blocks,
         Span<byte> sky, Span<byte> block, Span<byte> result, Span<int> queue, Span<bool> queued)
     {
-        int p = s + 2, pp = p * p, total = pp * p;
+        int px = box.X + 2, pxy = px * (box.Y + 2), total = box.PaddedCount;
         var cost = blocks.LightCosts;
         var emission = blocks.Emissions;
 
@@ -37,11 +43,11 @@ internal static class LightPass
             sky[i] = (byte)(b >> 4);
             block[i] = (byte)(b & 15);
         }
-        for (int z = 1; z <= s; z++)
-        for (int y = 1; y <= s; y++)
+        for (int z = 1; z <= box.Z; z++)
+        for (int y = 1; y <= box.Y; y++)
         {
-            int row = y * p + z * pp;
-            for (int x = 1; x <= s; x++)
+            int row = y * px + z * pxy;
+            for (int x = 1; x <= box.X; x++)
             {
                 int at = row + x;
                 sky[at] = 0;
@@ -50,49 +56,49 @@ internal static class LightPass
         }
 
         // The open sky: straight down at full strength through clear cells.
-        for (int z = 1; z <= s; z++)
-        for (int x = 1; x <= s; x++)
+        for (int z = 1; z <= box.Z; z++)
+        for (int x = 1; x <= box.X; x++)
         {
-            int at = x + s * p + z * pp + p;   // the border cell above the column
+            int at = x + (box.Y + 1) * px + z * pxy;   // the border cell above the column
             if (sky[at] < Max) continue;
-            for (int y = s; y >= 1; y--)
+            for (int y = box.Y; y >= 1; y--)
             {
-                at -= p;
+                at -= px;
                 if (cost[voxels[at].data] != 1) break;
                 sky[at] = Max;
             }
         }
 
-        Spread(s, voxels, cost, sky, queue, queued);
-        Spread(s, voxels, cost, block, queue, queued);
+        Spread(box, voxels, cost, sky, queue, queued);
+        Spread(box, voxels, cost, block, queue, queued);
 
-        for (int z = 0; z < s; z++)
-        for (int y = 0; y < s; y++)
+        for (int z = 0; z < box.Z; z++)
+        for (int y = 0; y < box.Y; y++)
         {
-            int from = (y + 1) * p + (z + 1) * pp + 1;
-            int to = y * s + z * s * s;
-            for (int x = 0; x < s; x++) result[to + x] = (byte)((sky[from + x] << 4) | block[from + x]);
+            int from = (y + 1) * px + (z + 1) * pxy + 1;
+            int to = y * box.X + z * box.X * box.Y;
+            for (int x = 0; x < box.X; x++) result[to + x] = (byte)((sky[from + x] << 4) | block[from + x]);
         }
     }
 
     // Breadth-first from every lit cell that has a lit value to pass on; a cell raised while waiting is not queued
     // twice (it passes on its newest value when its turn comes).
-    private static void Spread(int s, ReadOnlySpan<CustomVoxelData> voxels, ReadOnlySpan<byte> cost, Span<byte> light, Span<int> queue, Span<bool> queued)
+    private static void Spread(LightBox box, ReadOnlySpan<CustomVoxelData> voxels, ReadOnlySpan<byte> cost, Span<byte> light, Span<int> queue, Span<bool> queued)
     {
-        int p = s + 2, pp = p * p, total = pp * p;
+        int px = box.X + 2, py = box.Y + 2, pz = box.Z + 2, pxy = px * py, total = box.PaddedCount;
         int head = 0, count = 0;
         queued.Slice(0, total).Clear();
-        for (int z = 0; z < p; z++)
-        for (int y = 0; y < p; y++)
+        for (int z = 0; z < pz; z++)
+        for (int y = 0; y < py; y++)
         {
-            bool innerRow = y >= 1 && y <= s && z >= 1 && z <= s;
-            for (int x = 0; x < p; x++)
+            if (!In(y, box.Y) && !In(z, box.Z)) continue;   // only edges of the border
+            for (int x = 0; x < px; x++)
             {
-                int at = x + y * p + z * pp;
+                int at = x + y * px + z * pxy;
                 if (light[at] <= 1) continue;
-                bool inner = innerRow && x >= 1 && x <= s;
                 // A border cell only lights the inner cell it faces; cells on the border's edges face none.
-                if (!inner && Edges(x, y, z, s) > 1) continue;
+                int outside = (In(x, box.X) ? 0 : 1) + (In(y, box.Y) ? 0 : 1) + (In(z, box.Z) ? 0 : 1);
+                if (outside > 1) continue;
                 queue[count++] = at;
                 queued[at] = true;
             }
@@ -106,36 +112,27 @@ internal static class LightPass
             queued[at] = false;
             int level = light[at];
             if (level <= 1) continue;
-            int x = at % p, y = at / p % p, z = at / pp;
-            bool iy = In(y, s), iz = In(z, s), ix = In(x, s);
+            int x = at % px, y = at / px % py, z = at / pxy;
+            bool ix = In(x, box.X), iy = In(y, box.Y), iz = In(z, box.Z);
             if (iy && iz)
             {
-                if (In(x - 1, s)) Raise(at - 1, level, voxels, cost, light, queue, queued, ref head, ref count, total);
-                if (In(x + 1, s)) Raise(at + 1, level, voxels, cost, light, queue, queued, ref head, ref count, total);
+                if (In(x - 1, box.X)) Raise(at - 1, level, voxels, cost, light, queue, queued, ref head, ref count, total);
+                if (In(x + 1, box.X)) Raise(at + 1, level, voxels, cost, light, queue, queued, ref head, ref count, total);
             }
             if (ix && iz)
             {
-                if (In(y - 1, s)) Raise(at - p, level, voxels, cost, light, queue, queued, ref head, ref count, total);
-                if (In(y + 1, s)) Raise(at + p, level, voxels, cost, light, queue, queued, ref head, ref count, total);
+                if (In(y - 1, box.Y)) Raise(at - px, level, voxels, cost, light, queue, queued, ref head, ref count, total);
+                if (In(y + 1, box.Y)) Raise(at + px, level, voxels, cost, light, queue, queued, ref head, ref count, total);
             }
             if (ix && iy)
             {
-                if (In(z - 1, s)) Raise(at - pp, level, voxels, cost, light, queue, queued, ref head, ref count, total);
-                if (In(z + 1, s)) Raise(at + pp, level, voxels, cost, light, queue, queued, ref head, ref count, total);
+                if (In(z - 1, box.Z)) Raise(at - pxy, level, voxels, cost, light, queue, queued, ref head, ref count, total);
+                if (In(z + 1, box.Z)) Raise(at + pxy, level, voxels, cost, light, queue, queued, ref head, ref count, total);
             }
         }
     }
 
     private static bool In(int v, int s) => (uint)(v - 1) < (uint)s;
-
-    private static int Edges(int x, int y, int z, int s)
-    {
-        int n = 0;
-        if (x == 0 || x == s + 1) n++;
-        if (y == 0 || y == s + 1) n++;
-        if (z == 0 || z == s + 1) n++;
-        return n;
-    }
 
     private static void Raise(int to, int level, ReadOnlySpan<CustomVoxelData> voxels, ReadOnlySpan<byte> cost, Span<byte> light,
         Span<int> queue, Span<bool> queued, ref int head, ref int count, int total)
