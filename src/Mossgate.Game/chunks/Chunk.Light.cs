@@ -23,6 +23,9 @@ public sealed partial class Chunk
     /// </summary>
     public int LightEpoch { get; private set; }
 
+    /// <summary>True once the chunk asked for a mesh build (a chunk still waiting for its first is built in its turn).</summary>
+    private bool WasBuilt => MeshCreator is { RebuildRequests: > 0 };
+
     /// <summary>
     /// The packed light at local coordinates that may lie outside the chunk, walking through the neighbours as
     /// <see cref="GetVoxel(int,int,int)"/> does. Where no chunk is linked, above is the open sky and elsewhere is dark;
@@ -95,7 +98,7 @@ public sealed partial class Chunk
     internal void LightChanged(byte[] before)
     {
         LightEpoch++;
-        if (!Empty && !Fresh) FlagToUpdate();
+        if (WasBuilt) FlagToUpdate();
         FlagReaders(ChangedBorders(before, LightLevels!));
     }
 
@@ -108,7 +111,7 @@ public sealed partial class Chunk
             if ((changed & (1 << bit)) == 0) continue;
             var at = new Index(ChunkIndex.x + bit % 3 - 1, ChunkIndex.y + bit / 3 % 3 - 1, ChunkIndex.z + bit / 9 - 1);
             // A neighbour still waiting for its first build reads the new light when it comes.
-            if (ChunkManager.GetChunkComponent(at) is { IsGone: false, Empty: false, Fresh: false } n) n.FlagToUpdate();
+            if (ChunkManager.GetChunkComponent(at) is { IsGone: false } n && n.WasBuilt) n.FlagToUpdate();
         }
     }
 
@@ -116,6 +119,8 @@ public sealed partial class Chunk
     private int ChangedBorders(byte[]? old, byte[] fresh)
     {
         int s = SideLength, last = s - 1, mask = 0;
+        // Before its first light the neighbours read the chunk as GetLight does.
+        byte assumed = Empty ? OpenSky : (byte)0;
         for (int z = 0; z < s; z++)
         for (int y = 0; y < s; y++)
         {
@@ -123,7 +128,7 @@ public sealed partial class Chunk
             int row = y * s + z * SquaredSideLength;
             for (int x = 0; x < s; x += edgeRow ? 1 : last)
             {
-                byte before = old?[row + x] ?? 0;
+                byte before = old?[row + x] ?? assumed;
                 if (before == fresh[row + x]) { if (last == 0) break; continue; }
                 int x0 = x == 0 ? -1 : 0, x1 = x == last ? 1 : 0;
                 int y0 = y == 0 ? -1 : 0, y1 = y == last ? 1 : 0;

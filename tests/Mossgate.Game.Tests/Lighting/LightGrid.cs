@@ -84,6 +84,13 @@ internal sealed class LightGrid
         return this;
     }
 
+    /// <summary>The padded sky and block light the pass left, as a mesh build reads them for its vertices.</summary>
+    public byte[] PaddedSky => sky;
+    public byte[] PaddedBlock => block;
+
+    /// <summary>The index of a cell in the padded arrays.</summary>
+    public int Padded(int x, int y, int z) => At(x, y, z);
+
     public int Sky(int x, int y, int z) => result[x + y * Side + z * Side * Side] >> 4;
     public int Block(int x, int y, int z) => result[x + y * Side + z * Side * Side] & 15;
 }
