@@ -65,6 +65,15 @@ public sealed class ChunkMeshCreator : Component
     /// </summary>
     public static bool SmoothLighting = true;
 
+    /// <summary>Switches smooth lighting; every chunk built so far builds again with the new choice. Main thread.</summary>
+    public static void SetSmoothLighting(bool on)
+    {
+        if (SmoothLighting == on) return;
+        SmoothLighting = on;
+        foreach (var c in ChunkManager.Chunks.Values)
+            if (c is { IsGone: false, MeshCreator.RebuildRequests: > 0 }) c.FlagToUpdate();
+    }
+
     static ChunkMeshCreator() => RuntimeReset.AddHook(() =>
     {
         uploadFrame = -1;

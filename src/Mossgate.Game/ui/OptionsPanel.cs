@@ -66,6 +66,7 @@ internal static class OptionsPanel
         InvertMouseToggle(t, c, x, y -= step);
         c.togglePrivacy = Toggle(t, "Toggle_Privacy", "隐私", "Privacy", x, y -= step);
         c.toggleMinimap = Toggle(t, "Toggle_Minimap", "小地图", "Minimap", x, y -= step);
+        c.toggleSmoothLighting = Toggle(t, "Toggle_SmoothLighting", "平滑光照", "Smooth lighting", x, y -= step);
         var thirdPerson = c.toggleThirdPerson;
         thirdPerson.OnValueChanged.AddPersistentListener(_ => c.ActiveNaturalRotationToggle(thirdPerson));
     }

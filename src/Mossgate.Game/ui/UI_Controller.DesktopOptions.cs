@@ -35,6 +35,7 @@ public sealed partial class UI_Controller
         if (onScreenControls != null) onScreenControls.Mode = mode;
         dropDown_Language?.SetValueWithoutNotify((int)LanguageManager.mLanguage != 0 ? 1 : 0);
         ApplyMinimap();
+        ApplySmoothLighting();
     }
 
     // The save button's part for the desktop options.
@@ -44,6 +45,7 @@ public sealed partial class UI_Controller
         if (sliderFieldOfView != null) SettingsStore.SetFloat(FieldOfViewKey, sliderFieldOfView.Value);
         if (dropDown_OnScreenControls != null) SettingsStore.SetInt(OnScreenControls.ModeKey, Math.Clamp(dropDown_OnScreenControls.Value, 0, 2));
         SaveMinimap();
+        SaveSmoothLighting();
         ApplyDesktopOptions();
     }
 
