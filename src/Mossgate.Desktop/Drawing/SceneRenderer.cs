@@ -260,9 +260,7 @@ internal sealed class SceneRenderer : IDisposable
         if (vertexLit) basic.DiffuseColor = SkyScaled(tint);
         if (lit)
         {
-            // Lit where it stands as the world is: the daylight and the sky's share of its cell, plus the torchlight there.
-            var place = SpaceConversion.ToNumerics(RenderSettings.SkyLight) * item.Renderer.SkyExposure;
-            var ambientHere = ambient * place + SpaceConversion.ToNumerics(item.Renderer.Glow);
+            var (ambientHere, place) = LightHere(item.Renderer);
             var sunHere = sunColor * place;
             basic.AmbientLightColor = new Vector3(ambientHere.X, ambientHere.Y, ambientHere.Z);
             basic.EmissiveColor = Vector3.Zero;
@@ -290,6 +288,28 @@ internal sealed class SceneRenderer : IDisposable
     }
 
     // ---- block light: vertex colours carry the sky's share (scaled here by the daylight) and the glow is added ----
+
+    // A lit figure (a creature, the player, the held item) is lit where it stands as the world is: by the sky's share
+    // of its cell and the daylight, plus the torchlight there. By day that is the ambient light and the sun; as the
+    // daylight fades, its ambient light rises towards the whole of the sky's light, as a block's top has it, so at
+    // night a figure is as dark as the ground it stands on, not darker.
+    private (Num.Vector3 Ambient, Num.Vector3 Place) LightHere(MeshRenderer renderer)
+    {
+        var sky = SpaceConversion.ToNumerics(RenderSettings.SkyLight);
+        var place = sky * renderer.SkyExposure;
+        float night = 1f - Math.Clamp((sky.X + sky.Y + sky.Z) / 3f, 0f, 1f);
+        var ambientShare = ambient + (Num.Vector3.One - ambient) * night;
+        return (ambientShare * place + SpaceConversion.ToNumerics(renderer.Glow), place);
+    }
+
+    private Num.Vector3 LitHere(MeshRenderer renderer, Num.Vector3 normal, bool doubleSided)
+    {
+        var (ambientHere, place) = LightHere(renderer);
+        if (!hasSun) return ambientHere;
+        float facing = -Num.Vector3.Dot(normal, sunDirection);
+        if (doubleSided) facing = MathF.Abs(facing);
+        return ambientHere + sunColor * place * MathF.Max(0f, facing);
+    }
 
     private static bool IsVertexLit(in DrawItem item) => item.Material.VertexLight && item.Mesh.HasColors;
 
@@ -356,23 +376,13 @@ internal sealed class SceneRenderer : IDisposable
             int at = item.Slot * GpuMesh.Buckets + b;
             int count = gpu.BucketCount[at];
             if (count == 0) continue;
-            var light = material.Unlit ? Num.Vector3.One : LightOf(Num.Vector3.Transform(GpuMesh.BucketNormals[b], rotation), material.DoubleSided)
-                    * SpaceConversion.ToNumerics(RenderSettings.SkyLight) * item.Renderer.SkyExposure + SpaceConversion.ToNumerics(item.Renderer.Glow);
+            var light = material.Unlit ? Num.Vector3.One : LitHere(item.Renderer, Num.Vector3.Transform(GpuMesh.BucketNormals[b], rotation), material.DoubleSided);
             alphaTest.DiffuseColor = new Vector3(Math.Min(tint.R * light.X, 1f), Math.Min(tint.G * light.Y, 1f), Math.Min(tint.B * light.Z, 1f));
             alphaTest.CurrentTechnique.Passes[0].Apply();
             device.DrawIndexedPrimitives(PrimitiveType.TriangleList, 0, gpu.BucketStart[at], count / 3);
             Triangles += count / 3;
             DrawCalls++;
         }
-    }
-
-    /// <summary>Ambient plus sun for a surface facing <paramref name="normal"/>; a double-sided surface takes its lit side.</summary>
-    private Num.Vector3 LightOf(Num.Vector3 normal, bool doubleSided)
-    {
-        if (!hasSun) return ambient;
-        float facing = -Num.Vector3.Dot(normal, sunDirection);
-        if (doubleSided) facing = MathF.Abs(facing);
-        return ambient + sunColor * MathF.Max(0f, facing);
     }
 
     private void SetTexture(Material material, out Texture2D? texture)

@@ -28,20 +28,23 @@ public sealed partial class Chunk
 
     /// <summary>
     /// The packed light at local coordinates that may lie outside the chunk, walking through the neighbours as
-    /// <see cref="GetVoxel(int,int,int)"/> does. Where no chunk is linked, above is the open sky and elsewhere is dark;
-    /// a chunk not lit yet reads dark, unless it holds nothing (empty chunks are never built and stand in the open).
+    /// <see cref="GetVoxel(int,int,int)"/> does. A chunk that is not there or not lit yet (one loaded around the
+    /// range but never built) reads as the open sky above and dark elsewhere; one that holds nothing (empty chunks are
+    /// never built) reads as the open sky everywhere.
     /// </summary>
     public byte GetLight(int x, int y, int z)
     {
         var c = this;
+        bool above = false;
         while (c.OutOfRange(ref x, ref y, ref z, out var d))
         {
+            above |= d == Direction.up;
             var next = c.NeighborChunks[d];
-            if (next == null) return d == Direction.up ? OpenSky : (byte)0;
+            if (next == null) return above ? OpenSky : (byte)0;
             c = next;
         }
         if (c.LightLevels is { } levels) return levels[x + y * c.SideLength + z * c.SquaredSideLength];
-        return c.Empty ? OpenSky : (byte)0;
+        return c.Empty || above ? OpenSky : (byte)0;
     }
 
     /// <summary>
@@ -87,7 +90,17 @@ public sealed partial class Chunk
         light.Chunk = old != null && old.Length == fresh.Length ? old : new byte[fresh.Length];
         light.HasLight = false;
         LightLevels = fresh;
-        FlagReaders(ChangedBorders(old, fresh));
+        FlagReaders(old != null ? ChangedBorders(old, fresh, 0) : FirstLightChanges(fresh));
+    }
+
+    // Before its first light the chunk read as the open sky to the chunks below it and dark to the others (all open
+    // sky when it holds nothing): each neighbour is compared with what it read.
+    private int FirstLightChanges(byte[] fresh)
+    {
+        const int below = 0b000_000_111 | 0b000_000_111 << 9 | 0b000_000_111 << 18;   // the neighbours with dy = −1
+        int fromBelow = ChangedBorders(null, fresh, OpenSky);
+        int others = ChangedBorders(null, fresh, Empty ? OpenSky : (byte)0);
+        return (fromBelow & below) | (others & ~below);
     }
 
     /// <summary>
@@ -99,7 +112,7 @@ public sealed partial class Chunk
     {
         LightEpoch++;
         if (WasBuilt) FlagToUpdate();
-        FlagReaders(ChangedBorders(before, LightLevels!));
+        FlagReaders(ChangedBorders(before, LightLevels!, 0));
     }
 
     // Flags the neighbours named by the bits of ChangedBorders.
@@ -116,11 +129,10 @@ public sealed partial class Chunk
     }
 
     // One bit per neighbour ((dx + 1) + (dy + 1)·3 + (dz + 1)·9) whose build reads a border cell whose light changed.
-    private int ChangedBorders(byte[]? old, byte[] fresh)
+    // Without an old light every cell is compared with the value the neighbours read instead.
+    private int ChangedBorders(byte[]? old, byte[] fresh, byte assumed)
     {
         int s = SideLength, last = s - 1, mask = 0;
-        // Before its first light the neighbours read the chunk as GetLight does.
-        byte assumed = Empty ? OpenSky : (byte)0;
         for (int z = 0; z < s; z++)
         for (int y = 0; y < s; y++)
         {

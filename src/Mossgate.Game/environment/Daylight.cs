@@ -10,7 +10,7 @@ namespace Mossgate.Game.Environment;
 public static class Daylight
 {
     /// <summary>The sky's light at night, as moonlight.</summary>
-    public static readonly Color Night = new(0.12f, 0.14f, 0.24f);
+    public static readonly Color Night = new(0.14f, 0.15f, 0.2f);
 
     /// <summary>The colour for the sun's intensity factor <paramref name="factor"/> (the night share to 1).</summary>
     public static Color At(float factor)

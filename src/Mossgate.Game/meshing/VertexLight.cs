@@ -19,11 +19,11 @@ internal static class VertexLight
     /// <summary>The colour of block light (warm, as of a flame).</summary>
     public static readonly Color Warm = new(1f, 0.8f, 0.55f);
 
-    // Brightness of a level given in twelfths (0 … 180): each level down keeps 80 %.
+    // Brightness of a level given in twelfths (0 … 180): each level down keeps 85 %.
     private static readonly float[] levelTwelfths = MakeLevels();
 
     /// <summary>The brightness of a light level 0 to 15 (15 is 1).</summary>
-    public static float Brightness(float level) => MathF.Pow(0.8f, LightPass.Max - Math.Clamp(level, 0f, LightPass.Max));
+    public static float Brightness(float level) => MathF.Pow(0.85f, LightPass.Max - Math.Clamp(level, 0f, LightPass.Max));
 
     private static float[] MakeLevels()
     {
