@@ -28,6 +28,8 @@ public class MeshBuildBenchmark
     private CustomVoxelData[] copy = Array.Empty<CustomVoxelData>();
     private LiveLookupBuild baseline = null!;
     private SBSThread shapesWorker = null!;
+    private SBSThread litWorker = null!, flatWorker = null!;
+    private byte[] lightBorder = Array.Empty<byte>();
 
     /// <summary>The collider cube of the world template, handed to both builds.</summary>
     public static (Vector3[] Vertices, int[] Triangles) Cube;
@@ -76,6 +78,18 @@ public class MeshBuildBenchmark
         shapesWorker.Lists.SolidShape = new Mossgate.Runtime.Physics.MeshShape();
         shapesWorker.Lists.NoCollideShape = new Mossgate.Runtime.Physics.MeshShape();
         shapesWorker.ColliderPlacement = chunk.Transform.LocalToWorldMatrix;
+
+        // The same build with the chunk's light worked out and every vertex lit, as the game builds it: the light
+        // around the chunk as its neighbours give it (open sky above).
+        lightBorder = new byte[chunk.PaddedLength];
+        chunk.CopyPaddedLight(lightBorder);
+        litWorker = NewWorker();
+        litWorker.LightBorder = lightBorder;
+        flatWorker = NewWorker();
+        flatWorker.LightBorder = lightBorder;
+        flatWorker.SmoothLighting = false;
+        litWorker.DoWork(null);
+        Console.WriteLine($"// with light: {litWorker.Lists.Colors.Count} vertex colours, {litWorker.Lists.Glow.Count} glow colours");
     }
 
     // Both builds must give the very same lists, element by element.
@@ -113,6 +127,28 @@ public class MeshBuildBenchmark
         shapesWorker.DoWork(null);
         return shapesWorker.FaceCount;
     }
+
+    /// <summary>The build with the chunk's sky and block light and smooth light with corner occlusion per vertex.</summary>
+    [Benchmark]
+    public int PaddedCopyWithSmoothLight()
+    {
+        Clear(litWorker);
+        litWorker.DoWork(null);
+        return litWorker.FaceCount;
+    }
+
+    /// <summary>The same with the option "Smooth lighting" off: the flat light of the cell in front of each face.</summary>
+    [Benchmark]
+    public int PaddedCopyWithFlatLight()
+    {
+        Clear(flatWorker);
+        flatWorker.DoWork(null);
+        return flatWorker.FaceCount;
+    }
+
+    /// <summary>The light around the chunk, copied on the main thread with the voxels.</summary>
+    [Benchmark]
+    public bool LightCopyOnMainThread() => chunk.CopyPaddedLight(lightBorder);
 
     /// <summary>The copy the main thread makes before a build starts.</summary>
     [Benchmark]

@@ -30,6 +30,14 @@ internal sealed class LightJob
     /// <summary>Copies what the box needs and queues the lighting on the thread pool. Main thread.</summary>
     public void Start(int originX, int originY, int originZ, LightBox size, int chunkSide, MeshBlockTable blocks)
     {
+        Prepare(originX, originY, originZ, size, chunkSide, blocks);
+        done.Reset();
+        ThreadPool.UnsafeQueueUserWorkItem(_ => Run(), null);
+    }
+
+    /// <summary>The main thread's part before the lighting: the voxels of the box and the light around it.</summary>
+    internal void Prepare(int originX, int originY, int originZ, LightBox size, int chunkSide, MeshBlockTable blocks)
+    {
         ox = originX; oy = originY; oz = originZ; box = size; side = chunkSide; table = blocks;
         int padded = box.PaddedCount;
         if (voxels.Length < padded)
@@ -44,11 +52,10 @@ internal sealed class LightJob
         if (result.Length < box.Count) result = new byte[box.Count];
         FindChunks();
         Copy();
-        done.Reset();
-        ThreadPool.UnsafeQueueUserWorkItem(_ => Run(), null);
     }
 
-    private void Run()
+    /// <summary>The lighting on the calling thread (the pool thread's part).</summary>
+    internal void Run()
     {
         try
         {
