@@ -18,7 +18,8 @@ lib=/tmp/mossgate-swaptimes.so
 data=$(mktemp -d /tmp/mossgate-measure.XXXXXX)
 mkdir -p "$data/Mossgate/Worlds/默认世界"
 printf 58964 > "$data/Mossgate/Worlds/默认世界/seed"
-printf '{"ints":{"WorldSize":%d}}' "$size" > "$data/settings.json"
+# MEASURE_INTS adds stored options, e.g. MEASURE_INTS='"SmoothLighting":0'.
+printf '{"ints":{"WorldSize":%d%s}}' "$size" "${MEASURE_INTS:+,$MEASURE_INTS}" > "$data/settings.json"
 export MEASURE_DLL=$dll MEASURE_DATA=$data MEASURE_OUT=$out MEASURE_SCENARIO=$scenario MEASURE_LIB=$lib
 export MEASURE_ARGS="$*"
 xvfb-run -a -s "-screen 0 1920x1080x24" bash -c '
