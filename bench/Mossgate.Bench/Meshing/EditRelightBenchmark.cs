@@ -83,7 +83,7 @@ public class EditRelightBenchmark
         var copy = new CustomVoxelData[c.PaddedLength];
         c.CopyPaddedVoxels(copy);
         var l = lists.Light;
-        LightPass.Run(c.SideLength, copy, l.Border, table, l.Sky, l.Block, l.Chunk, l.Queue, l.Queued);
+        LightPass.Run(c.SideLength, copy, l.Border, table, l.Sky, l.Block, l.Chunk, l.Queue, l.Queued, l.Cost);
         l.HasLight = true;
         l.Epoch = c.LightEpoch;
         c.TakeLight(l);

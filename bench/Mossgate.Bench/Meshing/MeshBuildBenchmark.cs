@@ -146,6 +146,15 @@ public class MeshBuildBenchmark
         return flatWorker.FaceCount;
     }
 
+    /// <summary>The light pass alone: the chunk's sky and block light from its voxels and the light around it.</summary>
+    [Benchmark]
+    public int LightPassAlone()
+    {
+        var l = litWorker.Lists.Light;
+        LightPass.Run(chunk.SideLength, copy, lightBorder, MeshBlockTable.Current, l.Sky, l.Block, l.Chunk, l.Queue, l.Queued, l.Cost);
+        return l.Chunk[0];
+    }
+
     /// <summary>The light around the chunk, copied on the main thread with the voxels.</summary>
     [Benchmark]
     public bool LightCopyOnMainThread() => chunk.CopyPaddedLight(lightBorder);

@@ -23,6 +23,7 @@ internal sealed class LightBuffers
     public byte[] Sky = [], Block = [];
     public int[] Queue = [];
     public bool[] Queued = [];
+    public byte[] Cost = [];
 
     /// <summary>Makes sure the arrays fit a chunk of side <paramref name="side"/>.</summary>
     public void Fit(int side)
@@ -36,6 +37,7 @@ internal sealed class LightBuffers
             Block = new byte[padded];
             Queue = new int[padded];
             Queued = new bool[padded];
+            Cost = new byte[padded];
         }
     }
 }

@@ -13,7 +13,7 @@ internal sealed class LightJob
 {
     private readonly ManualResetEventSlim done = new(true);
     private CustomVoxelData[] voxels = [];
-    private byte[] border = [], sky = [], block = [], result = [];
+    private byte[] border = [], sky = [], block = [], result = [], cellCost = [];
     private int[] queue = [];
     private bool[] queued = [];
     private byte[] before = [];
@@ -48,6 +48,7 @@ internal sealed class LightJob
             block = new byte[padded];
             queue = new int[padded];
             queued = new bool[padded];
+            cellCost = new byte[padded];
         }
         if (result.Length < box.Count) result = new byte[box.Count];
         FindChunks();
@@ -59,7 +60,7 @@ internal sealed class LightJob
     {
         try
         {
-            LightPass.Run(box, voxels, border, table!, sky, block, result, queue, queued);
+            LightPass.Run(box, voxels, border, table!, sky, block, result, queue, queued, cellCost);
         }
         catch (Exception e)
         {

@@ -21,28 +21,30 @@ internal static class LightPass
     /// Fills <paramref name="sky"/> and <paramref name="block"/> ((s + 2)³ cells in raw order) for the inner cells of a
     /// chunk of side <paramref name="s"/> from <paramref name="voxels"/> and the packed border light in
     /// <paramref name="border"/> (sky in the high nibble), and writes the inner cells, packed, to
-    /// <paramref name="result"/> (s³ cells). <paramref name="queue"/> and <paramref name="queued"/> are scratch of
-    /// (s + 2)³ entries.
+    /// <paramref name="result"/> (s³ cells). <paramref name="queue"/>, <paramref name="queued"/> and
+    /// <paramref name="cellCost"/> are scratch of (s + 2)³ entries.
     /// </summary>
     public static void Run(int s, ReadOnlySpan<CustomVoxelData> voxels, ReadOnlySpan<byte> border, MeshBlockTable blocks,
-        Span<byte> sky, Span<byte> block, Span<byte> result, Span<int> queue, Span<bool> queued) =>
-        Run(new LightBox(s, s, s), voxels, border, blocks, sky, block, result, queue, queued);
+        Span<byte> sky, Span<byte> block, Span<byte> result, Span<int> queue, Span<bool> queued, Span<byte> cellCost) =>
+        Run(new LightBox(s, s, s), voxels, border, blocks, sky, block, result, queue, queued, cellCost);
 
     /// <summary>The same for a box of <paramref name="box"/> cells (any size), padded by one cell on every side.</summary>
     public static void Run(LightBox box, ReadOnlySpan<CustomVoxelData> voxels, ReadOnlySpan<byte> border, MeshBlockTable blocks,
-        Span<byte> sky, Span<byte> block, Span<byte> result, Span<int> queue, Span<bool> queued)
+        Span<byte> sky, Span<byte> block, Span<byte> result, Span<int> queue, Span<bool> queued, Span<byte> cellCost)
     {
         int px = box.X + 2, pxy = px * (box.Y + 2), total = box.PaddedCount;
         var cost = blocks.LightCosts;
         var emission = blocks.Emissions;
 
-        // Border cells carry their neighbours' light; inner cells start dark but for what they give off.
+        // Border cells carry their neighbours' light and take none (cost 0); inner cells start dark but for what
+        // they give off.
         for (int i = 0; i < total; i++)
         {
             byte b = border[i];
             sky[i] = (byte)(b >> 4);
             block[i] = (byte)(b & 15);
         }
+        cellCost.Slice(0, total).Clear();
         for (int z = 1; z <= box.Z; z++)
         for (int y = 1; y <= box.Y; y++)
         {
@@ -50,8 +52,10 @@ internal static class LightPass
             for (int x = 1; x <= box.X; x++)
             {
                 int at = row + x;
+                ushort id = voxels[at].data;
                 sky[at] = 0;
-                block[at] = emission[voxels[at].data];
+                block[at] = emission[id];
+                cellCost[at] = cost[id];
             }
         }
 
@@ -64,13 +68,13 @@ internal static class LightPass
             for (int y = box.Y; y >= 1; y--)
             {
                 at -= px;
-                if (cost[voxels[at].data] != 1) break;
+                if (cellCost[at] != 1) break;
                 sky[at] = Max;
             }
         }
 
-        Spread(box, voxels, cost, sky, queue, queued);
-        Spread(box, voxels, cost, block, queue, queued);
+        Spread(box, cellCost, sky, queue, queued);
+        Spread(box, cellCost, block, queue, queued);
 
         for (int z = 0; z < box.Z; z++)
         for (int y = 0; y < box.Y; y++)
@@ -81,27 +85,46 @@ internal static class LightPass
         }
     }
 
-    // Breadth-first from every lit cell that has a lit value to pass on; a cell raised while waiting is not queued
-    // twice (it passes on its newest value when its turn comes).
-    private static void Spread(LightBox box, ReadOnlySpan<CustomVoxelData> voxels, ReadOnlySpan<byte> cost, Span<byte> light, Span<int> queue, Span<bool> queued)
+    // Breadth-first from every lit inner cell; the border's light comes in by raising the inner cells beside it first.
+    // A cell raised while waiting is not queued twice (it passes on its newest value when its turn comes). Only inner
+    // cells are ever queued, so every neighbour of a queued cell lies in the padded box, and border cells, whose cost
+    // is 0, are never raised.
+    private static void Spread(LightBox box, ReadOnlySpan<byte> cellCost, Span<byte> light, Span<int> queue, Span<bool> queued)
     {
-        int px = box.X + 2, py = box.Y + 2, pz = box.Z + 2, pxy = px * py, total = box.PaddedCount;
+        int px = box.X + 2, pxy = px * (box.Y + 2), total = box.PaddedCount;
         int head = 0, count = 0;
         queued.Slice(0, total).Clear();
-        for (int z = 0; z < pz; z++)
-        for (int y = 0; y < py; y++)
+        for (int z = 1; z <= box.Z; z++)
+        for (int y = 1; y <= box.Y; y++)
         {
-            if (!In(y, box.Y) && !In(z, box.Z)) continue;   // only edges of the border
-            for (int x = 0; x < px; x++)
+            int row = y * px + z * pxy;
+            for (int x = 1; x <= box.X; x++)
             {
-                int at = x + y * px + z * pxy;
-                if (light[at] <= 1) continue;
-                // A border cell only lights the inner cell it faces; cells on the border's edges face none.
-                int outside = (In(x, box.X) ? 0 : 1) + (In(y, box.Y) ? 0 : 1) + (In(z, box.Z) ? 0 : 1);
-                if (outside > 1) continue;
+                int at = row + x;
+                if (light[at] <= 1 || queued[at]) continue;
                 queue[count++] = at;
                 queued[at] = true;
             }
+        }
+        // The border's faces: each lights the inner cell it faces.
+        for (int z = 1; z <= box.Z; z++)
+        for (int y = 1; y <= box.Y; y++)
+        {
+            int row = y * px + z * pxy;
+            Seed(row, 1, light, cellCost, queue, queued, ref head, ref count, total);
+            Seed(row + box.X + 1, -1, light, cellCost, queue, queued, ref head, ref count, total);
+        }
+        for (int z = 1; z <= box.Z; z++)
+        for (int x = 1; x <= box.X; x++)
+        {
+            Seed(x + z * pxy, px, light, cellCost, queue, queued, ref head, ref count, total);
+            Seed(x + (box.Y + 1) * px + z * pxy, -px, light, cellCost, queue, queued, ref head, ref count, total);
+        }
+        for (int y = 1; y <= box.Y; y++)
+        for (int x = 1; x <= box.X; x++)
+        {
+            Seed(x + y * px, pxy, light, cellCost, queue, queued, ref head, ref count, total);
+            Seed(x + y * px + (box.Z + 1) * pxy, -pxy, light, cellCost, queue, queued, ref head, ref count, total);
         }
 
         while (count > 0)
@@ -112,32 +135,26 @@ internal static class LightPass
             queued[at] = false;
             int level = light[at];
             if (level <= 1) continue;
-            int x = at % px, y = at / px % py, z = at / pxy;
-            bool ix = In(x, box.X), iy = In(y, box.Y), iz = In(z, box.Z);
-            if (iy && iz)
-            {
-                if (In(x - 1, box.X)) Raise(at - 1, level, voxels, cost, light, queue, queued, ref head, ref count, total);
-                if (In(x + 1, box.X)) Raise(at + 1, level, voxels, cost, light, queue, queued, ref head, ref count, total);
-            }
-            if (ix && iz)
-            {
-                if (In(y - 1, box.Y)) Raise(at - px, level, voxels, cost, light, queue, queued, ref head, ref count, total);
-                if (In(y + 1, box.Y)) Raise(at + px, level, voxels, cost, light, queue, queued, ref head, ref count, total);
-            }
-            if (ix && iy)
-            {
-                if (In(z - 1, box.Z)) Raise(at - pxy, level, voxels, cost, light, queue, queued, ref head, ref count, total);
-                if (In(z + 1, box.Z)) Raise(at + pxy, level, voxels, cost, light, queue, queued, ref head, ref count, total);
-            }
+            Raise(at - 1, level, cellCost, light, queue, queued, ref head, ref count, total);
+            Raise(at + 1, level, cellCost, light, queue, queued, ref head, ref count, total);
+            Raise(at - px, level, cellCost, light, queue, queued, ref head, ref count, total);
+            Raise(at + px, level, cellCost, light, queue, queued, ref head, ref count, total);
+            Raise(at - pxy, level, cellCost, light, queue, queued, ref head, ref count, total);
+            Raise(at + pxy, level, cellCost, light, queue, queued, ref head, ref count, total);
         }
     }
 
-    private static bool In(int v, int s) => (uint)(v - 1) < (uint)s;
+    private static void Seed(int borderCell, int inward, Span<byte> light, ReadOnlySpan<byte> cellCost, Span<int> queue, Span<bool> queued,
+        ref int head, ref int count, int total)
+    {
+        int level = light[borderCell];
+        if (level > 1) Raise(borderCell + inward, level, cellCost, light, queue, queued, ref head, ref count, total);
+    }
 
-    private static void Raise(int to, int level, ReadOnlySpan<CustomVoxelData> voxels, ReadOnlySpan<byte> cost, Span<byte> light,
+    private static void Raise(int to, int level, ReadOnlySpan<byte> cellCost, Span<byte> light,
         Span<int> queue, Span<bool> queued, ref int head, ref int count, int total)
     {
-        int c = cost[voxels[to].data];
+        int c = cellCost[to];
         if (c == 0) return;
         int value = level - c;
         if (value <= light[to]) return;

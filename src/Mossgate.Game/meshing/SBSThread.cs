@@ -175,7 +175,7 @@ public sealed class SBSThread
         if (LightBorder is { } border && border.Length >= p * p * p)
         {
             light.Fit(s);
-            LightPass.Run(s, voxels, border, blocks, light.Sky, light.Block, light.Chunk, light.Queue, light.Queued);
+            LightPass.Run(s, voxels, border, blocks, light.Sky, light.Block, light.Chunk, light.Queue, light.Queued, light.Cost);
             light.HasLight = true;
         }
         for (int x = 0; x < s; x++)
@@ -297,54 +297,83 @@ public sealed class SBSThread
                 // Two triangles of one quad on the same side: split it along the diagonal that keeps the shade even.
                 if (t + 1 < count && sides[t + 1] == side && Lists.Light.HasLight
                     && !blocks.Hides(shape, voxel, rotation, t + 1, side, voxels[at + step])
-                    && TryEvenQuad(tris, t, baseIndex, dst.Slice(w, 6)))
+                    && LitQuad(tris, t, baseIndex) && TryEvenQuad(tris, t, baseIndex, dst.Slice(w, 6)))
                 {
                     w += 6;
                     t++;
                     continue;
                 }
             }
+            EnsureLit(tris[3 * t] + baseIndex);
+            EnsureLit(tris[3 * t + 1] + baseIndex);
+            EnsureLit(tris[3 * t + 2] + baseIndex);
             dst[w] = tris[3 * t] + baseIndex;
             dst[w + 1] = tris[3 * t + 1] + baseIndex;
             dst[w + 2] = tris[3 * t + 2] + baseIndex;
             w += 3;
         }
         // A mesh whose index count is not a multiple of three keeps its unfinished end as it was.
-        for (int i = count * 3; i < tris.Length; i++) dst[w++] = tris[i] + baseIndex;
+        for (int i = count * 3; i < tris.Length; i++)
+        {
+            EnsureLit(tris[i] + baseIndex);
+            dst[w++] = tris[i] + baseIndex;
+        }
         CollectionsMarshal.SetCount(target, w);
     }
 
-    // The light of the block's vertices just appended, in step with them: full sky light when the build has none.
+    // Room for the light of the block's vertices just appended, in step with them: full sky light when the build has
+    // none. With light, a vertex is lit when a triangle that is drawn first uses it (EnsureLit); the vertices of hidden
+    // faces, most of a chunk's, are never lit, nor uploaded.
     private void AppendLight(int n, BlockFaces? shape, int rotation, int x, int y, int z)
     {
         var m = Lists;
         int start = m.Colors.Count;
         CollectionsMarshal.SetCount(m.Colors, start + n);
         var colors = CollectionsMarshal.AsSpan(m.Colors).Slice(start, n);
+        if (m.Glow.Count > 0) PadDark(m.Glow, start + n);
         var light = m.Light;
         if (!light.HasLight || Voxels == null || Blocks == null)
         {
             colors.Fill(Color.White);
-            if (m.Glow.Count > 0) PadDark(m.Glow, start + n);
+            litBase = -1;
             return;
         }
+        colors.Fill(NotLit);
         int p = SideLength + 2;
-        int at = (x + 1) + (y + 1) * p + (z + 1) * p * p;
-        var sides = shape?.VertexSides(rotation);
-        var corners = shape?.VertexCorners(rotation);
-        for (int i = 0; i < n; i++)
-        {
-            int side = sides != null && i < sides.Length ? sides[i] : BlockFaces.Inside;
-            int corner = corners != null && i < corners.Length ? corners[i] : 0;
-            VertexLight.Of(at, side, corner, p, SmoothLighting, Voxels, Blocks, light.Sky, light.Block, out float sky, out float block, out int occlusion);
-            var (skyColor, glowColor) = VertexLight.Colours(sky, block, occlusion, side);
-            colors[i] = skyColor;
-            if (block <= 0f) continue;
-            // The glow list stays empty until the chunk's first glowing vertex; from then on it is in step.
-            PadDark(m.Glow, start + n);
-            m.Glow[start + i] = glowColor;
-        }
-        if (m.Glow.Count > 0) PadDark(m.Glow, start + n);
+        litAt = (x + 1) + (y + 1) * p + (z + 1) * p * p;
+        litBase = start;
+        litCount = n;
+        litSides = shape?.VertexSides(rotation);
+        litCorners = shape?.VertexCorners(rotation);
+        // A block whose triangles are not sorted by side (no shape) has them all drawn.
+        if (shape == null)
+            for (int i = 0; i < n; i++) EnsureLit(start + i);
+    }
+
+    // A colour no lit vertex has (lit ones are opaque).
+    private static readonly Color NotLit = new(0f, 0f, 0f, 0f);
+
+    // The block whose vertices EnsureLit lights: its padded cell, first vertex, vertex count, and vertex sides and corners.
+    private int litAt, litBase = -1, litCount;
+    private sbyte[]? litSides;
+    private byte[]? litCorners;
+
+    // Lights vertex v of the block being appended, once.
+    private void EnsureLit(int v)
+    {
+        var m = Lists;
+        int i = v - litBase;
+        if (litBase < 0 || (uint)i >= (uint)litCount || m.Colors[v].A > 0f) return;
+        var light = m.Light;
+        int side = litSides != null && (uint)i < (uint)litSides.Length ? litSides[i] : BlockFaces.Inside;
+        int corner = litCorners != null && (uint)i < (uint)litCorners.Length ? litCorners[i] : 0;
+        VertexLight.Of(litAt, side, corner, SideLength + 2, SmoothLighting, Voxels!, Blocks!, light.Sky, light.Block, out float sky, out float block, out int occlusion);
+        var (skyColor, glowColor) = VertexLight.Colours(sky, block, occlusion, side);
+        m.Colors[v] = skyColor;
+        if (block <= 0f) return;
+        // The glow list stays empty until the chunk's first glowing vertex; from then on it is in step.
+        PadDark(m.Glow, litBase + litCount);
+        m.Glow[v] = glowColor;
     }
 
     private static void PadDark(List<Color> target, int count)
@@ -353,6 +382,13 @@ public sealed class SBSThread
         if (start >= count) return;
         CollectionsMarshal.SetCount(target, count);
         CollectionsMarshal.AsSpan(target).Slice(start, count - start).Fill(new Color(0f, 0f, 0f));
+    }
+
+    // Lights the six corners of triangles t and t + 1 before the split is chosen; always true.
+    private bool LitQuad(ReadOnlySpan<int> tris, int t, int baseIndex)
+    {
+        for (int k = 3 * t; k < 3 * t + 6; k++) EnsureLit(tris[k] + baseIndex);
+        return true;
     }
 
     // Writes a quad's two triangles t and t + 1 into dst, split along the diagonal whose two ends are brighter

@@ -56,21 +56,20 @@ internal static class VertexLight
         occlusion = 0;
         if (side < 0)
         {
-            skyLight = levelTwelfths[sky[at] * 12];
-            blockLight = block[at] == 0 ? 0f : levelTwelfths[block[at] * 12];
+            skyLight = averages[sky[at]];
+            blockLight = block[at] == 0 ? 0f : averages[block[at]];
             return;
         }
-        int front = at + Step(side, p);
+        var steps = StepsFor(p);
+        int k = (side * 4 + (corner & 3)) * 3;
+        int front = at + steps[k];
         if (!smooth)
         {
-            skyLight = levelTwelfths[sky[front] * 12];
-            blockLight = block[front] == 0 ? 0f : levelTwelfths[block[front] * 12];
+            skyLight = averages[sky[front]];
+            blockLight = block[front] == 0 ? 0f : averages[block[front]];
             return;
         }
-        var (first, second) = BlockFaces.PlaneAxes(side);
-        int du = AxisStep(first, p) * ((corner & 1) != 0 ? 1 : -1);
-        int dv = AxisStep(second, p) * ((corner & 2) != 0 ? 1 : -1);
-        int c1 = front + du, c2 = front + dv, c3 = front + du + dv;
+        int c1 = front + steps[k + 1], c2 = front + steps[k + 2], c3 = c1 + steps[k + 2];
         var cost = blocks.LightCosts;
         ushort i1 = voxels[c1].data, i2 = voxels[c2].data, i3 = voxels[c3].data;
         occlusion = OcclusionOf(blocks.ShadesCorners(i1), blocks.ShadesCorners(i2), blocks.ShadesCorners(i3));
@@ -80,8 +79,46 @@ internal static class VertexLight
         if (open1) { skySum += sky[c1]; blockSum += block[c1]; count++; }
         if (open2) { skySum += sky[c2]; blockSum += block[c2]; count++; }
         if ((open1 || open2) && cost[i3] != 0) { skySum += sky[c3]; blockSum += block[c3]; count++; }
-        skyLight = levelTwelfths[skySum * 12 / count];
-        blockLight = blockSum == 0 ? 0f : levelTwelfths[blockSum * 12 / count];
+        int row = (count - 1) * SumsPerCount;
+        skyLight = averages[row + skySum];
+        blockLight = blockSum == 0 ? 0f : averages[row + blockSum];
+    }
+
+    // The brightness of the average of 1 to 4 levels, by their count and sum: [(count − 1) · 64 + sum].
+    private const int SumsPerCount = 64;
+    private static readonly float[] averages = MakeAverages();
+
+    private static float[] MakeAverages()
+    {
+        var table = new float[4 * SumsPerCount];
+        for (int count = 1; count <= 4; count++)
+        for (int sum = 0; sum <= count * LightPass.Max; sum++)
+            table[(count - 1) * SumsPerCount + sum] = levelTwelfths[sum * 12 / count];
+        return table;
+    }
+
+    // Per side and corner: the step to the cell in front of the side and the steps along its two plane axes towards
+    // the corner, for padded rows of p cells; the last entry is p. Made once per row length and swapped in whole, so
+    // a worker never sees a table of another length.
+    private static int[] steps = [0];
+
+    private static int[] StepsFor(int p)
+    {
+        var table = Volatile.Read(ref steps);
+        if (table[^1] == p && table.Length > 1) return table;
+        table = new int[6 * 4 * 3 + 1];
+        for (int side = 0; side < 6; side++)
+        for (int corner = 0; corner < 4; corner++)
+        {
+            var (first, second) = BlockFaces.PlaneAxes(side);
+            int k = (side * 4 + corner) * 3;
+            table[k] = Step(side, p);
+            table[k + 1] = AxisStep(first, p) * ((corner & 1) != 0 ? 1 : -1);
+            table[k + 2] = AxisStep(second, p) * ((corner & 2) != 0 ? 1 : -1);
+        }
+        table[^1] = p;
+        Volatile.Write(ref steps, table);
+        return table;
     }
 
     /// <summary>The padded-index step to the neighbour on a side.</summary>

@@ -80,7 +80,7 @@ internal sealed class LightGrid
     public LightGrid Run()
     {
         int padded = Voxels.Length;
-        LightPass.Run(Side, Voxels, Border, Table, sky, block, result, new int[padded], new bool[padded]);
+        LightPass.Run(Side, Voxels, Border, Table, sky, block, result, new int[padded], new bool[padded], new byte[padded]);
         return this;
     }
 
