@@ -74,7 +74,8 @@ internal static class LightPass
         }
 
         Spread(box, cellCost, sky, queue, queued);
-        Spread(box, cellCost, block, queue, queued);
+        // Most chunks hold no light-giving block and get no block light from around: nothing to spread.
+        if (AnyAbove(block, 1, total)) Spread(box, cellCost, block, queue, queued);
 
         for (int z = 0; z < box.Z; z++)
         for (int y = 0; y < box.Y; y++)
@@ -101,7 +102,14 @@ internal static class LightPass
             for (int x = 1; x <= box.X; x++)
             {
                 int at = row + x;
-                if (light[at] <= 1 || queued[at]) continue;
+                int level = light[at];
+                if (level <= 1 || queued[at]) continue;
+                // A cell whose six neighbours are all as bright as it could make them, or closed, passes nothing on
+                // (the open air under the sky, most of a surface chunk).
+                int least = level - 1;
+                if (Settled(at + 1, least, light, cellCost) && Settled(at - 1, least, light, cellCost)
+                    && Settled(at + px, least, light, cellCost) && Settled(at - px, least, light, cellCost)
+                    && Settled(at + pxy, least, light, cellCost) && Settled(at - pxy, least, light, cellCost)) continue;
                 queue[count++] = at;
                 queued[at] = true;
             }
@@ -142,6 +150,16 @@ internal static class LightPass
             Raise(at - pxy, level, cellCost, light, queue, queued, ref head, ref count, total);
             Raise(at + pxy, level, cellCost, light, queue, queued, ref head, ref count, total);
         }
+    }
+
+    private static bool Settled(int cell, int least, ReadOnlySpan<byte> light, ReadOnlySpan<byte> cellCost) =>
+        cellCost[cell] == 0 || light[cell] >= least;
+
+    private static bool AnyAbove(ReadOnlySpan<byte> light, int level, int total)
+    {
+        for (int i = 0; i < total; i++)
+            if (light[i] > level) return true;
+        return false;
     }
 
     private static void Seed(int borderCell, int inward, Span<byte> light, ReadOnlySpan<byte> cellCost, Span<int> queue, Span<bool> queued,

@@ -14,7 +14,9 @@ namespace Mossgate.Game.Meshing;
 /// material slot, a solid collision mesh and a no-collide collision mesh. Blocks are emitted from their own meshes,
 /// or not at all when all six neighbours are solid. Every vertex of an emitted block goes into the lists, but the
 /// render triangles that lie on a side of the cell a neighbour hides are left out of the triangle lists (see
-/// <see cref="MeshBlockTable.Hides"/>); the collider lists keep the whole block.
+/// <see cref="MeshBlockTable.Hides"/>); the collider lists keep the whole block. Given the light around the chunk
+/// (<see cref="LightBorder"/>), it first works out the chunk's light (<see cref="LightPass"/>) and gives every drawn
+/// vertex its light and corner shade (<see cref="VertexLight"/>), splitting each quad along its brighter diagonal.
 /// <para>
 /// The worker never reads live chunks. Before it starts, the main thread copies the chunk's voxels and the
 /// one-voxel border of its six neighbours into <see cref="Voxels"/> (owned by this worker) and hands it the
