@@ -204,6 +204,9 @@ public sealed class Mesh
         buffer = Array.Empty<T>();
     }
 
+    /// <summary>The arrays behind the mesh (vertices, UVs, normals, first submesh's indices), for tests of their reuse.</summary>
+    internal Array[] Buffers() => [vertices, uv, normals, submeshes.Count > 0 ? submeshes[0] : Array.Empty<int>()];
+
     internal static void ResetReleased()
     {
         released.Clear();

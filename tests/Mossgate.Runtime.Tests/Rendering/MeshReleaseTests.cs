@@ -63,19 +63,18 @@ public sealed class MeshReleaseTests : IDisposable
         var first = Strip(quads, 0f);
         var vertices = first.Vertices.ToArray();
         var triangles = first.GetTriangles(0).ToArray();
+        var buffers = first.Buffers();
         first.Release();
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
         var next = new Mesh("next");
         for (int i = 0; i < vertices.Length; i++) vertices[i].Z = 5f;
         next.SetVertices(vertices);
-        next.SetUV(new Vector2[0]);
+        next.SetUV(new Vector2[vertices.Length]);
         next.SetTriangles(triangles);
         next.RecalculateNormals();
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
-        // Only the mesh object and its small lists are new; one of its arrays alone would be 96 000 bytes.
-        Assert.True(allocated < 4_000, $"{allocated} bytes allocated");
+        // The next mesh fills the released one's arrays (one of them alone would be 96 000 bytes to allocate).
+        Assert.Equal(buffers.ToHashSet(ReferenceEqualityComparer.Instance), next.Buffers().ToHashSet(ReferenceEqualityComparer.Instance));
         Assert.Equal(vertices.Length, next.VertexCount);
         Assert.Equal(5f, next.Vertices[^1].Z);
         Assert.Equal(triangles, next.GetTriangles(0).ToArray());
