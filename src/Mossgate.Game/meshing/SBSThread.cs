@@ -218,17 +218,26 @@ public sealed class SBSThread
             var turned = rotated.AsSpan(0, n);
             for (int i = 0; i < n; i++) turned[i] = Rotate(pos[i], rotation);
 
+            int vertexStart = m.Vertices.Count, uvStart = m.UVs.Count;
             Append(m.Vertices, turned, offset);
             AppendSpan(m.UVs, uv);
 
+            bool shown = true;
             var list = m.Faces[type.VSubmeshIndex];
             if (list != null)
             {
                 var shape = Voxels != null && Blocks != null && ReferenceEquals(Blocks.Get(voxel), mesh) ? Blocks.FacesOf(voxel) : null;
                 if (shape == null) AppendIndices(list, tris, m.FaceCount);
-                else AppendVisible(list, tris, m.FaceCount, shape, voxel, rotation, x, y, z);
+                else shown = AppendVisible(list, tris, m.FaceCount, shape, voxel, rotation, x, y, z) > 0 || tris.Length == 0;
             }
-            m.FaceCount += n;
+            if (shown) m.FaceCount += n;
+            else
+            {
+                // Every triangle is hidden (water inside water, a block walled in by glass): its vertices would only
+                // weigh on the mesh, so they go again.
+                CollectionsMarshal.SetCount(m.Vertices, vertexStart);
+                CollectionsMarshal.SetCount(m.UVs, uvStart);
+            }
 
             if (GenerateColliders && type.VColliderType == ColliderType.mesh)
             {
@@ -246,8 +255,8 @@ public sealed class SBSThread
         }
     }
 
-    // Appends the triangles no neighbour hides; the neighbours are read from the padded copy.
-    private void AppendVisible(List<int> target, ReadOnlySpan<int> tris, int baseIndex, BlockFaces shape, ushort voxel, int rotation, int x, int y, int z)
+    // Appends the triangles no neighbour hides (the neighbours are read from the padded copy); returns how many indices.
+    private int AppendVisible(List<int> target, ReadOnlySpan<int> tris, int baseIndex, BlockFaces shape, ushort voxel, int rotation, int x, int y, int z)
     {
         var voxels = Voxels!;
         var blocks = Blocks!;
@@ -284,6 +293,7 @@ public sealed class SBSThread
         // A mesh whose index count is not a multiple of three keeps its unfinished end as it was.
         for (int i = count * 3; i < tris.Length; i++) dst[w++] = tris[i] + baseIndex;
         CollectionsMarshal.SetCount(target, w);
+        return w - start;
     }
 
     /// <summary>

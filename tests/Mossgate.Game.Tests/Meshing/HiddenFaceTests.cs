@@ -119,6 +119,23 @@ public sealed class HiddenFaceTests : IDisposable
         Assert.Equal(back.NoCollideFaces.Count, front.NoCollideFaces.Count);
     }
 
+    [Theory]
+    [InlineData(Submerged)]
+    [InlineData(Stone)]
+    public void A_block_whose_every_triangle_is_hidden_brings_no_vertices(ushort id)
+    {
+        var (blocks, table) = Catalog();
+        var scene = new Scene(table);
+        for (int x = 0; x < 3; x++)
+        for (int y = 0; y < 3; y++)
+        for (int z = 0; z < 3; z++) scene.Set(x, y, z, id);
+        var w = scene.Run();
+        // A stone walled in by stone is not meshed at all; water under water is, but all of its faces are hidden.
+        Assert.Equal(26 * blocks[id]!.VertexPos!.Length, w.Vertices.Count);
+        Assert.Equal(w.Vertices.Count, w.UVs.Count);
+        Assert.True(w.Faces!.SelectMany(f => f).All(i => i < w.Vertices.Count));
+    }
+
     // Two blocks side by side along x: the collider triangles each brings (solid cube lists, no-collide cube lists).
     [Theory]
     [InlineData(Stone, Stone, 10, 10, 0, 0)]        // the touching sides of two solid cubes are closed
