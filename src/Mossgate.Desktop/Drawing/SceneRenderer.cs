@@ -32,6 +32,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly TextureCache premultipliedTextures;
     private readonly BasicEffect basic;
     private readonly AlphaTestEffect alphaTest;
+    private readonly SkyRenderer sky;
     private readonly BoundingFrustum frustum = new(Matrix.Identity);
     private readonly List<DrawItem> opaque = new();
     private readonly List<DrawItem> cutout = new();
@@ -74,6 +75,7 @@ internal sealed class SceneRenderer : IDisposable
         basic.DirectionalLight1.Enabled = false;
         basic.DirectionalLight2.Enabled = false;
         alphaTest = new AlphaTestEffect(device) { AlphaFunction = CompareFunction.Greater };
+        sky = new SkyRenderer(device);
     }
 
     public Matrix View { get; private set; } = Matrix.Identity;
@@ -122,6 +124,8 @@ internal sealed class SceneRenderer : IDisposable
             : Num.Matrix4x4.Identity;
         Projection = SpaceConversion.Projection(camera.FieldOfView, viewport.AspectRatio, camera.NearClip, camera.FarClip);
         frustum.Matrix = View * Projection;
+        // The sky first, behind everything (SkyRenderer).
+        sky.Draw(camPosition, camRotation, camera.FieldOfView, viewport.AspectRatio);
         PrepareLight();
         Collect(camera, camPosition);
 
@@ -352,6 +356,7 @@ internal sealed class SceneRenderer : IDisposable
         premultipliedTextures.Dispose();
         basic.Dispose();
         alphaTest.Dispose();
+        sky.Dispose();
         wireframe.Dispose();
         nearestOnce.Dispose();
     }
