@@ -50,7 +50,14 @@ public static class PlayerTemplate
     /// </summary>
     public static readonly Color UnderwaterTint = new(0.05f, 0.25f, 0.6f, 0.35f);
 
-    /// <summary>How far in front of its camera the veil hangs (beyond the near plane of 0.05).</summary>
+    /// <summary>
+    /// The cameras' near plane: close enough that, even at the widest field of view and a wide window, its corners stay
+    /// nearer to the eye than the blocks the player's collider lets it come to (0.2 under a ceiling, 0.3 from a wall),
+    /// so no view ever cuts into a block (<see cref="CameraClearance.For"/>).
+    /// </summary>
+    public const float NearClip = 0.03f;
+
+    /// <summary>How far in front of its camera the veil hangs (beyond the near plane).</summary>
     public const float VeilDistance = 0.08f;
 
     /// <summary>
@@ -176,7 +183,7 @@ public static class PlayerTemplate
         {
             c.ClearColor = sky;
             c.FieldOfView = 65f;
-            c.NearClip = 0.05f;
+            c.NearClip = NearClip;
         });
     }
 
