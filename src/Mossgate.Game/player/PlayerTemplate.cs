@@ -164,8 +164,9 @@ public static class PlayerTemplate
         player.cameraMode = CameraMode.FirstPerson;
         player.fps_Hand = hand;
         player.m_BlockInventory = holder;
-        // Right of the crosshair and above the on-screen buttons in the lower right corner, for windows from 4:3 to 16:9.
-        player.fps_InventoryPosition = new Vector3(-0.085f, 0.165f, 0.66f);
+        // In the hand at the lower right, where the arm ends: right of the hotbar, left of the on-screen buttons and
+        // above the hotbar's top, for windows from 4:3 to 16:9.
+        player.fps_InventoryPosition = new Vector3(0.04f, 0.086f, 0.66f);
         player.fps_InventoryRotation = new Vector3(8f, 35f, 0f);
         player.fps_InventoryScale = new Vector3(0.14f);
         player.thrP_InventoryPosition = new Vector3(0f, -0.58f, 0.16f);
