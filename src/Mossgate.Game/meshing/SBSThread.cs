@@ -4,6 +4,7 @@ using Mossgate.Game.Chunks;
 using Mossgate.Game.Engine;
 using Mossgate.Runtime;
 using Mossgate.Runtime.Diagnostics;
+using Mossgate.Runtime.Mathematics;
 using Mossgate.Runtime.Physics;
 
 namespace Mossgate.Game.Meshing;
@@ -220,6 +221,7 @@ public sealed class SBSThread
 
             Append(m.Vertices, turned, offset);
             AppendSpan(m.UVs, uv);
+            AppendColors(m.Colors, turned, voxel, x, y, z);
 
             var list = m.Faces[type.VSubmeshIndex];
             if (list != null)
@@ -320,6 +322,16 @@ public sealed class SBSThread
         CollectionsMarshal.SetCount(target, start + source.Length);
         var dst = CollectionsMarshal.AsSpan(target).Slice(start);
         for (int i = 0; i < source.Length; i++) dst[i] = source[i] + offset;
+    }
+
+    // White for every vertex but the water's, whose surface is as opaque as the water under it is deep.
+    private void AppendColors(List<Color> target, ReadOnlySpan<Vector3> turned, ushort voxel, int x, int y, int z)
+    {
+        int start = target.Count;
+        CollectionsMarshal.SetCount(target, start + turned.Length);
+        var dst = CollectionsMarshal.AsSpan(target).Slice(start);
+        bool water = Voxels != null && VoxelEngine.IsWaterId(voxel);
+        for (int i = 0; i < turned.Length; i++) dst[i] = water ? WaterDepth.Of(Voxels!, SideLength, turned[i], x, y, z) : Color.White;
     }
 
     private static void AppendSpan(List<Vector2> target, ReadOnlySpan<Vector2> source)
