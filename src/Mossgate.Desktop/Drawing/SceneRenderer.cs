@@ -88,6 +88,9 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>Whether renderers outside the view are skipped (on; off only to measure what culling saves).</summary>
     public bool FrustumCulling { get; set; } = true;
 
+    /// <summary>Whether the sky is drawn behind the world (on; off only to measure what it costs).</summary>
+    public bool DrawSky { get; set; } = true;
+
     /// <summary>Meshes with a GPU copy, for diagnostics.</summary>
     public int UploadedMeshCount => meshes.Count;
 
@@ -125,7 +128,7 @@ internal sealed class SceneRenderer : IDisposable
         Projection = SpaceConversion.Projection(camera.FieldOfView, viewport.AspectRatio, camera.NearClip, camera.FarClip);
         frustum.Matrix = View * Projection;
         // The sky first, behind everything (SkyRenderer).
-        sky.Draw(camPosition, camRotation, camera.FieldOfView, viewport.AspectRatio);
+        if (DrawSky) sky.Draw(camPosition, camRotation, camera.FieldOfView, viewport.AspectRatio);
         PrepareLight();
         Collect(camera, camPosition);
 
