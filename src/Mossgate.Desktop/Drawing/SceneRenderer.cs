@@ -58,6 +58,8 @@ internal sealed class SceneRenderer : IDisposable
     };
     private int frame;
     private Num.Matrix4x4 carried = Num.Matrix4x4.Identity;
+    private Num.Quaternion skyRotation = Num.Quaternion.Identity;
+    private float skyFieldOfView = 60f;
 
     // The light of this frame, in runtime space.
     private bool hasSun;
@@ -127,29 +129,30 @@ internal sealed class SceneRenderer : IDisposable
             : Num.Matrix4x4.Identity;
         Projection = SpaceConversion.Projection(camera.FieldOfView, viewport.AspectRatio, camera.NearClip, camera.FarClip);
         frustum.Matrix = View * Projection;
-        // The sky first, behind everything (SkyRenderer).
-        if (DrawSky) sky.Draw(camPosition, camRotation, camera.FieldOfView, viewport.AspectRatio);
+        skyRotation = camRotation;
+        skyFieldOfView = camera.FieldOfView;
         PrepareLight();
         Collect(camera, camPosition);
 
-        DrawPasses(opaque, cutout, transparent, camPosition);
+        DrawPasses(opaque, cutout, transparent, camPosition, withSky: DrawSky);
         if (viewOpaque.Count + viewCutout.Count > 0)
         {
             device.Clear(ClearOptions.DepthBuffer | ClearOptions.Stencil, Color.Transparent, 1f, 0);
             UseViewLight(camRotation);
-            DrawPasses(viewOpaque, viewCutout, transparent, camPosition);
+            DrawPasses(viewOpaque, viewCutout, transparent, camPosition, withSky: false);
         }
         device.BlendState = BlendState.Opaque;
         device.DepthStencilState = DepthStencilState.Default;
     }
 
-    // Opaque, then cut-out, then transparent nearest first; empties the lists.
-    private void DrawPasses(List<DrawItem> opaqueItems, List<DrawItem> cutoutItems, List<DrawItem> transparentItems, Num.Vector3 camPosition)
+    // Opaque, then cut-out, then (with the sky) the sky where neither is, then transparent nearest first; empties the lists.
+    private void DrawPasses(List<DrawItem> opaqueItems, List<DrawItem> cutoutItems, List<DrawItem> transparentItems, Num.Vector3 camPosition, bool withSky)
     {
         device.BlendState = BlendState.Opaque;
         device.DepthStencilState = DepthStencilState.Default;
         foreach (var item in opaqueItems) DrawLit(item);
         foreach (var item in cutoutItems) DrawCutout(item);
+        if (withSky) sky.Draw(camPosition, skyRotation, skyFieldOfView, device.Viewport.AspectRatio);
         // One pass, nearest surfaces first, each pixel blended once (the stencil counts): only the nearest transparent
         // surface shows, and water (whose faces against water are not in its mesh) is drawn once.
         transparentItems.Sort(FrontToBack.Instance);

@@ -8,8 +8,9 @@ using RtColor = Mossgate.Runtime.Mathematics.Color;
 namespace Mossgate.Desktop.Drawing;
 
 /// <summary>
-/// Draws <see cref="Sky"/> behind the world, before anything else and without the depth buffer, around the camera
-/// (only its rotation counts): the upper dome shaded from the horizon colour up to the zenith colour with the glow on
+/// Draws <see cref="Sky"/> behind the world, around the camera (only its rotation counts), after the opaque and
+/// cut-out surfaces and before the transparent ones: every piece lies at the far end of the depth range and writes
+/// no depth, so only the pixels the world left empty are filled (the water is then blended over it). In order: the upper dome shaded from the horizon colour up to the zenith colour with the glow on
 /// the sun's side, the stars, the sun and the moon, then the lower dome in the horizon's colour, which hides what is
 /// below the horizon (and matches the fog the land melts into), and last the cloud layer, a grid fading out towards
 /// its edge. The dome's colours and the cloud grid are filled into arrays made once; nothing allocates per frame.
@@ -47,6 +48,13 @@ internal sealed class SkyRenderer : IDisposable
         AlphaSourceBlend = Blend.Zero, AlphaDestinationBlend = Blend.One, Name = "Sky additive",
     };
 
+    // Where the depth buffer is still clear (the sky lies at its far end), without writing it.
+    private readonly DepthStencilState behindWorld = new()
+    {
+        DepthBufferEnable = true, DepthBufferWriteEnable = false, DepthBufferFunction = CompareFunction.LessEqual,
+        Name = "Sky behind the world",
+    };
+
     private int frame;
 
     public SkyRenderer(GraphicsDevice device)
@@ -67,7 +75,7 @@ internal sealed class SkyRenderer : IDisposable
         skirtIndices = Strip(2, Segments);
 
         (stars, starIndices) = MakeStars(device);
-        cloudIndices = Strip(CloudCells + 1, CloudCells);
+        cloudIndices = CloudCellsInReach();
     }
 
     /// <summary>Triangles and draw calls of the last frame.</summary>
@@ -89,7 +97,10 @@ internal sealed class SkyRenderer : IDisposable
         effect.Alpha = 1f;
         effect.DiffuseColor = Vector3.One;
         effect.TextureEnabled = false;
-        device.DepthStencilState = DepthStencilState.None;
+        // Everything at the far end of the depth range, tested against the world and written nowhere.
+        var viewport = device.Viewport;
+        device.Viewport = new Viewport(viewport.X, viewport.Y, viewport.Width, viewport.Height) { MinDepth = 1f, MaxDepth = 1f };
+        device.DepthStencilState = behindWorld;
         device.RasterizerState = RasterizerState.CullNone;
         device.BlendState = BlendState.Opaque;
 
@@ -127,6 +138,7 @@ internal sealed class SkyRenderer : IDisposable
 
         if (Sky.Clouds) DrawClouds(position);
 
+        device.Viewport = viewport;
         device.BlendState = BlendState.Opaque;
         device.DepthStencilState = DepthStencilState.Default;
     }
@@ -216,8 +228,7 @@ internal sealed class SkyRenderer : IDisposable
         {
             float x = (i / (float)CloudCells * 2f - 1f) * CloudReach;
             float z = (j / (float)CloudCells * 2f - 1f) * CloudReach;
-            float distance = MathF.Sqrt(x * x + z * z) / CloudReach;
-            float fade = 1f - Math.Clamp((distance - 0.35f) / 0.6f, 0f, 1f);
+            float fade = CloudFade(x, z);
             float a = Math.Clamp(c.A, 0f, 1f) * fade * fade;
             var colour = new Color(Math.Clamp(c.R, 0f, 1f) * a, Math.Clamp(c.G, 0f, 1f) * a, Math.Clamp(c.B, 0f, 1f) * a, a);
             clouds[j * n + i] = new VertexPositionColorTexture(SpaceConversion.Position(new Num.Vector3(x, height, z)), colour,
@@ -233,6 +244,29 @@ internal sealed class SkyRenderer : IDisposable
         Apply();
         device.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, clouds, 0, clouds.Length, cloudIndices, 0, cloudIndices.Length / 3);
         Count(cloudIndices.Length / 3);
+    }
+
+    // Whole near the camera, fading out from a third of the reach and gone just short of it.
+    private static float CloudFade(float x, float z)
+    {
+        float distance = MathF.Sqrt(x * x + z * z) / CloudReach;
+        return 1f - Math.Clamp((distance - 0.35f) / 0.6f, 0f, 1f);
+    }
+
+    // The cloud grid's triangles, leaving out the cells in its corners that have faded out at all four corners.
+    private static short[] CloudCellsInReach()
+    {
+        var all = Strip(CloudCells + 1, CloudCells);
+        var kept = new List<short>(all.Length);
+        int n = CloudCells + 1;
+        float Fade(int index) => CloudFade((index % n / (float)CloudCells * 2f - 1f) * CloudReach, (index / n / (float)CloudCells * 2f - 1f) * CloudReach);
+        for (int k = 0; k < all.Length; k += 6)
+        {
+            // A cell's two triangles use its four corners (Strip): a, d, b and b, d, e.
+            if (Fade(all[k]) <= 0f && Fade(all[k + 1]) <= 0f && Fade(all[k + 2]) <= 0f && Fade(all[k + 5]) <= 0f) continue;
+            for (int i = 0; i < 6; i++) kept.Add(all[k + i]);
+        }
+        return kept.ToArray();
     }
 
     private void Apply() => effect.CurrentTechnique.Passes[0].Apply();
@@ -310,5 +344,6 @@ internal sealed class SkyRenderer : IDisposable
         stars.Dispose();
         starIndices.Dispose();
         additive.Dispose();
+        behindWorld.Dispose();
     }
 }

@@ -69,7 +69,7 @@ public static class SkyTextures
         for (int x = 0; x < CloudSize; x++)
         {
             float n = 0.6f * Noise(x, y, 16) + 0.3f * Noise(x, y, 8) + 0.1f * Noise(x, y, 4);
-            t.SetPixel(x, y, n > 0.54f ? new Color(1f, 1f, 1f, 0.88f) : Color.Clear);
+            t.SetPixel(x, y, n > 0.5f ? new Color(1f, 1f, 1f, 0.88f) : Color.Clear);
         }
         return t;
     }
