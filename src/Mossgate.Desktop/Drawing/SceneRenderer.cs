@@ -10,8 +10,9 @@ namespace Mossgate.Desktop.Drawing;
 /// <summary>
 /// Draws what <see cref="Camera.Main"/> sees, between the last two simulation steps (<see cref="PoseInterpolation"/>):
 /// every active renderer whose layer the camera draws and whose bounds touch the view, submesh i with material slot
-/// i — opaque first, then cut-out, then transparent nearest first (only the nearest transparent surface shows,
-/// blended once per pixel, in one pass). Opaque and cut-out surfaces under the
+/// i — opaque first, then cut-out, then the sky where they left the picture empty (SkyRenderer), then transparent
+/// nearest first (only the nearest transparent surface shows, blended once per pixel, in one pass). Opaque and
+/// cut-out surfaces under the
 /// camera's own object (the first-person hand and the held block) come last on a cleared depth buffer, so they are
 /// never cut by a wall the player stands against, lit by the scene's light as the top of a block is (not by the sun
 /// from wherever the turning camera puts it). Transparent ones under the camera (the underwater veil) stay with
