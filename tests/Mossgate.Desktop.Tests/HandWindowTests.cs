@@ -49,8 +49,8 @@ public class HandWindowTests
             Assert.True(skin > area / 50, "the arm is hidden in the wall: " + shares);
             Assert.True(grass > area / 200, "the held block is hidden in the wall: " + shares);
 
-            // The held block sits in the hand at the lower right, where the arm ends, not above it towards the middle:
-            // the middle of its grass lies right of 66 % of the width and below 68 % of the height (the right half of
+            // The held block sits in the hand at the lower right, where the arm ends, not floating above it towards the
+            // middle: the middle of its grass lies right of the middle and below 68 % of the height (the right half of
             // the lower half holds nothing else green here).
             long sx = 0, sy = 0, n = 0;
             for (int y = h / 2; y < h; y++)
@@ -62,7 +62,7 @@ public class HandWindowTests
                 }
             Assert.True(n > 0, "no held block: " + shares);
             float cx = sx / (float)n / w, cy = sy / (float)n / h;
-            Assert.True(cx > 0.66f && cy > 0.68f, $"the held block's middle is at {cx:0.00} of the width and {cy:0.00} of the height");
+            Assert.True(cx > 0.55f && cy > 0.68f, $"the held block's middle is at {cx:0.00} of the width and {cy:0.00} of the height");
         }
         finally
         {

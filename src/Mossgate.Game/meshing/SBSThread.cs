@@ -222,7 +222,6 @@ public sealed class SBSThread
             int vertexStart = m.Vertices.Count, uvStart = m.UVs.Count;
             Append(m.Vertices, turned, offset);
             AppendSpan(m.UVs, uv);
-            AppendColors(m.Colors, turned, voxel, x, y, z);
 
             bool shown = true;
             var list = m.Faces[type.VSubmeshIndex];
@@ -232,7 +231,11 @@ public sealed class SBSThread
                 if (shape == null) AppendIndices(list, tris, m.FaceCount);
                 else shown = AppendVisible(list, tris, m.FaceCount, shape, voxel, rotation, x, y, z) > 0 || tris.Length == 0;
             }
-            if (shown) m.FaceCount += n;
+            if (shown)
+            {
+                AppendColors(m.Colors, turned, voxel, x, y, z);
+                m.FaceCount += n;
+            }
             else
             {
                 // Every triangle is hidden (water inside water, a block walled in by glass): its vertices would only

@@ -166,9 +166,9 @@ public static class PlayerTemplate
         player.m_BlockInventory = holder;
         // In the hand at the lower right, where the arm ends: right of the hotbar, left of the on-screen buttons and
         // above the hotbar's top, for windows from 4:3 to 16:9.
-        player.fps_InventoryPosition = new Vector3(0.04f, 0.086f, 0.66f);
+        player.fps_InventoryPosition = new Vector3(-0.075f, 0.1f, 0.66f);
         player.fps_InventoryRotation = new Vector3(8f, 35f, 0f);
-        player.fps_InventoryScale = new Vector3(0.14f);
+        player.fps_InventoryScale = new Vector3(0.13f);
         player.thrP_InventoryPosition = new Vector3(0f, -0.58f, 0.16f);
         player.thrP_InventoryRotation = new Vector3(0f, 0f, 0f);
         player.thrP_InventoryScale = new Vector3(0.3f);
