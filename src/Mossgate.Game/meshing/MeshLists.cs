@@ -29,7 +29,10 @@ internal sealed class MeshLists
     /// <summary>Render texture coordinates, in step with <see cref="Vertices"/>.</summary>
     public readonly List<Vector2> UVs = new();
 
-    /// <summary>Render vertex colours, in step with <see cref="Vertices"/>: white, but for the water's surface (<see cref="WaterDepth"/>).</summary>
+    /// <summary>
+    /// Render vertex colours, in step with <see cref="Vertices"/> (white, but for the water's surface,
+    /// <see cref="WaterDepth"/>), or empty for a chunk without water: its mesh is white.
+    /// </summary>
     public readonly List<Color> Colors = new();
 
     public readonly List<Vector3> SolidColliderVertices = new();

@@ -233,7 +233,7 @@ public sealed class SBSThread
             }
             if (shown)
             {
-                AppendColors(m.Colors, turned, voxel, x, y, z);
+                AppendColors(m.Colors, vertexStart, turned, voxel, x, y, z);
                 m.FaceCount += n;
             }
             else
@@ -392,14 +392,24 @@ public sealed class SBSThread
         for (int i = 0; i < source.Length; i++) dst[i] = source[i] + offset;
     }
 
-    // White for every vertex but the water's, whose surface is as opaque as the water under it is deep.
-    private void AppendColors(List<Color> target, ReadOnlySpan<Vector3> turned, ushort voxel, int x, int y, int z)
+    // The colours of a block's vertices from `start` on: white but for the water's, whose surface is as opaque as the
+    // water under it is deep. Until the first water block the list stays empty (a mesh without colours is white), so
+    // chunks without water carry none; the first one fills in white for the vertices before it.
+    private void AppendColors(List<Color> target, int start, ReadOnlySpan<Vector3> turned, ushort voxel, int x, int y, int z)
     {
-        int start = target.Count;
-        CollectionsMarshal.SetCount(target, start + turned.Length);
-        var dst = CollectionsMarshal.AsSpan(target).Slice(start);
         bool water = Voxels != null && VoxelEngine.IsWaterId(voxel);
-        for (int i = 0; i < turned.Length; i++) dst[i] = water ? WaterDepth.Of(Voxels!, SideLength, turned[i], x, y, z) : Color.White;
+        if (!water && target.Count == 0) return;
+        int before = target.Count;
+        CollectionsMarshal.SetCount(target, start + turned.Length);
+        var all = CollectionsMarshal.AsSpan(target);
+        if (!water)
+        {
+            all.Slice(before).Fill(Color.White);
+            return;
+        }
+        all.Slice(before, start - before).Fill(Color.White);
+        var dst = all.Slice(start);
+        for (int i = 0; i < turned.Length; i++) dst[i] = WaterDepth.Of(Voxels!, SideLength, turned[i], x, y, z);
     }
 
     private static void AppendSpan(List<Vector2> target, ReadOnlySpan<Vector2> source)

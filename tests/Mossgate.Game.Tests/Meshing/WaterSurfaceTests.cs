@@ -74,11 +74,26 @@ public sealed class WaterSurfaceTests : IDisposable
     }
 
     [Fact]
-    public void Blocks_other_than_water_keep_white_vertices()
+    public void Blocks_other_than_water_keep_white_vertices_and_a_chunk_without_water_carries_no_colours()
     {
         var worker = Sea();
         var colours = worker.Lists.Colors;
         foreach (int i in worker.Faces![0]) Assert.Equal(Mossgate.Runtime.Mathematics.Color.White, colours[i]);
         Assert.NotEmpty(worker.Faces[0]);
+
+        var blocks = WorldTemplate.Blocks.Select(b => b.Voxel).ToList();
+        foreach (var v in blocks) v?.Init();
+        var fixture = new MeshFixture(Side);
+        for (int x = 0; x < Side; x++)
+        for (int z = 0; z < Side; z++) fixture.Set(x, 0, z, Sand);
+        var dry = new SBSThread(null)
+        {
+            SideLength = Side, Voxels = fixture.Voxels, Blocks = new MeshBlockTable(blocks, id => id < blocks.Count ? blocks[id] : null),
+            m_CubeVertices = MeshFixture.CubeVertices, m_CubeTriangles = MeshFixture.CubeTriangles, m_CubeVertexCount = 8,
+        };
+        for (int i = 0; i < 3; i++) dry.Faces!.Add(new List<int>());
+        dry.DoWork(null);
+        Assert.NotEmpty(dry.Vertices);
+        Assert.Empty(dry.Lists.Colors);
     }
 }
