@@ -225,6 +225,7 @@ public sealed class ChunkMeshCreator : Component
         if (faces != null)
             for (int i = 0; i < faces.Count; i++) mesh.SetTriangles(Span(faces[i]), i);
         mesh.SetUV(Span(m_Data.UVs));
+        if (m_Data.Lists is { } lists) mesh.SetColors(Span(lists.Colors));
         mesh.RecalculateNormals();
         HasRenderMesh = true;
 

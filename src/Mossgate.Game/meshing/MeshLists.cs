@@ -1,4 +1,5 @@
 using System.Numerics;
+using Mossgate.Runtime.Mathematics;
 using Mossgate.Runtime.Diagnostics;
 using Mossgate.Runtime.Physics;
 
@@ -27,6 +28,12 @@ internal sealed class MeshLists
 
     /// <summary>Render texture coordinates, in step with <see cref="Vertices"/>.</summary>
     public readonly List<Vector2> UVs = new();
+
+    /// <summary>
+    /// Render vertex colours, in step with <see cref="Vertices"/> (white, but for the water's surface,
+    /// <see cref="WaterDepth"/>), or empty for a chunk without water: its mesh is white.
+    /// </summary>
+    public readonly List<Color> Colors = new();
 
     public readonly List<Vector3> SolidColliderVertices = new();
     public readonly List<int> SolidColliderFaces = new();
@@ -92,6 +99,7 @@ internal sealed class MeshLists
         Vertices.Clear();
         foreach (var f in Faces) f.Clear();
         UVs.Clear();
+        Colors.Clear();
         SolidColliderVertices.Clear();
         SolidColliderFaces.Clear();
         NoCollideVertices.Clear();

@@ -4,6 +4,7 @@ using Mossgate.Game.Chunks;
 using Mossgate.Game.Engine;
 using Mossgate.Runtime;
 using Mossgate.Runtime.Diagnostics;
+using Mossgate.Runtime.Mathematics;
 using Mossgate.Runtime.Physics;
 
 namespace Mossgate.Game.Meshing;
@@ -230,7 +231,11 @@ public sealed class SBSThread
                 if (shape == null) AppendIndices(list, tris, m.FaceCount);
                 else shown = AppendVisible(list, tris, m.FaceCount, shape, voxel, rotation, x, y, z) > 0 || tris.Length == 0;
             }
-            if (shown) m.FaceCount += n;
+            if (shown)
+            {
+                AppendColors(m.Colors, vertexStart, turned, voxel, x, y, z);
+                m.FaceCount += n;
+            }
             else
             {
                 // Every triangle is hidden (water inside water, a block walled in by glass): its vertices would only
@@ -385,6 +390,26 @@ public sealed class SBSThread
         CollectionsMarshal.SetCount(target, start + source.Length);
         var dst = CollectionsMarshal.AsSpan(target).Slice(start);
         for (int i = 0; i < source.Length; i++) dst[i] = source[i] + offset;
+    }
+
+    // The colours of a block's vertices from `start` on: white but for the water's, whose surface is as opaque as the
+    // water under it is deep. Until the first water block the list stays empty (a mesh without colours is white), so
+    // chunks without water carry none; the first one fills in white for the vertices before it.
+    private void AppendColors(List<Color> target, int start, ReadOnlySpan<Vector3> turned, ushort voxel, int x, int y, int z)
+    {
+        bool water = Voxels != null && VoxelEngine.IsWaterId(voxel);
+        if (!water && target.Count == 0) return;
+        int before = target.Count;
+        CollectionsMarshal.SetCount(target, start + turned.Length);
+        var all = CollectionsMarshal.AsSpan(target);
+        if (!water)
+        {
+            all.Slice(before).Fill(Color.White);
+            return;
+        }
+        all.Slice(before, start - before).Fill(Color.White);
+        var dst = all.Slice(start);
+        for (int i = 0; i < turned.Length; i++) dst[i] = WaterDepth.Of(Voxels!, SideLength, turned[i], x, y, z);
     }
 
     private static void AppendSpan(List<Vector2> target, ReadOnlySpan<Vector2> source)
