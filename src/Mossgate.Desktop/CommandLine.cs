@@ -34,6 +34,8 @@ public static class CommandLine
           --map-scale N        with --map: N × N pixels per block column (1 to 64, default 1)
           --showcase ui        for developers: open a panel of every UI control instead of the world
           --icon FILE          for developers: draw the game's icon into the PNG picture FILE and exit
+          --no-sky             for developers: draw no sky behind the world (its colour only), to measure
+                               what the sky costs
           --import FILE.zip    add the world in FILE.zip (made by "Export" in the world list) to the worlds
                                and exit; a world of the same name keeps its own, the new one gets "name (2)"
           --verbose            show every log line in the terminal (by default only warnings and errors;
@@ -61,10 +63,11 @@ public static class CommandLine
                 inlineValue = word[(eq + 1)..];
             }
 
-            if (name is "--help" or "-h" or "--verbose")
+            if (name is "--help" or "-h" or "--verbose" or "--no-sky")
             {
                 if (inlineValue != null) return Fail(out error, $"{name} takes no value.");
                 if (name == "--verbose") result.Verbose = true;
+                else if (name == "--no-sky") result.NoSky = true;
                 else result.ShowHelp = true;
                 continue;
             }

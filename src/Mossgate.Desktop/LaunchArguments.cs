@@ -11,6 +11,9 @@ public sealed class LaunchArguments
 
     /// <summary>Every log line in the terminal, not only warnings and errors.</summary>
     public bool Verbose { get; set; }
+
+    /// <summary>Whether the sky is left out of the drawing (for measuring what it costs).</summary>
+    public bool NoSky { get; set; }
     public string? DataDir { get; set; }
     public string? World { get; set; }
     public int Width { get; set; } = DefaultWidth;

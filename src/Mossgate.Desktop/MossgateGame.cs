@@ -112,7 +112,7 @@ internal sealed class MossgateGame : XnaGame
     protected override void LoadContent()
     {
         spriteBatch = new SpriteBatch(GraphicsDevice);
-        scene = new SceneRenderer(GraphicsDevice);
+        scene = new SceneRenderer(GraphicsDevice) { DrawSky = !options.NoSky };
         fonts = new FontSystem();
         bool fontsLoaded = LoadFonts(fonts);
         passContext = new ScreenPassContext(GraphicsDevice, spriteBatch, fonts, fontsLoaded);

@@ -47,6 +47,7 @@ public static class RuntimeReset
         Light.ResetAll();
         Mesh.ResetReleased();
         RenderSettings.Reset();
+        Sky.Reset();
         PoseInterpolation.Reset();
         FrameFigures.Reset();
         DrawRate.Reset();

@@ -9,7 +9,7 @@ namespace Mossgate.Desktop.Tests;
 public class CommandLineTests
 {
     [Fact]
-    public void NoOptionsGiveTheDefaults()
+    public void No_options_give_the_defaults()
     {
         Assert.True(CommandLine.TryParse([], out var o, out _));
         Assert.Equal((1280, 720, "none"), (o.Width, o.Height, o.Host));
@@ -41,6 +41,7 @@ public class CommandLineTests
         { ["--showcase=ui", "--screenshot", "ui.png"], "shot=ui.png showcase=ui stop=30" },
         { ["--stats", "run/frames.csv"], "stats=run/frames.csv" },
         { ["--verbose", "--lang", "en"], "lang=en verbose" },
+        { ["--no-sky", "--stats", "s.csv"], "stats=s.csv nosky" },
         { ["--import", "backup.zip"], "import=backup.zip" },
         { ["--data-dir", "/tmp/x", "--import=w 1.zip", "--verbose"], "data=/tmp/x import=w 1.zip verbose" },
         { ["--icon", "assets/icon/mossgate.png"], "icon=assets/icon/mossgate.png" },
@@ -50,7 +51,7 @@ public class CommandLineTests
 
     [Theory]
     [MemberData(nameof(GoodLines))]
-    public void GoodOptionsAreRead(string[] args, string expected)
+    public void Good_options_are_read(string[] args, string expected)
     {
         Assert.True(CommandLine.TryParse(args, out var o, out string error), error);
         Assert.Equal(expected, Describe(o));
@@ -113,7 +114,7 @@ public class CommandLineTests
 
     [Theory]
     [MemberData(nameof(BadLines))]
-    public void BadOptionsSayWhatIsWrongAndExitWithTwo(string[] args, string message)
+    public void Bad_options_say_what_is_wrong_and_exit_with_two(string[] args, string message)
     {
         Assert.False(CommandLine.TryParse(args, out _, out string error));
         Assert.Contains(message, error);
@@ -127,19 +128,19 @@ public class CommandLineTests
     }
 
     [Fact]
-    public void HelpListsEveryOptionAndExitsWithZero()
+    public void Help_lists_every_option_and_exits_with_zero()
     {
         var stdout = new StringWriter();
         var before = Console.Out;
         Console.SetOut(stdout);
         try { Assert.Equal(0, Program.Main(["--help"])); }
         finally { Console.SetOut(before); }
-        foreach (var option in new[] { "--data-dir", "--world", "--size", "--screenshot", "--frames", "--host", "--lang", "--catalog", "--showcase", "--verbose", "--stats", "--import", "--icon", "--map", "--map-scale", "--help" })
+        foreach (var option in new[] { "--data-dir", "--world", "--size", "--screenshot", "--frames", "--host", "--lang", "--catalog", "--showcase", "--verbose", "--stats", "--import", "--icon", "--map", "--map-scale", "--no-sky", "--help" })
             Assert.Contains(option, stdout.ToString());
     }
 
     [Fact]
-    public void ChoicesReachTheRuntimeBeforeTheSceneAndResetWithIt()
+    public void Choices_reach_the_runtime_before_the_scene_and_reset_with_it()
     {
         using var rt = new FreshRuntime();
         Assert.True(CommandLine.TryParse(["--host", "simulated", "--lang", "en", "--world", "北山", "--data-dir", rt.DataDir], out var o, out _));
@@ -178,6 +179,7 @@ public class CommandLineTests
         if (o.MapScale != 1) parts.Add("scale=" + o.MapScale);
         if (o.ShowHelp) parts.Add("help");
         if (o.Verbose) parts.Add("verbose");
+        if (o.NoSky) parts.Add("nosky");
         return string.Join(' ', parts);
     }
 }

@@ -20,7 +20,7 @@ public class HandWindowTests
             Directory.CreateDirectory(world);
             foreach (var file in Directory.GetFiles(Path.Combine(AppContext.BaseDirectory, "Fixtures", "HoleWorld")))
                 File.Copy(file, Path.Combine(world, Path.GetFileName(file)));
-            // Facing +z, 0.31 from the wall of the hole's cell (11, 6, 11); the camera's near plane is 0.05.
+            // Facing +z, 0.31 from the wall of the hole's cell (11, 6, 11); the camera's near plane is nearer.
             var settings = new JsonObject
             {
                 ["ints"] = new JsonObject { ["TerrainType"] = 1 },
@@ -48,6 +48,21 @@ public class HandWindowTests
             string shares = $"arm {skin * 1000 / area}‰, grass {grass * 1000 / area}‰ of the lower right";
             Assert.True(skin > area / 50, "the arm is hidden in the wall: " + shares);
             Assert.True(grass > area / 200, "the held block is hidden in the wall: " + shares);
+
+            // The held block sits in the hand at the lower right, where the arm ends, not floating above it towards the
+            // middle: the middle of its grass lies right of the middle and below 68 % of the height (the right half of
+            // the lower half holds nothing else green here).
+            long sx = 0, sy = 0, n = 0;
+            for (int y = h / 2; y < h; y++)
+                for (int x = w / 2; x < w; x++)
+                {
+                    int i = (y * w + x) * 3;
+                    int r = image.Data[i], g = image.Data[i + 1], b = image.Data[i + 2];
+                    if (g > r + 40 && g > b + 40) { sx += x; sy += y; n++; }
+                }
+            Assert.True(n > 0, "no held block: " + shares);
+            float cx = sx / (float)n / w, cy = sy / (float)n / h;
+            Assert.True(cx > 0.55f && cy > 0.68f, $"the held block's middle is at {cx:0.00} of the width and {cy:0.00} of the height");
         }
         finally
         {

@@ -70,6 +70,7 @@ internal sealed class LiveLookupBuild
         foreach (var uv in def.UV!) UVs.Add(uv);
         var tris = def.Triangles!;
         var shape = table.FacesOf(id);
+        int kept = 0;
         for (int t = 0; t + 2 < tris.Length; t += 3)
         {
             int side = Mossgate.Game.Meshing.BlockFaces.SideOf(rotated[tris[t]], rotated[tris[t + 1]], rotated[tris[t + 2]]);
@@ -81,26 +82,48 @@ internal sealed class LiveLookupBuild
             Faces[def.VSubmeshIndex].Add(tris[t] + faceCount);
             Faces[def.VSubmeshIndex].Add(tris[t + 1] + faceCount);
             Faces[def.VSubmeshIndex].Add(tris[t + 2] + faceCount);
+            kept++;
         }
-        faceCount += pos.Length;
+        if (kept > 0 || shape == null || tris.Length == 0) faceCount += pos.Length;
+        else
+        {
+            // Every triangle hidden: the block's vertices go again.
+            Vertices.RemoveRange(Vertices.Count - pos.Length, pos.Length);
+            UVs.RemoveRange(UVs.Count - def.UV!.Length, def.UV!.Length);
+        }
         if (def.VColliderType == ColliderType.mesh)
         {
             foreach (var v in rotated) Solid.Add(v + offset);
             foreach (var t in def.Triangles!) SolidFaces.Add(t + solidCount);
             solidCount += pos.Length;
         }
-        var cube = MeshBuildBenchmark.Cube.Vertices;
-        if (def.VColliderType == ColliderType.cube)
+        bool solid = def.VColliderType == ColliderType.cube;
+        AddCube(id, x, y, z, solid ? Solid : Free, solid ? SolidFaces : FreeFaces, ref solid ? ref solidCount : ref freeCount, solid);
+    }
+
+    // The collider cube without the sides a neighbour closes, each side worked out from the triangle's corners.
+    private void AddCube(ushort id, int x, int y, int z, List<Vector3> vertices, List<int> faces, ref int count, bool solid)
+    {
+        var (cube, cubeTris) = MeshBuildBenchmark.Cube;
+        var open = new List<int>();
+        for (int t = 0; t + 2 < cubeTris.Length; t += 3)
         {
-            foreach (var v in cube) Solid.Add(v + offset);
-            foreach (var t in MeshBuildBenchmark.Cube.Triangles) SolidFaces.Add(t + solidCount);
-            solidCount += cube.Length;
+            int side = Mossgate.Game.Meshing.BlockFaces.SideOf(cube[cubeTris[t]], cube[cubeTris[t + 1]], cube[cubeTris[t + 2]]);
+            if (side >= 0)
+            {
+                ushort other = chunk.GetVoxel(chunk.GetAdjacentIndex(x, y, z, (Direction)side)).data;
+                bool closed = other != 0 && other != CustomVoxelData.PlaceholderId
+                    && (table.HasCubeCollider(other) || (!solid && other == id && table.IsWater(id)));
+                if (closed) continue;
+            }
+            open.Add(cubeTris[t]);
+            open.Add(cubeTris[t + 1]);
+            open.Add(cubeTris[t + 2]);
         }
-        else
-        {
-            foreach (var v in cube) Free.Add(v + offset);
-            foreach (var t in MeshBuildBenchmark.Cube.Triangles) FreeFaces.Add(t + freeCount);
-            freeCount += cube.Length;
-        }
+        if (open.Count == 0) return;
+        var offset = new Vector3(x, y, z);
+        foreach (var v in cube) vertices.Add(v + offset);
+        foreach (var t in open) faces.Add(t + count);
+        count += cube.Length;
     }
 }

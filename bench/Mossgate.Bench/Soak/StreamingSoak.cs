@@ -1,3 +1,4 @@
+using Mossgate.Runtime.Rendering;
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
@@ -41,7 +42,7 @@ public static class StreamingSoak
         var player = SceneObject.FindObjectOfType<PlayerController>()!.Transform;
         var start = player.Position with { Y = Height };
 
-        Console.WriteLine("minute, managed heap after full GC (MB), allocated in the minute (MB), live chunks, real seconds");
+        Console.WriteLine("minute, managed heap after full GC (MB), allocated in the minute (MB), live chunks, real seconds, render / solid collider / no-collide collider triangles (k)");
         var heap = new List<double>();
         var watch = Stopwatch.StartNew();
         long allocated = GC.GetTotalAllocatedBytes(true);
@@ -61,7 +62,7 @@ public static class StreamingSoak
             long now = GC.GetTotalAllocatedBytes(true);
             heap.Add(mb);
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"{minute}, {mb:0.0}, {(now - allocated) / 1048576.0:0}, {ChunkManager.Chunks.Count}, {watch.Elapsed.TotalSeconds:0}"));
+                $"{minute}, {mb:0.0}, {(now - allocated) / 1048576.0:0}, {ChunkManager.Chunks.Count}, {watch.Elapsed.TotalSeconds:0}, {Triangles()}"));
             allocated = now;
         }
         RuntimeReset.ResetAll();
@@ -72,5 +73,19 @@ public static class StreamingSoak
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"growth from minute 1 to minute {heap.Count}: {growth * 100:0.0} % (limit 5 %)"));
         return growth < 0.05 ? 0 : 1;
+    }
+
+    // Thousands of triangles over the live chunks: drawn, in the solid colliders, in the no-collide colliders.
+    private static string Triangles()
+    {
+        long render = 0, solid = 0, soft = 0;
+        foreach (var chunk in ChunkManager.Chunks.Values)
+        {
+            if (chunk.MeshCreator is not { } creator) continue;
+            render += (chunk.GetComponent<MeshHolder>()?.Mesh?.IndexCount ?? 0) / 3;
+            solid += creator.SolidCollider?.TriangleCount ?? 0;
+            soft += creator.NoCollideMeshCollider?.TriangleCount ?? 0;
+        }
+        return string.Create(CultureInfo.InvariantCulture, $"{render / 1000} / {solid / 1000} / {soft / 1000}");
     }
 }

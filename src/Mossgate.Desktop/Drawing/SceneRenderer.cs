@@ -10,8 +10,9 @@ namespace Mossgate.Desktop.Drawing;
 /// <summary>
 /// Draws what <see cref="Camera.Main"/> sees, between the last two simulation steps (<see cref="PoseInterpolation"/>):
 /// every active renderer whose layer the camera draws and whose bounds touch the view, submesh i with material slot
-/// i — opaque first, then cut-out, then transparent nearest first (only the nearest transparent surface shows,
-/// blended once per pixel, in one pass). Opaque and cut-out surfaces under the
+/// i — opaque first, then cut-out, then the sky where they left the picture empty (SkyRenderer), then transparent
+/// nearest first (only the nearest transparent surface shows, blended once per pixel, in one pass). Opaque and
+/// cut-out surfaces under the
 /// camera's own object (the first-person hand and the held block) come last on a cleared depth buffer, so they are
 /// never cut by a wall the player stands against, lit by the scene's light as the top of a block is (not by the sun
 /// from wherever the turning camera puts it). Transparent ones under the camera (the underwater veil) stay with
@@ -32,6 +33,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly TextureCache premultipliedTextures;
     private readonly BasicEffect basic;
     private readonly AlphaTestEffect alphaTest;
+    private readonly SkyRenderer sky;
     private readonly BoundingFrustum frustum = new(Matrix.Identity);
     private readonly List<DrawItem> opaque = new();
     private readonly List<DrawItem> cutout = new();
@@ -57,6 +59,8 @@ internal sealed class SceneRenderer : IDisposable
     };
     private int frame;
     private Num.Matrix4x4 carried = Num.Matrix4x4.Identity;
+    private Num.Quaternion skyRotation = Num.Quaternion.Identity;
+    private float skyFieldOfView = 60f;
 
     // The light of this frame, in runtime space.
     private bool hasSun;
@@ -74,6 +78,7 @@ internal sealed class SceneRenderer : IDisposable
         basic.DirectionalLight1.Enabled = false;
         basic.DirectionalLight2.Enabled = false;
         alphaTest = new AlphaTestEffect(device) { AlphaFunction = CompareFunction.Greater };
+        sky = new SkyRenderer(device);
     }
 
     public Matrix View { get; private set; } = Matrix.Identity;
@@ -85,6 +90,9 @@ internal sealed class SceneRenderer : IDisposable
 
     /// <summary>Whether renderers outside the view are skipped (on; off only to measure what culling saves).</summary>
     public bool FrustumCulling { get; set; } = true;
+
+    /// <summary>Whether the sky is drawn behind the world (on; off only to measure what it costs).</summary>
+    public bool DrawSky { get; set; } = true;
 
     /// <summary>Meshes with a GPU copy, for diagnostics.</summary>
     public int UploadedMeshCount => meshes.Count;
@@ -122,27 +130,30 @@ internal sealed class SceneRenderer : IDisposable
             : Num.Matrix4x4.Identity;
         Projection = SpaceConversion.Projection(camera.FieldOfView, viewport.AspectRatio, camera.NearClip, camera.FarClip);
         frustum.Matrix = View * Projection;
+        skyRotation = camRotation;
+        skyFieldOfView = camera.FieldOfView;
         PrepareLight();
         Collect(camera, camPosition);
 
-        DrawPasses(opaque, cutout, transparent, camPosition);
+        DrawPasses(opaque, cutout, transparent, camPosition, withSky: DrawSky);
         if (viewOpaque.Count + viewCutout.Count > 0)
         {
             device.Clear(ClearOptions.DepthBuffer | ClearOptions.Stencil, Color.Transparent, 1f, 0);
             UseViewLight(camRotation);
-            DrawPasses(viewOpaque, viewCutout, transparent, camPosition);
+            DrawPasses(viewOpaque, viewCutout, transparent, camPosition, withSky: false);
         }
         device.BlendState = BlendState.Opaque;
         device.DepthStencilState = DepthStencilState.Default;
     }
 
-    // Opaque, then cut-out, then transparent nearest first; empties the lists.
-    private void DrawPasses(List<DrawItem> opaqueItems, List<DrawItem> cutoutItems, List<DrawItem> transparentItems, Num.Vector3 camPosition)
+    // Opaque, then cut-out, then (with the sky) the sky where neither is, then transparent nearest first; empties the lists.
+    private void DrawPasses(List<DrawItem> opaqueItems, List<DrawItem> cutoutItems, List<DrawItem> transparentItems, Num.Vector3 camPosition, bool withSky)
     {
         device.BlendState = BlendState.Opaque;
         device.DepthStencilState = DepthStencilState.Default;
         foreach (var item in opaqueItems) DrawLit(item);
         foreach (var item in cutoutItems) DrawCutout(item);
+        if (withSky) sky.Draw(camPosition, skyRotation, skyFieldOfView, device.Viewport.AspectRatio);
         // One pass, nearest surfaces first, each pixel blended once (the stencil counts): only the nearest transparent
         // surface shows, and water (whose faces against water are not in its mesh) is drawn once.
         transparentItems.Sort(FrontToBack.Instance);
@@ -418,6 +429,7 @@ internal sealed class SceneRenderer : IDisposable
         premultipliedTextures.Dispose();
         basic.Dispose();
         alphaTest.Dispose();
+        sky.Dispose();
         wireframe.Dispose();
         nearestOnce.Dispose();
     }

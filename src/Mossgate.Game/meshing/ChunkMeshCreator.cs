@@ -4,6 +4,7 @@ using Mossgate.Game.Chunks;
 using Mossgate.Game.Engine;
 using Mossgate.Runtime;
 using Mossgate.Runtime.Diagnostics;
+using Mossgate.Runtime.Physics;
 using Mossgate.Runtime.Rendering;
 using Mossgate.Runtime.Scene;
 using Mossgate.Runtime.Timing;
@@ -41,6 +42,9 @@ public sealed class ChunkMeshCreator : Component
     public List<List<int>>? Faces;
 
     public bool initialized;
+
+    /// <summary>The colliders the uploads filled (the chunk's own and the no-collide child's), whose buffers go back to the pool with the chunk.</summary>
+    internal MeshCollider? SolidCollider, NoCollideMeshCollider;
 
     /// <summary>True once a render mesh has been uploaded for the chunk.</summary>
     public bool HasRenderMesh;
@@ -263,7 +267,7 @@ public sealed class ChunkMeshCreator : Component
         {
             // An older result shown while a newer build runs already made the child: it takes the new shape, so the
             // chunk never carries two (a stale one would catch look rays).
-            if (noCollideCollider is { IsDestroyed: false, IsDestroyRequested: false } current) ChunkColliders.ReplaceNoCollide(current, m_Data, colliderScratch);
+            if (noCollideCollider is { IsDestroyed: false, IsDestroyRequested: false } current) ChunkColliders.ReplaceNoCollide(this, current, m_Data, colliderScratch);
             else noCollideCollider = ChunkColliders.CreateNoCollide(this, m_Data, colliderScratch);
         }
         else if (noCollideCollider is { IsDestroyed: false } old)
@@ -275,6 +279,8 @@ public sealed class ChunkMeshCreator : Component
 
     protected override void OnDestroyed()
     {
+        // The collision shapes' buffers go back to the pool for the chunks streamed in next.
+        ChunkColliders.HandBack(this);
         var record = updateChunks;
         if (record == null) return;
         lock (record)
@@ -298,6 +304,7 @@ public sealed class ChunkMeshCreator : Component
     // Only the no-collide collider objects of earlier uploads are removed; other children of the chunk stay.
     private void DestroyNoCollideChildren()
     {
+        ChunkColliders.HandBackNoCollide(this);
         var children = Transform.Children;
         for (int i = children.Count - 1; i >= 0; i--)
         {

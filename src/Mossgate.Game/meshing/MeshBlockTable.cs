@@ -27,6 +27,7 @@ internal sealed class MeshBlockTable
     private readonly Voxel?[] definitions;
     private readonly byte[] kind = new byte[65536];
     private readonly byte[] hiding = new byte[65536];
+    private readonly bool[] cubeCollider = new bool[65536];
     private readonly BlockFaces?[] faces;
     private readonly byte[] lightCost = new byte[65536];
     private readonly byte[] emission = new byte[65536];
@@ -57,6 +58,7 @@ internal sealed class MeshBlockTable
             definitions[id] = def;
             if (def == null) continue;
             kind[id] = def.VTransparency == Transparency.solid ? Closed : Open;
+            cubeCollider[id] = def.VColliderType == ColliderType.cube;
             bool water = isWater(id);
             bool mayOcclude = def.VTransparency == Transparency.solid && def.VSubmeshIndex == OpaqueSlot;
             var shape = BlockFaces.Of(def, withMasks: water, checkFullCube: mayOcclude || def.VShade);
@@ -145,6 +147,12 @@ internal sealed class MeshBlockTable
         ref readonly var mine = ref shape.TriangleMask(rotation, triangle);
         return !mine.IsEmpty && mine.IsWithin(otherShape.SideMask(neighbour.dir, side ^ 1));
     }
+
+    /// <summary>True when the id is water with a mesh.</summary>
+    public bool IsWater(ushort id) => (hiding[id] & Water) != 0;
+
+    /// <summary>True when the id's block brings a solid collider cube (65535, a voxel not loaded, does not).</summary>
+    public bool HasCubeCollider(ushort id) => cubeCollider[id] && id != CustomVoxelData.PlaceholderId;
 
     /// <summary>The definition of an id (65535 as 0); none, with the registry's error logged, when there is none.</summary>
     public Voxel? Get(int id)

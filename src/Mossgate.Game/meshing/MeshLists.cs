@@ -29,7 +29,12 @@ internal sealed class MeshLists
     /// <summary>Render texture coordinates, in step with <see cref="Vertices"/>.</summary>
     public readonly List<Vector2> UVs = new();
 
-    /// <summary>Per render vertex: the sky's light with occlusion and face shade (scaled by the daylight when drawn).</summary>
+    /// <summary>
+    /// Render vertex colours, in step with <see cref="Vertices"/>: with the chunk's light, the sky's share of each
+    /// vertex's light with occlusion and face shade (scaled by the daylight when drawn), times the water's tint on the
+    /// water's surface (<see cref="WaterDepth"/>); without light, white but for the water, or empty for a chunk
+    /// without water: its mesh is white.
+    /// </summary>
     public readonly List<Color> Colors = new();
 
     /// <summary>Per render vertex: the warm light of light-giving blocks, drawn added; empty when no vertex has any.</summary>

@@ -238,18 +238,33 @@ public sealed class SBSThread
             var turned = rotated.AsSpan(0, n);
             for (int i = 0; i < n; i++) turned[i] = Rotate(pos[i], rotation);
 
+            int vertexStart = m.Vertices.Count, uvStart = m.UVs.Count;
             Append(m.Vertices, turned, offset);
             AppendSpan(m.UVs, uv);
             var shape = Voxels != null && Blocks != null && ReferenceEquals(Blocks.Get(voxel), mesh) ? Blocks.FacesOf(voxel) : null;
             AppendLight(n, shape, rotation, x, y, z);
 
+            bool shown = true;
             var list = m.Faces[type.VSubmeshIndex];
             if (list != null)
             {
                 if (shape == null) AppendIndices(list, tris, m.FaceCount);
-                else AppendVisible(list, tris, m.FaceCount, shape, voxel, rotation, x, y, z);
+                else shown = AppendVisible(list, tris, m.FaceCount, shape, voxel, rotation, x, y, z) > 0 || tris.Length == 0;
             }
-            m.FaceCount += n;
+            if (shown)
+            {
+                TintWater(m.Colors, vertexStart, turned, voxel, x, y, z);
+                m.FaceCount += n;
+            }
+            else
+            {
+                // Every triangle is hidden (water inside water, a block walled in by glass): its vertices would only
+                // weigh on the mesh, so they go again, with their light.
+                CollectionsMarshal.SetCount(m.Vertices, vertexStart);
+                CollectionsMarshal.SetCount(m.UVs, uvStart);
+                if (m.Colors.Count > vertexStart) CollectionsMarshal.SetCount(m.Colors, vertexStart);
+                if (m.Glow.Count > vertexStart) CollectionsMarshal.SetCount(m.Glow, vertexStart);
+            }
 
             if (GenerateColliders && type.VColliderType == ColliderType.mesh)
             {
@@ -267,8 +282,8 @@ public sealed class SBSThread
         }
     }
 
-    // Appends the triangles no neighbour hides; the neighbours are read from the padded copy.
-    private void AppendVisible(List<int> target, ReadOnlySpan<int> tris, int baseIndex, BlockFaces shape, ushort voxel, int rotation, int x, int y, int z)
+    // Appends the triangles no neighbour hides (the neighbours are read from the padded copy); returns how many indices.
+    private int AppendVisible(List<int> target, ReadOnlySpan<int> tris, int baseIndex, BlockFaces shape, ushort voxel, int rotation, int x, int y, int z)
     {
         var voxels = Voxels!;
         var blocks = Blocks!;
@@ -321,6 +336,7 @@ public sealed class SBSThread
             dst[w++] = tris[i] + baseIndex;
         }
         CollectionsMarshal.SetCount(target, w);
+        return w - start;
     }
 
     // Room for the light of the block's vertices just appended, in step with them: full sky light when the build has
@@ -329,18 +345,20 @@ public sealed class SBSThread
     private void AppendLight(int n, BlockFaces? shape, int rotation, int x, int y, int z)
     {
         var m = Lists;
-        int start = m.Colors.Count;
-        CollectionsMarshal.SetCount(m.Colors, start + n);
-        var colors = CollectionsMarshal.AsSpan(m.Colors).Slice(start, n);
-        if (m.Glow.Count > 0) PadDark(m.Glow, start + n);
+        int start = m.Vertices.Count - n;
         var light = m.Light;
         if (!light.HasLight || Voxels == null || Blocks == null)
         {
-            colors.Fill(Color.White);
+            // Without light the colours stay empty until a water block needs them (TintWater); after that, white.
             litBase = -1;
+            if (m.Colors.Count == 0) return;
+            CollectionsMarshal.SetCount(m.Colors, start + n);
+            CollectionsMarshal.AsSpan(m.Colors).Slice(start, n).Fill(Color.White);
             return;
         }
-        colors.Fill(NotLit);
+        CollectionsMarshal.SetCount(m.Colors, start + n);
+        CollectionsMarshal.AsSpan(m.Colors).Slice(start, n).Fill(NotLit);
+        if (m.Glow.Count > 0) PadDark(m.Glow, start + n);
         int p = SideLength + 2;
         litAt = (x + 1) + (y + 1) * p + (z + 1) * p * p;
         litBase = start;
@@ -433,23 +451,78 @@ public sealed class SBSThread
         return b;
     }
 
-    /// <summary>Appends one unrotated collider cube at the voxel to the solid or the no-collide lists.</summary>
+    /// <summary>
+    /// Appends one unrotated collider cube at the voxel to the solid or the no-collide lists, without the sides no ray
+    /// or body can reach: a side against a neighbour that brings a solid collider cube of its own, and, for a
+    /// no-collide cube of water, a side against the same water. Other pass-through blocks keep their sides to each
+    /// other, so each still takes a look ray cast of its own. Without a voxel copy every side is kept.
+    /// </summary>
     public void AddCubeMesh(int x, int y, int z, bool solid)
     {
         var offset = new Vector3(x, y, z);
         var m = Lists;
-        if (solid)
+        int closed = Voxels != null && Blocks != null ? ClosedSides(x, y, z, solid) : 0;
+        if (closed == AllSides) return;
+        var vertices = solid ? m.SolidColliderVertices : m.NoCollideVertices;
+        var faces = solid ? m.SolidColliderFaces : m.NoCollideFaces;
+        int baseIndex = solid ? m.SolidFaceCount : m.NoCollideFaceCount;
+        Append(vertices, m_CubeVertices, offset);
+        if (closed == 0) AppendIndices(faces, m_CubeTriangles, baseIndex);
+        else AppendOpenSides(faces, baseIndex, closed);
+        if (solid) m.SolidFaceCount += m_CubeVertexCount;
+        else m.NoCollideFaceCount += m_CubeVertexCount;
+    }
+
+    private const int AllSides = (1 << 6) - 1;
+
+    // The sides (bits by Direction) of the voxel's collider cube that a neighbour closes.
+    private int ClosedSides(int x, int y, int z, bool solid)
+    {
+        var voxels = Voxels!;
+        var blocks = Blocks!;
+        int p = SideLength + 2;
+        int pp = p * p;
+        int at = (x + 1) + (y + 1) * p + (z + 1) * pp;
+        ushort own = voxels[at].data;
+        int closed = 0;
+        for (int side = 0; side < 6; side++)
         {
-            Append(m.SolidColliderVertices, m_CubeVertices, offset);
-            AppendIndices(m.SolidColliderFaces, m_CubeTriangles, m.SolidFaceCount);
-            m.SolidFaceCount += m_CubeVertexCount;
+            int step = side switch
+            {
+                (int)Direction.up => p,
+                (int)Direction.down => -p,
+                (int)Direction.right => 1,
+                (int)Direction.left => -1,
+                (int)Direction.forward => pp,
+                _ => -pp,
+            };
+            ushort other = voxels[at + step].data;
+            if (other == 0 || other == CustomVoxelData.PlaceholderId) continue;
+            if (blocks.HasCubeCollider(other) || (!solid && other == own && blocks.IsWater(own))) closed |= 1 << side;
         }
-        else
+        return closed;
+    }
+
+    private void AppendOpenSides(List<int> target, int baseIndex, int closed)
+    {
+        var sides = CubeSides.Of(m_CubeVertices, m_CubeTriangles);
+        var tris = m_CubeTriangles;
+        int start = target.Count;
+        CollectionsMarshal.SetCount(target, start + tris.Length);
+        var dst = CollectionsMarshal.AsSpan(target);
+        int w = start;
+        int count = tris.Length / 3;
+        for (int t = 0; t < count; t++)
         {
-            Append(m.NoCollideVertices, m_CubeVertices, offset);
-            AppendIndices(m.NoCollideFaces, m_CubeTriangles, m.NoCollideFaceCount);
-            m.NoCollideFaceCount += m_CubeVertexCount;
+            int side = sides[t];
+            if (side >= 0 && (closed & (1 << side)) != 0) continue;
+            dst[w] = tris[3 * t] + baseIndex;
+            dst[w + 1] = tris[3 * t + 1] + baseIndex;
+            dst[w + 2] = tris[3 * t + 2] + baseIndex;
+            w += 3;
         }
+        for (int i = count * 3; i < tris.Length; i++) dst[w++] = tris[i] + baseIndex;
+        CollectionsMarshal.SetCount(target, w);
     }
 
     /// <summary>A vertex turned about the vertical axis: 1 back, 2 left, 3 right; any other value leaves it.</summary>
@@ -467,6 +540,22 @@ public sealed class SBSThread
         CollectionsMarshal.SetCount(target, start + source.Length);
         var dst = CollectionsMarshal.AsSpan(target).Slice(start);
         for (int i = 0; i < source.Length; i++) dst[i] = source[i] + offset;
+    }
+
+    // The water's surface takes its tint by depth (WaterDepth) on top of its light; the colours of a build without
+    // light are white up to the first water block.
+    private void TintWater(List<Color> target, int start, ReadOnlySpan<Vector3> turned, ushort voxel, int x, int y, int z)
+    {
+        bool water = Voxels != null && VoxelEngine.IsWaterId(voxel);
+        if (!water) return;
+        int before = target.Count;
+        if (before < start + turned.Length)
+        {
+            CollectionsMarshal.SetCount(target, start + turned.Length);
+            CollectionsMarshal.AsSpan(target).Slice(before).Fill(Color.White);
+        }
+        var dst = CollectionsMarshal.AsSpan(target).Slice(start, turned.Length);
+        for (int i = 0; i < turned.Length; i++) dst[i] *= WaterDepth.Of(Voxels!, SideLength, turned[i], x, y, z);
     }
 
     private static void AppendSpan(List<Vector2> target, ReadOnlySpan<Vector2> source)

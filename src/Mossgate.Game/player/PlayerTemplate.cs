@@ -51,7 +51,14 @@ public static class PlayerTemplate
     /// </summary>
     public static readonly Color UnderwaterTint = new(0.05f, 0.25f, 0.6f, 0.35f);
 
-    /// <summary>How far in front of its camera the veil hangs (beyond the near plane of 0.05).</summary>
+    /// <summary>
+    /// The cameras' near plane: close enough that, even at the widest field of view and a wide window, its corners stay
+    /// nearer to the eye than the blocks the player's collider lets it come to (0.2 under a ceiling, 0.3 from a wall),
+    /// so no view ever cuts into a block (<see cref="CameraClearance.For"/>).
+    /// </summary>
+    public const float NearClip = 0.03f;
+
+    /// <summary>How far in front of its camera the veil hangs (beyond the near plane).</summary>
     public const float VeilDistance = 0.08f;
 
     /// <summary>
@@ -159,10 +166,11 @@ public static class PlayerTemplate
         player.cameraMode = CameraMode.FirstPerson;
         player.fps_Hand = hand;
         player.m_BlockInventory = holder;
-        // Right of the crosshair and above the on-screen buttons in the lower right corner, for windows from 4:3 to 16:9.
-        player.fps_InventoryPosition = new Vector3(-0.085f, 0.165f, 0.66f);
+        // In the hand at the lower right, where the arm ends: right of the hotbar, left of the on-screen buttons and
+        // above the hotbar's top, for windows from 4:3 to 16:9.
+        player.fps_InventoryPosition = new Vector3(-0.075f, 0.1f, 0.66f);
         player.fps_InventoryRotation = new Vector3(8f, 35f, 0f);
-        player.fps_InventoryScale = new Vector3(0.14f);
+        player.fps_InventoryScale = new Vector3(0.13f);
         player.thrP_InventoryPosition = new Vector3(0f, -0.58f, 0.16f);
         player.thrP_InventoryRotation = new Vector3(0f, 0f, 0f);
         player.thrP_InventoryScale = new Vector3(0.3f);
@@ -178,7 +186,7 @@ public static class PlayerTemplate
         {
             c.ClearColor = sky;
             c.FieldOfView = 65f;
-            c.NearClip = 0.05f;
+            c.NearClip = NearClip;
         });
     }
 

@@ -9,7 +9,7 @@ namespace Mossgate.Game.Scene;
 
 /// <summary>
 /// Under water the player sees the sea floor and the blocks nearby through a short blue fog: while the underwater
-/// effect is shown, the fog closes in to <see cref="Sight"/> and takes the water's colour, the cameras clear to it,
+/// effect is shown, the fog closes in to <see cref="Sight"/> and takes the water's colour, the cameras clear to it, the sky is hidden,
 /// and the veil in front of the camera is a light tint of it — all darkening with the daylight. Runs after the sky
 /// tint and the range fog, which set the open-air values every frame, so coming up restores them by itself.
 /// </summary>
@@ -40,6 +40,7 @@ public sealed class UnderwaterView : Component
         RenderSettings.FogColor = water;
         RenderSettings.FogStart = FogStart;
         RenderSettings.FogEnd = Sight;
+        Sky.Visible = false;
         foreach (var camera in cameras)
         {
             if (camera.IsDestroyed) continue;

@@ -24,7 +24,8 @@ namespace Mossgate.Game.Scene;
 /// </summary>
 public static class WorldScene
 {
-    public static readonly Color Sky = new(0.62f, 0.78f, 0.93f);
+    /// <summary>The day's sky at the horizon, which the fog takes at noon.</summary>
+    public static readonly Color Sky = SkyPalette.DayHorizon;
 
     /// <summary>Where the player object is built; in a world it has never been in the "PlayerSpawn" marker stands it on dry land.</summary>
     public static readonly Vector3 StartPosition = new(8f, 44f, 8f);
@@ -51,7 +52,6 @@ public static class WorldScene
         {
             t.dayNight = sun.GetComponent<DayNightController>();
             t.cameras = cameras;
-            t.daySky = Sky;
         });
         sun.AddComponent<UnderwaterView>(u =>
         {

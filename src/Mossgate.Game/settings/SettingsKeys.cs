@@ -18,7 +18,7 @@ public static class SettingsKeys
 
     public const string HotbarSlots = "Hotbar", HotbarSlot = "HotbarSlot", HeldBlock = "HeldBlock", Pitch = "Pitch",
         InvertMouse = "InvertMouse", FieldOfView = "FieldOfView", OnScreenControls = "OnScreenControls",
-        Language = "Language", FrameRate = "FrameRate", Minimap = "Minimap",
+        Language = "Language", FrameRate = "FrameRate", Minimap = "Minimap", Clouds = "Clouds",
         SmoothLighting = "SmoothLighting";
 
     /// <summary>The world entered on the very first run.</summary>
@@ -27,7 +27,7 @@ public static class SettingsKeys
     public const int DefaultTerrainType = 0, DefaultAudioOn = 1, DefaultAutoSave = 1, DefaultPrivacy = 0, DefaultFlying = 0,
         DefaultNotify = 1, DefaultNaturalRotation = 0, DefaultThirdPerson = 0, DefaultWorldSize = 6, DefaultCoins = 0,
         DefaultSelectedCharacterID = 0, DefaultInfo = 0, DefaultHotbarSlot = 0, DefaultHeldBlock = BlockIds.Surface,
-        DefaultMinimap = 0, DefaultSmoothLighting = 1;
+        DefaultMinimap = 0, DefaultClouds = 1, DefaultSmoothLighting = 1;
 
     public const float DefaultTime = 0.5f;
 
@@ -69,6 +69,7 @@ public static class SettingsKeys
         new(Mossgate.Runtime.Rendering.Display.FullScreenKey, SettingType.Int, "0", false, "1 for borderless full screen (F11 or Alt+Enter)"),
         new(FrameRate, SettingType.Int, "0", false, "how often the window draws: 30, 60 or 120 at most, 0 the display's rate, -1 no limit"),
         new(Minimap, SettingType.Int, "0", false, "1 when the corner minimap shows while playing"),
+        new(Clouds, SettingType.Int, "1", false, "1 when the sky shows its drifting cloud layer"),
         new(SmoothLighting, SettingType.Int, "1", false, "1 for smooth light with shaded corners, 0 for the flat light of each face"),
     };
 }

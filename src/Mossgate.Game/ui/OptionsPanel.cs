@@ -8,7 +8,7 @@ namespace Mossgate.Game.UI;
 /// <summary>
 /// The options panel: on the left the sensitivity, field-of-view, world-size and time-of-day sliders, each with its
 /// value, and below them the frame rate; in the middle the toggles; on the right the language, the on-screen controls, the controls page, the
-/// privacy-policy link and clearing all settings; cancel and save below. Each option is built by its own method.
+/// privacy-policy link, clearing all settings and the clouds; cancel and save below. Each option is built by its own method.
 /// </summary>
 internal static class OptionsPanel
 {
@@ -82,7 +82,12 @@ internal static class OptionsPanel
         SmallButton(t, ControlsName, "操作说明…", "Controls…", x, 24f, c.OpenControls);
         SmallButton(t, PrivacyLinkName, "隐私政策", "Privacy policy", x, -40f, c.OpenURL);
         SmallButton(t, ClearSettingsName, "清除全部设置…", "Clear all settings…", x, -104f, LanguageManager.AskToClearSettings);
+        CloudsToggle(t, c, x, -168f);
     }
+
+    // A toggle as wide as the column's other controls, their left edges in line.
+    private static void CloudsToggle(Transform t, UI_Controller c, float x, float y) =>
+        c.toggleClouds = Toggle(t, "Toggle_Clouds", "云朵", "Clouds", x + 60f, y, 280f);
 
     private static void LanguageChoice(Transform t, UI_Controller c, float x, float y)
     {

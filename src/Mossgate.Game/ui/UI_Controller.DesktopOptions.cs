@@ -1,3 +1,4 @@
+using Mossgate.Game.Environment;
 using Mossgate.Game.Player;
 using Mossgate.Runtime.Diagnostics;
 using Mossgate.Runtime.Rendering;
@@ -8,7 +9,7 @@ using Mossgate.Game.Settings;
 namespace Mossgate.Game.UI;
 
 // The desktop's options beside the others: inverting the mouse, the field of view, the language, when the touch
-// controls show, the minimap, and the page of controls. Like the others they are stored and applied when the options are saved
+// controls show, the minimap, the clouds, and the page of controls. Like the others they are stored and applied when the options are saved
 // (the language at once, when it is chosen).
 public sealed partial class UI_Controller
 {
@@ -21,6 +22,9 @@ public sealed partial class UI_Controller
     public Slider? sliderFieldOfView;
     public Dropdown? dropDown_Language;
     public Dropdown? dropDown_OnScreenControls;
+
+    /// <summary>The option "Clouds": whether the sky shows its cloud layer.</summary>
+    public Toggle? toggleClouds;
 
     /// <summary>The touch controls' switch on the in-game panel.</summary>
     public OnScreenControls? onScreenControls;
@@ -35,6 +39,9 @@ public sealed partial class UI_Controller
         if (onScreenControls != null) onScreenControls.Mode = mode;
         dropDown_Language?.SetValueWithoutNotify((int)LanguageManager.mLanguage != 0 ? 1 : 0);
         ApplyMinimap();
+        bool clouds = SettingsStore.GetInt(SettingsKeys.Clouds, SettingsKeys.DefaultClouds) != 0;
+        toggleClouds?.SetIsOnWithoutNotify(clouds);
+        SkyTint.ShowClouds = clouds;
         ApplySmoothLighting();
     }
 
@@ -45,6 +52,7 @@ public sealed partial class UI_Controller
         if (sliderFieldOfView != null) SettingsStore.SetFloat(FieldOfViewKey, sliderFieldOfView.Value);
         if (dropDown_OnScreenControls != null) SettingsStore.SetInt(OnScreenControls.ModeKey, Math.Clamp(dropDown_OnScreenControls.Value, 0, 2));
         SaveMinimap();
+        if (toggleClouds != null) SettingsStore.SetInt(SettingsKeys.Clouds, toggleClouds.IsOn ? 1 : 0);
         SaveSmoothLighting();
         ApplyDesktopOptions();
     }

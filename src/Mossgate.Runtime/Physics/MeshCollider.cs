@@ -69,6 +69,25 @@ public sealed class MeshCollider : Collider
         ShapeChanged();
     }
 
+    /// <summary>
+    /// Hands the collider's buffers over to <paramref name="spare"/> for reuse and leaves the collider empty (it no
+    /// longer blocks anything); for pools of shapes, when the object goes away. <paramref name="spare"/> should be an
+    /// empty shape: its buffers come to the collider.
+    /// </summary>
+    public void HandOverBuffers(MeshShape spare)
+    {
+        mesh = null;
+        (vertices, spare.Vertices) = (spare.Vertices, vertices);
+        (indices, spare.Indices) = (spare.Indices, indices);
+        (grid, spare.Grid) = (spare.Grid, grid);
+        vertexCount = indexCount = 0;
+        spare.VertexCount = spare.IndexCount = 0;
+        grid.Clear();
+        spare.Grid.Clear();
+        stale = true;
+        ShapeChanged();
+    }
+
     internal override bool SupportsTrigger => false;
 
     internal override bool HasShape => grid.Count > 0 && !IsTrigger;

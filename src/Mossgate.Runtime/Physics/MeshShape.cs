@@ -20,6 +20,9 @@ public sealed class MeshShape
     /// <summary>Triangles left out because they name missing vertices or are not finite.</summary>
     public int BadTriangles { get; private set; }
 
+    /// <summary>How many triangle indices the shape can hold before it must grow.</summary>
+    public int Capacity => Indices.Length;
+
     /// <summary>The number of triangles in the shape.</summary>
     public int TriangleCount => Grid.Count;
 

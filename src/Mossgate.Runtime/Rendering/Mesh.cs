@@ -145,7 +145,7 @@ public sealed class Mesh
     /// <summary>Per-vertex normals from the triangles (each vertex averages the faces that use it).</summary>
     public void RecalculateNormals()
     {
-        if (normals.Length < vertexCount) normals = new Vector3[vertexCount];
+        if (normals.Length < vertexCount) Grow(ref normals, vertexCount);
         Array.Clear(normals, 0, vertexCount);
         for (int s = 0; s < submeshes.Count; s++)
         {
@@ -177,15 +177,18 @@ public sealed class Mesh
     {
         if (IsReleased) return;
         IsReleased = true;
-        vertices = Array.Empty<Vector3>();
-        uv = Array.Empty<Vector2>();
-        normals = Array.Empty<Vector3>();
-        colors = Array.Empty<Color>();
-        glow = Array.Empty<Color>();
+        // The buffers go to the shelf for the next meshes: streamed chunks make and release meshes all the time.
+        Shelve(ref vertices);
+        Shelve(ref uv);
+        Shelve(ref normals);
+        Shelve(ref colors);
+        Shelve(ref glow);
         vertexCount = uvCount = normalCount = colorCount = glowCount = 0;
         for (int i = 0; i < submeshes.Count; i++)
         {
-            submeshes[i] = Array.Empty<int>();
+            var indices = submeshes[i];
+            Shelve(ref indices);
+            submeshes[i] = indices;
             submeshCounts[i] = 0;
         }
         Version++;
@@ -197,14 +200,35 @@ public sealed class Mesh
 
     private static void Copy<T>(ReadOnlySpan<T> data, ref T[] target, out int count)
     {
-        if (target.Length < data.Length) target = new T[Math.Max(data.Length, target.Length * 3 / 2)];
+        if (target.Length < data.Length) Grow(ref target, Math.Max(data.Length, target.Length * 3 / 2));
         data.CopyTo(target);
         count = data.Length;
     }
+
+    // The old buffer goes to the shelf; the new one may come from it (contents undefined).
+    private static void Grow<T>(ref T[] target, int length)
+    {
+        var old = target;
+        target = ArrayShelf<T>.Take(length);
+        ArrayShelf<T>.Give(old);
+    }
+
+    private static void Shelve<T>(ref T[] buffer)
+    {
+        ArrayShelf<T>.Give(buffer);
+        buffer = Array.Empty<T>();
+    }
+
+    /// <summary>The arrays behind the mesh (vertices, UVs, normals, first submesh's indices), for tests of their reuse.</summary>
+    internal Array[] Buffers() => [vertices, uv, normals, submeshes.Count > 0 ? submeshes[0] : Array.Empty<int>()];
 
     internal static void ResetReleased()
     {
         released.Clear();
         QueueReleases = false;
+        ArrayShelf<Vector3>.Clear();
+        ArrayShelf<Vector2>.Clear();
+        ArrayShelf<Color>.Clear();
+        ArrayShelf<int>.Clear();
     }
 }

@@ -26,7 +26,7 @@ internal sealed class PlayWorld
     }
 
     public const ushort Air = 0, Stone = 1, Plant = 2, Grass = 3, Bare = 4, Door = 5, DoorOpen = 6, Creature = 7,
-        Decorated = 8, Ghost = 9,
+        Decorated = 8, Ghost = 9, Leaves = 10,
         Water = BlockIds.WaterFull, Submerged = BlockIds.WaterSubmerged, Corner = BlockIds.WaterCorner, Side = BlockIds.WaterSide;
 
     public const string CreatureName = "Test creature", DecorationName = "Test decoration";
@@ -137,6 +137,7 @@ internal sealed class PlayWorld
                     break;
                 case Decorated: e.SpawnableItem = DecorationName; break;
                 case Ghost: v.VColliderType = ColliderType.none; break;
+                case Leaves: v.VTransparency = Transparency.semiTransparent; v.VSubmeshIndex = 1; break;
                 case Water or Submerged or Corner or Side:
                     v.VTransparency = Transparency.transparent; v.VColliderType = ColliderType.none; v.VSubmeshIndex = 2;
                     e.Behaviour = BehaviourKind.Water; e.m_SpawnType = id == Water ? "Water" : "GroundAndWater";

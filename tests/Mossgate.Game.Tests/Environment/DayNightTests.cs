@@ -147,8 +147,8 @@ public sealed class DayNightTests : IDisposable
     [InlineData(0.50f, 1f)]      // noon: the day sky
     [InlineData(0.00f, 0f)]      // midnight: the night sky
     [InlineData(0.80f, 0f)]
-    [InlineData(0.25f, 0.5f)]    // at sunrise the light and the sky are half way
-    public void The_sky_and_the_fog_follow_the_light_and_inactive_cameras_too(float time, float daylight)
+    [InlineData(0.25f, 0.5f)]    // at sunrise the light is half way
+    public void The_fog_and_the_clear_colour_take_the_horizon_of_the_time_and_inactive_cameras_too(float time, float daylight)
     {
         var (controller, _) = Build();
         var active = new SceneObject("First person").AddComponent<Camera>();
@@ -162,7 +162,7 @@ public sealed class DayNightTests : IDisposable
         SettingsStore.SetFloat(DayNightController.TimeKey, time);
         runtime.Clock.Frame(1e-6);
 
-        var expected = Color.Lerp(tint.nightSky, tint.daySky, daylight);
+        var expected = SkyPalette.At(time).Horizon;
         Assert.Equal(daylight, SkyTint.Daylight(time), 3);
         foreach (var colour in new[] { RenderSettings.FogColor, active.ClearColor, idle.ClearColor })
         {

@@ -75,6 +75,29 @@ public sealed class OptionsInSceneTests : SceneScenario
     }
 
     [Fact]
+    public void Clouds_are_on_at_first_and_switched_off_they_leave_the_sky_and_stay_off_at_the_next_start()
+    {
+        StartScene();
+        var menu = Global.uiController!;
+        Assert.True(menu.toggleClouds!.IsOn);
+        Assert.True(Mossgate.Runtime.Rendering.Sky.Clouds);
+        Assert.NotNull(Mossgate.Runtime.Rendering.Sky.CloudTexture);
+
+        menu.EnableMenu(true);
+        menu.EnableOptions(true);
+        menu.toggleClouds.IsOn = false;
+        menu.SaveOptions();
+        runtime.Clock.Frames(1);
+        Assert.False(Mossgate.Runtime.Rendering.Sky.Clouds);
+        Assert.Equal(0, SettingsStore.GetInt(Mossgate.Game.Settings.SettingsKeys.Clouds, 1));
+
+        Scenes.Load(0);
+        runtime.Clock.Frames(2);
+        Assert.False(Global.uiController!.toggleClouds!.IsOn);
+        Assert.False(Mossgate.Runtime.Rendering.Sky.Clouds);
+    }
+
+    [Fact]
     public void The_language_chosen_in_the_options_changes_every_label_at_once_and_is_kept_unless_the_command_line_says_otherwise()
     {
         StartScene();

@@ -119,6 +119,63 @@ public sealed class HiddenFaceTests : IDisposable
         Assert.Equal(back.NoCollideFaces.Count, front.NoCollideFaces.Count);
     }
 
+    [Theory]
+    [InlineData(Submerged)]
+    [InlineData(Stone)]
+    public void A_block_whose_every_triangle_is_hidden_brings_no_vertices(ushort id)
+    {
+        var (blocks, table) = Catalog();
+        var scene = new Scene(table);
+        for (int x = 0; x < 3; x++)
+        for (int y = 0; y < 3; y++)
+        for (int z = 0; z < 3; z++) scene.Set(x, y, z, id);
+        var w = scene.Run();
+        // A stone walled in by stone is not meshed at all; water under water is, but all of its faces are hidden.
+        Assert.Equal(26 * blocks[id]!.VertexPos!.Length, w.Vertices.Count);
+        Assert.Equal(w.Vertices.Count, w.UVs.Count);
+        Assert.True(w.Faces!.SelectMany(f => f).All(i => i < w.Vertices.Count));
+    }
+
+    // Two blocks side by side along x: the collider triangles each brings (solid cube lists, no-collide cube lists).
+    [Theory]
+    [InlineData(Stone, Stone, 10, 10, 0, 0)]        // the touching sides of two solid cubes are closed
+    [InlineData(Stone, Air, 12, 0, 0, 0)]
+    [InlineData(Stone, Water, 12, 0, 0, 10)]        // the stone's side stays (rays reach it through water); the water's closes
+    [InlineData(Water, Water, 0, 0, 10, 10)]        // water against the same water
+    [InlineData(Water, Submerged, 0, 0, 12, 12)]    // different water blocks keep their sides
+    [InlineData(Leaves, Stone, 10, 10, 0, 0)]       // leaves bring a solid cube as well
+    public void Collider_cubes_leave_out_the_sides_a_neighbour_closes(ushort first, ushort second, int firstSolid, int secondSolid, int firstSoft, int secondSoft)
+    {
+        var (_, table) = Catalog();
+        var scene = new Scene(table);
+        scene.Set(1, 1, 1, first);
+        var alone = scene.Run();
+        scene.Set(2, 1, 1, second);
+        var pair = scene.Run();
+        scene.Set(1, 1, 1, Air);
+        var other = scene.Run();
+
+        int Solid(SBSThread w) => w.SolidColliderFaces.Count / 3;
+        int Soft(SBSThread w) => w.NoCollideFaces.Count / 3;
+        Assert.Equal(firstSolid + secondSolid, Solid(pair));
+        Assert.Equal(firstSoft + secondSoft, Soft(pair));
+        // Each block alone keeps its whole cube.
+        Assert.Equal(first == Air ? 0 : 12, Solid(alone) + Soft(alone));
+        Assert.Equal(second == Air ? 0 : 12, Solid(other) + Soft(other));
+    }
+
+    [Fact]
+    public void A_collider_cube_keeps_its_side_towards_a_chunk_not_loaded()
+    {
+        var (_, table) = Catalog();
+        var scene = new Scene(table);
+        scene.Set(0, 1, 1, Stone);
+        scene.Set(-1, 1, 1, CustomVoxelData.PlaceholderId);
+        Assert.Equal(12, scene.Run().SolidColliderFaces.Count / 3);
+        scene.Set(-1, 1, 1, Stone);
+        Assert.Equal(10, scene.Run().SolidColliderFaces.Count / 3);
+    }
+
     private static int Triangles(List<Voxel?> blocks, ushort id) => blocks[id]?.Triangles is { } t ? t.Length / 3 : 0;
 
     private sealed class Scene(MeshBlockTable table)
@@ -134,9 +191,9 @@ public sealed class HiddenFaceTests : IDisposable
                 SideLength = fixture.Side,
                 Voxels = fixture.Voxels,
                 Blocks = table,
-                m_CubeVertices = MeshFixture.CubeVertices,
-                m_CubeTriangles = MeshFixture.CubeTriangles,
-                m_CubeVertexCount = MeshFixture.CubeVertices.Length,
+                m_CubeVertices = UnitCube.Vertices,
+                m_CubeTriangles = UnitCube.Triangles,
+                m_CubeVertexCount = UnitCube.Vertices.Length,
             };
             for (int i = 0; i < 3; i++) worker.Faces!.Add(new List<int>());
             worker.DoWork(null);

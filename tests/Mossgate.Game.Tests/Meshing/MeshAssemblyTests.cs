@@ -130,6 +130,31 @@ public sealed class MeshAssemblyTests : IDisposable
         Assert.Contains(mesh, released);
     }
 
+    [Fact]
+    public void A_removed_chunk_gives_its_collider_buffers_to_the_next_build()
+    {
+        for (int x = 0; x < 16; x++)
+        for (int z = 0; z < 16; z++) chunk.SetVoxelSimple(x, 0, z, Stone, 0);
+        chunk.SetVoxelSimple(3, 1, 3, Plant, 0);   // a no-collide child too
+        chunk.RebuildMesh();
+        Upload();
+        var solid = chunk.GetComponent<MeshCollider>()!;
+        var child = chunk.MeshCreator!.noCollideCollider!.GetComponent<MeshCollider>()!;
+        Assert.True(solid.TriangleCount > 0 && child.TriangleCount > 0);
+        MeshListPool.Reset();
+
+        chunk.FlagToRemove();
+        runtime.Clock.Frame();
+
+        Assert.True(chunk.IsDestroyed);
+        Assert.Equal(0, solid.TriangleCount);
+        Assert.Equal(0, child.TriangleCount);
+        // The next two shapes rented are the removed chunk's buffers, ready to be built again.
+        var shapes = new[] { MeshListPool.RentShape(), MeshListPool.RentShape() };
+        Assert.All(shapes, s => Assert.True(s.TriangleCount == 0));
+        Assert.Contains(shapes, s => s.Capacity >= 16 * 16 * 12);
+    }
+
     [Theory]
     [InlineData(false)]   // the older build finishes last: dropped
     [InlineData(true)]    // the older build finishes first: shown until the newer one arrives

@@ -2,6 +2,7 @@ using System.Numerics;
 using Mossgate.Game.Chunks;
 using Mossgate.Game.Meshing;
 using Mossgate.Game.Player;
+using Mossgate.Runtime.Rendering;
 using Mossgate.Game.Tests.Blocks;
 using static Mossgate.Game.Tests.Blocks.PlayWorld;
 
@@ -60,6 +61,33 @@ public sealed class CameraBoomTests : IDisposable
         Wall(Air);
         Assert.False(boom.Pulled);
         Assert.Equal(resting, CameraZ, 3);
+    }
+
+    [Theory]
+    [InlineData(Stone, 0.1f)]     // a wall beside the camera, along the ray from the head: the ray never meets it
+    [InlineData(Leaves, 0.1f)]    // a canopy of leaves (cut-out, but solid to walk and to look through)
+    [InlineData(Stone, 0.15f)]
+    public void A_block_beside_the_camera_pushes_it_off_so_its_near_plane_stays_outside(ushort id, float gap)
+    {
+        // The player at the side of its cell, so the camera hangs `gap` from the face x = 8.5 of the wall x = 9.
+        player.Transform.Position = new Vector3(8.5f - gap, 5f, 8f);
+        runtime.Clock.Frame();
+        var resting = player.thirdPersonCamera!.Transform.Position;
+        Assert.Equal(8.5f - gap, resting.X, 2);
+        Assert.False(boom.Pulled);
+
+        for (int y = 0; y < 16; y++)
+            for (int z = 0; z < 16; z++) chunk.SetVoxelSimple(9, y, z, id, 0);
+        world.Mesh(chunk);
+        runtime.Clock.Frame();
+
+        var camera = player.thirdPersonCamera!.Transform.Position;
+        Assert.True(boom.Pulled);
+        Assert.True(8.5f - camera.X >= boom.clearance - 1e-3f, $"the camera is {8.5f - camera.X} from the wall");
+        var c = player.thirdPersonCamera!.GetComponent<Camera>()!;
+        Assert.True(boom.clearance >= CameraClearance.For(c.NearClip, UI.UI_Controller.FieldOfViewMax, 16f / 9f),
+            "the widest view's near plane reaches beyond the clearance");
+        Assert.Equal(resting.Z, camera.Z, 2);   // nothing behind it: the orbit keeps its length
     }
 
     [Fact]

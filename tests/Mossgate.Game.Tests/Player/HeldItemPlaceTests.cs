@@ -10,7 +10,7 @@ using Mossgate.Runtime.UI;
 
 namespace Mossgate.Game.Tests.Player;
 
-/// <summary>The block in the first-person hand sits where the on-screen controls do not cover it, on every common window shape.</summary>
+/// <summary>The block in the first-person hand sits where neither the on-screen controls nor the hotbar cover it, on every common window shape.</summary>
 [Collection(RuntimeCollection.Name)]
 public sealed class HeldItemPlaceTests : IDisposable
 {
@@ -38,7 +38,7 @@ public sealed class HeldItemPlaceTests : IDisposable
     [InlineData(1920, 1080)]
     [InlineData(1280, 800)]
     [InlineData(1024, 768)]
-    public void The_held_block_is_clear_of_the_on_screen_buttons(int width, int height)
+    public void The_held_block_is_clear_of_the_on_screen_buttons_and_the_hotbar(int width, int height)
     {
         InputState.FeedScreenSize(width, height);
         SettingsStore.SetInt(OnScreenControls.ModeKey, (int)OnScreenControlsMode.Always);
@@ -56,5 +56,9 @@ public sealed class HeldItemPlaceTests : IDisposable
             bool overlap = block.XMin < button.XMax && button.XMin < block.XMax && block.YMin < button.YMax && button.YMin < block.YMax;
             Assert.False(overlap, $"the held block {block} lies under {name} {button}");
         }
+        var hotbar = SceneObject.FindObjectsOfType<RectTransform>().Single(r => r.SceneObject.Name == HotbarPanel.Name).WorldRect;
+        Assert.True(block.YMin > hotbar.YMax || block.XMin > hotbar.XMax, $"the held block {block} lies under the hotbar {hotbar}");
+        // Low, where the arm ends: its middle in the lowest quarter of the window.
+        Assert.True((block.YMin + block.YMax) / 2f < height / 4f, $"the held block {block} floats above the hand");
     }
 }

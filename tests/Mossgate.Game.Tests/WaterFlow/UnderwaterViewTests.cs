@@ -8,7 +8,7 @@ using Mossgate.Runtime.Storage;
 
 namespace Mossgate.Game.Tests.WaterFlow;
 
-/// <summary>Under water in scene 0 the view closes in to a short blue fog, and opens again out of the water.</summary>
+/// <summary>Under water in scene 0 the view closes in to a short blue fog without the sky, and opens again out of the water.</summary>
 [Collection(RuntimeCollection.Name)]
 public sealed class UnderwaterViewTests : SceneScenario
 {
@@ -24,12 +24,14 @@ public sealed class UnderwaterViewTests : SceneScenario
         float openEnd = RenderSettings.FogEnd;
         var openSky = Camera.Main!.ClearColor;
         Assert.True(openEnd > 40f);
+        Assert.True(Sky.Visible);
 
         player.ShowCameraEffect(true);
         Frames(1);
         Assert.Equal(UnderwaterView.Sight, RenderSettings.FogEnd);
         Assert.Equal(UnderwaterView.DayWater, RenderSettings.FogColor);          // the morning: full daylight
         Assert.Equal(UnderwaterView.DayWater, Camera.Main!.ClearColor);
+        Assert.False(Sky.Visible);                                               // no sky, sun or clouds through the water
         var veil = Camera.Main.Transform.Find(PlayerController.WaterCameraEffectName)!.SceneObject.GetComponent<MeshRenderer>()!;
         Assert.True(veil.Enabled);
         Assert.True(veil.Materials[0]!.Color.A < 0.5f, "the veil is a light tint: the fog does the hiding");
@@ -38,5 +40,6 @@ public sealed class UnderwaterViewTests : SceneScenario
         Frames(1);
         Assert.Equal(openEnd, RenderSettings.FogEnd);
         Assert.Equal(openSky, Camera.Main!.ClearColor);
+        Assert.True(Sky.Visible);
     }
 }
