@@ -38,7 +38,7 @@ internal sealed class LightGrid
             var slots = new Voxel?[blocks.Count];
             for (int i = 0; i < slots.Length; i++)
             {
-                blocks[i].Voxel.Init();
+                blocks[i].Voxel?.Init();
                 slots[i] = blocks[i].Voxel;
             }
             return table = new MeshBlockTable(slots, id => id >= 0 && id < slots.Length ? slots[id] : null);
