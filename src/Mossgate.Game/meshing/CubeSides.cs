@@ -4,7 +4,7 @@ namespace Mossgate.Game.Meshing;
 
 /// <summary>
 /// The side of its cell each triangle of the collider cube lies on (a Direction, or <see cref="BlockFaces.Inside"/>),
-/// worked out once per cube mesh and shared by every mesh build, so a build can leave out the closed sides.
+/// worked out once per cube and shared by every mesh build (each build asks once), so a build can leave out the closed sides.
 /// </summary>
 internal static class CubeSides
 {
@@ -12,10 +12,12 @@ internal static class CubeSides
 
     private static Entry? last;
 
+    /// <summary>The sides of the cube's triangles; every chunk carries its own copy of the same cube, so the arrays are compared by content.</summary>
     public static sbyte[] Of(Vector3[] vertices, int[] triangles)
     {
         var entry = Volatile.Read(ref last);
-        if (entry != null && ReferenceEquals(entry.Vertices, vertices) && ReferenceEquals(entry.Triangles, triangles)) return entry.Sides;
+        if (entry != null && (ReferenceEquals(entry.Vertices, vertices) || entry.Vertices.AsSpan().SequenceEqual(vertices))
+            && (ReferenceEquals(entry.Triangles, triangles) || entry.Triangles.AsSpan().SequenceEqual(triangles))) return entry.Sides;
         var sides = new sbyte[triangles.Length / 3];
         for (int t = 0; t < sides.Length; t++)
         {

@@ -28,6 +28,7 @@ public sealed class SBSThread
     private static int running;
 
     private Vector3[] rotated = new Vector3[64];
+    private sbyte[]? cubeSides;
     private bool queued;
 
     static SBSThread() => RuntimeReset.AddHook(() => BeforeWork = null);
@@ -505,7 +506,7 @@ public sealed class SBSThread
 
     private void AppendOpenSides(List<int> target, int baseIndex, int closed)
     {
-        var sides = CubeSides.Of(m_CubeVertices, m_CubeTriangles);
+        var sides = cubeSides ??= CubeSides.Of(m_CubeVertices, m_CubeTriangles);
         var tris = m_CubeTriangles;
         int start = target.Count;
         CollectionsMarshal.SetCount(target, start + tris.Length);
