@@ -14,7 +14,7 @@ namespace Mossgate.Game.Tests.Meshing;
 public sealed class HiddenFaceTests : IDisposable
 {
     private const ushort Air = BlockIds.Empty, Stone = BlockIds.Stone, Glass = BlockIds.Glass, Leaves = BlockIds.Leaves,
-        Water = BlockIds.WaterFull, OakDoor = 96, StoneSlab = 113, Submerged = BlockIds.WaterSubmerged;
+        Water = BlockIds.WaterFull, OakDoor = BlockIds.OakDoor, StoneSlab = BlockIds.StoneSlab, Submerged = BlockIds.WaterSubmerged;
 
     private readonly FreshRuntime runtime = new();
 

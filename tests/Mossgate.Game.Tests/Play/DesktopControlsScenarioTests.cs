@@ -1,3 +1,4 @@
+using Mossgate.Game.Content;
 using System.Numerics;
 using Mossgate.Game.Blocks;
 using Mossgate.Game.Player;
@@ -308,7 +309,7 @@ public sealed class DesktopControlsScenarioTests : FlatGroundScenario
     [Fact]
     public void A_premium_block_shows_in_the_hotbar_only_while_it_is_bought()
     {
-        const ushort gold = 46;                          // a premium block
+        const ushort gold = BlockIds.Gold;
         string slots = gold + "," + string.Join(",", Hotbar.DefaultSlots.Skip(1));   // gold first, then the default blocks
         SettingsStore.SetString(Hotbar.SlotsKey, slots);
         EnterWorld();

@@ -14,7 +14,7 @@ namespace Mossgate.Game.Tests.SpecialBlocks;
 [Collection(RuntimeCollection.Name)]
 public sealed class RestingOnBlocksTests : IDisposable
 {
-    private const ushort StoneSlab = 113;
+    private const ushort StoneSlab = BlockIds.StoneSlab;
 
     private readonly FreshRuntime runtime = new();
     private readonly CatalogWorld world;

@@ -17,7 +17,7 @@ namespace Mossgate.Game.Tests.WaterFlow;
 [Collection(RuntimeCollection.Name)]
 public sealed class WaterScenarioTests : SceneScenario
 {
-    private const ushort Bricks = 4;
+    private const ushort Bricks = BlockIds.Bricks;
 
     private void Tap(string name) => PressControl(name);
 
