@@ -171,9 +171,10 @@ public sealed class TypeReferenceReader
                     Add(member.DecodeFieldSignature(signatures, null), found);
                 break;
             case HandleKind.MethodSpecification:
-                MethodSpecification spec = md.GetMethodSpecification((MethodSpecificationHandle)handle);
-                CollectEntity(spec.Method, found);
-                foreach (TypeSet argument in spec.DecodeSignature(signatures, null)) Add(argument, found);
+                // A generic method instance: the method itself and its type arguments.
+                MethodSpecification instance = md.GetMethodSpecification((MethodSpecificationHandle)handle);
+                CollectEntity(instance.Method, found);
+                foreach (TypeSet argument in instance.DecodeSignature(signatures, null)) Add(argument, found);
                 break;
             case HandleKind.StandaloneSignature:
                 StandaloneSignature sig = md.GetStandaloneSignature((StandaloneSignatureHandle)handle);
