@@ -33,22 +33,7 @@ public class EditRelightBenchmark
     [GlobalSetup]
     public void Setup()
     {
-        RuntimeReset.ResetAll();
-        Log.WriteToConsole = false;
-        Log.WriteToFile = false;
-        dataDir = Path.Combine(Path.GetTempPath(), "mossgate-bench-" + Guid.NewGuid().ToString("N")[..8]);
-        DataFolder.Override = dataDir;
-        SettingsStore.SetInt("TerrainType", 0);
-        SharedRandom.Seed(7);
-        var materials = new[] { new Material("opaque"), new Material("cutout", RenderMode.Cutout), new Material("water", RenderMode.Transparent) };
-        var template = ChunkTemplate.Create(materials);
-        Scenes.Build(() =>
-        {
-            var engine = new SceneObject("Engine");
-            engine.AddComponent<VoxelEngine>(e => e.lSaveVoxelData = false);
-            engine.AddComponent<ChunkManager>(m => m.ChunkObject = template);
-        });
-        VoxelEngine.WorldSeed = 4242;
+        (var template, dataDir) = TerrainScene.Start();
         var chunks = new List<Chunk>();
         for (int x = -1; x <= 1; x++)
         for (int y = -1; y <= 2; y++)
@@ -91,12 +76,7 @@ public class EditRelightBenchmark
     }
 
     [GlobalCleanup]
-    public void Cleanup()
-    {
-        RuntimeReset.ResetAll();
-        try { Directory.Delete(dataDir, true); }
-        catch (IOException) { }
-    }
+    public void Cleanup() => TerrainScene.Stop(dataDir);
 
     /// <summary>Each touched chunk relit by a light pass of its own, one after another (baseline).</summary>
     [Benchmark(Baseline = true)]

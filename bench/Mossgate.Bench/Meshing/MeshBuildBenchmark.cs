@@ -37,25 +37,9 @@ public class MeshBuildBenchmark
     [GlobalSetup]
     public void Setup()
     {
-        RuntimeReset.ResetAll();
-        Log.WriteToConsole = false;
-        Log.WriteToFile = false;
-        dataDir = Path.Combine(Path.GetTempPath(), "mossgate-bench-" + Guid.NewGuid().ToString("N")[..8]);
-        DataFolder.Override = dataDir;
-        SettingsStore.SetInt("TerrainType", 0);
-        SharedRandom.Seed(7);
-
-        var materials = new[] { new Material("opaque"), new Material("cutout", RenderMode.Cutout), new Material("water", RenderMode.Transparent) };
-        var template = ChunkTemplate.Create(materials);
+        (var template, dataDir) = TerrainScene.Start();
         var (cubeVertices, cubeTriangles) = BlockModels.ColliderCube();
         Cube = (cubeVertices, cubeTriangles);
-        Scenes.Build(() =>
-        {
-            var engine = new SceneObject("Engine");
-            engine.AddComponent<VoxelEngine>(e => e.lSaveVoxelData = false);
-            engine.AddComponent<ChunkManager>(m => m.ChunkObject = template);
-        });
-        VoxelEngine.WorldSeed = 4242;
 
         chunk = SurfaceChunk(template);
         copy = new CustomVoxelData[chunk.PaddedLength];
@@ -101,12 +85,7 @@ public class MeshBuildBenchmark
     }
 
     [GlobalCleanup]
-    public void Cleanup()
-    {
-        RuntimeReset.ResetAll();
-        try { Directory.Delete(dataDir, true); }
-        catch (IOException) { }
-    }
+    public void Cleanup() => TerrainScene.Stop(dataDir);
 
     [Benchmark(Baseline = true)]
     public int ThroughGetVoxel() => baseline.Run();
