@@ -1,3 +1,4 @@
+using Mossgate.Bench.Persistence;
 using System.Numerics;
 using Mossgate.Game.Chunks;
 using Mossgate.Game.Engine;
@@ -31,21 +32,7 @@ public sealed class MapWorldFixture : IDisposable
         DataFolder.Override = Folder;
         try
         {
-            var blocks = Enumerable.Range(0, 231)
-                .Select(i => (BlockTemplate?)new BlockTemplate { Name = "b" + i, Voxel = new Voxel { VName = "b" + i } }).ToList();
-            var template = new Template("Chunk", root =>
-            {
-                root.AddComponent<ChunkMeshCreator>();
-                root.AddComponent<ChunkDataFiles>();
-                root.AddComponent<TerrainGenerator>();
-                root.AddComponent<Chunk>();
-            });
-            Scenes.Build(() =>
-            {
-                var engine = new SceneObject("Engine");
-                engine.AddComponent<ChunkManager>();
-                engine.AddComponent<VoxelEngine>(e => e.lBlocks = blocks);
-            });
+            var template = BenchChunks.StartGenerator();
             VoxelEngine.WorldSeed = 4242;
             var regions = new Dictionary<Index, string[]>();
             for (int x = 0; x < columnsPerSide; x++)
@@ -54,10 +41,7 @@ public sealed class MapWorldFixture : IDisposable
                     var column = new List<(int, CustomVoxelData[])>();
                     for (int y = LowestLayer; y <= HighestLayer; y++)
                     {
-                        Chunk? chunk = null;
-                        Scenes.Build(() => chunk = template.Instantiate(new Vector3(x, y, z), Quaternion.Identity).GetComponent<Chunk>());
-                        var voxels = (CustomVoxelData[])chunk!.customVoxelData.Clone();
-                        SceneObject.DestroyImmediate(chunk.SceneObject);
+                        var voxels = BenchChunks.Generate(template, x, y, z);
                         column.Add((y, voxels));
                         var index = new Index(x, y, z);
                         var region = ChunkDataFiles.GetParentRegion(index);

@@ -16,6 +16,40 @@ public static class BenchChunks
 {
     public const int Side = 16;
 
+    /// <summary>
+    /// An engine on a catalog of 231 plain blocks and the template of a chunk that generates its voxels, in a fresh
+    /// runtime (the data folder is the caller's); the chunks of <see cref="Generate"/> come from it.
+    /// </summary>
+    public static Template StartGenerator()
+    {
+        var blocks = Enumerable.Range(0, 231)
+            .Select(i => (BlockTemplate?)new BlockTemplate { Name = "b" + i, Voxel = new Voxel { VName = "b" + i } }).ToList();
+        var template = new Template("Chunk", root =>
+        {
+            root.AddComponent<ChunkMeshCreator>();
+            root.AddComponent<ChunkDataFiles>();
+            root.AddComponent<TerrainGenerator>();
+            root.AddComponent<Chunk>();
+        });
+        Scenes.Build(() =>
+        {
+            var engine = new SceneObject("Engine");
+            engine.AddComponent<ChunkManager>();
+            engine.AddComponent<VoxelEngine>(e => e.lBlocks = blocks);
+        });
+        return template;
+    }
+
+    /// <summary>The generated voxels of chunk (x, y, z); the chunk itself is gone again.</summary>
+    public static CustomVoxelData[] Generate(Template template, int x, int y, int z)
+    {
+        Chunk? chunk = null;
+        Scenes.Build(() => chunk = template.Instantiate(new Vector3(x, y, z), Quaternion.Identity).GetComponent<Chunk>());
+        var voxels = (CustomVoxelData[])chunk!.customVoxelData.Clone();
+        SceneObject.DestroyImmediate(chunk.SceneObject);
+        return voxels;
+    }
+
     /// <summary>The voxels of generated natural-terrain chunks around the surface (side 16), made with the real generator.</summary>
     public static List<CustomVoxelData[]> Terrain(int count)
     {
@@ -25,29 +59,12 @@ public static class BenchChunks
         DataFolder.Override = dir;
         try
         {
-            var blocks = Enumerable.Range(0, 231)
-                .Select(i => (BlockTemplate?)new BlockTemplate { Name = "b" + i, Voxel = new Voxel { VName = "b" + i } }).ToList();
-            var template = new Template("Chunk", root =>
-            {
-                root.AddComponent<ChunkMeshCreator>();
-                root.AddComponent<ChunkDataFiles>();
-                root.AddComponent<TerrainGenerator>();
-                root.AddComponent<Chunk>();
-            });
+            var template = StartGenerator();
             var result = new List<CustomVoxelData[]>();
-            Scenes.Build(() =>
-            {
-                var engine = new SceneObject("Engine");
-                engine.AddComponent<ChunkManager>();
-                engine.AddComponent<VoxelEngine>(e => e.lBlocks = blocks);
-            });
             for (int i = 0; result.Count < count; i++)
             {
-                Chunk? chunk = null;
                 // Chunk layer y = 1 holds the ground surface, water and trees of most columns.
-                Scenes.Build(() => chunk = template.Instantiate(new Vector3(i % 10, 1, i / 10), Quaternion.Identity).GetComponent<Chunk>());
-                result.Add((CustomVoxelData[])chunk!.customVoxelData.Clone());
-                SceneObject.DestroyImmediate(chunk.SceneObject);
+                result.Add(Generate(template, i % 10, 1, i / 10));
             }
             return result;
         }
