@@ -50,6 +50,7 @@ public sealed class ChunkMeshCreator : Component
     public bool HasRenderMesh;
 
     private static int uploadFrame = -1;
+    private static (Mesh? Mesh, int Version, Vector3[] Vertices, int[] Triangles) sharedCube = (null, 0, [], []);
     private long requested;
     private Mesh? colliderScratch;
     private MeshRenderer? meshRenderer;
@@ -82,6 +83,7 @@ public sealed class ChunkMeshCreator : Component
     {
         uploadFrame = -1;
         SmoothLighting = true;
+        sharedCube = (null, 0, [], []);
     });
 
     protected override void OnCreate()
@@ -99,10 +101,16 @@ public sealed class ChunkMeshCreator : Component
         meshHolder = GetComponent<MeshHolder>();
         if (Cube is { VertexCount: > 0 } cube)
         {
-            cubeVertices = cube.Vertices.ToArray();
-            var tris = new List<int>();
-            for (int s = 0; s < cube.SubMeshCount; s++) tris.AddRange(cube.GetTriangles(s).ToArray());
-            cubeTriangles = tris.ToArray();
+            // Every chunk of a world shares the template's cube: it is copied once, not once per chunk.
+            var shared = sharedCube;
+            if (shared.Mesh != cube || shared.Version != cube.Version)
+            {
+                var tris = new List<int>();
+                for (int s = 0; s < cube.SubMeshCount; s++) tris.AddRange(cube.GetTriangles(s).ToArray());
+                shared = sharedCube = (cube, cube.Version, cube.Vertices.ToArray(), tris.ToArray());
+            }
+            cubeVertices = shared.Vertices;
+            cubeTriangles = shared.Triangles;
         }
         else
         {
