@@ -1,3 +1,5 @@
+using System.Diagnostics;
+using System.Runtime.InteropServices;
 using FontStashSharp;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
@@ -14,8 +16,6 @@ using Mossgate.Runtime.Diagnostics;
 using Mossgate.Runtime.Rendering;
 using Mossgate.Runtime.Scene;
 using Mossgate.Runtime.Timing;
-using System.Diagnostics;
-using System.Runtime.InteropServices;
 using RuntimeTime = Mossgate.Runtime.Timing.GameTime;
 using XnaGame = Microsoft.Xna.Framework.Game;
 

@@ -1,9 +1,9 @@
 using Mossgate.Game.Bridge;
+using Mossgate.Game.Settings;
 using Mossgate.Runtime;
 using Mossgate.Runtime.Diagnostics;
 using Mossgate.Runtime.Host;
 using Mossgate.Runtime.Storage;
-using Mossgate.Game.Settings;
 
 namespace Mossgate.Desktop;
 

@@ -52,8 +52,8 @@ internal static class LitWorld
     {
         var v = new CustomVoxelData[Side * Side * Side];
         for (int x = 0; x < Side; x++)
-        for (int y = 0; y < 8; y++)
-        for (int z = 0; z < Side; z++) Set(v, x, y, z, y < 7 ? BlockIds.Fill : BlockIds.Surface);
+            for (int y = 0; y < 8; y++)
+                for (int z = 0; z < Side; z++) Set(v, x, y, z, y < 7 ? BlockIds.Fill : BlockIds.Surface);
         return v;
     }
 
@@ -61,10 +61,10 @@ internal static class LitWorld
     {
         var v = Ground();
         for (int x = 2; x <= 13; x++)
-        for (int y = 1; y <= 4; y++)
-        for (int z = 2; z <= 13; z++) Set(v, x, y, z, BlockIds.Empty);
+            for (int y = 1; y <= 4; y++)
+                for (int z = 2; z <= 13; z++) Set(v, x, y, z, BlockIds.Empty);
         for (int x = 2; x <= 13; x++)
-        for (int z = 2; z <= 13; z++) Set(v, x, 0, z, BlockIds.Stone);
+            for (int z = 2; z <= 13; z++) Set(v, x, 0, z, BlockIds.Stone);
         if (torch) Set(v, 9, 1, 9, BlockIds.Torch);
         return v;
     }
@@ -73,13 +73,13 @@ internal static class LitWorld
     {
         var v = Ground();
         for (int x = 4; x <= 12; x++)
-        for (int y = 8; y <= 10; y++) Set(v, x, y, 6, BlockIds.Stone);
+            for (int y = 8; y <= 10; y++) Set(v, x, y, 6, BlockIds.Stone);
         Set(v, 6, 8, 7, BlockIds.Torch);
         // A tree: a trunk and a crown five wide and three deep.
         for (int y = 8; y <= 11; y++) Set(v, 10, y, 12, BlockIds.TrunkA);
         for (int x = 8; x <= 12; x++)
-        for (int y = 12; y <= 14; y++)
-        for (int z = 10; z <= 14; z++) Set(v, x, y, z, BlockIds.Leaves);
+            for (int y = 12; y <= 14; y++)
+                for (int z = 10; z <= 14; z++) Set(v, x, y, z, BlockIds.Leaves);
         return v;
     }
 

@@ -1,5 +1,5 @@
-using StbImageSharp;
 using Mossgate.Game.Content;
+using StbImageSharp;
 
 namespace Mossgate.Desktop.Tests;
 

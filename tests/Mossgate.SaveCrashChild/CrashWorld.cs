@@ -4,6 +4,7 @@ using Mossgate.Game.Creatures;
 using Mossgate.Game.Engine;
 using Mossgate.Game.Meshing;
 using Mossgate.Game.Persistence;
+using Mossgate.Game.Player;
 using Mossgate.Game.Terrain;
 using Mossgate.Game.UI;
 using Mossgate.Runtime;
@@ -12,7 +13,6 @@ using Mossgate.Runtime.Scene;
 using Mossgate.Runtime.Storage;
 using Mossgate.Runtime.Timing;
 using Index = Mossgate.Game.Engine.Index;
-using Mossgate.Game.Player;
 
 namespace Mossgate.SaveCrashChild;
 

@@ -1,5 +1,5 @@
-using Mossgate.Bench.Persistence;
 using System.Numerics;
+using Mossgate.Bench.Persistence;
 using Mossgate.Game.Chunks;
 using Mossgate.Game.Engine;
 using Mossgate.Game.Meshing;

@@ -3,13 +3,13 @@ using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Engines;
 using Mossgate.Game.Chunks;
 using Mossgate.Game.Engine;
-using Index = Mossgate.Game.Engine.Index;
 using Mossgate.Game.Scene;
 using Mossgate.Runtime;
 using Mossgate.Runtime.Diagnostics;
 using Mossgate.Runtime.Scene;
 using Mossgate.Runtime.Storage;
 using Mossgate.Runtime.Timing;
+using Index = Mossgate.Game.Engine.Index;
 
 namespace Mossgate.Bench.Meshing;
 
@@ -92,10 +92,10 @@ public class ColdStartBenchmark
         float h = VoxelEngine.HeightRange;
         var list = new List<Index>();
         for (int x = -range; x <= range; x++)
-        for (int y = -range; y <= range; y++)
-        for (int z = -range; z <= range; z++)
-            if (y >= -h && y <= h && Math.Abs(x) + Math.Abs(z) < 1.3f * range)
-                list.Add(new Index(origin.x + x, origin.y + y, origin.z + z));
+            for (int y = -range; y <= range; y++)
+                for (int z = -range; z <= range; z++)
+                    if (y >= -h && y <= h && Math.Abs(x) + Math.Abs(z) < 1.3f * range)
+                        list.Add(new Index(origin.x + x, origin.y + y, origin.z + z));
         return list;
     }
 }

@@ -6,8 +6,8 @@ using Mossgate.Game.Engine;
 using Mossgate.Game.Meshing;
 using Mossgate.Runtime;
 using Mossgate.Runtime.Diagnostics;
-using Mossgate.Runtime.Rendering;
 using Mossgate.Runtime.Randomness;
+using Mossgate.Runtime.Rendering;
 using Mossgate.Runtime.Scene;
 using Mossgate.Runtime.Storage;
 
@@ -36,9 +36,9 @@ public class EditRelightBenchmark
         (var template, dataDir) = TerrainScene.Start();
         var chunks = new List<Chunk>();
         for (int x = -1; x <= 1; x++)
-        for (int y = -1; y <= 2; y++)
-        for (int z = -1; z <= 1; z++)
-            chunks.Add(template.Instantiate(new Vector3(x, y, z), Quaternion.Identity).GetComponent<Chunk>()!);
+            for (int y = -1; y <= 2; y++)
+                for (int z = -1; z <= 1; z++)
+                    chunks.Add(template.Instantiate(new Vector3(x, y, z), Quaternion.Identity).GetComponent<Chunk>()!);
         foreach (var c in chunks) c.GetNeighbors();
         table = MeshBlockTable.Current;
         // Light every chunk from the top down, twice, so the light across the borders has settled.

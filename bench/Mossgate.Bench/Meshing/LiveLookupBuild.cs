@@ -37,14 +37,14 @@ internal sealed class LiveLookupBuild
         faceCount = solidCount = freeCount = 0;
         int s = chunk.SideLength;
         for (int x = 0; x < s; x++)
-        for (int y = 0; y < s; y++)
-        for (int z = 0; z < s; z++)
-        {
-            ushort id = chunk.GetVoxel(x, y, z).data;
-            if (id == 0) continue;
-            var def = VoxelEngine.GetSBSVoxelType(id)!;
-            if (!Enclosed(x, y, z)) Emit(id, x, y, z, def);
-        }
+            for (int y = 0; y < s; y++)
+                for (int z = 0; z < s; z++)
+                {
+                    ushort id = chunk.GetVoxel(x, y, z).data;
+                    if (id == 0) continue;
+                    var def = VoxelEngine.GetSBSVoxelType(id)!;
+                    if (!Enclosed(x, y, z)) Emit(id, x, y, z, def);
+                }
         return faceCount;
     }
 

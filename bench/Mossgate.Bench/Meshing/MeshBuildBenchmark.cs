@@ -6,8 +6,8 @@ using Mossgate.Game.Engine;
 using Mossgate.Game.Meshing;
 using Mossgate.Runtime;
 using Mossgate.Runtime.Diagnostics;
-using Mossgate.Runtime.Rendering;
 using Mossgate.Runtime.Randomness;
+using Mossgate.Runtime.Rendering;
 using Mossgate.Runtime.Scene;
 using Mossgate.Runtime.Storage;
 

@@ -1,4 +1,3 @@
-using Mossgate.Runtime.Rendering;
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
@@ -8,6 +7,7 @@ using Mossgate.Game.Player;
 using Mossgate.Game.Scene;
 using Mossgate.Runtime;
 using Mossgate.Runtime.Diagnostics;
+using Mossgate.Runtime.Rendering;
 using Mossgate.Runtime.Scene;
 using Mossgate.Runtime.Storage;
 using Mossgate.Runtime.Timing;

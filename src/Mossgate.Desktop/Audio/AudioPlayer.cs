@@ -68,28 +68,28 @@ internal sealed class AudioPlayer : IDisposable
         switch (c.Kind)
         {
             case AudioCommandKind.Play:
-            {
-                StopVoice(c.Source);
-                var effect = EffectOf(c.Clip);
-                if (effect == null) return;
-                var voice = effect.CreateInstance();
-                voice.IsLooped = c.Loop;
-                Set(voice, c.Volume, c.Pitch);
-                voice.Play();
-                voices[c.Source] = voice;
-                break;
-            }
+                {
+                    StopVoice(c.Source);
+                    var effect = EffectOf(c.Clip);
+                    if (effect == null) return;
+                    var voice = effect.CreateInstance();
+                    voice.IsLooped = c.Loop;
+                    Set(voice, c.Volume, c.Pitch);
+                    voice.Play();
+                    voices[c.Source] = voice;
+                    break;
+                }
             case AudioCommandKind.PlayOnTop:
-            {
-                var effect = EffectOf(c.Clip);
-                if (effect == null) return;
-                var voice = effect.CreateInstance();
-                Set(voice, c.Volume, c.Pitch);
-                voice.Play();
-                if (!onTop.TryGetValue(c.Source, out var list)) onTop[c.Source] = list = new List<SoundEffectInstance>();
-                list.Add(voice);
-                break;
-            }
+                {
+                    var effect = EffectOf(c.Clip);
+                    if (effect == null) return;
+                    var voice = effect.CreateInstance();
+                    Set(voice, c.Volume, c.Pitch);
+                    voice.Play();
+                    if (!onTop.TryGetValue(c.Source, out var list)) onTop[c.Source] = list = new List<SoundEffectInstance>();
+                    list.Add(voice);
+                    break;
+                }
             case AudioCommandKind.Stop:
                 StopVoice(c.Source);
                 if (onTop.Remove(c.Source, out var extra))

@@ -173,15 +173,15 @@ internal sealed class SceneRenderer : IDisposable
         var toCamera = camPosition - item.Renderer.WorldBounds.Center;
         var rotation = item.Renderer.Transform.Rotation;
         for (int pass = 0; pass < 2; pass++)
-        for (int b = 0; b < GpuMesh.Buckets; b++)
-        {
-            int at = item.Slot * GpuMesh.Buckets + b;
-            int count = gpu.BucketCount[at];
-            if (count == 0) continue;
-            bool facing = Num.Vector3.Dot(Num.Vector3.Transform(GpuMesh.BucketNormals[b], rotation), toCamera) >= 0f;
-            if (facing != (pass == 0)) continue;
-            DrawLit(item, gpu.BucketStart[at], count / 3);
-        }
+            for (int b = 0; b < GpuMesh.Buckets; b++)
+            {
+                int at = item.Slot * GpuMesh.Buckets + b;
+                int count = gpu.BucketCount[at];
+                if (count == 0) continue;
+                bool facing = Num.Vector3.Dot(Num.Vector3.Transform(GpuMesh.BucketNormals[b], rotation), toCamera) >= 0f;
+                if (facing != (pass == 0)) continue;
+                DrawLit(item, gpu.BucketStart[at], count / 3);
+            }
     }
 
     private void PrepareLight()

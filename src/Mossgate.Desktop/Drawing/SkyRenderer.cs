@@ -44,14 +44,19 @@ internal sealed class SkyRenderer : IDisposable
     // Premultiplied colours added to what is there: the sun's light and the stars.
     private readonly BlendState additive = new()
     {
-        ColorSourceBlend = Blend.One, ColorDestinationBlend = Blend.One,
-        AlphaSourceBlend = Blend.Zero, AlphaDestinationBlend = Blend.One, Name = "Sky additive",
+        ColorSourceBlend = Blend.One,
+        ColorDestinationBlend = Blend.One,
+        AlphaSourceBlend = Blend.Zero,
+        AlphaDestinationBlend = Blend.One,
+        Name = "Sky additive",
     };
 
     // Where the depth buffer is still clear (the sky lies at its far end), without writing it.
     private readonly DepthStencilState behindWorld = new()
     {
-        DepthBufferEnable = true, DepthBufferWriteEnable = false, DepthBufferFunction = CompareFunction.LessEqual,
+        DepthBufferEnable = true,
+        DepthBufferWriteEnable = false,
+        DepthBufferFunction = CompareFunction.LessEqual,
         Name = "Sky behind the world",
     };
 
@@ -67,8 +72,8 @@ internal sealed class SkyRenderer : IDisposable
         domeDirections = new Num.Vector3[rings * (Segments + 1)];
         dome = new VertexPositionColor[domeDirections.Length];
         for (int r = 0; r < rings; r++)
-        for (int s = 0; s <= Segments; s++)
-            domeDirections[r * (Segments + 1) + s] = Direction(RingElevations[r], s * 360f / Segments);
+            for (int s = 0; s <= Segments; s++)
+                domeDirections[r * (Segments + 1) + s] = Direction(RingElevations[r], s * 360f / Segments);
         domeIndices = Strip(rings, Segments);
 
         skirt = new VertexPositionColor[2 * (Segments + 1)];
@@ -224,16 +229,16 @@ internal sealed class SkyRenderer : IDisposable
         var c = Sky.CloudColor;
         int n = CloudCells + 1;
         for (int j = 0; j < n; j++)
-        for (int i = 0; i < n; i++)
-        {
-            float x = (i / (float)CloudCells * 2f - 1f) * CloudReach;
-            float z = (j / (float)CloudCells * 2f - 1f) * CloudReach;
-            float fade = CloudFade(x, z);
-            float a = Math.Clamp(c.A, 0f, 1f) * fade * fade;
-            var colour = new Color(Math.Clamp(c.R, 0f, 1f) * a, Math.Clamp(c.G, 0f, 1f) * a, Math.Clamp(c.B, 0f, 1f) * a, a);
-            clouds[j * n + i] = new VertexPositionColorTexture(SpaceConversion.Position(new Num.Vector3(x, height, z)), colour,
-                new Vector2(u0 + x / period, v0 + z / period));
-        }
+            for (int i = 0; i < n; i++)
+            {
+                float x = (i / (float)CloudCells * 2f - 1f) * CloudReach;
+                float z = (j / (float)CloudCells * 2f - 1f) * CloudReach;
+                float fade = CloudFade(x, z);
+                float a = Math.Clamp(c.A, 0f, 1f) * fade * fade;
+                var colour = new Color(Math.Clamp(c.R, 0f, 1f) * a, Math.Clamp(c.G, 0f, 1f) * a, Math.Clamp(c.B, 0f, 1f) * a, a);
+                clouds[j * n + i] = new VertexPositionColorTexture(SpaceConversion.Position(new Num.Vector3(x, height, z)), colour,
+                    new Vector2(u0 + x / period, v0 + z / period));
+            }
         device.BlendState = BlendState.AlphaBlend;
         effect.World = Matrix.Identity;
         effect.TextureEnabled = true;
@@ -294,12 +299,12 @@ internal sealed class SkyRenderer : IDisposable
         var indices = new short[(rows - 1) * columns * 6];
         int k = 0;
         for (int r = 0; r + 1 < rows; r++)
-        for (int c = 0; c < columns; c++)
-        {
-            short a = (short)(r * (columns + 1) + c), b = (short)(a + 1), d = (short)(a + columns + 1), e = (short)(d + 1);
-            indices[k++] = a; indices[k++] = d; indices[k++] = b;
-            indices[k++] = b; indices[k++] = d; indices[k++] = e;
-        }
+            for (int c = 0; c < columns; c++)
+            {
+                short a = (short)(r * (columns + 1) + c), b = (short)(a + 1), d = (short)(a + columns + 1), e = (short)(d + 1);
+                indices[k++] = a; indices[k++] = d; indices[k++] = b;
+                indices[k++] = b; indices[k++] = d; indices[k++] = e;
+            }
         return indices;
     }
 

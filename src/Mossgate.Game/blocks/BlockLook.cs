@@ -1,8 +1,8 @@
 using System.Numerics;
 using Mossgate.Game.Engine;
+using Mossgate.Game.Player;
 using Mossgate.Runtime.Rendering;
 using Mossgate.Runtime.Scene;
-using Mossgate.Game.Player;
 
 namespace Mossgate.Game.Blocks;
 

@@ -1,8 +1,8 @@
 using System.Numerics;
+using Mossgate.Game.Engine;
 using Mossgate.Runtime.Randomness;
 using Mossgate.Runtime.Scene;
 using Mossgate.Runtime.Timing;
-using Mossgate.Game.Engine;
 
 namespace Mossgate.Game.Blocks;
 

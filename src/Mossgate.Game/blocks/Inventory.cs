@@ -1,8 +1,8 @@
 using System.Globalization;
 using Mossgate.Game.Engine;
+using Mossgate.Game.Player;
 using Mossgate.Runtime.Diagnostics;
 using Mossgate.Runtime.Scene;
-using Mossgate.Game.Player;
 
 namespace Mossgate.Game.Blocks;
 

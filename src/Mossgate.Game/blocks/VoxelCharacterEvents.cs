@@ -2,8 +2,8 @@ using System.Numerics;
 using Mossgate.Game.Chunks;
 using Mossgate.Game.Creatures;
 using Mossgate.Game.Engine;
-using Mossgate.Runtime.Scene;
 using Mossgate.Game.Player;
+using Mossgate.Runtime.Scene;
 
 namespace Mossgate.Game.Blocks;
 

@@ -1,11 +1,11 @@
 using System.Collections;
 using Mossgate.Game.Chunks;
+using Mossgate.Game.Content;
 using Mossgate.Game.Creatures;
 using Mossgate.Game.Engine;
 using Mossgate.Game.Player;
 using Mossgate.Runtime.Scene;
 using Mossgate.Runtime.Timing;
-using Mossgate.Game.Content;
 
 namespace Mossgate.Game.Blocks;
 

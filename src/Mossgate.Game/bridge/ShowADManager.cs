@@ -155,7 +155,8 @@ public sealed class ShowADManager : Component
         {
             1 => static _ => QXADManager.ShowADOnPlay(),
             2 => static _ => QXADManager.ShowADOnAnyWhere(),
-            _ => static _ => { },
+            _ => static _ => { }
+            ,
         };
         return toggleListeners[row] = listener;
     }

@@ -56,19 +56,19 @@ public sealed partial class Chunk
         int s = SideLength, p = s + 2;
         if (destination.Length < PaddedLength) return false;
         for (int z = -1; z <= s; z++)
-        for (int y = -1; y <= s; y++)
-        {
-            int row = (y + 1) * p + (z + 1) * p * p;
-            if ((uint)y < (uint)s && (uint)z < (uint)s)
+            for (int y = -1; y <= s; y++)
             {
-                destination[row] = GetLight(-1, y, z);
-                destination[row + s + 1] = GetLight(s, y, z);
+                int row = (y + 1) * p + (z + 1) * p * p;
+                if ((uint)y < (uint)s && (uint)z < (uint)s)
+                {
+                    destination[row] = GetLight(-1, y, z);
+                    destination[row + s + 1] = GetLight(s, y, z);
+                }
+                else
+                {
+                    for (int x = -1; x <= s; x++) destination[row + x + 1] = GetLight(x, y, z);
+                }
             }
-            else
-            {
-                for (int x = -1; x <= s; x++) destination[row + x + 1] = GetLight(x, y, z);
-            }
-        }
         return true;
     }
 
@@ -134,24 +134,24 @@ public sealed partial class Chunk
     {
         int s = SideLength, last = s - 1, mask = 0;
         for (int z = 0; z < s; z++)
-        for (int y = 0; y < s; y++)
-        {
-            bool edgeRow = y == 0 || y == last || z == 0 || z == last;
-            int row = y * s + z * SquaredSideLength;
-            for (int x = 0; x < s; x += edgeRow ? 1 : last)
+            for (int y = 0; y < s; y++)
             {
-                byte before = old?[row + x] ?? assumed;
-                if (before == fresh[row + x]) { if (last == 0) break; continue; }
-                int x0 = x == 0 ? -1 : 0, x1 = x == last ? 1 : 0;
-                int y0 = y == 0 ? -1 : 0, y1 = y == last ? 1 : 0;
-                int z0 = z == 0 ? -1 : 0, z1 = z == last ? 1 : 0;
-                for (int dz = z0; dz <= z1; dz++)
-                for (int dy = y0; dy <= y1; dy++)
-                for (int dx = x0; dx <= x1; dx++)
-                    if (dx != 0 || dy != 0 || dz != 0) mask |= 1 << ((dx + 1) + (dy + 1) * 3 + (dz + 1) * 9);
-                if (last == 0) break;
+                bool edgeRow = y == 0 || y == last || z == 0 || z == last;
+                int row = y * s + z * SquaredSideLength;
+                for (int x = 0; x < s; x += edgeRow ? 1 : last)
+                {
+                    byte before = old?[row + x] ?? assumed;
+                    if (before == fresh[row + x]) { if (last == 0) break; continue; }
+                    int x0 = x == 0 ? -1 : 0, x1 = x == last ? 1 : 0;
+                    int y0 = y == 0 ? -1 : 0, y1 = y == last ? 1 : 0;
+                    int z0 = z == 0 ? -1 : 0, z1 = z == last ? 1 : 0;
+                    for (int dz = z0; dz <= z1; dz++)
+                        for (int dy = y0; dy <= y1; dy++)
+                            for (int dx = x0; dx <= x1; dx++)
+                                if (dx != 0 || dy != 0 || dz != 0) mask |= 1 << ((dx + 1) + (dy + 1) * 3 + (dz + 1) * 9);
+                    if (last == 0) break;
+                }
             }
-        }
         return mask;
     }
 

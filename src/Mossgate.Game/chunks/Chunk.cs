@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Mossgate.Game.Blocks;
+using Mossgate.Game.Content;
 using Mossgate.Game.Engine;
 using Mossgate.Game.Meshing;
 using Mossgate.Game.Persistence;
@@ -9,7 +10,6 @@ using Mossgate.Runtime;
 using Mossgate.Runtime.Diagnostics;
 using Mossgate.Runtime.Scene;
 using Mossgate.Runtime.Timing;
-using Mossgate.Game.Content;
 
 namespace Mossgate.Game.Chunks;
 

@@ -70,18 +70,18 @@ public sealed partial class ChunkManager
     {
         float reach = 1.3f * range;
         for (int l = 0; l <= range; l++)
-        for (int x = originX - l; x <= originX + l; x++)
-        for (int y = originY - l; y <= originY + l; y++)
-        for (int z = originZ - l; z <= originZ + l; z++)
-            yield return (x, y, z, heightRange.X <= y && y <= heightRange.Y && Math.Abs(originX - x) + Math.Abs(originZ - z) < reach);
+            for (int x = originX - l; x <= originX + l; x++)
+                for (int y = originY - l; y <= originY + l; y++)
+                    for (int z = originZ - l; z <= originZ + l; z++)
+                        yield return (x, y, z, heightRange.X <= y && y <= heightRange.Y && Math.Abs(originX - x) + Math.Abs(originZ - z) < reach);
 
         for (int l = 0; l <= range; l++)
-        for (int x = originX - l; x <= originX + l; x++)
-        for (int z = originZ - l; z <= originZ + l; z++)
-        {
-            if (Math.Max(Math.Abs(originX - x), Math.Abs(originZ - z)) != l || Math.Abs(originX - x) + Math.Abs(originZ - z) >= reach) continue;
-            if (GroundBelow(x, z) is not { } rows) continue;
-            for (int y = rows.low; y <= rows.high; y++) yield return (x, y, z, true);
-        }
+            for (int x = originX - l; x <= originX + l; x++)
+                for (int z = originZ - l; z <= originZ + l; z++)
+                {
+                    if (Math.Max(Math.Abs(originX - x), Math.Abs(originZ - z)) != l || Math.Abs(originX - x) + Math.Abs(originZ - z) >= reach) continue;
+                    if (GroundBelow(x, z) is not { } rows) continue;
+                    for (int y = rows.low; y <= rows.high; y++) yield return (x, y, z, true);
+                }
     }
 }

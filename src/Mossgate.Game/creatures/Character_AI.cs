@@ -1,10 +1,10 @@
 using System.Collections;
 using System.Numerics;
+using Mossgate.Game.Engine;
+using Mossgate.Game.Player;
 using Mossgate.Runtime.Randomness;
 using Mossgate.Runtime.Scene;
 using Mossgate.Runtime.Timing;
-using Mossgate.Game.Engine;
-using Mossgate.Game.Player;
 
 namespace Mossgate.Game.Creatures;
 

@@ -1,6 +1,6 @@
 using System.Collections;
-using Mossgate.Runtime.Timing;
 using Mossgate.Game.Content;
+using Mossgate.Runtime.Timing;
 
 namespace Mossgate.Game.Engine;
 

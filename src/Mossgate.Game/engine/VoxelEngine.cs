@@ -4,6 +4,7 @@ using System.Text;
 using Mossgate.Game.Chunks;
 using Mossgate.Game.Content;
 using Mossgate.Game.Persistence;
+using Mossgate.Game.Settings;
 using Mossgate.Runtime;
 using Mossgate.Runtime.Diagnostics;
 using Mossgate.Runtime.Physics;
@@ -12,7 +13,6 @@ using Mossgate.Runtime.Rendering;
 using Mossgate.Runtime.Scene;
 using Mossgate.Runtime.Storage;
 using Mossgate.Runtime.Timing;
-using Mossgate.Game.Settings;
 
 namespace Mossgate.Game.Engine;
 

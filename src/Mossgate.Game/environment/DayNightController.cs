@@ -1,10 +1,10 @@
+using Mossgate.Game.Engine;
+using Mossgate.Game.Settings;
 using Mossgate.Runtime.Mathematics;
 using Mossgate.Runtime.Rendering;
 using Mossgate.Runtime.Scene;
 using Mossgate.Runtime.Storage;
 using Mossgate.Runtime.Timing;
-using Mossgate.Game.Engine;
-using Mossgate.Game.Settings;
 
 // This folder's namespace is Env: a namespace named Environment would hide System.Environment from the whole game.
 namespace Mossgate.Game.Environment;

@@ -1,5 +1,5 @@
-using Mossgate.Runtime.Scene;
 using Mossgate.Game.Engine;
+using Mossgate.Runtime.Scene;
 
 // This folder's namespace is Env: a namespace named Environment would hide System.Environment from the whole game.
 namespace Mossgate.Game.Environment;

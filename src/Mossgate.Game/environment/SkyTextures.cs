@@ -18,15 +18,15 @@ public static class SkyTextures
         var t = new Texture(SunSize, SunSize, "Sun") { PointFilter = false };
         float c = (SunSize - 1) * 0.5f;
         for (int y = 0; y < SunSize; y++)
-        for (int x = 0; x < SunSize; x++)
-        {
-            float r = MathF.Sqrt((x - c) * (x - c) + (y - c) * (y - c)) / c;
-            // The disc fills the inner third; the halo fades out towards the edge.
-            float disc = Math.Clamp((0.36f - r) / 0.04f, 0f, 1f);
-            float halo = MathF.Pow(Math.Clamp(1f - r, 0f, 1f), 2.2f) * 0.55f;
-            float a = Math.Clamp(disc + halo, 0f, 1f);
-            t.SetPixel(x, y, new Color(1f, 1f, 1f, a));
-        }
+            for (int x = 0; x < SunSize; x++)
+            {
+                float r = MathF.Sqrt((x - c) * (x - c) + (y - c) * (y - c)) / c;
+                // The disc fills the inner third; the halo fades out towards the edge.
+                float disc = Math.Clamp((0.36f - r) / 0.04f, 0f, 1f);
+                float halo = MathF.Pow(Math.Clamp(1f - r, 0f, 1f), 2.2f) * 0.55f;
+                float a = Math.Clamp(disc + halo, 0f, 1f);
+                t.SetPixel(x, y, new Color(1f, 1f, 1f, a));
+            }
         return t;
     }
 
@@ -35,13 +35,13 @@ public static class SkyTextures
         var t = new Texture(MoonSize, MoonSize, "Moon") { PointFilter = false };
         float c = (MoonSize - 1) * 0.5f;
         for (int y = 0; y < MoonSize; y++)
-        for (int x = 0; x < MoonSize; x++)
-        {
-            float r = MathF.Sqrt((x - c) * (x - c) + (y - c) * (y - c)) / c;
-            float a = Math.Clamp((0.92f - r) / 0.08f, 0f, 1f);
-            float shade = 1f - 0.22f * Seas(x / (float)MoonSize, y / (float)MoonSize);
-            t.SetPixel(x, y, new Color(shade, shade, shade, a));
-        }
+            for (int x = 0; x < MoonSize; x++)
+            {
+                float r = MathF.Sqrt((x - c) * (x - c) + (y - c) * (y - c)) / c;
+                float a = Math.Clamp((0.92f - r) / 0.08f, 0f, 1f);
+                float shade = 1f - 0.22f * Seas(x / (float)MoonSize, y / (float)MoonSize);
+                t.SetPixel(x, y, new Color(shade, shade, shade, a));
+            }
         return t;
     }
 
@@ -66,11 +66,11 @@ public static class SkyTextures
     {
         var t = new Texture(CloudSize, CloudSize, "Clouds") { PointFilter = true };
         for (int y = 0; y < CloudSize; y++)
-        for (int x = 0; x < CloudSize; x++)
-        {
-            float n = 0.6f * Noise(x, y, 16) + 0.3f * Noise(x, y, 8) + 0.1f * Noise(x, y, 4);
-            t.SetPixel(x, y, n > 0.5f ? new Color(1f, 1f, 1f, 0.88f) : Color.Clear);
-        }
+            for (int x = 0; x < CloudSize; x++)
+            {
+                float n = 0.6f * Noise(x, y, 16) + 0.3f * Noise(x, y, 8) + 0.1f * Noise(x, y, 4);
+                t.SetPixel(x, y, n > 0.5f ? new Color(1f, 1f, 1f, 0.88f) : Color.Clear);
+            }
         return t;
     }
 

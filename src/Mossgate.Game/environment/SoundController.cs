@@ -1,12 +1,12 @@
 using System.Numerics;
+using Mossgate.Game.Engine;
+using Mossgate.Game.Settings;
+using Mossgate.Runtime;
 using Mossgate.Runtime.Audio;
 using Mossgate.Runtime.Diagnostics;
 using Mossgate.Runtime.Randomness;
 using Mossgate.Runtime.Scene;
 using Mossgate.Runtime.Storage;
-using Mossgate.Game.Engine;
-using Mossgate.Runtime;
-using Mossgate.Game.Settings;
 
 // This folder's namespace is Env: a namespace named Environment would hide System.Environment from the whole game.
 namespace Mossgate.Game.Environment;

@@ -1,7 +1,7 @@
+using Mossgate.Game.Engine;
 using Mossgate.Runtime.Rendering;
 using Mossgate.Runtime.Scene;
 using Mossgate.Runtime.Timing;
-using Mossgate.Game.Engine;
 
 namespace Mossgate.Game.Environment;
 

@@ -69,15 +69,15 @@ internal struct FaceMask
         if (MathF.Abs(area) < 1e-9f) return mask;
         const float Tolerance = 1e-4f;
         for (int j = 0; j < Size; j++)
-        for (int i = 0; i < Size; i++)
-        {
-            var p = new Vector2((i + 0.5f) / Size - 0.5f, (j + 0.5f) / Size - 0.5f);
-            // Barycentric weights, each scaled by the sign of the area so inside is positive for either winding.
-            float w0 = Cross(pb - p, pc - p) / area;
-            float w1 = Cross(pc - p, pa - p) / area;
-            float w2 = 1f - w0 - w1;
-            if (w0 >= -Tolerance && w1 >= -Tolerance && w2 >= -Tolerance) mask.Set(i, j);
-        }
+            for (int i = 0; i < Size; i++)
+            {
+                var p = new Vector2((i + 0.5f) / Size - 0.5f, (j + 0.5f) / Size - 0.5f);
+                // Barycentric weights, each scaled by the sign of the area so inside is positive for either winding.
+                float w0 = Cross(pb - p, pc - p) / area;
+                float w1 = Cross(pc - p, pa - p) / area;
+                float w2 = 1f - w0 - w1;
+                if (w0 >= -Tolerance && w1 >= -Tolerance && w2 >= -Tolerance) mask.Set(i, j);
+            }
         return mask;
     }
 

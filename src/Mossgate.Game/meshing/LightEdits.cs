@@ -115,12 +115,12 @@ internal static class LightEdits
         // Wide edits (an explosion) are rare; their shafts are looked for along the box's edges and middle only.
         int stepX = Math.Max(1, (maxX - minX) / 4), stepZ = Math.Max(1, (maxZ - minZ) / 4);
         for (int x = minX; x <= maxX; x += stepX)
-        for (int z = minZ; z <= maxZ; z += stepZ)
-        {
-            int depth = 0;
-            while (depth < MaxShaft && LightJob.VoxelAt(x, minY - 1 - depth, z, side) is { } id && cost[id] == 1) depth++;
-            deepest = Math.Max(deepest, depth);
-        }
+            for (int z = minZ; z <= maxZ; z += stepZ)
+            {
+                int depth = 0;
+                while (depth < MaxShaft && LightJob.VoxelAt(x, minY - 1 - depth, z, side) is { } id && cost[id] == 1) depth++;
+                deepest = Math.Max(deepest, depth);
+            }
         return deepest;
     }
 

@@ -83,12 +83,12 @@ internal sealed class LightJob
         int n = cnx * cny * cnz;
         if (chunks.Length < n) chunks = new Chunk?[n];
         for (int z = 0; z < cnz; z++)
-        for (int y = 0; y < cny; y++)
-        for (int x = 0; x < cnx; x++)
-        {
-            var c = ChunkManager.GetChunkComponent(new Index(c0x + x, c0y + y, c0z + z));
-            chunks[x + y * cnx + z * cnx * cny] = c is { IsGone: false, VoxelsDone: true } ? c : null;
-        }
+            for (int y = 0; y < cny; y++)
+                for (int x = 0; x < cnx; x++)
+                {
+                    var c = ChunkManager.GetChunkComponent(new Index(c0x + x, c0y + y, c0z + z));
+                    chunks[x + y * cnx + z * cnx * cny] = c is { IsGone: false, VoxelsDone: true } ? c : null;
+                }
     }
 
     private Chunk? ChunkOf(int wx, int wy, int wz) =>
@@ -101,34 +101,34 @@ internal sealed class LightJob
         int px = box.X + 2, py = box.Y + 2, pz = box.Z + 2;
         int ss = side * side;
         for (int z = 0; z < pz; z++)
-        for (int y = 0; y < py; y++)
-        {
-            int wy = oy - 1 + y, wz = oz - 1 + z;
-            int row = y * px + z * px * py;
-            int x = 0;
-            while (x < px)
+            for (int y = 0; y < py; y++)
             {
-                int wx = ox - 1 + x;
-                int cx = FloorDiv(wx, side);
-                int run = Math.Min(px - x, (cx + 1) * side - wx);
-                var c = ChunkOf(wx, wy, wz);
-                int lx = wx - cx * side, ly = wy - FloorDiv(wy, side) * side, lz = wz - FloorDiv(wz, side) * side;
-                int at = lx + ly * side + lz * ss;
-                if (c == null)
+                int wy = oy - 1 + y, wz = oz - 1 + z;
+                int row = y * px + z * px * py;
+                int x = 0;
+                while (x < px)
                 {
-                    voxels.AsSpan(row + x, run).Fill(CustomVoxelData.Placeholder);
-                    border.AsSpan(row + x, run).Fill(y == py - 1 ? Chunk.OpenSky : (byte)0);
+                    int wx = ox - 1 + x;
+                    int cx = FloorDiv(wx, side);
+                    int run = Math.Min(px - x, (cx + 1) * side - wx);
+                    var c = ChunkOf(wx, wy, wz);
+                    int lx = wx - cx * side, ly = wy - FloorDiv(wy, side) * side, lz = wz - FloorDiv(wz, side) * side;
+                    int at = lx + ly * side + lz * ss;
+                    if (c == null)
+                    {
+                        voxels.AsSpan(row + x, run).Fill(CustomVoxelData.Placeholder);
+                        border.AsSpan(row + x, run).Fill(y == py - 1 ? Chunk.OpenSky : (byte)0);
+                    }
+                    else
+                    {
+                        c.customVoxelData.AsSpan(at, run).CopyTo(voxels.AsSpan(row + x, run));
+                        var levels = c.LightLevels;
+                        if (levels != null) levels.AsSpan(at, run).CopyTo(border.AsSpan(row + x, run));
+                        else border.AsSpan(row + x, run).Fill(c.Empty ? Chunk.OpenSky : (byte)0);
+                    }
+                    x += run;
                 }
-                else
-                {
-                    c.customVoxelData.AsSpan(at, run).CopyTo(voxels.AsSpan(row + x, run));
-                    var levels = c.LightLevels;
-                    if (levels != null) levels.AsSpan(at, run).CopyTo(border.AsSpan(row + x, run));
-                    else border.AsSpan(row + x, run).Fill(c.Empty ? Chunk.OpenSky : (byte)0);
-                }
-                x += run;
             }
-        }
     }
 
     /// <summary>Writes the light into the lit chunks of the box and asks for the rebuilds it needs. Main thread.</summary>
@@ -151,13 +151,13 @@ internal sealed class LightJob
             bool changed = false;
             int n = x1 - x0;
             for (int z = z0; z < z1; z++)
-            for (int y = y0; y < y1; y++)
-            {
-                var from = result.AsSpan((x0 - ox) + (y - oy) * box.X + (z - oz) * box.X * box.Y, n);
-                var to = levels.AsSpan((x0 - bx) + (y - by) * side + (z - bz) * side * side, n);
-                if (!changed && !from.SequenceEqual(to)) changed = true;
-                from.CopyTo(to);
-            }
+                for (int y = y0; y < y1; y++)
+                {
+                    var from = result.AsSpan((x0 - ox) + (y - oy) * box.X + (z - oz) * box.X * box.Y, n);
+                    var to = levels.AsSpan((x0 - bx) + (y - by) * side + (z - bz) * side * side, n);
+                    if (!changed && !from.SequenceEqual(to)) changed = true;
+                    from.CopyTo(to);
+                }
             if (changed) c.LightChanged(before);
         }
     }

@@ -46,44 +46,44 @@ internal static class LightPass
         }
         cellCost.Slice(0, total).Clear();
         for (int z = 1; z <= box.Z; z++)
-        for (int y = 1; y <= box.Y; y++)
-        {
-            int row = y * px + z * pxy;
-            for (int x = 1; x <= box.X; x++)
+            for (int y = 1; y <= box.Y; y++)
             {
-                int at = row + x;
-                ushort id = voxels[at].data;
-                sky[at] = 0;
-                block[at] = emission[id];
-                cellCost[at] = cost[id];
+                int row = y * px + z * pxy;
+                for (int x = 1; x <= box.X; x++)
+                {
+                    int at = row + x;
+                    ushort id = voxels[at].data;
+                    sky[at] = 0;
+                    block[at] = emission[id];
+                    cellCost[at] = cost[id];
+                }
             }
-        }
 
         // The open sky: straight down at full strength through clear cells.
         for (int z = 1; z <= box.Z; z++)
-        for (int x = 1; x <= box.X; x++)
-        {
-            int at = x + (box.Y + 1) * px + z * pxy;   // the border cell above the column
-            if (sky[at] < Max) continue;
-            for (int y = box.Y; y >= 1; y--)
+            for (int x = 1; x <= box.X; x++)
             {
-                at -= px;
-                if (cellCost[at] != 1) break;
-                sky[at] = Max;
+                int at = x + (box.Y + 1) * px + z * pxy;   // the border cell above the column
+                if (sky[at] < Max) continue;
+                for (int y = box.Y; y >= 1; y--)
+                {
+                    at -= px;
+                    if (cellCost[at] != 1) break;
+                    sky[at] = Max;
+                }
             }
-        }
 
         Spread(box, cellCost, sky, queue, queued);
         // Most chunks hold no light-giving block and get no block light from around: nothing to spread.
         if (AnyAbove(block, 1, total)) Spread(box, cellCost, block, queue, queued);
 
         for (int z = 0; z < box.Z; z++)
-        for (int y = 0; y < box.Y; y++)
-        {
-            int from = (y + 1) * px + (z + 1) * pxy + 1;
-            int to = y * box.X + z * box.X * box.Y;
-            for (int x = 0; x < box.X; x++) result[to + x] = (byte)((sky[from + x] << 4) | block[from + x]);
-        }
+            for (int y = 0; y < box.Y; y++)
+            {
+                int from = (y + 1) * px + (z + 1) * pxy + 1;
+                int to = y * box.X + z * box.X * box.Y;
+                for (int x = 0; x < box.X; x++) result[to + x] = (byte)((sky[from + x] << 4) | block[from + x]);
+            }
     }
 
     // Breadth-first from every lit inner cell; the border's light comes in by raising the inner cells beside it first.
@@ -96,44 +96,44 @@ internal static class LightPass
         int head = 0, count = 0;
         queued.Slice(0, total).Clear();
         for (int z = 1; z <= box.Z; z++)
-        for (int y = 1; y <= box.Y; y++)
-        {
-            int row = y * px + z * pxy;
-            for (int x = 1; x <= box.X; x++)
+            for (int y = 1; y <= box.Y; y++)
             {
-                int at = row + x;
-                int level = light[at];
-                if (level <= 1 || queued[at]) continue;
-                // A cell whose six neighbours are all as bright as it could make them, or closed, passes nothing on
-                // (the open air under the sky, most of a surface chunk).
-                int least = level - 1;
-                if (Settled(at + 1, least, light, cellCost) && Settled(at - 1, least, light, cellCost)
-                    && Settled(at + px, least, light, cellCost) && Settled(at - px, least, light, cellCost)
-                    && Settled(at + pxy, least, light, cellCost) && Settled(at - pxy, least, light, cellCost)) continue;
-                queue[count++] = at;
-                queued[at] = true;
+                int row = y * px + z * pxy;
+                for (int x = 1; x <= box.X; x++)
+                {
+                    int at = row + x;
+                    int level = light[at];
+                    if (level <= 1 || queued[at]) continue;
+                    // A cell whose six neighbours are all as bright as it could make them, or closed, passes nothing on
+                    // (the open air under the sky, most of a surface chunk).
+                    int least = level - 1;
+                    if (Settled(at + 1, least, light, cellCost) && Settled(at - 1, least, light, cellCost)
+                        && Settled(at + px, least, light, cellCost) && Settled(at - px, least, light, cellCost)
+                        && Settled(at + pxy, least, light, cellCost) && Settled(at - pxy, least, light, cellCost)) continue;
+                    queue[count++] = at;
+                    queued[at] = true;
+                }
             }
-        }
         // The border's faces: each lights the inner cell it faces.
         for (int z = 1; z <= box.Z; z++)
-        for (int y = 1; y <= box.Y; y++)
-        {
-            int row = y * px + z * pxy;
-            Seed(row, 1, light, cellCost, queue, queued, ref head, ref count, total);
-            Seed(row + box.X + 1, -1, light, cellCost, queue, queued, ref head, ref count, total);
-        }
+            for (int y = 1; y <= box.Y; y++)
+            {
+                int row = y * px + z * pxy;
+                Seed(row, 1, light, cellCost, queue, queued, ref head, ref count, total);
+                Seed(row + box.X + 1, -1, light, cellCost, queue, queued, ref head, ref count, total);
+            }
         for (int z = 1; z <= box.Z; z++)
-        for (int x = 1; x <= box.X; x++)
-        {
-            Seed(x + z * pxy, px, light, cellCost, queue, queued, ref head, ref count, total);
-            Seed(x + (box.Y + 1) * px + z * pxy, -px, light, cellCost, queue, queued, ref head, ref count, total);
-        }
+            for (int x = 1; x <= box.X; x++)
+            {
+                Seed(x + z * pxy, px, light, cellCost, queue, queued, ref head, ref count, total);
+                Seed(x + (box.Y + 1) * px + z * pxy, -px, light, cellCost, queue, queued, ref head, ref count, total);
+            }
         for (int y = 1; y <= box.Y; y++)
-        for (int x = 1; x <= box.X; x++)
-        {
-            Seed(x + y * px, pxy, light, cellCost, queue, queued, ref head, ref count, total);
-            Seed(x + y * px + (box.Z + 1) * pxy, -pxy, light, cellCost, queue, queued, ref head, ref count, total);
-        }
+            for (int x = 1; x <= box.X; x++)
+            {
+                Seed(x + y * px, pxy, light, cellCost, queue, queued, ref head, ref count, total);
+                Seed(x + y * px + (box.Z + 1) * pxy, -pxy, light, cellCost, queue, queued, ref head, ref count, total);
+            }
 
         while (count > 0)
         {

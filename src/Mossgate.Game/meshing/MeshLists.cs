@@ -1,6 +1,6 @@
 using System.Numerics;
-using Mossgate.Runtime.Mathematics;
 using Mossgate.Runtime.Diagnostics;
+using Mossgate.Runtime.Mathematics;
 using Mossgate.Runtime.Physics;
 
 namespace Mossgate.Game.Meshing;

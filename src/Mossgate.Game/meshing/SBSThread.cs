@@ -182,15 +182,15 @@ public sealed class SBSThread
             light.HasLight = true;
         }
         for (int x = 0; x < s; x++)
-        for (int y = 0; y < s; y++)
-        for (int z = 0; z < s; z++)
-        {
-            int at = (x + 1) + (y + 1) * p + (z + 1) * pp;
-            ushort id = voxels[at].data;
-            if (id == 0) continue;
-            var def = blocks.Get(id);
-            if (!CheckAllAdjacent(x, y, z)) CreateCustomMesh(id, x, y, z, def);
-        }
+            for (int y = 0; y < s; y++)
+                for (int z = 0; z < s; z++)
+                {
+                    int at = (x + 1) + (y + 1) * p + (z + 1) * pp;
+                    ushort id = voxels[at].data;
+                    if (id == 0) continue;
+                    var def = blocks.Get(id);
+                    if (!CheckAllAdjacent(x, y, z)) CreateCustomMesh(id, x, y, z, def);
+                }
     }
 
     private void BuildShapes()

@@ -92,8 +92,8 @@ internal static class VertexLight
     {
         var table = new float[4 * SumsPerCount];
         for (int count = 1; count <= 4; count++)
-        for (int sum = 0; sum <= count * LightPass.Max; sum++)
-            table[(count - 1) * SumsPerCount + sum] = levelTwelfths[sum * 12 / count];
+            for (int sum = 0; sum <= count * LightPass.Max; sum++)
+                table[(count - 1) * SumsPerCount + sum] = levelTwelfths[sum * 12 / count];
         return table;
     }
 
@@ -108,14 +108,14 @@ internal static class VertexLight
         if (table[^1] == p && table.Length > 1) return table;
         table = new int[6 * 4 * 3 + 1];
         for (int side = 0; side < 6; side++)
-        for (int corner = 0; corner < 4; corner++)
-        {
-            var (first, second) = BlockFaces.PlaneAxes(side);
-            int k = (side * 4 + corner) * 3;
-            table[k] = Step(side, p);
-            table[k + 1] = AxisStep(first, p) * ((corner & 1) != 0 ? 1 : -1);
-            table[k + 2] = AxisStep(second, p) * ((corner & 2) != 0 ? 1 : -1);
-        }
+            for (int corner = 0; corner < 4; corner++)
+            {
+                var (first, second) = BlockFaces.PlaneAxes(side);
+                int k = (side * 4 + corner) * 3;
+                table[k] = Step(side, p);
+                table[k + 1] = AxisStep(first, p) * ((corner & 1) != 0 ? 1 : -1);
+                table[k + 2] = AxisStep(second, p) * ((corner & 2) != 0 ? 1 : -1);
+            }
         table[^1] = p;
         Volatile.Write(ref steps, table);
         return table;

@@ -31,11 +31,11 @@ internal static class WaterDepth
         int z0 = local.Z < -0.25f ? z - 1 : z, z1 = local.Z > 0.25f ? z + 1 : z;
         int total = 0, columns = 0;
         for (int cx = x0; cx <= x1; cx++)
-        for (int cz = z0; cz <= z1; cz++)
-        {
-            total += Column(voxels, side, cx, y, cz);
-            columns++;
-        }
+            for (int cz = z0; cz <= z1; cz++)
+            {
+                total += Column(voxels, side, cx, y, cz);
+                columns++;
+            }
         float depth = total / (float)columns;
         float a = Shallow + (1f - Shallow) * Math.Clamp((depth - 1f) / (Deep - 1f), 0f, 1f);
         return new Color(a, a, a, a);

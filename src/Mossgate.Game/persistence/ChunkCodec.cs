@@ -1,6 +1,6 @@
 using System.Buffers;
-using Mossgate.Game.Engine;
 using Mossgate.Game.Content;
+using Mossgate.Game.Engine;
 
 namespace Mossgate.Game.Persistence;
 

@@ -1,7 +1,7 @@
+using Mossgate.Game.Player;
 using Mossgate.Runtime;
 using Mossgate.Runtime.Diagnostics;
 using Mossgate.Runtime.Storage;
-using Mossgate.Game.Player;
 
 namespace Mossgate.Game.Persistence;
 

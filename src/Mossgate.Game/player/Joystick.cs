@@ -1,7 +1,7 @@
 using System.Numerics;
+using Mossgate.Game.Engine;
 using Mossgate.Runtime.Scene;
 using Mossgate.Runtime.UI;
-using Mossgate.Game.Engine;
 
 namespace Mossgate.Game.Player;
 

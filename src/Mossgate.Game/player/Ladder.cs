@@ -1,6 +1,6 @@
+using Mossgate.Game.Engine;
 using Mossgate.Runtime.Physics;
 using Mossgate.Runtime.Scene;
-using Mossgate.Game.Engine;
 
 namespace Mossgate.Game.Player;
 

@@ -1,12 +1,12 @@
 using System.Numerics;
+using Mossgate.Game.Engine;
+using Mossgate.Game.Settings;
 using Mossgate.Runtime.Diagnostics;
 using Mossgate.Runtime.Input;
 using Mossgate.Runtime.Rendering;
 using Mossgate.Runtime.Scene;
 using Mossgate.Runtime.Storage;
 using Mossgate.Runtime.Timing;
-using Mossgate.Game.Engine;
-using Mossgate.Game.Settings;
 
 namespace Mossgate.Game.Player;
 

@@ -1,13 +1,13 @@
 using System.Globalization;
 using System.Numerics;
 using Mossgate.Game.Blocks;
+using Mossgate.Game.Content;
 using Mossgate.Game.Engine;
 using Mossgate.Runtime.Diagnostics;
 using Mossgate.Runtime.Mathematics;
 using Mossgate.Runtime.Rendering;
 using Mossgate.Runtime.Scene;
 using Mossgate.Runtime.UI.Animation;
-using Mossgate.Game.Content;
 
 namespace Mossgate.Game.Player;
 

@@ -1,12 +1,12 @@
 using System.Collections;
 using System.Numerics;
 using Mossgate.Game.Blocks;
+using Mossgate.Game.Creatures;
 using Mossgate.Game.Engine;
 using Mossgate.Runtime.Physics;
 using Mossgate.Runtime.Randomness;
 using Mossgate.Runtime.Rendering;
 using Mossgate.Runtime.Timing;
-using Mossgate.Game.Creatures;
 
 namespace Mossgate.Game.Player;
 

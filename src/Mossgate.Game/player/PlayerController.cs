@@ -1,14 +1,14 @@
 using System.Numerics;
 using Mossgate.Game.Blocks;
+using Mossgate.Game.Engine;
 using Mossgate.Game.Environment;
 using Mossgate.Game.Persistence;
+using Mossgate.Runtime;
 using Mossgate.Runtime.Input;
 using Mossgate.Runtime.Mathematics;
 using Mossgate.Runtime.Physics;
 using Mossgate.Runtime.Scene;
 using Mossgate.Runtime.Timing;
-using Mossgate.Game.Engine;
-using Mossgate.Runtime;
 
 namespace Mossgate.Game.Player;
 

@@ -1,10 +1,10 @@
+using Mossgate.Game.Engine;
 using Mossgate.Game.Persistence;
 using Mossgate.Game.UI;
 using Mossgate.Runtime.Input;
 using Mossgate.Runtime.Mathematics;
 using Mossgate.Runtime.Rendering;
 using Mossgate.Runtime.Scene;
-using Mossgate.Game.Engine;
 
 namespace Mossgate.Game.Scene;
 

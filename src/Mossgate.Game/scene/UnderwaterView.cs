@@ -1,9 +1,9 @@
+using Mossgate.Game.Engine;
 using Mossgate.Game.Environment;
 using Mossgate.Game.Player;
 using Mossgate.Runtime.Mathematics;
 using Mossgate.Runtime.Rendering;
 using Mossgate.Runtime.Scene;
-using Mossgate.Game.Engine;
 
 namespace Mossgate.Game.Scene;
 

@@ -1,10 +1,10 @@
 using System.Numerics;
 using Mossgate.Game.Chunks;
+using Mossgate.Game.Content;
 using Mossgate.Game.Engine;
 using Mossgate.Runtime.Diagnostics;
 using Mossgate.Runtime.Randomness;
 using Mossgate.Runtime.Scene;
-using Mossgate.Game.Content;
 
 namespace Mossgate.Game.Terrain;
 

@@ -1,10 +1,10 @@
 using System.Numerics;
+using Mossgate.Game.Settings;
 using Mossgate.Runtime.Diagnostics;
 using Mossgate.Runtime.Scene;
 using Mossgate.Runtime.Storage;
 using Mossgate.Runtime.Timing;
 using Mossgate.Runtime.UI;
-using Mossgate.Game.Settings;
 
 namespace Mossgate.Game.UI;
 

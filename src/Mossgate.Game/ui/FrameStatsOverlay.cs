@@ -3,12 +3,12 @@ using System.Numerics;
 using System.Text;
 using Mossgate.Game.Engine;
 using Mossgate.Game.Environment;
+using Mossgate.Game.Player;
 using Mossgate.Runtime.Diagnostics;
 using Mossgate.Runtime.Input;
 using Mossgate.Runtime.Mathematics;
 using Mossgate.Runtime.Rendering;
 using Mossgate.Runtime.Scene;
-using Mossgate.Game.Player;
 
 namespace Mossgate.Game.UI;
 

@@ -1,12 +1,12 @@
 using System.Globalization;
+using Mossgate.Game.Engine;
+using Mossgate.Game.Player;
 using Mossgate.Runtime.Input;
 using Mossgate.Runtime.Rendering;
 using Mossgate.Runtime.Scene;
 using Mossgate.Runtime.Storage;
 using Mossgate.Runtime.Timing;
 using Mossgate.Runtime.UI;
-using Mossgate.Game.Engine;
-using Mossgate.Game.Player;
 
 namespace Mossgate.Game.UI;
 

@@ -1,9 +1,9 @@
 using System.Numerics;
+using Mossgate.Game.Engine;
 using Mossgate.Runtime.Input;
 using Mossgate.Runtime.Mathematics;
 using Mossgate.Runtime.Scene;
 using Mossgate.Runtime.UI;
-using Mossgate.Game.Engine;
 
 namespace Mossgate.Game.UI;
 

@@ -1,5 +1,5 @@
-using Mossgate.Runtime.Scene;
 using Mossgate.Game.Engine;
+using Mossgate.Runtime.Scene;
 
 namespace Mossgate.Game.UI;
 

@@ -1,10 +1,10 @@
 using System.Numerics;
 using Mossgate.Game.Creatures;
+using Mossgate.Game.Engine;
 using Mossgate.Game.Environment;
 using Mossgate.Game.Player;
 using Mossgate.Runtime;
 using Mossgate.Runtime.UI;
-using Mossgate.Game.Engine;
 
 namespace Mossgate.Game.UI;
 

@@ -1,8 +1,8 @@
 using Mossgate.Game.Blocks;
 using Mossgate.Game.Content;
+using Mossgate.Game.Engine;
 using Mossgate.Runtime.Scene;
 using Mossgate.Runtime.UI;
-using Mossgate.Game.Engine;
 
 namespace Mossgate.Game.UI;
 

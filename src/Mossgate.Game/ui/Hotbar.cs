@@ -2,15 +2,15 @@ using System.Globalization;
 using System.Text;
 using Mossgate.Game.Blocks;
 using Mossgate.Game.Content;
+using Mossgate.Game.Engine;
+using Mossgate.Game.Player;
+using Mossgate.Game.Settings;
 using Mossgate.Runtime.Diagnostics;
 using Mossgate.Runtime.Input;
 using Mossgate.Runtime.Mathematics;
 using Mossgate.Runtime.Scene;
 using Mossgate.Runtime.Storage;
 using Mossgate.Runtime.UI;
-using Mossgate.Game.Engine;
-using Mossgate.Game.Player;
-using Mossgate.Game.Settings;
 
 namespace Mossgate.Game.UI;
 

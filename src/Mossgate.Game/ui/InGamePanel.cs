@@ -2,12 +2,12 @@ using System.Globalization;
 using System.Numerics;
 using Mossgate.Game.Blocks;
 using Mossgate.Game.Content;
+using Mossgate.Game.Engine;
 using Mossgate.Game.Environment;
 using Mossgate.Game.Player;
 using Mossgate.Runtime.Mathematics;
 using Mossgate.Runtime.Scene;
 using Mossgate.Runtime.UI;
-using Mossgate.Game.Engine;
 
 namespace Mossgate.Game.UI;
 

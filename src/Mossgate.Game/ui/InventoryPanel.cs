@@ -1,10 +1,10 @@
 using System.Globalization;
 using System.Numerics;
 using Mossgate.Game.Content;
+using Mossgate.Game.Settings;
 using Mossgate.Runtime.Mathematics;
 using Mossgate.Runtime.Scene;
 using Mossgate.Runtime.UI;
-using Mossgate.Game.Settings;
 
 namespace Mossgate.Game.UI;
 

@@ -1,6 +1,8 @@
 using Mossgate.Game.Engine;
 using Mossgate.Game.Environment;
 using Mossgate.Game.Persistence;
+using Mossgate.Game.Player;
+using Mossgate.Game.Settings;
 using Mossgate.Runtime;
 using Mossgate.Runtime.Diagnostics;
 using Mossgate.Runtime.Input;
@@ -8,8 +10,6 @@ using Mossgate.Runtime.Scene;
 using Mossgate.Runtime.Storage;
 using Mossgate.Runtime.Timing;
 using Mossgate.Runtime.UI;
-using Mossgate.Game.Player;
-using Mossgate.Game.Settings;
 
 namespace Mossgate.Game.UI;
 

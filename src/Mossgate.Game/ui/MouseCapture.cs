@@ -1,7 +1,7 @@
-using Mossgate.Runtime.Input;
-using Mossgate.Runtime.Scene;
 using Mossgate.Game.Engine;
 using Mossgate.Game.Player;
+using Mossgate.Runtime.Input;
+using Mossgate.Runtime.Scene;
 
 namespace Mossgate.Game.UI;
 

@@ -1,7 +1,7 @@
+using Mossgate.Game.Settings;
 using Mossgate.Runtime.Input;
 using Mossgate.Runtime.Scene;
 using Mossgate.Runtime.Storage;
-using Mossgate.Game.Settings;
 
 namespace Mossgate.Game.UI;
 

@@ -1,7 +1,7 @@
+using Mossgate.Game.Engine;
 using Mossgate.Runtime.Input;
 using Mossgate.Runtime.Scene;
 using Mossgate.Runtime.UI;
-using Mossgate.Game.Engine;
 
 namespace Mossgate.Game.UI;
 

@@ -1,6 +1,6 @@
+using Mossgate.Game.Engine;
 using Mossgate.Runtime.Scene;
 using Mossgate.Runtime.Timing;
-using Mossgate.Game.Engine;
 
 namespace Mossgate.Game.UI;
 

@@ -1,9 +1,9 @@
 using System.Globalization;
 using Mossgate.Game.Blocks;
 using Mossgate.Game.Player;
+using Mossgate.Game.Settings;
 using Mossgate.Runtime.Scene;
 using Mossgate.Runtime.Storage;
-using Mossgate.Game.Settings;
 
 namespace Mossgate.Game.UI;
 

@@ -1,10 +1,10 @@
 using Mossgate.Game.Engine;
 using Mossgate.Game.Player;
+using Mossgate.Game.Settings;
 using Mossgate.Runtime.Diagnostics;
 using Mossgate.Runtime.Host;
 using Mossgate.Runtime.Storage;
 using Mossgate.Runtime.UI;
-using Mossgate.Game.Settings;
 
 namespace Mossgate.Game.UI;
 

@@ -1,12 +1,12 @@
 using System.Globalization;
 using Mossgate.Game.Blocks;
+using Mossgate.Game.Settings;
 using Mossgate.Runtime.Diagnostics;
 using Mossgate.Runtime.Mathematics;
 using Mossgate.Runtime.Scene;
 using Mossgate.Runtime.Storage;
 using Mossgate.Runtime.Timing;
 using Mossgate.Runtime.UI;
-using Mossgate.Game.Settings;
 
 namespace Mossgate.Game.UI;
 

@@ -1,12 +1,12 @@
 using System.Globalization;
 using Mossgate.Game.Engine;
 using Mossgate.Game.Persistence;
+using Mossgate.Game.Player;
 using Mossgate.Game.Scene;
+using Mossgate.Game.Settings;
 using Mossgate.Runtime.Scene;
 using Mossgate.Runtime.Storage;
 using Mossgate.Runtime.UI;
-using Mossgate.Game.Player;
-using Mossgate.Game.Settings;
 
 namespace Mossgate.Game.UI;
 

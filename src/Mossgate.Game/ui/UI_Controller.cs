@@ -1,13 +1,13 @@
 using Mossgate.Game.Blocks;
+using Mossgate.Game.Content;
+using Mossgate.Game.Engine;
 using Mossgate.Game.Environment;
 using Mossgate.Game.Player;
+using Mossgate.Game.Settings;
 using Mossgate.Runtime.Input;
 using Mossgate.Runtime.Randomness;
 using Mossgate.Runtime.Scene;
 using Mossgate.Runtime.UI;
-using Mossgate.Game.Engine;
-using Mossgate.Game.Settings;
-using Mossgate.Game.Content;
 
 namespace Mossgate.Game.UI;
 

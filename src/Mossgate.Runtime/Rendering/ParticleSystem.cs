@@ -252,17 +252,17 @@ public sealed class ParticleSystem : Component
         switch (Shape)
         {
             case ParticleShape.Cone:
-            {
-                float cos = MathF.Cos(Math.Clamp(ConeAngle, 0f, 180f) * MathF.PI / 180f);
-                float y = SharedRandom.Range(cos, 1f);
-                float phi = SharedRandom.Range(0f, MathF.Tau);
-                float r = MathF.Sqrt(Math.Max(0f, 1f - y * y));
-                direction = new Vector3(r * MathF.Cos(phi), y, r * MathF.Sin(phi));
-                float d = ShapeRadius * MathF.Sqrt(SharedRandom.Range(0f, 1f));
-                float a = SharedRandom.Range(0f, MathF.Tau);
-                position = new Vector3(d * MathF.Cos(a), 0f, d * MathF.Sin(a));
-                break;
-            }
+                {
+                    float cos = MathF.Cos(Math.Clamp(ConeAngle, 0f, 180f) * MathF.PI / 180f);
+                    float y = SharedRandom.Range(cos, 1f);
+                    float phi = SharedRandom.Range(0f, MathF.Tau);
+                    float r = MathF.Sqrt(Math.Max(0f, 1f - y * y));
+                    direction = new Vector3(r * MathF.Cos(phi), y, r * MathF.Sin(phi));
+                    float d = ShapeRadius * MathF.Sqrt(SharedRandom.Range(0f, 1f));
+                    float a = SharedRandom.Range(0f, MathF.Tau);
+                    position = new Vector3(d * MathF.Cos(a), 0f, d * MathF.Sin(a));
+                    break;
+                }
             case ParticleShape.Hemisphere:
                 direction.Y = MathF.Abs(direction.Y);
                 position = direction * ShapeRadius * MathF.Cbrt(SharedRandom.Range(0f, 1f));

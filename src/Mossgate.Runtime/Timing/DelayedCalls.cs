@@ -30,8 +30,12 @@ internal static class DelayedCalls
         if (owner.IsDestroyed) return;
         added.Add(new Entry
         {
-            Owner = owner, Name = name, Action = action,
-            Due = GameTime.TimeAfter(Math.Max(0f, delay)), Rate = rate, Sequence = ++nextSequence,
+            Owner = owner,
+            Name = name,
+            Action = action,
+            Due = GameTime.TimeAfter(Math.Max(0f, delay)),
+            Rate = rate,
+            Sequence = ++nextSequence,
         });
     }
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Mossgate.Game.Blocks;
 using Mossgate.Game.Chunks;
+using Mossgate.Game.Engine;
 using Mossgate.Game.Meshing;
 using Mossgate.Game.Player;
 using Mossgate.Game.UI;
@@ -9,7 +10,6 @@ using Mossgate.Runtime.Rendering;
 using Mossgate.Runtime.Scene;
 using Mossgate.Runtime.UI;
 using static Mossgate.Game.Tests.Blocks.PlayWorld;
-using Mossgate.Game.Engine;
 
 namespace Mossgate.Game.Tests.Blocks;
 

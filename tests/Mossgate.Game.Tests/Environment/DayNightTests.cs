@@ -1,4 +1,5 @@
 using System.Numerics;
+using Mossgate.Game.Engine;
 using Mossgate.Game.Environment;
 using Mossgate.Game.UI;
 using Mossgate.Runtime;
@@ -6,7 +7,6 @@ using Mossgate.Runtime.Mathematics;
 using Mossgate.Runtime.Rendering;
 using Mossgate.Runtime.Scene;
 using Mossgate.Runtime.Storage;
-using Mossgate.Game.Engine;
 
 namespace Mossgate.Game.Tests.Environment;
 

@@ -26,8 +26,8 @@ public sealed class ChunkLightTests : IDisposable
         right = world.Chunk(1, 0, 0);
         foreach (var c in new[] { left, right })
             for (int x = 0; x < 16; x++)
-            for (int y = 0; y < 16; y++)
-            for (int z = 0; z < 16; z++) c.SetVoxelSimple(x, y, z, Stone, 0);
+                for (int y = 0; y < 16; y++)
+                    for (int z = 0; z < 16; z++) c.SetVoxelSimple(x, y, z, Stone, 0);
         for (int x = 10; x <= 21; x++) Cell(x, 8, 8, Air);
         // Filled by hand: they hold blocks now, as generated ground would.
         left.Empty = right.Empty = false;

@@ -57,8 +57,8 @@ internal sealed class LightGrid
     public LightGrid Fill(int x0, int y0, int z0, int x1, int y1, int z1, int id)
     {
         for (int x = x0; x <= x1; x++)
-        for (int y = y0; y <= y1; y++)
-        for (int z = z0; z <= z1; z++) Set(x, y, z, id);
+            for (int y = y0; y <= y1; y++)
+                for (int z = z0; z <= z1; z++) Set(x, y, z, id);
         return this;
     }
 
@@ -73,7 +73,7 @@ internal sealed class LightGrid
     public LightGrid OpenSky()
     {
         for (int x = -1; x <= Side; x++)
-        for (int z = -1; z <= Side; z++) BorderLight(x, Side, z, 15, 0);
+            for (int z = -1; z <= Side; z++) BorderLight(x, Side, z, 15, 0);
         return this;
     }
 

@@ -2,11 +2,11 @@ using Mossgate.Game.Chunks;
 using Mossgate.Game.Content;
 using Mossgate.Game.Meshing;
 using Mossgate.Game.Scene;
+using Mossgate.Game.Settings;
 using Mossgate.Game.UI;
 using Mossgate.Runtime.Rendering;
 using Mossgate.Runtime.Scene;
 using Mossgate.Runtime.Storage;
-using Mossgate.Game.Settings;
 
 namespace Mossgate.Game.Tests.Lighting;
 

@@ -2,12 +2,12 @@ using System.Numerics;
 using Mossgate.Game.Content;
 using Mossgate.Game.Map;
 using Mossgate.Game.Scene;
+using Mossgate.Game.Settings;
 using Mossgate.Game.UI;
 using Mossgate.Runtime.Input;
 using Mossgate.Runtime.Scene;
 using Mossgate.Runtime.Storage;
 using Mossgate.Runtime.UI;
-using Mossgate.Game.Settings;
 
 namespace Mossgate.Game.Tests.Map;
 

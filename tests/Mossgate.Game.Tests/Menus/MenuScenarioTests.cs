@@ -3,6 +3,7 @@ using Mossgate.Game.Blocks;
 using Mossgate.Game.Engine;
 using Mossgate.Game.Environment;
 using Mossgate.Game.Persistence;
+using Mossgate.Game.Player;
 using Mossgate.Game.Scene;
 using Mossgate.Game.UI;
 using Mossgate.Runtime;
@@ -10,7 +11,6 @@ using Mossgate.Runtime.Diagnostics;
 using Mossgate.Runtime.Input;
 using Mossgate.Runtime.Scene;
 using Mossgate.Runtime.Storage;
-using Mossgate.Game.Player;
 
 namespace Mossgate.Game.Tests.Menus;
 

@@ -58,7 +58,9 @@ public sealed class WorldMenuTests : IDisposable
 
         var hints = new Dictionary<string, Mossgate.Runtime.Scene.SceneObject?>
         {
-            ["blank"] = C.hint_TerrainName, ["invalid"] = C.hint_TerrainNameInvalid, ["taken"] = C.hint_TerrainNameTaken,
+            ["blank"] = C.hint_TerrainName,
+            ["invalid"] = C.hint_TerrainNameInvalid,
+            ["taken"] = C.hint_TerrainNameTaken,
         };
         foreach (var (key, obj) in hints) Assert.Equal(key == hint, obj!.ActiveSelf);
         Assert.True(C.inputField_TerrainName!.IsFocused);

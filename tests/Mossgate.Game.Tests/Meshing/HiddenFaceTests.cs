@@ -38,36 +38,36 @@ public sealed class HiddenFaceTests : IDisposable
             var shape = table.FacesOf(a);
             if (shape == null || blocks[a] is not { VertexPos: { } pos, Triangles: { } tris }) continue;
             for (int r = 0; r < BlockFaces.Rotations; r++)
-            for (int t = 0; t < tris.Length / 3; t++)
-            {
-                int side = shape.SideOf(r, t);
-                if (side < 0) continue;
-                var (p0, p1, p2) = Turned(pos, tris, t, r);
-                var normal = SideNormal(side);
-                // On the side, within its square, facing out of the cell.
-                foreach (var p in new[] { p0, p1, p2 })
+                for (int t = 0; t < tris.Length / 3; t++)
                 {
-                    Assert.Equal(0.5f, Vector3.Dot(p, normal), 3);
-                    Assert.True(MathF.Abs(p.X) <= 0.5001f && MathF.Abs(p.Y) <= 0.5001f && MathF.Abs(p.Z) <= 0.5001f);
-                }
-                Assert.True(Vector3.Dot(Vector3.Cross(p1 - p0, p2 - p0), normal) > 0f, $"block {a} triangle {t} faces into its cell");
+                    int side = shape.SideOf(r, t);
+                    if (side < 0) continue;
+                    var (p0, p1, p2) = Turned(pos, tris, t, r);
+                    var normal = SideNormal(side);
+                    // On the side, within its square, facing out of the cell.
+                    foreach (var p in new[] { p0, p1, p2 })
+                    {
+                        Assert.Equal(0.5f, Vector3.Dot(p, normal), 3);
+                        Assert.True(MathF.Abs(p.X) <= 0.5001f && MathF.Abs(p.Y) <= 0.5001f && MathF.Abs(p.Z) <= 0.5001f);
+                    }
+                    Assert.True(Vector3.Dot(Vector3.Cross(p1 - p0, p2 - p0), normal) > 0f, $"block {a} triangle {t} faces into its cell");
 
-                for (int b = 0; b < blocks.Count; b++)
-                for (int rb = 0; rb < BlockFaces.Rotations; rb++)
-                {
-                    if (!table.Hides(shape, (ushort)a, r, t, side, new CustomVoxelData((ushort)b, (ushort)rb))) continue;
-                    hidden++;
-                    var other = blocks[b]!;
-                    bool opaque = other.VTransparency == Transparency.solid && other.VSubmeshIndex == MeshBlockTable.OpaqueSlot;
-                    Assert.True(opaque || (VoxelEngine.IsWaterId(a) && VoxelEngine.IsWaterId(b)), $"block {b} hides block {a} without being opaque or both water");
-                    int facing = side ^ 1;
-                    if (!fullSide.TryGetValue((b, rb, facing), out bool full))
-                        fullSide[(b, rb, facing)] = full = Covers(other, rb, facing, SquarePoints(facing));
-                    if (!full)
-                        Assert.True(Covers(other, rb, facing, TrianglePoints(p0, p1, p2, normal)),
-                            $"block {a} triangle {t} at rotation {r} is not covered by block {b} at rotation {rb}");
+                    for (int b = 0; b < blocks.Count; b++)
+                        for (int rb = 0; rb < BlockFaces.Rotations; rb++)
+                        {
+                            if (!table.Hides(shape, (ushort)a, r, t, side, new CustomVoxelData((ushort)b, (ushort)rb))) continue;
+                            hidden++;
+                            var other = blocks[b]!;
+                            bool opaque = other.VTransparency == Transparency.solid && other.VSubmeshIndex == MeshBlockTable.OpaqueSlot;
+                            Assert.True(opaque || (VoxelEngine.IsWaterId(a) && VoxelEngine.IsWaterId(b)), $"block {b} hides block {a} without being opaque or both water");
+                            int facing = side ^ 1;
+                            if (!fullSide.TryGetValue((b, rb, facing), out bool full))
+                                fullSide[(b, rb, facing)] = full = Covers(other, rb, facing, SquarePoints(facing));
+                            if (!full)
+                                Assert.True(Covers(other, rb, facing, TrianglePoints(p0, p1, p2, normal)),
+                                    $"block {a} triangle {t} at rotation {r} is not covered by block {b} at rotation {rb}");
+                        }
                 }
-            }
         }
         Assert.True(hidden > 0);
     }
@@ -127,8 +127,8 @@ public sealed class HiddenFaceTests : IDisposable
         var (blocks, table) = Catalog();
         var scene = new Scene(table);
         for (int x = 0; x < 3; x++)
-        for (int y = 0; y < 3; y++)
-        for (int z = 0; z < 3; z++) scene.Set(x, y, z, id);
+            for (int y = 0; y < 3; y++)
+                for (int z = 0; z < 3; z++) scene.Set(x, y, z, id);
         var w = scene.Run();
         // A stone walled in by stone is not meshed at all; water under water is, but all of its faces are hidden.
         Assert.Equal(26 * blocks[id]!.VertexPos!.Length, w.Vertices.Count);
@@ -220,12 +220,12 @@ public sealed class HiddenFaceTests : IDisposable
         var n = SideNormal(side);
         var points = new List<Vector3>();
         for (int i = 0; i <= 40; i++)
-        for (int j = 0; j <= 40; j++)
-        {
-            float u = i / 40f - 0.5f, v = j / 40f - 0.5f;
-            var p = n.X != 0 ? new Vector3(0, u, v) : n.Y != 0 ? new Vector3(u, 0, v) : new Vector3(u, v, 0);
-            points.Add(p * 0.999f + n * 0.5f);
-        }
+            for (int j = 0; j <= 40; j++)
+            {
+                float u = i / 40f - 0.5f, v = j / 40f - 0.5f;
+                var p = n.X != 0 ? new Vector3(0, u, v) : n.Y != 0 ? new Vector3(u, 0, v) : new Vector3(u, v, 0);
+                points.Add(p * 0.999f + n * 0.5f);
+            }
         return points;
     }
 
@@ -235,12 +235,12 @@ public sealed class HiddenFaceTests : IDisposable
         var centre = (a + b + c) / 3f;
         var points = new List<Vector3>();
         for (int i = 0; i <= 20; i++)
-        for (int j = 0; i + j <= 20; j++)
-        {
-            var p = a + (b - a) * (i / 20f) + (c - a) * (j / 20f);
-            p = centre + (p - centre) * 0.999f;
-            points.Add(p - normal);   // the same point in the neighbour's cell
-        }
+            for (int j = 0; i + j <= 20; j++)
+            {
+                var p = a + (b - a) * (i / 20f) + (c - a) * (j / 20f);
+                p = centre + (p - centre) * 0.999f;
+                points.Add(p - normal);   // the same point in the neighbour's cell
+            }
         return points;
     }
 

@@ -134,7 +134,7 @@ public sealed class MeshAssemblyTests : IDisposable
     public void A_removed_chunk_gives_its_collider_buffers_to_the_next_build()
     {
         for (int x = 0; x < 16; x++)
-        for (int z = 0; z < 16; z++) chunk.SetVoxelSimple(x, 0, z, Stone, 0);
+            for (int z = 0; z < 16; z++) chunk.SetVoxelSimple(x, 0, z, Stone, 0);
         chunk.SetVoxelSimple(3, 1, 3, Plant, 0);   // a no-collide child too
         chunk.RebuildMesh();
         Upload();

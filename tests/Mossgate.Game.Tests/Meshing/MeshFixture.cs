@@ -39,10 +39,10 @@ internal sealed class MeshFixture
         Voxels = new CustomVoxelData[p * p * p];
         if (!neighboursLinked)
             for (int x = -1; x <= side; x++)
-            for (int y = -1; y <= side; y++)
-            for (int z = -1; z <= side; z++)
-                if (x < 0 || y < 0 || z < 0 || x >= side || y >= side || z >= side)
-                    Set(x, y, z, CustomVoxelData.PlaceholderId);
+                for (int y = -1; y <= side; y++)
+                    for (int z = -1; z <= side; z++)
+                        if (x < 0 || y < 0 || z < 0 || x >= side || y >= side || z >= side)
+                            Set(x, y, z, CustomVoxelData.PlaceholderId);
 
         Blocks.Add(Def("air", Transparency.transparent, ColliderType.none, 0, withMesh: false));
         Blocks.Add(Def("stone", Transparency.solid, ColliderType.cube, 0));

@@ -156,8 +156,12 @@ public sealed class SBSThreadTests : IDisposable
         int reports = 0;
         var worker = new SBSThread(null)
         {
-            SideLength = f.Side, Voxels = f.Voxels, Blocks = f.Table(),
-            m_CubeVertices = CubeVertices, m_CubeTriangles = CubeTriangles, m_CubeVertexCount = 8,
+            SideLength = f.Side,
+            Voxels = f.Voxels,
+            Blocks = f.Table(),
+            m_CubeVertices = CubeVertices,
+            m_CubeTriangles = CubeTriangles,
+            m_CubeVertexCount = 8,
         };
         for (int i = 0; i < 3; i++) worker.Faces!.Add(new List<int>());
         worker.OnWorkComplete += _ => reports++;

@@ -29,16 +29,20 @@ public sealed class WaterSurfaceTests : IDisposable
         var table = new MeshBlockTable(blocks, id => id < blocks.Count ? blocks[id] : null);
         var fixture = new MeshFixture(Side);
         for (int x = -1; x <= Side; x++)
-        for (int z = -1; z <= Side; z++)
-        {
-            int floor = Surface - 1 - Math.Clamp(x, 0, Side - 1);
-            for (int y = -1; y <= Surface; y++)
-                fixture.Set(x, y, z, y <= floor ? Sand : y == Surface ? Water : Submerged);
-        }
+            for (int z = -1; z <= Side; z++)
+            {
+                int floor = Surface - 1 - Math.Clamp(x, 0, Side - 1);
+                for (int y = -1; y <= Surface; y++)
+                    fixture.Set(x, y, z, y <= floor ? Sand : y == Surface ? Water : Submerged);
+            }
         var worker = new SBSThread(null)
         {
-            SideLength = Side, Voxels = fixture.Voxels, Blocks = table,
-            m_CubeVertices = MeshFixture.CubeVertices, m_CubeTriangles = MeshFixture.CubeTriangles, m_CubeVertexCount = 8,
+            SideLength = Side,
+            Voxels = fixture.Voxels,
+            Blocks = table,
+            m_CubeVertices = MeshFixture.CubeVertices,
+            m_CubeTriangles = MeshFixture.CubeTriangles,
+            m_CubeVertexCount = 8,
         };
         for (int i = 0; i < 3; i++) worker.Faces!.Add(new List<int>());
         worker.DoWork(null);
@@ -85,11 +89,15 @@ public sealed class WaterSurfaceTests : IDisposable
         foreach (var v in blocks) v?.Init();
         var fixture = new MeshFixture(Side);
         for (int x = 0; x < Side; x++)
-        for (int z = 0; z < Side; z++) fixture.Set(x, 0, z, Sand);
+            for (int z = 0; z < Side; z++) fixture.Set(x, 0, z, Sand);
         var dry = new SBSThread(null)
         {
-            SideLength = Side, Voxels = fixture.Voxels, Blocks = new MeshBlockTable(blocks, id => id < blocks.Count ? blocks[id] : null),
-            m_CubeVertices = MeshFixture.CubeVertices, m_CubeTriangles = MeshFixture.CubeTriangles, m_CubeVertexCount = 8,
+            SideLength = Side,
+            Voxels = fixture.Voxels,
+            Blocks = new MeshBlockTable(blocks, id => id < blocks.Count ? blocks[id] : null),
+            m_CubeVertices = MeshFixture.CubeVertices,
+            m_CubeTriangles = MeshFixture.CubeTriangles,
+            m_CubeVertexCount = 8,
         };
         for (int i = 0; i < 3; i++) dry.Faces!.Add(new List<int>());
         dry.DoWork(null);

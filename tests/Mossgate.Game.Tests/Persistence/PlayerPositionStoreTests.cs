@@ -1,8 +1,8 @@
 using System.Numerics;
 using Mossgate.Game.Persistence;
+using Mossgate.Game.Player;
 using Mossgate.Runtime.Diagnostics;
 using Mossgate.Runtime.Storage;
-using Mossgate.Game.Player;
 
 namespace Mossgate.Game.Tests.Persistence;
 

@@ -36,13 +36,13 @@ public class RegionStoreTests
         {
             var slots = new HashSet<int>();
             for (int x = 0; x < 10; x++)
-            for (int y = 0; y < 10; y++)
-            for (int z = 0; z < 10; z++)
-            {
-                var chunk = new Index(origin.x + x, origin.y + y, origin.z + z);
-                Assert.Equal(ChunkDataFiles.GetParentRegion(origin), ChunkDataFiles.GetParentRegion(chunk));
-                slots.Add(ChunkDataFiles.GetChunkRegionIndex(chunk));
-            }
+                for (int y = 0; y < 10; y++)
+                    for (int z = 0; z < 10; z++)
+                    {
+                        var chunk = new Index(origin.x + x, origin.y + y, origin.z + z);
+                        Assert.Equal(ChunkDataFiles.GetParentRegion(origin), ChunkDataFiles.GetParentRegion(chunk));
+                        slots.Add(ChunkDataFiles.GetChunkRegionIndex(chunk));
+                    }
             Assert.Equal(1000, slots.Count);
         }
     }

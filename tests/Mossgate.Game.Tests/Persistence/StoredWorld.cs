@@ -3,13 +3,13 @@ using Mossgate.Game.Chunks;
 using Mossgate.Game.Engine;
 using Mossgate.Game.Meshing;
 using Mossgate.Game.Persistence;
+using Mossgate.Game.Player;
 using Mossgate.Game.Terrain;
 using Mossgate.Runtime;
 using Mossgate.Runtime.Diagnostics;
 using Mossgate.Runtime.Scene;
 using Mossgate.Runtime.Storage;
 using Mossgate.Runtime.Timing;
-using Mossgate.Game.Player;
 
 namespace Mossgate.Game.Tests.Persistence;
 

@@ -1,6 +1,7 @@
-using Mossgate.Game.Content;
 using System.Numerics;
 using Mossgate.Game.Blocks;
+using Mossgate.Game.Content;
+using Mossgate.Game.Engine;
 using Mossgate.Game.Player;
 using Mossgate.Game.Scene;
 using Mossgate.Game.UI;
@@ -9,7 +10,6 @@ using Mossgate.Runtime.Input;
 using Mossgate.Runtime.Rendering;
 using Mossgate.Runtime.Storage;
 using static Mossgate.Game.Tests.SpecialBlocks.CatalogWorld;
-using Mossgate.Game.Engine;
 
 namespace Mossgate.Game.Tests.Play;
 

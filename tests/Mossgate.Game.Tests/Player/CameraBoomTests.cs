@@ -2,8 +2,8 @@ using System.Numerics;
 using Mossgate.Game.Chunks;
 using Mossgate.Game.Meshing;
 using Mossgate.Game.Player;
-using Mossgate.Runtime.Rendering;
 using Mossgate.Game.Tests.Blocks;
+using Mossgate.Runtime.Rendering;
 using static Mossgate.Game.Tests.Blocks.PlayWorld;
 
 namespace Mossgate.Game.Tests.Player;

@@ -32,11 +32,11 @@ public sealed class CameraClearanceTests : IDisposable
         var chunk = world.Chunk(0, 0, 0);
         // A wall at x = 10 (its face at 9.5) and a ceiling at y = 7 (its underside at 6.5) over a player at (8, 5, 8).
         for (int a = 0; a < 16; a++)
-        for (int b = 0; b < 16; b++)
-        {
-            chunk.SetVoxelSimple(10, a, b, id, 0);
-            chunk.SetVoxelSimple(a, 7, b, id, 0);
-        }
+            for (int b = 0; b < 16; b++)
+            {
+                chunk.SetVoxelSimple(10, a, b, id, 0);
+                chunk.SetVoxelSimple(a, 7, b, id, 0);
+            }
         world.Mesh(chunk);
         var player = world.Player(new Vector3(8f, 5f, 8f), withPanel: false);
         runtime.Clock.Frame();

@@ -38,12 +38,27 @@ public sealed class MovementStepTests
 
     private static MovementFrame Frame(float h = 0f, float v = 0f, bool grounded = false, bool canJump = false, bool swim = false,
         bool startSwim = false, bool flying = false, bool ladder = false, float yaw = 0f, float pitch = 0f, bool descend = false) => new()
-    {
-        H = h, V = v, Grounded = grounded, CanJump = canJump, Descend = descend, Swim = swim, StartSwim = startSwim, Flying = flying, OnLadder = ladder,
-        PlayerRotation = VectorMath.Euler(0f, yaw, 0f), CameraRotation = VectorMath.Euler(pitch, yaw, 0f),
-        ControllerVelocity = new Vector3(1f, 0f, 2f), Gravity = G, Dt = Dt,
-        ForwardSpeed = 4f, BackwardSpeed = 1f, SidestepSpeed = 1f, JumpSpeed = 8f, InAirMultiplier = 0.25f,
-    };
+        {
+            H = h,
+            V = v,
+            Grounded = grounded,
+            CanJump = canJump,
+            Descend = descend,
+            Swim = swim,
+            StartSwim = startSwim,
+            Flying = flying,
+            OnLadder = ladder,
+            PlayerRotation = VectorMath.Euler(0f, yaw, 0f),
+            CameraRotation = VectorMath.Euler(pitch, yaw, 0f),
+            ControllerVelocity = new Vector3(1f, 0f, 2f),
+            Gravity = G,
+            Dt = Dt,
+            ForwardSpeed = 4f,
+            BackwardSpeed = 1f,
+            SidestepSpeed = 1f,
+            JumpSpeed = 8f,
+            InAirMultiplier = 0.25f,
+        };
 
     public static TheoryData<string, MovementFrame, float, float, float, bool> Cases => new()
     {

@@ -26,9 +26,9 @@ public sealed class StreamingScenarioTests : IDisposable
 
         var handled = new List<Index>();
         for (int x = -6; x <= 6; x++)
-        for (int y = -3; y <= 3; y++)
-        for (int z = -6; z <= 6; z++)
-            if (Math.Abs(x) + Math.Abs(z) < 1.3 * 6) handled.Add(new Index(x, y, z));
+            for (int y = -3; y <= 3; y++)
+                for (int z = -6; z <= 6; z++)
+                    if (Math.Abs(x) + Math.Abs(z) < 1.3 * 6) handled.Add(new Index(x, y, z));
 
         int meshed = 0;
         foreach (var at in handled)

@@ -62,12 +62,12 @@ internal static class WaterCells
     {
         var box = new Dictionary<string, string>();
         for (int dx = -2; dx <= 2; dx++)
-        for (int dy = -2; dy <= 2; dy++)
-        for (int dz = -2; dz <= 2; dz++)
-        {
-            var v = chunk.GetVoxel(Centre.x + dx, Centre.y + dy, Centre.z + dz);
-            box[$"{dx},{dy},{dz}"] = $"{Name(v.data)}/{v.dir}";
-        }
+            for (int dy = -2; dy <= 2; dy++)
+                for (int dz = -2; dz <= 2; dz++)
+                {
+                    var v = chunk.GetVoxel(Centre.x + dx, Centre.y + dy, Centre.z + dz);
+                    box[$"{dx},{dy},{dz}"] = $"{Name(v.data)}/{v.dir}";
+                }
         return box;
     }
 

@@ -76,8 +76,8 @@ public sealed class WaterEventsTests : IDisposable
     public void A_puddle_drains_when_its_source_goes_the_sides_first_then_the_corners()
     {
         for (int x = 4; x <= 12; x++)
-        for (int z = 4; z <= 12; z++)
-            chunk.SetVoxelSimple(x, 7, z, PlayWorld.Stone, 0);
+            for (int z = 4; z <= 12; z++)
+                chunk.SetVoxelSimple(x, 7, z, PlayWorld.Stone, 0);
         Voxel.PlaceBlock(new VoxelInfo(Centre, chunk), VoxelWaterEvents.FullWater, 0);
         runtime.Clock.Frames(20);
         Assert.Empty(world.Engine.updateWaterVoxels);
@@ -98,8 +98,8 @@ public sealed class WaterEventsTests : IDisposable
     {
         int n = 0;
         for (int x = 4; x <= 12; x++)
-        for (int z = 4; z <= 12; z++)
-            if (VoxelEngine.IsWaterId(chunk.GetVoxel(x, 8, z).data)) n++;
+            for (int z = 4; z <= 12; z++)
+                if (VoxelEngine.IsWaterId(chunk.GetVoxel(x, 8, z).data)) n++;
         return n;
     }
 

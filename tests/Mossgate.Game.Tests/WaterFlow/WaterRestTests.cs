@@ -27,8 +27,8 @@ public sealed class WaterRestTests : IDisposable
         var chunk = world.Chunk(0, 0, 0);
         var random = new Random(seed);
         for (int x = 0; x < 16; x++)
-        for (int z = 0; z < 16; z++)
-            Set(chunk, Stone, (x, 2, z));
+            for (int z = 0; z < 16; z++)
+                Set(chunk, Stone, (x, 2, z));
         for (int k = 0; k < 25; k++) Set(chunk, Stone, (random.Next(16), random.Next(3, 8), random.Next(16)));
         chunk.waterLevel = random.Next(2) == 0 ? 14f : 6f;
 

@@ -57,9 +57,9 @@ public sealed class WaterScenarioTests : SceneScenario
         float fx = MathF.Round(feet.X), fz = MathF.Round(feet.Z);
         var centre = new Vector3(fx, 6f, fz + 4f);
         for (int dx = -2; dx <= 2; dx++)
-        for (int dz = -2; dz <= 2; dz++)
-        for (int y = 6; y <= 7; y++)
-            Voxel.DestroyBlock(VoxelEngine.PositionToVoxelInfo(new Vector3(centre.X + dx, y, centre.Z + dz))!);
+            for (int dz = -2; dz <= 2; dz++)
+                for (int y = 6; y <= 7; y++)
+                    Voxel.DestroyBlock(VoxelEngine.PositionToVoxelInfo(new Vector3(centre.X + dx, y, centre.Z + dz))!);
         Frames(3);
         Assert.Equal(0, Block(centre));
 
@@ -135,9 +135,9 @@ public sealed class WaterScenarioTests : SceneScenario
     {
         int n = 0;
         for (int dx = -2; dx <= 2; dx++)
-        for (int dz = -2; dz <= 2; dz++)
-        for (int y = 5; y <= 8; y++)
-            if (VoxelEngine.IsWaterId(Block(new Vector3(centre.X + dx, y, centre.Z + dz)))) n++;
+            for (int dz = -2; dz <= 2; dz++)
+                for (int y = 5; y <= 8; y++)
+                    if (VoxelEngine.IsWaterId(Block(new Vector3(centre.X + dx, y, centre.Z + dz)))) n++;
         return n;
     }
 }

@@ -137,8 +137,8 @@ public sealed class WaterStepTests : IDisposable
     {
         var chunk = world.Chunk(0, 0, 0);
         for (int x = 0; x < 16; x++)
-        for (int z = 0; z < 16; z++)
-            chunk.SetVoxelSimple(x, 2, z, PlayWorld.Stone, 0);
+            for (int z = 0; z < 16; z++)
+                chunk.SetVoxelSimple(x, 2, z, PlayWorld.Stone, 0);
         Voxel.PlaceBlock(new VoxelInfo(new Index(8, 12, 8), chunk), VoxelWaterEvents.FullWater, 0);
 
         runtime.Clock.Frames(400);
@@ -148,13 +148,13 @@ public sealed class WaterStepTests : IDisposable
         Assert.Equal(Enumerable.Repeat(VoxelWaterEvents.SubmergedWater, 9).Append(VoxelWaterEvents.FullWater), column);
         int inRing = 0, outside = 0;
         for (int x = 0; x < 16; x++)
-        for (int y = 3; y < 16; y++)
-        for (int z = 0; z < 16; z++)
-        {
-            if (!VoxelEngine.IsWaterId(chunk.GetVoxel(x, y, z).data)) continue;
-            if (Math.Abs(x - 8) <= 1 && Math.Abs(z - 8) <= 1 && y <= 12) inRing++;
-            else outside++;
-        }
+            for (int y = 3; y < 16; y++)
+                for (int z = 0; z < 16; z++)
+                {
+                    if (!VoxelEngine.IsWaterId(chunk.GetVoxel(x, y, z).data)) continue;
+                    if (Math.Abs(x - 8) <= 1 && Math.Abs(z - 8) <= 1 && y <= 12) inRing++;
+                    else outside++;
+                }
         Assert.Equal(9 * 10, inRing);   // every level: the column, four side pieces, four corners
         Assert.Equal(0, outside);
     }
