@@ -11,7 +11,7 @@ namespace Mossgate.Desktop.Diagnostics;
 /// </summary>
 internal sealed class FrameStatsFile : IDisposable
 {
-    public const string Header = "frame_ms,update_ms,draw_ms,chunk_ms,triangles,draw_calls,loaded_chunks,meshed_chunks,heap_mb,steps,collections";
+    public const string Header = "frame_ms,update_ms,draw_ms,chunk_ms,triangles,draw_calls,loaded_chunks,meshed_chunks,heap_mb,steps,collections,needed_chunks";
 
     private readonly string path;
     private readonly string partPath;
@@ -66,6 +66,7 @@ internal sealed class FrameStatsFile : IDisposable
         Put(span, ref n, heapMb, "0.0");
         Put(span, ref n, steps);
         Put(span, ref n, collected);
+        Put(span, ref n, FrameFigures.NeededChunks);
         span[n - 1] = '\n';
         writer.Write(line, 0, n);
     }

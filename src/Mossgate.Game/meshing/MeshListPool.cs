@@ -13,9 +13,13 @@ internal static class MeshListPool
 {
     private const int Kept = 96;
 
+    // Voxel and light copies are small and wait with every queued build (the light's neighbour rebuilds queue many).
+    private const int KeptCopies = 512;
+
     private static readonly ConcurrentBag<MeshLists> lists = new();
     private static readonly ConcurrentBag<CustomVoxelData[]> snapshots = new();
     private static readonly ConcurrentBag<MeshShape> shapes = new();
+    private static readonly ConcurrentBag<byte[]> borders = new();
 
     static MeshListPool() => RuntimeReset.AddHook(Reset);
 
@@ -43,6 +47,20 @@ internal static class MeshListPool
         return new CustomVoxelData[length];
     }
 
+    /// <summary>A light buffer of exactly <paramref name="length"/> cells (contents undefined), for the light around a chunk.</summary>
+    public static byte[] RentBorder(int length)
+    {
+        Touch();
+        while (borders.TryTake(out var b))
+            if (b.Length == length) return b;
+        return new byte[length];
+    }
+
+    public static void ReturnBorder(byte[]? border)
+    {
+        if (border != null && borders.Count < KeptCopies) borders.Add(border);
+    }
+
     /// <summary>A collision shape to build on a worker (it may hold another collider's old buffers).</summary>
     public static MeshShape RentShape() => shapes.TryTake(out var s) ? s : new MeshShape();
 
@@ -53,7 +71,7 @@ internal static class MeshListPool
 
     public static void Return(CustomVoxelData[]? snapshot)
     {
-        if (snapshot != null && snapshots.Count < Kept) snapshots.Add(snapshot);
+        if (snapshot != null && snapshots.Count < KeptCopies) snapshots.Add(snapshot);
     }
 
     /// <summary>Empties the pool when no build asked for buffers in the last few seconds: the world is quiet.</summary>
@@ -69,5 +87,6 @@ internal static class MeshListPool
         lists.Clear();
         snapshots.Clear();
         shapes.Clear();
+        borders.Clear();
     }
 }

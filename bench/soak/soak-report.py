@@ -1,0 +1,86 @@
+#!/usr/bin/env python3
+"""The figures of a flight soak (bench/soak/flight-soak.sh).
+
+  soak-report.py --line MINUTE SECONDS RSS_MB STATS_FILE LOG_FILE   one CSV line for the minute (the script calls it)
+  soak-report.py --summary OUT_CSV                                  the summary of a finished run
+
+The managed heap and the chunk counts are the last whole line of the game's --stats file; the save gaps are the
+times between the log lines "Cubemere: World saved successfully." (the auto-save; the instant saves are not counted).
+Summary: the level is the mean resident memory over minutes 2-3; range and trend (least squares) cover every minute
+after minute 2."""
+import datetime, os, sys
+
+SAVED = "Cubemere: World saved successfully."
+
+def last_stats(path):
+    try:
+        with open(path, 'rb') as f:
+            f.seek(0, 2)
+            size = f.tell()
+            f.seek(max(0, size - 65536))
+            tail = f.read().decode('utf-8', 'replace').splitlines()
+        with open(path, 'rb') as f:
+            header = f.readline().decode().strip().split(',')
+    except OSError:
+        return {}
+    for line in reversed(tail[:-1] if tail else []):
+        parts = line.split(',')
+        if len(parts) >= len(header) and not line.startswith('frame_ms'):
+            return dict(zip(header, parts))
+    return {}
+
+def save_times(log):
+    times = []
+    for path in (log.replace('mossgate.log', 'mossgate.old.log'), log):
+        if not os.path.exists(path): continue
+        with open(path, encoding='utf-8', errors='replace') as f:
+            for line in f:
+                if line.rstrip().endswith(SAVED):
+                    times.append(datetime.datetime.strptime(line[:23], '%Y-%m-%d %H:%M:%S.%f'))
+    return sorted(set(times))
+
+def line(minute, seconds, rss, stats, log):
+    s = last_stats(stats)
+    t = save_times(log)
+    gaps = [(b - a).total_seconds() for a, b in zip(t, t[1:])]
+    print(','.join([minute, seconds, rss, s.get('heap_mb', ''), s.get('loaded_chunks', ''), s.get('meshed_chunks', ''),
+                    s.get('needed_chunks', ''), str(len(t)), f"{gaps[-1]:.0f}" if gaps else '', f"{max(gaps):.0f}" if gaps else '']))
+
+def summary(path):
+    rows = []
+    with open(path) as f:
+        header = f.readline().strip().split(',')
+        for l in f:
+            p = l.strip().split(',')
+            if len(p) == len(header): rows.append(dict(zip(header, p)))
+    num = lambda r, k: float(r[k]) if r.get(k) else None
+    rss = [(int(r['minute']), num(r, 'rss_mb')) for r in rows if num(r, 'rss_mb') is not None]
+    level = [v for m, v in rss if 2 <= m <= 3]
+    after = [(m, v) for m, v in rss if m >= 2]
+    if not level or not after:
+        print("too short"); return
+    lv = sum(level) / len(level)
+    lo, hi = min(v for _, v in after), max(v for _, v in after)
+    n = len(after); mx = sum(m for m, _ in after) / n; my = sum(v for _, v in after) / n
+    den = sum((m - mx) ** 2 for m, _ in after)
+    trend = sum((m - mx) * (v - my) for m, v in after) / den if den else 0.0
+    print(f"minutes {rss[-1][0]}: resident memory level {lv:.0f} MB, after minute 2 {lo:.0f} - {hi:.0f} MB "
+          f"({lo - lv:+.0f} / {hi - lv:+.0f}), end {rss[-1][1]:.0f} MB, trend {trend:+.1f} MB a minute")
+    heap = [num(r, 'heap_mb') for r in rows if int(r['minute']) >= 2 and num(r, 'heap_mb') is not None]
+    if heap: print(f"managed heap after minute 2: {min(heap):.0f} - {max(heap):.0f} MB")
+    loaded = [(num(r, 'loaded_chunks'), num(r, 'needed_chunks')) for r in rows if int(r['minute']) >= 2 and num(r, 'loaded_chunks') is not None]
+    if loaded:
+        worst = max(l / n for l, n in loaded if n) if any(n for _, n in loaded) else None
+        print(f"loaded chunks after minute 2: {min(l for l, _ in loaded):.0f} - {max(l for l, _ in loaded):.0f}"
+              + (f", at most {worst * 100:.0f} % of the needed count" if worst else ""))
+    log = path + '.log'
+    if os.path.exists(log):
+        t = save_times(log)
+        gaps = [(b - a).total_seconds() for a, b in zip(t, t[1:])]
+        if gaps:
+            print(f"auto-saves: {len(t)}, gaps {min(gaps):.0f} - {max(gaps):.0f} s: " + ' '.join(f"{g:.0f}" for g in gaps))
+
+if __name__ == '__main__':
+    if sys.argv[1] == '--line': line(*sys.argv[2:7])
+    elif sys.argv[1] == '--summary': summary(sys.argv[2])
+    else: print(__doc__)
