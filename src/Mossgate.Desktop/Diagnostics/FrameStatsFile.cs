@@ -11,7 +11,7 @@ namespace Mossgate.Desktop.Diagnostics;
 /// </summary>
 internal sealed class FrameStatsFile : IDisposable
 {
-    public const string Header = "frame_ms,update_ms,draw_ms,chunk_ms,triangles,draw_calls,loaded_chunks,meshed_chunks,heap_mb,steps,collections,needed_chunks";
+    public const string Header = "frame_ms,update_ms,draw_ms,chunk_ms,triangles,draw_calls,loaded_chunks,meshed_chunks,heap_mb,steps,collections,needed_chunks,allocated_mb";
 
     private readonly string path;
     private readonly string partPath;
@@ -67,6 +67,8 @@ internal sealed class FrameStatsFile : IDisposable
         Put(span, ref n, steps);
         Put(span, ref n, collected);
         Put(span, ref n, FrameFigures.NeededChunks);
+        // Everything the process allocated so far: its rise over a span is the allocation rate.
+        Put(span, ref n, GC.GetTotalAllocatedBytes(false) / (1024f * 1024f), "0.0");
         span[n - 1] = '\n';
         writer.Write(line, 0, n);
     }

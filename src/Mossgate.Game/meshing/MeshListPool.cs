@@ -11,14 +11,19 @@ namespace Mossgate.Game.Meshing;
 /// </summary>
 internal static class MeshListPool
 {
-    private const int Kept = 96;
+    // Enough for the builds that run and the results that wait for their upload when the light's neighbour rebuilds
+    // come in a wave; a buffer made beyond it grows its lists from nothing, which is most of what streaming allocates.
+    private const int Kept = 160;
 
     // Voxel and light copies are small and wait with every queued build (the light's neighbour rebuilds queue many).
     private const int KeptCopies = 512;
 
     private static readonly ConcurrentBag<MeshLists> lists = new();
     private static readonly ConcurrentBag<CustomVoxelData[]> snapshots = new();
-    private static readonly ConcurrentBag<MeshShape> shapes = new();
+    // Solid and no-collide shapes apart: a chunk's solid collider is many times its no-collide one, and a shape that
+    // moves from one kind to the other would have to grow its buffers again.
+    private static readonly ConcurrentBag<MeshShape> solidShapes = new();
+    private static readonly ConcurrentBag<MeshShape> noCollideShapes = new();
     private static readonly ConcurrentBag<byte[]> borders = new();
 
     static MeshListPool() => RuntimeReset.AddHook(Reset);
@@ -61,12 +66,13 @@ internal static class MeshListPool
         if (border != null && borders.Count < KeptCopies) borders.Add(border);
     }
 
-    /// <summary>A collision shape to build on a worker (it may hold another collider's old buffers).</summary>
-    public static MeshShape RentShape() => shapes.TryTake(out var s) ? s : new MeshShape();
+    /// <summary>A collision shape of the kind to build on a worker (it may hold another collider's old buffers).</summary>
+    public static MeshShape RentShape(bool solid) => (solid ? solidShapes : noCollideShapes).TryTake(out var s) ? s : new MeshShape();
 
-    public static void Return(MeshShape? shape)
+    public static void Return(MeshShape? shape, bool solid)
     {
-        if (shape != null && shapes.Count < Kept) shapes.Add(shape);
+        var bag = solid ? solidShapes : noCollideShapes;
+        if (shape != null && bag.Count < Kept) bag.Add(shape);
     }
 
     public static void Return(CustomVoxelData[]? snapshot)
@@ -86,7 +92,8 @@ internal static class MeshListPool
     {
         lists.Clear();
         snapshots.Clear();
-        shapes.Clear();
+        solidShapes.Clear();
+        noCollideShapes.Clear();
         borders.Clear();
     }
 }

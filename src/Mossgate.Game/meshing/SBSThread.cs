@@ -139,8 +139,8 @@ public sealed class SBSThread
         lists.Light.Epoch = rentEpoch;
         if (rentShapes)
         {
-            lists.SolidShape = MeshListPool.RentShape();
-            lists.NoCollideShape = MeshListPool.RentShape();
+            lists.SolidShape = MeshListPool.RentShape(solid: true);
+            lists.NoCollideShape = MeshListPool.RentShape(solid: false);
         }
         Lists = lists;
         Owned = lists;
