@@ -9,6 +9,8 @@
 # SCENARIO   stand: 45 s at the spawn of seed 58964, looking over the sea
 #            land:  the same, turned round at 12 s to look over the land
 #            walk:  turned round at 12 s, then walking forward (jump held) from 13 s to 53 s
+#            fly:   with the "Flying" option, turned round at 12 s, up (Space) for 2 s, then flying forward from 15 s
+#                   to 55 s a few blocks above the ground (the figures: 15 s to 55 s)
 # Summarise with bench/SwapTimes/summarize.py OUT.swaps.
 set -euo pipefail
 here=$(cd "$(dirname "$0")" && pwd)
@@ -19,7 +21,9 @@ data=$(mktemp -d /tmp/mossgate-measure.XXXXXX)
 mkdir -p "$data/Mossgate/Worlds/默认世界"
 printf 58964 > "$data/Mossgate/Worlds/默认世界/seed"
 # MEASURE_INTS adds stored options, e.g. MEASURE_INTS='"SmoothLighting":0'.
-printf '{"ints":{"WorldSize":%d%s}}' "$size" "${MEASURE_INTS:+,$MEASURE_INTS}" > "$data/settings.json"
+ints=${MEASURE_INTS:-}
+[ "$scenario" = fly ] && ints=${ints:+$ints,}'"Flying":1'
+printf '{"ints":{"WorldSize":%d%s}}' "$size" "${ints:+,$ints}" > "$data/settings.json"
 export MEASURE_DLL=$dll MEASURE_DATA=$data MEASURE_OUT=$out MEASURE_SCENARIO=$scenario MEASURE_LIB=$lib
 export MEASURE_ARGS="$*"
 xvfb-run -a -s "-screen 0 1920x1080x24" bash -c '
@@ -37,6 +41,9 @@ xvfb-run -a -s "-screen 0 1920x1080x24" bash -c '
   if [ "$MEASURE_SCENARIO" = walk ]; then
     # Forward with jump held: the player hops up every step and over the low obstacles on the way.
     sleep 1; xdotool keydown w keydown space; sleep 40; xdotool keyup space keyup w; sleep 2
+  elif [ "$MEASURE_SCENARIO" = fly ]; then
+    # Up a little, then straight on over the land (flying keeps the height).
+    sleep 1; xdotool keydown space; sleep 2; xdotool keyup space; xdotool keydown w; sleep 40; xdotool keyup w; sleep 2
   else
     sleep 32
   fi

@@ -47,7 +47,8 @@ internal sealed class FrameStatsFile : IDisposable
 
     private int collectionsSeen;
 
-    public void Write(float frameMs, float updateMs, float drawMs, float chunkMs, int triangles, int drawCalls, int loaded, int meshed, float heapMb, int steps)
+    public void Write(float frameMs, float updateMs, float drawMs, float chunkMs, int triangles, int drawCalls, int loaded, int meshed, float heapMb, int steps,
+        int needed = 0, float allocatedMb = 0f)
     {
         // Garbage collections (of any generation) since the previous line: a long frame may be one of them.
         int collections = GC.CollectionCount(0);
@@ -66,9 +67,8 @@ internal sealed class FrameStatsFile : IDisposable
         Put(span, ref n, heapMb, "0.0");
         Put(span, ref n, steps);
         Put(span, ref n, collected);
-        Put(span, ref n, FrameFigures.NeededChunks);
-        // Everything the process allocated so far: its rise over a span is the allocation rate.
-        Put(span, ref n, GC.GetTotalAllocatedBytes(false) / (1024f * 1024f), "0.0");
+        Put(span, ref n, needed);
+        Put(span, ref n, allocatedMb, "0.0");
         span[n - 1] = '\n';
         writer.Write(line, 0, n);
     }

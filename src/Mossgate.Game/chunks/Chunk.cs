@@ -236,7 +236,7 @@ public sealed partial class Chunk : Component
         if (updateMesh)
         {
             UpdateNeighborsIfNeeded(x, y, z);
-            FlaggedToUpdate = true;
+            FlagToUpdate();
         }
     }
 
@@ -372,7 +372,11 @@ public sealed partial class Chunk : Component
         ConnectNeighbors();
     }
 
-    public void FlagToUpdate() => FlaggedToUpdate = true;
+    public void FlagToUpdate()
+    {
+        FlaggedToUpdate = true;
+        flaggedForLightOnly = false;
+    }
 
     public void FlagToRemove() => FlaggedToRemove = true;
 
@@ -508,9 +512,10 @@ public sealed partial class Chunk : Component
         if (IsGone) return;
         // The relight of this frame's edits starts before the rebuilds of the edited chunks.
         LightEdits.StartPending();
-        if (FlaggedToUpdate && VoxelsDone && VoxelEngine.GenerateMeshes)
+        if (FlaggedToUpdate && VoxelsDone && VoxelEngine.GenerateMeshes && !RebuildWaitsForRunningBuild)
         {
             FlaggedToUpdate = false;
+            flaggedForLightOnly = false;
             RebuildMesh();
         }
         if (!FlaggedToRemove) return;

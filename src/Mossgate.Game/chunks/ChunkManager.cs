@@ -88,6 +88,9 @@ public sealed partial class ChunkManager : Component
     public Transform? PlayerTransform =>
         Player is { } p && !p.SceneObject.IsDestroyed ? p : SceneObject.FindWithTag("Player")?.Transform;
 
+    /// <summary>The world's mesh builds, a few at a time on the thread pool.</summary>
+    public readonly MeshBuildQueue MeshBuilds = new();
+
     /// <summary>The longest span, in seconds, that one frame's chunk work ran past its manager update (diagnostics).</summary>
     public double LongestFrameWork;
 

@@ -58,6 +58,11 @@ public sealed class ChunkMeshCreator : Component
     private Vector3[] cubeVertices = Array.Empty<Vector3>();
     private int[] cubeTriangles = Array.Empty<int>();
 
+    private int buildsRunning;
+
+    /// <summary>This chunk's builds started and not yet completed (any thread).</summary>
+    public int BuildsRunning => Volatile.Read(ref buildsRunning);
+
     /// <summary>How many rebuilds were requested.</summary>
     public int RebuildRequests => (int)requested;
 
@@ -159,10 +164,12 @@ public sealed class ChunkMeshCreator : Component
             Target = updateChunks,
         };
         if (VoxelEngine.GenerateColliders) worker.ColliderPlacement = Transform.LocalToWorldMatrix;
+        Interlocked.Increment(ref buildsRunning);
         lock (worker)
         {
             worker.OnWorkComplete += OnWorkerCompleted;
-            worker.Start();
+            if (VoxelEngine.ChunkManagerInstance is { } manager) manager.MeshBuilds.Start(worker);
+            else worker.Start();
         }
     }
 
@@ -197,6 +204,7 @@ public sealed class ChunkMeshCreator : Component
             worker.Voxels = null;
             MeshListPool.ReturnBorder(worker.LightBorder);
             worker.LightBorder = null;
+            Interlocked.Decrement(ref buildsRunning);
         }
     }
 

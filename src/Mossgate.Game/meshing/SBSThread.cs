@@ -164,9 +164,15 @@ public sealed class SBSThread
     /// <summary>Queues the build on the thread pool and returns at once.</summary>
     public void Start()
     {
+        MarkQueued();
+        ThreadPool.UnsafeQueueUserWorkItem(DoWork, null);
+    }
+
+    /// <summary>Counts the build as queued (<see cref="Running"/>) for a queue that runs <see cref="DoWork"/> itself.</summary>
+    internal void MarkQueued()
+    {
         queued = true;
         Interlocked.Increment(ref running);
-        ThreadPool.UnsafeQueueUserWorkItem(DoWork, null);
     }
 
     /// <summary>Called on the worker's thread before the build starts; lets tests hold a build back.</summary>

@@ -126,6 +126,7 @@ public sealed class ChunkDataFiles : Component
     private static void Reset()
     {
         GiveUpPendingSave();
+        leftCached = 0;
         TempChunkData = new Dictionary<string, string>();
         LoadedRegions = new Dictionary<string, string[]>();
         SavingChunks = false;
@@ -355,6 +356,9 @@ public sealed class ChunkDataFiles : Component
         }
         if (merged != null)
             foreach (var key in merged) TempChunkData.Remove(key);
+        // What stays cached now (its region file cannot be read) is what this save leaves for the next one; chunks
+        // that go while the files are written add their strings after this count.
+        leftCached = TempChunkData.Count;
 
         var staged = new List<string>();
         foreach (var regionKey in changedRegions)
@@ -366,6 +370,9 @@ public sealed class ChunkDataFiles : Component
         LastStagedRegions = staged.Count;
         return staged;
     }
+
+    // The chunk strings a staged save could not merge into a region (their region file cannot be read).
+    private static int leftCached;
 
     /// <summary>How many region files the last staged save wrote or tried to write.</summary>
     public static int LastStagedRegions { get; private set; }
@@ -507,11 +514,11 @@ public sealed class ChunkDataFiles : Component
         long writing = System.Diagnostics.Stopwatch.GetTimestamp();
         WorldSave.Commit(generation, staged, withCreaturesAndPosition, "Cubemere: World saved successfully.");
         var now = System.Diagnostics.Stopwatch.GetTimestamp();
-        writeMs += System.Diagnostics.Stopwatch.GetElapsedTime(writing, now).TotalMilliseconds;
+        double commitMs = System.Diagnostics.Stopwatch.GetElapsedTime(writing, now).TotalMilliseconds;
         LastSave = new SaveFigures(encoded, ChunkManager.Chunks.Count, frames, LastStagedRegions,
-            writeMs, System.Diagnostics.Stopwatch.GetElapsedTime(started, now).TotalSeconds);
+            writeMs, commitMs, System.Diagnostics.Stopwatch.GetElapsedTime(started, now).TotalSeconds);
         Log.Info($"Cubemere: The save encoded {encoded} changed of {LastSave.Value.Loaded} loaded chunks over {frames} frame(s) " +
-                 $"and wrote {LastSave.Value.Regions} region file(s) in {LastSave.Value.WriteMilliseconds:0} ms.");
+                 $"and wrote {LastSave.Value.Regions} region file(s): {LastSave.Value.WriteMilliseconds:0} ms ahead, {LastSave.Value.CommitMilliseconds:0} ms to commit.");
         SavingChunks = false;
     }
 
@@ -550,12 +557,12 @@ public sealed class ChunkDataFiles : Component
     /// <summary>Logs how a save that was written ended: the success message, or what still waits in memory.</summary>
     internal static void ReportWritten(string? success)
     {
-        if (TempChunkData.Count == 0 && changedRegions.Count == 0)
+        if (leftCached == 0 && changedRegions.Count == 0)
         {
             if (success != null) Log.Info(success);
         }
         else
-            Log.Error($"Cubemere: The world was not saved completely: {TempChunkData.Count} chunk(s) and {changedRegions.Count} region(s) " +
+            Log.Error($"Cubemere: The world was not saved completely: {leftCached} chunk(s) and {changedRegions.Count} region(s) " +
                       "could not be written. They stay in memory and the next save tries again.");
     }
 }
