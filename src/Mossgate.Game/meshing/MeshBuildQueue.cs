@@ -14,8 +14,11 @@ public sealed class MeshBuildQueue
     private readonly WaitCallback drain;
     private int draining;
 
-    /// <summary>How many builds run at once: one pool thread fewer than the machine has, at least four.</summary>
-    public static int MaxRunning { get; } = Math.Max(4, System.Environment.ProcessorCount - 1);
+    /// <summary>
+    /// How many builds run at once: half the machine's threads, at least four. The rest stay for the main thread and
+    /// the drawing; a build takes a millisecond or two, so even four keep far ahead of streaming.
+    /// </summary>
+    public static int MaxRunning { get; } = Math.Max(4, System.Environment.ProcessorCount / 2);
 
     public MeshBuildQueue() => drain = Drain;
 
