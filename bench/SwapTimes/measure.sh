@@ -11,7 +11,9 @@
 #            walk:  turned round at 12 s, then walking forward (jump held) from 13 s to 53 s
 #            fly:   with the "Flying" option, turned round at 12 s, up (Space) for 2 s, then flying forward from 15 s
 #                   to 55 s a few blocks above the ground (the figures: 15 s to 55 s)
-# Summarise with bench/SwapTimes/summarize.py OUT.swaps.
+# Summarise with bench/SwapTimes/summarize.py OUT.swaps (and bench/SwapTimes/stats-summary.py OUT.csv with --stats).
+# MEASURE_COUNTERS=FILE also records the bytes the process allocated, once a second, with dotnet-counters (any build;
+# `dotnet tool install -g dotnet-counters`) into FILE (CSV); stats-summary.py --counters FILE FROM TO reads it.
 set -euo pipefail
 here=$(cd "$(dirname "$0")" && pwd)
 dll=$1; out=$2; size=$3; scenario=$4; shift 4
@@ -25,10 +27,13 @@ ints=${MEASURE_INTS:-}
 [ "$scenario" = fly ] && ints=${ints:+$ints,}'"Flying":1'
 printf '{"ints":{"WorldSize":%d%s}}' "$size" "${ints:+,$ints}" > "$data/settings.json"
 export MEASURE_DLL=$dll MEASURE_DATA=$data MEASURE_OUT=$out MEASURE_SCENARIO=$scenario MEASURE_LIB=$lib
-export MEASURE_ARGS="$*"
+export MEASURE_ARGS="$*" MEASURE_COUNTERS=${MEASURE_COUNTERS:-}
 xvfb-run -a -s "-screen 0 1920x1080x24" bash -c '
   SWAPTIMES_FILE=$MEASURE_OUT.swaps LD_PRELOAD=$MEASURE_LIB dotnet "$MEASURE_DLL" --data-dir "$MEASURE_DATA" $MEASURE_ARGS > "$MEASURE_OUT.log" 2>&1 &
   game=$!
+  if [ -n "$MEASURE_COUNTERS" ]; then
+    dotnet-counters collect -p $game --counters "System.Runtime[dotnet.gc.heap.total_allocated]" --format csv -o "$MEASURE_COUNTERS" > /dev/null 2>&1 &
+  fi
   sleep 12
   win=$(xdotool search --sync --name "^Mossgate$" | head -1)
   xdotool windowfocus "$win" 2>/dev/null || true

@@ -1,12 +1,30 @@
 #!/usr/bin/env python3
 """Figures of a --stats file over a span: bench/SwapTimes/stats-summary.py OUT.csv [FROM TO]
+or of a dotnet-counters file (measure.sh's MEASURE_COUNTERS): bench/SwapTimes/stats-summary.py --counters FILE FROM TO
 
 Time is the sum of frame_ms from the first line; FROM and TO are seconds (default: all). Prints the allocation rate
 (allocated_mb, where the build has it), the garbage collections, the longest frame with its update, drawing and chunk
 work, and the longest update and chunk work of any frame."""
-import sys
+import csv, datetime, sys
+
+def counters(path, lo, hi):
+    # dotnet-counters writes the bytes allocated in each second ("Rate"): their sum over the span is what it allocated.
+    samples = []
+    with open(path, newline='') as f:
+        for row in csv.DictReader(f):
+            if 'total_allocated' not in row.get('Counter Name', ''): continue
+            t = datetime.datetime.strptime(row['Timestamp'], '%m/%d/%Y %H:%M:%S')
+            samples.append((t, float(row['Mean/Increment'] or 0)))
+    if len(samples) < 2:
+        print("no allocation samples"); return
+    t0 = samples[0][0]
+    span = [v for t, v in samples if lo < (t - t0).total_seconds() <= hi]
+    mb = sum(span) / 1048576.0
+    print(f"allocated {mb:.0f} MB over {len(span)} s: {mb / max(len(span), 1):.1f} MB/s (dotnet-counters)")
 
 def main():
+    if sys.argv[1] == '--counters':
+        counters(sys.argv[2], float(sys.argv[3]), float(sys.argv[4])); return
     lo = float(sys.argv[2]) if len(sys.argv) > 2 else 0.0
     hi = float(sys.argv[3]) if len(sys.argv) > 3 else 1e9
     with open(sys.argv[1]) as f:

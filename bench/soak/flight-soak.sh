@@ -36,17 +36,22 @@ xdotool mousemove --window "$win" 640 360 click 1   # into the world: the mouse 
 sleep 1
 xdotool keydown space; sleep 6; xdotool keyup space
 xdotool keydown w
-echo "minute,seconds,rss_mb,heap_mb,loaded_chunks,meshed_chunks,needed_chunks,saves,last_save_gap_s,longest_save_gap_s" > "$out"
+echo "minute,seconds,rss_mb,rss_max_mb,heap_mb,heap_max_mb,loaded_chunks,loaded_max,meshed_chunks,needed_chunks,saves,last_save_gap_s,longest_save_gap_s" > "$out"
 start=$(date +%s)
+# Resident memory every 5 s; each minute's line gives the mean and the highest of its samples, so the dive cycle
+# (the chunks meshed near the ground and high above it differ) does not decide the figure.
+rm -f "$out.rss"
+( while kill -0 $game 2>/dev/null; do awk '/VmRSS/ {print int($2/1024)}' /proc/$game/status >> "$out.rss" 2>/dev/null; sleep 5; done ) &
+sampler=$!
 end=$((start + minutes * 60))
 shot=0 minute=0 edit=30
-report() { python3 "$here/soak-report.py" --line "$1" "$2" "$3" "$stats.part" "$data/mossgate.log" >> "$out"; }
+report() { python3 "$here/soak-report.py" --line "$1" "$2" "$out.rss" "$stats.part" "$data/mossgate.log" >> "$out"; }
 while (( $(date +%s) < end )); do
   kill -0 $game 2>/dev/null || { echo "the game ended early" >&2; break; }
   now=$(( $(date +%s) - start ))
   if (( now >= (minute + 1) * 60 )); then
     minute=$((minute + 1))
-    report "$minute" "$now" "$(awk '/VmRSS/ {print int($2/1024)}' /proc/$game/status)"
+    report "$minute" "$now"
   fi
   if (( now / 300 >= shot )); then import -window root "${out%.csv}-$shot.png" 2>/dev/null || true; shot=$((shot + 1)); fi
   if (( now >= edit )); then
@@ -64,6 +69,7 @@ xdotool keyup w
 import -window root "${out%.csv}-end.png" 2>/dev/null || true
 kill -TERM $game 2>/dev/null || true        # a polite close: the game saves and quits
 wait $game; code=$?
+kill $sampler 2>/dev/null || true
 trap - EXIT
 cp "$data/mossgate.log" "$out.log" 2>/dev/null || true
 echo "exit $code" >> "$out.stdout"

@@ -1,10 +1,12 @@
 #!/usr/bin/env python3
 """The figures of a flight soak (bench/soak/flight-soak.sh).
 
-  soak-report.py --line MINUTE SECONDS RSS_MB STATS_FILE LOG_FILE   one CSV line for the minute (the script calls it)
+  soak-report.py --line MINUTE SECONDS RSS_FILE STATS_FILE LOG_FILE one CSV line for the minute (the script calls it)
   soak-report.py --summary OUT_CSV                                  the summary of a finished run
 
-The managed heap and the chunk counts are the last whole line of the game's --stats file; the save gaps are the
+Resident memory is the mean and the highest of the samples taken since the last line (RSS_FILE, one a 5 s); the managed
+heap and the loaded chunks the mean and the highest over the --stats lines written since (the meshed and needed chunks
+of the last one); the save gaps are the
 times between the log lines "Cubemere: World saved successfully." (the auto-save; the instant saves are not counted).
 Summary: the level is the mean resident memory over minutes 2-3; range and trend (least squares) cover every minute
 after minute 2."""
@@ -39,12 +41,53 @@ def save_times(log):
                     times.append(datetime.datetime.strptime(line[:23], '%Y-%m-%d %H:%M:%S.%f'))
     return sorted(set(times))
 
-def line(minute, seconds, rss, stats, log):
-    s = last_stats(stats)
+def new_lines(path, state):
+    # The --stats lines written since the last call; STATE keeps the offset of the first byte not read yet.
+    try:
+        start = int(open(state).read())
+    except (OSError, ValueError):
+        start = 0
+    try:
+        with open(path, 'rb') as f:
+            first = f.readline()
+            header = first.decode().strip().split(',')
+            pos = max(start, len(first))
+            f.seek(pos)
+            data = f.read()
+    except OSError:
+        return []
+    end = data.rfind(b'\n') + 1
+    open(state, 'w').write(str(pos + end))
+    rows = []
+    for l in data[:end].decode('utf-8', 'replace').splitlines():
+        p = l.split(',')
+        if len(p) >= len(header): rows.append(dict(zip(header, p)))
+    return rows
+
+def new_samples(path, state):
+    try:
+        done = int(open(state).read())
+    except (OSError, ValueError):
+        done = 0
+    try:
+        values = [int(v) for v in open(path).read().split()]
+    except (OSError, ValueError):
+        return []
+    open(state, 'w').write(str(len(values)))
+    return values[done:]
+
+def line(minute, seconds, rss_file, stats, log):
+    rss = new_samples(rss_file, rss_file + '.seen')
+    rows = new_lines(stats, rss_file + '.stats-offset')
+    s = rows[-1] if rows else last_stats(stats)
+    heap = [float(r['heap_mb']) for r in rows] or ([float(s['heap_mb'])] if s.get('heap_mb') else [])
+    loaded = [int(r['loaded_chunks']) for r in rows] or ([int(s['loaded_chunks'])] if s.get('loaded_chunks') else [])
     t = save_times(log)
     gaps = [(b - a).total_seconds() for a, b in zip(t, t[1:])]
-    print(','.join([minute, seconds, rss, s.get('heap_mb', ''), s.get('loaded_chunks', ''), s.get('meshed_chunks', ''),
-                    s.get('needed_chunks', ''), str(len(t)), f"{gaps[-1]:.0f}" if gaps else '', f"{max(gaps):.0f}" if gaps else '']))
+    mean = lambda v: f"{sum(v) / len(v):.0f}" if v else ''
+    print(','.join([minute, seconds, mean(rss), str(max(rss)) if rss else '', mean(heap), f"{max(heap):.0f}" if heap else '',
+                    mean(loaded), str(max(loaded)) if loaded else '', s.get('meshed_chunks', ''), s.get('needed_chunks', ''),
+                    str(len(t)), f"{gaps[-1]:.0f}" if gaps else '', f"{max(gaps):.0f}" if gaps else '']))
 
 def summary(path):
     rows = []
@@ -68,11 +111,15 @@ def summary(path):
           f"({lo - lv:+.0f} / {hi - lv:+.0f}), end {rss[-1][1]:.0f} MB, trend {trend:+.1f} MB a minute")
     heap = [num(r, 'heap_mb') for r in rows if int(r['minute']) >= 2 and num(r, 'heap_mb') is not None]
     if heap: print(f"managed heap after minute 2: {min(heap):.0f} - {max(heap):.0f} MB")
-    loaded = [(num(r, 'loaded_chunks'), num(r, 'needed_chunks')) for r in rows if int(r['minute']) >= 2 and num(r, 'loaded_chunks') is not None]
+    top = 'loaded_max' if 'loaded_max' in header else 'loaded_chunks'
+    loaded = [(num(r, top), num(r, 'needed_chunks')) for r in rows if int(r['minute']) >= 2 and num(r, top) is not None]
     if loaded:
         worst = max(l / n for l, n in loaded if n) if any(n for _, n in loaded) else None
-        print(f"loaded chunks after minute 2: {min(l for l, _ in loaded):.0f} - {max(l for l, _ in loaded):.0f}"
+        print(f"loaded chunks after minute 2 (highest of each minute): {min(l for l, _ in loaded):.0f} - {max(l for l, _ in loaded):.0f}"
               + (f", at most {worst * 100:.0f} % of the needed count" if worst else ""))
+    if 'rss_max_mb' in header:
+        peaks = [num(r, 'rss_max_mb') for r in rows if int(r['minute']) >= 2 and num(r, 'rss_max_mb') is not None]
+        if peaks: print(f"highest resident memory sample after minute 2: {max(peaks):.0f} MB ({max(peaks) - lv:+.0f} over the level)")
     log = path + '.log'
     if os.path.exists(log):
         t = save_times(log)

@@ -21,9 +21,12 @@ internal sealed class AllocationTally : EventListener
     protected override void OnEventWritten(EventWrittenEventArgs e)
     {
         if (e.EventName is not { } name || !name.StartsWith("GCAllocationTick", StringComparison.Ordinal) || e.Payload == null) return;
-        int type = e.PayloadNames!.IndexOf("TypeName"), amount = e.PayloadNames.IndexOf("AllocationAmount64");
+        int type = e.PayloadNames!.IndexOf("TypeName"), amount = e.PayloadNames.IndexOf("AllocationAmount64"),
+            kind = e.PayloadNames.IndexOf("AllocationKind");
         if (type < 0) return;
-        string typeName = e.Payload[type] as string ?? "?";
+        // Kind 1 is the large-object heap: arrays of 85 000 bytes and more, which only a full collection frees.
+        bool large = kind >= 0 && Convert.ToInt32(e.Payload[kind], CultureInfo.InvariantCulture) == 1;
+        string typeName = (e.Payload[type] as string ?? "?") + (large ? " (large)" : "");
         long size = amount >= 0 && e.Payload[amount] is ulong a ? (long)a : 100_000;
         lock (gate) bytes[typeName] = bytes.GetValueOrDefault(typeName) + size;
     }
