@@ -42,8 +42,11 @@ public sealed class WorldHistory
 
     private string RestoreJournal => Path.Combine(Folder, RestoreJournalName);
 
-    /// <summary>The snapshots, oldest first. A snapshot file that cannot be read is moved aside with a warning and left out.</summary>
-    public List<Snapshot> List()
+    /// <summary>
+    /// The snapshots, oldest first. A snapshot file that cannot be read is moved aside with a warning and left out
+    /// (with <paramref name="readOnly"/> it is only left out, so a listing beside a running game changes nothing).
+    /// </summary>
+    public List<Snapshot> List(bool readOnly = false)
     {
         var found = new List<Snapshot>();
         if (!Directory.Exists(Folder)) return found;
@@ -75,6 +78,11 @@ public sealed class WorldHistory
             }
             if (snapshot == null)
             {
+                if (readOnly)
+                {
+                    Log.Warning($"The snapshot {path} is damaged ({problem}); it is not listed.");
+                    continue;
+                }
                 string? aside = AtomicFile.MoveAside(path);
                 Log.Warning($"The snapshot {path} is damaged ({problem}); it was kept as {(aside != null ? Path.GetFileName(aside) : "it is")} and is not listed.");
                 continue;
