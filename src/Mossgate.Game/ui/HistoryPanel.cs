@@ -94,8 +94,8 @@ internal sealed class HistoryPanel : Component
         panel.picture = UiFactory.CreateImage(t, "Picture", new Vector2(PictureSide, PictureSide), Color.White);
         panel.picture.RectTransform.Place(MenuStyle.Centre, MenuStyle.Centre, new Vector2(PictureX, 100f), new Vector2(PictureSide, PictureSide));
         panel.picture.RaycastTarget = false;
-        panel.details = UiFactory.CreateText(t, "Text_Details", "", MenuStyle.SmallSize, new Vector2(440f, 110f), TextAnchor.UpperCenter, MenuStyle.Body);
-        panel.details.RectTransform.Place(MenuStyle.Centre, MenuStyle.Centre, new Vector2(PictureX, -120f), new Vector2(440f, 110f));
+        panel.details = UiFactory.CreateText(t, "Text_Details", "", MenuStyle.SmallSize, new Vector2(460f, 96f), TextAnchor.MiddleCenter, MenuStyle.Body);
+        panel.details.RectTransform.Place(MenuStyle.Centre, MenuStyle.Centre, new Vector2(PictureX, -106f), new Vector2(460f, 96f));
         panel.details.RichText = false;
 
         panel.info = UiFactory.CreateText(t, "Text_HistoryInfo", "", 17f, new Vector2(1100f, 28f), TextAnchor.MiddleCenter, MenuStyle.Dim);
