@@ -107,8 +107,7 @@ public sealed class WorldHistory
         try
         {
             if (File.Exists(RestoreJournal)) return new TakeResult(null, null, "a restore of this world did not finish");
-            var snapshots = List();
-            var previous = snapshots.Count > 0 ? snapshots[^1] : null;
+            var previous = Newest();
             var files = new List<SnapshotFile>();
             bool linked = true;
             long added = 0;
@@ -129,7 +128,7 @@ public sealed class WorldHistory
 
             var snapshot = new Snapshot
             {
-                Name = FreeName(nowLocal, snapshots),
+                Name = FreeName(nowLocal),
                 TakenUtc = nowLocal.ToUniversalTime(),
                 Kind = kind,
                 Files = files,
@@ -154,12 +153,31 @@ public sealed class WorldHistory
         known.Length == info.Length && known.Modified == info.LastWriteTimeUtc.Ticks &&
         info.LastWriteTimeUtc < previous.TakenUtc - RacyWindow;
 
-    private string FreeName(DateTime nowLocal, List<Snapshot> snapshots)
+    private string FreeName(DateTime nowLocal)
     {
         string stem = Snapshot.NameFor(nowLocal);
         string name = stem;
-        for (int n = 2; snapshots.Any(s => s.Name == name) || File.Exists(PathOf(name)); n++) name = stem + "-" + n;
+        for (int n = 2; File.Exists(PathOf(name)); n++) name = stem + "-" + n;
         return name;
+    }
+
+    // The newest snapshot, read alone: the snapshot file written last (each is written once, when it is taken). Only
+    // when that one cannot be read are all of them read.
+    private Snapshot? Newest()
+    {
+        if (!Directory.Exists(Folder)) return null;
+        var files = new DirectoryInfo(Folder).GetFiles("*" + SnapshotSuffix).Where(f => !f.Name.StartsWith('.')).ToList();
+        if (files.Count == 0) return null;
+        var last = files.MaxBy(f => f.LastWriteTimeUtc)!;
+        try
+        {
+            if (Snapshot.Parse(File.ReadAllBytes(last.FullName), out _) is { } newest && newest.Name + SnapshotSuffix == last.Name &&
+                files.Count(f => f.LastWriteTimeUtc == last.LastWriteTimeUtc) == 1)
+                return newest;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        var all = List();
+        return all.Count > 0 ? all[^1] : null;
     }
 
     private string PathOf(string name) => Path.Combine(Folder, name + SnapshotSuffix);
@@ -202,6 +220,8 @@ public sealed class WorldHistory
     {
         try
         {
+            // Ten or fewer without a size limit: the rule keeps them all, and nothing needs to be read.
+            if (limitBytes <= 0 && Directory.Exists(Folder) && Directory.GetFiles(Folder, "*" + SnapshotSuffix).Length <= KeepingRule.Newest) return 0;
             var snapshots = List();
             var lengths = Objects.Lengths();
             var drop = KeepingRule.Drop(snapshots, nowLocal, limitBytes, kept => Usage(kept, lengths));
