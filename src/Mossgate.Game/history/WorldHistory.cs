@@ -104,14 +104,18 @@ public sealed class WorldHistory
     /// </summary>
     public TakeResult Take(SnapshotKind kind, string? positionRecord, DateTime nowLocal, bool force = false)
     {
+        long started = System.Diagnostics.Stopwatch.GetTimestamp();
         try
         {
             if (File.Exists(RestoreJournal)) return new TakeResult(null, null, "a restore of this world did not finish");
             var previous = Newest();
+            var present = WorldFiles.In(WorldFolder);
+            // Room for the snapshot file at least (about 200 bytes a file), so a full disk leaves not even its links behind.
+            if (!FreeSpace.HasRoom(Folder, 4096 + 200L * present.Count, out var room)) return new TakeResult(null, null, room);
             var files = new List<SnapshotFile>();
             bool linked = true;
             long added = 0;
-            foreach (var info in WorldFiles.In(WorldFolder))
+            foreach (var info in present)
             {
                 if (previous?.FileNamed(info.Name) is { } known && Unchanged(known, info, previous) && Objects.Has(known.Hash))
                 {
@@ -139,7 +143,9 @@ public sealed class WorldHistory
             var json = snapshot.ToJson();
             if (!FreeSpace.HasRoom(Folder, json.Length, out var space)) return new TakeResult(null, null, space);
             if (!AtomicFile.TryWriteAllBytes(PathOf(snapshot.Name), json, out var error)) return new TakeResult(null, null, error);
-            Log.Info($"A snapshot of the world \"{WorldName}\" was taken: {snapshot.Name} ({kind}, {files.Count} files, {FreeSpace.Describe(added)} new).");
+            double ms = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
+            Log.Info($"A snapshot of the world \"{WorldName}\" was taken: {snapshot.Name} ({kind}, {files.Count} files, {FreeSpace.Describe(added)} new, " +
+                     $"{ms.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture)} ms).");
             return new TakeResult(snapshot, null, null);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -163,6 +163,19 @@ public sealed class WorldHistoryTests
     }
 
     [Fact]
+    public void A_snapshot_the_free_space_cannot_hold_writes_nothing_and_says_why()
+    {
+        using var world = new HistoryWorld();
+        world.Stamp(1);
+        ChunkDataFiles.SaveAllChunksInstant(withCreaturesAndPosition: true);
+        FreeSpace.Override = 1000;
+        var result = world.History.Take(SnapshotKind.Quit, null, DateTime.Now);
+        Assert.False(result.Succeeded);
+        Assert.Contains("not enough free disk space", result.Problem);
+        Assert.False(Directory.Exists(world.History.Folder) && Directory.EnumerateFiles(world.History.Folder, "*", SearchOption.AllDirectories).Any());
+    }
+
+    [Fact]
     public void A_damaged_snapshot_file_is_kept_aside_and_the_others_are_listed()
     {
         using var world = new HistoryWorld();
