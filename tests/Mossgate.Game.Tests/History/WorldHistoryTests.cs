@@ -222,6 +222,21 @@ public sealed class WorldHistoryTests
         Assert.True(VoxelEngine.IsSafeWorldName(copy));
     }
 
+    [Fact]
+    public void Leaving_for_another_world_snapshots_the_save_before_it_and_an_unchanged_world_takes_none_again()
+    {
+        using var world = new HistoryWorld();
+        world.Stamp(1);
+        world.Engine.SaveWorldInstant();
+        HistoryKeeper.AfterLeavingSave();
+        Assert.Equal([SnapshotKind.Leave], world.History.List().Select(s => s.Kind));
+
+        world.Engine.SaveWorldInstant();
+        HistoryKeeper.AfterLeavingSave();
+        world.Quit();
+        Assert.Single(world.History.List());
+    }
+
     [Theory]
     [InlineData(0, false)]
     [InlineData(10, true)]
