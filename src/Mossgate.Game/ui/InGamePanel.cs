@@ -78,13 +78,14 @@ public static class InGamePanel
             c.m_DayNightController = dayNight;
         });
         MenuButton(main.Transform, controller);
-        HotbarPanel.Build(main.Transform, controller, icons);
         controller.onScreenControls = main.SceneObject.AddComponent<OnScreenControls>(o => o.controls = new SceneObject?[] { joystick.SceneObject, jump, add, delete, toggle });
         var capture = canvas.SceneObject.AddComponent<MouseCapture>(m => m.controller = controller);
         PlayHintLine(main.Transform, controller, capture);
         canvas.SceneObject.AddComponent<GamepadMenus>(g => g.controller = controller);
         var shop = new InventoryPanel.Content(icons, catalog ?? WorldTemplate.Catalog, CharacterOffers.All, Portraits(player));
         InventoryPanel.Build(main.Transform, controller, shop);
+        // In front of the inventory, which stands above it, so the slots a pick fills show (and take taps) while it is open.
+        HotbarPanel.Build(main.Transform, controller, icons);
         MapPanel.Build(main.Transform, controller);
         BuildMenus(root, controller);
         BuildShopBoxes(root, controller, shop);
