@@ -71,7 +71,7 @@ public sealed class FrameRateOptionTests : SceneScenario
         InputState.FeedKey("f3", false);
         runtime.Clock.Frame();
         Assert.True(overlay.Shown);
-        var text = overlay.GetComponent<ScreenText>()!.Text;
+        var text = overlay.ShownText;
         foreach (var part in new[] { "fps", "frame 16.7 ms", "update 1.5", "draw 9.0", "position ", "chunk ", "loaded", "meshed", "312 draw calls", "72345 triangles" })
             Assert.Contains(part, text);
 
