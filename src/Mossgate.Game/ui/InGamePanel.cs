@@ -208,10 +208,10 @@ public static class InGamePanel
         });
     }
 
-    // A line on a dark plate in the upper middle of the screen, over the menus too, that hides itself after a few seconds.
+    // Two lines on a dark plate in the upper middle of the screen, over the menus too, that hide themselves after a few seconds.
     private static Text ScreenMessage(Transform parent)
     {
-        var size = new Vector2(760f, 40f);
+        var size = new Vector2(1000f, 64f);
         var plate = UiFactory.CreateImage(parent, ScreenMessageName, size, new Color(0.05f, 0.07f, 0.06f, 0.7f), UiSprites.RoundedRect);
         plate.Type = ImageType.Sliced;
         plate.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -20f), size);
