@@ -119,6 +119,8 @@ public sealed class Hotbar : Component
             controller?.HoldBlock(slots[slot]);
             Store();
         }
+        // The hand holds the slot's block now: a block held from elsewhere later in this frame is seen as a change.
+        if (controller != null) TakeHeldBlock();
         Refresh();
     }
 
