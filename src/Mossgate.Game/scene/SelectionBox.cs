@@ -32,8 +32,8 @@ public static class SelectionBox
         });
         root.AddComponent<MeshRenderer>(r =>
         {
-            r.Materials.Add(new Material("Selection dark", RenderMode.Opaque) { Color = DarkLine, Unlit = true, DoubleSided = true, Fog = false });
-            r.Materials.Add(new Material("Selection light", RenderMode.Opaque) { Color = LightLine, Unlit = true, DoubleSided = true, Fog = false });
+            r.Materials.Add(new Material("Selection dark", RenderMode.Opaque) { Color = DarkLine, Unlit = true, DoubleSided = true });
+            r.Materials.Add(new Material("Selection light", RenderMode.Opaque) { Color = LightLine, Unlit = true, DoubleSided = true });
             r.Enabled = false;
             r.Interpolate = false;   // it jumps from block to block: drawn where it is
         });
