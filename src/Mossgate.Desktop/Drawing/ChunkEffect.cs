@@ -22,7 +22,7 @@ internal sealed class ChunkEffect : Effect
     /// <summary>The torchlight's colour (the mesh worker's warm block light).</summary>
     public static readonly Vector3 DefaultTorchColor = new(1f, 0.8f, 0.55f);
 
-    private readonly EffectParameter worldViewProj, fogVector, daylight, torchColor, lightFalloff, atlasLayout, atlasTexel,
+    private readonly EffectParameter worldViewProj, fogVector, daylight, torchColor, lightCurve, atlasLayout, atlasTexel, atlasTile,
         tint, alphaCutoff, fogColor, atlas;
 
     private Matrix world = Matrix.Identity, view = Matrix.Identity, projection = Matrix.Identity;
@@ -44,9 +44,10 @@ internal sealed class ChunkEffect : Effect
         fogVector = Parameters["FogVector"];
         daylight = Parameters["Daylight"];
         torchColor = Parameters["TorchColor"];
-        lightFalloff = Parameters["LightFalloff"];
+        lightCurve = Parameters["LightCurve"];
         atlasLayout = Parameters["AtlasLayout"];
         atlasTexel = Parameters["AtlasTexel"];
+        atlasTile = Parameters["AtlasTile"];
         tint = Parameters["Tint"];
         alphaCutoff = Parameters["AlphaCutoff"];
         fogColor = Parameters["FogColor"];
@@ -138,7 +139,7 @@ internal sealed class ChunkEffect : Effect
         if (!valuesDirty) return;
         daylight.SetValue(daylightValue);
         torchColor.SetValue(torchColorValue);
-        lightFalloff.SetValue(lightFalloffValue);
+        lightCurve.SetValue(MathF.Log2(Math.Clamp(lightFalloffValue, 1e-3f, 1f)));
         tint.SetValue(tintValue);
         // As the alpha-test effect's "greater than the reference": kept from half a step above it.
         int reference = Math.Clamp((int)MathF.Round(alphaCutoffValue * 255f), 0, 254);
@@ -148,6 +149,8 @@ internal sealed class ChunkEffect : Effect
         int width = atlasTexture?.Width ?? 1, height = atlasTexture?.Height ?? 1;
         atlasLayout.SetValue(new Vector4(Math.Max(1, width / atlasCell), atlasCell, atlasPadding, tileSize));
         atlasTexel.SetValue(new Vector2(1f / width, 1f / height));
+        float inset = 0.5f / tileSize;
+        atlasTile.SetValue(new Vector4(tileSize / (float)width, tileSize / (float)height, inset, 1f - inset));
         valuesDirty = false;
     }
 

@@ -11,7 +11,7 @@ internal static class ChunkShaders
     // The vertex: unpack, light, fog, and where the tile sits in the atlas.
     public const string Vertex = """
         varying vec4 vLight; // rgb: daylight * sky + torch * block light, shaded; a: how much fog (unclamped)
-        varying vec4 vFace;  // xy: the place on the face in blocks; zw: the tile's first texel in the atlas
+        varying vec4 vFace;  // xy: the place on the face in blocks; zw: the tile's corner in the atlas (texture coordinates)
         varying vec2 vFar;   // 0 at the face's near ends in u and v, 1 at its far ends
 
         void main()
@@ -19,8 +19,9 @@ internal static class ChunkShaders
             vec4 local = vec4(Position.xyz * (1.0 / 256.0), 1.0);
             gl_Position = local * WorldViewProj;
 
-            float sky = pow(LightFalloff, 15.0 - Light.x * (1.0 / 16.0));
-            float torch = Light.y > 0.0 ? pow(LightFalloff, 15.0 - Light.y * (1.0 / 16.0)) : 0.0;
+            // LightCurve is log2 of what a level keeps of the one above it: brightness = 2^(curve * (15 - level)).
+            float sky = exp2(LightCurve * (15.0 - Light.x * (1.0 / 16.0)));
+            float torch = Light.y > 0.0 ? exp2(LightCurve * (15.0 - Light.y * (1.0 / 16.0))) : 0.0;
             vLight.rgb = (Daylight * sky + TorchColor * torch) * (Light.z * (1.0 / 255.0));
             // Unclamped here and clamped per pixel, so a face as large as a chunk still fogs as a block-sized one.
             vLight.a = dot(local, FogVector);
@@ -28,13 +29,13 @@ internal static class ChunkShaders
             // AtlasLayout: tiles to a row, texels to a cell, texels of padding, texels to a tile.
             float row = floor((Position.w + 0.5) / AtlasLayout.x);
             float column = Position.w - row * AtlasLayout.x;
-            vFace.zw = vec2(column, row) * AtlasLayout.y + AtlasLayout.z;
+            vFace.zw = (vec2(column, row) * AtlasLayout.y + AtlasLayout.z) * AtlasTexel;
             vFace.xy = Face.xy * (1.0 / 16.0);
             vFar = vec2(mod(Light.w, 2.0), mod(floor(Light.w * 0.5), 2.0));
         }
         """;
 
-    // The pixel: the tile repeated across the face (point-sampled, half a texel in from the tile's edges, so no
+    // The pixel: the tile repeated across the face (point-sampled, at least half a texel in from the tile's edges, so no
     // neighbouring tile ever shows), lit, cut out or premultiplied, fogged as the stock effects fog.
     public const string Pixel = """
         varying vec4 vLight;
@@ -45,9 +46,9 @@ internal static class ChunkShaders
         {
             // Where the face repeats its tile: the fraction of the place on it, except that the face's far end (a
             // whole number of blocks, where the fraction is 0 again) still belongs to the last block.
+            // AtlasTile: the tile's size in texture coordinates, and half a texel in from either edge of it (0 to 1).
             vec2 inTile = vFace.xy - floor(vFace.xy - vFar * (1.0 / 8192.0));
-            vec2 texel = vFace.zw + clamp(inTile * AtlasLayout.w, 0.5, AtlasLayout.w - 0.5);
-            vec4 color = texture2D(Atlas, texel * AtlasTexel);
+            vec4 color = texture2D(Atlas, vFace.zw + clamp(inTile, AtlasTile.z, AtlasTile.w) * AtlasTile.xy);
         #ifdef BLENDED
             color.rgb *= color.a;
         #endif
@@ -68,9 +69,10 @@ internal static class ChunkShaders
             .AddParameter("FogVector", GlslParameterKind.Vector4)
             .AddParameter("Daylight", GlslParameterKind.Vector3)
             .AddParameter("TorchColor", GlslParameterKind.Vector3)
-            .AddParameter("LightFalloff", GlslParameterKind.Scalar)
+            .AddParameter("LightCurve", GlslParameterKind.Scalar)
             .AddParameter("AtlasLayout", GlslParameterKind.Vector4)
             .AddParameter("AtlasTexel", GlslParameterKind.Vector2)
+            .AddParameter("AtlasTile", GlslParameterKind.Vector4)
             .AddParameter("Tint", GlslParameterKind.Vector4)
             .AddParameter("AlphaCutoff", GlslParameterKind.Scalar)
             .AddParameter("FogColor", GlslParameterKind.Vector3)
