@@ -10,7 +10,7 @@ internal static class ChunkShaders
 {
     // The vertex: unpack, light, fog, and where the tile sits in the atlas.
     public const string Vertex = """
-        varying vec4 vLight; // rgb: daylight * sky + torch * block light, shaded; a: how much fog (unclamped)
+        varying vec4 vLight; // rgb: daylight * sky + torch * block light, shaded and tinted; a: how much fog (unclamped)
         varying vec4 vFace;  // xy: the place on the face in blocks; zw: the tile's corner in the atlas (texture coordinates)
         varying vec2 vFar;   // 0 at the face's near ends in u and v, 1 at its far ends
 
@@ -22,7 +22,8 @@ internal static class ChunkShaders
             // LightCurve is log2 of what a level keeps of the one above it: brightness = 2^(curve * (15 - level)).
             float sky = exp2(LightCurve * (15.0 - Light.x * (1.0 / 16.0)));
             float torch = Light.y > 0.0 ? exp2(LightCurve * (15.0 - Light.y * (1.0 / 16.0))) : 0.0;
-            vLight.rgb = (Daylight * sky + TorchColor * torch) * (Light.z * (1.0 / 255.0));
+            // Tint: the material's colour and the renderer's tint, its alpha premultiplied as the stock effects do.
+            vLight.rgb = (Daylight * sky + TorchColor * torch) * (Light.z * (1.0 / 255.0)) * Tint.rgb * Tint.a;
             // Unclamped here and clamped per pixel, so a face as large as a chunk still fogs as a block-sized one.
             vLight.a = dot(local, FogVector);
 
@@ -52,7 +53,7 @@ internal static class ChunkShaders
         #ifdef BLENDED
             color.rgb *= color.a;
         #endif
-            color *= vec4(vLight.rgb * Tint.rgb * Tint.a, Tint.a);
+            color *= vec4(vLight.rgb, Tint.a);
         #ifdef CUTOUT
             if (color.a < AlphaCutoff) discard;
         #endif
