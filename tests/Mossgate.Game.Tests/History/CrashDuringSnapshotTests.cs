@@ -30,16 +30,17 @@ public sealed partial class CrashDuringSnapshotTests : IDisposable
             using (var child = Start("snapshot"))
             {
                 Assert.Equal("ready", child.StandardOutput.ReadLine());
-                var reader = Task.Run(() =>
+                var reader = new Thread(() =>
                 {
                     string? line;
                     while ((line = child.StandardOutput.ReadLine()) != null)
                         if (line.StartsWith("snapshot ", StringComparison.Ordinal)) lock (names) names.Add(line[9..]);
                 });
+                reader.Start();
                 Thread.Sleep(random.Next(50, 500));
                 child.Kill();
                 child.WaitForExit();
-                reader.Wait(TimeSpan.FromSeconds(10));
+                reader.Join(TimeSpan.FromSeconds(10));
             }
             reported += names.Count;
 
