@@ -6,7 +6,8 @@ namespace Mossgate.Game.Building;
 /// <summary>
 /// Carries out an operation a slice at a time: each call to <see cref="Advance"/> visits cells until a count or a time
 /// budget is spent, reading each cell, writing what the operation decides and recording (cell, old, new) into the
-/// step. It never writes into a chunk that is not loaded: it waits at that cell until it is. Main thread.
+/// step. It never writes into a chunk that is not loaded: it waits at that cell until it is, and it leaves alone the
+/// cells the player has edited since it started. Main thread.
 /// </summary>
 public sealed class EditCursor
 {
@@ -15,15 +16,18 @@ public sealed class EditCursor
 
     private readonly IBlockWorld? world;
     private readonly Action<EditCursor>? onEnd;
+    private readonly HashSet<(int, int, int)>? guarded;
     private bool started;
     private bool hasCell;
 
-    internal EditCursor(BlockOperation operation, IBlockWorld world, EditStep? step, Action<EditCursor>? onEnd)
+    internal EditCursor(BlockOperation operation, IBlockWorld world, EditStep? step, Action<EditCursor>? onEnd,
+        HashSet<(int, int, int)>? guarded = null)
     {
         Operation = operation;
         this.world = world;
         Step = step;
         this.onEnd = onEnd;
+        this.guarded = guarded;
         Problem = operation.Problem;
         State = Problem == null ? EditCursorState.Running : EditCursorState.Refused;
     }
@@ -88,7 +92,9 @@ public sealed class EditCursor
             if (!world.IsLoaded(x, y, z)) return Wait(x, y, z);
             var old = world.Read(x, y, z);
             if (old.data == CustomVoxelData.PlaceholderId) return Wait(x, y, z);
-            if (Operation.Decide(old, out var now))
+            // A cell the player has built on since the job started keeps the player's block.
+            bool mine = guarded is { Count: > 0 } && guarded.Contains((x, y, z));
+            if (!mine && Operation.Decide(old, out var now))
             {
                 if (!world.Write(x, y, z, now)) return Wait(x, y, z);
                 Step?.Add(x, y, z, old, now);

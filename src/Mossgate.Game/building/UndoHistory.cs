@@ -18,6 +18,9 @@ public sealed class UndoHistory
     private readonly List<EditStep> redo = new();
     private EditStep? open;
     private EditCursor? running;
+    // The cells the player has edited while a job runs: the job leaves them alone, so the player's later step stays
+    // exact and the job never overwrites what the player just built.
+    private readonly HashSet<(int, int, int)> editedWhileRunning = new();
     // Counts the steps that ended the redo steps, and the steps dropped for the caps, so a job given up part-way
     // knows whether the history moved under it.
     private long newSteps;
@@ -61,10 +64,11 @@ public sealed class UndoHistory
 
     /// <summary>
     /// Records one edit: into the step begun with <see cref="BeginStep"/>, or else as a step of its own (one click).
-    /// An edit that changes nothing is left out.
+    /// An edit that changes nothing is left out. While a job runs, the job leaves the edited cell alone.
     /// </summary>
     public void Record(EditCause cause, int x, int y, int z, CustomVoxelData old, CustomVoxelData now)
     {
+        if (running != null) editedWhileRunning.Add((x, y, z));
         if (open != null)
         {
             open.Add(x, y, z, old, now);
@@ -93,9 +97,10 @@ public sealed class UndoHistory
     {
         if (running != null) return EditCursor.Refuse(operation, "Another building job is still running.");
         if (operation.Problem is { } problem) return EditCursor.Refuse(operation, problem);
+        EndStep();
         var step = new EditStep(operation.Cause);
         Push(step);
-        return running = new EditCursor(operation, world, operation.Records ? step : null, c => EndOperation(c, step));
+        return running = new EditCursor(operation, world, operation.Records ? step : null, c => EndOperation(c, step), editedWhileRunning);
     }
 
     /// <summary>Starts undoing the last step; null when there is none or a job runs.</summary>
@@ -111,7 +116,7 @@ public sealed class UndoHistory
         long since = newSteps, droppedBefore = dropped;
         int at = undo.Count;
         var replay = new StepReplay(step, undo: true);
-        return running = new EditCursor(replay, world, null, c => EndUndo(c, step, since, at, droppedBefore));
+        return running = new EditCursor(replay, world, null, c => EndUndo(c, step, since, at, droppedBefore), editedWhileRunning);
     }
 
     /// <summary>Starts redoing the last undone step; null when there is none or a job runs.</summary>
@@ -125,7 +130,7 @@ public sealed class UndoHistory
         Version++;
         long since = newSteps;
         var replay = new StepReplay(step, undo: false);
-        return running = new EditCursor(replay, world, null, c => EndRedo(c, step, since));
+        return running = new EditCursor(replay, world, null, c => EndRedo(c, step, since), editedWhileRunning);
     }
 
     /// <summary>Forgets every step (a world switch builds a new history instead).</summary>
@@ -163,6 +168,7 @@ public sealed class UndoHistory
     private void EndOperation(EditCursor cursor, EditStep step)
     {
         running = null;
+        editedWhileRunning.Clear();
         if (step.IsEmpty) undo.Remove(step);
         Recount();
         Trim();
@@ -174,6 +180,7 @@ public sealed class UndoHistory
     private void EndUndo(EditCursor cursor, EditStep step, long since, int at, long droppedBefore)
     {
         running = null;
+        editedWhileRunning.Clear();
         if (cursor.State == EditCursorState.Abandoned && cursor.Done < step.Count)
         {
             bool inRedo = newSteps == since && redo.Count > 0 && ReferenceEquals(redo[^1], step);
@@ -191,6 +198,7 @@ public sealed class UndoHistory
     private void EndRedo(EditCursor cursor, EditStep step, long since)
     {
         running = null;
+        editedWhileRunning.Clear();
         if (cursor.State == EditCursorState.Abandoned && cursor.Done < step.Count)
         {
             var rest = step.SplitAfter(cursor.Done);
