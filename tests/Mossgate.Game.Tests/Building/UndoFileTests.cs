@@ -88,7 +88,7 @@ public sealed class UndoFileTests : IDisposable
         var h = new UndoHistory();
         Assert.True(UndoFile.Load(worldPath, h));
         Assert.Empty(h.UndoSteps);
-        Assert.Empty(Log.Entries().Where(e => e.Level >= LogLevel.Warning));
+        Assert.DoesNotContain(Log.Entries(), e => e.Level >= LogLevel.Warning);
     }
 
     public static TheoryData<string, string> Damaged => new()
