@@ -12,13 +12,13 @@ public sealed class EditStep
     /// <summary>What a step costs in memory besides its runs, for the history's cap.</summary>
     public const int OverheadBytes = 64;
 
-    private readonly List<ChangeRun> runs;
+    private readonly RunList runs;
 
-    public EditStep(EditCause cause) : this(cause, new List<ChangeRun>())
+    public EditStep(EditCause cause) : this(cause, new RunList())
     {
     }
 
-    private EditStep(EditCause cause, List<ChangeRun> runs)
+    private EditStep(EditCause cause, RunList runs)
     {
         Cause = cause;
         this.runs = runs;
@@ -38,7 +38,7 @@ public sealed class EditStep
     public long Bytes => OverheadBytes + (long)runs.Count * ChangeRun.Bytes;
 
     /// <summary>A step made of runs read back from a file.</summary>
-    internal static EditStep FromRuns(EditCause cause, List<ChangeRun> runs) => new(cause, runs);
+    internal static EditStep FromRuns(EditCause cause, RunList runs) => new(cause, runs);
 
     /// <summary>Records a change; one that changes nothing is left out.</summary>
     public void Add(int x, int y, int z, CustomVoxelData old, CustomVoxelData now)
@@ -47,11 +47,11 @@ public sealed class EditStep
         Count++;
         if (runs.Count > 0)
         {
-            var last = runs[^1];
+            var last = runs[runs.Count - 1];
             if (last.Y == y && last.Z == z && last.X + last.Count == x && last.Count < ChangeRun.MaxCount && Same(last.Old, old) &&
                 Same(last.New, now))
             {
-                runs[^1] = last with { Count = last.Count + 1 };
+                runs[runs.Count - 1] = last with { Count = last.Count + 1 };
                 return;
             }
         }
@@ -74,7 +74,7 @@ public sealed class EditStep
         long seen = 0;
         int i = 0;
         while (i < runs.Count && seen + runs[i].Count <= count) seen += runs[i++].Count;
-        var rest = new List<ChangeRun>();
+        var rest = new RunList();
         if (i < runs.Count)
         {
             int inFirst = (int)(count - seen);
@@ -85,7 +85,7 @@ public sealed class EditStep
                 rest.Add(r with { X = r.X + inFirst, Count = r.Count - inFirst });
             }
             for (int j = i; j < runs.Count; j++) rest.Add(runs[j]);
-            runs.RemoveRange(i, runs.Count - i);
+            runs.Truncate(i);
         }
         Count = Math.Min(Count, Math.Max(count, 0));
         return new EditStep(Cause, rest);

@@ -107,7 +107,7 @@ public static class UndoFile
             if (!r.U8(out byte cause) || !Enum.IsDefined((EditCause)cause)) return Fail(out problem, $"step {s + 1} has no known cause.");
             if (!r.VarUInt(int.MaxValue, out uint runCount) || runCount == 0 || runCount > r.Remaining / MinRunBytes)
                 return Fail(out problem, $"step {s + 1} names more changes than the file holds.");
-            var runs = new List<ChangeRun>((int)runCount);
+            var runs = new RunList();
             long x = 0, y = 0, z = 0;
             for (uint i = 0; i < runCount; i++)
             {
