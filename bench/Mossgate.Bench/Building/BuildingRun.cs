@@ -23,7 +23,8 @@ namespace Mossgate.Bench.Building;
 ///    out by its cursor within 4 ms and 65 536 cells a frame, the game frame run after it: a 64³ paste and its undo,
 ///    and a 128 × 96 × 128 fill and its undo. It reports the frames each took and the main thread's time per frame
 ///    (cursor and game frame; drawing is the window's and is not in it), beside frames without a job.
-/// Exit code 1 when the fuzzing found a failure.
+/// With BUILDING_FRAMES=1 it lists every frame of each job (cursor slice / whole frame, ms). Exit code 1 when the
+/// fuzzing found a failure.
 /// <c>dotnet run -c Release --project bench/Mossgate.Bench -- building [fuzz cases]</c>
 /// </summary>
 public static class BuildingRun
@@ -86,7 +87,6 @@ public static class BuildingRun
         Console.WriteLine("job, frames, main thread per frame: mean / largest ms, largest cursor slice ms, cells changed");
         Report("no job (60 frames)", Idle(clock, 60));
 
-        var catalog = WorldTemplate.Catalog;
         var paste = BlockVolume.Create(64, 64, 64);
         var tile = HouseVolume.Build();
         for (int z = 0; z < 64; z++)
@@ -101,9 +101,15 @@ public static class BuildingRun
         int bx = (chunk.x + 1) * side, by = lowest * side, bz = (chunk.z - 2) * side;
         Report("paste 64³", RunJob(clock, history.Start(new PasteOperation(paste, bx, by, bz), world)));
         Report("undo of the paste", RunJob(clock, history.StartUndo(world)!));
-        var pasteWhole = TimeWhole(() => history.StartRedo(world)!, () => history.StartUndo(world)!);
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"64³ at once (no slices, no game frame): redo of the paste {pasteWhole.Do:0} ms, its undo {pasteWhole.Undo:0} ms"));
+        for (int round = 0; round < 3; round++)
+        {
+            var paste1 = TimeWhole(() => history.Start(new PasteOperation(paste, bx, by, bz), world), () => history.StartUndo(world)!);
+            double direct = Direct(world, paste, bx, by, bz);
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"64³ at once (no slices, no game frame), round {round + 1}: paste {paste1.Do:0} ms, its undo {paste1.Undo:0} ms; " +
+                $"baseline, the same cells written and written back in a plain loop without a record: {direct:0} ms"));
+            for (int i = 0; i < 60; i++) clock.Frame(Frame);
+        }
         for (int i = 0; i < 120; i++) clock.Frame(Frame);
 
         // Beside the player, not over it: a fill the player stands in would lift it and move the loaded window.
@@ -112,7 +118,6 @@ public static class BuildingRun
             new CustomVoxelData(BlockIds.Planks, 0)), world)));
         Report("undo of the fill", RunJob(clock, history.StartUndo(world)!));
         Report("no job after (60 frames)", Idle(clock, 60));
-        _ = catalog;
 
         RuntimeReset.ResetAll();
         try { Directory.Delete(dataDir, true); }
@@ -179,6 +184,26 @@ public static class BuildingRun
         t = Stopwatch.GetTimestamp();
         back().RunToEnd();
         return (d, Stopwatch.GetElapsedTime(t).TotalMilliseconds);
+    }
+
+    // The straightforward form: every cell of the volume written into the world, then the old voxels written back.
+    private static double Direct(IBlockWorld world, BlockVolume volume, int bx, int by, int bz)
+    {
+        var old = new Mossgate.Game.Engine.CustomVoxelData[volume.Count];
+        long t = Stopwatch.GetTimestamp();
+        int i = 0;
+        for (int z = 0; z < volume.SizeZ; z++)
+            for (int y = 0; y < volume.SizeY; y++)
+                for (int x = 0; x < volume.SizeX; x++, i++)
+                {
+                    old[i] = world.Read(bx + x, by + y, bz + z);
+                    world.Write(bx + x, by + y, bz + z, volume.Voxels[i]);
+                }
+        i = 0;
+        for (int z = 0; z < volume.SizeZ; z++)
+            for (int y = 0; y < volume.SizeY; y++)
+                for (int x = 0; x < volume.SizeX; x++, i++) world.Write(bx + x, by + y, bz + z, old[i]);
+        return Stopwatch.GetElapsedTime(t).TotalMilliseconds;
     }
 
     private static void Report(string job, Figures f) =>
