@@ -106,7 +106,8 @@ public sealed class UndoHistory
     /// <summary>Starts undoing the last step; null when there is none or a job runs.</summary>
     public EditCursor? StartUndo(IBlockWorld world)
     {
-        if (!CanUndo) return null;
+        if (running != null) return null;
+        // A held button's run still open ends here and is the step undone.
         EndStep();
         if (undo.Count == 0) return null;
         var step = undo[^1];
@@ -122,8 +123,10 @@ public sealed class UndoHistory
     /// <summary>Starts redoing the last undone step; null when there is none or a job runs.</summary>
     public EditCursor? StartRedo(IBlockWorld world)
     {
-        if (!CanRedo) return null;
+        if (running != null) return null;
+        // A run still open is a new step, which ends the redo steps.
         EndStep();
+        if (redo.Count == 0) return null;
         var step = redo[^1];
         redo.RemoveAt(redo.Count - 1);
         undo.Add(step);

@@ -105,6 +105,13 @@ public sealed class UndoHistoryTests
         Edit(w, h, EditCause.Place, 0, 0, 0, Stone);
         Assert.Equal([1L, 1, 5], h.UndoSteps.Select(s => s.Count));
         Assert.Single(h.UndoSteps[2].Runs);
+        // An undo in the middle of a run ends the run and undoes it whole.
+        h.BeginStep(EditCause.Remove);
+        Edit(w, h, EditCause.Remove, 0, 0, 0, Air);
+        Edit(w, h, EditCause.Remove, 1, 0, 0, Air);
+        Assert.True(h.StartUndo(w)!.RunToEnd());
+        Assert.Equal((Stone, Stone), (w.Read(0, 0, 0), w.Read(1, 0, 0)));
+        Assert.Equal(3, h.UndoSteps.Count);
     }
 
     [Fact]
