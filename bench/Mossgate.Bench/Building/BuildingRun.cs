@@ -36,8 +36,33 @@ public static class BuildingRun
     public static int Run(int fuzzCases)
     {
         int status = Fuzz(fuzzCases);
+        UndoFileSize();
         Jobs();
         return status;
+    }
+
+    // A history at its cap: 100 steps of 27 000 changes of random blocks, each its own run.
+    private static void UndoFileSize()
+    {
+        var history = new UndoHistory();
+        var random = new Random(28_05);
+        for (int s = 0; s < 100; s++)
+        {
+            history.BeginStep(EditCause.Fill);
+            for (int i = 0; i < 27_000; i++)
+                history.Record(EditCause.Fill, i % 500, s, i / 500, new CustomVoxelData((ushort)random.Next(200), 0),
+                    new CustomVoxelData((ushort)random.Next(200), 1));
+            history.EndStep();
+        }
+        long t = Stopwatch.GetTimestamp();
+        var bytes = UndoFile.Serialize(history);
+        double write = Stopwatch.GetElapsedTime(t).TotalMilliseconds;
+        t = Stopwatch.GetTimestamp();
+        UndoFile.TryParse(bytes, out _, out _, out _);
+        double read = Stopwatch.GetElapsedTime(t).TotalMilliseconds;
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"undo history at its cap: {history.Bytes / 1048576.0:0.0} MiB in memory, {history.UndoSteps.Count} steps; " +
+            $"its file {bytes.Length / 1048576.0:0.0} MiB, made in {write:0} ms, read in {read:0} ms"));
     }
 
     private static int Fuzz(int cases)
