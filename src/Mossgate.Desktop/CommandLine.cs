@@ -33,6 +33,8 @@ public static class CommandLine
                                per block column, north up) and exit, without a window
           --map-scale N        with --map: N × N pixels per block column (1 to 64, default 1)
           --showcase ui        for developers: open a panel of every UI control instead of the world
+          --showcase chunks    for developers: draw a few hand-made chunk faces the way the game draws
+                               chunks and beside them through the chunk effect of packed vertices
           --icon FILE          for developers: draw the game's icon into the PNG picture FILE and exit
           --no-sky             for developers: draw no sky behind the world (its colour only), to measure
                                what the sky costs
@@ -140,7 +142,7 @@ public static class CommandLine
         "--import" => "FILE.zip",
         "--frames" or "--map-scale" => "N",
         "--host" => "none|simulated",
-        "--showcase" => "ui",
+        "--showcase" => "ui|chunks",
         _ => "zh|en",
     };
 
@@ -199,8 +201,8 @@ public static class CommandLine
                 r.MapScale = scale;
                 return true;
             case "--showcase":
-                if (value is not "ui")
-                    return Fail(out error, $"--showcase: \"{value}\" is not one of ui.");
+                if (value is not ("ui" or "chunks"))
+                    return Fail(out error, $"--showcase: \"{value}\" is not one of ui, chunks.");
                 r.Showcase = value;
                 return true;
             case "--host":
