@@ -40,6 +40,8 @@ public static class CommandLine
                                what the sky costs
           --import FILE.zip    add the world in FILE.zip (made by "Export" in the world list) to the worlds
                                and exit; a world of the same name keeps its own, the new one gets "name (2)"
+          --blueprint-info FILE
+                               print what the blueprint FILE holds (name, format, size, blocks by name) and exit
           --verbose            show every log line in the terminal (by default only warnings and errors;
                                the log file always keeps everything)
           --help               show this text
@@ -102,6 +104,8 @@ public static class CommandLine
         }
         if (result.ImportPath != null && seen.FirstOrDefault(n => n is not ("--import" or "--data-dir")) is { } other)
             return Fail(out error, $"--import adds a world and exits without opening the window; {other} cannot go with it.");
+        if (result.BlueprintInfoPath != null && seen.FirstOrDefault(n => n != "--blueprint-info") is { } alongside)
+            return Fail(out error, $"--blueprint-info prints what a blueprint holds and exits; {alongside} cannot go with it.");
         if (result.IconPath != null && seen.FirstOrDefault(n => n != "--icon") is { } besides)
             return Fail(out error, $"--icon draws the icon and exits without opening the window; {besides} cannot go with it.");
         if (result.MapWorld != null)
@@ -127,14 +131,14 @@ public static class CommandLine
 
     private static bool IsKnown(string name) =>
         name is "--data-dir" or "--world" or "--size" or "--screenshot" or "--frames" or "--host" or "--lang" or "--catalog" or "--showcase"
-            or "--stats" or "--import" or "--icon" or "--map" or "--map-scale";
+            or "--stats" or "--import" or "--icon" or "--map" or "--map-scale" or "--blueprint-info";
 
     private static string Placeholder(string name) => name switch
     {
         "--data-dir" => "DIR",
         "--world" => "NAME",
         "--size" => "WxH",
-        "--screenshot" or "--catalog" or "--stats" or "--icon" => "FILE",
+        "--screenshot" or "--catalog" or "--stats" or "--icon" or "--blueprint-info" => "FILE",
         "--import" => "FILE.zip",
         "--frames" or "--map-scale" => "N",
         "--host" => "none|simulated",
@@ -177,6 +181,10 @@ public static class CommandLine
             case "--icon":
                 if (string.IsNullOrWhiteSpace(value)) return Fail(out error, "--icon needs a file name.");
                 r.IconPath = value;
+                return true;
+            case "--blueprint-info":
+                if (string.IsNullOrWhiteSpace(value)) return Fail(out error, "--blueprint-info needs the blueprint's file name.");
+                r.BlueprintInfoPath = value;
                 return true;
             case "--import":
                 if (string.IsNullOrWhiteSpace(value)) return Fail(out error, "--import needs the archive's file name.");

@@ -48,6 +48,7 @@ public class CommandLineTests
         { ["--icon", "assets/icon/mossgate.png"], "icon=assets/icon/mossgate.png" },
         { ["--map", "北山", "out/north.png"], "map=北山>out/north.png" },
         { ["--data-dir", "/tmp/x", "--map", "w", "m.png", "--map-scale", "4"], "data=/tmp/x map=w>m.png scale=4" },
+        { ["--blueprint-info", "blueprints/小屋.mgbp", "--verbose"], "blueprint=blueprints/小屋.mgbp verbose" },
     };
 
     [Theory]
@@ -99,6 +100,8 @@ public class CommandLineTests
         { ["--import"], "--import needs a value: --import FILE.zip" },
         { ["--import", " "], "--import needs the archive's file name" },
         { ["--import", "w.zip", "--world", "w"], "--world cannot go with it" },
+        { ["--blueprint-info"], "--blueprint-info needs a value: --blueprint-info FILE" },
+        { ["--blueprint-info", "a.mgbp", "--data-dir", "/tmp/x"], "--data-dir cannot go with it" },
         { ["--screenshot", "s.png", "--import", "w.zip"], "--screenshot cannot go with it" },
         { ["--icon", "i.png", "--size", "64x64"], "--size cannot go with it" },
         { ["--map", "w"], "--map needs a world and a file: --map WORLD FILE.png" },
@@ -178,6 +181,7 @@ public class CommandLineTests
         if (o.IconPath != null) parts.Add("icon=" + o.IconPath);
         if (o.MapWorld != null) parts.Add($"map={o.MapWorld}>{o.MapPath}");
         if (o.MapScale != 1) parts.Add("scale=" + o.MapScale);
+        if (o.BlueprintInfoPath != null) parts.Add("blueprint=" + o.BlueprintInfoPath);
         if (o.ShowHelp) parts.Add("help");
         if (o.Verbose) parts.Add("verbose");
         if (o.NoSky) parts.Add("nosky");
