@@ -45,6 +45,8 @@ public static class CommandLine
           --restore WORLD SNAPSHOT
                                put the world WORLD back as it was at SNAPSHOT and exit, without a window;
                                the state before becomes a snapshot, so the restore can be undone
+          --blueprint-info FILE
+                               print what the blueprint FILE holds (name, format, size, blocks by name) and exit
           --verbose            show every log line in the terminal (by default only warnings and errors;
                                the log file always keeps everything)
           --help               show this text
@@ -122,6 +124,8 @@ public static class CommandLine
         foreach (var alone in new[] { "--history", "--restore" })
             if (seen.Contains(alone) && seen.FirstOrDefault(n => n != alone && n != "--data-dir") is { } with)
                 return Fail(out error, $"{alone} works without opening the window; {with} cannot go with it.");
+        if (result.BlueprintInfoPath != null && seen.FirstOrDefault(n => n != "--blueprint-info") is { } alongside)
+            return Fail(out error, $"--blueprint-info prints what a blueprint holds and exits; {alongside} cannot go with it.");
         if (result.IconPath != null && seen.FirstOrDefault(n => n != "--icon") is { } besides)
             return Fail(out error, $"--icon draws the icon and exits without opening the window; {besides} cannot go with it.");
         if (result.MapWorld != null)
@@ -147,14 +151,14 @@ public static class CommandLine
 
     private static bool IsKnown(string name) =>
         name is "--data-dir" or "--world" or "--size" or "--screenshot" or "--frames" or "--host" or "--lang" or "--catalog" or "--showcase"
-            or "--stats" or "--import" or "--icon" or "--map" or "--map-scale" or "--history" or "--restore";
+            or "--stats" or "--import" or "--icon" or "--map" or "--map-scale" or "--history" or "--restore" or "--blueprint-info";
 
     private static string Placeholder(string name) => name switch
     {
         "--data-dir" => "DIR",
         "--world" or "--history" => "NAME",
         "--size" => "WxH",
-        "--screenshot" or "--catalog" or "--stats" or "--icon" => "FILE",
+        "--screenshot" or "--catalog" or "--stats" or "--icon" or "--blueprint-info" => "FILE",
         "--import" => "FILE.zip",
         "--frames" or "--map-scale" => "N",
         "--host" => "none|simulated",
@@ -202,6 +206,10 @@ public static class CommandLine
                 if (!VoxelEngine.IsSafeWorldName(value))
                     return Fail(out error, $"--history: \"{value}\" is not a usable world name ({VoxelEngine.WorldNameRule}).");
                 r.HistoryWorld = value;
+                return true;
+            case "--blueprint-info":
+                if (string.IsNullOrWhiteSpace(value)) return Fail(out error, "--blueprint-info needs the blueprint's file name.");
+                r.BlueprintInfoPath = value;
                 return true;
             case "--import":
                 if (string.IsNullOrWhiteSpace(value)) return Fail(out error, "--import needs the archive's file name.");

@@ -35,6 +35,9 @@ public sealed class LaunchArguments
     /// <summary>The snapshot <c>--restore</c> puts back, or null.</summary>
     public string? RestoreSnapshot { get; set; }
 
+    /// <summary>The blueprint file to describe (instead of playing), or null.</summary>
+    public string? BlueprintInfoPath { get; set; }
+
     /// <summary>The world to draw into the picture <see cref="MapPath"/> instead of playing (<c>--map WORLD FILE</c>), or null.</summary>
     public string? MapWorld { get; set; }
 

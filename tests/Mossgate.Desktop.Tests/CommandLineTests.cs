@@ -50,6 +50,7 @@ public class CommandLineTests
         { ["--data-dir", "/tmp/x", "--map", "w", "m.png", "--map-scale", "4"], "data=/tmp/x map=w>m.png scale=4" },
         { ["--history", "北山"], "history=北山" },
         { ["--data-dir", "/tmp/x", "--restore", "北山", "2027-01-03_20-15-07", "--verbose"], "data=/tmp/x history=北山 restore=2027-01-03_20-15-07 verbose" },
+        { ["--blueprint-info", "blueprints/小屋.mgbp", "--verbose"], "blueprint=blueprints/小屋.mgbp verbose" },
     };
 
     [Theory]
@@ -101,6 +102,8 @@ public class CommandLineTests
         { ["--import"], "--import needs a value: --import FILE.zip" },
         { ["--import", " "], "--import needs the archive's file name" },
         { ["--import", "w.zip", "--world", "w"], "--world cannot go with it" },
+        { ["--blueprint-info"], "--blueprint-info needs a value: --blueprint-info FILE" },
+        { ["--blueprint-info", "a.mgbp", "--data-dir", "/tmp/x"], "--data-dir cannot go with it" },
         { ["--screenshot", "s.png", "--import", "w.zip"], "--screenshot cannot go with it" },
         { ["--icon", "i.png", "--size", "64x64"], "--size cannot go with it" },
         { ["--map", "w"], "--map needs a world and a file: --map WORLD FILE.png" },
@@ -144,7 +147,7 @@ public class CommandLineTests
         Console.SetOut(stdout);
         try { Assert.Equal(0, Program.Main(["--help"])); }
         finally { Console.SetOut(before); }
-        foreach (var option in new[] { "--data-dir", "--world", "--size", "--screenshot", "--frames", "--host", "--lang", "--catalog", "--showcase", "--verbose", "--stats", "--import", "--icon", "--map", "--map-scale", "--no-sky", "--history", "--restore", "--help" })
+        foreach (var option in new[] { "--data-dir", "--world", "--size", "--screenshot", "--frames", "--host", "--lang", "--catalog", "--showcase", "--verbose", "--stats", "--import", "--icon", "--map", "--map-scale", "--no-sky", "--history", "--restore", "--blueprint-info", "--help" })
             Assert.Contains(option, stdout.ToString());
     }
 
@@ -188,6 +191,7 @@ public class CommandLineTests
         if (o.MapScale != 1) parts.Add("scale=" + o.MapScale);
         if (o.HistoryWorld != null) parts.Add("history=" + o.HistoryWorld);
         if (o.RestoreSnapshot != null) parts.Add("restore=" + o.RestoreSnapshot);
+        if (o.BlueprintInfoPath != null) parts.Add("blueprint=" + o.BlueprintInfoPath);
         if (o.ShowHelp) parts.Add("help");
         if (o.Verbose) parts.Add("verbose");
         if (o.NoSky) parts.Add("nosky");
