@@ -122,6 +122,7 @@ public static class InGamePanel
         controller.selectTerrainPanel = WorldListPanel.Build(root, controller);
         controller.msgBox_ConfirmDelete = WorldListPanel.BuildConfirmDelete(root, controller);
         controller.importPanel = ImportPanel.Build(root, controller);
+        controller.historyPanel = HistoryPanel.Build(root, controller);
         controller.backupBox = BackupBox.Build(root);
         GiftPanel.Build(root, controller);
     }

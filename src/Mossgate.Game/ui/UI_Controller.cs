@@ -263,7 +263,7 @@ public sealed partial class UI_Controller : Component, IPlayMenu
             CloseMap();
             return;
         }
-        if (BackInShop() || BackInBackups()) return;
+        if (BackInShop() || BackInBackups() || historyPanel is { IsOpen: true } && historyPanel.Back()) return;
         if (msgBox_ConfirmDelete is { ActiveSelf: true }) CancelDeleteWorld();
         else if (IsControlsOpen) CloseControls();
         else if (optionsPanel is { ActiveSelf: true }) CloseOptions();
