@@ -21,6 +21,9 @@ public sealed partial class PlayerController : Component
 {
     protected override int UpdateOrder => UpdateOrders.PlayerController;
 
+    // Keys held in the menu neither walk nor jump, and a paused world does not move the body at all.
+    protected override bool PausesWithWorld => true;
+
     // ---- movement (editor values; the numbers are the class defaults) ----
 
     /// <summary>The on-screen joystick; its axes replace the keyboard's when not zero.</summary>

@@ -80,6 +80,7 @@ public static class InGamePanel
         MenuButton(main.Transform, controller);
         HotbarPanel.Build(main.Transform, controller, icons);
         controller.onScreenControls = main.SceneObject.AddComponent<OnScreenControls>(o => o.controls = new SceneObject?[] { joystick.SceneObject, jump, add, delete, toggle });
+        canvas.SceneObject.AddComponent<WorldPause>(p => p.controller = controller);
         var capture = canvas.SceneObject.AddComponent<MouseCapture>(m => m.controller = controller);
         PlayHintLine(main.Transform, controller, capture);
         canvas.SceneObject.AddComponent<GamepadMenus>(g => g.controller = controller);

@@ -7,9 +7,10 @@ namespace Mossgate.Game.UI;
 
 /// <summary>
 /// Captures the mouse for looking while the world is played: the cursor is hidden and held, and the mouse's motion
-/// turns the view. Any menu, the inventory or a question releases it and closing them captures again; losing the
-/// window's focus or touching the screen releases it until the next click into the world (a click that only
-/// captures, it removes nothing).
+/// turns the view. Any menu, the inventory or a question releases it and closing them ("Continue", Escape) captures
+/// again at once, the closing click reaching nothing in the world. Losing the window's focus releases it and opens
+/// the menu (<see cref="WorldPause"/>); touching the screen releases it until the next click into the world (a click
+/// that only captures, it removes nothing).
 /// </summary>
 public sealed class MouseCapture : Component
 {
@@ -18,14 +19,14 @@ public sealed class MouseCapture : Component
 
     public UI_Controller? controller;
 
-    /// <summary>True after the focus was lost or the screen touched: only a click into the world captures again.</summary>
+    /// <summary>True after the screen was touched: only a click into the world captures again.</summary>
     public bool waitingForClick;
 
     protected override void OnUpdate()
     {
         if (!InputState.HasFocus || InputState.LastDevice == InputDevice.Touch)
         {
-            waitingForClick = true;
+            if (InputState.LastDevice == InputDevice.Touch) waitingForClick = true;
             InputState.CursorLocked = false;
             return;
         }
