@@ -121,6 +121,7 @@ public sealed partial class PlayerController : Component
     protected override void OnUpdate()
     {
         if (currentCondition != Condition.Stand) return;
+        PushOutOfBlocks();
         bool flying = bCanFly && bLoaded;
 
         // Letters typed into a text input (a world's name) do not walk or jump.
