@@ -140,6 +140,47 @@ public static class BodyClearance
         return true;
     }
 
+    /// <summary>The deepest step down a sneaking body takes: a slab's, not a block's.</summary>
+    public const float SneakDrop = 0.6f;
+
+    /// <summary>
+    /// The share of the radius within which ground must lie under the body's axis: a body leans out over an edge by
+    /// that much at most, its rounded bottom dipping 0.04 over the edge (further out it would slide off).
+    /// </summary>
+    public const float FootShare = 0.5f;
+
+    /// <summary>
+    /// Whether the body (in world space) has ground under it: a block shape whose top lies from <paramref name="drop"/>
+    /// below its bottom to as high as its rounded bottom reaches, within <see cref="FootShare"/> of its radius from its
+    /// axis. Cells of chunks not loaded count as ground.
+    /// </summary>
+    public static bool HasGroundUnder(in Capsule body, float drop)
+    {
+        var anchor = VoxelEngine.PositionToChunk(body.Centre);
+        if (anchor == null) return true;
+        var c = anchor.Transform.InverseTransformPoint(body.Centre);
+        float bottom = c.Y - body.HalfSegment - body.Radius;
+        float foot = body.Radius * FootShare;
+        for (int x = Cell(c.X - foot); x <= Cell(c.X + foot); x++)
+            for (int z = Cell(c.Z - foot); z <= Cell(c.Z + foot); z++)
+                for (int y = Cell(bottom - drop); y <= Cell(bottom + body.Radius); y++)
+                {
+                    Box shape;
+                    if (!ChunkCells.TryResolve(anchor, x, y, z, out var owner, out var index)) shape = new Box(new Vector3(-0.5f), new Vector3(0.5f));
+                    else
+                    {
+                        var voxel = owner.GetVoxel(index);
+                        if (!TryShape(voxel.data, voxel.dir, out shape)) continue;
+                    }
+                    var b = shape.Offset(new Vector3(x, y, z));
+                    if (b.Max.Y < bottom - drop || b.Max.Y > bottom + body.Radius) continue;
+                    float dx = MathF.Max(MathF.Max(b.Min.X - c.X, c.X - b.Max.X), 0f);
+                    float dz = MathF.Max(MathF.Max(b.Min.Z - c.Z, c.Z - b.Max.Z), 0f);
+                    if (dx * dx + dz * dz < foot * foot) return true;
+                }
+        return false;
+    }
+
     // Up first; down last, so a tie never sinks the body.
     private static readonly Vector3[] PushOrder =
     {
