@@ -27,6 +27,15 @@ public static class BodyClearance
     /// <summary>How much longer than the shortest way sideways a climb up onto the shapes may be and still be taken.</summary>
     public const float UpPreference = 0.25f;
 
+    /// <summary>The deepest step down a sneaking body takes: a slab's, not a block's.</summary>
+    public const float SneakDrop = 0.6f;
+
+    /// <summary>
+    /// The share of the radius within which ground must lie under the body's axis: a body leans out over an edge by
+    /// that much at most, its rounded bottom dipping 0.04 over the edge (further out it would slide off).
+    /// </summary>
+    public const float FootShare = 0.5f;
+
     // Steps along a push at which the body may meet nothing it was not already in.
     private const float PathStep = 0.05f;
 
@@ -105,8 +114,8 @@ public static class BodyClearance
     /// else the centre moved along one of the six axes, at most <see cref="MaxPush"/> plus the clearance, so that it
     /// clears the shapes it is in without touching one it was not in on the way: the shortest such move, except that
     /// climbing up onto the shapes wins while it is at most <see cref="UpPreference"/> longer (a block at the feet lifts
-    /// the body onto it rather than shoving it off; a door shut onto it moves it off the panel). False when no such place is near (buried deeper than a block) or no chunk holds the body. Cells of
-    /// chunks not loaded count as solid.
+    /// the body onto it rather than shoving it off; a door shut onto it moves it off the panel). False when no such
+    /// place is near (buried deeper than a block) or no chunk holds the body. Cells of chunks not loaded count as solid.
     /// </summary>
     public static bool TryFindFreePlace(in Capsule body, out Vector3 centre)
     {
@@ -139,15 +148,6 @@ public static class BodyClearance
         centre = anchor.Transform.TransformPoint(local.Centre + bestMove);
         return true;
     }
-
-    /// <summary>The deepest step down a sneaking body takes: a slab's, not a block's.</summary>
-    public const float SneakDrop = 0.6f;
-
-    /// <summary>
-    /// The share of the radius within which ground must lie under the body's axis: a body leans out over an edge by
-    /// that much at most, its rounded bottom dipping 0.04 over the edge (further out it would slide off).
-    /// </summary>
-    public const float FootShare = 0.5f;
 
     /// <summary>
     /// Whether the body (in world space) has ground under it: a block shape whose top lies from <paramref name="drop"/>
