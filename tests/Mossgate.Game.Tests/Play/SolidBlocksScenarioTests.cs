@@ -44,7 +44,14 @@ public sealed class SolidBlocksScenarioTests : FlatGroundScenario
         }
         float start = player.Transform.Position.Y;
         AimAtTop(Cell(0, -1, 0));
+        // A first click into the world takes the mouse (and digs nothing).
+        InputState.FeedMousePosition(new Vector2(640f, 360f));
+        InputState.QueueMouseButton(0, true);
+        Frames(1);
+        InputState.QueueMouseButton(0, false);
+        Frames(2);
         Assert.True(InputState.CursorLocked);
+        Assert.Equal(BlockIds.Surface, Id(Cell(0, -1, 0)));
 
         var notice = SceneObject.Find(InGamePanel.CanvasName)!.Transform.Find(InGamePanel.MainPanelName + "/" + PlacementNotice.ObjectName)!.SceneObject;
         bool told = false;
