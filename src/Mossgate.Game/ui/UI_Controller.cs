@@ -235,7 +235,7 @@ public sealed partial class UI_Controller : Component, IPlayMenu
         HoldStartBlock();
         Global.playerController?.GetComponent<Player.MouseLook>()?.RestorePitch();
         InitializeSelectableTerrains();
-        Invoke(nameof(RateUs), RateUs, SharedRandom.Range(8, 15));
+        InvokeUnpaused(nameof(RateUs), RateUs, SharedRandom.Range(8, 15));
     }
 
     protected override void OnDestroyed()
