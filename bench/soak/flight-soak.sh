@@ -4,8 +4,8 @@
 #   bench/soak/flight-soak.sh GAME_DLL DATA_DIR MINUTES OUT_CSV [WORLD_SIZE]
 # World "soak" of seed 58964 (written into DATA_DIR when it has none), the "Flying" option on, world size 10 unless
 # given, "Auto-save every minute" on. The player climbs to about y 55 and flies forward (W held) the whole time;
-# every 30 s it drops to the ground (Shift), looks down, removes three blocks and places one, looks up and climbs
-# back (Space), still flying forward. OUT_CSV gets one line a minute (soak-report.py), OUT_CSV.stats.csv the game's
+# every 30 s it drops to the ground (Shift), looks down, removes three blocks and places one, looks up and takes off
+# again (Space twice, then held), still going forward. OUT_CSV gets one line a minute (soak-report.py), OUT_CSV.stats.csv the game's
 # --stats, OUT_CSV.log its log; screenshots every 5 minutes beside OUT_CSV. Summarise with
 #   bench/soak/soak-report.py --summary OUT_CSV
 # Needs xvfb-run, xdotool, import (ImageMagick) and python3. Any build with --stats can be measured.
@@ -34,6 +34,7 @@ sleep 15                                    # the world loads
 xdotool windowactivate --sync "$win" 2>/dev/null || xdotool windowfocus "$win"
 xdotool mousemove --window "$win" 640 360 click 1   # into the world: the mouse is captured
 sleep 1
+xdotool key space; sleep 0.1; xdotool key space     # the option allows flying; a double tap takes off
 xdotool keydown space; sleep 6; xdotool keyup space
 xdotool keydown w
 echo "minute,seconds,rss_mb,rss_max_mb,heap_mb,heap_max_mb,loaded_chunks,loaded_max,meshed_chunks,needed_chunks,saves,last_save_gap_s,longest_save_gap_s" > "$out"
@@ -60,7 +61,9 @@ while (( $(date +%s) < end )); do
     xdotool mousemove_relative -- 0 300; sleep 0.5       # look down
     xdotool click 1; sleep 0.7; xdotool click 1; sleep 0.7; xdotool click 3; sleep 0.7; xdotool click 1; sleep 0.5
     xdotool mousemove_relative -- 0 -300                 # look ahead again
-    xdotool keyup shift; xdotool keydown space; sleep 7; xdotool keyup space
+    # Touching down ended the flight: a double tap takes off again (a build that always flies just rises).
+    xdotool keyup shift; xdotool key space; sleep 0.1; xdotool key space
+    xdotool keydown space; sleep 7; xdotool keyup space
   else
     sleep 2
   fi

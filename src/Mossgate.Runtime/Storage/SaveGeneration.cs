@@ -26,6 +26,9 @@ public sealed class SaveGeneration
     public string? FailedPath { get; private set; }
     public string? FailureReason { get; private set; }
 
+    /// <summary>The last <see cref="Commit"/> wrote nothing because the disk had too little free space for it.</summary>
+    public bool ShortOfSpace { get; private set; }
+
     /// <summary>Adds a file; a later entry for the same path replaces the earlier one.</summary>
     public void Add(string path, byte[] bytes)
     {
@@ -43,6 +46,7 @@ public sealed class SaveGeneration
     // The temporary files written ahead of the commit, in the order of the files (see WriteAhead), and a failure then.
     private readonly List<(string temp, string target)> ahead = new();
     private (string path, string reason)? aheadFailure;
+    private bool aheadShortOfSpace;
 
     /// <summary>
     /// Writes the temporary file of the next file that has none yet and flushes it, so a large generation can be
@@ -53,6 +57,13 @@ public sealed class SaveGeneration
     public bool WriteAhead()
     {
         if (aheadFailure != null || ahead.Count >= files.Count) return false;
+        // The room for what is known so far is checked before the first file, as the commit checks it for all.
+        if (ahead.Count == 0 && !HasRoom())
+        {
+            aheadFailure = (FailedPath ?? files[0].path, FailureReason ?? "not enough free space");
+            aheadShortOfSpace = ShortOfSpace;
+            return false;
+        }
         var (path, bytes) = files[ahead.Count];
         if (!AtomicFile.WriteTemporary(path, bytes, out var temp, out var error))
         {
@@ -78,11 +89,18 @@ public sealed class SaveGeneration
     {
         FailedPath = null;
         FailureReason = null;
+        ShortOfSpace = false;
         if (files.Count == 0) return true;
         if (aheadFailure is { } failed)
         {
             FailedPath = failed.path;
             FailureReason = failed.reason;
+            ShortOfSpace = aheadShortOfSpace;
+            DiscardAhead();
+            return false;
+        }
+        if (!HasRoom())
+        {
             DiscardAhead();
             return false;
         }
@@ -122,6 +140,22 @@ public sealed class SaveGeneration
         }
         if (journaled) AtomicFile.DeleteQuietly(JournalPath);
         return all;
+    }
+
+    // Asked before the first byte: a save the disk cannot hold is not begun, so the last complete one stays as it is.
+    private bool HasRoom()
+    {
+        foreach (var group in files.GroupBy(f => Path.GetPathRoot(f.path)))
+        {
+            long bytes = group.Sum(f => (long)f.bytes.Length);
+            string first = group.First().path;
+            if (FreeSpace.HasRoom(first, bytes, out var reason)) continue;
+            FailedPath = first;
+            FailureReason = reason;
+            ShortOfSpace = true;
+            return false;
+        }
+        return true;
     }
 
     private static byte[] Journal(List<(string temp, string target)> temps) =>
