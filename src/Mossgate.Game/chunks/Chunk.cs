@@ -526,9 +526,12 @@ public sealed partial class Chunk : Component
             // chunk goes within a few frames however many a sequence flags.
             if (ChunkManager.SavesThisFrame >= ChunkManager.RemovalsThisFrame) return;
             ChunkManager.SavesThisFrame++;
-            SaveIfChanged();
         }
+        // Removal is chunk work of the frame too (the frame figures count it).
+        long started = System.Diagnostics.Stopwatch.GetTimestamp();
+        if (VoxelEngine.SaveVoxelData) SaveIfChanged();
         DestroySelf();
+        FrameFigures.AddChunkWork(System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalSeconds);
     }
 
     /// <summary>

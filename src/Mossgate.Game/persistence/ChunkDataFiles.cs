@@ -472,13 +472,17 @@ public sealed class ChunkDataFiles : Component
             if (!chunk.IsGone && chunk.UnsavedChanges) chunks.Add(chunk);
         int perFrame = Math.Max(VoxelEngine.MaxChunkSaves + 1, (chunks.Count + SaveSpreadFrames - 1) / SaveSpreadFrames);
         int counter = 0, encoded = 0, frames = 1;
+        long slice = System.Diagnostics.Stopwatch.GetTimestamp();
         foreach (var chunk in chunks)
         {
             if (!chunk.IsGone && chunk.SaveIfChanged()) encoded++;
             counter++;
             if (counter >= perFrame && counter < chunks.Count)
             {
+                // The save's share of the frame counts as chunk work in the frame figures.
+                FrameFigures.AddChunkWork(System.Diagnostics.Stopwatch.GetElapsedTime(slice).TotalSeconds);
                 yield return Wait.EndOfFrame;
+                slice = System.Diagnostics.Stopwatch.GetTimestamp();
                 counter = 0;
                 frames++;
             }
@@ -490,16 +494,19 @@ public sealed class ChunkDataFiles : Component
         var generation = new SaveGeneration();
         pendingGeneration = generation;
         var staged = StageLoadedChunks(generation);
+        FrameFigures.AddChunkWork(System.Diagnostics.Stopwatch.GetElapsedTime(slice).TotalSeconds);
         double writeMs = 0;
         while (true)
         {
-            long slice = System.Diagnostics.Stopwatch.GetTimestamp();
+            slice = System.Diagnostics.Stopwatch.GetTimestamp();
             bool more = false;
             while (generation.WriteAhead())
             {
                 if (System.Diagnostics.Stopwatch.GetElapsedTime(slice).TotalMilliseconds >= WriteAheadMilliseconds) { more = true; break; }
             }
-            writeMs += System.Diagnostics.Stopwatch.GetElapsedTime(slice).TotalMilliseconds;
+            double sliceMs = System.Diagnostics.Stopwatch.GetElapsedTime(slice).TotalMilliseconds;
+            writeMs += sliceMs;
+            FrameFigures.AddChunkWork(sliceMs / 1000.0);
             if (!more) break;
             yield return Wait.EndOfFrame;
             frames++;
@@ -515,6 +522,7 @@ public sealed class ChunkDataFiles : Component
         WorldSave.Commit(generation, staged, withCreaturesAndPosition, "Cubemere: World saved successfully.");
         var now = System.Diagnostics.Stopwatch.GetTimestamp();
         double commitMs = System.Diagnostics.Stopwatch.GetElapsedTime(writing, now).TotalMilliseconds;
+        FrameFigures.AddChunkWork(commitMs / 1000.0);
         LastSave = new SaveFigures(encoded, ChunkManager.Chunks.Count, frames, LastStagedRegions,
             writeMs, commitMs, System.Diagnostics.Stopwatch.GetElapsedTime(started, now).TotalSeconds);
         Log.Info($"Cubemere: The save encoded {encoded} changed of {LastSave.Value.Loaded} loaded chunks over {frames} frame(s) " +
