@@ -10,7 +10,7 @@ of the last one); the save gaps are the
 times between the log lines "Cubemere: World saved successfully." (the auto-save; the instant saves are not counted).
 Summary: the level is the mean resident memory over minutes 2-3; range and trend (least squares) cover every minute
 after minute 2."""
-import datetime, os, sys
+import csv, datetime, os, sys
 
 SAVED = "Cubemere: World saved successfully."
 
@@ -114,9 +114,24 @@ def summary(path):
     top = 'loaded_max' if 'loaded_max' in header else 'loaded_chunks'
     loaded = [(num(r, top), num(r, 'needed_chunks')) for r in rows if int(r['minute']) >= 2 and num(r, top) is not None]
     if loaded:
-        worst = max(l / n for l, n in loaded if n) if any(n for _, n in loaded) else None
-        print(f"loaded chunks after minute 2 (highest of each minute): {min(l for l, _ in loaded):.0f} - {max(l for l, _ in loaded):.0f}"
-              + (f", at most {worst * 100:.0f} % of the needed count" if worst else ""))
+        print(f"loaded chunks after minute 2 (highest of each minute): {min(l for l, _ in loaded):.0f} - {max(l for l, _ in loaded):.0f}")
+    # Loaded against needed, frame by frame (the needed count changes with every spawn sequence), after minute 2 of
+    # the flight (the first 25 s of the game are its start and the climb).
+    for stats in (path + '.stats.csv', path + '.stats.csv.part'):
+        if not os.path.exists(stats): continue
+        t, worst, frames = 0.0, 0.0, 0
+        with open(stats) as f:
+            for r in csv.DictReader(f):
+                try:
+                    t += float(r['frame_ms']) / 1000.0
+                    loaded, needed = int(r['loaded_chunks']), int(r.get('needed_chunks') or 0)
+                except (KeyError, ValueError, TypeError):
+                    continue
+                if t < 145 or needed <= 0: continue
+                frames += 1
+                worst = max(worst, loaded / needed)
+        if frames: print(f"loaded chunks frame by frame after minute 2: at most {worst * 100:.0f} % of the needed count ({frames} frames)")
+        break
     if 'rss_max_mb' in header:
         peaks = [num(r, 'rss_max_mb') for r in rows if int(r['minute']) >= 2 and num(r, 'rss_max_mb') is not None]
         if peaks: print(f"highest resident memory sample after minute 2: {max(peaks):.0f} MB ({max(peaks) - lv:+.0f} over the level)")
