@@ -38,6 +38,7 @@ public static class RuntimeReset
         InputState.Reset();
         SettingsStore.Reset();
         AtomicFile.Reset();
+        SaveGeneration.Reset();
         DataFolder.Reset();
         Log.Reset();
         SharedRandom.Seed(12345);
