@@ -38,7 +38,8 @@ public sealed class ChunkDataFiles : Component
 
     // Regions whose file was read with repairs (cut short, too many fields, bytes that are not text, chunks with
     // values the format cannot hold): the original is copied aside before the first rewrite, by region key.
-    private static readonly Dictionary<string, string> repairedRegions = new();
+    // With the reason, the chunks each one lost (told with its notice).
+    private static readonly Dictionary<string, (string reason, List<string> lost)> repairedRegions = new();
 
     private static bool sideLengthReported;
 
@@ -61,7 +62,7 @@ public sealed class ChunkDataFiles : Component
     {
         if (data.Length == 0) return false;
         if (!DecompressData(chunk, data) && !TempChunkData.ContainsKey(chunk.ChunkIndex.ToString()))
-            NoteRepair(GetParentRegion(chunk.ChunkIndex).ToString(), $"chunk {chunk.ChunkIndex} was repaired");
+            NoteRepair(GetParentRegion(chunk.ChunkIndex).ToString(), $"chunk {chunk.ChunkIndex} was repaired", [chunk.ChunkIndex.ToString()]);
         chunk.VoxelsDone = true;
         return true;
     }
@@ -230,7 +231,7 @@ public sealed class ChunkDataFiles : Component
             }
             bytes = File.ReadAllBytes(path);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or System.Security.SecurityException or OutOfMemoryException)
+        catch (Exception e)
         {
             ReportOnce(path, $"Cubemere: The region file {path} cannot be read ({e.Message}). Its chunks are generated afresh, " +
                              "and the file is left as it is until it can be read.");
@@ -241,37 +242,71 @@ public sealed class ChunkDataFiles : Component
     }
 
     /// <summary>
-    /// Stores the fields of a region file's content read whole. A file with fewer than 1000 fields is padded with
-    /// empty ones, one with more is read as its first 1000, and bytes that are not UTF-8 read as U+FFFD; each of these
-    /// keeps the original aside before the region is written again.
+    /// Stores the fields of a region file's content read whole. Damaged separators are repaired so that every chunk
+    /// keeps its slot (<see cref="RegionFile.Read"/>); a file whose fields cannot be matched up so is read as far as
+    /// its fields are whole chunk strings, and the chunks after the first damaged one are generated afresh rather
+    /// than read from a neighbour's slot. Bytes that are not UTF-8 read as U+FFFD. Each repair keeps the original aside
+    /// before the region is written again, and the chunks lost are named in the log and told on screen.
     /// </summary>
     internal static void AcceptRegion(string key, string path, ReadOnlySpan<byte> bytes)
     {
-        var fields = RegionFile.Parse(bytes);
+        int voxels = VoxelEngine.ChunkSideLength * VoxelEngine.ChunkSideLength * VoxelEngine.ChunkSideLength;
+        var fields = RegionFile.Read(bytes, voxels, out var repair);
         if (!System.Text.Unicode.Utf8.IsValid(bytes))
             NoteRepair(key, "it holds bytes that are not text");
-        if (fields.Length < RegionFile.SlotCount)
+        string? what = null, reason = null;
+        if (repair.Realigned)
         {
-            ReportOnce(path, $"Cubemere: The region file {path} holds only {fields.Length} of {RegionFile.SlotCount} chunk fields. " +
-                             "The missing chunks are generated afresh; the stored ones are kept.");
-            NoteRepair(key, $"it held only {fields.Length} chunk fields");
-            var padded = new string[RegionFile.SlotCount];
-            Array.Fill(padded, "");
-            fields.CopyTo(padded, 0);
-            fields = padded;
+            what = repair.SeparatorsRestored > 0
+                ? $"{repair.SeparatorsRestored} of its separators were damaged; the fields around them were split apart again"
+                : $"{repair.SeparatorsRemoved} separator(s) stood inside chunk data; the parts were joined again";
+            reason = repair.SeparatorsRestored > 0
+                ? $"{repair.SeparatorsRestored} damaged separator(s)"
+                : $"{repair.SeparatorsRemoved} separator(s) inside chunk data";
         }
-        else if (fields.Length > RegionFile.SlotCount)
+        else if (repair.FieldsFound != RegionFile.SlotCount)
         {
-            ReportOnce(path, $"Cubemere: The region file {path} holds {fields.Length} chunk fields, more than {RegionFile.SlotCount}; " +
-                             $"only the first {RegionFile.SlotCount} are read.");
-            NoteRepair(key, $"it held {fields.Length} chunk fields");
-            fields = fields[..RegionFile.SlotCount];
+            what = repair.FieldsFound < RegionFile.SlotCount
+                ? $"it holds only {repair.FieldsFound} of {RegionFile.SlotCount} chunk fields"
+                : $"it holds {repair.FieldsFound} chunk fields, more than {RegionFile.SlotCount}";
+            reason = repair.FieldsFound < RegionFile.SlotCount
+                ? $"it held only {repair.FieldsFound} chunk fields"
+                : $"it held {repair.FieldsFound} chunk fields";
+        }
+        if (what != null)
+        {
+            var region = Index.FromString(key);
+            var lost = repair.LostSlots.Select(slot => region is { } r ? ChunkOfSlot(r, slot).ToString() : "slot " + slot).ToList();
+            string lostText = lost.Count > 0
+                ? $"Chunk(s) {string.Join(", ", lost)} could not be read whole: they are generated afresh, or kept as far as they could be read; the others keep their places."
+                : repair.Realigned ? "No chunk was lost; every stored chunk keeps its place."
+                : "The chunks of the missing fields are generated afresh; the stored ones keep their places.";
+            ReportOnce(path, $"Cubemere: The region file {path} is damaged: {what}. {lostText}");
+            NoteRepair(key, reason!, lost);
         }
         LoadedRegions[key] = fields;
     }
 
-    // The first reason a region was repaired is the one reported when its original is set aside.
-    private static void NoteRepair(string regionKey, string reason) => repairedRegions.TryAdd(regionKey, reason);
+    /// <summary>The chunk of a region that is stored in the given slot.</summary>
+    public static Index ChunkOfSlot(Index region, int slot)
+    {
+        for (int c = 0; c < 10; c++)
+            for (int b = 0; b < 10; b++)
+                for (int a = 0; a < 10; a++)
+                {
+                    var chunk = new Index(region.x * 10 + a, region.y * 10 + b, region.z * 10 + c);
+                    if (GetChunkRegionIndex(chunk) == slot) return chunk;
+                }
+        return new Index(region.x * 10, region.y * 10, region.z * 10);
+    }
+
+    // The first reason a region was repaired is the one reported when its original is set aside; the chunks it lost
+    // are told with it.
+    private static void NoteRepair(string regionKey, string reason, List<string>? lost = null)
+    {
+        if (!repairedRegions.TryGetValue(regionKey, out var note)) repairedRegions[regionKey] = note = (reason, new List<string>());
+        if (lost != null) note.lost.AddRange(lost);
+    }
 
     private static void ReportOnce(string path, string message)
     {
@@ -363,7 +398,7 @@ public sealed class ChunkDataFiles : Component
     // Before a repaired region is written for the first time, its original file is copied aside. False when that failed.
     private static bool KeepOriginalAside(string regionKey)
     {
-        if (!repairedRegions.TryGetValue(regionKey, out var reason)) return true;
+        if (!repairedRegions.TryGetValue(regionKey, out var note)) return true;
         string path = RegionPath(regionKey);
         if (!File.Exists(path))
         {
@@ -373,11 +408,12 @@ public sealed class ChunkDataFiles : Component
         string? aside = AtomicFile.CopyAside(path);
         if (aside == null)
         {
-            ReportOnce(path + "#aside", $"Cubemere: The region file {path} was repaired ({reason}) but its original could not be kept aside, " +
+            ReportOnce(path + "#aside", $"Cubemere: The region file {path} was repaired ({note.reason}) but its original could not be kept aside, " +
                                         "so it is not written; its chunks stay in memory.");
             return false;
         }
-        Log.Warning($"Cubemere: The region file {path} was repaired ({reason}); the original was kept as {Path.GetFileName(aside)}.");
+        Log.Warning($"Cubemere: The region file {path} was repaired ({note.reason}); the original was kept as {Path.GetFileName(aside)}.");
+        VoxelEngine.ReportDamage(new FileDamage(path, aside, note.reason, note.lost.Distinct().ToList()));
         repairedRegions.Remove(regionKey);
         return true;
     }
