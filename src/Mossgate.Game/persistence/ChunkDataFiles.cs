@@ -276,11 +276,23 @@ public sealed class ChunkDataFiles : Component
         if (what != null)
         {
             var region = Index.FromString(key);
-            var lost = repair.LostSlots.Select(slot => region is { } r ? ChunkOfSlot(r, slot).ToString() : "slot " + slot).ToList();
-            string lostText = lost.Count > 0
-                ? $"Chunk(s) {string.Join(", ", lost)} could not be read whole: they are generated afresh, or kept as far as they could be read; the others keep their places."
-                : repair.Realigned ? "No chunk was lost; every stored chunk keeps its place."
-                : "The chunks of the missing fields are generated afresh; the stored ones keep their places.";
+            string ChunkAt(int slot) => region is { } r ? ChunkOfSlot(r, slot).ToString() : "slot " + slot;
+            var lost = repair.LostSlots.Select(ChunkAt).ToList();
+            string lostText;
+            if (repair.DamagedSlot >= 0)
+            {
+                lostText = $"From chunk {ChunkAt(repair.DamagedSlot)} on its fields cannot be matched to their chunks: that chunk is kept as far as " +
+                           $"it can be read, and {repair.Unplaced} stored chunk field(s) after it are left out (their chunks are generated afresh), " +
+                           "so no chunk takes its neighbour's place.";
+                lost.Add(ChunkAt(repair.DamagedSlot));
+                if (repair.Unplaced > 0) lost.Add("…");
+            }
+            else if (lost.Count > 0)
+                lostText = $"Chunk(s) {string.Join(", ", lost)} could not be read whole: they are kept as far as they could be read; the others keep their places.";
+            else if (repair.Realigned)
+                lostText = "No chunk was lost; every stored chunk keeps its place.";
+            else
+                lostText = "The chunks of the missing fields are generated afresh; the stored ones keep their places.";
             ReportOnce(path, $"Cubemere: The region file {path} is damaged: {what}. {lostText}");
             NoteRepair(key, reason!, lost);
         }

@@ -69,21 +69,24 @@ public static class RegionFile
         Array.Fill(result, "");
         Array.Copy(fields, result, Math.Min(fields.Length, SlotCount));
         // Past the first field that is no whole chunk string the fields may have moved: none of them is taken.
-        for (int slot = FirstDamagedField(result, voxelCount) + 1; slot < SlotCount; slot++)
+        int damaged = FirstDamagedField(result, voxelCount);
+        if (damaged < 0) return result;
+        repair.DamagedSlot = damaged;
+        for (int slot = damaged + 1; slot < SlotCount; slot++)
         {
             if (result[slot].Length == 0) continue;
             result[slot] = "";
-            repair.LostSlots.Add(slot);
+            repair.Unplaced++;
         }
         return result;
     }
 
-    // The first slot whose field is neither empty nor a whole chunk string; the last slot when every field is whole.
+    // The first slot whose field is neither empty nor a whole chunk string; -1 when every field is whole.
     private static int FirstDamagedField(string[] fields, int voxelCount)
     {
         for (int slot = 0; slot < fields.Length; slot++)
             if (fields[slot].Length > 0 && ChunkCodec.EndOf(fields[slot], voxelCount) != fields[slot].Length) return slot;
-        return fields.Length - 1;
+        return -1;
     }
 
     // The remains of a damaged separator: one changed byte of EF BF BF decodes as one to three characters.
@@ -133,11 +136,13 @@ public static class RegionFile
         }
     }
 
-    // How many characters of a separator's remains stand before a field's start (the end, or a whole chunk string); 0 when none fits.
+    // How many characters of a separator's remains stand before a field's start: the end, or a whole chunk string
+    // as the game writes it (with the marker: an older unmarked string cannot be told from damaged bytes); 0 when
+    // none fits.
     private static int RemainsBefore(ReadOnlySpan<char> s, int voxelCount)
     {
         for (int j = 1; j <= MaxSeparatorRemains && j <= s.Length; j++)
-            if (j == s.Length || ChunkCodec.EndOf(s[j..], voxelCount) > 0) return j;
+            if (j == s.Length || s[j] == ChunkCodec.Marker && ChunkCodec.EndOf(s[j..], voxelCount) > 0) return j;
         return 0;
     }
 

@@ -17,4 +17,13 @@ public sealed class RegionRepair
 
     /// <summary>The slots whose chunk string could not be read whole after the repair.</summary>
     public List<int> LostSlots { get; } = new();
+
+    /// <summary>
+    /// When the fields could not be matched up with their slots: the first slot whose field is no whole chunk string
+    /// (read as far as it goes), past which nothing was taken; -1 otherwise.
+    /// </summary>
+    public int DamagedSlot = -1;
+
+    /// <summary>The stored fields past <see cref="DamagedSlot"/> that were left out, their chunks generated afresh.</summary>
+    public int Unplaced;
 }
