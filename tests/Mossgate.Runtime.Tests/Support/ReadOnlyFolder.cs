@@ -74,6 +74,6 @@ internal sealed class ReadOnlyFolder : IDisposable
     public void Dispose()
     {
         if (mounted) Run("umount", Path);
-        else File.SetUnixFileMode(Path, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        else if (OperatingSystem.IsLinux()) File.SetUnixFileMode(Path, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
     }
 }
