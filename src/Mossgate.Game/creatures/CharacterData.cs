@@ -170,18 +170,8 @@ public sealed class CharacterData : Component
     /// </summary>
     public string CompressData()
     {
-        var lines = new StringBuilder();
-        int count = 0, unstorable = 0, beyond = 0;
-        foreach (var (id, position) in waiting ?? [])
-        {
-            if (count == FirstUnstorableUnit - 1)
-            {
-                beyond++;
-                continue;
-            }
-            lines.Append(id).Append(position).Append('\n');
-            count++;
-        }
+        var entries = new List<(char id, string position)>(waiting ?? []);
+        int unstorable = 0;
         foreach (var c in m_Data)
         {
             if (!IsAlive(c)) continue;
@@ -190,27 +180,37 @@ public sealed class CharacterData : Component
                 unstorable++;
                 continue;
             }
-            if (count == FirstUnstorableUnit - 1)
-            {
-                beyond++;
-                continue;
-            }
             var p = c.Transform.Position;
-            lines.Append((char)c.voxelID).Append(Number(p.X)).Append(',').Append(Number(p.Y)).Append(',').Append(Number(p.Z)).Append('\n');
-            count++;
+            entries.Add(((char)c.voxelID, Number(p.X) + "," + Number(p.Y) + "," + Number(p.Z)));
         }
         if (unstorable > 0)
             Log.Warning($"{unstorable} creature(s) with a block id the creature file cannot hold (below 0 or from {FirstUnstorableUnit} up) are not saved.");
-        if (beyond > 0)
-            Log.Warning($"The creature file holds at most {FirstUnstorableUnit - 1} creatures; {beyond} more are not saved.");
-        return (char)count + lines.ToString();
+        return Compose(entries);
+    }
+
+    /// <summary>
+    /// The file's text for creatures given by id and position text: the count, then per creature its id, its
+    /// position and a line feed. Beyond the largest storable count the rest are left out, with a warning.
+    /// </summary>
+    internal static string Compose(IReadOnlyList<(char id, string position)> entries)
+    {
+        int count = Math.Min(entries.Count, FirstUnstorableUnit - 1);
+        if (entries.Count > count)
+            Log.Warning($"The creature file holds at most {FirstUnstorableUnit - 1} creatures; {entries.Count - count} more are not saved.");
+        var text = new StringBuilder(1 + count * 24).Append((char)count);
+        for (int i = 0; i < count; i++) text.Append(entries[i].id).Append(entries[i].position).Append('\n');
+        return text.ToString();
     }
 
     /// <summary>Spawns the creatures a file's text describes, each through the behaviour of its creature block; other ids are skipped.</summary>
     public void DecompressData(string text) => Spawn(Parse(text));
 
-    // The creatures a file's text names: id and position text, in file order; what is missing is warned about.
-    private static List<(char id, string position)> Parse(string text)
+    /// <summary>
+    /// The creatures a file's text names, by id and position text, in file order, as far as the writer could write
+    /// them back (no surrogate for an id, no line feed or lone surrogate in a position); what is missing or skipped
+    /// is warned about.
+    /// </summary>
+    internal static List<(char id, string position)> Parse(string text)
     {
         var entries = new List<(char, string)>();
         if (text.Length == 0)
