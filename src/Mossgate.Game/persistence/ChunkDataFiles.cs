@@ -36,10 +36,10 @@ public sealed class ChunkDataFiles : Component
     // Chunk keys saved since the caches were created: the data a newly created world made itself.
     private static readonly HashSet<string> savedThisSession = new();
 
-    // Regions whose file was read with repairs (cut short, too many fields, bytes that are not text, chunks with
-    // values the format cannot hold): the original is copied aside before the first rewrite, by region key.
-    // With the reason, the chunks each one lost (told with its notice).
-    private static readonly Dictionary<string, (string reason, List<string> lost)> repairedRegions = new();
+    // Regions whose file was read with repairs (damaged separators, cut short, too many fields, bytes that are not
+    // text, chunks with values the format cannot hold), by region key: the original is copied aside as soon as the
+    // repair is found (the player is told then), and a region whose copy could not be made is never written.
+    private static readonly Dictionary<string, RegionDamage> repairedRegions = new();
 
     private static bool sideLengthReported;
 
@@ -252,13 +252,14 @@ public sealed class ChunkDataFiles : Component
     {
         int voxels = VoxelEngine.ChunkSideLength * VoxelEngine.ChunkSideLength * VoxelEngine.ChunkSideLength;
         var fields = RegionFile.Read(bytes, voxels, out var repair);
-        if (!System.Text.Unicode.Utf8.IsValid(bytes))
-            NoteRepair(key, "it holds bytes that are not text");
+        // Broken text is the first reason told, unless it only came from damaged separators, which tell more.
+        bool brokenText = !System.Text.Unicode.Utf8.IsValid(bytes);
+        if (brokenText && !repair.Realigned) NoteRepair(key, "it holds bytes that are not text");
         string? what = null, reason = null;
         if (repair.Realigned)
         {
             what = repair.SeparatorsRestored > 0
-                ? $"{repair.SeparatorsRestored} of its separators were damaged; the fields around them were split apart again"
+                ? $"{repair.SeparatorsRestored} separator(s) between its chunk fields were damaged; the fields were split apart again"
                 : $"{repair.SeparatorsRemoved} separator(s) stood inside chunk data; the parts were joined again";
             reason = repair.SeparatorsRestored > 0
                 ? $"{repair.SeparatorsRestored} damaged separator(s)"
@@ -296,6 +297,7 @@ public sealed class ChunkDataFiles : Component
             ReportOnce(path, $"Cubemere: The region file {path} is damaged: {what}. {lostText}");
             NoteRepair(key, reason!, lost);
         }
+        if (brokenText && repair.Realigned) NoteRepair(key, "it holds bytes that are not text");
         LoadedRegions[key] = fields;
     }
 
@@ -312,12 +314,15 @@ public sealed class ChunkDataFiles : Component
         return new Index(region.x * 10, region.y * 10, region.z * 10);
     }
 
-    // The first reason a region was repaired is the one reported when its original is set aside; the chunks it lost
-    // are told with it.
+    // A repaired region's original is copied aside at once (under the first reason), and the player told; chunks lost
+    // later join the same notice.
     private static void NoteRepair(string regionKey, string reason, List<string>? lost = null)
     {
-        if (!repairedRegions.TryGetValue(regionKey, out var note)) repairedRegions[regionKey] = note = (reason, new List<string>());
-        if (lost != null) note.lost.AddRange(lost);
+        if (!repairedRegions.TryGetValue(regionKey, out var damage)) repairedRegions[regionKey] = damage = new RegionDamage(reason);
+        if (lost != null)
+            foreach (var chunk in lost)
+                if (!damage.Lost.Contains(chunk)) damage.Lost.Add(chunk);
+        KeepOriginalAside(regionKey);
     }
 
     private static void ReportOnce(string path, string message)
@@ -407,10 +412,11 @@ public sealed class ChunkDataFiles : Component
         }
     }
 
-    // Before a repaired region is written for the first time, its original file is copied aside. False when that failed.
+    // A repaired region's original file is copied aside before it is first written again (at once when the repair is
+    // found; again before the write when that failed). False while no copy could be made: the region is not written.
     private static bool KeepOriginalAside(string regionKey)
     {
-        if (!repairedRegions.TryGetValue(regionKey, out var note)) return true;
+        if (!repairedRegions.TryGetValue(regionKey, out var damage) || damage.KeptAs != null) return true;
         string path = RegionPath(regionKey);
         if (!File.Exists(path))
         {
@@ -420,13 +426,13 @@ public sealed class ChunkDataFiles : Component
         string? aside = AtomicFile.CopyAside(path);
         if (aside == null)
         {
-            ReportOnce(path + "#aside", $"Cubemere: The region file {path} was repaired ({note.reason}) but its original could not be kept aside, " +
+            ReportOnce(path + "#aside", $"Cubemere: The region file {path} was repaired ({damage.Reason}) but its original could not be kept aside, " +
                                         "so it is not written; its chunks stay in memory.");
             return false;
         }
-        Log.Warning($"Cubemere: The region file {path} was repaired ({note.reason}); the original was kept as {Path.GetFileName(aside)}.");
-        VoxelEngine.ReportDamage(new FileDamage(path, aside, note.reason, note.lost.Distinct().ToList()));
-        repairedRegions.Remove(regionKey);
+        damage.KeptAs = aside;
+        Log.Warning($"Cubemere: The region file {path} was repaired ({damage.Reason}); the original was kept as {Path.GetFileName(aside)}.");
+        VoxelEngine.ReportDamage(new FileDamage(path, aside, damage.Reason, damage.Lost));
         return true;
     }
 

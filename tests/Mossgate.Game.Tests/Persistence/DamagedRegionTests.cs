@@ -107,12 +107,15 @@ public class DamagedRegionTests
         world.Clock.Frame();
         for (int k = 0; k < 80; k++) Assert.Equal((ushort)(k + 1), chunks[k].GetVoxelSimple(5, 5, 5).data);
         Assert.True(Log.Contains(LogLevel.Error, "No chunk was lost"), what);
+        // The original is kept and the player told at once, before any save.
+        string kept = Assert.Single(Directory.GetFiles(world.WorldPath, "0,0,0,.region.damaged-*"));
+        Assert.True(world.Engine.DamageNotices.TryTake(out var notice));
+        Assert.Equal(kept, notice.KeptAs);
+        Assert.Empty(notice.Lost!);
 
         world.Engine.SaveWorldInstant();
         Assert.Equal(fields, StoredWorld.Fields(path));
-        Assert.Equal(bytes, File.ReadAllBytes(Assert.Single(Directory.GetFiles(world.WorldPath, "0,0,0,.region.damaged-*"))));
-        Assert.True(world.Engine.DamageNotices.TryTake(out var notice));
-        Assert.Empty(notice.Lost!);
+        Assert.Equal(bytes, File.ReadAllBytes(kept));
     }
 
     [Fact]
