@@ -47,8 +47,8 @@ public sealed class DataFolderLock : IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            problem = CannotWrite(folder) is string why
-                ? $"the data folder {folder} cannot be written ({why}); it may be read-only. Choose another one with --data-dir"
+            problem = CannotWrite(folder)
+                ? $"the data folder {folder} cannot be written ({e.Message}); it may be read-only. Choose another one with --data-dir"
                 : $"the data folder {folder} cannot be used: {e.Message}";
             return null;
         }
@@ -60,19 +60,19 @@ public sealed class DataFolderLock : IDisposable
         ? (e.HResult & 0xFFFF) is 32 or 33
         : e.HResult == (OperatingSystem.IsLinux() ? 11 : 35);
 
-    // Why nothing can be written into the folder (a read-only file system, missing rights); null when a file can be made there.
-    private static string? CannotWrite(string folder)
+    // True when nothing can be written into the folder (a read-only file system, missing rights).
+    private static bool CannotWrite(string folder)
     {
         string probe = Path.Combine(folder, "." + FileName + "." + Guid.NewGuid().ToString("N")[..8] + AtomicFile.TemporarySuffix);
         try
         {
             using (new FileStream(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None)) { }
             AtomicFile.DeleteQuietly(probe);
-            return null;
+            return false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            return e.Message;
+            return true;
         }
     }
 
