@@ -176,17 +176,17 @@ public static class SettingsStore
     public static byte[]? Serialize()
     {
         EnsureLoaded();
+        if (readBlocked)
+        {
+            ReportWriteFailure("the file on the disk could not be read or set aside, so it is not replaced");
+            return null;
+        }
         var root = new JsonObject
         {
             ["ints"] = ToObject(ints, v => JsonValue.Create(v)),
             ["floats"] = ToObject(floats, v => JsonValue.Create(v)),
             ["strings"] = ToObject(strings, v => JsonValue.Create(v)),
         };
-        if (readBlocked)
-        {
-            ReportWriteFailure("the file on the disk could not be read or set aside, so it is not replaced");
-            return null;
-        }
         try
         {
             var bytes = System.Text.Encoding.UTF8.GetBytes(root.ToJsonString(WriteOptions));
