@@ -39,6 +39,7 @@ public class CommandLineTests
         { ["--catalog", "b.png", "--size", "800x600", "--frames", "2"], "size=800x600 catalog=b.png stop=2" },
         { ["--showcase", "ui"], "showcase=ui" },
         { ["--showcase=ui", "--screenshot", "ui.png"], "shot=ui.png showcase=ui stop=30" },
+        { ["--showcase", "chunks", "--frames", "10"], "showcase=chunks stop=10" },
         { ["--stats", "run/frames.csv"], "stats=run/frames.csv" },
         { ["--verbose", "--lang", "en"], "lang=en verbose" },
         { ["--no-sky", "--stats", "s.csv"], "stats=s.csv nosky" },
@@ -47,6 +48,7 @@ public class CommandLineTests
         { ["--icon", "assets/icon/mossgate.png"], "icon=assets/icon/mossgate.png" },
         { ["--map", "北山", "out/north.png"], "map=北山>out/north.png" },
         { ["--data-dir", "/tmp/x", "--map", "w", "m.png", "--map-scale", "4"], "data=/tmp/x map=w>m.png scale=4" },
+        { ["--blueprint-info", "blueprints/小屋.mgbp", "--verbose"], "blueprint=blueprints/小屋.mgbp verbose" },
     };
 
     [Theory]
@@ -92,12 +94,14 @@ public class CommandLineTests
         { ["--stats"], "--stats needs a value: --stats FILE" },
         { ["--stats", " "], "--stats needs a file name" },
         { ["--catalog", "a.png", "--screenshot", "b.png"], "give one of them" },
-        { ["--showcase", "menus"], "--showcase: \"menus\" is not one of ui" },
+        { ["--showcase", "menus"], "--showcase: \"menus\" is not one of ui, chunks" },
         { ["--showcase"], "--showcase needs a value: --showcase ui" },
         { ["--showcase", "ui", "--catalog", "b.png"], "--catalog and --showcase both replace the world" },
         { ["--import"], "--import needs a value: --import FILE.zip" },
         { ["--import", " "], "--import needs the archive's file name" },
         { ["--import", "w.zip", "--world", "w"], "--world cannot go with it" },
+        { ["--blueprint-info"], "--blueprint-info needs a value: --blueprint-info FILE" },
+        { ["--blueprint-info", "a.mgbp", "--data-dir", "/tmp/x"], "--data-dir cannot go with it" },
         { ["--screenshot", "s.png", "--import", "w.zip"], "--screenshot cannot go with it" },
         { ["--icon", "i.png", "--size", "64x64"], "--size cannot go with it" },
         { ["--map", "w"], "--map needs a world and a file: --map WORLD FILE.png" },
@@ -177,6 +181,7 @@ public class CommandLineTests
         if (o.IconPath != null) parts.Add("icon=" + o.IconPath);
         if (o.MapWorld != null) parts.Add($"map={o.MapWorld}>{o.MapPath}");
         if (o.MapScale != 1) parts.Add("scale=" + o.MapScale);
+        if (o.BlueprintInfoPath != null) parts.Add("blueprint=" + o.BlueprintInfoPath);
         if (o.ShowHelp) parts.Add("help");
         if (o.Verbose) parts.Add("verbose");
         if (o.NoSky) parts.Add("nosky");

@@ -6,8 +6,8 @@ using Mossgate.Game.UI;
 namespace Mossgate.Desktop.Tests;
 
 /// <summary>
-/// The real program in a window played with xdotool as a desktop player would: the captured mouse looks down, three
-/// clicks dig three blocks and a right click places one (the saved region holds the change), F2 saves a picture,
+/// The real program in a window played with xdotool as a desktop player would: a first click captures the mouse
+/// (and digs nothing), the captured mouse looks down, three clicks dig three blocks and a right click places one (the saved region holds the change), F2 saves a picture,
 /// F11 covers the screen, a digit and the wheel pick a hotbar slot, and the slot is back after a restart.
 /// </summary>
 public class ControlsWindowTests
@@ -33,6 +33,8 @@ public class ControlsWindowTests
         stop_game() { kill -TERM $GAME; wait $GAME; echo "exit $?"; }
 
         start_game
+        xdotool mousemove --window "$WID" 640 360; sleep 0.3
+        xdotool click 1; sleep 0.6                         # the first click into the world only captures the mouse
         xdotool mousemove_relative -- 0 700; sleep 0.6     # captured: the motion looks down, whatever the edge
         for i in 1 2 3; do xdotool click 1; sleep 1.5; done
         xdotool click 3; sleep 1.5

@@ -111,6 +111,7 @@ public static class PlayerTemplate
         });
         var handRight = new SceneObject(PlayerController.HandRightName, first.Transform);
         handRight.Transform.LocalPosition = new Vector3(0.24f, -0.32f, 0f);
+        handRight.AddComponent<HandFieldOfView>(f => f.basePosition = handRight.Transform.LocalPosition);
         var hand = new SceneObject(HandName, handRight.Transform);
         hand.Transform.LocalEulerAngles = new Vector3(-92f, -6f, 0f);
         hand.AddComponent<MeshHolder>();

@@ -7,9 +7,9 @@ namespace Mossgate.Game.UI;
 
 /// <summary>
 /// Captures the mouse for looking while the world is played: the cursor is hidden and held, and the mouse's motion
-/// turns the view. Any menu, the inventory or a question releases it and closing them captures again; losing the
-/// window's focus or touching the screen releases it until the next click into the world (a click that only
-/// captures, it removes nothing).
+/// turns the view. Any menu, the inventory or a question releases it and closing them captures again; at the start,
+/// and after losing the window's focus or a touch of the screen, it waits for a click into the world (a click that
+/// only captures, it removes nothing).
 /// </summary>
 public sealed class MouseCapture : Component
 {
@@ -18,8 +18,11 @@ public sealed class MouseCapture : Component
 
     public UI_Controller? controller;
 
-    /// <summary>True after the focus was lost or the screen touched: only a click into the world captures again.</summary>
-    public bool waitingForClick;
+    /// <summary>
+    /// True at the start and after the focus was lost or the screen touched: only a click into the world captures
+    /// (again), so a start never takes the mouse by surprise and its first click removes nothing.
+    /// </summary>
+    public bool waitingForClick = true;
 
     protected override void OnUpdate()
     {

@@ -161,7 +161,12 @@ public sealed class DesktopControlsScenarioTests : FlatGroundScenario
     public void The_mouse_is_captured_in_play_released_by_menus_and_focus_and_its_motion_turns_the_view_like_a_drag()
     {
         EnterWorld();
-        Assert.True(InputState.CursorLocked);
+        var ground = Cell(0, -1, 2);
+        AimAtTop(ground);
+        Assert.False(InputState.CursorLocked);          // not before a click into the world, which only captures
+        CaptureMouse();
+        Frames(12);
+        Assert.NotEqual(Air, Id(ground));
 
         // 320 pixels of motion turn as far as a drag over a quarter of a 1280-pixel screen.
         float yaw = player.Transform.EulerAngles.Y;
@@ -214,6 +219,7 @@ public sealed class DesktopControlsScenarioTests : FlatGroundScenario
         Key("e");
         Assert.False(ui.IsInventoryOpen);
 
+        CaptureMouse();
         var ground = Cell(0, -1, 2);
         AimAtTop(ground);
         InputState.QueueMouseButton(0, true);
@@ -288,7 +294,7 @@ public sealed class DesktopControlsScenarioTests : FlatGroundScenario
         chunk.SetVoxel(door, OakDoorOpen, 0, true);
         Frames(3);
         Aim(door, new Vector3(0f, 0f, -0.3f));
-        InputState.FeedMouseMotion(Vector2.Zero);
+        CaptureMouse();
         Click(2);
         Assert.Equal(OakDoor, Inventory.HeldBlock);
         Assert.Equal(OakDoor, hotbar.slots[8]);
@@ -350,7 +356,9 @@ public sealed class DesktopControlsScenarioTests : FlatGroundScenario
         Screenshots.Report(shot, true);
         Frames(1);
         var message = Mossgate.Runtime.Scene.SceneObject.Find(InGamePanel.CanvasName + "/" + InGamePanel.ScreenMessageName)!;
-        Assert.Contains(Path.GetFileName(shot), message.Transform.Find("Text")!.SceneObject.GetComponent<Mossgate.Runtime.UI.Text>()!.Value);
+        var line = message.Transform.Find("Text")!.SceneObject.GetComponent<Mossgate.Runtime.UI.Text>()!.Value;
+        Assert.Contains(Path.GetFileName(shot), line);
+        Assert.Contains(Path.GetDirectoryName(shot)!, line);   // and the folder it went to
         Frames(100);
         Assert.False(message.ActiveSelf);                // shown for a few seconds
     }
