@@ -93,7 +93,7 @@ public static class RegionFile
     private const int MaxSeparatorRemains = 3;
 
     // Fewer fields than slots: each missing separator left a field holding two fields' content with the separator's
-    // remains between them. Null unless exactly the missing number is found.
+    // remains (or nothing) between them. Null unless exactly the missing number is found.
     private static string[]? SplitMerged(string[] fields, int missing, int voxelCount, out int restored)
     {
         restored = 0;
@@ -126,7 +126,7 @@ public static class RegionFile
             else pieces.Add("");   // an empty field: the remains follow at once
             if (rest.Length == 0) return pieces.Count > 1 ? pieces : null;
             int skip = RemainsBefore(rest, voxelCount);
-            if (skip == 0) return null;
+            if (skip < 0) return null;
             rest = rest[skip..];
             if (rest.Length == 0)
             {
@@ -137,13 +137,13 @@ public static class RegionFile
     }
 
     // How many characters of a separator's remains stand before a field's start: the end, or a whole chunk string
-    // as the game writes it (with the marker: an older unmarked string cannot be told from damaged bytes); 0 when
-    // none fits.
+    // as the game writes it (with the marker: an older unmarked string cannot be told from damaged bytes). None (0)
+    // when the separator's bytes are gone altogether and the next chunk string follows at once; -1 when nothing fits.
     private static int RemainsBefore(ReadOnlySpan<char> s, int voxelCount)
     {
-        for (int j = 1; j <= MaxSeparatorRemains && j <= s.Length; j++)
-            if (j == s.Length || s[j] == ChunkCodec.Marker && ChunkCodec.EndOf(s[j..], voxelCount) > 0) return j;
-        return 0;
+        for (int j = 0; j <= MaxSeparatorRemains && j <= s.Length; j++)
+            if (j > 0 && j == s.Length || j < s.Length && s[j] == ChunkCodec.Marker && ChunkCodec.EndOf(s[j..], voxelCount) > 0) return j;
+        return -1;
     }
 
     // Units whose three UTF-8 bytes become a separator when their first byte alone changes (E0…EC BF BF).

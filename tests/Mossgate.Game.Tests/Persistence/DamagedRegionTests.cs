@@ -125,8 +125,8 @@ public class DamagedRegionTests
         string path = world.RegionPath(0, 0, 0);
         var fields = Enumerable.Repeat("", RegionFile.SlotCount).ToArray();
         for (int slot = 0; slot < 8; slot++) fields[slot] = ChunkOf(slot + 1, 0);
-        // The two separators around slot 4 are gone without a trace: no repair can tell where they stood.
-        var text = string.Join(RegionFile.Separator, fields).Replace(fields[3] + RegionFile.Separator + fields[4] + RegionFile.Separator, fields[3] + fields[4]);
+        // The two separators around slot 4 are gone and slot 4 lost its last unit: no repair can tell where they stood.
+        var text = string.Join(RegionFile.Separator, fields).Replace(fields[3] + RegionFile.Separator + fields[4] + RegionFile.Separator, fields[3] + fields[4][..3]);
         Directory.CreateDirectory(world.WorldPath);
         File.WriteAllBytes(path, System.Text.Encoding.UTF8.GetBytes(text));
 

@@ -62,6 +62,20 @@ public class RegionAlignmentTests
     }
 
     [Fact]
+    public void Separators_whose_bytes_are_gone_between_whole_chunks_are_put_back()
+    {
+        var fields = Region();
+        var text = string.Join(RegionFile.Separator, fields);
+        // The separators after slots 10 and 20 are cut out without a trace.
+        foreach (int slot in new[] { 10, 20 }) text = text.Replace(fields[slot] + RegionFile.Separator + fields[slot + 1], fields[slot] + fields[slot + 1]);
+        byte[] bytes = Encoding.UTF8.GetBytes(text);
+
+        Assert.Equal(998, RegionFile.Parse(bytes).Length);
+        Assert.Equal(fields, RegionFile.Read(bytes, Voxels, out var repair));
+        Assert.Equal(2, repair.SeparatorsRestored);
+    }
+
+    [Fact]
     public void A_unit_that_became_a_separator_is_joined_back_into_its_chunk()
     {
         // A run of 4095 voxels is the unit U+0FFF (E0 BF BF): its first byte changed to EF makes it a separator.
