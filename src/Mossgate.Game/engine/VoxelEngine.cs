@@ -168,6 +168,8 @@ public sealed partial class VoxelEngine : Component
 
         EngineInstance = this;
         ChunkManagerInstance = GetComponent<ChunkManager>();
+        // What the settings and the journal found damaged before this world existed is told first.
+        DamageNotices.TakeStorageDamage();
 
         if (!SettingsStore.HasKey(SettingsKeys.WorldName)) SettingsStore.SetString(SettingsKeys.WorldName, lWorldName);
         if (!SettingsStore.HasKey(SettingsKeys.TerrainType)) SettingsStore.SetInt(SettingsKeys.TerrainType, SettingsKeys.DefaultTerrainType);

@@ -15,10 +15,10 @@ public sealed class DamageNotices
     /// <summary>How many notices wait to be shown.</summary>
     public int Count => waiting.Count;
 
-    /// <summary>Adds a damaged file; a file already told (or waiting) in this world is not told again.</summary>
+    /// <summary>Adds a damaged file; a file (or the entry of a file) already told or waiting in this world is not told again.</summary>
     public void Add(FileDamage? damage)
     {
-        if (damage != null && told.Add(damage.Path)) waiting.Enqueue(damage);
+        if (damage != null && told.Add(damage.Path + "\n" + damage.Entry)) waiting.Enqueue(damage);
     }
 
     /// <summary>The next notice to show, if any.</summary>
