@@ -39,6 +39,8 @@ public static class RuntimeReset
         SettingsStore.Reset();
         AtomicFile.Reset();
         SaveGeneration.Reset();
+        HardLink.Reset();
+        FreeSpace.Reset();
         DataFolder.Reset();
         Log.Reset();
         SharedRandom.Seed(12345);

@@ -37,10 +37,12 @@ public static class FolderLayers
             // the map's block colours.
             ["building"] = (1, ["map"]),
 
-            // 2: the menus, the host bridge and world backups (which the world list and the command line start).
-            ["ui"] = (2, ["bridge", "backups"]),
+            // 2: the menus, the host bridge, world backups and world history (which the world list and the command
+            // line start; an export may carry the history, and the engine object carries the history's keeper).
+            ["ui"] = (2, ["bridge", "backups", "history"]),
             ["bridge"] = (2, ["ui"]),
-            ["backups"] = (2, []),
+            ["backups"] = (2, ["history"]),
+            ["history"] = (2, []),
 
             // 3: the scene that builds everything from templates.
             ["scene"] = (3, []),
