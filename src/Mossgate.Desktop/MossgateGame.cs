@@ -100,7 +100,7 @@ internal sealed class MossgateGame : XnaGame
     {
         Window.Title = "Mossgate";
         Window.AllowUserResizing = true;
-        input = new InputFeeder();
+        input = new InputFeeder { FollowsFocus = options.StopAfterFrames is null };
         input.Attach(Window);
         Window.ClientSizeChanged += OnClientSizeChanged;
         base.Initialize();
