@@ -35,6 +35,9 @@ internal static class GlassPoolWorld
     /// <summary>Before the three torches, looking south at them and the stone wall behind.</summary>
     public const string AtTheTorches = "{\"pos\":[23,8.36,11.9],\"rot\":[0,0,0,1]}";
 
+    /// <summary>At the pool's north-west corner, looking south-east over the pool towards the room and the torches.</summary>
+    public const string Overview = "{\"pos\":[0.5,8.36,0.5],\"rot\":[0,0.3826834,0,0.9238795]}";
+
     /// <summary>West of the pool on the flat land, looking west over flat ground only (towards the sunset's glow).</summary>
     public const string FacingWest = "{\"pos\":[0.5,8.36,8],\"rot\":[0,0.7071068,0,-0.7071068]}";
 

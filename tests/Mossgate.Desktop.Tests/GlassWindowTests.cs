@@ -38,22 +38,44 @@ public class GlassWindowTests
     }
 
     [Fact]
-    public void Stained_glass_shows_in_the_water_from_above_from_below_and_through_a_glass_wall()
+    public void Stained_glass_shows_under_the_water_and_through_a_glass_wall_and_a_slab_roof_keeps_the_daylight_out()
     {
         string? keep = Environment.GetEnvironmentVariable("MOSSGATE_SHOTS") is { Length: > 0 } folder ? Path.GetFullPath(folder) : null;
         string dir = keep ?? Path.Combine(Path.GetTempPath(), "mossgate-glass-" + Guid.NewGuid().ToString("N")[..12]);
         try
         {
-            var runs = new (string Name, string Place, float Pitch)[]
+            var runs = new (string Name, string Place, float Time, float Pitch)[]
             {
-                ("glass-above-water", GlassPoolWorld.AbovePool, 40f),
-                ("glass-under-water", GlassPoolWorld.UnderWater, 0f),
-                ("glass-wall", GlassPoolWorld.BehindTheGlassWall, 0f),
-                ("slab-roof", GlassPoolWorld.UnderTheSlabs, 10f),
-                ("torches-noon", GlassPoolWorld.AtTheTorches, 20f),
+                ("glass-above-water", GlassPoolWorld.AbovePool, 0.5f, -45f),
+                ("glass-under-water", GlassPoolWorld.UnderWater, 0.5f, 5f),
+                ("glass-wall", GlassPoolWorld.BehindTheGlassWall, 0.5f, 0f),
+                ("slab-roof", GlassPoolWorld.UnderTheSlabs, 0.5f, -5f),
+                ("torches-night", GlassPoolWorld.AtTheTorches, 0f, -20f),
+                ("overview-noon", GlassPoolWorld.Overview, 0.5f, -10f),
+                ("overview-dusk", GlassPoolWorld.Overview, 0.75f, -10f),
+                ("overview-night", GlassPoolWorld.Overview, 0f, -10f),
             };
-            var shots = runs.AsParallel().AsOrdered().Select(r => Shot(dir, r.Name, r.Place, 0.5f, r.Pitch)).ToArray();
-            Assert.NotNull(shots[0]);
+            var shots = runs.AsParallel().AsOrdered().Select(r => Shot(dir, r.Name, r.Place, r.Time, r.Pitch)).ToArray();
+
+            // Under the water the blue column and the red block show through the water's veil: bluer and redder than
+            // the stone wall beside them, which the same veil tints.
+            var under = shots[1];
+            var wall = Mean(under, 0.17, 0.25, 0.25, 0.6);
+            var blue = Mean(under, 0.30, 0.25, 0.38, 0.8);
+            var red = Mean(under, 0.79, 0.68, 0.92, 0.84);
+            Assert.True(blue.B - blue.R > wall.B - wall.R + 25, $"no blue glass under the water: {blue} beside the wall's {wall}");
+            Assert.True(red.R - red.G > wall.R - wall.G + 10, $"no red glass under the water: {red} beside the wall's {wall}");
+
+            // Through the green glass wall, the yellow glass in the pool behind it.
+            var yellow = Mean(shots[2], 0.56, 0.5, 0.6, 0.6);
+            Assert.True(yellow.R - yellow.B > 40, $"no yellow glass through the glass wall: {yellow}");
+
+            // Under the slab roof the ceiling is dark, and the floor by the doorway takes the light that falls in.
+            var ceiling = Mean(shots[3], 0.3, 0.02, 0.7, 0.12);
+            var floor = Mean(shots[3], 0.62, 0.62, 0.78, 0.75);
+            double dark = (ceiling.R + ceiling.G + ceiling.B) / 3, lit = (floor.R + floor.G + floor.B) / 3;
+            Assert.True(dark < 35, $"the slab roof lets the daylight in: its underside is {ceiling}");
+            Assert.True(lit > dark * 2, $"no light by the doorway: the floor there {floor}, the ceiling {ceiling}");
         }
         finally
         {
