@@ -9,6 +9,7 @@
 # SCENARIO   stand: 45 s at the spawn of seed 58964, looking over the sea
 #            land:  the same, turned round at 12 s to look over the land
 #            walk:  turned round at 12 s, then walking forward (jump held) from 13 s to 53 s
+# MEASURE_KEYS presses keys once the window is up, e.g. MEASURE_KEYS=F3 to measure with the figures overlay shown.
 # Summarise with bench/SwapTimes/summarize.py OUT.swaps.
 set -euo pipefail
 here=$(cd "$(dirname "$0")" && pwd)
@@ -21,13 +22,14 @@ printf 58964 > "$data/Mossgate/Worlds/默认世界/seed"
 # MEASURE_INTS adds stored options, e.g. MEASURE_INTS='"SmoothLighting":0'.
 printf '{"ints":{"WorldSize":%d%s}}' "$size" "${MEASURE_INTS:+,$MEASURE_INTS}" > "$data/settings.json"
 export MEASURE_DLL=$dll MEASURE_DATA=$data MEASURE_OUT=$out MEASURE_SCENARIO=$scenario MEASURE_LIB=$lib
-export MEASURE_ARGS="$*"
+export MEASURE_ARGS="$*" MEASURE_KEYS=${MEASURE_KEYS:-}
 xvfb-run -a -s "-screen 0 1920x1080x24" bash -c '
   SWAPTIMES_FILE=$MEASURE_OUT.swaps LD_PRELOAD=$MEASURE_LIB dotnet "$MEASURE_DLL" --data-dir "$MEASURE_DATA" $MEASURE_ARGS > "$MEASURE_OUT.log" 2>&1 &
   game=$!
   sleep 12
   win=$(xdotool search --sync --name "^Mossgate$" | head -1)
   xdotool windowfocus "$win" 2>/dev/null || true
+  [ -z "${MEASURE_KEYS:-}" ] || xdotool key --window "$win" $MEASURE_KEYS
   if [ "$MEASURE_SCENARIO" != stand ]; then
     # A drag of nine tenths of the window width turns the view half round.
     xdotool mousemove --window "$win" 100 360 mousedown 1

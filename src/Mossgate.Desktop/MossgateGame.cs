@@ -41,6 +41,7 @@ internal sealed class MossgateGame : XnaGame
     private readonly AudioPlayer audio = new();
     private readonly List<IScreenPass> passes = ScreenPasses.Create();
     private SceneRenderer? scene;
+    private ChunkEffectShowcase? chunkShowcase;
     private SpriteBatch? spriteBatch;
     private FontSystem? fonts;
     private ScreenPassContext? passContext;
@@ -124,6 +125,13 @@ internal sealed class MossgateGame : XnaGame
         if (options.StatsPath != null) stats = FrameStatsFile.Open(options.StatsPath);
         if (options.CatalogPath != null) CatalogSheet.Register();
         else GameScenes.Register();
+        if (options.Showcase == "chunks")
+        {
+            // The showcase's own scene 0 in place of the world, drawn half by the scene renderer and half by itself.
+            chunkShowcase = new ChunkEffectShowcase(GraphicsDevice);
+            chunkShowcase.Register();
+            scene.DrawSky = false;
+        }
         Scenes.Load(options.Showcase == "ui" ? GameScenes.UiShowcaseScene : GameScenes.MainScene);
         ApplyDrawRate();
     }
@@ -193,7 +201,8 @@ internal sealed class MossgateGame : XnaGame
         var pp = GraphicsDevice.PresentationParameters;
         // The devices once more: what the mouse did since the last game frame turns the drawn view.
         input?.Feed(this, pp.BackBufferWidth, pp.BackBufferHeight);
-        scene.Draw();
+        if (chunkShowcase != null) chunkShowcase.Draw(scene);
+        else scene.Draw();
         passContext.Width = pp.BackBufferWidth;
         passContext.Height = pp.BackBufferHeight;
         passContext.View = scene.View;
@@ -284,6 +293,7 @@ internal sealed class MossgateGame : XnaGame
         stats = null;
         foreach (var pass in passes) pass.Dispose();
         scene?.Dispose();
+        chunkShowcase?.Dispose();
         spriteBatch?.Dispose();
         fonts?.Dispose();
         audio.Dispose();

@@ -39,6 +39,7 @@ public class CommandLineTests
         { ["--catalog", "b.png", "--size", "800x600", "--frames", "2"], "size=800x600 catalog=b.png stop=2" },
         { ["--showcase", "ui"], "showcase=ui" },
         { ["--showcase=ui", "--screenshot", "ui.png"], "shot=ui.png showcase=ui stop=30" },
+        { ["--showcase", "chunks", "--frames", "10"], "showcase=chunks stop=10" },
         { ["--stats", "run/frames.csv"], "stats=run/frames.csv" },
         { ["--verbose", "--lang", "en"], "lang=en verbose" },
         { ["--no-sky", "--stats", "s.csv"], "stats=s.csv nosky" },
@@ -47,6 +48,9 @@ public class CommandLineTests
         { ["--icon", "assets/icon/mossgate.png"], "icon=assets/icon/mossgate.png" },
         { ["--map", "北山", "out/north.png"], "map=北山>out/north.png" },
         { ["--data-dir", "/tmp/x", "--map", "w", "m.png", "--map-scale", "4"], "data=/tmp/x map=w>m.png scale=4" },
+        { ["--history", "北山"], "history=北山" },
+        { ["--data-dir", "/tmp/x", "--restore", "北山", "2027-01-03_20-15-07", "--verbose"], "data=/tmp/x history=北山 restore=2027-01-03_20-15-07 verbose" },
+        { ["--blueprint-info", "blueprints/小屋.mgbp", "--verbose"], "blueprint=blueprints/小屋.mgbp verbose" },
     };
 
     [Theory]
@@ -92,12 +96,14 @@ public class CommandLineTests
         { ["--stats"], "--stats needs a value: --stats FILE" },
         { ["--stats", " "], "--stats needs a file name" },
         { ["--catalog", "a.png", "--screenshot", "b.png"], "give one of them" },
-        { ["--showcase", "menus"], "--showcase: \"menus\" is not one of ui" },
+        { ["--showcase", "menus"], "--showcase: \"menus\" is not one of ui, chunks" },
         { ["--showcase"], "--showcase needs a value: --showcase ui" },
         { ["--showcase", "ui", "--catalog", "b.png"], "--catalog and --showcase both replace the world" },
         { ["--import"], "--import needs a value: --import FILE.zip" },
         { ["--import", " "], "--import needs the archive's file name" },
         { ["--import", "w.zip", "--world", "w"], "--world cannot go with it" },
+        { ["--blueprint-info"], "--blueprint-info needs a value: --blueprint-info FILE" },
+        { ["--blueprint-info", "a.mgbp", "--data-dir", "/tmp/x"], "--data-dir cannot go with it" },
         { ["--screenshot", "s.png", "--import", "w.zip"], "--screenshot cannot go with it" },
         { ["--icon", "i.png", "--size", "64x64"], "--size cannot go with it" },
         { ["--map", "w"], "--map needs a world and a file: --map WORLD FILE.png" },
@@ -110,6 +116,12 @@ public class CommandLineTests
         { ["--map", "w", "m.png", "--map-scale", "65"], "not a whole number from 1 to 64" },
         { ["--map", "w", "m.png", "--world", "w"], "--world does not go with it" },
         { ["--map", "w", "m.png", "--screenshot", "s.png"], "--screenshot does not go with it" },
+        { ["--history"], "--history needs a value: --history NAME" },
+        { ["--history", "a/b"], "--history: \"a/b\" is not a usable world name" },
+        { ["--history", "w", "--world", "w"], "--history works without opening the window; --world cannot go with it" },
+        { ["--restore", "w"], "--restore needs a world and a snapshot: --restore WORLD SNAPSHOT" },
+        { ["--restore", "..", "2027-01-03_20-15-07"], "--restore: \"..\" is not a usable world name" },
+        { ["--restore", "w", "s", "--size", "800x600"], "--restore works without opening the window; --size cannot go with it" },
     };
 
     [Theory]
@@ -135,7 +147,7 @@ public class CommandLineTests
         Console.SetOut(stdout);
         try { Assert.Equal(0, Program.Main(["--help"])); }
         finally { Console.SetOut(before); }
-        foreach (var option in new[] { "--data-dir", "--world", "--size", "--screenshot", "--frames", "--host", "--lang", "--catalog", "--showcase", "--verbose", "--stats", "--import", "--icon", "--map", "--map-scale", "--no-sky", "--help" })
+        foreach (var option in new[] { "--data-dir", "--world", "--size", "--screenshot", "--frames", "--host", "--lang", "--catalog", "--showcase", "--verbose", "--stats", "--import", "--icon", "--map", "--map-scale", "--no-sky", "--history", "--restore", "--blueprint-info", "--help" })
             Assert.Contains(option, stdout.ToString());
     }
 
@@ -177,6 +189,9 @@ public class CommandLineTests
         if (o.IconPath != null) parts.Add("icon=" + o.IconPath);
         if (o.MapWorld != null) parts.Add($"map={o.MapWorld}>{o.MapPath}");
         if (o.MapScale != 1) parts.Add("scale=" + o.MapScale);
+        if (o.HistoryWorld != null) parts.Add("history=" + o.HistoryWorld);
+        if (o.RestoreSnapshot != null) parts.Add("restore=" + o.RestoreSnapshot);
+        if (o.BlueprintInfoPath != null) parts.Add("blueprint=" + o.BlueprintInfoPath);
         if (o.ShowHelp) parts.Add("help");
         if (o.Verbose) parts.Add("verbose");
         if (o.NoSky) parts.Add("nosky");

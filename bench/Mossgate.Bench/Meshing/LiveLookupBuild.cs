@@ -8,7 +8,8 @@ namespace Mossgate.Bench.Meshing;
 /// The straightforward mesh build: every voxel and each of its six neighbours read through the chunk's
 /// border-crossing <c>GetVoxel</c>, every definition through the registry lookup, every vertex appended one by one,
 /// and every triangle's side of the cell worked out from its corners as it is met (the same rule for what a
-/// neighbour hides as the worker's).
+/// neighbour hides as the worker's). Its scratch lists are kept from one block to the next, as any careful loop
+/// keeps them; it allocates only while its lists grow.
 /// </summary>
 internal sealed class LiveLookupBuild
 {
@@ -21,6 +22,14 @@ internal sealed class LiveLookupBuild
     public readonly List<Vector3> Free = new();
     public readonly List<int> FreeFaces = new();
     private int faceCount, solidCount, freeCount;
+    private readonly List<Vector3> rotated = new();
+    private readonly List<int> open = new();
+
+    /// <summary>With <see cref="RecordBlocks"/>: each emitted block's first vertex, vertex count, cell, id and rotation.</summary>
+    public readonly List<(int Start, int Count, int X, int Y, int Z, ushort Id, int Rotation)> Blocks = new();
+
+    /// <summary>Whether <see cref="Blocks"/> is kept (for the lit build, which lights the vertices afterwards).</summary>
+    public bool RecordBlocks;
 
     private readonly Mossgate.Game.Meshing.MeshBlockTable table;
 
@@ -32,7 +41,7 @@ internal sealed class LiveLookupBuild
 
     public int Run()
     {
-        Vertices.Clear(); UVs.Clear(); Solid.Clear(); SolidFaces.Clear(); Free.Clear(); FreeFaces.Clear();
+        Vertices.Clear(); UVs.Clear(); Solid.Clear(); SolidFaces.Clear(); Free.Clear(); FreeFaces.Clear(); Blocks.Clear();
         foreach (var f in Faces) f.Clear();
         faceCount = solidCount = freeCount = 0;
         int s = chunk.SideLength;
@@ -64,7 +73,7 @@ internal sealed class LiveLookupBuild
         var offset = new Vector3(x, y, z);
         var pos = def.VertexPos!;
         int rotation = chunk.GetVoxel(x, y, z).dir;
-        var rotated = new List<Vector3>();
+        rotated.Clear();
         foreach (var v in pos) rotated.Add(Mossgate.Game.Meshing.SBSThread.Rotate(v, rotation));
         foreach (var v in rotated) Vertices.Add(v + offset);
         foreach (var uv in def.UV!) UVs.Add(uv);
@@ -84,7 +93,11 @@ internal sealed class LiveLookupBuild
             Faces[def.VSubmeshIndex].Add(tris[t + 2] + faceCount);
             kept++;
         }
-        if (kept > 0 || shape == null || tris.Length == 0) faceCount += pos.Length;
+        if (kept > 0 || shape == null || tris.Length == 0)
+        {
+            if (RecordBlocks) Blocks.Add((faceCount, pos.Length, x, y, z, id, rotation));
+            faceCount += pos.Length;
+        }
         else
         {
             // Every triangle hidden: the block's vertices go again.
@@ -105,7 +118,7 @@ internal sealed class LiveLookupBuild
     private void AddCube(ushort id, int x, int y, int z, List<Vector3> vertices, List<int> faces, ref int count, bool solid)
     {
         var (cube, cubeTris) = MeshBuildBenchmark.Cube;
-        var open = new List<int>();
+        open.Clear();
         for (int t = 0; t + 2 < cubeTris.Length; t += 3)
         {
             int side = Mossgate.Game.Meshing.BlockFaces.SideOf(cube[cubeTris[t]], cube[cubeTris[t + 1]], cube[cubeTris[t + 2]]);

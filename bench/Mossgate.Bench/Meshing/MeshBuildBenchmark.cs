@@ -1,5 +1,6 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Configs;
 using Mossgate.Game.Chunks;
 using Mossgate.Game.Content;
 using Mossgate.Game.Engine;
@@ -17,9 +18,12 @@ namespace Mossgate.Bench.Meshing;
 /// The mesh build of a typical surface chunk (natural terrain of the world template's blocks: ground, sea, trees and
 /// plants, all six neighbours loaded):
 /// the worker over the padded copy against the straightforward form that reads every voxel and neighbour through
-/// the chunk's border-crossing <c>GetVoxel</c> and every definition through the registry lookup.
+/// the chunk's border-crossing <c>GetVoxel</c> and every definition through the registry lookup; the lit builds and
+/// the light pass against the straightforward lit build (<see cref="LiveLookupLitBuild"/>), each in its own group.
 /// </summary>
 [MemoryDiagnoser]
+[GroupBenchmarksBy(BenchmarkLogicalGroupRule.ByCategory)]
+[CategoriesColumn]
 public class MeshBuildBenchmark
 {
     private string dataDir = "";
@@ -30,6 +34,7 @@ public class MeshBuildBenchmark
     private SBSThread shapesWorker = null!;
     private SBSThread litWorker = null!, flatWorker = null!;
     private byte[] lightBorder = Array.Empty<byte>();
+    private LiveLookupLitBuild litBaseline = null!, flatBaseline = null!;
 
     /// <summary>The collider cube of the world template, handed to both builds.</summary>
     public static (Vector3[] Vertices, int[] Triangles) Cube;
@@ -73,7 +78,42 @@ public class MeshBuildBenchmark
         flatWorker.LightBorder = lightBorder;
         flatWorker.SmoothLighting = false;
         litWorker.DoWork(null);
+        flatWorker.DoWork(null);
         Console.WriteLine($"// with light: {litWorker.Lists.Colors.Count} vertex colours, {litWorker.Lists.Glow.Count} glow colours");
+        litBaseline = new LiveLookupLitBuild(chunk, MeshBlockTable.Current, lightBorder, smooth: true);
+        flatBaseline = new LiveLookupLitBuild(chunk, MeshBlockTable.Current, lightBorder, smooth: false);
+        SameLight("smooth", litBaseline, litWorker);
+        SameLight("flat", flatBaseline, flatWorker);
+    }
+
+    // The straightforward lit build must give the worker's light in every cell and its colours on every drawn vertex.
+    private void SameLight(string what, LiveLookupLitBuild expected, SBSThread actual)
+    {
+        expected.Run();
+        int s = chunk.SideLength;
+        var light = actual.Lists.Light.Chunk;
+        for (int z = 0; z < s; z++)
+            for (int y = 0; y < s; y++)
+                for (int x = 0; x < s; x++)
+                    if (expected.Light(x, y, z) != light[x + y * s + z * s * s])
+                        throw new InvalidOperationException($"the {what} builds disagree on the light of cell ({x}, {y}, {z}): {expected.Light(x, y, z)} against {light[x + y * s + z * s * s]}");
+        var colours = actual.Lists.Colors;
+        var glow = actual.Lists.Glow;
+        int compared = 0;
+        foreach (var (start, count, _, _, _, id, _) in expected.Geometry.Blocks)
+        {
+            if (MeshBlockTable.Current.IsWater(id)) continue; // the worker shades water by its depth as well
+            for (int v = start; v < start + count; v++)
+            {
+                if (!expected.Used[v]) continue;
+                var dark = new Mossgate.Runtime.Mathematics.Color(0f, 0f, 0f);
+                var g = v < glow.Count ? glow[v] : dark;
+                if (!expected.Colors[v].Equals(colours[v]) || !expected.Glow[v].Equals(g))
+                    throw new InvalidOperationException($"the {what} builds disagree on the light of vertex {v}: {expected.Colors[v]} / {expected.Glow[v]} against {colours[v]} / {g}");
+                compared++;
+            }
+        }
+        Console.WriteLine($"// {what} light: the straightforward build agrees on every cell and on {compared} drawn vertices");
     }
 
     // Both builds must give the very same lists, element by element.
@@ -87,10 +127,10 @@ public class MeshBuildBenchmark
     [GlobalCleanup]
     public void Cleanup() => TerrainScene.Stop(dataDir);
 
-    [Benchmark(Baseline = true)]
+    [Benchmark(Baseline = true), BenchmarkCategory("build")]
     public int ThroughGetVoxel() => baseline.Run();
 
-    [Benchmark]
+    [Benchmark, BenchmarkCategory("build")]
     public int PaddedCopy()
     {
         Clear(worker);
@@ -99,7 +139,7 @@ public class MeshBuildBenchmark
     }
 
     /// <summary>The build with the collision shapes the worker now makes for the chunk's colliders.</summary>
-    [Benchmark]
+    [Benchmark, BenchmarkCategory("build")]
     public int PaddedCopyWithColliderShapes()
     {
         Clear(shapesWorker);
@@ -107,8 +147,12 @@ public class MeshBuildBenchmark
         return shapesWorker.FaceCount;
     }
 
+    /// <summary>The straightforward lit build with smooth light: through GetVoxel, a plain light spread, every vertex's light read anew.</summary>
+    [Benchmark(Baseline = true), BenchmarkCategory("smooth light")]
+    public int LitThroughGetVoxel() => litBaseline.Run();
+
     /// <summary>The build with the chunk's sky and block light and smooth light with corner occlusion per vertex.</summary>
-    [Benchmark]
+    [Benchmark, BenchmarkCategory("smooth light")]
     public int PaddedCopyWithSmoothLight()
     {
         Clear(litWorker);
@@ -116,8 +160,12 @@ public class MeshBuildBenchmark
         return litWorker.FaceCount;
     }
 
+    /// <summary>The straightforward lit build with the flat light of the cell in front of each face.</summary>
+    [Benchmark(Baseline = true), BenchmarkCategory("flat light")]
+    public int FlatLitThroughGetVoxel() => flatBaseline.Run();
+
     /// <summary>The same with the option "Smooth lighting" off: the flat light of the cell in front of each face.</summary>
-    [Benchmark]
+    [Benchmark, BenchmarkCategory("flat light")]
     public int PaddedCopyWithFlatLight()
     {
         Clear(flatWorker);
@@ -125,8 +173,12 @@ public class MeshBuildBenchmark
         return flatWorker.FaceCount;
     }
 
+    /// <summary>The straightforward light alone: the padded box read through GetVoxel and spread breadth first to a fixed point.</summary>
+    [Benchmark(Baseline = true), BenchmarkCategory("light pass")]
+    public byte LightThroughGetVoxel() => litBaseline.LightOnly();
+
     /// <summary>The light pass alone: the chunk's sky and block light from its voxels and the light around it.</summary>
-    [Benchmark]
+    [Benchmark, BenchmarkCategory("light pass")]
     public int LightPassAlone()
     {
         var l = litWorker.Lists.Light;
@@ -135,11 +187,11 @@ public class MeshBuildBenchmark
     }
 
     /// <summary>The light around the chunk, copied on the main thread with the voxels.</summary>
-    [Benchmark]
+    [Benchmark, BenchmarkCategory("light pass")]
     public bool LightCopyOnMainThread() => chunk.CopyPaddedLight(lightBorder);
 
     /// <summary>The copy the main thread makes before a build starts.</summary>
-    [Benchmark]
+    [Benchmark, BenchmarkCategory("build")]
     public bool CopyOnMainThread() => chunk.CopyPaddedVoxels(copy);
 
     // The chunk with the most visible blocks among a column of natural chunks, its six neighbours linked.

@@ -13,8 +13,9 @@ using Mossgate.Runtime.Storage;
 namespace Mossgate.Bench.Terrain;
 
 /// <summary>
-/// Natural terrain for one 16³ chunk that crosses sea level: the noise taken once per column against the
-/// straightforward form that takes it for every voxel.
+/// Natural terrain for one 16³ chunk that crosses sea level: the generator against the straightforward per-column
+/// loop (<see cref="PerColumnTerrain"/>: the noise once per column, the rule voxel by voxel), and the literal rule that
+/// takes the noise anew for every voxel, for comparison. The setup stops if the three disagree on a voxel.
 /// </summary>
 [MemoryDiagnoser]
 public class TerrainBenchmark
@@ -22,6 +23,7 @@ public class TerrainBenchmark
     private string dataDir = "";
     private Chunk chunk = null!;
     private TerrainGenerator generator = null!;
+    private readonly PerColumnTerrain straightforward = new();
 
     [GlobalSetup]
     public void Setup()
@@ -54,6 +56,24 @@ public class TerrainBenchmark
         VoxelEngine.TerrainType = 0;
         VoxelEngine.WorldSeed = 4242;
         generator.seed = 4242;
+
+        var expected = Fill(() => generator.GenerateVoxelData());
+        Same("the per-column loop", expected, Fill(() => straightforward.Generate(chunk, generator)));
+        Same("the per-voxel rule", expected, Fill(() => generator.GenerateNaturalPerVoxel()));
+    }
+
+    private CustomVoxelData[] Fill(Action generate)
+    {
+        chunk.ClearVoxelData();
+        SharedRandom.Seed(1);
+        generate();
+        return (CustomVoxelData[])chunk.customVoxelData.Clone();
+    }
+
+    private static void Same(string what, CustomVoxelData[] expected, CustomVoxelData[] actual)
+    {
+        for (int i = 0; i < expected.Length; i++)
+            if (!expected[i].Equals(actual[i])) throw new InvalidOperationException($"{what} and the generator disagree at voxel {i}: {actual[i].data} against {expected[i].data}");
     }
 
     [GlobalCleanup]
@@ -64,6 +84,16 @@ public class TerrainBenchmark
     }
 
     [Benchmark(Baseline = true)]
+    public int StraightforwardPerColumn()
+    {
+        chunk.ClearVoxelData();
+        SharedRandom.Seed(1);
+        straightforward.Generate(chunk, generator);
+        return chunk.customVoxelData[100].data;
+    }
+
+    /// <summary>The literal rule, the noise for every voxel (the old baseline).</summary>
+    [Benchmark]
     public int PerVoxel()
     {
         chunk.ClearVoxelData();

@@ -92,6 +92,7 @@ public static class PlayerTemplate
         root.AddComponent<CameraEventsSender>(s => s.Range = LookRange);
         root.AddComponent<ClickInput>();
         root.AddComponent<MouseLook>();
+        root.AddComponent<SprintView>();
         root.AddComponent<ColliderEventsSender>(s => s.height = ProbeHeight);
         root.AddComponent<Inventory>();
         root.AddComponent<PlayerPositionKeeper>(k => k.bLoadOnStart = false);
@@ -111,6 +112,7 @@ public static class PlayerTemplate
         });
         var handRight = new SceneObject(PlayerController.HandRightName, first.Transform);
         handRight.Transform.LocalPosition = new Vector3(0.24f, -0.32f, 0f);
+        handRight.AddComponent<HandFieldOfView>(f => f.basePosition = handRight.Transform.LocalPosition);
         var hand = new SceneObject(HandName, handRight.Transform);
         hand.Transform.LocalEulerAngles = new Vector3(-92f, -6f, 0f);
         hand.AddComponent<MeshHolder>();

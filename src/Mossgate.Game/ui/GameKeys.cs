@@ -12,7 +12,7 @@ namespace Mossgate.Game.UI;
 
 /// <summary>
 /// The function keys: F2 saves a picture of the window into the data folder's "screenshots" folder and shows its
-/// name for a moment, F5 switches between first and third person, F11 (or Alt+Enter) between a window and
+/// name and folder for a moment, F5 switches between first and third person, F11 (or Alt+Enter) between a window and
 /// borderless full screen (remembered for the next start).
 /// </summary>
 public sealed class GameKeys : Component
@@ -68,13 +68,20 @@ public sealed class GameKeys : Component
 
     private static string? lastRequested;
 
-    private void OnSaved(string path, bool success)
+    /// <summary>The line after a picture was asked for: its name and the folder it went to, or that it failed and where.</summary>
+    public static string Message(string path, bool success, Language language)
     {
         string name = Path.GetFileName(path);
+        string folder = Path.GetDirectoryName(path) ?? "";
+        return success
+            ? LanguageText.Pick(language, "截图已保存：", "Screenshot saved: ") + name + "\n" + LanguageText.Pick(language, "文件夹：", "in the folder ") + folder
+            : LanguageText.Pick(language, "截图未能保存到：", "The screenshot could not be saved in ") + folder;
+    }
+
+    private void OnSaved(string path, bool success)
+    {
         if (message == null || message.IsDestroyed) return;
-        message.Value = success
-            ? LanguageText.Pick(LanguageManager.mLanguage, "截图已保存：", "Screenshot saved: ") + name
-            : LanguageText.Pick(LanguageManager.mLanguage, "截图未能保存。", "The screenshot could not be saved.");
+        message.Value = Message(path, success, LanguageManager.mLanguage);
         var plate = message.Transform.Parent?.SceneObject ?? message.SceneObject;
         plate.SetActive(false);
         plate.SetActive(true);

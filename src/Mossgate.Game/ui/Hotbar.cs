@@ -53,6 +53,9 @@ public sealed class Hotbar : Component
     private ushort shownHeld;
     private bool restored;
 
+    // The slot the last inventory pick filled before the selection moved on; -1 once the player chose a slot.
+    private int lastFilled = -1;
+
     public ushort SelectedBlock => slots[selected];
 
     /// <summary>
@@ -106,6 +109,7 @@ public sealed class Hotbar : Component
     public void Select(int slot)
     {
         if (slot is < 0 or >= SlotCount) return;
+        lastFilled = -1;
         selected = slot;
         SettingsStore.SetInt(SelectedKey, selected);
         if (controller == null || !controller.HoldBlock(slots[slot]))
@@ -115,11 +119,56 @@ public sealed class Hotbar : Component
             controller?.HoldBlock(slots[slot]);
             Store();
         }
+        // The hand holds the slot's block now: a block held from elsewhere later in this frame is seen as a change.
+        if (controller != null) TakeHeldBlock();
         Refresh();
     }
 
     /// <summary>The slot <paramref name="by"/> places to the right (left when negative), wrapping around.</summary>
     public void Step(int by) => Select(((selected + by) % SlotCount + SlotCount) % SlotCount);
+
+    /// <summary>
+    /// Puts a block the player may hold into a slot (a digit key over the inventory); the selected slot's block is
+    /// held at once. False, and nothing changes, for a block that cannot be held or a slot that is none.
+    /// </summary>
+    public bool Put(int slot, ushort id)
+    {
+        if (slot is < 0 or >= SlotCount || !Holdable(id)) return false;
+        slots[slot] = id;
+        Store();
+        if (slot == selected) controller?.HoldBlock(id);
+        Refresh();
+        return true;
+    }
+
+    /// <summary>
+    /// An inventory pick: the block goes into the selected slot and the selection moves on to the next slot, so
+    /// picks in a row fill the hotbar from left to right. <see cref="BackToLastFilled"/> returns to the filled slot.
+    /// </summary>
+    public bool FillAndMoveOn(ushort id)
+    {
+        int slot = selected;
+        if (!Put(slot, id)) return false;
+        Select((slot + 1) % SlotCount);
+        lastFilled = slot;
+        return true;
+    }
+
+    /// <summary>When the inventory closes after picks: the slot filled last is selected, so its block is in the hand.</summary>
+    public void BackToLastFilled()
+    {
+        if (lastFilled >= 0) Select(lastFilled);
+    }
+
+    /// <summary>Selects the slot that holds the block (the selected one first); false when no slot holds it.</summary>
+    public bool SelectSlotHolding(ushort id)
+    {
+        if (id == 0) return false;
+        int slot = slots[selected] == id ? selected : Array.IndexOf(slots, id);
+        if (slot < 0) return false;
+        Select(slot);
+        return true;
+    }
 
     // A block chosen elsewhere (the inventory, the middle button) goes into the selected slot.
     private void TakeHeldBlock()

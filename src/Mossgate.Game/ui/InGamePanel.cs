@@ -78,13 +78,16 @@ public static class InGamePanel
             c.m_DayNightController = dayNight;
         });
         MenuButton(main.Transform, controller);
-        HotbarPanel.Build(main.Transform, controller, icons);
         controller.onScreenControls = main.SceneObject.AddComponent<OnScreenControls>(o => o.controls = new SceneObject?[] { joystick.SceneObject, jump, add, delete, toggle });
+        canvas.SceneObject.AddComponent<WorldPause>(p => p.controller = controller);
         var capture = canvas.SceneObject.AddComponent<MouseCapture>(m => m.controller = controller);
         PlayHintLine(main.Transform, controller, capture);
+        PlacementNotice.Build(main.Transform);
         canvas.SceneObject.AddComponent<GamepadMenus>(g => g.controller = controller);
         var shop = new InventoryPanel.Content(icons, catalog ?? WorldTemplate.Catalog, CharacterOffers.All, Portraits(player));
         InventoryPanel.Build(main.Transform, controller, shop);
+        // In front of the inventory, which stands above it, so the slots a pick fills show (and take taps) while it is open.
+        HotbarPanel.Build(main.Transform, controller, icons);
         MapPanel.Build(main.Transform, controller);
         BuildMenus(root, controller);
         BuildShopBoxes(root, controller, shop);
@@ -121,6 +124,7 @@ public static class InGamePanel
         controller.selectTerrainPanel = WorldListPanel.Build(root, controller);
         controller.msgBox_ConfirmDelete = WorldListPanel.BuildConfirmDelete(root, controller);
         controller.importPanel = ImportPanel.Build(root, controller);
+        controller.historyPanel = HistoryPanel.Build(root, controller);
         controller.backupBox = BackupBox.Build(root);
         GiftPanel.Build(root, controller);
     }
@@ -207,10 +211,10 @@ public static class InGamePanel
         });
     }
 
-    // A line on a dark plate in the upper middle of the screen, over the menus too, that hides itself after a few seconds.
+    // Two lines on a dark plate in the upper middle of the screen, over the menus too, that hide themselves after a few seconds.
     private static Text ScreenMessage(Transform parent)
     {
-        var size = new Vector2(760f, 40f);
+        var size = new Vector2(1000f, 64f);
         var plate = UiFactory.CreateImage(parent, ScreenMessageName, size, new Color(0.05f, 0.07f, 0.06f, 0.7f), UiSprites.RoundedRect);
         plate.Type = ImageType.Sliced;
         plate.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -20f), size);

@@ -12,7 +12,8 @@ namespace Mossgate.Game.UI;
 /// The in-game inventory: a button in the top left corner shows the held block and opens the panel with three tabs —
 /// ordinary blocks, premium blocks (locked with their price until bought) and characters — each a scrolling grid of
 /// buttons named by their item ids, the two arrows that scroll while held, the coin balance with a video for free
-/// coins, and the information panel of the premium tab.
+/// coins, the name of the item under the pointer, and the premium tab's notice in a strip under the lists. The card
+/// stands above the hotbar, which stays in front, so the slots being filled show while the inventory is open.
 /// </summary>
 internal static class InventoryPanel
 {
@@ -27,8 +28,12 @@ internal static class InventoryPanel
     /// <summary>Scroll-bar units per second of a held arrow.</summary>
     public const float ScrollSpeed = 0.5f;
 
-    public static readonly Vector2 CardSize = new(1040f, 640f);
-    public const float ViewWidth = 874f, ViewHeight = 404f, BarWidth = 14f;
+    public static readonly Vector2 CardSize = new(1040f, 600f);
+
+    /// <summary>How far the card stands above the screen's centre: clear of the hotbar along the bottom.</summary>
+    public const float CardLift = 44f;
+
+    public const float ViewWidth = 874f, ViewHeight = 392f, BarWidth = 14f;
     public static readonly Vector2 BlockCell = new(86f, 86f), PremiumCell = new(86f, 112f), CharacterCell = new(156f, 188f);
     public const float CellSpacing = 8f;
 
@@ -47,6 +52,7 @@ internal static class InventoryPanel
 
         var screen = MenuStyle.Screen(main, PanelName, new Color(0.02f, 0.04f, 0.03f, 0.5f));
         var card = MenuStyle.Card(screen.Transform, "Card", CardSize);
+        card.RectTransform.AnchoredPosition = new Vector2(0f, CardLift);
         var t = card.Transform;
         c.inventoryPanel = screen.SceneObject;
         c.m_BtnDefault = UiSprites.RoundedRect;
@@ -75,15 +81,16 @@ internal static class InventoryPanel
         c.m_BlockTypeButtons = tabs;
 
         Coins(t, c, new Vector2(CardSize.X / 2f - 250f, top - 46f));
+        // Under the video button, clear of the lists and of the notice strip.
         var noVideo = MenuStyle.Hint(t, NoVideoHintName, "这里没有宿主应用，无法播放视频。", "No video can be played here: there is no host application.",
-            new Vector2(0f, -top + 28f), 900f);
+            new Vector2(CardSize.X / 2f - 300f, top - 98f), 580f);
         VideoButton(t, FreeCoinsName, new Vector2(CardSize.X / 2f - 120f, top - 46f), new Vector2(110f, 52f), "+10", c, UI_Controller.FreeCoinsVideo, noVideo);
         var close = MenuStyle.Button(t, CloseName, "×", "×", new Vector2(CardSize.X / 2f - 36f, top - 46f), new Vector2(52f, 52f), MenuStyle.Secondary,
             c.CloseInventory);
         close.Transform.Find("Text")!.SceneObject.GetComponent<Text>()!.FontSize = 34f;
         MenuStyle.Divider(t, top - 86f, CardSize.X - 40f);
 
-        var body = new Vector2(-45f, -6f);
+        var body = new Vector2(-45f, top - 98f - ViewHeight / 2f);
         var panels = new SceneObject?[UI_Controller.TabCount];
         var views = new ScrollView?[UI_Controller.TabCount];
         for (int i = 0; i < panels.Length; i++)
@@ -97,11 +104,23 @@ internal static class InventoryPanel
         c.m_BlocksScroll = panels;
         c.scrollView = views;
 
+        var held = MenuStyle.PlainLabel(t, HeldNameLabel, MenuStyle.BodySize, new Vector2(body.X, body.Y - ViewHeight / 2f - 24f), new Vector2(ViewWidth, 34f),
+            MenuStyle.HintColour);
+        held.RaycastTarget = false;
+        held.RichText = false;
+        var pointer = screen.SceneObject.AddComponent<InventoryPointer>(p =>
+        {
+            p.controller = c;
+            p.label = held;
+            p.catalog = content.Catalog;
+            p.characters = content.Characters;
+        });
+
         var list = (Transform v) => v.Find(UI_Controller.ScrollableListName)!;
         foreach (var entry in content.Catalog.Blocks)
         {
-            if (entry.Tab == BlockTab.Ordinary) OrdinaryBlock(list(views[0]!.Transform), c, entry, content.Icons);
-            else if (entry.Tab == BlockTab.Premium && entry.Price > 0) PremiumBlock(list(views[1]!.Transform), c, entry, content.Icons);
+            if (entry.Tab == BlockTab.Ordinary) OrdinaryBlock(list(views[0]!.Transform), pointer, entry, content.Icons);
+            else if (entry.Tab == BlockTab.Premium && entry.Price > 0) PremiumBlock(list(views[1]!.Transform), pointer, entry, content.Icons);
         }
         foreach (var offer in content.Characters) Character(list(views[2]!.Transform), c, offer, content.Portrait(offer.Id));
         c.defaultBtn_Block = list(views[0]!.Transform).Find(UI_Controller.PremiumBlockButtonPrefix + UI_Controller.StartBlock.ToString(CultureInfo.InvariantCulture))?.SceneObject
@@ -111,15 +130,7 @@ internal static class InventoryPanel
         up = Arrow(t, UpName, MenuArt.ChevronUp, new Vector2(CardSize.X / 2f - 62f, body.Y + 90f), c.MoveUp);
         down = Arrow(t, DownName, MenuArt.ChevronDown, new Vector2(CardSize.X / 2f - 62f, body.Y - 90f), c.MoveDown);
 
-        var held = MenuStyle.PlainLabel(t, HeldNameLabel, MenuStyle.BodySize, new Vector2(-40f, -top + 62f), new Vector2(700f, 34f), MenuStyle.HintColour);
-        held.RaycastTarget = false;
-        screen.SceneObject.AddComponent<HeldBlockDisplay>(d =>
-        {
-            d.label = held;
-            d.catalog = content.Catalog;
-        });
-
-        c.m_InfoMenu = InfoMenu(t, c);
+        c.m_InfoMenu = InfoMenu(t, c, new Vector2(body.X, -top + 40f));
         screen.SceneObject.SetActive(false);
     }
 
@@ -268,29 +279,21 @@ internal static class InventoryPanel
 
     private static string Id(int id) => id.ToString(CultureInfo.InvariantCulture);
 
-    private static void OrdinaryBlock(Transform list, UI_Controller c, BlockEntry entry, IconAtlas? icons)
+    // A pick fills the selected hotbar slot and the inventory stays open (InventoryPointer.Pick).
+    private static void OrdinaryBlock(Transform list, InventoryPointer pointer, BlockEntry entry, IconAtlas? icons)
     {
         var (cell, icon) = Cell(list, UI_Controller.PremiumBlockButtonPrefix + Id(entry.Id), BlockCell, BlockSprite(icons, entry.Id), 66f, new Vector2(0f, -BlockCell.Y / 2f));
         var obj = cell.SceneObject;
-        cell.SceneObject.AddComponent<Button>(b => b.TargetGraphic = icon).OnClick.AddPersistentListener(() =>
-        {
-            c.ChooseBlock(obj);
-            c.CloseInventory();
-        });
+        cell.SceneObject.AddComponent<Button>(b => b.TargetGraphic = icon).OnClick.AddPersistentListener(() => pointer.Pick(obj));
     }
 
-    private static void PremiumBlock(Transform list, UI_Controller c, BlockEntry entry, IconAtlas? icons)
+    // A bought block is picked as an ordinary one; a locked one is offered for sale.
+    private static void PremiumBlock(Transform list, InventoryPointer pointer, BlockEntry entry, IconAtlas? icons)
     {
         var (cell, icon) = Cell(list, UI_Controller.PremiumBlockButtonPrefix + Id(entry.Id), PremiumCell, BlockSprite(icons, entry.Id), 66f, new Vector2(0f, -43f));
-        var marker = LockMarker(cell.Transform, entry.Price, PremiumCell);
+        LockMarker(cell.Transform, entry.Price, PremiumCell);
         var obj = cell.SceneObject;
-        cell.SceneObject.AddComponent<Button>(b => b.TargetGraphic = icon).OnClick.AddPersistentListener(() =>
-        {
-            // A bought block is taken into the hand and the inventory closes; a locked one is offered for sale.
-            bool locked = marker.ActiveSelf;
-            c.ChoosePremiumBlock(obj);
-            if (!locked) c.CloseInventory();
-        });
+        cell.SceneObject.AddComponent<Button>(b => b.TargetGraphic = icon).OnClick.AddPersistentListener(() => pointer.Pick(obj));
     }
 
     private static void Character(Transform list, UI_Controller c, CharacterOffer offer, Sprite? portrait)
@@ -344,24 +347,25 @@ internal static class InventoryPanel
         if (arrowIcon != null) arrowIcon.Color = arrowIcon.Color.WithAlpha(faint ? 0.3f : 1f);
     }
 
-    // Over the lists, shown when the premium tab opens until "Don't show again" is ticked.
-    private static SceneObject InfoMenu(Transform card, UI_Controller c)
+    // The premium tab's notice: a strip under the lists (never over them), shown with that tab until "Don't show
+    // again" is ticked.
+    private static SceneObject InfoMenu(Transform card, UI_Controller c, Vector2 at)
     {
-        var size = new Vector2(640f, 280f);
+        var size = new Vector2(ViewWidth, 60f);
         var box = UiFactory.CreateImage(card, InfoName, size, MenuStyle.CardEdge, UiSprites.RoundedRect);
         box.Type = ImageType.Sliced;
-        box.RectTransform.Place(Centre, Centre, new Vector2(-40f, -6f), size);
+        box.RectTransform.Place(Centre, Centre, at, size);
         var face = UiFactory.CreateImage(box.Transform, "Face", size - new Vector2(4f, 4f), MenuStyle.CardFace, UiSprites.RoundedRect);
         face.Type = ImageType.Sliced;
         face.RectTransform.Stretch(2f, 2f, 2f, 2f);
         face.RaycastTarget = false;
-        MenuStyle.Label(box.Transform, "Title", "高级方块", "Premium blocks", 30f, new Vector2(0f, 96f), new Vector2(580f, 44f), colour: MenuStyle.Title);
         var body = MenuStyle.Label(box.Transform, "Body", "高级方块要用金币购买，买下后永远属于你。*金币来自主菜单的礼物和观看视频。",
             "Premium blocks are bought with coins and stay yours for good.*Coins come from the gift on the main menu and from videos.",
-            MenuStyle.SmallSize, new Vector2(0f, 28f), new Vector2(580f, 84f));
+            16f, new Vector2(-160f, 0f), new Vector2(530f, 52f), TextAnchor.MiddleLeft);
         body.WrapText = true;
-        var toggle = UiFactory.CreateToggle(box.Transform, InfoToggleName, "", false, new Vector2(260f, 40f), MenuStyle.SmallSize);
-        toggle.RectTransform.Place(Centre, Centre, new Vector2(-150f, -80f), new Vector2(260f, 40f));
+        body.RaycastTarget = false;
+        var toggle = UiFactory.CreateToggle(box.Transform, InfoToggleName, "", false, new Vector2(190f, 40f), 16f);
+        toggle.RectTransform.Place(Centre, Centre, new Vector2(225f, 0f), new Vector2(190f, 40f));
         var label = toggle.Transform.Find("Label")!.SceneObject.GetComponent<Text>()!;
         label.WrapText = false;
         MenuStyle.Localize(label, "不再显示", "Don't show again");
@@ -372,7 +376,7 @@ internal static class InventoryPanel
             s.key = SettingsKeys.Info;
         });
         var info = box.SceneObject;
-        MenuStyle.Button(box.Transform, InfoCloseName, "知道了", "Got it", new Vector2(170f, -80f), new Vector2(200f, 54f), MenuStyle.Accent,
+        MenuStyle.Button(box.Transform, InfoCloseName, "知道了", "Got it", new Vector2(375f, 0f), new Vector2(100f, 44f), MenuStyle.Accent,
             () => info.SetActive(false));
         info.SetActive(false);
         return info;

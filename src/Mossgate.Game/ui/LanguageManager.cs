@@ -16,8 +16,8 @@ namespace Mossgate.Game.UI;
 /// <summary>
 /// Fixes the language of the process: the first manager created keeps its object across scene loads, takes its
 /// <see cref="initLanguage"/> and, after every scene load, shows every language component in it. A manager brought
-/// by a reloaded scene destroys itself at once. It also carries the settings reset key: R asks whether to clear the
-/// settings store (coins, purchases, options, the time of day, the places in other worlds) and clears it only when the
+/// by a reloaded scene destroys itself at once. It also carries the settings reset key: R, while the options are
+/// open, asks whether to clear the settings store (coins, purchases, options, the time of day, the places in other worlds) and clears it only when the
 /// player confirms. The world being played, the place in it and the world folders are kept.
 /// </summary>
 public sealed class LanguageManager : Component
@@ -115,7 +115,9 @@ public sealed class LanguageManager : Component
             }
             return;
         }
-        if (InputState.GetKeyDown(ResetKey) && !KeyboardFocus.IsTyping) AskToClearSettings();
+        // Only on the options page, where "Clear all settings…" is too: in play R lies next to E and W.
+        if (InputState.GetKeyDown(ResetKey) && !KeyboardFocus.IsTyping && Global.uiController?.optionsPanel is { IsDestroyed: false, ActiveInHierarchy: true })
+            AskToClearSettings();
     }
 
     /// <summary>Shows the question whether to clear every setting.</summary>

@@ -52,13 +52,15 @@ public sealed partial class UI_Controller
 
     /// <summary>
     /// Takes a block of the world into the hand (the middle mouse button): the block itself, or for the second state
-    /// of a two-state block (an open door) its first state, when the player may hold it. False when neither can be held.
+    /// of a two-state block (an open door) its first state, when the player may hold it — by selecting the hotbar
+    /// slot that holds it already, else into the selected slot. False when neither can be held.
     /// </summary>
     public bool PickBlock(int id)
     {
         foreach (int candidate in new[] { id, BlockBehaviours.Of(id) is VoxelToggleEvents toggle ? toggle.ToggleBlockIndex : 0 })
         {
             if (HoldableBlockButton(candidate) is not { } button) continue;
+            if (hotbar != null && hotbar.SelectSlotHolding((ushort)candidate)) return true;
             SetBlock(button, (ushort)candidate);
             return true;
         }

@@ -52,13 +52,18 @@ public sealed partial class UI_Controller
         }
     }
 
-    /// <summary>Closes the inventory (and its information panel); a held arrow stops scrolling.</summary>
+    /// <summary>
+    /// Closes the inventory (and its information panel); a held arrow stops scrolling. After picks the hand holds the
+    /// block picked last (<see cref="Hotbar.BackToLastFilled"/>).
+    /// </summary>
     public void CloseInventory()
     {
         MoveUp(false);
         MoveDown(false);
         Show(m_InfoMenu, false);
+        bool wasOpen = IsInventoryOpen;
         Show(inventoryPanel, false);
+        if (wasOpen) hotbar?.BackToLastFilled();
     }
 
     /// <summary>Whether the inventory is open.</summary>
@@ -97,7 +102,8 @@ public sealed partial class UI_Controller
             Log.Warning($"There is no inventory tab {_ID}; the tab stays {m_OldBlockType}.");
             return;
         }
-        if (_ID == 1 && SettingsStore.GetInt(SettingsKeys.Info, SettingsKeys.DefaultInfo) == 0) Show(m_InfoMenu, true);
+        // The notice is the premium tab's own: it goes with the tab.
+        Show(m_InfoMenu, _ID == 1 && SettingsStore.GetInt(SettingsKeys.Info, SettingsKeys.DefaultInfo) == 0);
         if (TabButton(m_OldBlockType) is { TargetGraphic: { } old })
         {
             old.Color = Color.White;

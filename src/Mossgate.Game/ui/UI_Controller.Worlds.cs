@@ -1,5 +1,6 @@
 using System.Globalization;
 using Mossgate.Game.Engine;
+using Mossgate.Game.History;
 using Mossgate.Game.Persistence;
 using Mossgate.Game.Player;
 using Mossgate.Game.Scene;
@@ -61,6 +62,7 @@ public sealed partial class UI_Controller
         }
 
         VoxelEngine.EngineInstance?.SaveWorldInstant();
+        HistoryKeeper.AfterLeavingSave();
         int terrainType = dropDown_TerrainType?.Value ?? 0;
         SettingsStore.SetInt(SettingsKeys.TerrainType, terrainType);
         VoxelEngine.TerrainType = terrainType;
@@ -167,6 +169,7 @@ public sealed partial class UI_Controller
         string name = SelectedName();
         if (name.Length == 0) return;
         VoxelEngine.EngineInstance?.SaveWorldInstant();
+        HistoryKeeper.AfterLeavingSave();
         SettingsStore.SetString(SettingsKeys.WorldName, name);
         Global.loadType = LoadType.Existed;
         Scenes.Load(GameScenes.MainScene);

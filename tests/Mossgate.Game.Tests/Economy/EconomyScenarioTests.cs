@@ -106,8 +106,10 @@ public sealed class EconomyScenarioTests : SceneScenario
         Tap(InGamePanel.MainPanelName + "/" + InventoryPanel.OpenButtonName);
         Buy(1, Gold);
         Assert.Equal(Gold, Mossgate.Game.Blocks.Inventory.HeldBlock);
-        Tap(Item(1, Gold));                                  // bought: chosen at once, and the inventory closes
-        Assert.False(Menu.IsInventoryOpen);
+        Tap(Item(1, Gold));                                  // bought: picked into the hotbar, and the inventory stays open
+        Assert.True(Menu.IsInventoryOpen);
+        Menu.CloseInventory();                               // closing holds the block picked last
+        Assert.Equal(Gold, Mossgate.Game.Blocks.Inventory.HeldBlock);
 
         // The fisher, bought and chosen as the player's figure.
         Tap(InGamePanel.MainPanelName + "/" + InventoryPanel.OpenButtonName);

@@ -57,26 +57,4 @@ public sealed class FrameRateOptionTests : SceneScenario
         Assert.Equal(120, DrawRate.Limit);
         Assert.Equal(120, SettingsStore.GetInt(FrameRateOption.Key, 0));
     }
-
-    [Fact]
-    public void F3_shows_and_hides_the_figures_of_the_drawn_frames()
-    {
-        StartScene();
-        var overlay = SceneObject.FindObjectOfType<FrameStatsOverlay>()!;
-        Assert.False(overlay.Shown);
-
-        FrameFigures.RecordDrawnFrame(1f / 60, 1.5f, 9f, 72_345, 312);
-        InputState.FeedKey("f3", true);
-        runtime.Clock.Frame();
-        InputState.FeedKey("f3", false);
-        runtime.Clock.Frame();
-        Assert.True(overlay.Shown);
-        var text = overlay.GetComponent<ScreenText>()!.Text;
-        foreach (var part in new[] { "fps", "frame 16.7 ms", "update 1.5", "draw 9.0", "position ", "chunk ", "loaded", "meshed", "312 draw calls", "72345 triangles" })
-            Assert.Contains(part, text);
-
-        InputState.FeedKey("f3", true);
-        runtime.Clock.Frame();
-        Assert.False(overlay.Shown);
-    }
 }

@@ -59,6 +59,7 @@ public sealed class MenuScenarioTests : SceneScenario
         var player = Global.playerController!;
         var place = player.Transform.Position;
 
+        Global.uiController!.EnableOptions(true);                                             // R asks on the options page
         PressKey("r");
         Assert.True(LanguageManager.IsResetDialogOpen);
         LanguageManager.ClearSettings();

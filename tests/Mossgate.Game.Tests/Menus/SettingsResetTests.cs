@@ -5,7 +5,7 @@ using Mossgate.Runtime.Storage;
 
 namespace Mossgate.Game.Tests.Menus;
 
-/// <summary>The R key clears the settings store only after the player confirms, and never touches a world.</summary>
+/// <summary>The R key, on the options page, clears the settings store only after the player confirms, and never touches a world.</summary>
 [Collection(RuntimeCollection.Name)]
 public sealed class SettingsResetTests : IDisposable
 {
@@ -31,8 +31,23 @@ public sealed class SettingsResetTests : IDisposable
     }
 
     [Fact]
+    public void R_in_play_is_no_reset_key_it_asks_only_while_the_options_are_open()
+    {
+        Press("r");
+        Assert.False(LanguageManager.IsResetDialogOpen);
+        rig.Controller.EnableMenu(true);
+        Press("r");
+        Assert.False(LanguageManager.IsResetDialogOpen);
+        rig.Controller.EnableOptions(true);
+        Press("r");
+        Assert.True(LanguageManager.IsResetDialogOpen);
+        Assert.Equal(250, SettingsStore.GetInt("Coins", 0));
+    }
+
+    [Fact]
     public void R_asks_first_and_only_the_confirmation_clears_the_store_and_its_file()
     {
+        rig.Controller.EnableOptions(true);
         Press("r");
         Assert.True(LanguageManager.IsResetDialogOpen);
         Assert.Equal(250, SettingsStore.GetInt("Coins", 0));
@@ -49,10 +64,11 @@ public sealed class SettingsResetTests : IDisposable
     [Fact]
     public void Escape_or_cancel_closes_the_question_and_keeps_everything_and_the_menu_stays_as_it_was()
     {
+        rig.Controller.EnableOptions(true);
         Press("r");
         Press("escape");
         Assert.False(LanguageManager.IsResetDialogOpen);
-        Assert.False(rig.Controller.menuPanel!.ActiveSelf);     // the same Escape did not open the menu
+        Assert.True(rig.Controller.optionsPanel!.ActiveSelf);   // the same Escape did not close the options
         Assert.Equal(250, SettingsStore.GetInt("Coins", 0));
 
         Press("r");

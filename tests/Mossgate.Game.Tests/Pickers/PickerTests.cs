@@ -105,7 +105,7 @@ public sealed class PickerTests : IDisposable
     }
 
     [Fact]
-    public void Choosing_an_ordinary_block_holds_it_moves_the_highlight_and_closes_the_inventory()
+    public void Choosing_an_ordinary_block_holds_it_moves_the_highlight_and_keeps_the_inventory_open()
     {
         var start = rig.Item(0, UI_Controller.StartBlock);
         Assert.Equal(UI_Controller.StartBlock, Inventory.HeldBlock);
@@ -113,11 +113,11 @@ public sealed class PickerTests : IDisposable
         C.OpenInventory();
         var bricks = rig.Item(0, 4);
         InventoryPanel.ScrollIntoView(C.scrollView[0]!, bricks);
-        rig.Tap(bricks);
+        rig.Tap(bricks);                                 // (this rig has no hotbar: the pick goes into the hand)
+        Assert.True(C.IsInventoryOpen);
         Assert.Equal(4, Inventory.HeldBlock);
         Assert.Equal(1f, bricks.GetComponent<Image>()!.Color.A);
         Assert.Equal(0f, start.GetComponent<Image>()!.Color.A);
-        Assert.False(C.IsInventoryOpen);
     }
 
     [Theory]

@@ -161,7 +161,12 @@ public sealed class DesktopControlsScenarioTests : FlatGroundScenario
     public void The_mouse_is_captured_in_play_released_by_menus_and_focus_and_its_motion_turns_the_view_like_a_drag()
     {
         EnterWorld();
-        Assert.True(InputState.CursorLocked);
+        var ground = Cell(0, -1, 2);
+        AimAtTop(ground);
+        Assert.False(InputState.CursorLocked);          // not before a click into the world, which only captures
+        CaptureMouse();
+        Frames(12);
+        Assert.NotEqual(Air, Id(ground));
 
         // 320 pixels of motion turn as far as a drag over a quarter of a 1280-pixel screen.
         float yaw = player.Transform.EulerAngles.Y;
@@ -186,18 +191,17 @@ public sealed class DesktopControlsScenarioTests : FlatGroundScenario
         Key("escape");
         Assert.True(InputState.CursorLocked);
 
+        // Losing the focus frees the mouse and opens the menu; back in the window, closing it captures at once.
         InputState.FeedFocus(false);
         Frames(1);
         Assert.False(InputState.CursorLocked);
+        Assert.True(Global.uiController.menuPanel.ActiveSelf);
         InputState.FeedFocus(true);
         Frames(3);
-        Assert.False(InputState.CursorLocked);          // back in the window: a click into the world captures again
-        var hint = Global.uiController.mainPanel!.Transform.Find(InGamePanel.PlayHintName)!.SceneObject;
-        Assert.True(hint.ActiveSelf);
-        Assert.Contains("点击", hint.GetComponent<Mossgate.Runtime.UI.Text>()!.Value);
-        CaptureMouse();
-        Frames(1);
-        Assert.False(hint.ActiveSelf);
+        Assert.False(InputState.CursorLocked);
+        Key("escape");
+        Assert.True(InputState.CursorLocked);
+        Assert.False(Global.uiController.mainPanel!.Transform.Find(InGamePanel.PlayHintName)!.SceneObject.ActiveSelf);
     }
 
     [Fact]
@@ -214,6 +218,7 @@ public sealed class DesktopControlsScenarioTests : FlatGroundScenario
         Key("e");
         Assert.False(ui.IsInventoryOpen);
 
+        CaptureMouse();
         var ground = Cell(0, -1, 2);
         AimAtTop(ground);
         InputState.QueueMouseButton(0, true);
@@ -249,6 +254,11 @@ public sealed class DesktopControlsScenarioTests : FlatGroundScenario
         Frames(1);
         Assert.False(jump.ActiveSelf);
         Assert.Equal(Vector2.Zero, player.moveTouchPad.virtualAxes);
+        // After the touch the mouse is free until a click into the world, and the line under the crosshair says so.
+        var hint = Global.uiController.mainPanel.Transform.Find(InGamePanel.PlayHintName)!.SceneObject;
+        Assert.False(InputState.CursorLocked);
+        Assert.True(hint.ActiveSelf);
+        Assert.Contains("点击", hint.GetComponent<Mossgate.Runtime.UI.Text>()!.Value);
         InputState.FeedTouch(PressFinger, null);
         Frames(1);
 
@@ -288,7 +298,7 @@ public sealed class DesktopControlsScenarioTests : FlatGroundScenario
         chunk.SetVoxel(door, OakDoorOpen, 0, true);
         Frames(3);
         Aim(door, new Vector3(0f, 0f, -0.3f));
-        InputState.FeedMouseMotion(Vector2.Zero);
+        CaptureMouse();
         Click(2);
         Assert.Equal(OakDoor, Inventory.HeldBlock);
         Assert.Equal(OakDoor, hotbar.slots[8]);
@@ -350,7 +360,9 @@ public sealed class DesktopControlsScenarioTests : FlatGroundScenario
         Screenshots.Report(shot, true);
         Frames(1);
         var message = Mossgate.Runtime.Scene.SceneObject.Find(InGamePanel.CanvasName + "/" + InGamePanel.ScreenMessageName)!;
-        Assert.Contains(Path.GetFileName(shot), message.Transform.Find("Text")!.SceneObject.GetComponent<Mossgate.Runtime.UI.Text>()!.Value);
+        var line = message.Transform.Find("Text")!.SceneObject.GetComponent<Mossgate.Runtime.UI.Text>()!.Value;
+        Assert.Contains(Path.GetFileName(shot), line);
+        Assert.Contains(Path.GetDirectoryName(shot)!, line);   // and the folder it went to
         Frames(100);
         Assert.False(message.ActiveSelf);                // shown for a few seconds
     }

@@ -75,10 +75,12 @@ public sealed class PlayScenarioTests : SceneScenario
         var above = new Index(looked.x, looked.y + 1, looked.z);
         Assert.Equal(0, chunk.GetVoxel(above).data);
 
-        Tap(InventoryPanel.OpenButtonName);                                      // bricks from the inventory, which closes
+        Tap(InventoryPanel.OpenButtonName);                                      // bricks from the inventory, closed with E
         string bricks = InventoryPanel.ItemPath(0, 4);
         InventoryPanel.ScrollIntoView(Global.uiController!.scrollView[0]!, SceneObject.Find(InGamePanel.CanvasName + "/" + bricks)!);
         Tap(bricks[(InGamePanel.MainPanelName.Length + 1)..]);
+        Assert.True(Global.uiController!.IsInventoryOpen);
+        PressKey("e");
         Assert.Equal(4, Inventory.HeldBlock);
         Assert.False(Global.uiController!.IsInventoryOpen);
         Tap(InGamePanel.AddName);

@@ -10,7 +10,7 @@ using Mossgate.Runtime.UI;
 
 namespace Mossgate.Game.Tests.Player;
 
-/// <summary>The block in the first-person hand sits where neither the on-screen controls nor the hotbar cover it, on every common window shape.</summary>
+/// <summary>The block in the first-person hand sits where neither the on-screen controls nor the hotbar cover it, on every common window shape, and keeps its size at any field of view.</summary>
 [Collection(RuntimeCollection.Name)]
 public sealed class HeldItemPlaceTests : IDisposable
 {
@@ -60,5 +60,32 @@ public sealed class HeldItemPlaceTests : IDisposable
         Assert.True(block.YMin > hotbar.YMax || block.XMin > hotbar.XMax, $"the held block {block} lies under the hotbar {hotbar}");
         // Low, where the arm ends: its middle in the lowest quarter of the window.
         Assert.True((block.YMin + block.YMax) / 2f < height / 4f, $"the held block {block} floats above the hand");
+    }
+
+    [Theory]
+    [InlineData(60f)]
+    [InlineData(90f)]
+    [InlineData(110f)]
+    public void The_held_block_and_the_arm_cover_the_same_part_of_the_screen_at_any_field_of_view(float fieldOfView)
+    {
+        InputState.FeedScreenSize(1280, 720);
+        var world = new PlayWorld(runtime.Clock);
+        var player = world.Player(new Vector3(8f, 40f, 8f));
+        runtime.Clock.Frame();
+        player.Enabled = false;
+        var camera = Camera.Main!;
+        var arm = player.fps_Hand!.Transform;
+        var atDesign = (ScreenBox(player.m_Block!.Transform), ScreenBox(arm));
+
+        camera.FieldOfView = fieldOfView;
+        runtime.Clock.Frame();
+        var (block, hand) = (ScreenBox(player.m_Block!.Transform), ScreenBox(arm));
+        foreach (var (seen, expected) in new[] { (block, atDesign.Item1), (hand, atDesign.Item2) })
+        {
+            Assert.Equal(expected.XMin, seen.XMin, 0.5f);
+            Assert.Equal(expected.YMin, seen.YMin, 0.5f);
+            Assert.Equal(expected.XMax, seen.XMax, 0.5f);
+            Assert.Equal(expected.YMax, seen.YMax, 0.5f);
+        }
     }
 }

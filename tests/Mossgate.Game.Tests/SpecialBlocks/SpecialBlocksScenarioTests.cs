@@ -22,7 +22,8 @@ public sealed class SpecialBlocksScenarioTests : FlatGroundScenario
 
     private void Tap(string name) => PressControl(name, framesAfter: 2);
 
-    // From the inventory: opened, its list scrolled to the block's button, the button tapped (which closes it again).
+    // From the inventory: opened, its list scrolled to the block's button, the button tapped (the inventory stays
+    // open) and the inventory closed with E, which holds the block picked.
     private void Hold(ushort id)
     {
         Tap(InventoryPanel.OpenButtonName);
@@ -30,6 +31,8 @@ public sealed class SpecialBlocksScenarioTests : FlatGroundScenario
         var button = SceneObject.Find(InGamePanel.CanvasName + "/" + path)!;
         InventoryPanel.ScrollIntoView(Global.uiController!.scrollView[0]!, button);
         Tap(path[(InGamePanel.MainPanelName.Length + 1)..]);
+        Assert.True(Global.uiController!.IsInventoryOpen);
+        PressKey("e");
         Assert.Equal(id, Inventory.HeldBlock);
         Assert.False(Global.uiController!.IsInventoryOpen);
     }
