@@ -9,12 +9,14 @@ namespace Mossgate.Desktop.Tests;
 /// </summary>
 public class GlassWindowTests
 {
+    // 300 frames (10 s): past the loading screen's longest wait (6.5 s), with time for the chunks' light to settle on a
+    // busy machine.
     internal static ImageResult Shot(string dir, string name, string place, float time, float pitch)
     {
         if (Directory.Exists(Path.Combine(dir, name))) Directory.Delete(Path.Combine(dir, name), true);
         string data = GlassPoolWorld.Create(Path.Combine(dir, name), place, time, pitch);
         string shot = Path.Combine(dir, name + ".png");
-        var run = DesktopProgram.Run(["--screenshot", shot, "--frames", "200", "--data-dir", data, "--size", "960x540"], TimeSpan.FromSeconds(180));
+        var run = DesktopProgram.Run(["--screenshot", shot, "--frames", "300", "--data-dir", data, "--size", "960x540"], TimeSpan.FromSeconds(180));
         Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}\n{run.Output}");
         Assert.DoesNotContain("[error]", File.ReadAllText(Path.Combine(data, "mossgate.log")));
         return ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlue);
