@@ -333,6 +333,8 @@ public sealed class ChunkDataFiles : Component
     private static void NoteRepair(string regionKey, string reason, List<string>? lost = null)
     {
         if (!repairedRegions.TryGetValue(regionKey, out var damage)) repairedRegions[regionKey] = damage = new RegionDamage(reason);
+        // The next save writes the region mended, also when none of its chunks changes.
+        changedRegions.Add(regionKey);
         if (lost != null)
             foreach (var chunk in lost)
                 if (!damage.Lost.Contains(chunk)) damage.Lost.Add(chunk);
@@ -413,6 +415,8 @@ public sealed class ChunkDataFiles : Component
         leftCached = TempChunkData.Count;
 
         var staged = new List<string>();
+        // A region marked changed that is not in memory (its file was set aside unread) has nothing to write.
+        changedRegions.RemoveWhere(key => !LoadedRegions.ContainsKey(key));
         foreach (var regionKey in changedRegions)
         {
             if (!LoadedRegions.TryGetValue(regionKey, out var fields) || !KeepOriginalAside(regionKey)) continue;
