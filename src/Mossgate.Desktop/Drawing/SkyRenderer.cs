@@ -308,7 +308,9 @@ internal sealed class SkyRenderer : IDisposable
         return indices;
     }
 
-    // Small squares spread evenly over the sphere, each its own brightness, the same on every run.
+    // Small squares spread evenly over the sphere, each its own brightness, the same on every run: a generator of
+    // their own with a fixed seed, which leaves the shared one's draws to the game.
+#pragma warning disable RS0030
     private static (VertexBuffer, IndexBuffer) MakeStars(GraphicsDevice device)
     {
         var random = new Random(7321);
@@ -339,6 +341,7 @@ internal sealed class SkyRenderer : IDisposable
         ib.SetData(indices);
         return (vb, ib);
     }
+#pragma warning restore RS0030
 
     private static Vector3 Raw(Num.Vector3 v) => new(v.X, v.Y, v.Z);
 

@@ -115,16 +115,7 @@ public sealed class SBSThread
     internal static int Running => Volatile.Read(ref running);
 
     /// <summary>Waits until no worker is queued or running; false when the time ran out. For tests and tools.</summary>
-    internal static bool WaitForIdle(TimeSpan timeout)
-    {
-        var end = DateTime.UtcNow + timeout;
-        while (Running > 0)
-        {
-            if (DateTime.UtcNow > end) return false;
-            Thread.Sleep(1);
-        }
-        return true;
-    }
+    internal static bool WaitForIdle(TimeSpan timeout) => SpinWait.SpinUntil(() => Running == 0, timeout);
 
     /// <summary>Queues the build on the thread pool and returns at once.</summary>
     public void Start()

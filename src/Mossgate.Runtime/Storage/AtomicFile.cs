@@ -1,5 +1,6 @@
 using System.Text;
 using Mossgate.Runtime.Diagnostics;
+using Mossgate.Runtime.Timing;
 
 namespace Mossgate.Runtime.Storage;
 
@@ -164,9 +165,9 @@ public static class AtomicFile
     {
         try
         {
-            string target = $"{path}.{reason}-{DateTime.Now:yyyyMMdd-HHmmss}";
+            string target = $"{path}.{reason}-{LocalClock.Now:yyyyMMdd-HHmmss}";
             int n = 1;
-            while (File.Exists(target)) target = $"{path}.{reason}-{DateTime.Now:yyyyMMdd-HHmmss}-{n++}";
+            while (File.Exists(target)) target = $"{path}.{reason}-{LocalClock.Now:yyyyMMdd-HHmmss}-{n++}";
             if (copy) File.Copy(path, target);
             else File.Move(path, target);
             return target;

@@ -10,7 +10,7 @@ public sealed class ManualClock
     public ManualClock()
     {
         GameTime.UseRealtime(() => realtime);
-        LocalClock.UseManual(() => LocalNow ?? DateTime.Now);
+        LocalClock.UseManual(() => LocalNow);
     }
 
     /// <summary>The local date and time <see cref="LocalClock"/> reads while set; none (the default) is the machine's.</summary>
