@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using Mossgate.Runtime.Loop;
 using Mossgate.Runtime.Mathematics;
 using Mossgate.Runtime.Rendering;
 using Mossgate.Runtime.Scene;

@@ -9,6 +9,7 @@ using Mossgate.Game.Terrain;
 using Mossgate.Game.UI;
 using Mossgate.Runtime;
 using Mossgate.Runtime.Diagnostics;
+using Mossgate.Runtime.Loop;
 using Mossgate.Runtime.Scene;
 using Mossgate.Runtime.Storage;
 using Mossgate.Runtime.Timing;

@@ -2,7 +2,7 @@ using System.Diagnostics;
 
 namespace Mossgate.Runtime.Timing;
 
-/// <summary>Game time, frame time and the frame counter, advanced by <see cref="GameLoop"/>.</summary>
+/// <summary>Game time, frame time and the frame counter, advanced by <see cref="Loop.GameLoop"/>.</summary>
 public static class GameTime
 {
     public const float DefaultFixedDeltaTime = 0.02f;
@@ -41,13 +41,16 @@ public static class GameTime
     public static int TargetFrameRate { get; set; } = 60;
 
     /// <summary>
-    /// False during a frame the host runs only to catch up, without drawing it (see <see cref="FramePacer"/>); work
+    /// False during a frame the host runs only to catch up, without drawing it (see <see cref="Loop.FramePacer"/>); work
     /// budgeted per drawn frame waits for a drawn one. Always true headless.
     /// </summary>
     public static bool FrameIsDrawn { get; internal set; } = true;
 
     /// <summary>True while fixed steps run.</summary>
     public static bool InFixedStep { get; internal set; }
+
+    /// <summary>True from the start of a frame until its end-of-frame routines have run (a scene load waits for it).</summary>
+    public static bool InFrame { get; internal set; }
 
     /// <summary>Wall-clock seconds since the start, or the manual clock's reading in tests.</summary>
     public static double RealtimeSinceStartup =>
@@ -76,6 +79,7 @@ public static class GameTime
         FrameCount = 0;
         TargetFrameRate = 60;
         InFixedStep = false;
+        InFrame = false;
         FrameIsDrawn = true;
         manualRealtime = null;
         resetTimestamp = Stopwatch.GetTimestamp();

@@ -3,7 +3,7 @@ namespace Mossgate.Runtime.Timing;
 /// <summary>
 /// The local date and time, for what goes by the calendar rather than by game time: the gift's wait, the log's
 /// stamps, the names of exports and of damaged files set aside. The one place that reads the machine's clock, which a
-/// <see cref="ManualClock"/> given a local time replaces.
+/// <see cref="Loop.ManualClock"/> given a local time replaces.
 /// </summary>
 public static class LocalClock
 {

@@ -8,6 +8,7 @@ using Mossgate.Game.UI;
 using Mossgate.Runtime;
 using Mossgate.Runtime.Diagnostics;
 using Mossgate.Runtime.Input;
+using Mossgate.Runtime.Loop;
 using Mossgate.Runtime.Randomness;
 using Mossgate.Runtime.Scene;
 using Mossgate.Runtime.Storage;

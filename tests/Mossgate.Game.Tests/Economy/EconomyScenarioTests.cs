@@ -6,6 +6,7 @@ using Mossgate.Runtime;
 using Mossgate.Runtime.Diagnostics;
 using Mossgate.Runtime.Host;
 using Mossgate.Runtime.Input;
+using Mossgate.Runtime.Loop;
 using Mossgate.Runtime.Scene;
 using Mossgate.Runtime.Storage;
 using Mossgate.Runtime.Timing;

@@ -4,6 +4,7 @@ using Mossgate.Game.Engine;
 using Mossgate.Game.Meshing;
 using Mossgate.Game.Tests.Streaming;
 using Mossgate.Runtime.Diagnostics;
+using Mossgate.Runtime.Loop;
 using Mossgate.Runtime.Physics;
 using Mossgate.Runtime.Rendering;
 
@@ -302,7 +303,7 @@ public sealed class MeshAssemblyTests : IDisposable
     // Uses up the frame's chunk budget right after the chunk manager's update.
     private sealed class SlowUpdate : Mossgate.Runtime.Scene.Component
     {
-        public Mossgate.Runtime.Timing.ManualClock? Clock;
+        public ManualClock? Clock;
 
         protected override int UpdateOrder => Mossgate.Game.Engine.UpdateOrders.ChunkManager + 1;
 

@@ -1,4 +1,6 @@
-namespace Mossgate.Runtime.Timing;
+using Mossgate.Runtime.Timing;
+
+namespace Mossgate.Runtime.Loop;
 
 /// <summary>
 /// A clock for tests: real time only moves when told, and <see cref="Frame"/> runs one whole frame of the given length.

@@ -2,8 +2,9 @@ using Mossgate.Runtime.Host;
 using Mossgate.Runtime.Physics;
 using Mossgate.Runtime.Scene;
 using Mossgate.Runtime.Storage;
+using Mossgate.Runtime.Timing;
 
-namespace Mossgate.Runtime.Timing;
+namespace Mossgate.Runtime.Loop;
 
 /// <summary>
 /// One frame of the runtime, in this order: input, host answers, destroys asked for between frames, fixed steps (each followed by the routines waiting for it),
@@ -15,9 +16,6 @@ public static class GameLoop
     private const int MaximumFixedStepsPerFrame = 50;
     private static double fixedAccumulator;
 
-    /// <summary>True between <see cref="RunFrame"/> and the end of <see cref="EndFrame"/>.</summary>
-    public static bool InFrame { get; private set; }
-
     /// <summary>Fixed steps run since the start.</summary>
     public static long FixedStepCount { get; private set; }
 
@@ -28,7 +26,7 @@ public static class GameLoop
     /// </param>
     public static void RunFrame(double realDeltaSeconds, bool drawn = true)
     {
-        InFrame = true;
+        GameTime.InFrame = true;
         GameTime.FrameIsDrawn = drawn;
         double dt = Math.Clamp(realDeltaSeconds, 0.0, GameTime.MaximumDeltaTime);
         GameTime.DeltaTime = (float)dt;
@@ -78,7 +76,7 @@ public static class GameLoop
     {
         RoutineScheduler.RunEndOfFrame();
         SceneRegistry.ProcessDestroys();
-        InFrame = false;
+        GameTime.InFrame = false;
         Scenes.RunPendingLoad();
         SettingsStore.FlushIfDue();
     }
@@ -93,7 +91,6 @@ public static class GameLoop
     internal static void Reset()
     {
         fixedAccumulator = 0;
-        InFrame = false;
         FixedStepCount = 0;
     }
 }
