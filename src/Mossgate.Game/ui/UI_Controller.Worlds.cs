@@ -2,7 +2,6 @@ using System.Globalization;
 using Mossgate.Game.Engine;
 using Mossgate.Game.Persistence;
 using Mossgate.Game.Player;
-using Mossgate.Game.Scene;
 using Mossgate.Game.Settings;
 using Mossgate.Runtime.Scene;
 using Mossgate.Runtime.Storage;
@@ -73,7 +72,7 @@ public sealed partial class UI_Controller
         // A position left behind by a deleted world of this name would put the player into the new ground.
         SettingsStore.DeleteKey(PlayerPositionStore.KeyFor(name));
         Global.loadType = LoadType.New;
-        Scenes.Load(GameScenes.MainScene);
+        Scenes.Load(SceneNumbers.World);
     }
 
     // Shows the one hint that says why the name was refused and gives the name field the keyboard again.
@@ -169,7 +168,7 @@ public sealed partial class UI_Controller
         VoxelEngine.EngineInstance?.SaveWorldInstant();
         SettingsStore.SetString(SettingsKeys.WorldName, name);
         Global.loadType = LoadType.Existed;
-        Scenes.Load(GameScenes.MainScene);
+        Scenes.Load(SceneNumbers.World);
     }
 
     /// <summary>The delete button: asks before deleting the selected world; the world being played shows its hint instead.</summary>
