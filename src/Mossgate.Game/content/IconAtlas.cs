@@ -66,6 +66,6 @@ public sealed class IconAtlas
     }
 
     /// <summary>Small models are enlarged to fill their icon; blocks keep the scale of a full cell.</summary>
-    private static bool FitsToIcon(BlockEntry? entry) => entry?.Model is ModelKind.Pig or ModelKind.Sheep or ModelKind.Cow
-        or ModelKind.Bird or ModelKind.Fish or ModelKind.Torch or ModelKind.Lantern;
+    private static bool FitsToIcon(BlockEntry? entry) =>
+        entry != null && (CreatureShapes.IsCreature(entry.Model) || entry.Model is ModelKind.Torch or ModelKind.Lantern);
 }
