@@ -238,7 +238,7 @@ internal sealed class SceneRenderer : IDisposable
             for (int slot = 0; slot < slots; slot++)
             {
                 var material = materials[slot];
-                if (material == null || !renderer.IsSlotVisible(slot) || !gpu.HasTriangles(slot)) continue;
+                if (material == null || !gpu.HasTriangles(slot)) continue;
                 var item = new DrawItem { Renderer = renderer, Mesh = gpu, Material = material, Slot = slot, World = world, Distance = distance };
                 switch (material.Mode)
                 {

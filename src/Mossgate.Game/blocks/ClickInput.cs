@@ -22,7 +22,6 @@ public sealed class ClickInput : Component
 
     private CameraEventsSender? sender;
     private Source active;
-    private ButtonTypes activeButton;
 
     protected override void OnCreate() => sender = GetComponent<CameraEventsSender>();
 
@@ -59,7 +58,6 @@ public sealed class ClickInput : Component
         if (pressed)
         {
             active = source;
-            activeButton = button;
             sender!.OnClickButton(button);
         }
         else if (released && active == source) Release();
@@ -69,15 +67,11 @@ public sealed class ClickInput : Component
     {
         if (active == Source.None) return;
         active = Source.None;
-        activeButton = ButtonTypes.none;
         sender?.OnClickButton(ButtonTypes.none);
     }
 
     // "Use" while it is offered (a door, bed, sofa or dynamite looked at, or lying and seated), else place.
     private static ButtonTypes PlaceOrUse() => IPlayMenu.Current?.GetButtonToggleEnabled() == true ? ButtonTypes.toggle : ButtonTypes.add;
-
-    /// <summary>The button currently held down through this input, <see cref="ButtonTypes.none"/> when none.</summary>
-    public ButtonTypes HeldButton => activeButton;
 
     private void PickLookedAtBlock()
     {

@@ -22,16 +22,12 @@ public sealed class BlockCatalog
     private readonly List<TileRecipe> tiles;
     private readonly List<string> problems;
 
-    private BlockCatalog(string source, List<BlockEntry> blocks, List<TileRecipe> tiles, List<string> problems)
+    private BlockCatalog(List<BlockEntry> blocks, List<TileRecipe> tiles, List<string> problems)
     {
-        Source = source;
         this.blocks = blocks;
         this.tiles = tiles;
         this.problems = problems;
     }
-
-    /// <summary>Where the catalog was read from, for messages.</summary>
-    public string Source { get; }
 
     /// <summary>The entries; entry i has id i.</summary>
     public IReadOnlyList<BlockEntry> Blocks => blocks;
@@ -55,7 +51,7 @@ public sealed class BlockCatalog
         {
             var problems = new List<string>();
             Report(problems, LogLevel.Error, $"Block catalog: the built-in catalog {ResourceName} is missing from the game; every block is a placeholder.");
-            return Fallback("built-in catalog", problems);
+            return Fallback(problems);
         }
         using var reader = new StreamReader(stream);
         return Parse(reader.ReadToEnd(), "blocks.json");
@@ -73,7 +69,7 @@ public sealed class BlockCatalog
         catch (JsonException e)
         {
             Report(problems, LogLevel.Error, $"Block catalog ({source}): cannot be read: {e.Message} Every block is a placeholder.");
-            return Fallback(source, problems);
+            return Fallback(problems);
         }
         using (doc)
         {
@@ -97,11 +93,11 @@ public sealed class BlockCatalog
         Tab = BlockTab.Hidden,
     };
 
-    private static BlockCatalog Fallback(string source, List<string> problems)
+    private static BlockCatalog Fallback(List<string> problems)
     {
         var blocks = new List<BlockEntry>();
         for (int i = 0; i < BlockIds.MinimumCount; i++) blocks.Add(Placeholder(i));
-        return new BlockCatalog(source, blocks, new List<TileRecipe>(), problems);
+        return new BlockCatalog(blocks, new List<TileRecipe>(), problems);
     }
 
     private static void Report(List<string> problems, LogLevel level, string message)
@@ -121,7 +117,7 @@ public sealed class BlockCatalog
             if (root.ValueKind != JsonValueKind.Object)
             {
                 Error("the top level must be an object with \"tiles\", \"models\" and \"blocks\". Every block is a placeholder.");
-                return Fallback(source, problems);
+                return Fallback(problems);
             }
             if (root.TryGetProperty("tiles", out var tileSection)) ReadTiles(tileSection);
             else Warn("there is no \"tiles\" section; every face shows the missing tile.");
@@ -154,7 +150,7 @@ public sealed class BlockCatalog
             }
             foreach (var e in list) CheckLinks(e, list);
             CheckFixedRoles(list);
-            return new BlockCatalog(source, list, tiles.Values.ToList(), problems);
+            return new BlockCatalog(list, tiles.Values.ToList(), problems);
         }
 
         private void ReadTiles(JsonElement section)

@@ -17,9 +17,6 @@ public sealed class IconAtlas
 
     public Texture Texture { get; }
 
-    /// <summary>The ids that have an icon (every block with a mesh).</summary>
-    public IEnumerable<int> Ids => rects.Keys;
-
     public bool TryGet(int id, out AtlasRect rect) => rects.TryGetValue(id, out rect);
 
     /// <summary>Renders an icon for every template whose block has a mesh.</summary>

@@ -36,8 +36,6 @@ public sealed class IconRenderer
     /// <summary>Tilt towards the viewer, degrees.</summary>
     public float Pitch { get; set; } = 30f;
 
-    public int Size => size;
-
     /// <summary>
     /// Draws the mesh into <paramref name="target"/> (RGBA rows of <paramref name="stride"/> pixels) at (x, y).
     /// Unit-cell models keep the unit cell's scale, so a slab looks half as high as a cube; with

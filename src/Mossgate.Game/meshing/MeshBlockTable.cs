@@ -103,8 +103,6 @@ internal sealed class MeshBlockTable
         }
     }
 
-    public int Count => definitions.Length;
-
     private Voxel? Block0 { get; }
     private BlockFaces? Block0Faces { get; }
 
@@ -126,9 +124,6 @@ internal sealed class MeshBlockTable
     /// whole cell and is opaque or shading.
     /// </summary>
     public bool ShadesCorners(ushort id) => shadesCorners[id];
-
-    /// <summary>True when the id is an opaque block that closes its whole cell, so it hides every face against it.</summary>
-    public bool IsOccluder(ushort id) => (hiding[id] & Occluder) != 0;
 
     /// <summary>
     /// True when triangle <paramref name="triangle"/> of block <paramref name="id"/> (turned by

@@ -56,8 +56,6 @@ public sealed class Hotbar : Component
     // The slot the last inventory pick filled before the selection moved on; -1 once the player chose a slot.
     private int lastFilled = -1;
 
-    public ushort SelectedBlock => slots[selected];
-
     /// <summary>
     /// Reads the stored slots and the selected slot (each slot that holds no block the player may hold takes its
     /// first-start block) and returns the selected slot's block, the block to hold now. Without a stored hotbar, a

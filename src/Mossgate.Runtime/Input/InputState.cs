@@ -133,13 +133,6 @@ public static class InputState
         else fedKeys.Remove(name);
     }
 
-    /// <summary>Replaces the set of held keys.</summary>
-    public static void FeedKeys(IEnumerable<string> heldKeys)
-    {
-        fedKeys.Clear();
-        foreach (var k in heldKeys) fedKeys.Add(k);
-    }
-
     public static void FeedMouse(Vector2 position, bool left, bool right = false, bool middle = false)
     {
         fedMousePosition = position;

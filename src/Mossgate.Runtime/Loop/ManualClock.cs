@@ -18,9 +18,6 @@ public sealed class ManualClock
     /// <summary>The local date and time <see cref="LocalClock"/> reads while set; none (the default) is the machine's.</summary>
     public DateTime? LocalNow { get; set; }
 
-    /// <summary>Seconds of real time since the clock was installed.</summary>
-    public double Realtime => realtime;
-
     /// <summary>Moves real time forward without running a frame (what a slow piece of work would cost).</summary>
     public void AdvanceRealtime(double seconds) => realtime += seconds;
 

@@ -28,8 +28,6 @@ public sealed class Animator : Component
 
     public string? CurrentStateName => current?.Name ?? StartState()?.Name;
 
-    public IReadOnlyCollection<string> StateNames => states.Keys;
-
     public bool IsInState(string name) => CurrentStateName == name;
 
     public AnimatorState AddState(string name, params Tween[] tweens)
