@@ -25,6 +25,11 @@ public static class BlockModels
     /// <summary>Adds the block's model to a builder (for held items and sheets that combine several).</summary>
     public static void Add(ModelBuilder b, BlockEntry entry, TileAtlas atlas)
     {
+        if (CreatureShapes.IsCreature(entry.Model))
+        {
+            CreatureShapes.Add(b, entry, atlas);
+            return;
+        }
         var t = new TileLookup(entry, atlas);
         switch (entry.Model)
         {
@@ -84,9 +89,6 @@ public static class BlockModels
                     b.PixelBox(7, 12, 7, 2, 3, 2, cap, UvMode.Stretch);
                     break;
                 }
-            case ModelKind.Pig or ModelKind.Sheep or ModelKind.Cow or ModelKind.Bird or ModelKind.Fish:
-                CreatureShapes.Add(b, entry, atlas);
-                break;
             default: b.Box(new(-0.5f), new(0.5f), BoxFaces.All(atlas.Missing)); break;
         }
     }

@@ -16,12 +16,10 @@ public sealed class CreatureModelTests : IDisposable
 
     // The block's own mesh (its inventory icon) and the creature's figure in the world are one shape: the figure's
     // parts at rest, turned to walk along -Z and scaled about the feet, cover exactly the block mesh's corners.
+    public static TheoryData<ModelKind> CreatureKinds => new(Enum.GetValues<ModelKind>().Where(CreatureShapes.IsCreature));
+
     [Theory]
-    [InlineData(ModelKind.Pig)]
-    [InlineData(ModelKind.Sheep)]
-    [InlineData(ModelKind.Cow)]
-    [InlineData(ModelKind.Bird)]
-    [InlineData(ModelKind.Fish)]
+    [MemberData(nameof(CreatureKinds))]
     public void A_creature_block_shows_the_figure_the_world_shows(ModelKind kind)
     {
         var entry = WorldTemplate.Catalog.Blocks.First(b => b.Model == kind);
