@@ -39,6 +39,9 @@ public static class RuntimeReset
         InputState.Reset();
         SettingsStore.Reset();
         AtomicFile.Reset();
+        SaveGeneration.Reset();
+        HardLink.Reset();
+        FreeSpace.Reset();
         DataFolder.Reset();
         Log.Reset();
         SharedRandom.Seed(12345);

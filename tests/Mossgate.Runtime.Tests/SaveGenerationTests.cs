@@ -1,5 +1,6 @@
 using Mossgate.Runtime.Diagnostics;
 using Mossgate.Runtime.Storage;
+using Mossgate.Runtime.Tests.Support;
 
 namespace Mossgate.Runtime.Tests;
 
@@ -25,6 +26,29 @@ public class SaveGenerationTests
         Assert.Equal("old a", File.ReadAllText(a));
         Assert.Empty(Directory.GetFiles(rt.DataDir, "*.tmp", SearchOption.AllDirectories));
         Assert.False(File.Exists(SaveGeneration.JournalPath));
+    }
+
+    [Theory]
+    [InlineData(0L, false)]
+    [InlineData(1L << 20, false)]
+    [InlineData((1L << 20) + 10, true)]
+    public void A_generation_the_free_space_cannot_hold_is_not_begun_and_says_so(long free, bool written)
+    {
+        using var rt = new FreshRuntime();
+        string a = Path.Combine(rt.DataDir, "w", "a"), b = Path.Combine(rt.DataDir, "w", "b");
+        Directory.CreateDirectory(Path.GetDirectoryName(a)!);
+        File.WriteAllText(a, "old a");
+        FreeSpace.Override = free;
+        var generation = new SaveGeneration();
+        generation.Add(a, "new a"u8.ToArray());
+        generation.Add(b, "new b"u8.ToArray());
+
+        Assert.Equal(written, generation.Commit());
+        Assert.Equal(!written, generation.ShortOfSpace);
+        Assert.Equal(written ? "new a" : "old a", File.ReadAllText(a));
+        Assert.Equal(written, File.Exists(b));
+        if (!written) Assert.Contains("not enough free disk space", generation.FailureReason);
+        Assert.Empty(Directory.GetFiles(rt.DataDir, "*.tmp", SearchOption.AllDirectories));
     }
 
     [Fact]
@@ -67,6 +91,21 @@ public class SaveGenerationTests
         }
         using var again = DataFolderLock.TryAcquire(out _);
         Assert.NotNull(again);
+    }
+
+    [Fact]
+    public void A_read_only_data_folder_is_told_apart_from_a_running_game()
+    {
+        using var rt = new FreshRuntime();
+        string folder = Path.Combine(rt.DataDir, "read-only");
+        using var readOnly = ReadOnlyFolder.TryCreate(folder, DataFolderLock.FileName);
+        Assert.True(readOnly != null, "This test needs a folder it can make read-only: as a user by its rights, as root by mounting a read-only tmpfs.");
+        DataFolder.Override = folder;
+
+        Assert.Null(DataFolderLock.TryAcquire(out var problem));
+        Assert.DoesNotContain("already running", problem);
+        Assert.Contains("cannot be written", problem);
+        Assert.Contains(folder, problem);
     }
 
     [Fact]

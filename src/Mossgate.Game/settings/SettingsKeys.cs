@@ -19,7 +19,8 @@ public static class SettingsKeys
     public const string HotbarSlots = "Hotbar", HotbarSlot = "HotbarSlot", HeldBlock = "HeldBlock", Pitch = "Pitch",
         InvertMouse = "InvertMouse", FieldOfView = "FieldOfView", OnScreenControls = "OnScreenControls",
         Language = "Language", FrameRate = "FrameRate", Minimap = "Minimap", Clouds = "Clouds",
-        SmoothLighting = "SmoothLighting";
+        SmoothLighting = "SmoothLighting", SnapshotInterval = "SnapshotInterval", HistoryLimit = "HistoryLimit",
+        ExportHistory = "ExportHistory";
 
     /// <summary>The world entered on the very first run.</summary>
     public const string DefaultWorldName = "默认世界";
@@ -27,7 +28,7 @@ public static class SettingsKeys
     public const int DefaultTerrainType = 0, DefaultAudioOn = 1, DefaultAutoSave = 1, DefaultPrivacy = 0, DefaultFlying = 0,
         DefaultNotify = 1, DefaultNaturalRotation = 0, DefaultThirdPerson = 0, DefaultWorldSize = 6, DefaultCoins = 0,
         DefaultSelectedCharacterID = 0, DefaultInfo = 0, DefaultHotbarSlot = 0, DefaultHeldBlock = BlockIds.Surface,
-        DefaultMinimap = 0, DefaultClouds = 1, DefaultSmoothLighting = 1;
+        DefaultMinimap = 0, DefaultClouds = 1, DefaultSmoothLighting = 1, DefaultSnapshotInterval = 10, DefaultHistoryLimit = 0;
 
     public const float DefaultTime = 0.5f;
 
@@ -71,5 +72,8 @@ public static class SettingsKeys
         new(Minimap, SettingType.Int, "0", false, "1 when the corner minimap shows while playing"),
         new(Clouds, SettingType.Int, "1", false, "1 when the sky shows its drifting cloud layer"),
         new(SmoothLighting, SettingType.Int, "1", false, "1 for smooth light with shaded corners, 0 for the flat light of each face"),
+        new(SnapshotInterval, SettingType.Int, "10", false, "minutes of play that changed the world between two snapshots of its history: 5, 10, 30 or 60; 0 off (quitting and leaving still take one)"),
+        new(ExportHistory, SettingType.Int, "0", false, "1 when Export puts the world's history into the archive too"),
+        new(HistoryLimit, SettingType.Int, "0", false, "the most megabytes each world's history may use: 100, 500 or 2000; 0 no limit (the newest snapshot always stays)"),
     };
 }

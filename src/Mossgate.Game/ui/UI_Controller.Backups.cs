@@ -25,6 +25,16 @@ public sealed partial class UI_Controller
     public Button? btn_NextArchive;
     public Button? btn_ImportArchive;
 
+    /// <summary>The history of the world selected in the list (world/history), and the toggle that puts it into exports.</summary>
+    internal HistoryPanel? historyPanel;
+    public Toggle? toggle_ExportHistory;
+
+    /// <summary>Opens the history of the world shown as selected.</summary>
+    public void OpenHistory()
+    {
+        if (SelectedName() is { Length: > 0 } name) historyPanel?.Open(name);
+    }
+
     /// <summary>The box that shows a running export or import and how it ended.</summary>
     internal BackupBox? backupBox;
 
@@ -38,7 +48,8 @@ public sealed partial class UI_Controller
         string name = SelectedName();
         if (name.Length == 0 || backupBox == null || backupBox.IsOpen) return;
         bool played = string.Equals(name, VoxelEngine.WorldName, StringComparison.Ordinal);
-        backupBox.Show(WorldBackups.Export(name, played), isExport: true, name, _ => { });
+        bool withHistory = toggle_ExportHistory?.IsOn ?? false;
+        backupBox.Show(WorldBackups.Export(name, played, withHistory: withHistory), isExport: true, name, _ => { });
     }
 
     /// <summary>Shows the import panel (listing the archives afresh) instead of the world list, or the reverse.</summary>

@@ -111,7 +111,7 @@ public sealed partial class UI_Controller : IHostMessageReceiver
                 giftIcon?.GetComponent<Animator>()?.Play("Gift_Idle");
                 if (m_MainmenuGiftTimer != null)
                     m_MainmenuGiftTimer.Value = GiftTexts.MinutesLeft(Math.Ceiling(left.TotalMinutes));
-                yield return Wait.Seconds(1f);
+                yield return Wait.UnpausedSeconds(1f);
                 continue;
             }
             if (m_MainmenuGiftTimer?.Transform.Parent?.SceneObject.GetComponent<Button>() is { } button) button.Interactable = true;

@@ -90,7 +90,7 @@ public sealed partial class UI_Controller
         SaveDesktopOptions();
 
         EnableOptions(false);
-        Invoke(nameof(CheckOptions), CheckOptions, CheckOptionsDelay);
+        InvokeUnpaused(nameof(CheckOptions), CheckOptions, CheckOptionsDelay);
     }
 
     /// <summary>Reads the stored options back into the panel and applies sound, auto-save, flying, notifications and the camera mode.</summary>

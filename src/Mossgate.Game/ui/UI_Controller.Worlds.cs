@@ -1,5 +1,6 @@
 using System.Globalization;
 using Mossgate.Game.Engine;
+using Mossgate.Game.History;
 using Mossgate.Game.Persistence;
 using Mossgate.Game.Player;
 using Mossgate.Game.Settings;
@@ -60,6 +61,7 @@ public sealed partial class UI_Controller
         }
 
         VoxelEngine.EngineInstance?.SaveWorldInstant();
+        HistoryKeeper.AfterLeavingSave();
         int terrainType = dropDown_TerrainType?.Value ?? 0;
         SettingsStore.SetInt(SettingsKeys.TerrainType, terrainType);
         VoxelEngine.TerrainType = terrainType;
@@ -166,6 +168,7 @@ public sealed partial class UI_Controller
         string name = SelectedName();
         if (name.Length == 0) return;
         VoxelEngine.EngineInstance?.SaveWorldInstant();
+        HistoryKeeper.AfterLeavingSave();
         SettingsStore.SetString(SettingsKeys.WorldName, name);
         Global.loadType = LoadType.Existed;
         Scenes.Load(SceneNumbers.World);

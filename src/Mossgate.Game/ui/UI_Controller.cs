@@ -235,7 +235,7 @@ public sealed partial class UI_Controller : Component, IPlayMenu
         HoldStartBlock();
         Global.playerController?.GetComponent<Player.MouseLook>()?.RestorePitch();
         InitializeSelectableTerrains();
-        Invoke(nameof(RateUs), RateUs, SharedRandom.Range(8, 15));
+        InvokeUnpaused(nameof(RateUs), RateUs, SharedRandom.Range(8, 15));
     }
 
     protected override void OnDestroyed()
@@ -263,7 +263,7 @@ public sealed partial class UI_Controller : Component, IPlayMenu
             CloseMap();
             return;
         }
-        if (BackInShop() || BackInBackups()) return;
+        if (BackInShop() || BackInBackups() || historyPanel is { IsOpen: true } && historyPanel.Back()) return;
         if (msgBox_ConfirmDelete is { ActiveSelf: true }) CancelDeleteWorld();
         else if (IsControlsOpen) CloseControls();
         else if (optionsPanel is { ActiveSelf: true }) CloseOptions();

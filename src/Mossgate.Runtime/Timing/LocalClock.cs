@@ -14,6 +14,9 @@ public static class LocalClock
     public static DateTime Now => manual?.Invoke() ?? DateTime.Now;
 #pragma warning restore RS0030
 
+    /// <summary>The same moment in universal time, to compare with file times.</summary>
+    public static DateTime UtcNow => Now.ToUniversalTime();
+
     internal static void UseManual(Func<DateTime?>? source) => manual = source;
 
     internal static void Reset() => manual = null;

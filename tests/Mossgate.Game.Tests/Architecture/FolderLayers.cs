@@ -33,11 +33,17 @@ public static class FolderLayers
             ["environment"] = (1, []),
             // The world map: drawn from chunks, region files and the catalog's colours, all of them below it.
             ["map"] = (1, []),
+            // The building tools: block volumes, operations carried out across frames, the undo history and
+            // blueprints. They edit the world through chunks and the catalog below them; a blueprint's picture uses
+            // the map's block colours.
+            ["building"] = (1, ["map"]),
 
-            // 2: the menus, the host bridge and world backups (which the world list and the command line start).
-            ["ui"] = (2, ["bridge", "backups"]),
+            // 2: the menus, the host bridge, world backups and world history (which the world list and the command
+            // line start; an export may carry the history, and the engine object carries the history's keeper).
+            ["ui"] = (2, ["bridge", "backups", "history"]),
             ["bridge"] = (2, ["ui"]),
-            ["backups"] = (2, []),
+            ["backups"] = (2, ["history"]),
+            ["history"] = (2, []),
 
             // 3: the scene that builds everything from templates.
             ["scene"] = (3, []),
