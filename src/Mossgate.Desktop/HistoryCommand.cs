@@ -27,7 +27,8 @@ internal static class HistoryCommand
             foreach (var s in snapshots) output.WriteLine(WorldHistory.Describe(s));
             errors.WriteLine(snapshots.Count == 0
                 ? $"Mossgate: the world \"{options.HistoryWorld}\" has no snapshots yet (one is taken when the game quits or leaves it)."
-                : $"Mossgate: {snapshots.Count} snapshot(s) of \"{options.HistoryWorld}\", {FreeSpace.Describe(history.DiskUse(snapshots))} on the disk besides the world. " +
+                : $"Mossgate: {snapshots.Count} snapshot(s) of \"{options.HistoryWorld}\", {FreeSpace.Describe(history.DiskUse(snapshots))} on the " +
+                    $"disk besides the world. " +
                   "Restore one with --restore WORLD NAME.");
             return 0;
         }

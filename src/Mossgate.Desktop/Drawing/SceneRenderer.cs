@@ -422,7 +422,8 @@ internal sealed class SceneRenderer : IDisposable
             int at = item.Slot * GpuMesh.Buckets + b;
             int count = gpu.BucketCount[at];
             if (count == 0) continue;
-            var light = material.Unlit ? Num.Vector3.One : LitHere(item.Renderer, Num.Vector3.Transform(GpuMesh.BucketNormals[b], rotation), material.DoubleSided);
+            var light = material.Unlit ? Num.Vector3.One : LitHere(
+                item.Renderer, Num.Vector3.Transform(GpuMesh.BucketNormals[b], rotation), material.DoubleSided);
             alphaTest.DiffuseColor = new Vector3(Math.Min(tint.R * light.X, 1f), Math.Min(tint.G * light.Y, 1f), Math.Min(tint.B * light.Z, 1f));
             alphaTest.CurrentTechnique.Passes[0].Apply();
             device.DrawIndexedPrimitives(PrimitiveType.TriangleList, 0, gpu.BucketStart[at], count / 3);

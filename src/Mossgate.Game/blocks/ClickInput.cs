@@ -39,15 +39,18 @@ public sealed class ClickInput : Component
         }
         if (mouse)
         {
-            Follow(Source.Left, InputState.GetMouseButtonDown(0), InputState.GetMouseButtonUp(0) || !InputState.GetMouseButton(0), ButtonTypes.delete);
+            Follow(Source.Left, InputState.GetMouseButtonDown(0), InputState.GetMouseButtonUp(0) || !InputState.GetMouseButton(0),
+                ButtonTypes.delete);
             Follow(Source.Right, InputState.GetMouseButtonDown(1), InputState.GetMouseButtonUp(1) || !InputState.GetMouseButton(1), PlaceOrUse());
             if (InputState.GetMouseButtonDown(2)) PickLookedAtBlock();
         }
         else if (active is Source.Left or Source.Right) Release();
         if (pad)
         {
-            Follow(Source.RightTrigger, InputState.GetGamepadButtonDown(GamepadButtons.RightTrigger), !InputState.GetGamepadButton(GamepadButtons.RightTrigger), ButtonTypes.delete);
-            Follow(Source.LeftTrigger, InputState.GetGamepadButtonDown(GamepadButtons.LeftTrigger), !InputState.GetGamepadButton(GamepadButtons.LeftTrigger), PlaceOrUse());
+            Follow(Source.RightTrigger, InputState.GetGamepadButtonDown(GamepadButtons.RightTrigger), !InputState.GetGamepadButton(
+                GamepadButtons.RightTrigger), ButtonTypes.delete);
+            Follow(Source.LeftTrigger, InputState.GetGamepadButtonDown(GamepadButtons.LeftTrigger), !InputState.GetGamepadButton(
+                GamepadButtons.LeftTrigger), PlaceOrUse());
         }
         else if (active is Source.RightTrigger or Source.LeftTrigger) Release();
     }

@@ -58,7 +58,13 @@ public sealed class IconAtlas
         if (entry?.Model is not (ModelKind.WaterFull or ModelKind.WaterSubmerged or ModelKind.WaterSide or ModelKind.WaterCorner)) return null;
         string surface = entry.Tiles.TryGetValue("icon", out var icon) ? icon
             : entry.Tiles.TryGetValue("top", out var top) ? top : entry.Tiles.GetValueOrDefault("all", TileAtlas.MissingTile);
-        var shown = new BlockEntry { Id = entry.Id, NameEn = entry.NameEn, Model = entry.Model, Tiles = { ["all"] = surface, ["top"] = surface, ["side"] = surface } };
+        var shown = new BlockEntry
+        {
+            Id = entry.Id,
+            NameEn = entry.NameEn,
+            Model = entry.Model,
+            Tiles = { ["all"] = surface, ["top"] = surface, ["side"] = surface },
+        };
         return BlockModels.Build(shown, tiles);
     }
 

@@ -90,7 +90,8 @@ public sealed class IconRenderer
                 var uva = ia < uvs.Length ? uvs[ia] : Vector2.Zero;
                 var uvb = ib < uvs.Length ? uvs[ib] : Vector2.Zero;
                 var uvc = ic < uvs.Length ? uvs[ic] : Vector2.Zero;
-                Raster(ToScreen(pa, center, scale, n), ToScreen(pb, center, scale, n), ToScreen(pc, center, scale, n), uva, uvb, uvc, light, blend, n);
+                Raster(ToScreen(pa, center, scale, n), ToScreen(pb, center, scale, n), ToScreen(pc, center, scale, n), uva, uvb, uvc, light, blend,
+                    n);
             }
         }
         Downsample(target, stride, x, y);

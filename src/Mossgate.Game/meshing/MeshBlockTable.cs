@@ -127,7 +127,8 @@ internal sealed class MeshBlockTable
         return (uint)id < (uint)faces.Length ? faces[id] : null;
     }
 
-    /// <summary>What light loses entering a block, by id: 0 it cannot enter (an opaque block closing its cell), 1 clear, 2 shading (leaves).</summary>
+    /// <summary>What light loses entering a block, by id: 0 it cannot enter (an opaque block closing its cell), 1 clear, 2 shading
+    /// (leaves).</summary>
     public ReadOnlySpan<byte> LightCosts => lightCost;
 
     /// <summary>
@@ -138,7 +139,8 @@ internal sealed class MeshBlockTable
     /// </summary>
     public ReadOnlySpan<byte> LightCells => lightCell;
 
-    /// <summary>What light meets in a voxel: <see cref="LightCells"/> with its closed sides turned by the voxel's rotation (0 to 3; any other value is none).</summary>
+    /// <summary>What light meets in a voxel: <see cref="LightCells"/> with its closed sides turned by the voxel's rotation (0 to 3; any other value
+    /// is none).</summary>
     public byte LightCellOf(ushort id, ushort rotation)
     {
         byte c = lightCell[id];

@@ -66,7 +66,8 @@ public sealed class Hotbar : Component
         restored = true;
         string stored = SettingsStore.GetString(SlotsKey, "");
         var parts = stored.Length == 0 ? Array.Empty<string>() : stored.Split(',');
-        if (parts.Length is not (0 or SlotCount)) Log.Warning($"The stored hotbar \"{stored}\" does not hold {SlotCount} blocks; the missing slots take their first blocks.");
+        if (parts.Length is not (0 or SlotCount)) Log.Warning(
+            $"The stored hotbar \"{stored}\" does not hold {SlotCount} blocks; the missing slots take their first blocks.");
         for (int i = 0; i < SlotCount; i++)
         {
             ushort id = DefaultSlots[i];

@@ -45,7 +45,8 @@ public sealed class SaveHealthLabel : Component
     {
         if (text == null) return;
         bool english = LanguageManager.mLanguage == Language.English;
-        string line = Describe(english, WorldSave.Failing, WorldSave.ShortOfSpace, WorldSave.FailureReason, WorldSave.LastSaved ?? onDisk, LocalClock.UtcNow);
+        string line = Describe(
+            english, WorldSave.Failing, WorldSave.ShortOfSpace, WorldSave.FailureReason, WorldSave.LastSaved ?? onDisk, LocalClock.UtcNow);
         if (line == shown) return;
         shown = line;
         text.Value = line;

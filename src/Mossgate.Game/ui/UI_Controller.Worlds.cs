@@ -68,7 +68,8 @@ public sealed partial class UI_Controller
         // The new world keeps its kind in its own folder, whatever kind the next new world has.
         var engine = VoxelEngine.EngineInstance;
         if (VoxelEngine.DataPath.Length > 0)
-            WorldGeneration.For(terrainType, engine?.lSeaLevel ?? VoxelEngine.TemplateSeaLevel, engine?.lChunkSideLength ?? VoxelEngine.TemplateChunkSideLength)
+            WorldGeneration.For(terrainType, engine?.lSeaLevel ?? VoxelEngine.TemplateSeaLevel, engine?.lChunkSideLength
+                ?? VoxelEngine.TemplateChunkSideLength)
                 .Write(VoxelEngine.DataPath + "/" + name + "/");
         SettingsStore.SetString(SettingsKeys.WorldName, name);
         // A position left behind by a deleted world of this name would put the player into the new ground.
@@ -234,7 +235,8 @@ public sealed partial class UI_Controller
         int count = worldNames.Length;
         if (text_WorldCount != null)
             text_WorldCount.Value = count == 0 || SelectedName().Length == 0 ? "" :
-                (Math.Clamp(currentWorldIndex, 0, count - 1) + 1).ToString(CultureInfo.InvariantCulture) + " / " + count.ToString(CultureInfo.InvariantCulture);
+                (Math.Clamp(currentWorldIndex, 0, count - 1) + 1).ToString(CultureInfo.InvariantCulture) + " / " + count.ToString(
+                    CultureInfo.InvariantCulture);
         Show(text_NoWorlds, count == 0);
         Show(text_PlayingWorld, count > 0 && string.Equals(SelectedName(), VoxelEngine.WorldName, StringComparison.Ordinal));
         Usable(btn_PreviousWorld, count > 0 && currentWorldIndex > 0);

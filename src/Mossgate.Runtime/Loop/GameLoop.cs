@@ -7,7 +7,8 @@ using Mossgate.Runtime.Timing;
 namespace Mossgate.Runtime.Loop;
 
 /// <summary>
-/// One frame of the runtime, in this order: input, host answers, destroys asked for between frames, fixed steps (each followed by the routines waiting for it),
+/// One frame of the runtime, in this order: input, host answers, destroys asked for between frames, fixed steps (each followed by the routines
+/// waiting for it),
 /// first-frame steps, per-frame updates, routines waiting a frame or seconds and delayed calls, after-update steps,
 /// due destroys — then the host draws — then <see cref="EndFrame"/>: end-of-frame routines, destroys, a requested scene load.
 /// While <see cref="GameTime.WorldPaused"/> is set when a frame begins, that frame moves no game time and takes no fixed step.

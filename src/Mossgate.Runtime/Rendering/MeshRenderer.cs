@@ -38,7 +38,8 @@ public sealed class MeshRenderer : Component
     public Mesh? Mesh => (holder ??= GetComponent<MeshHolder>())?.Mesh;
 
     /// <summary>The world-space box around the drawn mesh.</summary>
-    public Bounds WorldBounds => Mesh is { } m ? m.Bounds.Transform(Transform.LocalToWorldMatrix) : new Bounds(Transform.Position, Transform.Position);
+    public Bounds WorldBounds => Mesh is { } m ? m.Bounds.Transform(Transform.LocalToWorldMatrix) : new Bounds(
+        Transform.Position, Transform.Position);
 
     protected internal override void OnEnabled() => active.Add(this);
     protected internal override void OnDisabled() => active.Remove(this);

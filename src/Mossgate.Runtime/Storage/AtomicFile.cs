@@ -84,7 +84,8 @@ public static class AtomicFile
     public static string TemporaryPathFor(string path)
     {
         string full = Path.GetFullPath(path);
-        return Path.Combine(Path.GetDirectoryName(full) ?? ".", "." + Path.GetFileName(full) + "." + Guid.NewGuid().ToString("N")[..8] + TemporarySuffix);
+        return Path.Combine(Path.GetDirectoryName(full) ?? ".", "." + Path.GetFileName(full) + "." + Guid.NewGuid().ToString("N")[..8]
+            + TemporarySuffix);
     }
 
     /// <summary>Renames a finished temporary file over the target; on failure the temporary file is removed.</summary>
@@ -117,7 +118,8 @@ public static class AtomicFile
     public static bool IsTemporaryName(string fileName) =>
         fileName.Length > 1 + TemporarySuffix.Length && fileName[0] == '.' && fileName.EndsWith(TemporarySuffix, StringComparison.Ordinal);
 
-    /// <summary>True for a temporary name this helper gives a write of <paramref name="targetName"/>: ".name.xxxxxxxx.tmp", eight hex digits.</summary>
+    /// <summary>True for a temporary name this helper gives a write of <paramref name="targetName"/>: ".name.xxxxxxxx.tmp", eight hex
+    /// digits.</summary>
     public static bool IsTemporaryNameFor(string fileName, string targetName)
     {
         string prefix = "." + targetName + ".";

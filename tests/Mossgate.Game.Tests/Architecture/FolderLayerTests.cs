@@ -35,7 +35,8 @@ public sealed class FolderLayerTests
         var forbidden = files
             .Select(f => (File: f, From: project.FolderOfFile(f)))
             .Where(f => f.From != null)
-            .SelectMany(f => scanner.Scan(File.ReadAllText(f.File), globalUsings).Select(r => (f.File, f.From, Ref: r, To: project.FolderOfType(r.Target))))
+            .SelectMany(f => scanner.Scan(File.ReadAllText(f.File), globalUsings).Select(
+                r => (f.File, f.From, Ref: r, To: project.FolderOfType(r.Target))))
             .Where(e => e.To != null && !project.Allows(e.From!, e.To, e.Ref.Target))
             .Select(e => $"{e.From} -> {e.To}: {Path.GetRelativePath(SourceTree.Root, e.File)}:{e.Ref.Line} {e.Ref.Text}")
             .Order()

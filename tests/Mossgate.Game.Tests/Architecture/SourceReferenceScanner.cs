@@ -27,7 +27,8 @@ public sealed partial class SourceReferenceScanner
             if (!typesByName.TryGetValue(simple, out var list)) typesByName[simple] = list = new();
             list.Add(type);
             fullNames.Add(FullName(type));
-            foreach (FieldInfo field in type.GetFields(BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Static | BindingFlags.FlattenHierarchy))
+            foreach (FieldInfo field in type.GetFields(
+                BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Static | BindingFlags.FlattenHierarchy))
                 if (field.IsLiteral) literals.Add((FullName(type), field.Name));
         }
     }

@@ -23,7 +23,8 @@ public sealed class Animator : Component
     /// <summary>Multiplies the passing of time for the tweens.</summary>
     public float Speed { get; set; } = 1f;
 
-    /// <summary>Plays on while the world is paused (a menu's animation), on <see cref="GameTime.UnpausedDeltaTime"/>; off, it keeps game time.</summary>
+    /// <summary>Plays on while the world is paused (a menu's animation), on <see cref="GameTime.UnpausedDeltaTime"/>; off, it keeps game
+    /// time.</summary>
     public bool IgnoresPause { get; set; }
 
     /// <summary>Seconds since the current state was entered.</summary>
