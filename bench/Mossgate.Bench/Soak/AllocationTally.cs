@@ -39,6 +39,9 @@ internal sealed class AllocationTally : EventListener
         long total = all.Sum(p => p.Value);
         Console.WriteLine($"allocations sampled: {total / 1048576.0:0} MB; the types that took most:");
         foreach (var (name, size) in all.Take(top))
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {size / 1048576.0,8:0.0} MB {100.0 * size / Math.Max(total, 1),5:0.0} %  {name}"));
+        {
+            double share = 100.0 * size / Math.Max(total, 1);
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {size / 1048576.0,8:0.0} MB {share,5:0.0} %  {name}"));
+        }
     }
 }

@@ -11,7 +11,8 @@ namespace Mossgate.Desktop.Diagnostics;
 /// </summary>
 internal sealed class FrameStatsFile : IDisposable
 {
-    public const string Header = "frame_ms,update_ms,draw_ms,chunk_ms,triangles,draw_calls,loaded_chunks,meshed_chunks,heap_mb,steps,collections,needed_chunks,allocated_mb";
+    public const string Header = "frame_ms,update_ms,draw_ms,chunk_ms,triangles,draw_calls,loaded_chunks,meshed_chunks,heap_mb,steps,collections," +
+                                 "needed_chunks,allocated_mb";
 
     private readonly string path;
     private readonly string partPath;

@@ -40,7 +40,8 @@ public sealed partial class VoxelEngine
             saveTimer = AutoSaveInterval;
             if (ChunkDataFiles.SavingChunks)
             {
-                Log.Warning($"Cubemere: The world save did not finish within its {AutoSaveInterval:0} s; it goes on, and the next one starts {AutoSaveInterval:0} s from now.");
+                Log.Warning($"Cubemere: The world save did not finish within its {AutoSaveInterval:0} s; it goes on, " +
+                            $"and the next one starts {AutoSaveInterval:0} s from now.");
                 return;
             }
             SaveWorld();

@@ -588,7 +588,8 @@ public sealed class ChunkDataFiles : Component
         LastSave = new SaveFigures(encoded, ChunkManager.Chunks.Count, frames, LastStagedRegions,
             writeMs, commitMs, System.Diagnostics.Stopwatch.GetElapsedTime(started, now).TotalSeconds);
         Log.Info($"Cubemere: The save encoded {encoded} changed of {LastSave.Value.Loaded} loaded chunks over {frames} frame(s) " +
-                 $"and wrote {LastSave.Value.Regions} region file(s): {LastSave.Value.WriteMilliseconds:0} ms ahead, {LastSave.Value.CommitMilliseconds:0} ms to commit.");
+                 $"and wrote {LastSave.Value.Regions} region file(s): {LastSave.Value.WriteMilliseconds:0} ms ahead, " +
+                 $"{LastSave.Value.CommitMilliseconds:0} ms to commit.");
         SavingChunks = false;
     }
 

@@ -5,4 +5,5 @@ namespace Mossgate.Game.Persistence;
 /// region files it wrote, the main thread's time writing them ahead (over several frames) and committing (in one
 /// frame: the creature file, the position, the journal and the renames), and its whole time from start to end.
 /// </summary>
-public readonly record struct SaveFigures(int Encoded, int Loaded, int Frames, int Regions, double WriteMilliseconds, double CommitMilliseconds, double Seconds);
+public readonly record struct SaveFigures(
+    int Encoded, int Loaded, int Frames, int Regions, double WriteMilliseconds, double CommitMilliseconds, double Seconds);
