@@ -4,6 +4,7 @@ using BenchmarkDotNet.Configs;
 using Mossgate.Game.Chunks;
 using Mossgate.Game.Content;
 using Mossgate.Game.Engine;
+using Mossgate.Game.Lighting;
 using Mossgate.Game.Meshing;
 using Mossgate.Runtime;
 using Mossgate.Runtime.Diagnostics;
@@ -71,7 +72,7 @@ public class MeshBuildBenchmark
         // The same build with the chunk's light worked out and every vertex lit, as the game builds it: the light
         // around the chunk as its neighbours give it (open sky above).
         lightBorder = new byte[chunk.PaddedLength];
-        chunk.CopyPaddedLight(lightBorder);
+        ChunkLight.CopyPaddedLight(chunk, lightBorder);
         litWorker = NewWorker();
         litWorker.LightBorder = lightBorder;
         flatWorker = NewWorker();
@@ -188,13 +189,13 @@ public class MeshBuildBenchmark
     public int LightPassAlone()
     {
         var l = litWorker.Lists.Light;
-        LightPass.Run(chunk.SideLength, copy, lightBorder, MeshBlockTable.Current, l.Sky, l.Block, l.Chunk, l.Queue, l.Queued, l.Cost);
+        LightPass.Run(chunk.SideLength, copy, lightBorder, MeshBlockTable.Current.Light, l.Sky, l.Block, l.Chunk, l.Queue, l.Queued, l.Cost);
         return l.Chunk[0];
     }
 
     /// <summary>The light around the chunk, copied on the main thread with the voxels.</summary>
     [Benchmark, BenchmarkCategory("light pass")]
-    public bool LightCopyOnMainThread() => chunk.CopyPaddedLight(lightBorder);
+    public bool LightCopyOnMainThread() => ChunkLight.CopyPaddedLight(chunk, lightBorder);
 
     /// <summary>The copy the main thread makes before a build starts.</summary>
     [Benchmark, BenchmarkCategory("build")]

@@ -270,8 +270,6 @@ public sealed partial class ChunkManager : Component
         SavesThisFrame = 0;
         ResetFrameStopwatch();
         CountChunks();
-        // The light of last frame's edits, worked out meanwhile, goes into the chunks before this frame's edits.
-        LightEdits.ApplyFinished();
     }
 
     // ---- the spawn sequence ----

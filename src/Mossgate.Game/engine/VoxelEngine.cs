@@ -129,6 +129,13 @@ public sealed partial class VoxelEngine : Component
     /// <summary>Seconds until the next auto-save.</summary>
     public float saveTimer = 60f;
 
+    /// <summary>The world's edit notice: every voxel change is told here once, with its cause.</summary>
+    public WorldEdits Edits { get; } = new();
+
+    /// <summary>Edits until the scope ends are told with <paramref name="cause"/> (unless an outer scope gave one); nothing without a
+    /// world.</summary>
+    public static WorldEdits.Scope EditsBecause(VoxelEditCause cause) => EngineInstance?.Edits.Because(cause) ?? default;
+
     /// <summary>The damaged files this world's readers kept aside, waiting to be told on screen.</summary>
     public DamageNotices DamageNotices { get; } = new();
 
@@ -167,6 +174,8 @@ public sealed partial class VoxelEngine : Component
         GameTime.TargetFrameRate = 30;
 
         EngineInstance = this;
+        // The save hears every edit: a world with edits not yet saved is saved when the game pauses or quits.
+        Edits.Subscribe(new UnsavedEditsMark());
         ChunkManagerInstance = GetComponent<ChunkManager>();
         // What the settings and the journal found damaged before this world existed is told first.
         DamageNotices.TakeStorageDamage();

@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Runtime.InteropServices;
 using Mossgate.Game.Chunks;
 using Mossgate.Game.Engine;
+using Mossgate.Game.Lighting;
 using Mossgate.Runtime;
 using Mossgate.Runtime.Diagnostics;
 using Mossgate.Runtime.Physics;
@@ -123,6 +124,8 @@ public sealed class ChunkMeshCreator : Component
             cubeVertices = UnitCube.Vertices;
             cubeTriangles = UnitCube.Triangles;
         }
+        // The world's light hears the edits from now on (a world built without one gets it here).
+        WorldLight.Of(VoxelEngine.EngineInstance);
         initialized = true;
     }
 
@@ -148,9 +151,9 @@ public sealed class ChunkMeshCreator : Component
         // Every worker rents a fresh buffer of its own when it starts (a worker still running keeps its own); until
         // then it holds only the copies of the voxels and of the light around the chunk.
         var border = MeshListPool.RentBorder(chunk.PaddedLength);
-        chunk.CopyPaddedLight(border);
+        ChunkLight.CopyPaddedLight(chunk, border);
         Faces = null;
-        var worker = new SBSThread(chunk, MaterialCount, chunk.LightEpoch, VoxelEngine.GenerateColliders)
+        var worker = new SBSThread(chunk, MaterialCount, ChunkLight.Find(chunk)?.Epoch ?? 0, VoxelEngine.GenerateColliders)
         {
             SideLength = SideLength,
             m_CubeVertices = cubeVertices,
@@ -265,7 +268,7 @@ public sealed class ChunkMeshCreator : Component
         {
             mesh.SetColors(Span(lists.Colors));
             mesh.SetGlowColors(Span(lists.Glow));
-            chunk?.TakeLight(lists.Light);
+            if (chunk != null) ChunkLight.Of(chunk).Take(lists.Light);
         }
         mesh.RecalculateNormals();
         HasRenderMesh = true;
