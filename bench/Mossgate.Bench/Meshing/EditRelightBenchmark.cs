@@ -41,7 +41,7 @@ public class EditRelightBenchmark
                 for (int z = -1; z <= 1; z++)
                     chunks.Add(template.Instantiate(new Vector3(x, y, z), Quaternion.Identity).GetComponent<Chunk>()!);
         foreach (var c in chunks) c.GetNeighbors();
-        table = MeshBlockTable.Current;
+        table = MeshBlockTable.OfRegistry();
         // Light every chunk from the top down, twice, so the light across the borders has settled.
         for (int round = 0; round < 2; round++)
             foreach (var c in chunks.OrderByDescending(c => c.ChunkIndex.y)) Light(c);

@@ -73,20 +73,15 @@ public sealed class Chunk : Component
 
     // ---- creation ----
 
-    /// <summary>
-    /// What the chunk manager hands to the chunk it is about to make. A position holds whole chunk coordinates exactly
-    /// only up to 2²⁴, so the manager's integers are taken when given; otherwise the creation position, truncated. A
-    /// chunk made without it loads whatever is stored.
-    /// </summary>
-    internal static ChunkCreation? Creation;
-
     // Only what this world saved itself since it was entered may be loaded (the manager says so for a new world).
     private bool ownSavesOnly;
 
     protected override void OnCreate()
     {
-        var creation = Creation;
-        Creation = null;
+        // What the chunk manager says of the chunk it is making. A position holds whole chunk coordinates exactly only up
+        // to 2²⁴, so the manager's integers are taken when given; otherwise the creation position, truncated. A chunk
+        // made without it loads whatever is stored.
+        var creation = VoxelEngine.ChunkManagerInstance?.TakeCreation();
         ChunkIndex = creation?.Index ?? new Index(Transform.Position);
         ownSavesOnly = creation?.OwnSavesOnly ?? false;
         SideLength = VoxelEngine.ChunkSideLength;

@@ -129,6 +129,9 @@ public sealed partial class VoxelEngine : Component
     /// <summary>Seconds until the next auto-save.</summary>
     public float saveTimer = 60f;
 
+    /// <summary>The one way back to the main thread: the world's workers post their finished results here.</summary>
+    public WorldHandBack HandBack { get; } = new();
+
     /// <summary>The world's edit notice: every voxel change is told here once, with its cause.</summary>
     public WorldEdits Edits { get; } = new();
 
@@ -151,6 +154,8 @@ public sealed partial class VoxelEngine : Component
 
     protected override void OnStart()
     {
+        // What the world's workers finish is taken in by one step a frame, from the first frame on.
+        if (GetComponent<HandBackStep>() == null) SceneObject.AddComponent<HandBackStep>();
         // Until the options apply the "AutoSave" option, the engine reads it itself.
         bAutoSave = SettingsStore.GetInt(SettingsKeys.AutoSave, SettingsKeys.DefaultAutoSave) != 0;
     }

@@ -12,12 +12,13 @@ namespace Mossgate.Game.Lighting;
 /// chunks whose light changed (and their neighbours that read it) are rebuilt.
 /// <para>
 /// Main thread: edits are gathered per frame (<see cref="Note"/>), a job starts in the frame of the edit
-/// (<see cref="StartPending"/>) and its result goes into the chunks at the next frame (<see cref="ApplyFinished"/>).
+/// (<see cref="StartPending"/>), and the world's hand-back writes its result into the chunks at the next frame
+/// (<see cref="ApplyFinished"/>).
 /// One job runs at a time; edits meanwhile wait for the next. Builds asked for before a result was written do not
 /// bring back their older light (<see cref="ChunkLight.Epoch"/>). Owned by the world's light (<see cref="WorldLight"/>).
 /// </para>
 /// </summary>
-internal sealed class LightEdits
+internal sealed class LightEdits : IHandBack
 {
     /// <summary>How far light reaches: the most a light level can fall to nothing.</summary>
     public const int Reach = LightPass.Max;
@@ -31,7 +32,23 @@ internal sealed class LightEdits
     private int minX, minY, minZ, maxX, maxY, maxZ;
     private LightJob? running;
 
-    public LightEdits(LightBlocks blocks) => this.blocks = blocks;
+    /// <param name="blocks">What light meets in each block.</param>
+    /// <param name="handBack">Where a finished job is handed back to the main thread (none: only <see cref="ApplyFinished"/> writes it).</param>
+    public LightEdits(LightBlocks blocks, WorldHandBack? handBack = null)
+    {
+        this.blocks = blocks;
+        if (handBack != null) job.Finished = () => handBack.Post(this);
+    }
+
+    /// <summary>A relight is written before anything else a frame takes in: the frame's edits and builds follow it.</summary>
+    public float Priority(in HandBackView view) => float.MinValue;
+
+    /// <summary>Writes the finished job into the chunks (whatever the budget: the light of an edit never waits).</summary>
+    public bool HandBack(bool budgetLeft)
+    {
+        ApplyFinished();
+        return true;
+    }
 
     /// <summary>True while a job runs or edits wait for one (for tests and tools).</summary>
     public bool Busy => pending || running != null;

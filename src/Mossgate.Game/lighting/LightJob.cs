@@ -25,6 +25,9 @@ internal sealed class LightJob
 
     public bool IsDone => done.IsSet;
 
+    /// <summary>Called on the pool thread once the lighting is done (the owner hands the job back to the main thread).</summary>
+    internal Action? Finished;
+
     public bool Wait(TimeSpan timeout) => done.Wait(timeout < TimeSpan.Zero ? TimeSpan.Zero : timeout);
 
     /// <summary>Copies what the box needs and queues the lighting on the thread pool. Main thread.</summary>
@@ -70,6 +73,7 @@ internal sealed class LightJob
         finally
         {
             done.Set();
+            Finished?.Invoke();
         }
     }
 

@@ -8,13 +8,13 @@ namespace Mossgate.Game.Lighting;
 /// <summary>
 /// The world's light, on the engine object: what light meets in each block (<see cref="Blocks"/>), the relight of
 /// the edits it hears through the edit notice (<see cref="LightEdits"/>), and the light at a point for whoever asks
-/// (the light probes of the player and the creatures, the figures overlay). Each frame the relight worked out since
-/// the last goes into the chunks before the frame's edits, and the edits of the frame start their relight before the
-/// chunks rebuild.
+/// (the light probes of the player and the creatures, the figures overlay). The edits of a frame start their relight
+/// before the chunks rebuild; the world's hand-back writes it into the chunks at the start of a following frame, before
+/// that frame's edits.
 /// </summary>
 public sealed class WorldLight : Component, IVoxelEditListener
 {
-    // Right after the chunk manager's update; its after-update step before the chunks' rebuilds.
+    // Its after-update step comes before the chunks' rebuilds.
     protected override int UpdateOrder => UpdateOrders.ChunkManager + 1;
 
     private VoxelEngine? engine;
@@ -35,7 +35,7 @@ public sealed class WorldLight : Component, IVoxelEditListener
     internal LightBlocks Blocks => blocks ??= LightBlocks.OfRegistry();
 
     /// <summary>The relight of the edits.</summary>
-    internal LightEdits Edits => edits ??= new LightEdits(Blocks);
+    internal LightEdits Edits => edits ??= new LightEdits(Blocks, (engine ??= GetComponent<VoxelEngine>())?.HandBack);
 
     /// <summary>True while a relight runs or edits wait for one (tests and tools).</summary>
     public bool Busy => edits?.Busy ?? false;
@@ -51,9 +51,6 @@ public sealed class WorldLight : Component, IVoxelEditListener
         engine?.Edits.Unsubscribe(this);
         edits?.Stop();
     }
-
-    // The light of last frame's edits, worked out meanwhile, goes into the chunks before this frame's edits.
-    protected override void OnUpdate() => edits?.ApplyFinished();
 
     // The relight of this frame's edits starts before the rebuilds of the edited chunks.
     protected override void OnLateUpdate() => edits?.StartPending();

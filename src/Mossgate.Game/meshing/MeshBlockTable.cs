@@ -1,7 +1,6 @@
 using Mossgate.Game.Content;
 using Mossgate.Game.Engine;
 using Mossgate.Game.Lighting;
-using Mossgate.Runtime;
 
 namespace Mossgate.Game.Meshing;
 
@@ -33,15 +32,6 @@ internal sealed class MeshBlockTable
     private readonly BlockFaces?[] faces;
     private readonly bool[] shadesCorners = new bool[65536];
     private readonly Func<int, Voxel?> lookup;
-
-    private static MeshBlockTable? current;
-    private static object? currentSource;
-
-    static MeshBlockTable() => RuntimeReset.AddHook(() =>
-    {
-        current = null;
-        currentSource = null;
-    });
 
     /// <param name="slots">The registry's definitions by id (a slot may be empty).</param>
     /// <param name="lookup">The registry lookup; it logs the registry's own error for an id without a definition.</param>
@@ -80,21 +70,13 @@ internal sealed class MeshBlockTable
         }
     }
 
-    /// <summary>The table of the engine's registry, made again when the registry was rebuilt (a new scene). Main thread.</summary>
-    public static MeshBlockTable Current
+    /// <summary>The table of the engine's registry (each world's chunk manager keeps its own). Main thread.</summary>
+    public static MeshBlockTable OfRegistry()
     {
-        get
-        {
-            var blocks = VoxelEngine.Blocks;
-            if (current == null || !ReferenceEquals(currentSource, blocks))
-            {
-                var slots = new Voxel?[blocks.Length];
-                for (int i = 0; i < slots.Length; i++) slots[i] = blocks[i]?.Voxel;
-                current = new MeshBlockTable(slots, VoxelEngine.GetSBSVoxelType);
-                currentSource = blocks;
-            }
-            return current;
-        }
+        var blocks = VoxelEngine.Blocks;
+        var slots = new Voxel?[blocks.Length];
+        for (int i = 0; i < slots.Length; i++) slots[i] = blocks[i]?.Voxel;
+        return new MeshBlockTable(slots, VoxelEngine.GetSBSVoxelType);
     }
 
     private Voxel? Block0 { get; }
