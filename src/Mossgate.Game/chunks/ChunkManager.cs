@@ -4,6 +4,7 @@ using Mossgate.Game.Engine;
 using Mossgate.Game.Meshing;
 using Mossgate.Runtime;
 using Mossgate.Runtime.Diagnostics;
+using Mossgate.Runtime.Rendering;
 using Mossgate.Runtime.Scene;
 using Mossgate.Runtime.Timing;
 
@@ -275,6 +276,11 @@ public sealed partial class ChunkManager : Component
         SavesThisFrame = 0;
         ResetFrameStopwatch();
         CountChunks();
+        // The waiting mesh builds start nearest first, those in view before those behind.
+        var player = PlayerTransform;
+        var camera = Camera.Main;
+        var eye = camera?.Transform.Position ?? player?.Position ?? Vector3.Zero;
+        MeshBuilds.Reorder(player?.Position ?? eye, eye, camera?.Transform.Forward ?? Vector3.UnitZ);
     }
 
     // ---- the spawn sequence ----

@@ -191,9 +191,10 @@ public sealed class ChunkMeshCreator : Component, IHandBack
             var record = worker.Target ?? throw new InvalidOperationException("there is no pending record for the result");
             lock (record)
             {
-                if (record.Closed || worker.Generation <= record.Generation)
+                if (record.Closed || worker.Skipped || worker.Generation <= record.Generation)
                 {
-                    // The chunk is gone, or a newer result was handed over already: this one is stale.
+                    // The chunk is gone, a newer request took the build's place, or a newer result was handed over
+                    // already: this one is stale.
                     return;
                 }
                 // An older result not uploaded yet goes back to the pool as this one takes its place.

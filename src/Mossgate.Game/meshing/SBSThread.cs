@@ -169,6 +169,24 @@ public sealed class SBSThread
         Interlocked.Increment(ref running);
     }
 
+    /// <summary>Set when the build was given up before it started (a newer request of its chunk took its place).</summary>
+    internal bool Skipped { get; private set; }
+
+    /// <summary>Ends a queued build without building: its completion handlers hear of it as given up.</summary>
+    internal void Skip()
+    {
+        Skipped = true;
+        try
+        {
+            OnWorkComplete?.Invoke(this);
+        }
+        catch (Exception e)
+        {
+            Log.Error("Error: " + e.Message);
+        }
+        if (queued) Interlocked.Decrement(ref running);
+    }
+
     /// <summary>Called on the worker's thread before the build starts; lets tests hold a build back.</summary>
     internal static Action<SBSThread>? BeforeWork;
 
