@@ -20,7 +20,7 @@ public static class SettingsKeys
         InvertMouse = "InvertMouse", FieldOfView = "FieldOfView", OnScreenControls = "OnScreenControls",
         Language = "Language", FrameRate = "FrameRate", Minimap = "Minimap", Clouds = "Clouds",
         SmoothLighting = "SmoothLighting", SnapshotInterval = "SnapshotInterval", HistoryLimit = "HistoryLimit",
-        ExportHistory = "ExportHistory";
+        ExportHistory = "ExportHistory", Bindings = "Bindings";
 
     /// <summary>The world entered on the very first run.</summary>
     public const string DefaultWorldName = "默认世界";
@@ -75,5 +75,6 @@ public static class SettingsKeys
         new(SnapshotInterval, SettingType.Int, "10", false, "minutes of play that changed the world between two snapshots of its history: 5, 10, 30 or 60; 0 off (quitting and leaving still take one)"),
         new(ExportHistory, SettingType.Int, "0", false, "1 when Export puts the world's history into the archive too"),
         new(HistoryLimit, SettingType.Int, "0", false, "the most megabytes each world's history may use: 100, 500 or 2000; 0 no limit (the newest snapshot always stays)"),
+        new(Bindings, SettingType.String, "", false, "the key, mouse and gamepad bindings the player changed, versioned: \"1; jump = j; place = | rt\" (each action not named keeps its default)"),
     };
 }

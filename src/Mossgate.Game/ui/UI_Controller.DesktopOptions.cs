@@ -91,9 +91,10 @@ public sealed partial class UI_Controller
         Show(optionsPanel, false);
     }
 
-    /// <summary>Closes the page of controls, back to the options.</summary>
+    /// <summary>Closes the page of controls, back to the options (first stopping a rebinding or its question, if one is open).</summary>
     public void CloseControls()
     {
+        if (controlsPanel?.GetComponent<ControlsPage>() is { } page && page.CancelOpen()) return;
         Show(controlsPanel, false);
         Show(optionsPanel, true);
     }

@@ -10,7 +10,6 @@ namespace Mossgate.Game.UI;
 public sealed partial class UI_Controller
 {
     /// <summary>The key that opens and closes the map.</summary>
-    public const string MapKey = "m";
 
     /// <summary>The full-screen map.</summary>
     public SceneObject? mapPanel;

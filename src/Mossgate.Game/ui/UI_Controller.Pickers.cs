@@ -24,7 +24,6 @@ public sealed partial class UI_Controller
     public const int TabCount = 3;
 
     /// <summary>The key that opens and closes the inventory.</summary>
-    public const string InventoryKey = "e";
 
     /// <summary>The inventory over the play screen: the tabs, their lists and the arrows.</summary>
     public SceneObject? inventoryPanel;

@@ -1,10 +1,10 @@
+using Mossgate.Game.Bindings;
 using Mossgate.Game.Blocks;
 using Mossgate.Game.Content;
 using Mossgate.Game.Engine;
 using Mossgate.Game.Environment;
 using Mossgate.Game.Player;
 using Mossgate.Game.Settings;
-using Mossgate.Runtime.Input;
 using Mossgate.Runtime.Randomness;
 using Mossgate.Runtime.Scene;
 using Mossgate.Runtime.UI;
@@ -246,9 +246,10 @@ public sealed partial class UI_Controller : Component, IPlayMenu
     protected override void OnUpdate()
     {
         RefocusName();
-        if (InputState.GetKeyDown("escape") && !LanguageManager.IsResetDialogOpen && !LanguageManager.EscapeUsedThisFrame) Back();
-        else if (InputState.GetKeyDown(InventoryKey) && !KeyboardFocus.IsTyping) ToggleInventory();
-        else if (InputState.GetKeyDown(MapKey) && !KeyboardFocus.IsTyping) ToggleMap();
+        var input = VoxelEngine.Input;
+        if (input.KeyPressed(GameAction.Menu) && !LanguageManager.IsResetDialogOpen && !LanguageManager.EscapeUsedThisFrame) Back();
+        else if (input.KeyPressed(GameAction.Inventory) && !KeyboardFocus.IsTyping) ToggleInventory();
+        else if (input.KeyPressed(GameAction.Map) && !KeyboardFocus.IsTyping) ToggleMap();
     }
 
     /// <summary>
