@@ -51,6 +51,8 @@ public class CommandLineTests
         { ["--history", "北山"], "history=北山" },
         { ["--data-dir", "/tmp/x", "--restore", "北山", "2027-01-03_20-15-07", "--verbose"], "data=/tmp/x history=北山 restore=2027-01-03_20-15-07 verbose" },
         { ["--blueprint-info", "blueprints/小屋.mgbp", "--verbose"], "blueprint=blueprints/小屋.mgbp verbose" },
+        { ["--bindings"], "bindings" },
+        { ["--data-dir", "/tmp/x", "--bindings", "--lang", "zh"], "data=/tmp/x lang=zh bindings" },
     };
 
     [Theory]
@@ -122,6 +124,9 @@ public class CommandLineTests
         { ["--restore", "w"], "--restore needs a world and a snapshot: --restore WORLD SNAPSHOT" },
         { ["--restore", "..", "2027-01-03_20-15-07"], "--restore: \"..\" is not a usable world name" },
         { ["--restore", "w", "s", "--size", "800x600"], "--restore works without opening the window; --size cannot go with it" },
+        { ["--bindings=yes"], "--bindings takes no value" },
+        { ["--bindings", "--bindings"], "--bindings is given more than once" },
+        { ["--bindings", "--world", "w"], "--bindings prints the bindings and exits; --world cannot go with it" },
     };
 
     [Theory]
@@ -147,7 +152,7 @@ public class CommandLineTests
         Console.SetOut(stdout);
         try { Assert.Equal(0, Program.Main(["--help"])); }
         finally { Console.SetOut(before); }
-        foreach (var option in new[] { "--data-dir", "--world", "--size", "--screenshot", "--frames", "--host", "--lang", "--catalog", "--showcase", "--verbose", "--stats", "--import", "--icon", "--map", "--map-scale", "--no-sky", "--history", "--restore", "--blueprint-info", "--help" })
+        foreach (var option in new[] { "--data-dir", "--world", "--size", "--screenshot", "--frames", "--host", "--lang", "--catalog", "--showcase", "--verbose", "--stats", "--import", "--icon", "--map", "--map-scale", "--no-sky", "--history", "--restore", "--blueprint-info", "--bindings", "--help" })
             Assert.Contains(option, stdout.ToString());
     }
 
@@ -192,6 +197,7 @@ public class CommandLineTests
         if (o.HistoryWorld != null) parts.Add("history=" + o.HistoryWorld);
         if (o.RestoreSnapshot != null) parts.Add("restore=" + o.RestoreSnapshot);
         if (o.BlueprintInfoPath != null) parts.Add("blueprint=" + o.BlueprintInfoPath);
+        if (o.PrintBindings) parts.Add("bindings");
         if (o.ShowHelp) parts.Add("help");
         if (o.Verbose) parts.Add("verbose");
         if (o.NoSky) parts.Add("nosky");
