@@ -36,14 +36,18 @@ public static class BindingsCommand
             Log.Logged -= Warn;
         }
         var lines = BindingTable.Rows.Select(r => (r.Name, Keys: bindings.ShowKeys(r.Action, english), Pad: bindings.ShowPad(r.Action, english))).ToList();
-        int nameWidth = lines.Max(l => l.Name.Length) + 2, keysWidth = lines.Max(l => l.Keys.Length) + 2;
-        foreach (var (name, keys, pad) in lines) output.WriteLine(name.PadRight(nameWidth) + keys.PadRight(keysWidth) + pad);
+        int nameWidth = lines.Max(l => l.Name.Length) + 2, keysWidth = lines.Max(l => Columns(l.Keys)) + 2;
+        foreach (var (name, keys, pad) in lines) output.WriteLine(name.PadRight(nameWidth) + keys + new string(' ', keysWidth - Columns(keys)) + pad);
         int changed = BindingTable.Rows.Count(r => !bindings.IsDefault(r.Action));
         errors.WriteLine(changed == 0
             ? $"Mossgate: every action has its default binding ({file}). Change them in the game: the options' \"Controls…\" page."
             : $"Mossgate: {changed} action(s) bound otherwise than by default ({file}). The options' \"Controls…\" page changes them or resets them.");
         return 0;
     }
+
+    // How many terminal columns a text takes: Chinese characters take two.
+    private static int Columns(string text) => text.Sum(c => c is >= '\u1100' and <= '\u115f' or >= '\u2e80' and <= '\ua4cf' or >= '\uac00' and <= '\ud7a3'
+        or >= '\uf900' and <= '\ufaff' or >= '\ufe30' and <= '\ufe4f' or >= '\uff00' and <= '\uff60' or >= '\uffe0' and <= '\uffe6' ? 2 : 1);
 
     // The stored bindings' text, read without touching the file; empty when there is none or the file is unreadable.
     private static string StoredText(string file, TextWriter errors)

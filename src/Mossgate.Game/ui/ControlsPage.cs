@@ -345,8 +345,8 @@ public sealed class ControlsPage : Component
             Cell(parts.Pad, parts.PadText, info.PadRebindable, bindings.HasPadConflict(action),
                 action == taking && takingSide == Side.Pad ? Waiting(english) :
                 action == asking && askingSide == Side.Pad ? askingPad.Show(english) : bindings.ShowPad(action, english));
-            parts.Reset.SceneObject.SetActive(info.KeysRebindable || info.PadRebindable);
-            parts.Reset.Interactable = !bindings.IsDefault(action);
+            // "Default" shows on the rows the player changed.
+            parts.Reset.SceneObject.SetActive((info.KeysRebindable || info.PadRebindable) && !bindings.IsDefault(action));
         }
         if (pageText != null) pageText.Value = (page + 1) + " / " + PageCount;
         if (previousPage != null) previousPage.Interactable = page > 0;

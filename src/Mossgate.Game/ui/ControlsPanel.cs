@@ -8,7 +8,7 @@ namespace Mossgate.Game.UI;
 
 /// <summary>
 /// Builds the "Controls" page of the options: the bindings table a page of rows at a time (what the action does, its
-/// keyboard-and-mouse binding, its gamepad binding, a button back to its default), the arrows between the pages, the
+/// keyboard-and-mouse binding, its gamepad binding, a button back to its default on a changed row), the arrows between the pages, the
 /// line that says what to do, the touch line, "Reset all" and the button back; over it the prompt that waits for a new
 /// key and, at the bottom, the question a conflict asks. <see cref="ControlsPage"/> runs it.
 /// </summary>

@@ -130,7 +130,7 @@ public sealed class LanguageManager : Component
             SceneObject.DontDestroyOnLoad(canvas.SceneObject);
             resetBox = ConfirmBox.Build(canvas.Transform, ResetBoxName,
                 ("清除全部设置？", "Clear all settings?"),
-                ("金币、已购物品、选项、按键设置、当前时间和其他世界里的位置都会被清除。*你所在的世界、你在其中的位置和所有世界文件都保留。",
+                ("金币、已购物品、选项、按键、当前时间和其他世界里的位置都会被清除。*你所在的世界、你在其中的位置和所有世界文件都保留。",
                  "Coins, purchases, options, key bindings, the time of day and your places in the other worlds will be erased.*The world you are in, your place in it and the worlds themselves are kept."),
                 ("清除", "Clear"), MenuStyle.Danger, ClearSettings, CancelClearSettings, withDetail: false);
             KeepBindingsToggle(resetBox.Root.Transform.Find("Box")!);
@@ -172,10 +172,16 @@ public sealed class LanguageManager : Component
     public static Toggle? KeepBindingsChoice =>
         resetBox?.Root.Transform.Find("Box/" + KeepBindingsName)?.SceneObject.GetComponent<Toggle>();
 
+    // The question's card grows by a line for the choice under its explanation.
     private static void KeepBindingsToggle(Transform box)
     {
-        var toggle = UiFactory.CreateToggle(box, KeepBindingsName, "", false, new System.Numerics.Vector2(440f, 36f), MenuStyle.SmallSize);
-        toggle.RectTransform.Place(MenuStyle.Centre, MenuStyle.Centre, new System.Numerics.Vector2(0f, -52f), new System.Numerics.Vector2(440f, 36f));
+        const float Grow = 56f;
+        var card = box.SceneObject.GetComponent<RectTransform>()!;
+        card.SizeDelta += new System.Numerics.Vector2(0f, Grow);
+        foreach (var (name, by) in new[] { ("Title", Grow / 2f), ("Body", Grow / 4f), (ConfirmBox.CancelName, -Grow / 2f), (ConfirmBox.ConfirmName, -Grow / 2f) })
+            if (box.Find(name)?.SceneObject.GetComponent<RectTransform>() is { } part) part.AnchoredPosition += new System.Numerics.Vector2(0f, by);
+        var toggle = UiFactory.CreateToggle(box, KeepBindingsName, "", false, new System.Numerics.Vector2(300f, 36f), MenuStyle.SmallSize);
+        toggle.RectTransform.Place(MenuStyle.Centre, MenuStyle.Centre, new System.Numerics.Vector2(-60f, -58f), new System.Numerics.Vector2(300f, 36f));
         var label = toggle.Transform.Find("Label")!.SceneObject.GetComponent<Text>()!;
         label.WrapText = false;
         MenuStyle.Localize(label, "保留按键设置", "Keep my key bindings");

@@ -211,7 +211,8 @@ public sealed class ControlsPageTests : IDisposable
     {
         VoxelEngine.Input.Set(Bindings.WithKeys(GameAction.Jump, [Chord("j")]).WithKeys(GameAction.Map, [Chord("k")]));
         page.Refresh();
-        Assert.True(Row(GameAction.Jump).Reset.Interactable);
+        Assert.True(Row(GameAction.Jump).Reset.SceneObject.ActiveSelf);
+        Assert.False(Row(GameAction.Sneak).Reset.SceneObject.ActiveSelf);
         Click(Row(GameAction.Jump).Reset);
         Assert.True(Bindings.IsDefault(GameAction.Jump));
         Assert.False(Bindings.IsDefault(GameAction.Map));
