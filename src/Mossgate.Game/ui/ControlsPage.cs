@@ -12,9 +12,9 @@ namespace Mossgate.Game.UI;
 /// The Controls page at work: it shows the bindings table a page at a time, as the player has set it, and rebinds an
 /// action when its keyboard or gamepad cell is pressed — the next key, mouse button or wheel turn (with the modifier
 /// keys held with it, or a modifier key alone once let go), or the next gamepad button (with the buttons held before
-/// it, or alone once let go), is the new binding; Escape (and
-/// Start, for the gamepad) cancels. A binding another action has where both listen is a conflict: the page shows that
-/// action's row, marked, and asks whether to swap the two or keep both. Bindings that two actions share stay in amber.
+/// it, or alone once let go), is the new binding; Escape, Start or a finger on a touch screen cancels. A binding another
+/// action has where both listen is a conflict: the page shows that action's row, marked, and asks whether to swap the
+/// two or keep both. Bindings that two actions share stay in amber.
 /// "Default" puts a row back, "Reset all" every row. Every change is stored at once.
 /// </summary>
 public sealed class ControlsPage : Component
@@ -115,7 +115,8 @@ public sealed class ControlsPage : Component
         {
             string name = ActionName(action);
             promptText.Value = side == Side.Keys
-                ? LanguageText.Pick(LanguageManager.mLanguage, "为“" + name + "”按下新的键或鼠标按键\nEsc 取消", "Press the new key or mouse button for \"" + name + "\"\nEsc cancels")
+                ? LanguageText.Pick(LanguageManager.mLanguage, "为“" + name + "”按下新的键或鼠标按键\nEsc 取消（手柄按 Start，触摸屏点一下）",
+                    "Press the new key or mouse button for \"" + name + "\"\nEsc cancels (Start on a gamepad, a tap on a touch screen)")
                 : LanguageText.Pick(LanguageManager.mLanguage, "为“" + name + "”按下新的手柄按键\nEsc 或 Start 取消", "Press the new gamepad button for \"" + name + "\"\nEsc or Start cancels");
         }
         prompt?.SetActive(true);
@@ -188,8 +189,8 @@ public sealed class ControlsPage : Component
     private void Take(GameAction action)
     {
         var current = Input.Current;
-        bool cancel = current.KeyPressed(GameAction.Menu) || (takingSide == Side.Pad && current.PadPressed(GameAction.Menu));
-        if (cancel)
+        // Escape, Start or a finger on the screen (a touch screen has neither key) cancel; a click is a binding.
+        if (current.KeyPressed(GameAction.Menu) || current.PadPressed(GameAction.Menu) || FingerBegan())
         {
             StopTaking();
             Refresh();
@@ -201,6 +202,16 @@ public sealed class ControlsPage : Component
             return;
         }
         if (TakenKey() is { } chord) Offer(action, Side.Keys, chord, default);
+    }
+
+    private static bool FingerBegan()
+    {
+        for (int i = 0; i < InputState.TouchCount; i++)
+        {
+            var touch = InputState.GetTouch(i);
+            if (touch.FingerId != InputState.MouseFingerId && touch.Phase == TouchPhase.Began) return true;
+        }
+        return false;
     }
 
     // The key or button pressed this frame with the modifiers held, or a modifier key alone once all are let go.

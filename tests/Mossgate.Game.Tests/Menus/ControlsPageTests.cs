@@ -102,6 +102,23 @@ public sealed class ControlsPageTests : IDisposable
         Assert.Equal(GameAction.FullScreen, page.AskingOther);
     }
 
+    [Theory]
+    [InlineData("start")]
+    [InlineData("finger")]
+    public void Start_or_a_finger_on_the_screen_cancels_waiting_too(string how)
+    {
+        Click(Row(GameAction.Jump).Keys);
+        if (how == "start") InputState.FeedGamepad(new GamepadState(true, Vector2.Zero, Vector2.Zero, 0f, 0f, GamepadButtons.Start));
+        else InputState.FeedTouch(3, new Vector2(640f, 360f));
+        runtime.Clock.Frame();
+        InputState.FeedGamepad(GamepadState.Disconnected);
+        InputState.FeedTouch(3, null);
+        runtime.Clock.Frame();
+        Assert.Null(page.Taking);
+        Assert.True(Bindings.IsDefault(GameAction.Jump));
+        Assert.True(ui.controlsPanel!.ActiveSelf);
+    }
+
     public static TheoryData<string, string, string, bool> Answers => new()
     {
         { ControlsPanel.SwapName, "e", "space", false },
