@@ -55,6 +55,7 @@ public static class BindingsCommand
         if (!File.Exists(file)) return "";
         try
         {
+            if (new FileInfo(file).Length > SettingsStore.MaxFileBytes) throw new IOException($"it is larger than {SettingsStore.MaxFileBytes} bytes");
             var root = JsonNode.Parse(File.ReadAllText(file)) as JsonObject;
             return root?["strings"]?[SettingsKeys.Bindings]?.GetValue<string>() ?? "";
         }

@@ -182,8 +182,6 @@ public sealed class KeyBindings
     private bool Keys(GameAction action, Edge edge)
     {
         var list = keys[(int)action];
-        if (list.Length == 0) return false;
-        var held = HeldModifiers();
         for (int i = 0; i < list.Length; i++)
         {
             var c = list[i];
@@ -192,8 +190,12 @@ public sealed class KeyBindings
                 if (TriggerUp(c.Trigger)) return true;
                 continue;
             }
-            if ((c.Modifiers & ~held) != 0 || Outdone(strongerKeys[(int)action][i], held)) continue;
-            if (edge == Edge.Down ? TriggerDown(c.Trigger) : TriggerHeld(c.Trigger)) return true;
+            if (!(edge == Edge.Down ? TriggerDown(c.Trigger) : TriggerHeld(c.Trigger))) continue;
+            // The modifiers matter only to a chord that has them or that a stronger chord can outdo.
+            var stronger = strongerKeys[(int)action][i];
+            if (c.Modifiers == KeyModifiers.None && stronger.Length == 0) return true;
+            var held = HeldModifiers();
+            if ((c.Modifiers & ~held) == 0 && !Outdone(stronger, held)) return true;
         }
         return false;
     }
@@ -201,7 +203,6 @@ public sealed class KeyBindings
     private bool Pad(GameAction action, Edge edge)
     {
         var list = pad[(int)action];
-        if (list.Length == 0) return false;
         var held = InputState.GamepadButtonsHeld;
         for (int i = 0; i < list.Length; i++)
         {
