@@ -5,15 +5,17 @@ namespace Mossgate.Game.Tests.Bindings;
 
 public sealed class BindingTableTests
 {
-    private static string ReadMe()
+    private static string ReadMePath()
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
         {
             string path = Path.Combine(dir.FullName, "README.md");
-            if (File.Exists(path) && Directory.Exists(Path.Combine(dir.FullName, "src"))) return File.ReadAllText(path);
+            if (File.Exists(path) && Directory.Exists(Path.Combine(dir.FullName, "src"))) return path;
         }
         throw new FileNotFoundException("README.md above the test folder");
     }
+
+    private static string ReadMe() => File.ReadAllText(ReadMePath());
 
     [Fact]
     public void The_readme_controls_table_is_the_bindings_table_at_its_defaults_row_for_row()
@@ -29,6 +31,25 @@ public sealed class BindingTableTests
             .Select(r => $"{r.En} | {defaults.ShowKeys(r.Action, english: true)} | {defaults.ShowPad(r.Action, english: true)}")
             .ToList();
         Assert.Equal(table, rows);
+    }
+
+    // Who may read the devices themselves: the table, the Controls page taking a new binding, the click that captures
+    // the mouse (any button, before any action), and the cursor events a block behaviour can ask for (mouse buttons 0–2).
+    private static readonly string[] DeviceReaders =
+    [
+        "bindings/", "ui/ControlsPage.cs", "ui/MouseCapture.cs", "blocks/CameraEventsSender.cs",
+    ];
+
+    [Fact]
+    public void No_part_of_the_game_reads_a_key_or_a_button_but_through_the_table()
+    {
+        string src = Path.Combine(Path.GetDirectoryName(ReadMePath())!, "src", "Mossgate.Game");
+        var reads = new Regex(@"InputState\.(GetKey|GetKeyDown|GetKeyUp|GetMouseButton\w*|GetGamepadButton\w*|KeysDown|GamepadButtons(Held|Down))\b");
+        var found = Directory.EnumerateFiles(src, "*.cs", SearchOption.AllDirectories)
+            .Where(f => !f.Contains(Path.DirectorySeparatorChar + "obj" + Path.DirectorySeparatorChar))
+            .Select(f => Path.GetRelativePath(src, f).Replace('\\', '/'))
+            .Where(f => !DeviceReaders.Any(f.StartsWith) && reads.IsMatch(File.ReadAllText(Path.Combine(src, f))));
+        Assert.Empty(found);
     }
 
     [Fact]
