@@ -35,19 +35,25 @@ public static class BindingsCommand
         {
             Log.Logged -= Warn;
         }
-        var lines = BindingTable.Rows.Select(r => (r.Name, Keys: bindings.ShowKeys(r.Action, english), Pad: bindings.ShowPad(r.Action, english))).ToList();
+        var lines = BindingTable.Rows
+            .Select(r => (r.Name, Keys: bindings.ShowKeys(r.Action, english), Pad: bindings.ShowPad(r.Action, english)))
+            .ToList();
         int nameWidth = lines.Max(l => l.Name.Length) + 2, keysWidth = lines.Max(l => Columns(l.Keys)) + 2;
         foreach (var (name, keys, pad) in lines) output.WriteLine(name.PadRight(nameWidth) + keys + new string(' ', keysWidth - Columns(keys)) + pad);
         int changed = BindingTable.Rows.Count(r => !bindings.IsDefault(r.Action));
         errors.WriteLine(changed == 0
             ? $"Mossgate: every action has its default binding ({file}). Change them in the game: the options' \"Controls…\" page."
-            : $"Mossgate: {changed} action(s) bound otherwise than by default ({file}). The options' \"Controls…\" page changes them or resets them.");
+            : $"Mossgate: {changed} action(s) bound otherwise than by default ({file}). " +
+              "The options' \"Controls…\" page changes them or resets them.");
         return 0;
     }
 
     // How many terminal columns a text takes: Chinese characters take two.
-    private static int Columns(string text) => text.Sum(c => c is >= '\u1100' and <= '\u115f' or >= '\u2e80' and <= '\ua4cf' or >= '\uac00' and <= '\ud7a3'
-        or >= '\uf900' and <= '\ufaff' or >= '\ufe30' and <= '\ufe4f' or >= '\uff00' and <= '\uff60' or >= '\uffe0' and <= '\uffe6' ? 2 : 1);
+    private static int Columns(string text) => text.Sum(c =>
+        c is >= '\u1100' and <= '\u115f' or >= '\u2e80' and <= '\ua4cf' or >= '\uac00' and <= '\ud7a3' or >= '\uf900' and <= '\ufaff'
+            or >= '\ufe30' and <= '\ufe4f' or >= '\uff00' and <= '\uff60' or >= '\uffe0' and <= '\uffe6'
+            ? 2
+            : 1);
 
     // The stored bindings' text, read without touching the file; empty when there is none or the file is unreadable.
     private static string StoredText(string file, TextWriter errors)
@@ -55,13 +61,16 @@ public static class BindingsCommand
         if (!File.Exists(file)) return "";
         try
         {
-            if (new FileInfo(file).Length > SettingsStore.MaxFileBytes) throw new IOException($"it is larger than {SettingsStore.MaxFileBytes} bytes");
+            if (new FileInfo(file).Length > SettingsStore.MaxFileBytes)
+                throw new IOException($"it is larger than {SettingsStore.MaxFileBytes} bytes");
             var root = JsonNode.Parse(File.ReadAllText(file)) as JsonObject;
             return root?["strings"]?[SettingsKeys.Bindings]?.GetValue<string>() ?? "";
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Text.Json.JsonException or InvalidOperationException or FormatException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Text.Json.JsonException or InvalidOperationException
+                                       or FormatException)
         {
-            errors.WriteLine($"Mossgate: the settings file {file} cannot be read ({e.Message}); the defaults are shown, as the game would start with them.");
+            errors.WriteLine($"Mossgate: the settings file {file} cannot be read ({e.Message}); " +
+                             "the defaults are shown, as the game would start with them.");
             return "";
         }
     }

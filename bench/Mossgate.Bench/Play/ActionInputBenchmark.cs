@@ -2,7 +2,7 @@ using BenchmarkDotNet.Attributes;
 using Mossgate.Game.Bindings;
 using Mossgate.Runtime;
 using Mossgate.Runtime.Input;
-using Mossgate.Runtime.Timing;
+using Mossgate.Runtime.Loop;
 
 namespace Mossgate.Bench.Play;
 
@@ -23,7 +23,8 @@ public class ActionInputBenchmark
     public void Setup()
     {
         RuntimeReset.ResetAll();
-        InputState.FeedKeys(["w", "left ctrl"]);
+        InputState.FeedKey("w", true);
+        InputState.FeedKey("left ctrl", true);
         InputState.FeedGamepad(new GamepadState(true, default, default, 0f, 0f, GamepadButtons.None));
         new ManualClock().Frame();
         bindings = BindingsText.Read("1; jump = j; screenshot = ctrl+p");
@@ -50,7 +51,8 @@ public class ActionInputBenchmark
         if (InputState.GetGamepadButtonDown(GamepadButtons.RightTrigger) || InputState.GetGamepadButton(GamepadButtons.LeftTrigger)) n++;
         foreach (var d in Digits)
             if (InputState.GetKeyDown(d)) n++;
-        if (InputState.MouseScrollDelta != 0f || InputState.GetGamepadButtonDown(GamepadButtons.LeftBumper) || InputState.GetGamepadButtonDown(GamepadButtons.RightBumper)) n++;
+        if (InputState.MouseScrollDelta != 0f || InputState.GetGamepadButtonDown(GamepadButtons.LeftBumper)
+            || InputState.GetGamepadButtonDown(GamepadButtons.RightBumper)) n++;
         foreach (var k in MenuKeys)
             if (InputState.GetKeyDown(k)) n++;
         if ((InputState.GetKey("left alt") || InputState.GetKey("right alt")) && InputState.GetKeyDown("return")) n++;
@@ -78,7 +80,8 @@ public class ActionInputBenchmark
         if (b.PadPressed(GameAction.Remove) || b.PadHeld(GameAction.Place)) n++;
         for (int i = 0; i < 9; i++)
             if (b.KeyPressed(BindingTable.SlotAction(i))) n++;
-        if (b.KeyPressed(GameAction.PreviousSlot) || b.PadPressed(GameAction.PreviousSlot) || b.KeyPressed(GameAction.NextSlot) || b.PadPressed(GameAction.NextSlot)) n++;
+        if (b.KeyPressed(GameAction.PreviousSlot) || b.PadPressed(GameAction.PreviousSlot) || b.KeyPressed(GameAction.NextSlot)
+            || b.PadPressed(GameAction.NextSlot)) n++;
         if (b.KeyPressed(GameAction.Menu) || b.KeyPressed(GameAction.Inventory) || b.KeyPressed(GameAction.Map)) n++;
         if (b.KeyPressed(GameAction.Screenshot) || b.KeyPressed(GameAction.Figures) || b.KeyPressed(GameAction.Camera)) n++;
         if (b.KeyPressed(GameAction.FullScreen) || b.KeyPressed(GameAction.ClearSettings)) n++;

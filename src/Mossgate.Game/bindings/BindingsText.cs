@@ -52,7 +52,8 @@ public static class BindingsText
         }
         if (version != Version)
         {
-            Log.Warning($"The stored key bindings are of version {version}, which this version of the game does not read; every action keeps its default binding.");
+            Log.Warning($"The stored key bindings are of version {version}, which this version of the game does not read; " +
+                        "every action keeps its default binding.");
             return bindings;
         }
         var seen = new HashSet<GameAction>();

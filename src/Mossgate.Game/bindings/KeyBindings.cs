@@ -284,7 +284,8 @@ public sealed class KeyBindings
         {
             if (!BindingTable.Meet(context, BindingTable.Rows[o].Context)) continue;
             foreach (var c in keys[o])
-                if (c.Modifiers != chord.Modifiers && (c.Modifiers & chord.Modifiers) == chord.Modifiers && BindingNames.Overlap(c.Trigger, chord.Trigger))
+                if (c.Modifiers != chord.Modifiers && (c.Modifiers & chord.Modifiers) == chord.Modifiers
+                    && BindingNames.Overlap(c.Trigger, chord.Trigger))
                     found.Add(c.Modifiers);
         }
         return found.Count == 0 ? Array.Empty<KeyModifiers>() : found.Distinct().ToArray();

@@ -11,7 +11,10 @@ public readonly record struct KeyChord(KeyModifiers Modifiers, string Trigger)
 {
     public static KeyChord Of(string trigger, KeyModifiers modifiers = KeyModifiers.None) => new(modifiers, trigger);
 
-    /// <summary>Whether both fire on the same press: the same modifiers and the same key (a side's modifier key and the either-side name count as one).</summary>
+    /// <summary>
+    /// Whether both fire on the same press: the same modifiers and the same key (a side's modifier key and the either-side
+    /// name count as one).
+    /// </summary>
     public bool Overlaps(KeyChord other) => Modifiers == other.Modifiers && BindingNames.Overlap(Trigger ?? "", other.Trigger ?? "");
 
     /// <summary>The stored form: "ctrl+shift+z".</summary>

@@ -24,7 +24,6 @@ public sealed class ClickInput : Component
 
     private CameraEventsSender? sender;
     private Source active;
-    private ButtonTypes activeButton;
 
     protected override void OnCreate() => sender = GetComponent<CameraEventsSender>();
 
@@ -43,8 +42,10 @@ public sealed class ClickInput : Component
         var input = VoxelEngine.Input;
         if (mouse)
         {
-            Follow(Source.RemoveKeys, input.KeyPressed(GameAction.Remove), input.KeyReleased(GameAction.Remove) || !input.KeyHeld(GameAction.Remove), ButtonTypes.delete);
-            Follow(Source.PlaceKeys, input.KeyPressed(GameAction.Place), input.KeyReleased(GameAction.Place) || !input.KeyHeld(GameAction.Place), PlaceOrUse());
+            Follow(Source.RemoveKeys, input.KeyPressed(GameAction.Remove), input.KeyReleased(GameAction.Remove) || !input.KeyHeld(GameAction.Remove),
+                ButtonTypes.delete);
+            Follow(Source.PlaceKeys, input.KeyPressed(GameAction.Place), input.KeyReleased(GameAction.Place) || !input.KeyHeld(GameAction.Place),
+                PlaceOrUse());
             if (input.KeyPressed(GameAction.Pick)) PickLookedAtBlock();
         }
         else if (active is Source.RemoveKeys or Source.PlaceKeys) Release();
@@ -63,7 +64,6 @@ public sealed class ClickInput : Component
         if (pressed)
         {
             active = source;
-            activeButton = button;
             sender!.OnClickButton(button);
         }
         else if (released && active == source) Release();
@@ -73,15 +73,11 @@ public sealed class ClickInput : Component
     {
         if (active == Source.None) return;
         active = Source.None;
-        activeButton = ButtonTypes.none;
         sender?.OnClickButton(ButtonTypes.none);
     }
 
     // "Use" while it is offered (a door, bed, sofa or dynamite looked at, or lying and seated), else place.
     private static ButtonTypes PlaceOrUse() => IPlayMenu.Current?.GetButtonToggleEnabled() == true ? ButtonTypes.toggle : ButtonTypes.add;
-
-    /// <summary>The button currently held down through this input, <see cref="ButtonTypes.none"/> when none.</summary>
-    public ButtonTypes HeldButton => activeButton;
 
     private void PickLookedAtBlock()
     {

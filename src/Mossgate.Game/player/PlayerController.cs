@@ -144,7 +144,9 @@ public sealed partial class PlayerController : Component
         bool pad = IPlayMenu.Current is not { IsPlaying: false };
         var input = VoxelEngine.Input;
         var axes = keys
-            ? MovementStep.KeyboardAxes(input.KeyHeld(GameAction.MoveForward), input.KeyHeld(GameAction.MoveBack), input.KeyHeld(GameAction.MoveRight), input.KeyHeld(GameAction.MoveLeft))
+            ? MovementStep.KeyboardAxes(
+                input.KeyHeld(GameAction.MoveForward), input.KeyHeld(GameAction.MoveBack), input.KeyHeld(GameAction.MoveRight),
+                input.KeyHeld(GameAction.MoveLeft))
             : Vector2.Zero;
         bool jumpPressed = (keys && input.KeyPressed(GameAction.Jump)) || (pad && input.PadPressed(GameAction.Jump)) || touchJumpPressed;
         touchJumpPressed = false;

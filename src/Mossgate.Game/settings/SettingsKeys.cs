@@ -44,7 +44,8 @@ public static class SettingsKeys
         new(WorldName, SettingType.String, DefaultWorldName, true, "the world entered at start"),
         new(TerrainType, SettingType.Int, "0", true, "the terrain kind of the newest world: 0 natural, 1 flat"),
         new(AudioOn, SettingType.Int, "1", true, "sound on"),
-        new(AutoSave, SettingType.Int, "1", false, "saving every 60 s; off, changed blocks are still saved on pause, quit and before another world is entered"),
+        new(AutoSave, SettingType.Int, "1", false,
+            "saving every 60 s; off, changed blocks are still saved on pause, quit and before another world is entered"),
         new(Privacy, SettingType.Int, "0", false, "the privacy toggle's display; never written"),
         new(Flying, SettingType.Int, "0", false, "flying allowed"),
         new(Notify, SettingType.Int, "1", false, "notifications allowed"),
@@ -72,9 +73,14 @@ public static class SettingsKeys
         new(Minimap, SettingType.Int, "0", false, "1 when the corner minimap shows while playing"),
         new(Clouds, SettingType.Int, "1", false, "1 when the sky shows its drifting cloud layer"),
         new(SmoothLighting, SettingType.Int, "1", false, "1 for smooth light with shaded corners, 0 for the flat light of each face"),
-        new(SnapshotInterval, SettingType.Int, "10", false, "minutes of play that changed the world between two snapshots of its history: 5, 10, 30 or 60; 0 off (quitting and leaving still take one)"),
+        new(SnapshotInterval, SettingType.Int, "10", false,
+            "minutes of play that changed the world between two snapshots of its history: 5, 10, 30 or 60; 0 off (quitting and leaving still take " +
+                "one)"),
         new(ExportHistory, SettingType.Int, "0", false, "1 when Export puts the world's history into the archive too"),
-        new(HistoryLimit, SettingType.Int, "0", false, "the most megabytes each world's history may use: 100, 500 or 2000; 0 no limit (the newest snapshot always stays)"),
-        new(Bindings, SettingType.String, "", false, "the key, mouse and gamepad bindings the player changed, versioned: \"1; jump = j; place = | rt\" (each action not named keeps its default)"),
+        new(HistoryLimit, SettingType.Int, "0", false,
+            "the most megabytes each world's history may use: 100, 500 or 2000; 0 no limit (the newest snapshot always stays)"),
+        new(Bindings, SettingType.String, "", false,
+            "the key, mouse and gamepad bindings the player changed, versioned: \"1; jump = j; place = | rt\" " +
+                "(each action not named keeps its default)"),
     };
 }

@@ -117,7 +117,8 @@ public sealed class ControlsPage : Component
             promptText.Value = side == Side.Keys
                 ? LanguageText.Pick(LanguageManager.mLanguage, "为“" + name + "”按下新的键或鼠标按键\nEsc 取消（手柄按 Start，触摸屏点一下）",
                     "Press the new key or mouse button for \"" + name + "\"\nEsc cancels (Start on a gamepad, a tap on a touch screen)")
-                : LanguageText.Pick(LanguageManager.mLanguage, "为“" + name + "”按下新的手柄按键\nEsc 或 Start 取消", "Press the new gamepad button for \"" + name + "\"\nEsc or Start cancels");
+                : LanguageText.Pick(LanguageManager.mLanguage, "为“" + name + "”按下新的手柄按键\nEsc 或 Start 取消",
+                    "Press the new gamepad button for \"" + name + "\"\nEsc or Start cancels");
         }
         prompt?.SetActive(true);
         Refresh();
@@ -159,7 +160,10 @@ public sealed class ControlsPage : Component
     /// <summary>The conflict's answer: nothing changes.</summary>
     public void CancelQuestion() => CloseQuestion();
 
-    /// <summary>What Escape (or the gamepad's back) does first on this page: stops waiting or drops the question; false when neither is open.</summary>
+    /// <summary>
+    /// What Escape (or the gamepad's back) does first on this page: stops waiting or drops the question; false when neither
+    /// is open.
+    /// </summary>
     public bool CancelOpen()
     {
         if (taking != null)
@@ -282,7 +286,8 @@ public sealed class ControlsPage : Component
             bool fixedOther = !CanSwap(askingOther.Value, side);
             questionText.Value = LanguageText.Pick(LanguageManager.mLanguage,
                 "“" + chord + "”已经是“" + other + "”的按键" + (fixedOther ? "（它不能更改）。" : "。交换，还是都保留？"),
-                "\"" + chord + "\" is already bound to \"" + other + "\"" + (fixedOther ? " (which cannot change)." : ". Swap the two, or keep both?"));
+                "\"" + chord + "\" is already bound to \"" + other + "\"" +
+                (fixedOther ? " (which cannot change)." : ". Swap the two, or keep both?"));
         }
         if (swap != null) swap.Interactable = CanSwap(askingOther.Value, side);
         buttons?.SetActive(false);
@@ -367,8 +372,10 @@ public sealed class ControlsPage : Component
             bool shared = listed.Any(a => bindings.HasKeyConflict(a) || bindings.HasPadConflict(a));
             status.Color = shared ? MenuStyle.HintColour : MenuStyle.Dim;
             status.Value = shared
-                ? LanguageText.Pick(LanguageManager.mLanguage, "琥珀色的按键同时属于两个动作。点击一个按键来更改它。", "Bindings in amber belong to more than one action. Click a binding to change it.")
-                : LanguageText.Pick(LanguageManager.mLanguage, "点击一个按键来更改它；“默认”恢复这一行。", "Click a binding to change it; \"Default\" puts its row back.");
+                ? LanguageText.Pick(LanguageManager.mLanguage, "琥珀色的按键同时属于两个动作。点击一个按键来更改它。",
+                    "Bindings in amber belong to more than one action. Click a binding to change it.")
+                : LanguageText.Pick(LanguageManager.mLanguage, "点击一个按键来更改它；“默认”恢复这一行。",
+                    "Click a binding to change it; \"Default\" puts its row back.");
         }
     }
 

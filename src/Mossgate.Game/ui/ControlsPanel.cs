@@ -8,9 +8,9 @@ namespace Mossgate.Game.UI;
 
 /// <summary>
 /// Builds the "Controls" page of the options: the bindings table a page of rows at a time (what the action does, its
-/// keyboard-and-mouse binding, its gamepad binding, a button back to its default on a changed row), the arrows between the pages, the
-/// line that says what to do, the touch line, "Reset all" and the button back; over it the prompt that waits for a new
-/// key and, at the bottom, the question a conflict asks. <see cref="ControlsPage"/> runs it.
+/// keyboard-and-mouse binding, its gamepad binding, a button back to its default on a changed row), the arrows between
+/// the pages, the line that says what to do, the touch line, "Reset all" and the button back; over it the prompt that
+/// waits for a new key and, at the bottom, the question a conflict asks. <see cref="ControlsPage"/> runs it.
 /// </summary>
 internal static class ControlsPanel
 {
@@ -25,13 +25,15 @@ internal static class ControlsPanel
     /// <summary>How the touch screen plays: the controls show after the first touch (or as the options say).</summary>
     public const string TouchZh = "触摸屏：左下角的摇杆行走，拖动画面环顾，右下角的按钮跳跃、放置（+）、移除（×）和使用。";
 
-    public const string TouchEn = "Touch screen: the stick in the lower left walks, a drag over the world looks around, the buttons in the lower right jump, place (+), remove (×) and use.";
+    public const string TouchEn = "Touch screen: the stick in the lower left walks, a drag over the world looks around, " +
+                                  "the buttons in the lower right jump, place (+), remove (×) and use.";
 
     public static readonly Vector2 CardSize = new(1180f, 680f);
     public const float TextSize = 18f, RowHeight = 32f;
 
     // The columns: what it does, the keyboard and mouse, the gamepad, the default button.
-    private const float ActionX = -310f, ActionWidth = 500f, KeysX = 110f, KeysWidth = 300f, PadX = 390f, PadWidth = 230f, ResetX = 540f, ResetWidth = 70f;
+    private const float ActionX = -310f, ActionWidth = 500f, KeysX = 110f, KeysWidth = 300f, PadX = 390f, PadWidth = 230f;
+    private const float ResetX = 540f, ResetWidth = 70f;
     private const float HeadingY = 222f, FirstRowY = 186f, BottomY = -300f;
 
     public static SceneObject Build(Transform parent, UI_Controller c)
@@ -56,34 +58,43 @@ internal static class ControlsPanel
         var status = UiFactory.CreateText(t, StatusName, "", TextSize, new Vector2(CardSize.X - 100f, 28f), TextAnchor.MiddleCenter, MenuStyle.Dim);
         status.RectTransform.Place(MenuStyle.Centre, MenuStyle.Centre, new Vector2(0f, statusY), new Vector2(CardSize.X - 100f, 28f));
         status.RichText = false;
-        var touch = MenuStyle.Label(t, TouchName, TouchZh, TouchEn, 16f, new Vector2(0f, statusY - 34f), new Vector2(CardSize.X - 100f, 40f), colour: MenuStyle.Dim);
+        var touch = MenuStyle.Label(t, TouchName, TouchZh, TouchEn, 16f, new Vector2(0f, statusY - 34f), new Vector2(CardSize.X - 100f, 40f),
+            colour: MenuStyle.Dim);
         touch.WrapText = true;
         touch.RaycastTarget = false;
 
         var buttons = UiFactory.CreateObject("Buttons", t, new Vector2(CardSize.X, 70f));
         buttons.Place(MenuStyle.Centre, MenuStyle.Centre, new Vector2(0f, BottomY), new Vector2(CardSize.X, 70f));
-        var previous = MenuStyle.ArrowButton(buttons.Transform, PreviousPageName, MenuArt.ChevronUp, new Vector2(-520f, 0f), 52f, () => page.Turn(-1));
+        var previous = MenuStyle.ArrowButton(buttons.Transform, PreviousPageName, MenuArt.ChevronUp, new Vector2(-520f, 0f), 52f,
+            () => page.Turn(-1));
         var next = MenuStyle.ArrowButton(buttons.Transform, NextPageName, MenuArt.ChevronDown, new Vector2(-456f, 0f), 52f, () => page.Turn(1));
         var pageText = UiFactory.CreateText(buttons.Transform, PageName, "", TextSize, new Vector2(120f, 40f), TextAnchor.MiddleLeft, MenuStyle.Dim);
         pageText.RectTransform.Place(MenuStyle.Centre, MenuStyle.Centre, new Vector2(-350f, 0f), new Vector2(120f, 40f));
-        MenuStyle.Button(buttons.Transform, ResetAllName, "全部恢复默认", "Reset all", new Vector2(40f, 0f), new Vector2(280f, 56f), MenuStyle.Secondary, page.ResetAll);
-        MenuStyle.Button(buttons.Transform, BackName, "返回", "Back", new Vector2(400f, 0f), new Vector2(240f, 56f), MenuStyle.Secondary, c.CloseControls);
+        MenuStyle.Button(buttons.Transform, ResetAllName, "全部恢复默认", "Reset all", new Vector2(40f, 0f), new Vector2(280f, 56f),
+            MenuStyle.Secondary, page.ResetAll);
+        MenuStyle.Button(buttons.Transform, BackName, "返回", "Back", new Vector2(400f, 0f), new Vector2(240f, 56f), MenuStyle.Secondary,
+            c.CloseControls);
 
         var question = UiFactory.CreateObject(QuestionName, t, new Vector2(CardSize.X, 70f));
         question.Place(MenuStyle.Centre, MenuStyle.Centre, new Vector2(0f, BottomY), new Vector2(CardSize.X, 70f));
-        var questionText = UiFactory.CreateText(question.Transform, QuestionTextName, "", TextSize, new Vector2(560f, 60f), TextAnchor.MiddleLeft, MenuStyle.HintColour);
+        var questionText = UiFactory.CreateText(question.Transform, QuestionTextName, "", TextSize, new Vector2(560f, 60f), TextAnchor.MiddleLeft,
+            MenuStyle.HintColour);
         questionText.RectTransform.Place(MenuStyle.Centre, MenuStyle.Centre, new Vector2(-270f, 0f), new Vector2(560f, 60f));
         questionText.RichText = false;
         questionText.WrapText = true;
-        var swap = MenuStyle.Button(question.Transform, SwapName, "交换", "Swap", new Vector2(110f, 0f), new Vector2(150f, 52f), MenuStyle.Accent, page.Swap);
-        MenuStyle.Button(question.Transform, KeepBothName, "都保留", "Keep both", new Vector2(280f, 0f), new Vector2(170f, 52f), MenuStyle.Secondary, page.KeepBoth);
-        MenuStyle.Button(question.Transform, CancelName, "取消", "Cancel", new Vector2(450f, 0f), new Vector2(150f, 52f), MenuStyle.Secondary, page.CancelQuestion);
+        var swap = MenuStyle.Button(question.Transform, SwapName, "交换", "Swap", new Vector2(110f, 0f), new Vector2(150f, 52f), MenuStyle.Accent,
+            page.Swap);
+        MenuStyle.Button(question.Transform, KeepBothName, "都保留", "Keep both", new Vector2(280f, 0f), new Vector2(170f, 52f), MenuStyle.Secondary,
+            page.KeepBoth);
+        MenuStyle.Button(question.Transform, CancelName, "取消", "Cancel", new Vector2(450f, 0f), new Vector2(150f, 52f), MenuStyle.Secondary,
+            page.CancelQuestion);
         question.SceneObject.SetActive(false);
 
         // The prompt covers everything, so the click or key it waits for reaches nothing else.
         var prompt = MenuStyle.Screen(screen.Transform, PromptName, new Color(0f, 0f, 0f, 0.55f));
         var box = MenuStyle.Card(prompt.Transform, "Box", new Vector2(640f, 200f));
-        var promptText = UiFactory.CreateText(box.Transform, PromptTextName, "", 26f, new Vector2(580f, 160f), TextAnchor.MiddleCenter, MenuStyle.Title);
+        var promptText = UiFactory.CreateText(box.Transform, PromptTextName, "", 26f, new Vector2(580f, 160f), TextAnchor.MiddleCenter,
+            MenuStyle.Title);
         promptText.RectTransform.Place(MenuStyle.Centre, MenuStyle.Centre, Vector2.Zero, new Vector2(580f, 160f));
         promptText.RichText = false;
         promptText.WrapText = true;
@@ -108,7 +119,8 @@ internal static class ControlsPanel
 
     private static void Heading(Transform t, string zh, string en, float x, float width, TextAnchor anchor)
     {
-        var label = MenuStyle.Label(t, "Heading", zh, en, TextSize, new Vector2(x, HeadingY), new Vector2(width, RowHeight), anchor, MenuStyle.HintColour);
+        var label = MenuStyle.Label(t, "Heading", zh, en, TextSize, new Vector2(x, HeadingY), new Vector2(width, RowHeight), anchor,
+            MenuStyle.HintColour);
         label.WrapText = false;
         label.RaycastTarget = false;
     }
@@ -129,7 +141,8 @@ internal static class ControlsPanel
         action.RaycastTarget = false;
         var (keys, keysText) = Cell(r, KeysName, KeysX, KeysWidth, () => page.Begin(index, ControlsPage.Side.Keys));
         var (pad, padText) = Cell(r, PadName, PadX, PadWidth, () => page.Begin(index, ControlsPage.Side.Pad));
-        var reset = MenuStyle.Button(r, ResetName, "默认", "Default", new Vector2(ResetX, 0f), new Vector2(ResetWidth, RowHeight - 6f), MenuStyle.Secondary,
+        var reset = MenuStyle.Button(r, ResetName, "默认", "Default", new Vector2(ResetX, 0f), new Vector2(ResetWidth, RowHeight - 6f),
+            MenuStyle.Secondary,
             () => page.ResetRow(index));
         var resetLabel = reset.Transform.Find("Text")!.SceneObject.GetComponent<Text>()!;
         resetLabel.FontSize = 16f;

@@ -18,7 +18,8 @@ namespace Mossgate.Game.UI;
 /// <see cref="initLanguage"/> and, after every scene load, shows every language component in it. A manager brought
 /// by a reloaded scene destroys itself at once. It also carries the settings reset key: R, while the options are
 /// open, asks whether to clear the settings store (coins, purchases, options, the key bindings unless the player ticks to
-/// keep them, the time of day, the places in other worlds) and clears it only when the player confirms. The world being played, the place in it and the world folders are kept.
+/// keep them, the time of day, the places in other worlds) and clears it only when the player confirms. The world being
+/// played, the place in it and the world folders are kept.
 /// </summary>
 public sealed class LanguageManager : Component
 {
@@ -71,7 +72,8 @@ public sealed class LanguageManager : Component
     /// <summary>The scene-loaded handler: shows the new scene in the process's language.</summary>
     public void loadedEve(int scene) => ChangLanguge();
 
-    /// <summary>Gives every language component (pictures, then labels, then 3D texts, then drop-downs; inactive ones too) the current language.</summary>
+    /// <summary>Gives every language component (pictures, then labels, then 3D texts, then drop-downs; inactive ones too) the current
+    /// language.</summary>
     public static void ChangLanguge()
     {
         var language = mLanguage;
@@ -115,8 +117,8 @@ public sealed class LanguageManager : Component
             return;
         }
         // Only on the options page, where "Clear all settings…" is too: in play R lies next to E and W.
-        if (VoxelEngine.Input.KeyPressed(GameAction.ClearSettings) && !KeyboardFocus.IsTyping &&
-            Global.uiController?.optionsPanel is { IsDestroyed: false, ActiveInHierarchy: true })
+        if (VoxelEngine.Input.KeyPressed(GameAction.ClearSettings) && !KeyboardFocus.IsTyping
+            && Global.uiController?.optionsPanel is { IsDestroyed: false, ActiveInHierarchy: true })
             AskToClearSettings();
     }
 
@@ -131,7 +133,8 @@ public sealed class LanguageManager : Component
             resetBox = ConfirmBox.Build(canvas.Transform, ResetBoxName,
                 ("清除全部设置？", "Clear all settings?"),
                 ("金币、已购物品、选项、按键、当前时间和其他世界里的位置都会被清除。*你所在的世界、你在其中的位置和所有世界文件都保留。",
-                 "Coins, purchases, options, key bindings, the time of day and your places in the other worlds will be erased.*The world you are in, your place in it and the worlds themselves are kept."),
+                 "Coins, purchases, options, key bindings, the time of day and your places in the other worlds will be erased.*The world you are " +
+                     "in, your place in it and the worlds themselves are kept."),
                 ("清除", "Clear"), MenuStyle.Danger, ClearSettings, CancelClearSettings, withDetail: false);
             KeepBindingsToggle(resetBox.Root.Transform.Find("Box")!);
         }
@@ -178,10 +181,12 @@ public sealed class LanguageManager : Component
         const float Grow = 56f;
         var card = box.SceneObject.GetComponent<RectTransform>()!;
         card.SizeDelta += new System.Numerics.Vector2(0f, Grow);
-        foreach (var (name, by) in new[] { ("Title", Grow / 2f), ("Body", Grow / 4f), (ConfirmBox.CancelName, -Grow / 2f), (ConfirmBox.ConfirmName, -Grow / 2f) })
+        var moves = new[] { ("Title", Grow / 2f), ("Body", Grow / 4f), (ConfirmBox.CancelName, -Grow / 2f), (ConfirmBox.ConfirmName, -Grow / 2f) };
+        foreach (var (name, by) in moves)
             if (box.Find(name)?.SceneObject.GetComponent<RectTransform>() is { } part) part.AnchoredPosition += new System.Numerics.Vector2(0f, by);
         var toggle = UiFactory.CreateToggle(box, KeepBindingsName, "", false, new System.Numerics.Vector2(300f, 36f), MenuStyle.SmallSize);
-        toggle.RectTransform.Place(MenuStyle.Centre, MenuStyle.Centre, new System.Numerics.Vector2(-60f, -58f), new System.Numerics.Vector2(300f, 36f));
+        toggle.RectTransform.Place(MenuStyle.Centre, MenuStyle.Centre, new System.Numerics.Vector2(-60f, -58f),
+            new System.Numerics.Vector2(300f, 36f));
         var label = toggle.Transform.Find("Label")!.SceneObject.GetComponent<Text>()!;
         label.WrapText = false;
         MenuStyle.Localize(label, "保留按键设置", "Keep my key bindings");

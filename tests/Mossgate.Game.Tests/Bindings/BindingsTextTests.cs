@@ -55,7 +55,8 @@ public sealed class BindingsTextTests : IDisposable
     [InlineData("1; jump = j; jump = h", "h", "m", 1)]
     [InlineData("1;;  JUMP=J ;", "j", "m", 0)]
     [InlineData("1; jump = | zz", "space", "m", 1)]
-    public void A_damaged_or_unknown_entry_keeps_its_default_with_one_warning_and_the_rest_still_read(string text, string jump, string map, int warnings)
+    public void A_damaged_or_unknown_entry_keeps_its_default_with_one_warning_and_the_rest_still_read(
+        string text, string jump, string map, int warnings)
     {
         var b = BindingsText.Read(text);
         Assert.Equal([Chord(jump)], b.KeysOf(GameAction.Jump));
@@ -75,7 +76,11 @@ public sealed class BindingsTextTests : IDisposable
     [Fact]
     public void Any_text_reads_without_failing_as_bindings_the_game_can_use()
     {
-        string[] pieces = ["1", "2", ";", "=", "|", ",", "+", " ", "-", "jump", "map", "look", "ctrl", "shift", "space", "j", "lb", "x", "mouse left", "wheel up", "\u0000", "é", "\n"];
+        string[] pieces =
+        [
+            "1", "2", ";", "=", "|", ",", "+", " ", "-", "jump", "map", "look", "ctrl", "shift", "space", "j", "lb", "x", "mouse left",
+            "wheel up", "\u0000", "é", "\n",
+        ];
         uint seed = 2463534242;
         for (int round = 0; round < 3000; round++)
         {

@@ -19,9 +19,14 @@ public sealed class KeyBindingsTests : IDisposable
         .WithKeys(GameAction.FullScreen, [Chord("ctrl+z")])
         .WithKeys(GameAction.Figures, [Chord("ctrl+shift+z")]);
 
+    private string[] held = [];
+
+    // The keys held from this frame on: the others are let go.
     private void Hold(params string[] keys)
     {
-        InputState.FeedKeys(keys);
+        foreach (var k in held.Except(keys)) InputState.FeedKey(k, false);
+        foreach (var k in keys) InputState.FeedKey(k, true);
+        held = keys;
         runtime.Clock.Frame();
     }
 

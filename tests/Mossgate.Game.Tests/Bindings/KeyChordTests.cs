@@ -14,7 +14,8 @@ public sealed class KeyChordTests
     [InlineData("ctrl+mouse  left", KeyModifiers.Ctrl, "mouse left", "Ctrl+Left mouse button", "Ctrl+鼠标左键")]
     [InlineData("wheel up", KeyModifiers.None, "wheel up", "Wheel up", "滚轮向上")]
     [InlineData("ctrl+shift", KeyModifiers.Ctrl, "shift", "Ctrl+Shift", "Ctrl+Shift")]
-    public void A_keyboard_chord_reads_its_stored_form_in_any_case_and_shows_in_both_languages(string text, KeyModifiers modifiers, string trigger, string en, string zh)
+    public void A_keyboard_chord_reads_its_stored_form_in_any_case_and_shows_in_both_languages(
+        string text, KeyModifiers modifiers, string trigger, string en, string zh)
     {
         Assert.True(KeyChord.TryParse(text, out var chord));
         Assert.Equal(new KeyChord(modifiers, trigger), chord);

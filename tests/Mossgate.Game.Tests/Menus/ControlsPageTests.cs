@@ -68,7 +68,8 @@ public sealed class ControlsPageTests : IDisposable
         runtime.Clock.Frame();
     }
 
-    private static SceneObject Part(string name) => SceneObject.FindIncludingInactive(InGamePanel.CanvasName + "/" + ControlsPanel.PanelName + "/" + name)!;
+    private static SceneObject Part(string name) =>
+        SceneObject.FindIncludingInactive(InGamePanel.CanvasName + "/" + ControlsPanel.PanelName + "/" + name)!;
 
     [Fact]
     public void A_click_on_jumps_keys_then_J_binds_J_to_jump_shows_it_and_stores_it()
@@ -137,7 +138,8 @@ public sealed class ControlsPageTests : IDisposable
         Assert.True(Part("Card/" + ControlsPanel.QuestionName).ActiveSelf);
         var inventoryRow = Row(GameAction.Inventory);
         Assert.Equal(ControlsPage.MarkedRow, inventoryRow.Back.Color);
-        Assert.Contains(BindingTable.Of(GameAction.Inventory).Zh, Part("Card/" + ControlsPanel.QuestionName + "/" + ControlsPanel.QuestionTextName).GetComponent<Text>()!.Value);
+        var question = Part("Card/" + ControlsPanel.QuestionName + "/" + ControlsPanel.QuestionTextName).GetComponent<Text>()!;
+        Assert.Contains(BindingTable.Of(GameAction.Inventory).Zh, question.Value);
 
         Click(Part("Card/" + ControlsPanel.QuestionName + "/" + answer).GetComponent<Button>()!);
         Assert.Null(page.Asking);

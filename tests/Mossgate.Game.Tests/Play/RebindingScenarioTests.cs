@@ -4,9 +4,9 @@ using Mossgate.Game.UI;
 using Mossgate.Runtime;
 using Mossgate.Runtime.Diagnostics;
 using Mossgate.Runtime.Input;
+using Mossgate.Runtime.Loop;
 using Mossgate.Runtime.Scene;
 using Mossgate.Runtime.Storage;
-using Mossgate.Runtime.Timing;
 using Mossgate.Runtime.UI;
 
 namespace Mossgate.Game.Tests.Play;
