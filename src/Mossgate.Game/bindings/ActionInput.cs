@@ -59,8 +59,6 @@ public sealed class ActionInput
         quietThroughFrame = GameTime.FrameCount;
     }
 
-    public bool IsTaking => taking;
-
     private bool Quiet => taking || GameTime.FrameCount <= quietThroughFrame;
 
     public bool KeyPressed(GameAction action) => !Quiet && Current.KeyPressed(action);

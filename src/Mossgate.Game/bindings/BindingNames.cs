@@ -37,9 +37,6 @@ public static class BindingNames
         (GamepadButtons.RightStick, "right stick", "Right stick click", "按下右摇杆"),
     };
 
-    /// <summary>Every key, mouse button and wheel direction a binding may name.</summary>
-    public static IReadOnlyCollection<string> Triggers => triggers.Keys;
-
     /// <summary>Every gamepad button a binding may name.</summary>
     public static IEnumerable<GamepadButtons> PadButtons => pad.Select(p => p.Button);
 
