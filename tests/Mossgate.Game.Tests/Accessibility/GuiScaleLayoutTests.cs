@@ -13,8 +13,9 @@ namespace Mossgate.Game.Tests.Accessibility;
 
 /// <summary>
 /// The interface at the smallest and largest windows a player has, at every interface size: every panel, the HUD,
-/// the overlay and the captions stay inside the window, and every text is at least 10 pixels high and inside its box
-/// (as the headless measurer lays it out; the window tests look at the real font).
+/// the overlay and the captions stay inside the window, and every text is inside its box (as the headless measurer lays
+/// it out; the window shots look at the real font) and at least 10 pixels high — 14 on the HUD and the overlay, where a
+/// Chinese character then stands 10 pixels tall; the menu cards shrink to fit small windows, the HUD does not.
 /// </summary>
 [Collection(RuntimeCollection.Name)]
 public sealed class GuiScaleLayoutTests : SceneScenario
@@ -105,7 +106,8 @@ public sealed class GuiScaleLayoutTests : SceneScenario
                 float pixels = text.DrawnFontSize * box.Height / own.Height;
                 string name = $"{where}: '{Short(text.Value)}' ({Path(text)})";
                 // Words and numbers must be readable; a lone symbol (a list's chevron, the close cross) is an icon.
-                if (pixels < 10f && text.Value.Any(char.IsLetterOrDigit)) faults.Add($"{name} is {pixels:0.0} px high");
+                float least = text.GetComponentInParent<FitToCanvas>() == null ? 14f : 10f;
+                if (pixels < least - 0.01f && text.Value.Any(char.IsLetterOrDigit)) faults.Add($"{name} is {pixels:0.0} px high");
                 var drawn = Drawn(text);
                 if (!Inside(drawn, screen, 1f)) faults.Add($"{name} runs out of the window: {drawn}");
                 if (drawn.XMin < box.XMin - 2f || drawn.XMax > box.XMax + 2f) faults.Add($"{name} runs out of its box: {drawn} in {box}");

@@ -9,13 +9,13 @@ namespace Mossgate.Game.UI.Accessibility;
 /// <summary>
 /// Makes a canvas of the game follow the option "GUI scale": its size comes from the window's height (the 1280 × 720
 /// layout fitted to it) times the chosen multiple, never so small that its smallest text (16 units) is under
-/// 12 pixels, never so large that less than <see cref="Room"/> canvas units fit the window (<see cref="TouchRoom"/>
+/// 14 pixels (a Chinese character then stands about 10 pixels tall), never so large that less than <see cref="Room"/> canvas units fit the window (<see cref="TouchRoom"/>
 /// while the touch controls show) — the room wins in a window too small for both, so everything stays inside it.
 /// </summary>
 public sealed class FollowGuiScale : Component
 {
     /// <summary>The canvas units the HUD needs: the hotbar, the top bar, the overlay under it and the captions.</summary>
-    public static readonly Vector2 Room = new(960f, 540f);
+    public static readonly Vector2 Room = new(900f, 500f);
 
     /// <summary>The room while the touch controls show: the hotbar between the joystick and the buttons.</summary>
     public static readonly Vector2 TouchRoom = new(1200f, 640f);
@@ -23,7 +23,7 @@ public sealed class FollowGuiScale : Component
     private bool touch;
 
     /// <summary>The smallest text of the game's canvases in canvas units, and the least pixels it is drawn at.</summary>
-    public const float SmallestText = 16f, SmallestTextPixels = 12f;
+    public const float SmallestText = 16f, SmallestTextPixels = 14f;
 
     protected override void OnEnabled() => Follow(Stored());
 

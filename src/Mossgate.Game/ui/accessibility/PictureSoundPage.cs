@@ -224,7 +224,7 @@ public sealed class PictureSoundPage : Component
 
     private static Dropdown Dropdown(Transform t, string name, string[] chinese, string[] english, float x, float y, float width)
     {
-        var box = UiFactory.CreateDropdown(t, name, chinese, new Vector2(width, 42f), MenuStyle.SmallSize);
+        var box = UiFactory.CreateDropdown(t, name, chinese, new Vector2(width, 42f), 22f);
         box.RectTransform.Place(MenuStyle.Centre, MenuStyle.Centre, new Vector2(x, y), new Vector2(width, 42f));
         box.SceneObject.AddComponent<LanguageDropdownComponent>(d =>
         {
