@@ -25,7 +25,7 @@ public sealed class GuiScaleLayoutTests : SceneScenario
     // What a player can have on screen at once, each opened from play and closed again.
     private static readonly (string Name, Action<UI_Controller> Open, Action<UI_Controller> Close)[] Views =
     [
-        ("play with the overlay and captions", _ => { }, _ => { }),
+        ("play with the overlay, the minimap and captions", _ => { }, _ => { }),
         ("inventory", c => c.OpenInventory(), c => c.CloseInventory()),
         ("map", c => c.OpenMap(), c => c.CloseMap()),
         ("main menu", c => c.EnableMenu(true), c => c.EnableMenu(false)),
@@ -45,6 +45,7 @@ public sealed class GuiScaleLayoutTests : SceneScenario
     {
         InputState.FeedScreenSize(width, height);
         SettingsStore.SetInt("TerrainType", 1);
+        SettingsStore.SetInt("Minimap", 1);
         GameScenes.Register();
         Scenes.Load(0);
         WaitUntilPlaying();
