@@ -39,13 +39,12 @@ public class BrightnessWindowTests
         string dir = keep ?? Path.Combine(Path.GetTempPath(), "mossgate-brightness-" + Guid.NewGuid().ToString("N")[..12]);
         try
         {
-            // One after the other: a window that is not in front pauses its world, and so its loading screen.
             var runs = new (string Name, string Place, float Time, float Brightness)[]
             {
                 ("cave-0", LitWorld.InTheCave, 0.5f, 0f), ("cave-1", LitWorld.InTheCave, 0.5f, 1f),
                 ("noon-0", LitWorld.OnTheLand, 0.5f, 0f), ("noon-1", LitWorld.OnTheLand, 0.5f, 1f),
             };
-            var s = runs.Select(r => Shot(dir, r.Name, r.Place, r.Time, r.Brightness)).ToArray();
+            var s = runs.AsParallel().AsOrdered().Select(r => Shot(dir, r.Name, r.Place, r.Time, r.Brightness)).ToArray();
 
             double cave0 = Brightness(s[0], 0.1, 0.2, 0.5, 0.8), cave1 = Brightness(s[1], 0.1, 0.2, 0.5, 0.8);
             Assert.True(cave1 > cave0 * 2 && cave1 > 20, $"the cave is not lifted: {cave1:0.0} against {cave0:0.0} of 255");

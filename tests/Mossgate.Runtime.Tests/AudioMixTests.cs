@@ -15,7 +15,8 @@ public sealed class AudioMixTests
     [InlineData(0f, 1f, false, true, 0f)]
     [InlineData(1.7f, -3f, false, true, 0f)]        // out of range: clamped
     [InlineData(float.NaN, 1f, false, true, 0f)]    // no number: silence, never full loudness
-    public void A_channels_gain_is_master_times_its_volume_unless_muted_in_the_background(float master, float volume, bool mute, bool focused, float gain)
+    public void A_channels_gain_is_master_times_its_volume_unless_muted_in_the_background(float master, float volume, bool mute, bool focused,
+        float gain)
     {
         var mix = new AudioMix { Master = master, MuteWhenUnfocused = mute };
         mix.SetVolume(3, volume);

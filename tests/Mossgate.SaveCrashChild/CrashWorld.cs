@@ -9,6 +9,7 @@ using Mossgate.Game.Terrain;
 using Mossgate.Game.UI;
 using Mossgate.Runtime;
 using Mossgate.Runtime.Diagnostics;
+using Mossgate.Runtime.Loop;
 using Mossgate.Runtime.Scene;
 using Mossgate.Runtime.Storage;
 using Mossgate.Runtime.Timing;
@@ -37,7 +38,8 @@ internal sealed class CrashWorld
         DataFolder.Override = dataDir;
         DataFolderLock.Tidy();
         SettingsStore.SetString("WorldName", "crash");
-        var blocks = Enumerable.Range(0, 231).Select(i => (BlockTemplate?)new BlockTemplate { Name = "b" + i, Voxel = new Voxel { VName = "b" + i } }).ToList();
+        var blocks = Enumerable.Range(0, 231).Select(
+            i => (BlockTemplate?)new BlockTemplate { Name = "b" + i, Voxel = new Voxel { VName = "b" + i } }).ToList();
         var chunkTemplate = new Template("Chunk", root =>
         {
             root.AddComponent<ChunkMeshCreator>();
@@ -69,7 +71,9 @@ internal sealed class CrashWorld
         });
         Player = player!;
         Creature = creature!;
-        Global.characterData!.m_Data.Add(Creature);
+        // Play begins: the creature file is read (its marker ids release nothing), then the marker joins the creatures.
+        Global.characterData!.LoadData();
+        Global.characterData.m_Data.Add(Creature);
         foreach (var at in ChunkIndexes)
             Scenes.Build(() => Chunks.Add(chunkTemplate.Instantiate(new Vector3(at.x, at.y, at.z), Quaternion.Identity).GetComponent<Chunk>()!));
         Clock.Frame();

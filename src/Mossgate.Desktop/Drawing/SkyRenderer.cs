@@ -10,7 +10,8 @@ namespace Mossgate.Desktop.Drawing;
 /// <summary>
 /// Draws <see cref="Sky"/> behind the world, around the camera (only its rotation counts), after the opaque and
 /// cut-out surfaces and before the transparent ones: every piece lies at the far end of the depth range and writes
-/// no depth, so only the pixels the world left empty are filled (the water is then blended over it). In order: the upper dome shaded from the horizon colour up to the zenith colour with the glow on
+/// no depth, so only the pixels the world left empty are filled (the water is then blended over it). In order: the upper dome shaded from the horizon
+/// colour up to the zenith colour with the glow on
 /// the sun's side, the stars, the sun and the moon, then the lower dome in the horizon's colour, which hides what is
 /// below the horizon (and matches the fog the land melts into), and last the cloud layer, a grid fading out towards
 /// its edge. The dome's colours and the cloud grid are filled into arrays made once; nothing allocates per frame.
@@ -217,7 +218,9 @@ internal sealed class SkyRenderer : IDisposable
         Count(2);
     }
 
-    // The cloud layer over the camera, its pattern fixed to the world and drifting, fading out towards the edge.
+    // The cloud layer over the camera, its pattern fixed to the world and drifting, fading out towards the edge. Each
+    // corner is lit like the sky behind it (CloudColor), so at dusk and dawn the clouds glow with the sky's colours
+    // instead of standing dark against it.
     private void DrawClouds(Num.Vector3 camera)
     {
         if (Sky.CloudTexture is not { } picture) return;
@@ -226,7 +229,7 @@ internal sealed class SkyRenderer : IDisposable
         // The texture's coordinates of the camera's place, kept small: the pattern repeats every period.
         float u0 = Repeat(camera.X + Sky.CloudOffset.X, period) / period;
         float v0 = Repeat(camera.Z + Sky.CloudOffset.Y, period) / period;
-        var c = Sky.CloudColor;
+        var sun = Normalized(Sky.SunDirection, Num.Vector3.UnitY);
         int n = CloudCells + 1;
         for (int j = 0; j < n; j++)
             for (int i = 0; i < n; i++)
@@ -234,8 +237,9 @@ internal sealed class SkyRenderer : IDisposable
                 float x = (i / (float)CloudCells * 2f - 1f) * CloudReach;
                 float z = (j / (float)CloudCells * 2f - 1f) * CloudReach;
                 float fade = CloudFade(x, z);
-                float a = Math.Clamp(c.A, 0f, 1f) * fade * fade;
-                var colour = new Color(Math.Clamp(c.R, 0f, 1f) * a, Math.Clamp(c.G, 0f, 1f) * a, Math.Clamp(c.B, 0f, 1f) * a, a);
+                var c = CloudColor(Sky.CloudColor, DomeColor(Normalized(new Num.Vector3(x, height, z), Num.Vector3.UnitY), sun));
+                float a = c.A * fade * fade;
+                var colour = new Color(c.R * a, c.G * a, c.B * a, a);
                 clouds[j * n + i] = new VertexPositionColorTexture(SpaceConversion.Position(new Num.Vector3(x, height, z)), colour,
                     new Vector2(u0 + x / period, v0 + z / period));
             }
@@ -251,6 +255,18 @@ internal sealed class SkyRenderer : IDisposable
         Count(cloudIndices.Length / 3);
     }
 
+    /// <summary>
+    /// A cloud's colour (alpha kept) in front of the sky colour behind it: the colour the game gave the clouds, but never
+    /// darker, channel by channel, than that sky a little brightened. So a cloud never reads as a hole in the sky, and
+    /// at dusk it takes the sky's glow.
+    /// </summary>
+    internal static RtColor CloudColor(RtColor cloud, Color skyBehind)
+    {
+        const float Lift = 1.15f, Floor = 0.04f;
+        float Channel(float c, byte sky) => Math.Clamp(Math.Max(c, sky / 255f * Lift + Floor), 0f, 1f);
+        return new RtColor(Channel(cloud.R, skyBehind.R), Channel(cloud.G, skyBehind.G), Channel(cloud.B, skyBehind.B), Math.Clamp(cloud.A, 0f, 1f));
+    }
+
     // Whole near the camera, fading out from a third of the reach and gone just short of it.
     private static float CloudFade(float x, float z)
     {
@@ -264,7 +280,8 @@ internal sealed class SkyRenderer : IDisposable
         var all = Strip(CloudCells + 1, CloudCells);
         var kept = new List<short>(all.Length);
         int n = CloudCells + 1;
-        float Fade(int index) => CloudFade((index % n / (float)CloudCells * 2f - 1f) * CloudReach, (index / n / (float)CloudCells * 2f - 1f) * CloudReach);
+        float Fade(int index) => CloudFade(
+            (index % n / (float)CloudCells * 2f - 1f) * CloudReach, (index / n / (float)CloudCells * 2f - 1f) * CloudReach);
         for (int k = 0; k < all.Length; k += 6)
         {
             // A cell's two triangles use its four corners (Strip): a, d, b and b, d, e.
@@ -308,7 +325,9 @@ internal sealed class SkyRenderer : IDisposable
         return indices;
     }
 
-    // Small squares spread evenly over the sphere, each its own brightness, the same on every run.
+    // Small squares spread evenly over the sphere, each its own brightness, the same on every run: a generator of
+    // their own with a fixed seed, which leaves the shared one's draws to the game.
+#pragma warning disable RS0030
     private static (VertexBuffer, IndexBuffer) MakeStars(GraphicsDevice device)
     {
         var random = new Random(7321);
@@ -339,6 +358,7 @@ internal sealed class SkyRenderer : IDisposable
         ib.SetData(indices);
         return (vb, ib);
     }
+#pragma warning restore RS0030
 
     private static Vector3 Raw(Num.Vector3 v) => new(v.X, v.Y, v.Z);
 

@@ -20,8 +20,8 @@ public sealed partial class ChunkManager : Component
 {
     protected override int UpdateOrder => UpdateOrders.ChunkManager;
 
-    /// <summary>The number of material slots of the chunk renderer when nothing else is configured: opaque, cut-out, transparent.</summary>
-    public const int DefaultMaterialCount = 3;
+    /// <summary>The number of material slots of the chunk renderer when nothing else is configured: opaque, cut-out, transparent, glass.</summary>
+    public const int DefaultMaterialCount = 4;
 
     // ---- process-wide state ----
 
@@ -305,7 +305,8 @@ public sealed partial class ChunkManager : Component
 
     private bool StillWaiting(int frame) => !GameTime.FrameIsDrawn || (GameTime.FrameCount == frame && TimeIsUp);
 
-    /// <summary>Creates every missing chunk around the origin, cube by cube, links and queues them, and removes chunks out of range at the end.</summary>
+    /// <summary>Creates every missing chunk around the origin, cube by cube, links and queues them, and removes chunks out of range at the
+    /// end.</summary>
     public IEnumerator SpawnMissingChunks(int originX, int originY, int originZ, int range)
     {
         playerPosToIndex = VoxelEngine.PositionToChunkIndex(PlayerPosition(originX, originY, originZ));

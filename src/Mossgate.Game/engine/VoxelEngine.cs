@@ -129,6 +129,12 @@ public sealed partial class VoxelEngine : Component
     /// <summary>Seconds until the next auto-save.</summary>
     public float saveTimer = 60f;
 
+    /// <summary>The damaged files this world's readers kept aside, waiting to be told on screen.</summary>
+    public DamageNotices DamageNotices { get; } = new();
+
+    /// <summary>Hands a damaged file to the current world's notices (none before a world exists: the log still has it).</summary>
+    public static void ReportDamage(FileDamage damage) => EngineInstance?.DamageNotices.Add(damage);
+
     /// <summary>Physics ray casts made by the current look query.</summary>
     public int m_RayCastCallCount;
 
@@ -162,6 +168,8 @@ public sealed partial class VoxelEngine : Component
 
         EngineInstance = this;
         ChunkManagerInstance = GetComponent<ChunkManager>();
+        // What the settings and the journal found damaged before this world existed is told first.
+        DamageNotices.TakeStorageDamage();
 
         if (!SettingsStore.HasKey(SettingsKeys.WorldName)) SettingsStore.SetString(SettingsKeys.WorldName, lWorldName);
         if (!SettingsStore.HasKey(SettingsKeys.TerrainType)) SettingsStore.SetInt(SettingsKeys.TerrainType, SettingsKeys.DefaultTerrainType);
@@ -218,7 +226,8 @@ public sealed partial class VoxelEngine : Component
         if (!CheckConfiguration()) return;
 
         if (RenderSettings.AntiAliasing)
-            Log.Warning("Cubemere: Anti-aliasing is enabled. This may cause seam lines to appear between blocks. If you see lines between blocks, try disabling anti-aliasing, switching to deferred rendering path, or adding some texture padding in the engine settings.");
+            Log.Warning("Cubemere: Anti-aliasing is enabled. This may cause seam lines to appear between blocks. If you see lines between blocks, " +
+                "try disabling anti-aliasing, switching to deferred rendering path, or adding some texture padding in the engine settings.");
 
         Initialized = true;
         waterLastUpdateTime = GameTime.Time;
@@ -242,7 +251,8 @@ public sealed partial class VoxelEngine : Component
         {
             Generation = WorldGeneration.For(WorldGeneration.RecogniseKind(WorldPath, ChunkSideLength, Blocks.Length), lSeaLevel, ChunkSideLength);
             if (!unreadable && Generation.Write(WorldPath))
-                Log.Info($"Cubemere: The world \"{WorldName}\" had no record of its terrain kind; its chunks show {(Generation.TerrainType == WorldGeneration.Flat ? "flat" : "natural")} ground, which is now recorded.");
+                Log.Info($"Cubemere: The world \"{WorldName}\" had no record of its terrain kind; its chunks show " +
+                    $"{(Generation.TerrainType == WorldGeneration.Flat ? "flat" : "natural")} ground, which is now recorded.");
         }
         else
         {
@@ -284,7 +294,8 @@ public sealed partial class VoxelEngine : Component
             if (def.VSubmeshIndex < 0)
                 ConfigurationError($"Cubemere: Voxel {Num(i)} has a material index lower than 0! Material index must be 0 or greater.");
             if (def.VSubmeshIndex > m - 1)
-                ConfigurationError($"Cubemere: Voxel {Num(i)} uses material index {Num(def.VSubmeshIndex)}, but the chunk prefab only has {Num(m)} material(s) attached. Set a lower material index or attach more materials to the chunk prefab.");
+                ConfigurationError($"Cubemere: Voxel {Num(i)} uses material index {Num(def.VSubmeshIndex)}, but the chunk prefab only has {Num(m)} " +
+                    $"material(s) attached. Set a lower material index or attach more materials to the chunk prefab.");
         }
         return true;
     }
@@ -439,9 +450,11 @@ public sealed partial class VoxelEngine : Component
     {
         if (!IsSafeWorldName(WorldName))
         {
-            Log.Warning($"Cubemere: The world name \"{WorldName}\" cannot be used ({WorldNameRule}); the world \"{DefaultWorldName}\" is used instead.");
+            Log.Warning($"Cubemere: The world name \"{WorldName}\" cannot be used ({WorldNameRule}); the world \"{DefaultWorldName}\" is used " +
+                $"instead.");
             WorldName = DefaultWorldName;
-            if (SettingsStore.GetString(SettingsKeys.WorldName, DefaultWorldName) != DefaultWorldName) SettingsStore.SetString(SettingsKeys.WorldName, DefaultWorldName);
+            if (SettingsStore.GetString(SettingsKeys.WorldName, DefaultWorldName) != DefaultWorldName) SettingsStore.SetString(
+                SettingsKeys.WorldName, DefaultWorldName);
         }
         WorldPath = DataPath + "/" + WorldName + "/";
     }
@@ -476,13 +489,15 @@ public sealed partial class VoxelEngine : Component
             string text;
             try
             {
-                text = File.ReadAllText(path);
+                // A seed is a few digits: a longer file is damaged, and is not read whole.
+                text = new FileInfo(path).Length <= MaxSeedFileBytes ? File.ReadAllText(path) : "";
             }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            catch (Exception e)
             {
                 // The seed may be fine; never replace a file that could not be read.
                 WorldSeed = DrawSeed();
-                Log.Warning($"Cubemere: The seed file {path} could not be read ({e.Message}); this session uses the seed {Num(WorldSeed)} and leaves the file as it is. The ground of chunks that were never saved will differ.");
+                Log.Warning($"Cubemere: The seed file {path} could not be read ({e.Message}); this session uses the seed {Num(WorldSeed)} and " +
+                    $"leaves the file as it is. The ground of chunks that were never saved will differ.");
                 return;
             }
             if (int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int stored) && stored != 0)
@@ -495,12 +510,15 @@ public sealed partial class VoxelEngine : Component
             if (aside == null)
             {
                 keepFile = true;
-                Log.Warning($"Cubemere: The seed file {path} does not hold a non-zero whole number and could not be moved aside; this session uses the seed {Num(WorldSeed)} and leaves the file as it is. The ground of chunks that were never saved will change.");
+                Log.Warning($"Cubemere: The seed file {path} does not hold a non-zero whole number and could not be moved aside; this session uses " +
+                    $"the seed {Num(WorldSeed)} and leaves the file as it is. The ground of chunks that were never saved will change.");
             }
             else
             {
-                Log.Warning($"Cubemere: The seed file {path} does not hold a non-zero whole number; it was kept as {aside} and the new seed {Num(WorldSeed)} was written. The ground of chunks that were never saved will change.");
+                Log.Warning($"Cubemere: The seed file {path} does not hold a non-zero whole number; it was kept as {aside} and the new seed " +
+                    $"{Num(WorldSeed)} was written. The ground of chunks that were never saved will change.");
             }
+            ReportDamage(new FileDamage(path, aside, "it does not hold a non-zero whole number"));
         }
         else
         {
@@ -511,6 +529,9 @@ public sealed partial class VoxelEngine : Component
         // The world's first generation: from now on it keeps its own terrain kind.
         if (Initialized && !File.Exists(WorldPath + WorldGeneration.FileName)) Generation.Write(WorldPath);
     }
+
+    /// <summary>The longest seed file that is read: a sign, ten digits and white space fit many times over.</summary>
+    public const int MaxSeedFileBytes = 256;
 
     private static int DrawSeed()
     {

@@ -32,20 +32,22 @@ public static class SoundObjects
     }
 
     /// <summary>A sound that plays one of <paramref name="clips"/> when created, at a slightly random pitch, and then goes.</summary>
-    public static ObjectTemplate OneShot(string name, SoundChannel channel, params AudioClip[] clips) => new(new Template(name, root => Add(root, channel, s =>
-    {
-        s.randomPitch = true;
-        s.pitch = PitchSpread;
-        s.destroyOnEnd = true;
-    }, clips)));
+    public static ObjectTemplate OneShot(string name, SoundChannel channel, params AudioClip[] clips) =>
+        new(new Template(name, root => Add(root, channel, s =>
+        {
+            s.randomPitch = true;
+            s.pitch = PitchSpread;
+            s.destroyOnEnd = true;
+        }, clips)));
 
     /// <summary>A sound on an effect object: played when the effect is created, while the effect decides when it goes.</summary>
-    public static SoundController AddEffectSound(SceneObject effect, SoundChannel channel, AudioClip clip, bool loop = false) => Add(effect, channel, s =>
-    {
-        s.loop = loop;
-        s.randomPitch = !loop;
-        s.pitch = loop ? Vector2.One : PitchSpread;
-    }, clip);
+    public static SoundController AddEffectSound(SceneObject effect, SoundChannel channel, AudioClip clip, bool loop = false) =>
+        Add(effect, channel, s =>
+        {
+            s.loop = loop;
+            s.randomPitch = !loop;
+            s.pitch = loop ? Vector2.One : PitchSpread;
+        }, clip);
 
     /// <summary>Index of the refused-purchase clip in <see cref="AddPurchaseSounds"/>.</summary>
     public const int NotEnoughCoinsClip = 0;

@@ -20,10 +20,12 @@ public static class HistoryOptions
     public static readonly string[] LimitEnglish = { "No limit", "100 MB", "500 MB", "2 GB" };
 
     /// <summary>Minutes between two snapshots while playing; 0 for off. A stored value that is none of the choices reads as 10.</summary>
-    public static int IntervalMinutes => Stored(SettingsKeys.SnapshotInterval, SettingsKeys.DefaultSnapshotInterval, IntervalChoices, "snapshot interval");
+    public static int IntervalMinutes => Stored(
+        SettingsKeys.SnapshotInterval, SettingsKeys.DefaultSnapshotInterval, IntervalChoices, "snapshot interval");
 
     /// <summary>The most bytes one world's history may take; 0 for no limit.</summary>
-    public static long LimitBytes => Stored(SettingsKeys.HistoryLimit, SettingsKeys.DefaultHistoryLimit, LimitChoices, "history size limit") * 1_000_000L;
+    public static long LimitBytes => Stored(
+        SettingsKeys.HistoryLimit, SettingsKeys.DefaultHistoryLimit, LimitChoices, "history size limit") * 1_000_000L;
 
     private static int Stored(string key, int fallback, int[] choices, string what)
     {

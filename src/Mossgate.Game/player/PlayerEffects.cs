@@ -45,6 +45,10 @@ public static class PlayerEffects
         });
     }));
 
-    /// <summary>The jump sound on the player itself: played by the movement step, not on creation; on the blocks' channel with the other sounds of the player's doing.</summary>
-    public static void AddJumpSound(SceneObject player) => SoundObjects.Add(player, SoundChannel.Blocks, s => s.playOnAwake = false, SynthSounds.Jump);
+    /// <summary>
+    /// The jump sound on the player itself: played by the movement step, not on creation; on the blocks' channel with
+    /// the other sounds of the player's doing.
+    /// </summary>
+    public static void AddJumpSound(SceneObject player) =>
+        SoundObjects.Add(player, SoundChannel.Blocks, s => s.playOnAwake = false, SynthSounds.Jump);
 }

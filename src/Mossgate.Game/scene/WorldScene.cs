@@ -63,7 +63,11 @@ public static class WorldScene
         });
         SelectionBox.Template().Instantiate();
         LoadingIndicatorTemplate().Instantiate();
-        new Template("Save failure", root => root.AddComponent<SaveFailureNotice>()).Instantiate();
+        new Template("Save failure", root =>
+        {
+            root.AddComponent<SaveFailureNotice>();
+            root.AddComponent<DamagedFileNotice>();
+        }).Instantiate();
         FrameStatsOverlay.Template().Instantiate();
         InGamePanel.Build(player.GetComponent<PlayerController>()!, WorldTemplate.Icons, sun.GetComponent<DayNightController>());
 
@@ -84,7 +88,8 @@ public static class WorldScene
         var chunk = ChunkTemplate.Create(materials, cube);
 
         // The world entered on the very first start is named in the language of the process.
-        root.AddComponent<VoxelEngine>(e => e.lWorldName = StartLanguage == Language.Chinese ? VoxelEngine.DefaultWorldName : DefaultWorldNameEnglish);
+        root.AddComponent<VoxelEngine>(
+            e => e.lWorldName = StartLanguage == Language.Chinese ? VoxelEngine.DefaultWorldName : DefaultWorldNameEnglish);
         root.AddComponent<ChunkManager>(m =>
         {
             m.ChunkObject = chunk;

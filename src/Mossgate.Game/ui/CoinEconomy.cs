@@ -95,7 +95,8 @@ public sealed class CoinEconomy
                     GiftAvailableTime = when;
                     return;
                 }
-                Log.Warning($"The stored gift time \"{text}\" lies further ahead than any gift waits (it was written under another locale); the gift is ready now.");
+                Log.Warning($"The stored gift time \"{text}\" lies further ahead than any gift waits (it was written under another locale); the " +
+                    $"gift is ready now.");
             }
             else
             {

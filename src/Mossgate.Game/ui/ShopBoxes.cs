@@ -109,12 +109,14 @@ internal static class ShopBoxes
     // "Icon_" + id: the item's picture with its name beneath, hidden until the box offers it.
     private static void ItemIcon(Transform icons, int id, Sprite? sprite, float size, string zh, string en)
     {
-        var holder = UiFactory.CreateObject(UI_Controller.PurchaseIconPrefix + id.ToString(CultureInfo.InvariantCulture), icons, new Vector2(500f, 170f));
+        var holder = UiFactory.CreateObject(
+            UI_Controller.PurchaseIconPrefix + id.ToString(CultureInfo.InvariantCulture), icons, new Vector2(500f, 170f));
         holder.Stretch();
         var image = UiFactory.CreateImage(holder.Transform, "Picture", new Vector2(size, size), Color.White, sprite);
         image.RectTransform.Place(Centre, Centre, new Vector2(0f, 20f), new Vector2(size, size));
         image.RaycastTarget = false;
-        var name = MenuStyle.Label(holder.Transform, "Name", zh, en, MenuStyle.BodySize, new Vector2(0f, -70f), new Vector2(480f, 32f), colour: MenuStyle.HintColour);
+        var name = MenuStyle.Label(
+            holder.Transform, "Name", zh, en, MenuStyle.BodySize, new Vector2(0f, -70f), new Vector2(480f, 32f), colour: MenuStyle.HintColour);
         name.RaycastTarget = false;
         holder.SceneObject.SetActive(false);
     }

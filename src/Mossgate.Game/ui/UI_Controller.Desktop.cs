@@ -90,7 +90,8 @@ public sealed partial class UI_Controller
     public void CycleCameraMode()
     {
         var player = Global.playerController;
-        bool third = player == null ? SettingsStore.GetInt(SettingsKeys.ThirdPerson, SettingsKeys.DefaultThirdPerson) == 0 : player.cameraMode == CameraMode.FirstPerson;
+        bool third = player == null ? SettingsStore.GetInt(SettingsKeys.ThirdPerson, SettingsKeys.DefaultThirdPerson) == 0
+            : player.cameraMode == CameraMode.FirstPerson;
         SettingsStore.SetInt(SettingsKeys.ThirdPerson, third ? 1 : 0);
         toggleThirdPerson?.SetIsOnWithoutNotify(third);
         ActiveNaturalRotationToggle(toggleThirdPerson);

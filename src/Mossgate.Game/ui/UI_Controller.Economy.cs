@@ -230,7 +230,8 @@ public sealed partial class UI_Controller : IHostMessageReceiver
     public void ShowVideoAds(int _ID) =>
         QXADManager.ShowVideo(SceneObject.Name, VideoCallbackName, _ID.ToString(CultureInfo.InvariantCulture));
 
-    /// <summary>The host's answer to a reward video: 0 doubles and pays the gift, any other number pays 10 coins; anything else pays nothing.</summary>
+    /// <summary>The host's answer to a reward video: 0 doubles and pays the gift, any other number pays 10 coins; anything else pays
+    /// nothing.</summary>
     public void ShowVideoAdsCallBack(string info)
     {
         if (!int.TryParse(info, NumberStyles.Integer, CultureInfo.InvariantCulture, out int reward))

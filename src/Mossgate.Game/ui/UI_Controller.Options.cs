@@ -77,7 +77,8 @@ public sealed partial class UI_Controller
         SettingsStore.SetInt(SettingsKeys.AutoSave, Bit(toggleAutoSave, SettingsKeys.AutoSave, SettingsKeys.DefaultAutoSave));
         SettingsStore.SetInt(SettingsKeys.Flying, Bit(toggleFlying, SettingsKeys.Flying, SettingsKeys.DefaultFlying));
         SettingsStore.SetInt(SettingsKeys.Notify, Bit(toggleNotifications, SettingsKeys.Notify, SettingsKeys.DefaultNotify));
-        SettingsStore.SetInt(SettingsKeys.NaturalRotation, Bit(toggleNaturalRotation, SettingsKeys.NaturalRotation, SettingsKeys.DefaultNaturalRotation));
+        SettingsStore.SetInt(
+            SettingsKeys.NaturalRotation, Bit(toggleNaturalRotation, SettingsKeys.NaturalRotation, SettingsKeys.DefaultNaturalRotation));
         SettingsStore.SetInt(SettingsKeys.ThirdPerson, Bit(toggleThirdPerson, SettingsKeys.ThirdPerson, SettingsKeys.DefaultThirdPerson));
 
         float sensitivity = sliderSensitivity?.Value ?? StoredSensitivity();
@@ -122,7 +123,8 @@ public sealed partial class UI_Controller
         float alpha = on ? 1f : 0.5f;
         var background = natural.Transform.Find("Background");
         if (background?.SceneObject.GetComponent<Image>() is { } box) box.Color = box.Color.WithAlpha(alpha);
-        if (background is { ChildCount: > 0 } && background.GetChild(0).SceneObject.GetComponent<Image>() is { } mark) mark.Color = mark.Color.WithAlpha(alpha);
+        if (background is { ChildCount: > 0 } && background.GetChild(
+            0).SceneObject.GetComponent<Image>() is { } mark) mark.Color = mark.Color.WithAlpha(alpha);
         if (natural.Transform.Find("Label")?.SceneObject.GetComponent<Text>() is { } label) label.Color = label.Color.WithAlpha(alpha);
         natural.Enabled = on;
     }

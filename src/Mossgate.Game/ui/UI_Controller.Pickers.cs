@@ -77,7 +77,8 @@ public sealed partial class UI_Controller
         else if (mainPanel is { ActiveInHierarchy: true }) OpenInventory();
     }
 
-    private bool IsShopBoxOpen => msgBox_ConfirmPurchase is { IsDestroyed: false, ActiveSelf: true } || msgBox_NoEnoughCoins is { IsDestroyed: false, ActiveSelf: true };
+    private bool IsShopBoxOpen => msgBox_ConfirmPurchase is { IsDestroyed: false, ActiveSelf: true }
+        || msgBox_NoEnoughCoins is { IsDestroyed: false, ActiveSelf: true };
 
     // Escape in the shop, the inventory and the gift panel: closes the front-most of them; false when none is open.
     private bool BackInShop()

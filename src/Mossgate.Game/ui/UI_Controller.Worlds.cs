@@ -3,7 +3,6 @@ using Mossgate.Game.Engine;
 using Mossgate.Game.History;
 using Mossgate.Game.Persistence;
 using Mossgate.Game.Player;
-using Mossgate.Game.Scene;
 using Mossgate.Game.Settings;
 using Mossgate.Runtime.Scene;
 using Mossgate.Runtime.Storage;
@@ -69,13 +68,14 @@ public sealed partial class UI_Controller
         // The new world keeps its kind in its own folder, whatever kind the next new world has.
         var engine = VoxelEngine.EngineInstance;
         if (VoxelEngine.DataPath.Length > 0)
-            WorldGeneration.For(terrainType, engine?.lSeaLevel ?? VoxelEngine.TemplateSeaLevel, engine?.lChunkSideLength ?? VoxelEngine.TemplateChunkSideLength)
+            WorldGeneration.For(terrainType, engine?.lSeaLevel ?? VoxelEngine.TemplateSeaLevel, engine?.lChunkSideLength
+                ?? VoxelEngine.TemplateChunkSideLength)
                 .Write(VoxelEngine.DataPath + "/" + name + "/");
         SettingsStore.SetString(SettingsKeys.WorldName, name);
         // A position left behind by a deleted world of this name would put the player into the new ground.
         SettingsStore.DeleteKey(PlayerPositionStore.KeyFor(name));
         Global.loadType = LoadType.New;
-        Scenes.Load(GameScenes.MainScene);
+        Scenes.Load(SceneNumbers.World);
     }
 
     // Shows the one hint that says why the name was refused and gives the name field the keyboard again.
@@ -172,7 +172,7 @@ public sealed partial class UI_Controller
         HistoryKeeper.AfterLeavingSave();
         SettingsStore.SetString(SettingsKeys.WorldName, name);
         Global.loadType = LoadType.Existed;
-        Scenes.Load(GameScenes.MainScene);
+        Scenes.Load(SceneNumbers.World);
     }
 
     /// <summary>The delete button: asks before deleting the selected world; the world being played shows its hint instead.</summary>
@@ -235,7 +235,8 @@ public sealed partial class UI_Controller
         int count = worldNames.Length;
         if (text_WorldCount != null)
             text_WorldCount.Value = count == 0 || SelectedName().Length == 0 ? "" :
-                (Math.Clamp(currentWorldIndex, 0, count - 1) + 1).ToString(CultureInfo.InvariantCulture) + " / " + count.ToString(CultureInfo.InvariantCulture);
+                (Math.Clamp(currentWorldIndex, 0, count - 1) + 1).ToString(CultureInfo.InvariantCulture) + " / " + count.ToString(
+                    CultureInfo.InvariantCulture);
         Show(text_NoWorlds, count == 0);
         Show(text_PlayingWorld, count > 0 && string.Equals(SelectedName(), VoxelEngine.WorldName, StringComparison.Ordinal));
         Usable(btn_PreviousWorld, count > 0 && currentWorldIndex > 0);

@@ -32,7 +32,8 @@ public sealed class GuiScaleLayoutTests : SceneScenario
         ("options", c => { c.EnableMenu(true); c.EnableOptions(true); }, c => { c.CloseOptions(); c.EnableMenu(false); }),
         ("picture and sound", c => { c.EnableMenu(true); c.EnableOptions(true); c.pictureSoundPage!.Open(); },
             c => { c.pictureSoundPage!.Close(); c.CloseOptions(); c.EnableMenu(false); }),
-        ("controls", c => { c.EnableMenu(true); c.EnableOptions(true); c.OpenControls(); }, c => { c.CloseControls(); c.CloseOptions(); c.EnableMenu(false); }),
+        ("controls", c => { c.EnableMenu(true); c.EnableOptions(true); c.OpenControls(); },
+            c => { c.CloseControls(); c.CloseOptions(); c.EnableMenu(false); }),
         ("worlds", c => { c.EnableMenu(true); c.EnableSelectTerrain(true); }, c => { c.EnableSelectTerrain(false); c.EnableMenu(false); }),
         ("new world", c => { c.EnableMenu(true); c.EnableNewTerrain(true); }, c => { c.EnableNewTerrain(false); c.EnableMenu(false); }),
     ];
@@ -95,24 +96,23 @@ public sealed class GuiScaleLayoutTests : SceneScenario
     {
         int count = 0;
         var screen = new UiRect(0f, 0f, width, height);
-        foreach (var canvas in Canvas.RootCanvases)
-            foreach (var text in canvas.SceneObject.GetComponentsInChildren<Text>())
-            {
-                if (!text.IsActiveAndEnabled || string.IsNullOrWhiteSpace(text.Value) || text.Color.A < 0.05f) continue;
-                var rt = text.RectTransform;
-                var own = rt.Rect;
-                var box = rt.WorldRect;
-                if (own.Height <= 0f || own.Width <= 0f) continue;
-                count++;
-                float pixels = text.DrawnFontSize * box.Height / own.Height;
-                string name = $"{where}: '{Short(text.Value)}' ({Path(text)})";
-                // Words and numbers must be readable; a lone symbol (a list's chevron, the close cross) is an icon.
-                float least = text.GetComponentInParent<FitToCanvas>() == null ? 14f : 10f;
-                if (pixels < least - 0.01f && text.Value.Any(char.IsLetterOrDigit)) faults.Add($"{name} is {pixels:0.0} px high");
-                var drawn = Drawn(text);
-                if (!Inside(drawn, screen, 1f)) faults.Add($"{name} runs out of the window: {drawn}");
-                if (drawn.XMin < box.XMin - 2f || drawn.XMax > box.XMax + 2f) faults.Add($"{name} runs out of its box: {drawn} in {box}");
-            }
+        foreach (var text in SceneObject.FindObjectsOfType<Text>())
+        {
+            if (!text.IsActiveAndEnabled || string.IsNullOrWhiteSpace(text.Value) || text.Color.A < 0.05f) continue;
+            var rt = text.RectTransform;
+            var own = rt.Rect;
+            var box = rt.WorldRect;
+            if (own.Height <= 0f || own.Width <= 0f) continue;
+            count++;
+            float pixels = text.DrawnFontSize * box.Height / own.Height;
+            string name = $"{where}: '{Short(text.Value)}' ({Path(text)})";
+            // Words and numbers must be readable; a lone symbol (a list's chevron, the close cross) is an icon.
+            float least = text.GetComponentInParent<FitToCanvas>() == null ? 14f : 10f;
+            if (pixels < least - 0.01f && text.Value.Any(char.IsLetterOrDigit)) faults.Add($"{name} is {pixels:0.0} px high");
+            var drawn = Drawn(text);
+            if (!Inside(drawn, screen, 1f)) faults.Add($"{name} runs out of the window: {drawn}");
+            if (drawn.XMin < box.XMin - 2f || drawn.XMax > box.XMax + 2f) faults.Add($"{name} runs out of its box: {drawn} in {box}");
+        }
         foreach (var card in SceneObject.FindObjectsOfType<FitToCanvas>())
             if (card.SceneObject.ActiveInHierarchy && !Inside(card.GetComponent<RectTransform>()!.WorldRect, screen, 1f))
                 faults.Add($"{where}: the card '{card.SceneObject.Name}' runs out of the window");

@@ -89,7 +89,8 @@ public sealed class PictureSoundOptionsTests : SceneScenario
             Assert.Equal(DisplayPalette.CrosshairBars[2], Crosshair.bars[1].RectTransform.SizeDelta.X);
             Assert.All(Crosshair.borders, b => Assert.True(b.SceneObject.ActiveSelf));
             var style = Global.uiController!.GetComponent<DisplayOptions>()!.Outline;
-            Assert.Equal(new OutlineStyle(Color.Black, DisplayPalette.Colours[4], DisplayPalette.OutlinePixels[0] * DisplayPalette.HighContrastWidening), style);
+            float width = DisplayPalette.OutlinePixels[0] * DisplayPalette.HighContrastWidening;
+            Assert.Equal(new OutlineStyle(Color.Black, DisplayPalette.Colours[4], width), style);
         }
     }
 

@@ -78,6 +78,22 @@ public sealed class CreatureStoreTests : IDisposable
     }
 
     [Fact]
+    public void A_creature_placed_before_play_begins_is_saved_beside_the_stored_ones_and_loading_brings_back_each_once()
+    {
+        Directory.CreateDirectory(VoxelEngine.WorldPath);
+        File.WriteAllBytes(CharacterData.FilePath, CreatureFile.Encode($"\u0001{Creature}1,2,3\n"));
+        Spawn(new Vector3(4f, 5f, 6f));
+
+        store.SaveData();
+        Assert.Equal($"\u0002{Creature}1,2,3\n{Creature}4,5.25,6\n", FileText());
+        store.LoadData();
+        store.SaveData();
+
+        Assert.Equal(2, store.m_Data.Count);
+        Assert.Equal($"\u0002{Creature}4,5.25,6\n{Creature}1,2.25,3\n", FileText());
+    }
+
+    [Fact]
     public void A_world_without_creatures_saves_the_single_code_unit_0_and_loading_it_spawns_nothing()
     {
         store.SaveData();
@@ -117,10 +133,13 @@ public sealed class CreatureStoreTests : IDisposable
     {
         { "no file", null, Array.Empty<Vector3>(), null, false },
         { "not a creature file", Encoding.UTF8.GetBytes("pig at 1,2,3"), Array.Empty<Vector3>(), "is damaged", true },
-        { "a block that releases nothing", CreatureFile.Encode($"\u0002\u00011,2,3\n{Creature}4,5,6\n"), new[] { new Vector3(4f, 5.25f, 6f) }, "releases no creature", false },
+        { "a block that releases " +
+            "nothing", CreatureFile.Encode($"\u0002\u00011,2,3\n{Creature}4,5,6\n"), new[] { new Vector3(4f, 5.25f, 6f) }, "releases no creature",
+                false },
         { "an id beyond the blocks", CreatureFile.Encode($"\u0001\u012C4,5,6\n"), Array.Empty<Vector3>(), "releases no creature", false },
         { "a damaged position", CreatureFile.Encode($"\u0001{Creature}4,five,6\n"), new[] { new Vector3(4f, 0.25f, 6f) }, "damaged position", false },
-        { "fewer creatures than counted", CreatureFile.Encode($"\u0003{Creature}4,5,6"), new[] { new Vector3(4f, 5.25f, 6f) }, "ends after 1", false },
+        { "fewer creatures than counted", CreatureFile.Encode($"\u0003{Creature}4,5,6"), new[] { new Vector3(4f, 5.25f, 6f) }, "ends after " +
+            "1", false },
     };
 
     [Theory]
@@ -138,7 +157,8 @@ public sealed class CreatureStoreTests : IDisposable
         Assert.Equal(spawned, store.m_Data.Select(c => c.Transform.Position));
         if (warning == null) Assert.Equal(0, Log.Count(LogLevel.Warning));
         else Assert.True(Log.Contains(LogLevel.Warning, warning), what);
-        var aside = Directory.Exists(VoxelEngine.WorldPath) ? Directory.GetFiles(VoxelEngine.WorldPath, CharacterData.FileName + ".damaged-*") : Array.Empty<string>();
+        var aside = Directory.Exists(VoxelEngine.WorldPath) ? Directory.GetFiles(VoxelEngine.WorldPath, CharacterData.FileName + ".damaged-*")
+            : Array.Empty<string>();
         Assert.Equal(setAside ? 1 : 0, aside.Length);
         if (setAside)
         {

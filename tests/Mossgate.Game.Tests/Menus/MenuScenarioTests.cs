@@ -71,7 +71,8 @@ public sealed class MenuScenarioTests : SceneScenario
         Assert.Equal(0, SettingsStore.GetInt("Coins", 0));
         Assert.DoesNotContain(PlayerPositionStore.KeyFor("Elsewhere"), SettingsStore.Keys);
         Assert.Equal(VoxelEngine.WorldName, SettingsStore.GetString("WorldName", ""));
-        Assert.InRange(SettingsStore.GetFloat(DayNightController.TimeKey, -1f), DayNightController.MorningTime, DayNightController.MorningTime + 0.01f);
+        Assert.InRange(SettingsStore.GetFloat(DayNightController.TimeKey, -1f), DayNightController.MorningTime, DayNightController.MorningTime
+            + 0.01f);
         Assert.True(PlayerPositionStore.TryLoad(VoxelEngine.WorldName, out var stored, out _));
         Assert.True(Vector3.Distance(place, stored) < 0.5f);
     }

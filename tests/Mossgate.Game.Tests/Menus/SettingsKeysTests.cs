@@ -28,7 +28,9 @@ public sealed class SettingsKeysTests : SceneScenario
             switch (key.Type)
             {
                 case SettingType.Int: Assert.Equal(int.Parse(key.Default, CultureInfo.InvariantCulture), SettingsStore.GetInt(key.Name, -1)); break;
-                case SettingType.Float: Assert.Equal(float.Parse(key.Default, CultureInfo.InvariantCulture), SettingsStore.GetFloat(key.Name, -1f), 5); break;
+                case SettingType.Float:
+                    Assert.Equal(float.Parse(key.Default, CultureInfo.InvariantCulture), SettingsStore.GetFloat(key.Name, -1f), 5);
+                    break;
                 default: Assert.Equal(key.Default, SettingsStore.GetString(key.Name, "")); break;
             }
         }

@@ -112,7 +112,8 @@ public sealed class DisplayOptions : Component
         float stored = SettingsStore.GetFloat(key, fallback);
         if (stored >= min && stored <= max) return stored;
         float safe = float.IsFinite(stored) ? Math.Clamp(stored, min, max) : fallback;
-        Warn(key, $"The stored {key} {stored.ToString(CultureInfo.InvariantCulture)} lies outside {min.ToString(CultureInfo.InvariantCulture)} to {max.ToString(CultureInfo.InvariantCulture)}; {safe.ToString(CultureInfo.InvariantCulture)} is used.");
+        var c = CultureInfo.InvariantCulture;
+        Warn(key, $"The stored {key} {stored.ToString(c)} lies outside {min.ToString(c)} to {max.ToString(c)}; {safe.ToString(c)} is used.");
         return safe;
     }
 

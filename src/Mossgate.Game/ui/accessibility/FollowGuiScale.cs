@@ -9,8 +9,9 @@ namespace Mossgate.Game.UI.Accessibility;
 /// <summary>
 /// Makes a canvas of the game follow the option "GUI scale": its size comes from the window's height (the 1280 × 720
 /// layout fitted to it) times the chosen multiple, never so small that its smallest text (16 units) is under
-/// 14 pixels (a Chinese character then stands about 10 pixels tall), never so large that less than <see cref="Room"/> canvas units fit the window (<see cref="TouchRoom"/>
-/// while the touch controls show) — the room wins in a window too small for both, so everything stays inside it.
+/// 14 pixels (a Chinese character then stands about 10 pixels tall), never so large that less than <see cref="Room"/>
+/// canvas units fit the window (<see cref="TouchRoom"/> while the touch controls show) — the room wins in a window too
+/// small for both, so everything stays inside it.
 /// </summary>
 public sealed class FollowGuiScale : Component
 {

@@ -51,8 +51,8 @@ public sealed class PictureSoundPage : Component
         page.LeftColumn(t);
         page.RightColumn(t);
         MenuStyle.Button(t, BackName, "返回", "Back", new Vector2(0f, -282f), new Vector2(240f, 62f), MenuStyle.Accent, page.Close);
-        var open = MenuStyle.Button(optionsCard, OpenName, "画面与声音…", "Picture and sound…", buttonAt, new Vector2(buttonWidth, 50f), MenuStyle.Secondary,
-            page.Open);
+        var open = MenuStyle.Button(optionsCard, OpenName, "画面与声音…", "Picture and sound…", buttonAt, new Vector2(buttonWidth, 50f),
+            MenuStyle.Secondary, page.Open);
         open.Transform.Find("Text")!.SceneObject.GetComponent<Text>()!.FontSize = MenuStyle.SmallSize;
         screen.SceneObject.SetActive(false);
         return page;
@@ -68,7 +68,8 @@ public sealed class PictureSoundPage : Component
             SettingsKeys.CrosshairColour, SettingsKeys.CrosshairSize);
         (outlineColour, outlineWidth) = PairRow(t, OutlineColourName, OutlineWidthName, "方块轮廓", "Block outline", LeftX, y -= 66f,
             SettingsKeys.OutlineColour, SettingsKeys.OutlineWidth);
-        highContrast = ToggleRow(t, HighContrastName, "高对比度（准星和轮廓）", "High contrast (crosshair, outline)", LeftX, y -= 70f, SettingsKeys.HighContrast);
+        highContrast = ToggleRow(t, HighContrastName, "高对比度（准星和轮廓）", "High contrast (crosshair, outline)", LeftX, y -= 70f,
+            SettingsKeys.HighContrast);
         captions = ToggleRow(t, CaptionsName, "声音字幕", "Captions of sounds", LeftX, y -= 56f, SettingsKeys.Captions);
     }
 
@@ -157,8 +158,8 @@ public sealed class PictureSoundPage : Component
     }
 
     // A label, then a colour and a thickness side by side.
-    private (Dropdown Colour, Dropdown Thickness) PairRow(Transform t, string colourName, string thicknessName, string zh, string en, float x, float y,
-        string colourKey, string thicknessKey)
+    private (Dropdown Colour, Dropdown Thickness) PairRow(Transform t, string colourName, string thicknessName, string zh, string en,
+        float x, float y, string colourKey, string thicknessKey)
     {
         const float colourWidth = 170f, thicknessWidth = 130f;
         Label(t, colourName, zh, en, x, y, ColumnWidth - colourWidth - thicknessWidth - 20f);
@@ -184,7 +185,8 @@ public sealed class PictureSoundPage : Component
     private Slider SliderRow(Transform t, string name, string zh, string en, float x, float y, string key)
     {
         Label(t, name, zh, en, x, y, ColumnWidth - 120f);
-        var value = UiFactory.CreateText(t, name + " Value", "", MenuStyle.BodySize, new Vector2(110f, 32f), TextAnchor.MiddleRight, MenuStyle.HintColour);
+        var value = UiFactory.CreateText(t, name + " Value", "", MenuStyle.BodySize, new Vector2(110f, 32f), TextAnchor.MiddleRight,
+            MenuStyle.HintColour);
         value.RectTransform.Place(MenuStyle.Centre, MenuStyle.Centre, new Vector2(x + ColumnWidth / 2f - 55f, y), new Vector2(110f, 32f));
         value.RaycastTarget = false;
         var slider = UiFactory.CreateSlider(t, name, 0f, 1f, false, 0f, new Vector2(ColumnWidth, 30f));

@@ -21,7 +21,10 @@ public sealed class CaptionLines
     /// <summary>Counts every change of the lines (not of their fading), so the screen knows when to write them again.</summary>
     public int Version { get; private set; }
 
-    /// <summary>A sound with caption <paramref name="text"/> was heard at <paramref name="now"/>, at <paramref name="position"/> if it has a place.</summary>
+    /// <summary>
+    /// A sound with caption <paramref name="text"/> was heard at <paramref name="now"/>, at <paramref name="position"/> if
+    /// it has a place.
+    /// </summary>
     public void Heard(CaptionText text, Vector3? position, AudioSource? source, float now)
     {
         CaptionLine? line = null;

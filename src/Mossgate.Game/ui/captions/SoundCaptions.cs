@@ -58,14 +58,15 @@ public sealed class SoundCaptions : Component
             plate.RaycastTarget = false;
             // Row 0 is the top one; the newest caption goes to the bottom row.
             plate.RectTransform.Place(new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(0f, -i * RowHeight), new Vector2(Width, RowHeight - 4f));
-            var label = UiFactory.CreateText(plate.Transform, "Text", "", FontSize, new Vector2(Width - 2f * Padding, RowHeight - 4f), TextAnchor.MiddleRight,
-                TextColour);
+            var label = UiFactory.CreateText(plate.Transform, "Text", "", FontSize, new Vector2(Width - 2f * Padding, RowHeight - 4f),
+                TextAnchor.MiddleRight, TextColour);
             label.RichText = false;
             label.WrapText = false;
             label.RaycastTarget = false;
             var arrow = UiFactory.CreateImage(plate.Transform, "Arrow", new Vector2(ArrowSize, ArrowSize), TextColour, CaptionArt.Arrow);
             arrow.RaycastTarget = false;
-            arrow.RectTransform.Place(new Vector2(1f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(-Padding - ArrowSize / 2f, 0f), new Vector2(ArrowSize, ArrowSize));
+            arrow.RectTransform.Place(new Vector2(1f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(-Padding - ArrowSize / 2f, 0f),
+                new Vector2(ArrowSize, ArrowSize));
             plate.SceneObject.SetActive(false);
             plates[i] = plate;
             labels[i] = label;
@@ -141,7 +142,9 @@ public sealed class SoundCaptions : Component
     }
 
     private CaptionSide SideOf(CaptionLine line) =>
-        line.Placed && listener != null ? CaptionDirection.Of(listener.Transform.Position, listener.Transform.Forward, line.Position) : CaptionSide.Here;
+        line.Placed && listener != null
+            ? CaptionDirection.Of(listener.Transform.Position, listener.Transform.Forward, line.Position)
+            : CaptionSide.Here;
 
     // Writes the lines into the rows from the bottom up; a row is written again only when its caption, its arrow or
     // the language changed, so an unchanged row costs nothing.
