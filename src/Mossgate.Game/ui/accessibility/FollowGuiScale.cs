@@ -1,7 +1,5 @@
 using System.Numerics;
-using Mossgate.Game.Settings;
 using Mossgate.Runtime.Scene;
-using Mossgate.Runtime.Storage;
 using Mossgate.Runtime.UI;
 
 namespace Mossgate.Game.UI.Accessibility;
@@ -26,7 +24,9 @@ public sealed class FollowGuiScale : Component
     /// <summary>The smallest text of the game's canvases in canvas units, and the least pixels it is drawn at.</summary>
     public const float SmallestText = 16f, SmallestTextPixels = 14f;
 
-    protected override void OnEnabled() => Follow(Stored());
+    // A canvas made later (the question whether to clear the settings) takes the size the options applied; one made
+    // before them is set when they apply.
+    protected override void OnEnabled() => Follow(Global.uiController?.GetComponent<DisplayOptions>()?.GuiScale ?? 1f);
 
     /// <summary>Sets the canvas on this object to <paramref name="scale"/> times the automatic size.</summary>
     public void Follow(float scale)
@@ -44,12 +44,5 @@ public sealed class FollowGuiScale : Component
     {
         touch = shown;
         if (GetComponent<Canvas>() is { } canvas) canvas.MinimumSize = shown ? TouchRoom : Room;
-    }
-
-    // The stored choice as the options read it (an unusable one is told by the options, at their start).
-    private static float Stored()
-    {
-        float stored = SettingsStore.GetFloat(SettingsKeys.GuiScale, 1f);
-        return float.IsFinite(stored) ? DisplayOptions.Nearest(stored, DisplayOptions.GuiScales) : 1f;
     }
 }
