@@ -22,6 +22,12 @@ public static class SettingsKeys
         SmoothLighting = "SmoothLighting", SnapshotInterval = "SnapshotInterval", HistoryLimit = "HistoryLimit",
         ExportHistory = "ExportHistory", Bindings = "Bindings";
 
+    // The page of picture and sound: interface size, brightness, the mix, captions, the crosshair and the outline.
+    public const string GuiScale = "GuiScale", Brightness = "Brightness", MasterVolume = "MasterVolume", BlocksVolume = "BlocksVolume",
+        CreaturesVolume = "CreaturesVolume", WaterVolume = "WaterVolume", InterfaceVolume = "InterfaceVolume",
+        MuteInBackground = "MuteInBackground", Captions = "Captions", CrosshairColour = "CrosshairColour",
+        CrosshairSize = "CrosshairSize", OutlineColour = "OutlineColour", OutlineWidth = "OutlineWidth", HighContrast = "HighContrast";
+
     /// <summary>The world entered on the very first run.</summary>
     public const string DefaultWorldName = "默认世界";
 
@@ -79,6 +85,21 @@ public static class SettingsKeys
         new(ExportHistory, SettingType.Int, "0", false, "1 when Export puts the world's history into the archive too"),
         new(HistoryLimit, SettingType.Int, "0", false,
             "the most megabytes each world's history may use: 100, 500 or 2000; 0 no limit (the newest snapshot always stays)"),
+        new(GuiScale, SettingType.Float, "1", false,
+            "the interface size as a multiple of the automatic one (from the window's height): 0.5 to 2, kept readable and inside the window"),
+        new(Brightness, SettingType.Float, "0", false, "how much dark places are lifted, 0 (as the light falls) to 1; full daylight stays as it is"),
+        new(MasterVolume, SettingType.Float, "1", false, "the volume of all sound, 0 to 1 (under the switch \"AudioOn\")"),
+        new(BlocksVolume, SettingType.Float, "1", false, "the volume of blocks: placing, breaking, fuses, blasts, the player's jump, 0 to 1"),
+        new(CreaturesVolume, SettingType.Float, "1", false, "the volume of creatures' calls, 0 to 1"),
+        new(WaterVolume, SettingType.Float, "1", false, "the volume of water and weather, 0 to 1"),
+        new(InterfaceVolume, SettingType.Float, "1", false, "the volume of the interface's sounds (the shop), 0 to 1"),
+        new(MuteInBackground, SettingType.Int, "0", false, "1 when no sound plays while the window is not in front"),
+        new(Captions, SettingType.Int, "0", false, "1 when short captions of the sounds around the player show, with their direction"),
+        new(CrosshairColour, SettingType.Int, "0", false, "the crosshair's colour: 0 white, 1 yellow, 2 green, 3 cyan, 4 magenta"),
+        new(CrosshairSize, SettingType.Int, "1", false, "the crosshair's thickness: 0 thin, 1 normal, 2 thick"),
+        new(OutlineColour, SettingType.Int, "0", false, "the looked-at block's outline colour: 0 white, 1 yellow, 2 green, 3 cyan, 4 magenta"),
+        new(OutlineWidth, SettingType.Int, "1", false, "the outline's thickness: 0 thin, 1 normal, 2 thick"),
+        new(HighContrast, SettingType.Int, "0", false, "1 for a black border round the crosshair and a black and full-colour outline, both wider"),
         new(Bindings, SettingType.String, "", false,
             "the key, mouse and gamepad bindings the player changed, versioned: \"1; jump = j; place = | rt\" " +
                 "(each action not named keeps its default)"),

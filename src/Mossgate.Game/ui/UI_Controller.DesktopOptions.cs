@@ -29,6 +29,9 @@ public sealed partial class UI_Controller
     /// <summary>The touch controls' switch on the in-game panel.</summary>
     public OnScreenControls? onScreenControls;
 
+    /// <summary>The options page of picture and sound (its own room: ui/accessibility).</summary>
+    internal Accessibility.PictureSoundPage? pictureSoundPage;
+
     // Shows the stored desktop options on their controls and applies them (at the start and a second after a save).
     private void ApplyDesktopOptions()
     {

@@ -267,6 +267,7 @@ public sealed partial class UI_Controller : Component, IPlayMenu
         if (BackInShop() || BackInBackups() || historyPanel is { IsOpen: true } && historyPanel.Back()) return;
         if (msgBox_ConfirmDelete is { ActiveSelf: true }) CancelDeleteWorld();
         else if (IsControlsOpen) CloseControls();
+        else if (pictureSoundPage is { IsOpen: true }) pictureSoundPage.Back();
         else if (optionsPanel is { ActiveSelf: true }) CloseOptions();
         else if (newTerrainPanel is { ActiveSelf: true }) EnableNewTerrain(false);
         else if (selectTerrainPanel is { ActiveSelf: true }) EnableSelectTerrain(false);
