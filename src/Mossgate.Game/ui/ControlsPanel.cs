@@ -32,8 +32,8 @@ internal static class ControlsPanel
     public const float TextSize = 18f, RowHeight = 32f;
 
     // The columns: what it does, the keyboard and mouse, the gamepad, the default button.
-    private const float ActionX = -310f, ActionWidth = 500f, KeysX = 110f, KeysWidth = 300f, PadX = 390f, PadWidth = 230f;
-    private const float ResetX = 540f, ResetWidth = 70f;
+    private const float ActionX = -310f, ActionWidth = 500f, KeysX = 110f, KeysWidth = 300f, PadX = 385f, PadWidth = 230f;
+    private const float ResetX = 540f, ResetWidth = 80f;
     private const float HeadingY = 222f, FirstRowY = 186f, BottomY = -300f;
 
     public static SceneObject Build(Transform parent, UI_Controller c)
@@ -54,11 +54,11 @@ internal static class ControlsPanel
             new Vector2(0f, FirstRowY - (ControlsPage.RowsPerPage - 1) * RowHeight / 2f), listBlocker.RectTransform.SizeDelta);
         listBlocker.SceneObject.SetActive(false);
 
-        float statusY = FirstRowY - ControlsPage.RowsPerPage * RowHeight - 6f;
+        float statusY = FirstRowY - ControlsPage.RowsPerPage * RowHeight - 2f;
         var status = UiFactory.CreateText(t, StatusName, "", TextSize, new Vector2(CardSize.X - 100f, 28f), TextAnchor.MiddleCenter, MenuStyle.Dim);
         status.RectTransform.Place(MenuStyle.Centre, MenuStyle.Centre, new Vector2(0f, statusY), new Vector2(CardSize.X - 100f, 28f));
         status.RichText = false;
-        var touch = MenuStyle.Label(t, TouchName, TouchZh, TouchEn, 16f, new Vector2(0f, statusY - 34f), new Vector2(CardSize.X - 100f, 40f),
+        var touch = MenuStyle.Label(t, TouchName, TouchZh, TouchEn, TextSize, new Vector2(0f, statusY - 36f), new Vector2(CardSize.X - 100f, 44f),
             colour: MenuStyle.Dim);
         touch.WrapText = true;
         touch.RaycastTarget = false;
@@ -145,7 +145,7 @@ internal static class ControlsPanel
             MenuStyle.Secondary,
             () => page.ResetRow(index));
         var resetLabel = reset.Transform.Find("Text")!.SceneObject.GetComponent<Text>()!;
-        resetLabel.FontSize = 16f;
+        resetLabel.FontSize = TextSize;
         return new ControlsPage.RowParts(back, action, keys, keysText, pad, padText, reset);
     }
 
