@@ -69,7 +69,9 @@ internal sealed class BackupBox : Component
         export = isExport;
         ended = false;
         closed = onClosed;
-        title.Value = isExport ? Pick("正在导出世界…", "Exporting the world…") : Pick("正在导入世界…", "Importing the world…");
+        title.Value = isExport
+            ? LanguageText.Pick("正在导出世界…", "Exporting the world…")
+            : LanguageText.Pick("正在导入世界…", "Importing the world…");
         detail.Value = what;
         body.Value = "";
         bar.SetActive(true);
@@ -111,12 +113,12 @@ internal sealed class BackupBox : Component
         percent.Value = "";
         title.Value = (export, outcome.Succeeded) switch
         {
-            (true, true) => Pick("世界已导出", "World exported"),
-            (true, false) => Pick("世界没有导出", "The world was not exported"),
-            (false, true) => Pick("世界已导入", "World imported"),
-            _ => Pick("世界没有导入", "The world was not imported"),
+            (true, true) => LanguageText.Pick("世界已导出", "World exported"),
+            (true, false) => LanguageText.Pick("世界没有导出", "The world was not exported"),
+            (false, true) => LanguageText.Pick("世界已导入", "World imported"),
+            _ => LanguageText.Pick("世界没有导入", "The world was not imported"),
         };
-        body.Value = Pick(outcome.Chinese, outcome.English);
+        body.Value = LanguageText.Pick(outcome.Chinese, outcome.English);
         Label(buttonLabel, "好", "OK");
     }
 
@@ -136,6 +138,4 @@ internal sealed class BackupBox : Component
         label.EnglishText = en;
         label.ChangLanguage(LanguageManager.mLanguage);
     }
-
-    private static string Pick(string zh, string en) => LanguageManager.mLanguage == Language.Chinese ? zh : en;
 }

@@ -51,21 +51,21 @@ public sealed class CoinEconomy
     public List<int> BoughtBlocks = new();
     public List<int> BoughtCharacters = new();
 
-    /// <summary>The settings keys of the two bought lists.</summary>
-    public string BoughtBlocksKey = SettingsKeys.PremiumBlocks;
-    public string BoughtCharactersKey = SettingsKeys.Characters;
+    /// <summary>The settings keys of the two bought lists (the menu controller's record names them; they may be changed).</summary>
+    public string BoughtBlocksKey = SettingsKeys.PremiumBlocks.Key;
+    public string BoughtCharactersKey = SettingsKeys.Characters.Key;
 
     /// <summary>The time left until the next gift; zero or less when it is ready.</summary>
     public TimeSpan GiftTimeLeft => GiftAvailableTime - LocalClock.Now;
 
     /// <summary>Reads the balance from the store.</summary>
-    public void ReadCoins() => Coins = SettingsStore.GetInt(SettingsKeys.Coins, SettingsKeys.DefaultCoins);
+    public void ReadCoins() => Coins = SettingsKeys.Coins.Read();
 
     /// <summary>Adds <paramref name="amount"/> coins and stores the balance.</summary>
     public void AddCoins(int amount)
     {
         Coins += amount;
-        SettingsStore.SetInt(SettingsKeys.Coins, Coins);
+        SettingsKeys.Coins.Write(Coins);
     }
 
     /// <summary>Whether the balance covers <paramref name="price"/>.</summary>
@@ -82,9 +82,9 @@ public sealed class CoinEconomy
     /// </summary>
     public void ReadGiftTime()
     {
-        if (SettingsStore.HasKey(SettingsKeys.GiftTakeTime))
+        if (SettingsKeys.GiftTakeTime.IsStored)
         {
-            string text = SettingsStore.GetString(SettingsKeys.GiftTakeTime, "");
+            string text = SettingsKeys.GiftTakeTime.Read();
             if (DateTime.TryParseExact(text, "o", CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind, out var when) ||
                 DateTime.TryParse(text, CultureInfo.CurrentCulture, DateTimeStyles.None, out when) ||
                 DateTime.TryParse(text, CultureInfo.InvariantCulture, DateTimeStyles.None, out when))
@@ -108,7 +108,7 @@ public sealed class CoinEconomy
 
     /// <summary>Stores <see cref="GiftAvailableTime"/> under "GiftTakeTime", in the invariant round-trip form.</summary>
     public void StoreGiftTime() =>
-        SettingsStore.SetString(SettingsKeys.GiftTakeTime, GiftAvailableTime.ToString("o", CultureInfo.InvariantCulture));
+        SettingsKeys.GiftTakeTime.Write(GiftAvailableTime.ToString("o", CultureInfo.InvariantCulture));
 
     /// <summary>
     /// Opens a gift: draws its coins and the wait for the next one, which is stored at once. Nothing is paid yet.
@@ -153,16 +153,16 @@ public sealed class CoinEconomy
     /// Reads the bought premium blocks. <paramref name="stored"/> hears the text of each id as it is stored, for its
     /// button to be unlocked.
     /// </summary>
-    public void ReadBoughtBlocks(Action<string>? stored = null) => BoughtBlocks = ReadBought(BoughtBlocksKey, stored);
+    public void ReadBoughtBlocks(Action<string>? stored = null) => BoughtBlocks = ReadBought(SettingsKeys.PremiumBlocks with { Key = BoughtBlocksKey }, stored);
 
     /// <summary>Reads the bought characters, as <see cref="ReadBoughtBlocks"/> does.</summary>
-    public void ReadBoughtCharacters(Action<string>? stored = null) => BoughtCharacters = ReadBought(BoughtCharactersKey, stored);
+    public void ReadBoughtCharacters(Action<string>? stored = null) => BoughtCharacters = ReadBought(SettingsKeys.Characters with { Key = BoughtCharactersKey }, stored);
 
     /// <summary>Stores the bought premium blocks: each id followed by a comma.</summary>
-    public void StoreBoughtBlocks() => SettingsStore.SetString(BoughtBlocksKey, WriteBought(BoughtBlocks));
+    public void StoreBoughtBlocks() => (SettingsKeys.PremiumBlocks with { Key = BoughtBlocksKey }).Write(WriteBought(BoughtBlocks));
 
     /// <summary>Stores the bought characters: each id followed by a comma.</summary>
-    public void StoreBoughtCharacters() => SettingsStore.SetString(BoughtCharactersKey, WriteBought(BoughtCharacters));
+    public void StoreBoughtCharacters() => (SettingsKeys.Characters with { Key = BoughtCharactersKey }).Write(WriteBought(BoughtCharacters));
 
     /// <summary>
     /// After the settings store was cleared: the balance read again (none), the gift ready and nothing bought, as at a
@@ -178,11 +178,11 @@ public sealed class CoinEconomy
 
     // Every piece of the stored text that reads as a whole number above 0 is a bought id; the rest (the empty piece
     // after the last comma among them) is skipped. A missing list is stored empty.
-    private static List<int> ReadBought(string key, Action<string>? stored)
+    private static List<int> ReadBought(TextSetting list, Action<string>? stored)
     {
-        if (!SettingsStore.HasKey(key)) SettingsStore.SetString(key, "");
+        list.WriteIfMissing("");
         var bought = new List<int>();
-        string text = SettingsStore.GetString(key, "");
+        string text = list.Read();
         if (text.Length == 0) return bought;
         foreach (var piece in text.Split(','))
         {

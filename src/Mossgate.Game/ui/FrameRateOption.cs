@@ -16,7 +16,6 @@ namespace Mossgate.Game.UI;
 /// </summary>
 public sealed class FrameRateOption : Component
 {
-    public const string Key = SettingsKeys.FrameRate;
     public const string DropdownName = "DropDown_FrameRate";
 
     /// <summary>The stored value of each entry of the drop-down, in order.</summary>
@@ -49,12 +48,7 @@ public sealed class FrameRateOption : Component
     /// <summary>The stored choice, applied; a value that is none of the choices is replaced by the display's rate.</summary>
     public static int ApplyStored()
     {
-        int stored = SettingsStore.GetInt(Key, DrawRate.Display);
-        if (Array.IndexOf(Choices, stored) < 0)
-        {
-            Log.Warning($"The stored frame rate {stored} is none of 30, 60, 120, 0 (the display's) or -1 (unlimited); the display's rate is used.");
-            stored = DrawRate.Display;
-        }
+        int stored = SettingsKeys.FrameRate.Read();
         DrawRate.Limit = stored;
         return stored;
     }
@@ -72,6 +66,6 @@ public sealed class FrameRateOption : Component
     {
         if (index < 0 || index >= Choices.Length) return;
         DrawRate.Limit = Choices[index];
-        SettingsStore.SetInt(Key, Choices[index]);
+        SettingsKeys.FrameRate.Write(Choices[index]);
     }
 }

@@ -156,7 +156,7 @@ public sealed class FrameStatsOverlay : Component
         }
         int id = voxel.GetVoxel().data;
         var at = chunk.VoxelIndexToPosition(voxel.index);
-        string name = WorldTemplate.Catalog.TryGet(id) is { } entry ? LanguageText.Pick(LanguageManager.mLanguage, entry.NameZh, entry.NameEn) : "?";
+        string name = WorldTemplate.Catalog.TryGet(id) is { } entry ? LanguageText.Pick(entry.NameZh, entry.NameEn) : "?";
         text.Append(c, $"looking at {name} (id {id}) at {MathF.Round(at.X)}, {MathF.Round(at.Y)}, {MathF.Round(at.Z)}\n");
     }
 

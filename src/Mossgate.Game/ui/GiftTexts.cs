@@ -8,20 +8,17 @@ namespace Mossgate.Game.UI;
 /// </summary>
 internal static class GiftTexts
 {
-    public static string Won(int coins) => Pick(
+    public static string Won(int coins) => LanguageText.Pick(
         "获得 <color=yellow>" + Num(coins) + " 金币</color>",
         "You Won <color=yellow>" + Num(coins) + " Coins</color>");
 
-    public static string NextGift(int minutes) => Pick("下一份礼物：" + Num(minutes) + " 分钟后", "Next Gift In " + Num(minutes) + " Min");
+    public static string NextGift(int minutes) => LanguageText.Pick("下一份礼物：" + Num(minutes) + " 分钟后", "Next Gift In " + Num(minutes) + " Min");
 
     public static string MinutesLeft(double minutes)
     {
         string n = minutes.ToString(CultureInfo.InvariantCulture);
-        return Pick(n + " 分钟", n + " Min");
+        return LanguageText.Pick(n + " 分钟", n + " Min");
     }
 
     private static string Num(int n) => n.ToString(CultureInfo.InvariantCulture);
-
-    // Not LanguageText.Pick: these lines are shown as they are, never read for line breaks.
-    private static string Pick(string chinese, string english) => LanguageManager.mLanguage == Language.Chinese ? chinese : english;
 }

@@ -26,7 +26,6 @@ public sealed class Hotbar : Component
     protected override int UpdateOrder => UpdateOrders.Menus;
 
     public const int SlotCount = 9;
-    public const string SlotsKey = SettingsKeys.HotbarSlots, SelectedKey = SettingsKeys.HotbarSlot, HeldKey = SettingsKeys.HeldBlock;
 
     /// <summary>The slots of a first start: grass, dirt, stone, cobblestone, planks, a log, bricks, glass and a torch.</summary>
     public static readonly ushort[] DefaultSlots = SettingsKeys.DefaultHotbarSlots.ToArray();
@@ -66,7 +65,7 @@ public sealed class Hotbar : Component
     public ushort Restore()
     {
         restored = true;
-        string stored = SettingsStore.GetString(SlotsKey, "");
+        string stored = SettingsKeys.HotbarSlots.Read("");
         var parts = stored.Length == 0 ? Array.Empty<string>() : stored.Split(',');
         if (parts.Length is not (0 or SlotCount)) Log.Warning($"The stored hotbar \"{stored}\" does not hold {SlotCount} blocks; the missing slots take their first blocks.");
         for (int i = 0; i < SlotCount; i++)
@@ -79,10 +78,9 @@ public sealed class Hotbar : Component
             }
             slots[i] = id;
         }
-        int slot = SettingsStore.GetInt(SelectedKey, 0);
-        selected = slot is >= 0 and < SlotCount ? slot : 0;
+        selected = SettingsKeys.HotbarSlot.Read();
         // Without a stored hotbar the stored held block is the one to go on with.
-        int held = SettingsStore.GetInt(HeldKey, 0);
+        int held = SettingsKeys.HeldBlock.Read(0);
         if (parts.Length == 0 && held is > 0 and <= ushort.MaxValue && Holdable(held)) slots[selected] = (ushort)held;
         Store();
         Refresh();
@@ -111,7 +109,7 @@ public sealed class Hotbar : Component
         if (slot is < 0 or >= SlotCount) return;
         lastFilled = -1;
         selected = slot;
-        SettingsStore.SetInt(SelectedKey, selected);
+        SettingsKeys.HotbarSlot.Write(selected);
         if (controller == null || !controller.HoldBlock(slots[slot]))
         {
             // A slot whose block may not be held (bought no more) takes its first-start block.
@@ -176,7 +174,7 @@ public sealed class Hotbar : Component
         ushort held = Inventory.HeldBlock;
         if (held == shownHeld) return;
         shownHeld = held;
-        SettingsStore.SetInt(HeldKey, held);
+        SettingsKeys.HeldBlock.Write(held);
         if (held != 0 && slots[selected] != held)
         {
             slots[selected] = held;
@@ -195,7 +193,7 @@ public sealed class Hotbar : Component
             if (i > 0) text.Append(',');
             text.Append(slots[i].ToString(CultureInfo.InvariantCulture));
         }
-        SettingsStore.SetString(SlotsKey, text.ToString());
+        SettingsKeys.HotbarSlots.Write(text.ToString());
     }
 
     /// <summary>Shows each slot's icon and highlights the selected slot.</summary>

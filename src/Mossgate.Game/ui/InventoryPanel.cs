@@ -373,7 +373,7 @@ internal static class InventoryPanel
         box.SceneObject.AddComponent<StoredFlagToggle>(s =>
         {
             s.toggle = toggle;
-            s.key = SettingsKeys.Info;
+            s.setting = SettingsKeys.Info;
         });
         var info = box.SceneObject;
         MenuStyle.Button(box.Transform, InfoCloseName, "知道了", "Got it", new Vector2(375f, 0f), new Vector2(100f, 44f), MenuStyle.Accent,

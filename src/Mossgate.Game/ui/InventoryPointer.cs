@@ -117,10 +117,10 @@ public sealed class InventoryPointer : Component
         int id = UI_Controller.ItemId(item, ushort.MaxValue);
         if (IsBlockItem(item)) return BlockName(id);
         foreach (var offer in characters)
-            if (offer.Id == id) return LanguageText.Pick(LanguageManager.mLanguage, offer.NameZh, offer.NameEn);
+            if (offer.Id == id) return LanguageText.Pick(offer.NameZh, offer.NameEn);
         return id.ToString(CultureInfo.InvariantCulture);
     }
 
     private string BlockName(int id) =>
-        catalog?.TryGet(id) is { } entry ? LanguageText.Pick(LanguageManager.mLanguage, entry.NameZh, entry.NameEn) : "";
+        catalog?.TryGet(id) is { } entry ? LanguageText.Pick(entry.NameZh, entry.NameEn) : "";
 }

@@ -13,8 +13,6 @@ namespace Mossgate.Game.UI;
 /// </summary>
 public sealed class OnScreenControls : Component
 {
-    public const string ModeKey = SettingsKeys.OnScreenControls;
-
     /// <summary>The objects shown and hidden together.</summary>
     public SceneObject?[] controls = Array.Empty<SceneObject?>();
 
@@ -37,8 +35,7 @@ public sealed class OnScreenControls : Component
     /// <summary>The stored mode; a value out of range reads as auto.</summary>
     public static OnScreenControlsMode StoredMode()
     {
-        int stored = SettingsStore.GetInt(ModeKey, 0);
-        return stored is >= 0 and <= 2 ? (OnScreenControlsMode)stored : OnScreenControlsMode.Auto;
+        return (OnScreenControlsMode)SettingsKeys.OnScreenControls.Read();
     }
 
     protected override void OnCreate()

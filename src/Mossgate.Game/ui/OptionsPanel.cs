@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Mossgate.Game.Settings;
 using Mossgate.Runtime.Scene;
 using Mossgate.Runtime.UI;
 
@@ -40,17 +41,17 @@ internal static class OptionsPanel
     private static void Sliders(Transform t, UI_Controller c, float x)
     {
         c.sliderSensitivity = SliderRow(t, "Slider_Sensitivity", "视角灵敏度", "Look sensitivity", x, 214f,
-            UI_Controller.SensitivityMin, UI_Controller.SensitivityMax, false, v => v.ToString("0.0", CultureInfo.InvariantCulture) + "×");
+            SettingsKeys.Sensitivity.Min, SettingsKeys.Sensitivity.Max, false, v => v.ToString("0.0", CultureInfo.InvariantCulture) + "×");
         FieldOfViewSlider(t, c, x, 114f);
         c.sliderWorldSize = SliderRow(t, "Slider_WorldSize", "世界大小", "World size", x, 14f,
-            UI_Controller.WorldSizeMin, UI_Controller.WorldSizeMax, true, v => ((int)v).ToString(CultureInfo.InvariantCulture));
+            SettingsKeys.WorldSize.Min, SettingsKeys.WorldSize.Max, true, v => ((int)v).ToString(CultureInfo.InvariantCulture));
         c.sliderTime = SliderRow(t, "Slider_Time", "时间", "Time of day", x, -86f, 0f, 1f, false, ClockText);
         c.sliderTime.OnValueChanged.AddPersistentListener(_ => c.OnValChange());
     }
 
     private static void FieldOfViewSlider(Transform t, UI_Controller c, float x, float y) =>
         c.sliderFieldOfView = SliderRow(t, "Slider_FieldOfView", "视野", "Field of view", x, y,
-            UI_Controller.FieldOfViewMin, UI_Controller.FieldOfViewMax, true, v => ((int)v).ToString(CultureInfo.InvariantCulture) + "°");
+            SettingsKeys.FieldOfView.Min, SettingsKeys.FieldOfView.Max, true, v => ((int)v).ToString(CultureInfo.InvariantCulture) + "°");
 
     // The middle column: the switches.
     private static void Toggles(Transform t, UI_Controller c, float x)

@@ -90,8 +90,8 @@ public sealed partial class UI_Controller
     public void CycleCameraMode()
     {
         var player = Global.playerController;
-        bool third = player == null ? SettingsStore.GetInt(SettingsKeys.ThirdPerson, SettingsKeys.DefaultThirdPerson) == 0 : player.cameraMode == CameraMode.FirstPerson;
-        SettingsStore.SetInt(SettingsKeys.ThirdPerson, third ? 1 : 0);
+        bool third = player == null ? !SettingsKeys.ThirdPerson.Read() : player.cameraMode == CameraMode.FirstPerson;
+        SettingsKeys.ThirdPerson.Write(third);
         toggleThirdPerson?.SetIsOnWithoutNotify(third);
         ActiveNaturalRotationToggle(toggleThirdPerson);
         player?.SetCameraMode(third ? CameraMode.ThirdPerson : CameraMode.FirstPerson);

@@ -13,11 +13,6 @@ namespace Mossgate.Game.UI;
 // (the language at once, when it is chosen).
 public sealed partial class UI_Controller
 {
-    public const string InvertMouseKey = SettingsKeys.InvertMouse, FieldOfViewKey = SettingsKeys.FieldOfView, LanguageKey = SettingsKeys.Language;
-
-    /// <summary>Range of the field-of-view slider in degrees (whole numbers) and the first-start value.</summary>
-    public const float FieldOfViewMin = 60f, FieldOfViewMax = 110f, FieldOfViewDefault = 65f;
-
     public Toggle? toggleInvertMouse;
     public Slider? sliderFieldOfView;
     public Dropdown? dropDown_Language;
@@ -32,14 +27,14 @@ public sealed partial class UI_Controller
     // Shows the stored desktop options on their controls and applies them (at the start and a second after a save).
     private void ApplyDesktopOptions()
     {
-        ApplyInvertMouse(SettingsStore.GetInt(InvertMouseKey, 0) != 0);
-        ApplyFieldOfView(StoredFieldOfView());
+        ApplyInvertMouse(SettingsKeys.InvertMouse.Read());
+        ApplyFieldOfView(SettingsKeys.FieldOfView.Read());
         var mode = OnScreenControls.StoredMode();
         dropDown_OnScreenControls?.SetValueWithoutNotify((int)mode);
         if (onScreenControls != null) onScreenControls.Mode = mode;
         dropDown_Language?.SetValueWithoutNotify((int)LanguageManager.mLanguage != 0 ? 1 : 0);
         ApplyMinimap();
-        bool clouds = SettingsStore.GetInt(SettingsKeys.Clouds, SettingsKeys.DefaultClouds) != 0;
+        bool clouds = SettingsKeys.Clouds.Read();
         toggleClouds?.SetIsOnWithoutNotify(clouds);
         SkyTint.ShowClouds = clouds;
         ApplySmoothLighting();
@@ -48,11 +43,11 @@ public sealed partial class UI_Controller
     // The save button's part for the desktop options.
     private void SaveDesktopOptions()
     {
-        if (toggleInvertMouse != null) SettingsStore.SetInt(InvertMouseKey, toggleInvertMouse.IsOn ? 1 : 0);
-        if (sliderFieldOfView != null) SettingsStore.SetFloat(FieldOfViewKey, sliderFieldOfView.Value);
-        if (dropDown_OnScreenControls != null) SettingsStore.SetInt(OnScreenControls.ModeKey, Math.Clamp(dropDown_OnScreenControls.Value, 0, 2));
+        if (toggleInvertMouse != null) SettingsKeys.InvertMouse.Write(toggleInvertMouse.IsOn);
+        if (sliderFieldOfView != null) SettingsKeys.FieldOfView.Write(sliderFieldOfView.Value);
+        if (dropDown_OnScreenControls != null) SettingsKeys.OnScreenControls.Write(Math.Clamp(dropDown_OnScreenControls.Value, 0, 2));
         SaveMinimap();
-        if (toggleClouds != null) SettingsStore.SetInt(SettingsKeys.Clouds, toggleClouds.IsOn ? 1 : 0);
+        if (toggleClouds != null) SettingsKeys.Clouds.Write(toggleClouds.IsOn);
         SaveSmoothLighting();
         ApplyDesktopOptions();
     }
@@ -69,16 +64,6 @@ public sealed partial class UI_Controller
         sliderFieldOfView?.SetValueWithoutNotify(degrees);
         if (Global.playerController is not { } player) return;
         foreach (var camera in player.SceneObject.GetComponentsInChildren<Camera>(true)) camera.FieldOfView = degrees;
-    }
-
-    // The stored field of view, kept within the slider's range.
-    private float StoredFieldOfView()
-    {
-        float stored = SettingsStore.GetFloat(FieldOfViewKey, FieldOfViewDefault);
-        if (stored >= FieldOfViewMin && stored <= FieldOfViewMax) return stored;
-        float safe = float.IsFinite(stored) ? Math.Clamp(stored, FieldOfViewMin, FieldOfViewMax) : FieldOfViewDefault;
-        Log.Warning($"The stored field of view {stored} lies outside {FieldOfViewMin} to {FieldOfViewMax}; {safe} is used.");
-        return safe;
     }
 
     /// <summary>The language drop-down: 0 Chinese, 1 English; every label changes at once and the choice is kept.</summary>

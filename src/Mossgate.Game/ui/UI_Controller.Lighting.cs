@@ -15,13 +15,13 @@ public sealed partial class UI_Controller
     // Shows the stored choice on its toggle and rebuilds the world's meshes when it changed.
     private void ApplySmoothLighting()
     {
-        bool on = SettingsStore.GetInt(SettingsKeys.SmoothLighting, SettingsKeys.DefaultSmoothLighting) != 0;
+        bool on = SettingsKeys.SmoothLighting.Read();
         toggleSmoothLighting?.SetIsOnWithoutNotify(on);
         ChunkMeshCreator.SetSmoothLighting(on);
     }
 
     private void SaveSmoothLighting()
     {
-        if (toggleSmoothLighting != null) SettingsStore.SetInt(SettingsKeys.SmoothLighting, toggleSmoothLighting.IsOn ? 1 : 0);
+        if (toggleSmoothLighting != null) SettingsKeys.SmoothLighting.Write(toggleSmoothLighting.IsOn);
     }
 }

@@ -43,13 +43,13 @@ public sealed partial class UI_Controller
     // Shows the stored choice of the minimap on its toggle and on the screen.
     private void ApplyMinimap()
     {
-        bool on = SettingsStore.GetInt(SettingsKeys.Minimap, SettingsKeys.DefaultMinimap) != 0;
+        bool on = SettingsKeys.Minimap.Read();
         toggleMinimap?.SetIsOnWithoutNotify(on);
         Show(minimap, on);
     }
 
     private void SaveMinimap()
     {
-        if (toggleMinimap != null) SettingsStore.SetInt(SettingsKeys.Minimap, toggleMinimap.IsOn ? 1 : 0);
+        if (toggleMinimap != null) SettingsKeys.Minimap.Write(toggleMinimap.IsOn);
     }
 }

@@ -12,12 +12,6 @@ namespace Mossgate.Game.UI;
 // engine, the player, the day-night cycle and the sound sources.
 public sealed partial class UI_Controller
 {
-    /// <summary>Range of the sensitivity slider (a multiplier of the player's base look sensitivities); its middle is 1.</summary>
-    public const float SensitivityMin = 0.2f, SensitivityMax = 1.8f;
-
-    /// <summary>Range of the world-size slider, in chunks of spawn distance (whole numbers).</summary>
-    public const float WorldSizeMin = 2f, WorldSizeMax = 10f;
-
     /// <summary>Seconds after a save at which the stored options are read back and applied.</summary>
     public const float CheckOptionsDelay = 1f;
 
@@ -25,26 +19,19 @@ public sealed partial class UI_Controller
     public void Initialize()
     {
         var player = Global.playerController;
-        ShowToggle(togglePrivacy, Stored(SettingsKeys.Privacy, SettingsKeys.DefaultPrivacy));
+        ShowToggle(togglePrivacy, SettingsKeys.Privacy.Read());
         ApplyStoredToggles(player);
         ActiveNaturalRotationToggle(toggleThirdPerson);
 
-        var (sMin, sMax) = Range(sliderSensitivity, SensitivityMin, SensitivityMax);
-        if (!SettingsStore.HasKey(SettingsKeys.Sensitivity)) SettingsStore.SetFloat(SettingsKeys.Sensitivity, (sMin + sMax) * 0.5f);
-        float sensitivity = StoredSensitivity();
+        SettingsKeys.Sensitivity.WriteIfMissing(SettingsKeys.Sensitivity.Middle);
+        float sensitivity = SettingsKeys.Sensitivity.Read();
         sliderSensitivity?.SetValueWithoutNotify(sensitivity);
         // The stored sensitivity is what the slider shows, so it is what the player looks with from the start.
         player?.MultiplySensitivity(sensitivity);
 
-        var (wMin, wMax) = Range(sliderWorldSize, WorldSizeMin, WorldSizeMax);
-        if (!SettingsStore.HasKey(SettingsKeys.WorldSize))
-        {
-            int configured = VoxelEngine.EngineInstance?.lChunkSpawnDistance ?? VoxelEngine.ChunkSpawnDistance;
-            if (configured < wMin) configured = (int)wMin;
-            else if (configured > wMax) configured = (int)wMax;
-            SettingsStore.SetInt(SettingsKeys.WorldSize, configured);
-        }
-        int worldSize = StoredWorldSize();
+        // A first start's world size is the engine's configured spawn distance, within the slider's range.
+        SettingsKeys.WorldSize.WriteIfMissing(SettingsKeys.WorldSize.Clamp(VoxelEngine.EngineInstance?.lChunkSpawnDistance ?? VoxelEngine.ChunkSpawnDistance));
+        int worldSize = SettingsKeys.WorldSize.Read();
         VoxelEngine.ChunkSpawnDistance = worldSize;
         sliderWorldSize?.SetValueWithoutNotify(worldSize);
         ApplyDesktopOptions();
@@ -73,19 +60,19 @@ public sealed partial class UI_Controller
     /// </summary>
     public void SaveOptions()
     {
-        SettingsStore.SetInt(SettingsKeys.AudioOn, Bit(toggleSound, SettingsKeys.AudioOn, SettingsKeys.DefaultAudioOn));
-        SettingsStore.SetInt(SettingsKeys.AutoSave, Bit(toggleAutoSave, SettingsKeys.AutoSave, SettingsKeys.DefaultAutoSave));
-        SettingsStore.SetInt(SettingsKeys.Flying, Bit(toggleFlying, SettingsKeys.Flying, SettingsKeys.DefaultFlying));
-        SettingsStore.SetInt(SettingsKeys.Notify, Bit(toggleNotifications, SettingsKeys.Notify, SettingsKeys.DefaultNotify));
-        SettingsStore.SetInt(SettingsKeys.NaturalRotation, Bit(toggleNaturalRotation, SettingsKeys.NaturalRotation, SettingsKeys.DefaultNaturalRotation));
-        SettingsStore.SetInt(SettingsKeys.ThirdPerson, Bit(toggleThirdPerson, SettingsKeys.ThirdPerson, SettingsKeys.DefaultThirdPerson));
+        Save(toggleSound, SettingsKeys.AudioOn);
+        Save(toggleAutoSave, SettingsKeys.AutoSave);
+        Save(toggleFlying, SettingsKeys.Flying);
+        Save(toggleNotifications, SettingsKeys.Notify);
+        Save(toggleNaturalRotation, SettingsKeys.NaturalRotation);
+        Save(toggleThirdPerson, SettingsKeys.ThirdPerson);
 
-        float sensitivity = sliderSensitivity?.Value ?? StoredSensitivity();
-        SettingsStore.SetFloat(SettingsKeys.Sensitivity, sensitivity);
+        float sensitivity = sliderSensitivity?.Value ?? SettingsKeys.Sensitivity.Read();
+        SettingsKeys.Sensitivity.Write(sensitivity);
         Global.playerController?.MultiplySensitivity(sensitivity);
 
-        int worldSize = sliderWorldSize != null ? (int)sliderWorldSize.Value : StoredWorldSize();
-        SettingsStore.SetInt(SettingsKeys.WorldSize, worldSize);
+        int worldSize = sliderWorldSize != null ? (int)sliderWorldSize.Value : SettingsKeys.WorldSize.Read();
+        SettingsKeys.WorldSize.Write(worldSize);
         VoxelEngine.ChunkSpawnDistance = worldSize;
         SaveDesktopOptions();
 
@@ -97,8 +84,8 @@ public sealed partial class UI_Controller
     public void CheckOptions()
     {
         ApplyStoredToggles(Global.playerController);
-        sliderSensitivity?.SetValueWithoutNotify(StoredSensitivity());
-        sliderWorldSize?.SetValueWithoutNotify(StoredWorldSize());
+        sliderSensitivity?.SetValueWithoutNotify(SettingsKeys.Sensitivity.Read());
+        sliderWorldSize?.SetValueWithoutNotify(SettingsKeys.WorldSize.Read());
         ApplyDesktopOptions();
     }
 
@@ -133,19 +120,17 @@ public sealed partial class UI_Controller
         if (Browser.Open(BuildSettings.PrivacyPolicyUrl)) Log.Info("The privacy policy was opened in the browser: " + BuildSettings.PrivacyPolicyUrl);
     }
 
-    private static bool Stored(string key, int fallback) => SettingsStore.GetInt(key, fallback) != 0;
-
     // The stored sound, auto-save, flying, notification, natural-rotation and camera-mode options: shown on their
     // toggles and applied.
     private void ApplyStoredToggles(PlayerController? player)
     {
-        Global.bAudioOn = ShowToggle(toggleSound, Stored(SettingsKeys.AudioOn, SettingsKeys.DefaultAudioOn));
-        VoxelEngine.bAutoSave = ShowToggle(toggleAutoSave, Stored(SettingsKeys.AutoSave, SettingsKeys.DefaultAutoSave));
-        bool canFly = ShowToggle(toggleFlying, Stored(SettingsKeys.Flying, SettingsKeys.DefaultFlying));
+        Global.bAudioOn = ShowToggle(toggleSound, SettingsKeys.AudioOn.Read());
+        VoxelEngine.bAutoSave = ShowToggle(toggleAutoSave, SettingsKeys.AutoSave.Read());
+        bool canFly = ShowToggle(toggleFlying, SettingsKeys.Flying.Read());
         if (player != null) player.bCanFly = canFly;
-        VoxelEngine.m_CanSendPush = ShowToggle(toggleNotifications, Stored(SettingsKeys.Notify, SettingsKeys.DefaultNotify));
-        ShowToggle(toggleNaturalRotation, Stored(SettingsKeys.NaturalRotation, SettingsKeys.DefaultNaturalRotation));
-        bool thirdPerson = ShowToggle(toggleThirdPerson, Stored(SettingsKeys.ThirdPerson, SettingsKeys.DefaultThirdPerson));
+        VoxelEngine.m_CanSendPush = ShowToggle(toggleNotifications, SettingsKeys.Notify.Read());
+        ShowToggle(toggleNaturalRotation, SettingsKeys.NaturalRotation.Read());
+        bool thirdPerson = ShowToggle(toggleThirdPerson, SettingsKeys.ThirdPerson.Read());
         player?.SetCameraMode(thirdPerson ? CameraMode.ThirdPerson : CameraMode.FirstPerson);
     }
 
@@ -155,31 +140,6 @@ public sealed partial class UI_Controller
         return on;
     }
 
-    private static int Bit(Toggle? toggle, string key, int fallback) =>
-        toggle != null ? (toggle.IsOn ? 1 : 0) : (Stored(key, fallback) ? 1 : 0);
-
-    private static (float Min, float Max) Range(Slider? slider, float min, float max) =>
-        slider != null ? (slider.MinValue, slider.MaxValue) : (min, max);
-
-    // The stored sensitivity, kept within the slider's range (a hand-edited file could hold any number).
-    private float StoredSensitivity()
-    {
-        var (min, max) = Range(sliderSensitivity, SensitivityMin, SensitivityMax);
-        float stored = SettingsStore.GetFloat(SettingsKeys.Sensitivity, (min + max) * 0.5f);
-        if (stored >= min && stored <= max) return stored;
-        float safe = Math.Clamp(stored, min, max);
-        Log.Warning($"The stored sensitivity {stored} lies outside {min} to {max}; {safe} is used.");
-        return safe;
-    }
-
-    // The stored world size, kept within the slider's range: a huge number would ask for thousands of chunks.
-    private int StoredWorldSize()
-    {
-        var (min, max) = Range(sliderWorldSize, WorldSizeMin, WorldSizeMax);
-        int stored = SettingsStore.GetInt(SettingsKeys.WorldSize, (int)min);
-        if (stored >= min && stored <= max) return stored;
-        int safe = (int)Math.Clamp(stored, min, max);
-        Log.Warning($"The stored world size {stored} lies outside {min} to {max}; {safe} is used.");
-        return safe;
-    }
+    // The save button's part for one switch: the toggle's state, or the stored one when the scene has no toggle.
+    private static void Save(Toggle? toggle, SwitchSetting setting) => setting.Write(toggle?.IsOn ?? setting.Read());
 }

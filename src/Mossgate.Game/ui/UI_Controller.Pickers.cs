@@ -103,7 +103,7 @@ public sealed partial class UI_Controller
             return;
         }
         // The notice is the premium tab's own: it goes with the tab.
-        Show(m_InfoMenu, _ID == 1 && SettingsStore.GetInt(SettingsKeys.Info, SettingsKeys.DefaultInfo) == 0);
+        Show(m_InfoMenu, _ID == 1 && !SettingsKeys.Info.Read());
         if (TabButton(m_OldBlockType) is { TargetGraphic: { } old })
         {
             old.Color = Color.White;
@@ -120,7 +120,7 @@ public sealed partial class UI_Controller
     }
 
     /// <summary>The information panel's toggle: "Info" 1 (do not show it again) when it was 0 or missing, else 0.</summary>
-    public void SetInfo() => SettingsStore.SetInt(SettingsKeys.Info, SettingsStore.GetInt(SettingsKeys.Info, SettingsKeys.DefaultInfo) == 0 ? 1 : 0);
+    public void SetInfo() => SettingsKeys.Info.Flip();
 
     /// <summary>The up arrow: scrolls the list towards its top while held (true on press, false on release).</summary>
     public void MoveUp(bool move)
@@ -204,7 +204,7 @@ public sealed partial class UI_Controller
         EnableImage(false, lastBtnCharacterImage);
         lastBtnCharacterImage = btn_Character?.GetComponent<Image>();
         EnableImage(true, lastBtnCharacterImage);
-        SettingsStore.SetInt(SettingsKeys.SelectedCharacterID, index);
+        SettingsKeys.SelectedCharacterID.Write(index);
     }
 
     /// <summary>Makes the image fully opaque or fully transparent, keeping its colour; nothing without an image.</summary>
@@ -219,9 +219,9 @@ public sealed partial class UI_Controller
     // never left without a figure.
     private void SelectStoredCharacter()
     {
-        if (SettingsStore.HasKey(SettingsKeys.SelectedCharacterID))
+        if (SettingsKeys.SelectedCharacterID.IsStored)
         {
-            int id = SettingsStore.GetInt(SettingsKeys.SelectedCharacterID, SettingsKeys.DefaultSelectedCharacterID);
+            int id = SettingsKeys.SelectedCharacterID.Read();
             string name = CharacterButtonPrefix + id.ToString(CultureInfo.InvariantCulture);
             var list = scrollView.Length > 2 ? scrollView[2]?.Transform.Find(ScrollableListName) : null;
             var button = list?.Find(name)?.SceneObject;

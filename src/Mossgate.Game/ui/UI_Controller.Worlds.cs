@@ -62,16 +62,16 @@ public sealed partial class UI_Controller
 
         VoxelEngine.EngineInstance?.SaveWorldInstant();
         int terrainType = dropDown_TerrainType?.Value ?? 0;
-        SettingsStore.SetInt(SettingsKeys.TerrainType, terrainType);
+        SettingsKeys.TerrainType.Write(terrainType);
         VoxelEngine.TerrainType = terrainType;
         // The new world keeps its kind in its own folder, whatever kind the next new world has.
         var engine = VoxelEngine.EngineInstance;
         if (VoxelEngine.DataPath.Length > 0)
             WorldGeneration.For(terrainType, engine?.lSeaLevel ?? VoxelEngine.TemplateSeaLevel, engine?.lChunkSideLength ?? VoxelEngine.TemplateChunkSideLength)
                 .Write(VoxelEngine.DataPath + "/" + name + "/");
-        SettingsStore.SetString(SettingsKeys.WorldName, name);
+        SettingsKeys.WorldName.Write(name);
         // A position left behind by a deleted world of this name would put the player into the new ground.
-        SettingsStore.DeleteKey(PlayerPositionStore.KeyFor(name));
+        SettingsKeys.PositionOf(name).Delete();
         Global.loadType = LoadType.New;
         Scenes.Load(GameScenes.MainScene);
     }
@@ -167,7 +167,7 @@ public sealed partial class UI_Controller
         string name = SelectedName();
         if (name.Length == 0) return;
         VoxelEngine.EngineInstance?.SaveWorldInstant();
-        SettingsStore.SetString(SettingsKeys.WorldName, name);
+        SettingsKeys.WorldName.Write(name);
         Global.loadType = LoadType.Existed;
         Scenes.Load(GameScenes.MainScene);
     }

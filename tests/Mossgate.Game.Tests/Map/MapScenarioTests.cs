@@ -179,7 +179,7 @@ public sealed class MapScenarioTests : FlatGroundScenario
         ui.EnableOptions(true);
         ui.toggleMinimap!.IsOn = true;
         ui.SaveOptions();
-        Assert.Equal(1, SettingsStore.GetInt(SettingsKeys.Minimap, 0));
+        Assert.Equal(1, SettingsStore.GetInt(SettingsKeys.Minimap.Key, 0));
         Assert.True(ui.minimap.ActiveInHierarchy);
 
         Scenes.Load(GameScenes.MainScene);

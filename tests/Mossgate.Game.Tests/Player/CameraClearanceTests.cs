@@ -2,6 +2,7 @@ using System.Numerics;
 using Mossgate.Game.Chunks;
 using Mossgate.Game.Meshing;
 using Mossgate.Game.Player;
+using Mossgate.Game.Settings;
 using Mossgate.Game.Tests.Blocks;
 using Mossgate.Runtime.Physics;
 using Mossgate.Runtime.Rendering;
@@ -52,7 +53,7 @@ public sealed class CameraClearanceTests : IDisposable
 
         var camera = player.firstPersonCamera!.GetComponent<Camera>()!;
         var eye = camera.Transform.Position;
-        float reach = CameraClearance.For(camera.NearClip, UI.UI_Controller.FieldOfViewMax, 21f / 9f);
+        float reach = CameraClearance.For(camera.NearClip, SettingsKeys.FieldOfView.Max, 21f / 9f);
         float toWall = 9.5f - eye.X, toCeiling = 6.5f - eye.Y;
         Assert.True(MathF.Min(toWall, toCeiling) < 0.7f, $"the player did not reach the blocks: {eye}");
         Assert.True(toWall > reach && toCeiling > reach, $"the eye at {eye} is {toWall} from the wall and {toCeiling} from the ceiling; the near plane reaches {reach}");
