@@ -3,6 +3,7 @@ using Mossgate.Game.Engine;
 using Mossgate.Game.Persistence;
 using Mossgate.Game.Settings;
 using Mossgate.Game.UI;
+using Mossgate.Game.UI.Hud;
 
 namespace Mossgate.Desktop.Tests;
 

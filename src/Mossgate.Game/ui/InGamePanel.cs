@@ -5,6 +5,12 @@ using Mossgate.Game.Content;
 using Mossgate.Game.Engine;
 using Mossgate.Game.Environment;
 using Mossgate.Game.Player;
+using Mossgate.Game.UI.Economy;
+using Mossgate.Game.UI.Hud;
+using Mossgate.Game.UI.Map;
+using Mossgate.Game.UI.Options;
+using Mossgate.Game.UI.Pickers;
+using Mossgate.Game.UI.Worlds;
 using Mossgate.Runtime.Mathematics;
 using Mossgate.Runtime.Scene;
 using Mossgate.Runtime.UI;
@@ -82,7 +88,7 @@ public static class InGamePanel
         var capture = canvas.SceneObject.AddComponent<MouseCapture>(m => m.controller = controller);
         PlayHintLine(main.Transform, controller, capture);
         canvas.SceneObject.AddComponent<GamepadMenus>(g => g.controller = controller);
-        var shop = new InventoryPanel.Content(icons, catalog ?? WorldTemplate.Catalog, CharacterOffers.All, Portraits(player));
+        var shop = new InventoryContent(icons, catalog ?? WorldTemplate.Catalog, CharacterOffers.All, Portraits(player));
         InventoryPanel.Build(main.Transform, controller, shop);
         // In front of the inventory, which stands above it, so the slots a pick fills show (and take taps) while it is open.
         HotbarPanel.Build(main.Transform, controller, icons);
@@ -127,7 +133,7 @@ public static class InGamePanel
     }
 
     /// <summary>The shop's questions over the menus: the purchase confirmation and the box about too few coins.</summary>
-    internal static void BuildShopBoxes(Transform root, UI_Controller controller, InventoryPanel.Content shop)
+    internal static void BuildShopBoxes(Transform root, UI_Controller controller, InventoryContent shop)
     {
         controller.msgBox_ConfirmPurchase = ShopBoxes.BuildConfirmPurchase(root, controller, shop);
         controller.msgBox_NoEnoughCoins = ShopBoxes.BuildNoEnoughCoins(root, controller);

@@ -27,9 +27,12 @@ public sealed class FolderLayerTests
     public void The_table_has_a_row_for_each_folder_and_each_namespace_is_its_folder()
     {
         string root = Path.Combine(RepositoryRoot(), "src", "Mossgate.Game");
-        var folders = Directory.GetDirectories(root)
-            .Select(Path.GetFileName)
-            .Where(d => d is not ("bin" or "obj"))
+        // Every top folder, and every sub-folder with a row of its own (ui's rooms); a sub-folder without one belongs
+        // to its parent's row (content/sounds).
+        var folders = Directory.GetDirectories(root, "*", SearchOption.AllDirectories)
+            .Select(d => Path.GetRelativePath(root, d).Replace(Path.DirectorySeparatorChar, '/'))
+            .Where(d => d.Split('/')[0] is not ("bin" or "obj"))
+            .Where(d => !d.Contains('/') || FolderLayers.Table.ContainsKey(d))
             .Order()
             .ToList();
         Assert.Equal(FolderLayers.Table.Keys.Order(), folders);
@@ -45,6 +48,18 @@ public sealed class FolderLayerTests
             .Select(f => $"{f.File}: {f.Namespace}")
             .ToList();
         Assert.True(misplaced.Count == 0, "Files whose namespace is not their folder's:\n" + string.Join("\n", misplaced));
+    }
+
+    [Fact]
+    public void Only_the_menus_and_the_scene_name_the_menu_controller_and_Global()
+    {
+        var front = new[] { "Mossgate.Game.UI.UI_Controller", "Mossgate.Game.UI.Global" };
+        var outside = TypeReferenceReader.Read(GameAssembly)
+            .Where(p => front.Contains(p.To) && Folder(p.From) is { } from && from != "scene" && from != "ui" && !from.StartsWith("ui/"))
+            .Select(p => $"{Short(p.From)} uses {Short(p.To)}")
+            .Order()
+            .ToList();
+        Assert.True(outside.Count == 0, "Outside the menus, these reach the menu controller:\n" + string.Join("\n", outside));
     }
 
     [Fact]
@@ -69,16 +84,22 @@ public sealed class FolderLayerTests
     [InlineData("settings", "engine", false)]
     [InlineData("scene", "scene", true)]
     [InlineData("maps", "engine", false)]        // a folder without a row
+    [InlineData("ui/options", "ui", true)]       // a room works on the front's record
+    [InlineData("ui/economy", "ui/pickers", false)]   // a room names only the rooms its row names
+    [InlineData("bridge", "ui/economy", false)]  // the bridge pays through an interface
     public void The_table_reads_as_layers(string from, string to, bool allowed) =>
         Assert.Equal(allowed, FolderLayers.Allows(from, to));
 
-    // The folder of a type: the first namespace part after the game's, lower case as the folders are.
+    // The folder of a type: its namespace after the game's, lower case as the folders are, as deep as the table has a
+    // row for ("ui/options"); the first part otherwise.
     static string? Folder(string fullName)
     {
         if (!fullName.StartsWith(GamePrefix)) return null;
-        string rest = fullName[GamePrefix.Length..];
-        int dot = rest.IndexOf('.');
-        return dot < 0 ? "(no folder)" : rest[..dot].ToLowerInvariant();
+        var parts = fullName[GamePrefix.Length..].ToLowerInvariant().Split('.')[..^1];
+        if (parts.Length == 0) return "(no folder)";
+        for (int depth = parts.Length; depth > 1; depth--)
+            if (string.Join('/', parts[..depth]) is var folder && FolderLayers.Table.ContainsKey(folder)) return folder;
+        return parts[0];
     }
 
     static string Short(string fullName) => fullName[(fullName.LastIndexOf('.') + 1)..];

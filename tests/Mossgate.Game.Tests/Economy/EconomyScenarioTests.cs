@@ -2,6 +2,8 @@ using Mossgate.Game.Bridge;
 using Mossgate.Game.Player;
 using Mossgate.Game.Scene;
 using Mossgate.Game.UI;
+using Mossgate.Game.UI.Economy;
+using Mossgate.Game.UI.Pickers;
 using Mossgate.Runtime;
 using Mossgate.Runtime.Diagnostics;
 using Mossgate.Runtime.Host;

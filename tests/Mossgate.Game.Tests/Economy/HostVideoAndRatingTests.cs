@@ -1,5 +1,6 @@
 using Mossgate.Game.Bridge;
 using Mossgate.Game.UI;
+using Mossgate.Game.UI.Economy;
 using Mossgate.Runtime.Diagnostics;
 using Mossgate.Runtime.Host;
 using Mossgate.Runtime.Scene;

@@ -2,6 +2,7 @@ using Mossgate.Game.Blocks;
 using Mossgate.Game.Content;
 using Mossgate.Game.Environment;
 using Mossgate.Game.UI;
+using Mossgate.Game.UI.Pickers;
 using Mossgate.Runtime.Audio;
 using Mossgate.Runtime.Input;
 using Mossgate.Runtime.Scene;
@@ -56,7 +57,7 @@ internal sealed class ShopRig : IDisposable
             c.mainPanel = main.SceneObject;
             c.inventory = inventory;
         });
-        var content = new InventoryPanel.Content(null, WorldTemplate.Catalog, Characters, _ => null);
+        var content = new InventoryContent(null, WorldTemplate.Catalog, Characters, _ => null);
         InventoryPanel.Build(main.Transform, c, content);
         InGamePanel.BuildMenus(canvas.Transform, c);
         InGamePanel.BuildShopBoxes(canvas.Transform, c, content);

@@ -1,6 +1,7 @@
 using Mossgate.Game.Blocks;
 using Mossgate.Game.Content.Sounds;
 using Mossgate.Game.UI;
+using Mossgate.Game.UI.Pickers;
 using Mossgate.Runtime.Diagnostics;
 using Mossgate.Runtime.Scene;
 using Mossgate.Runtime.Storage;

@@ -4,6 +4,7 @@ using Mossgate.Game.Map;
 using Mossgate.Game.Scene;
 using Mossgate.Game.Settings;
 using Mossgate.Game.UI;
+using Mossgate.Game.UI.Map;
 using Mossgate.Runtime.Input;
 using Mossgate.Runtime.Scene;
 using Mossgate.Runtime.Storage;

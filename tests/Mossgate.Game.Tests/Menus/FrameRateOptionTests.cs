@@ -2,6 +2,7 @@ using Mossgate.Game.Environment;
 using Mossgate.Game.Scene;
 using Mossgate.Game.Settings;
 using Mossgate.Game.UI;
+using Mossgate.Game.UI.Options;
 using Mossgate.Runtime.Diagnostics;
 using Mossgate.Runtime.Input;
 using Mossgate.Runtime.Rendering;

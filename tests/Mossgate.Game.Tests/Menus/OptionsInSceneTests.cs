@@ -2,6 +2,8 @@ using Mossgate.Game.Player;
 using Mossgate.Game.Scene;
 using Mossgate.Game.Settings;
 using Mossgate.Game.UI;
+using Mossgate.Game.UI.Hud;
+using Mossgate.Game.UI.Options;
 using Mossgate.Runtime.Input;
 using Mossgate.Runtime.Scene;
 using Mossgate.Runtime.Storage;

@@ -2,6 +2,8 @@ using System.Numerics;
 using Mossgate.Game.Blocks;
 using Mossgate.Game.Content;
 using Mossgate.Game.UI;
+using Mossgate.Game.UI.Hud;
+using Mossgate.Game.UI.Pickers;
 using Mossgate.Runtime.Input;
 using Mossgate.Runtime.Scene;
 using Mossgate.Runtime.Storage;

@@ -3,6 +3,7 @@ using Mossgate.Game.Player;
 using Mossgate.Game.Settings;
 using Mossgate.Game.Tests.Blocks;
 using Mossgate.Game.UI;
+using Mossgate.Game.UI.Hud;
 using Mossgate.Runtime.Input;
 using Mossgate.Runtime.Rendering;
 using Mossgate.Runtime.Scene;
