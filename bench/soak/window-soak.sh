@@ -27,6 +27,7 @@ done
 [[ -n "$win" ]] || { echo "no window" >&2; exit 1; }
 sleep 15                                    # the world loads
 xdotool windowactivate --sync "$win" 2>/dev/null || xdotool windowfocus "$win"
+xdotool key space; sleep 0.1; xdotool key space     # the option allows flying; a double tap takes off
 xdotool keydown space; sleep 4; xdotool keyup space
 key=w; leg=0
 xdotool keydown $key

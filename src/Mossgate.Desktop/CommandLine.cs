@@ -40,6 +40,13 @@ public static class CommandLine
                                what the sky costs
           --import FILE.zip    add the world in FILE.zip (made by "Export" in the world list) to the worlds
                                and exit; a world of the same name keeps its own, the new one gets "name (2)"
+          --history WORLD      list the snapshots of the world WORLD, oldest first, one a line beginning
+                               with the name --restore takes, and exit (only reads: works while playing)
+          --restore WORLD SNAPSHOT
+                               put the world WORLD back as it was at SNAPSHOT and exit, without a window;
+                               the state before becomes a snapshot, so the restore can be undone
+          --blueprint-info FILE
+                               print what the blueprint FILE holds (name, format, size, blocks by name) and exit
           --verbose            show every log line in the terminal (by default only warnings and errors;
                                the log file always keeps everything)
           --help               show this text
@@ -80,6 +87,18 @@ public static class CommandLine
                     : $"Unexpected argument \"{word}\" (options start with --).");
             }
             if (!seen.Add(name)) return Fail(out error, $"{name} is given more than once.");
+            if (name == "--restore")
+            {
+                if (inlineValue != null || i + 2 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal) ||
+                    args[i + 2].StartsWith("--", StringComparison.Ordinal))
+                    return Fail(out error, "--restore needs a world and a snapshot: --restore WORLD SNAPSHOT (--history WORLD lists them).");
+                if (!VoxelEngine.IsSafeWorldName(args[i + 1]))
+                    return Fail(out error, $"--restore: \"{args[i + 1]}\" is not a usable world name ({VoxelEngine.WorldNameRule}).");
+                result.HistoryWorld = args[i + 1];
+                result.RestoreSnapshot = args[i + 2];
+                i += 2;
+                continue;
+            }
             if (name == "--map")
             {
                 // The one option with two values: the world and the picture.
@@ -102,6 +121,11 @@ public static class CommandLine
         }
         if (result.ImportPath != null && seen.FirstOrDefault(n => n is not ("--import" or "--data-dir")) is { } other)
             return Fail(out error, $"--import adds a world and exits without opening the window; {other} cannot go with it.");
+        foreach (var alone in new[] { "--history", "--restore" })
+            if (seen.Contains(alone) && seen.FirstOrDefault(n => n != alone && n != "--data-dir") is { } with)
+                return Fail(out error, $"{alone} works without opening the window; {with} cannot go with it.");
+        if (result.BlueprintInfoPath != null && seen.FirstOrDefault(n => n != "--blueprint-info") is { } alongside)
+            return Fail(out error, $"--blueprint-info prints what a blueprint holds and exits; {alongside} cannot go with it.");
         if (result.IconPath != null && seen.FirstOrDefault(n => n != "--icon") is { } besides)
             return Fail(out error, $"--icon draws the icon and exits without opening the window; {besides} cannot go with it.");
         if (result.MapWorld != null)
@@ -127,14 +151,14 @@ public static class CommandLine
 
     private static bool IsKnown(string name) =>
         name is "--data-dir" or "--world" or "--size" or "--screenshot" or "--frames" or "--host" or "--lang" or "--catalog" or "--showcase"
-            or "--stats" or "--import" or "--icon" or "--map" or "--map-scale";
+            or "--stats" or "--import" or "--icon" or "--map" or "--map-scale" or "--history" or "--restore" or "--blueprint-info";
 
     private static string Placeholder(string name) => name switch
     {
         "--data-dir" => "DIR",
-        "--world" => "NAME",
+        "--world" or "--history" => "NAME",
         "--size" => "WxH",
-        "--screenshot" or "--catalog" or "--stats" or "--icon" => "FILE",
+        "--screenshot" or "--catalog" or "--stats" or "--icon" or "--blueprint-info" => "FILE",
         "--import" => "FILE.zip",
         "--frames" or "--map-scale" => "N",
         "--host" => "none|simulated",
@@ -177,6 +201,15 @@ public static class CommandLine
             case "--icon":
                 if (string.IsNullOrWhiteSpace(value)) return Fail(out error, "--icon needs a file name.");
                 r.IconPath = value;
+                return true;
+            case "--history":
+                if (!VoxelEngine.IsSafeWorldName(value))
+                    return Fail(out error, $"--history: \"{value}\" is not a usable world name ({VoxelEngine.WorldNameRule}).");
+                r.HistoryWorld = value;
+                return true;
+            case "--blueprint-info":
+                if (string.IsNullOrWhiteSpace(value)) return Fail(out error, "--blueprint-info needs the blueprint's file name.");
+                r.BlueprintInfoPath = value;
                 return true;
             case "--import":
                 if (string.IsNullOrWhiteSpace(value)) return Fail(out error, "--import needs the archive's file name.");

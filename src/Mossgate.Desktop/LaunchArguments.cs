@@ -29,6 +29,15 @@ public sealed class LaunchArguments
     /// <summary>The world archive to add to the worlds (instead of playing), or null.</summary>
     public string? ImportPath { get; set; }
 
+    /// <summary>The world whose snapshots to list (<c>--history WORLD</c>) or restore (<c>--restore WORLD SNAPSHOT</c>), or null.</summary>
+    public string? HistoryWorld { get; set; }
+
+    /// <summary>The snapshot <c>--restore</c> puts back, or null.</summary>
+    public string? RestoreSnapshot { get; set; }
+
+    /// <summary>The blueprint file to describe (instead of playing), or null.</summary>
+    public string? BlueprintInfoPath { get; set; }
+
     /// <summary>The world to draw into the picture <see cref="MapPath"/> instead of playing (<c>--map WORLD FILE</c>), or null.</summary>
     public string? MapWorld { get; set; }
 

@@ -26,9 +26,13 @@ public static class Program
             return 0;
         }
         if (options.ImportPath != null) return ImportCommand.Run(options);
+        if (options.RestoreSnapshot != null) return HistoryCommand.Restore(options, Console.Out, Console.Error);
+        // The list only reads the world's history: no window, no lock.
+        if (options.HistoryWorld != null) return HistoryCommand.List(options, Console.Out, Console.Error);
         if (options.IconPath != null) return Display.WindowIcon.Write(options.IconPath) ? 0 : ExitFailure;
         // The map picture needs no window, no display and no lock: it only reads the world.
         if (options.MapWorld != null) return MapCommand.Run(options, Console.Out, Console.Error);
+        if (options.BlueprintInfoPath != null) return BlueprintInfoCommand.Run(options, Console.Out, Console.Error);
         if (MissingDisplay() is string why)
         {
             Console.Error.WriteLine($"Mossgate: there is no display to open the window on ({why}).");

@@ -38,6 +38,8 @@ public static class RuntimeReset
         InputState.Reset();
         SettingsStore.Reset();
         AtomicFile.Reset();
+        HardLink.Reset();
+        FreeSpace.Reset();
         DataFolder.Reset();
         Log.Reset();
         SharedRandom.Seed(12345);

@@ -48,6 +48,9 @@ public class CommandLineTests
         { ["--icon", "assets/icon/mossgate.png"], "icon=assets/icon/mossgate.png" },
         { ["--map", "北山", "out/north.png"], "map=北山>out/north.png" },
         { ["--data-dir", "/tmp/x", "--map", "w", "m.png", "--map-scale", "4"], "data=/tmp/x map=w>m.png scale=4" },
+        { ["--history", "北山"], "history=北山" },
+        { ["--data-dir", "/tmp/x", "--restore", "北山", "2027-01-03_20-15-07", "--verbose"], "data=/tmp/x history=北山 restore=2027-01-03_20-15-07 verbose" },
+        { ["--blueprint-info", "blueprints/小屋.mgbp", "--verbose"], "blueprint=blueprints/小屋.mgbp verbose" },
     };
 
     [Theory]
@@ -99,6 +102,8 @@ public class CommandLineTests
         { ["--import"], "--import needs a value: --import FILE.zip" },
         { ["--import", " "], "--import needs the archive's file name" },
         { ["--import", "w.zip", "--world", "w"], "--world cannot go with it" },
+        { ["--blueprint-info"], "--blueprint-info needs a value: --blueprint-info FILE" },
+        { ["--blueprint-info", "a.mgbp", "--data-dir", "/tmp/x"], "--data-dir cannot go with it" },
         { ["--screenshot", "s.png", "--import", "w.zip"], "--screenshot cannot go with it" },
         { ["--icon", "i.png", "--size", "64x64"], "--size cannot go with it" },
         { ["--map", "w"], "--map needs a world and a file: --map WORLD FILE.png" },
@@ -111,6 +116,12 @@ public class CommandLineTests
         { ["--map", "w", "m.png", "--map-scale", "65"], "not a whole number from 1 to 64" },
         { ["--map", "w", "m.png", "--world", "w"], "--world does not go with it" },
         { ["--map", "w", "m.png", "--screenshot", "s.png"], "--screenshot does not go with it" },
+        { ["--history"], "--history needs a value: --history NAME" },
+        { ["--history", "a/b"], "--history: \"a/b\" is not a usable world name" },
+        { ["--history", "w", "--world", "w"], "--history works without opening the window; --world cannot go with it" },
+        { ["--restore", "w"], "--restore needs a world and a snapshot: --restore WORLD SNAPSHOT" },
+        { ["--restore", "..", "2027-01-03_20-15-07"], "--restore: \"..\" is not a usable world name" },
+        { ["--restore", "w", "s", "--size", "800x600"], "--restore works without opening the window; --size cannot go with it" },
     };
 
     [Theory]
@@ -136,7 +147,7 @@ public class CommandLineTests
         Console.SetOut(stdout);
         try { Assert.Equal(0, Program.Main(["--help"])); }
         finally { Console.SetOut(before); }
-        foreach (var option in new[] { "--data-dir", "--world", "--size", "--screenshot", "--frames", "--host", "--lang", "--catalog", "--showcase", "--verbose", "--stats", "--import", "--icon", "--map", "--map-scale", "--no-sky", "--help" })
+        foreach (var option in new[] { "--data-dir", "--world", "--size", "--screenshot", "--frames", "--host", "--lang", "--catalog", "--showcase", "--verbose", "--stats", "--import", "--icon", "--map", "--map-scale", "--no-sky", "--history", "--restore", "--blueprint-info", "--help" })
             Assert.Contains(option, stdout.ToString());
     }
 
@@ -178,6 +189,9 @@ public class CommandLineTests
         if (o.IconPath != null) parts.Add("icon=" + o.IconPath);
         if (o.MapWorld != null) parts.Add($"map={o.MapWorld}>{o.MapPath}");
         if (o.MapScale != 1) parts.Add("scale=" + o.MapScale);
+        if (o.HistoryWorld != null) parts.Add("history=" + o.HistoryWorld);
+        if (o.RestoreSnapshot != null) parts.Add("restore=" + o.RestoreSnapshot);
+        if (o.BlueprintInfoPath != null) parts.Add("blueprint=" + o.BlueprintInfoPath);
         if (o.ShowHelp) parts.Add("help");
         if (o.Verbose) parts.Add("verbose");
         if (o.NoSky) parts.Add("nosky");

@@ -9,7 +9,9 @@ namespace Mossgate.Desktop.Tests;
 
 /// <summary>
 /// The real program in a window played with xdotool as a desktop player would: a first click captures the mouse
-/// (and digs nothing), the captured mouse looks down, three clicks dig three blocks and a right click places one (the saved region holds the change), F2 saves a picture,
+/// (and digs nothing), the captured mouse looks down, three clicks dig three blocks, a right click into the player's
+/// own cell places nothing and one at the top of a jump places the block under its feet (the saved region holds the
+/// change), F2 saves a picture,
 /// F11 covers the screen, a digit and the wheel pick a hotbar slot, and the slot is back after a restart.
 /// </summary>
 public class ControlsWindowTests
@@ -39,7 +41,9 @@ public class ControlsWindowTests
         xdotool click 1; sleep 0.6                         # the first click into the world only captures the mouse
         xdotool mousemove_relative -- 0 700; sleep 0.6     # captured: the motion looks down, whatever the edge
         for i in 1 2 3; do xdotool click 1; sleep 1.5; done
-        xdotool click 3; sleep 1.5
+        xdotool click 3; sleep 0.8                         # into the player's own cell: refused
+        xdotool keydown space; sleep 0.45                  # at the top of a jump the cell under the feet is free:
+        xdotool click 3; sleep 0.3; xdotool keyup space; sleep 1.5    # the block goes there
         xdotool key 3; sleep 0.4
         xdotool click 5; sleep 0.4                         # the wheel towards the player: the next slot
         xdotool key F2; sleep 1
@@ -78,7 +82,7 @@ public class ControlsWindowTests
             string log = File.ReadAllText(Path.Combine(data, "mossgate.log"));
             Assert.DoesNotContain("[error]", log);
 
-            // Three blocks dug under the feet, then the held grass placed at the bottom of the hole.
+            // Three blocks dug under the feet, then the held grass placed at the bottom of the hole, jumping.
             var column = Column(Path.Combine(data, "Mossgate", "Worlds", "Flat", "0,0,0,.region"));
             Assert.True(column[Top] == 0 && column[Top - 1] == 0, $"the column from the top down: {string.Join(",", column[..9].Reverse())}\n{log}");
             Assert.Equal(Hotbar.DefaultSlots[0], column[Top - 2]);

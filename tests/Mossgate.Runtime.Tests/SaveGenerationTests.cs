@@ -27,6 +27,29 @@ public class SaveGenerationTests
         Assert.False(File.Exists(SaveGeneration.JournalPath));
     }
 
+    [Theory]
+    [InlineData(0L, false)]
+    [InlineData(1L << 20, false)]
+    [InlineData((1L << 20) + 10, true)]
+    public void A_generation_the_free_space_cannot_hold_is_not_begun_and_says_so(long free, bool written)
+    {
+        using var rt = new FreshRuntime();
+        string a = Path.Combine(rt.DataDir, "w", "a"), b = Path.Combine(rt.DataDir, "w", "b");
+        Directory.CreateDirectory(Path.GetDirectoryName(a)!);
+        File.WriteAllText(a, "old a");
+        FreeSpace.Override = free;
+        var generation = new SaveGeneration();
+        generation.Add(a, "new a"u8.ToArray());
+        generation.Add(b, "new b"u8.ToArray());
+
+        Assert.Equal(written, generation.Commit());
+        Assert.Equal(!written, generation.ShortOfSpace);
+        Assert.Equal(written ? "new a" : "old a", File.ReadAllText(a));
+        Assert.Equal(written, File.Exists(b));
+        if (!written) Assert.Contains("not enough free disk space", generation.FailureReason);
+        Assert.Empty(Directory.GetFiles(rt.DataDir, "*.tmp", SearchOption.AllDirectories));
+    }
+
     [Fact]
     public void An_interrupted_commit_is_finished_from_its_journal_and_leftover_temporary_files_are_removed()
     {

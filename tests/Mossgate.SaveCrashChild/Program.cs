@@ -8,7 +8,9 @@ namespace Mossgate.SaveCrashChild;
 /// <summary>
 /// The child of the crash tests. "save DIR": saves the world again and again, each save a new number, until it is
 /// killed. "check DIR": opens the world as the game does and prints what each part holds:
-/// "chunks=a,b,c,d creature=n position=n errors=n".
+/// "chunks=a,b,c,d creature=n position=n errors=n". "snapshot DIR": saves and takes a snapshot of each save, printing
+/// "snapshot NAME" for each one taken, until it is killed. "history DIR": cleans up as the next start does and prints
+/// what the history holds: "snapshots=n whole=n leftovers=n names=a,b,…" (<see cref="HistoryCheck"/>).
 /// </summary>
 public static class Program
 {
@@ -17,6 +19,8 @@ public static class Program
         if (args.Length != 2) return 2;
         var world = new CrashWorld(args[1]);
         if (args[0] == "check") return Check(world);
+        if (args[0] == "history") return HistoryCheck.Run(world);
+        if (args[0] == "snapshot") return HistoryCheck.Snapshots(world);
         int generation = (int)(world.Player.Transform.Position.X) + 1;
         Console.WriteLine("ready");
         Console.Out.Flush();

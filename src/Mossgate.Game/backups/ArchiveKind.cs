@@ -17,4 +17,10 @@ public enum ArchiveKind
 
     /// <summary>A region file, "x,y,z,.region".</summary>
     Region,
+
+    /// <summary>A snapshot of the world's history, "history/NAME.snapshot".</summary>
+    Snapshot,
+
+    /// <summary>A content the history's snapshots refer to, "history/objects/HASH".</summary>
+    HistoryObject,
 }

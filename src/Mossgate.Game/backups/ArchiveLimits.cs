@@ -26,10 +26,15 @@ public sealed class ArchiveLimits
     /// <summary>The seed, the terrain kind and the description are a few bytes each.</summary>
     public long MaxSmallFileBytes { get; init; } = 64 << 10;
 
+    /// <summary>A snapshot lists each file of the world with its hash: ten thousand regions fit well inside this.</summary>
+    public long MaxSnapshotBytes { get; init; } = 16 << 20;
+
     public long BoundFor(ArchiveKind kind) => kind switch
     {
         ArchiveKind.Region => MaxRegionBytes,
+        ArchiveKind.HistoryObject => Math.Max(MaxRegionBytes, MaxCreatureBytes),
         ArchiveKind.Creatures => MaxCreatureBytes,
+        ArchiveKind.Snapshot => MaxSnapshotBytes,
         _ => MaxSmallFileBytes,
     };
 }

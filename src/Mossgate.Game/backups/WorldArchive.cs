@@ -1,13 +1,16 @@
 using System.Globalization;
 using Mossgate.Game.Creatures;
 using Mossgate.Game.Engine;
+using Mossgate.Game.History;
 
 namespace Mossgate.Game.Backups;
 
 /// <summary>
 /// The layout of a world archive: a zip file whose entries are plain file names, no folders — the description
 /// <see cref="ManifestName"/> (format, the world's name, its player-position record) and the world folder's files:
-/// "seed", "generation.json", "CharacterData.cm" and the region files "x,y,z,.region". Nothing else belongs in one.
+/// "seed", "generation.json", "CharacterData.cm" and the region files "x,y,z,.region". An archive with the world's
+/// history (format 2) also holds "history/NAME.snapshot" for each snapshot and "history/objects/HASH" for each
+/// content the snapshots refer to that is not one of the world's own files. Nothing else belongs in one.
 /// </summary>
 public static class WorldArchive
 {
@@ -16,6 +19,12 @@ public static class WorldArchive
 
     /// <summary>The layout written here; an archive of a later layout is refused rather than misread.</summary>
     public const int FormatVersion = 1;
+
+    /// <summary>The layout of an archive that carries the world's history; one without it stays format 1, which every earlier version reads.</summary>
+    public const int HistoryFormatVersion = 2;
+
+    /// <summary>The prefix of the history's entries.</summary>
+    public const string HistoryPrefix = "history/", ObjectsPrefix = "history/objects/";
 
     public const string SeedName = "seed";
 
@@ -32,8 +41,14 @@ public static class WorldArchive
         WorldGeneration.FileName => ArchiveKind.Generation,
         CharacterData.FileName => ArchiveKind.Creatures,
         _ when IsRegionName(name) => ArchiveKind.Region,
+        _ when IsSnapshotEntry(name) => ArchiveKind.Snapshot,
+        _ when name.StartsWith(ObjectsPrefix, StringComparison.Ordinal) && ObjectStore.IsHash(name[ObjectsPrefix.Length..]) => ArchiveKind.HistoryObject,
         _ => null,
     };
+
+    private static bool IsSnapshotEntry(string name) =>
+        name.StartsWith(HistoryPrefix, StringComparison.Ordinal) && name.EndsWith(WorldHistory.SnapshotSuffix, StringComparison.Ordinal) &&
+        Snapshot.IsPlausibleName(name[HistoryPrefix.Length..^WorldHistory.SnapshotSuffix.Length]);
 
     /// <summary>
     /// True for "x,y,z,.region" written exactly as the game names region files (whole numbers without leading zeros,

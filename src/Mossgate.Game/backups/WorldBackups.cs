@@ -26,10 +26,11 @@ public static class WorldBackups
     public static string StagingFolder => Path.Combine(Path.GetDirectoryName(Path.GetFullPath(WorldsFolder))!, WorldImport.StagingFolderName);
 
     /// <summary>
-    /// Starts the export of the world <paramref name="name"/>. When it is the world being played
-    /// (<paramref name="played"/>) the world is saved first, and an export overtaken by another save starts over.
+    /// Starts the export of the world <paramref name="name"/>, with its history when <paramref name="withHistory"/>. When it
+    /// is the world being played (<paramref name="played"/>) the world is saved first, and an export overtaken by another
+    /// save starts over.
     /// </summary>
-    public static BackupJob Export(string name, bool played, ArchiveLimits? limits = null)
+    public static BackupJob Export(string name, bool played, ArchiveLimits? limits = null, bool withHistory = false)
     {
         if (played)
         {
@@ -51,7 +52,7 @@ public static class WorldBackups
         string? position = PositionRecord(name);
         return new BackupJob((progress, cancel) =>
         {
-            string path = WorldExport.Write(folder, name, position, exports, DateTime.Now, bounds, progress, cancel);
+            string path = WorldExport.Write(folder, name, position, exports, DateTime.Now, bounds, progress, cancel, withHistory);
             return () =>
             {
                 if (played && WorldSave.Commits != commits)

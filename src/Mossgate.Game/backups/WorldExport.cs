@@ -2,6 +2,7 @@ using System.Globalization;
 using System.IO.Compression;
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using Mossgate.Game.History;
 using Mossgate.Runtime.Diagnostics;
 using Mossgate.Runtime.Storage;
 
@@ -64,10 +65,11 @@ public static class WorldExport
     /// Throws <see cref="ArchiveRefusal"/>, an I/O error or <see cref="OperationCanceledException"/>; nothing is left behind then.
     /// </summary>
     public static string Write(string worldFolder, string worldName, string? positionRecord, string exportsFolder, DateTime time,
-        ArchiveLimits limits, BackupProgress progress, CancellationToken cancel)
+        ArchiveLimits limits, BackupProgress progress, CancellationToken cancel, bool withHistory = false)
     {
         var files = WorldFiles(worldFolder, limits);
-        progress.Start(files.Sum(f => f.Length));
+        var history = withHistory ? HistoryEntries(worldFolder, files, limits, cancel) : [];
+        progress.Start(files.Sum(f => f.Length) + history.Sum(h => new FileInfo(h.Path).Length));
         Directory.CreateDirectory(exportsFolder);
         string target = System.IO.Path.Combine(exportsFolder, FileNameFor(worldName, time));
         string temp = AtomicFile.TemporaryPathFor(target);
@@ -80,12 +82,12 @@ public static class WorldExport
                     var stamp = new DateTimeOffset(Math.Clamp(time.Ticks, new DateTime(1980, 1, 2).Ticks, new DateTime(2107, 12, 30).Ticks), TimeSpan.Zero);
                     var manifest = zip.CreateEntry(WorldArchive.ManifestName, CompressionLevel.Optimal);
                     manifest.LastWriteTime = stamp;
-                    using (var m = manifest.Open()) m.Write(Manifest(worldName, positionRecord, time));
+                    using (var m = manifest.Open()) m.Write(Manifest(worldName, positionRecord, time, withHistory ? history.Count(h => h.Entry.EndsWith(WorldHistory.SnapshotSuffix, StringComparison.Ordinal)) : null));
                     var buffer = new byte[CopyBuffer];
-                    foreach (var (path, _, _) in files)
+                    foreach (var (entryName, path) in files.Select(f => (System.IO.Path.GetFileName(f.Path), f.Path)).Concat(history))
                     {
                         cancel.ThrowIfCancellationRequested();
-                        var entry = zip.CreateEntry(System.IO.Path.GetFileName(path), CompressionLevel.Optimal);
+                        var entry = zip.CreateEntry(entryName, CompressionLevel.Optimal);
                         entry.LastWriteTime = stamp;
                         // Shared for reading, writing and deleting: a save may rename a new file over it meanwhile.
                         using var source = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
@@ -110,15 +112,57 @@ public static class WorldExport
         }
     }
 
-    /// <summary>The description: the layout, the world's name, when it was exported, and the position record when there is one.</summary>
-    public static byte[] Manifest(string worldName, string? positionRecord, DateTime time)
+    /// <summary>
+    /// The history's entries of the archive: every snapshot file, and every content the snapshots refer to that is not
+    /// one of the world's own files (the import takes those from the world's files again), each within its kind's bound.
+    /// </summary>
+    public static List<(string Entry, string Path)> HistoryEntries(string worldFolder, List<(string Path, ArchiveKind Kind, long Length)> worldFiles,
+        ArchiveLimits limits, CancellationToken cancel)
+    {
+        var entries = new List<(string, string)>();
+        var history = new WorldHistory(worldFolder);
+        var snapshots = history.List(readOnly: true);
+        if (snapshots.Count == 0) return entries;
+        var own = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var (path, _, _) in worldFiles)
+        {
+            cancel.ThrowIfCancellationRequested();
+            own.Add(ObjectStore.Hash(path).Hash);
+        }
+        var objects = new SortedSet<string>(StringComparer.Ordinal);
+        foreach (var s in snapshots)
+        {
+            entries.Add((WorldArchive.HistoryPrefix + s.Name + WorldHistory.SnapshotSuffix, System.IO.Path.Combine(history.Folder, s.Name + WorldHistory.SnapshotSuffix)));
+            foreach (var f in s.Files)
+                if (!own.Contains(f.Hash)) objects.Add(f.Hash);
+        }
+        foreach (var hash in objects)
+        {
+            string path = history.Objects.PathOf(hash);
+            if (!File.Exists(path)) throw new ArchiveRefusal($"its history is damaged: the content {hash[..12]}… is missing.", $"它的历史已损坏：缺少内容 {hash[..12]}…。");
+            if (new FileInfo(path).Length > limits.BoundFor(ArchiveKind.HistoryObject))
+                throw new ArchiveRefusal("a file of its history is larger than any world file can be.", "它的历史中有文件超过了世界文件的上限。");
+            entries.Add((WorldArchive.ObjectsPrefix + hash, path));
+        }
+        if (worldFiles.Count + entries.Count + 1 > limits.MaxEntries)
+            throw new ArchiveRefusal($"the world and its history have more than {limits.MaxEntries - 1} files; export it without its history.",
+                $"这个世界连同历史超过了 {limits.MaxEntries - 1} 个文件；请不含历史导出。");
+        return entries;
+    }
+
+    /// <summary>
+    /// The description: the layout, the world's name, when it was exported, the position record when there is one, and
+    /// how many snapshots of its history it carries (format 2), when it carries them.
+    /// </summary>
+    public static byte[] Manifest(string worldName, string? positionRecord, DateTime time, int? snapshots = null)
     {
         var root = new JsonObject
         {
-            ["format"] = WorldArchive.FormatVersion,
+            ["format"] = snapshots != null ? WorldArchive.HistoryFormatVersion : WorldArchive.FormatVersion,
             ["name"] = worldName,
             ["exported"] = time.ToString("o", CultureInfo.InvariantCulture),
         };
+        if (snapshots != null) root["snapshots"] = snapshots;
         if (positionRecord != null) root["position"] = JsonNode.Parse(positionRecord);
         var options = new JsonSerializerOptions
         {

@@ -2,6 +2,7 @@ using System.IO.Compression;
 using System.IO.Hashing;
 using System.Text.Json;
 using Mossgate.Game.Engine;
+using Mossgate.Game.History;
 using Mossgate.Game.Persistence;
 using Mossgate.Game.Player;
 using Mossgate.Game.Settings;
@@ -75,8 +76,11 @@ public static class WorldImport
                     progress.Add(entry.Length);
                     continue;
                 }
-                Unpack(entry, entryName, Path.Combine(folder, entryName), limits.BoundFor(kind), buffer, progress, cancel);
+                string target = Path.Combine(folder, entryName);
+                Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+                Unpack(entry, entryName, target, limits.BoundFor(kind), buffer, progress, cancel);
             }
+            if (entries.Exists(e => e.Kind is ArchiveKind.Snapshot or ArchiveKind.HistoryObject)) CheckHistory(folder, cancel);
             return new StagedImport { Folder = folder, Name = name, PositionRecord = position };
         }
         catch (Exception e)
@@ -117,7 +121,8 @@ public static class WorldImport
             string shown = Printable(name);
             if (LandsOutside(name))
                 throw new ArchiveRefusal($"the entry \"{shown}\" would land outside the world's folder.", $"条目“{shown}”会落到世界文件夹之外。");
-            if (name.IndexOfAny(['/', '\\']) >= 0)
+            bool historyEntry = WorldArchive.KindOf(name) is ArchiveKind.Snapshot or ArchiveKind.HistoryObject;
+            if (!historyEntry && name.IndexOfAny(['/', '\\']) >= 0)
                 throw new ArchiveRefusal($"the entry \"{shown}\" is in a folder; a world archive holds only the world's own files.",
                     $"条目“{shown}”在子文件夹里；世界备份只含世界自己的文件。");
             int attributes = entry.ExternalAttributes;
@@ -174,9 +179,9 @@ public static class WorldImport
             if (root.ValueKind != JsonValueKind.Object ||
                 !root.TryGetProperty("format", out var format) || format.ValueKind != JsonValueKind.Number || !format.TryGetInt32(out int version))
                 throw new ArchiveRefusal(bad + ": it does not say its format.", badZh + "：没有写明格式。");
-            if (version > WorldArchive.FormatVersion)
-                throw new ArchiveRefusal($"it was made by a newer Mossgate (format {version}); this one reads format {WorldArchive.FormatVersion}.",
-                    $"它来自更新版本的 Mossgate（格式 {version}），这个版本只能读取格式 {WorldArchive.FormatVersion}。");
+            if (version > WorldArchive.HistoryFormatVersion)
+                throw new ArchiveRefusal($"it was made by a newer Mossgate (format {version}); this one reads formats up to {WorldArchive.HistoryFormatVersion}.",
+                    $"它来自更新版本的 Mossgate（格式 {version}），这个版本只能读取到格式 {WorldArchive.HistoryFormatVersion}。");
             if (version < 1) throw new ArchiveRefusal(bad + $": format {version} does not exist.", badZh + $"：不存在格式 {version}。");
             if (!root.TryGetProperty("name", out var nameElement) || nameElement.ValueKind != JsonValueKind.String)
                 throw new ArchiveRefusal(bad + ": it does not name the world.", badZh + "：没有写明世界的名字。");
@@ -237,6 +242,42 @@ public static class WorldImport
             sink.Flush(true);
         }
         if (written != entry.Length || crc.GetCurrentHashAsUInt32() != entry.Crc32) throw Damaged(name);
+    }
+
+    /// <summary>
+    /// The unpacked history must hold together: every content under its own hash, every snapshot one this version
+    /// reads, and every content a snapshot refers to either in the archive or one of the world's own files (which is
+    /// taken into the history again, as a link or a copy).
+    /// </summary>
+    private static void CheckHistory(string folder, CancellationToken cancel)
+    {
+        var history = new WorldHistory(folder);
+        foreach (var path in Directory.Exists(history.Objects.Folder) ? Directory.GetFiles(history.Objects.Folder) : [])
+        {
+            cancel.ThrowIfCancellationRequested();
+            if (ObjectStore.Hash(path).Hash != Path.GetFileName(path))
+                throw new ArchiveRefusal($"its history is damaged: the content {Path.GetFileName(path)[..12]}… does not match its name.",
+                    $"它的历史已损坏：内容 {Path.GetFileName(path)[..12]}… 与它的名字不符。");
+        }
+        var snapshots = new List<Snapshot>();
+        foreach (var path in Directory.GetFiles(history.Folder, "*" + WorldHistory.SnapshotSuffix))
+        {
+            var snapshot = Snapshot.Parse(File.ReadAllBytes(path), out var problem);
+            if (snapshot == null || snapshot.Name + WorldHistory.SnapshotSuffix != Path.GetFileName(path))
+                throw new ArchiveRefusal($"its history's snapshot \"{Path.GetFileName(path)}\" cannot be read ({problem ?? "its name is not its own"}).",
+                    $"无法读取它历史中的快照“{Path.GetFileName(path)}”。");
+            snapshots.Add(snapshot);
+        }
+        var own = new Dictionary<string, string>(StringComparer.Ordinal);
+        foreach (var info in WorldFiles.In(folder)) own.TryAdd(ObjectStore.Hash(info.FullName).Hash, info.FullName);
+        foreach (var f in snapshots.SelectMany(s => s.Files))
+        {
+            if (history.Objects.Has(f.Hash)) continue;
+            if (!own.TryGetValue(f.Hash, out var file))
+                throw new ArchiveRefusal($"its history refers to a version of {f.Name} that the archive does not hold.",
+                    $"它的历史引用了备份中没有的 {f.Name} 版本。");
+            history.Objects.Put(file);
+        }
     }
 
     // What came out is not what went in: cut short, a size that lies, or changed bytes.

@@ -39,6 +39,9 @@ public sealed class CameraEventsSender : Component
     /// <summary>The button currently in effect.</summary>
     public ButtonTypes lastClickedButton;
 
+    /// <summary>Placements refused because the block would have overlapped the player; the screen's notice follows it.</summary>
+    public int RefusedPlacements;
+
     private PlayerController? player;
 
     protected override void OnStart()

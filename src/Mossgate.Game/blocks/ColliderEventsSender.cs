@@ -13,6 +13,8 @@ public sealed class ColliderEventsSender : Component
 {
     protected override int UpdateOrder => UpdateOrders.BodyEvents;
 
+    protected override bool PausesWithWorld => true;
+
     /// <summary>Voxel index of the previous frame.</summary>
     public Index? LastIndex;
 

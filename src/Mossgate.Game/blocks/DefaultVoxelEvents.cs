@@ -12,8 +12,8 @@ namespace Mossgate.Game.Blocks;
 
 /// <summary>
 /// The standard behaviour: places and removes blocks on clicks, moves the selection box, spawns and removes the
-/// block's decoration object, plays the placing sound and the removal effect, makes the player hop out of blocks it
-/// is caught in, and wakes nearby water when a block goes.
+/// block's decoration object, plays the placing sound and the removal effect, refuses a block that would overlap the
+/// player, moves the player out of the shapes it is caught in, and wakes nearby water when a block goes.
 /// </summary>
 public class DefaultVoxelEvents : VoxelEvents
 {
@@ -64,11 +64,13 @@ public class DefaultVoxelEvents : VoxelEvents
         if (voxelInfo.GetVoxelType() is { VPlant: true } && !heldIsCreature)
         {
             if (BlockBehaviours.IsPlant(held)) return;
+            if (IntoPlayer(chunk, voxelInfo.index, held, dir)) return;
             Voxel.ChangeBlock(voxelInfo, held, dir);
             return;
         }
 
         if (voxelInfo.adjacentIndex is not Index adjacent) return;
+        if (!heldIsCreature && IntoPlayer(chunk, adjacent, held, dir)) return;
         var target = new VoxelInfo(adjacent, chunk) { bPlaySound = true };
         // A creature aimed into water is released there; it is never written into the water cell as a block.
         if (BlockBehaviours.Of(target.GetVoxel().data) is VoxelWaterEvents && !heldIsCreature)
@@ -80,6 +82,15 @@ public class DefaultVoxelEvents : VoxelEvents
         {
             Voxel.PlaceBlock(target, held, dir);
         }
+    }
+
+    // A block whose shape would overlap the standing player's body is refused, and the player is told why.
+    private static bool IntoPlayer(Chunk chunk, Index cell, ushort held, ushort dir)
+    {
+        if (PlayerController.Current is not { characterController: { IsActiveAndEnabled: true } body } player) return false;
+        if (!BodyClearance.WouldOverlap(chunk, cell, held, dir, BodyClearance.Capsule.Of(body))) return false;
+        if (player.cameraEventsSender is { } sender) sender.RefusedPlacements++;
+        return true;
     }
 
     private void Delete(VoxelInfo voxelInfo)
@@ -173,15 +184,12 @@ public class DefaultVoxelEvents : VoxelEvents
 
     public override void OnBlockSetSimple(Chunk chunk, Index index, ushort dir) => SpawnDecoration(chunk, index, dir);
 
-    public override void OnBlockEnter(SceneObject body, VoxelInfo voxelInfo)
-    {
-        if (body.GetComponent<PlayerController>() is { } player) player.StartRoutine(player.JumpOver(10f));
-    }
-
+    // Creatures hop out of a block they stay in. The player does not: its movement step frees it from the shapes it
+    // really overlaps, at most a block away (PlayerController.PushOutOfBlocks), where a hop carried it up through any
+    // cell with a collider.
     public override void OnBlockStay(SceneObject body, VoxelInfo voxelInfo)
     {
-        if (body.GetComponent<PlayerController>() is { } player) player.StartRoutine(player.JumpOver(5f));
-        else if (body.GetComponent<Animal_AI>() is { } animal) animal.StartRoutine(animal.JumpOver(7f));
+        if (body.GetComponent<Animal_AI>() is { } animal) animal.StartRoutine(animal.JumpOver(7f));
         else if (body.GetComponent<Bird_AI>() is { } bird) bird.StartRoutine(bird.JumpOver(1f));
     }
 

@@ -19,6 +19,9 @@ public sealed class FuseFlame : Component
 
     private float yaw;
 
+    // Its flicker draws a random size each frame: a paused world's flame holds still.
+    protected override bool PausesWithWorld => true;
+
     protected override void OnUpdate()
     {
         float t = GameTime.Time;

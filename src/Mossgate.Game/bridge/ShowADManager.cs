@@ -91,7 +91,7 @@ public sealed class ShowADManager : Component
         Log.Info("检测场景加载是否完成");
         if (_thisScene == Scenes.LoadCount) return;
         if (!Scenes.IsLoadPending) CreateListener();
-        else Invoke(nameof(isNewScene), isNewScene, 0.5f);
+        else InvokeUnpaused(nameof(isNewScene), isNewScene, 0.5f);
     }
 
     /// <summary>Adds the advertisement listener of its row to every button and toggle of the scene, inactive ones included.</summary>

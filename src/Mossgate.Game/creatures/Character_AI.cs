@@ -17,6 +17,9 @@ public abstract class Character_AI : Component
 {
     protected override int UpdateOrder => UpdateOrders.Creatures;
 
+    // A blocked walk turns the creature each frame it did not move: while the world is paused nothing moves.
+    protected override bool PausesWithWorld => true;
+
     /// <summary>Creatures below this world height are gone for good (animals and fish; birds never come down).</summary>
     public const float RemovalHeight = -150f;
 

@@ -38,7 +38,7 @@ public sealed class FrameRateDisplay : Component
     protected override void OnUpdate()
     {
         if (framesSeen < 0) framesSeen = FrameFigures.DrawnFrames;
-        if (FrameFigures.DrawnFrames == 0) deltaTime += (GameTime.DeltaTime - deltaTime) * 0.1f;
+        if (FrameFigures.DrawnFrames == 0) deltaTime += (GameTime.UnpausedDeltaTime - deltaTime) * 0.1f;
         else
         {
             int n = FrameFigures.TakeFrameTimes(ref framesSeen, drawn);

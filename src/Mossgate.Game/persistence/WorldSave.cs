@@ -19,6 +19,15 @@ public static class WorldSave
     /// <summary>Why the last world save failed ("" when it did not).</summary>
     public static string FailureReason { get; private set; } = "";
 
+    /// <summary>The last world save failed because the disk had too little free space: it wrote nothing, so the save before it stays whole.</summary>
+    public static bool ShortOfSpace { get; private set; }
+
+    /// <summary>When (UTC) the last world save of this session that wrote the chunks succeeded; null before the first.</summary>
+    public static DateTime? LastSaved { get; private set; }
+
+    /// <summary>How many world saves with chunks, creatures and position have been written whole; world history takes its snapshots after one.</summary>
+    public static int CompleteSaves { get; private set; }
+
     /// <summary>Blocks were changed in the world since its last successful save.</summary>
     public static bool UnsavedEdits { get; set; }
 
@@ -66,12 +75,15 @@ public static class WorldSave
         {
             ChunkDataFiles.ReportWritten(success);
             UnsavedEdits = false;
+            LastSaved = DateTime.UtcNow;
+            if (withExtras) CompleteSaves++;
         }
         foreach (var extra in staged)
             if (extra.Saved != null) Log.Info(extra.Saved);
         if (Failing) Log.Info("Cubemere: The world was saved again.");
         Failing = false;
         FailureReason = "";
+        ShortOfSpace = false;
         return true;
     }
 
@@ -97,6 +109,15 @@ public static class WorldSave
     internal static void ReportFailure(SaveGeneration generation, string what)
     {
         string reason = generation.FailureReason ?? "unknown reason";
+        ShortOfSpace = generation.ShortOfSpace;
+        Failing = true;
+        FailureReason = reason;
+        if (generation.ShortOfSpace)
+        {
+            Log.Error($"Cubemere: The {what} was not saved: {reason} at {generation.FailedPath}. Nothing was written, so the last " +
+                      "complete save is kept as it was; everything stays in memory and the next save tries again.");
+            return;
+        }
         Log.Error($"Cubemere: The {what} could not be saved: the file {generation.FailedPath} could not be written ({reason}). " +
                   "Everything stays in memory and the next save tries again.");
         Failing = true;
@@ -107,6 +128,9 @@ public static class WorldSave
     {
         Failing = false;
         FailureReason = "";
+        ShortOfSpace = false;
+        LastSaved = null;
+        CompleteSaves = 0;
         UnsavedEdits = false;
     }
 }

@@ -31,7 +31,7 @@ public sealed class Joystick : Component, IPointerDownHandler, IDragHandler, IPo
 
     public JoystickType JoystickZoneType = JoystickType.square;
 
-    protected override void OnStart() => Invoke(nameof(Init), Init, 0.1f);
+    protected override void OnStart() => InvokeUnpaused(nameof(Init), Init, 0.1f);
 
     public void Init()
     {

@@ -20,6 +20,12 @@ public struct MovementFrame
     /// <summary>Down input is held (Shift, the gamepad's B): flying and swimming go down.</summary>
     public bool Descend;
 
+    /// <summary>Sprinting: the walking or flying speed times <see cref="MovementStep.SprintFactor"/>.</summary>
+    public bool Sprint;
+
+    /// <summary>Sneaking (Shift on land): the walking speed times <see cref="MovementStep.SneakFactor"/>.</summary>
+    public bool Sneak;
+
     /// <summary>The character controller stood on ground after its last move.</summary>
     public bool Grounded;
 

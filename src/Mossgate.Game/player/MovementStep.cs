@@ -4,8 +4,9 @@ using Mossgate.Runtime.Mathematics;
 namespace Mossgate.Game.Player;
 
 /// <summary>
-/// The arithmetic of the player's movement step: input axes to a direction and speed, jumping, falling with reduced
-/// steering in the air, swimming, flying and climbing, and the clamps on falling speed.
+/// The arithmetic of the player's movement step: input axes to a direction and speed (faster sprinting, slower
+/// sneaking), jumping, falling with reduced steering in the air, swimming, flying and climbing, and the clamps on
+/// falling speed.
 /// </summary>
 public static class MovementStep
 {
@@ -17,6 +18,9 @@ public static class MovementStep
 
     /// <summary>Both axes are scaled by this when two keys are held at once.</summary>
     public const float Diagonal = 0.7f;
+
+    /// <summary>Sprinting moves this much faster than walking; sneaking this much slower.</summary>
+    public const float SprintFactor = 1.3f, SneakFactor = 0.3f;
 
     /// <summary>Keyboard axes (h, v): W beats S, D beats A; both non-zero are scaled by 0.7.</summary>
     public static Vector2 KeyboardAxes(bool w, bool s, bool d, bool a)
@@ -63,7 +67,8 @@ public static class MovementStep
         }
         d = VectorMath.Normalize(d);
 
-        var m = d * Speed(h, v, f.ForwardSpeed, f.BackwardSpeed, f.SidestepSpeed);
+        float pace = f.Sprint ? SprintFactor : f.Sneak ? SneakFactor : 1f;
+        var m = d * (Speed(h, v, f.ForwardSpeed, f.BackwardSpeed, f.SidestepSpeed) * pace);
 
         // Up wins over down when both are held.
         if (f.Swim && !f.StartSwim) velocity.Y = f.CanJump ? f.JumpSpeed / 3f : f.Descend ? -f.JumpSpeed / 3f : 0f;

@@ -81,6 +81,24 @@ public sealed partial class PlayerController
         velocity = Vector3.Zero;
     }
 
+    /// <summary>
+    /// Frees the player from the block shapes its body overlaps (a door shut onto it, a block put into it, ground that
+    /// streamed in around it): it moves to the nearest place within one block where it overlaps none, never through
+    /// another block, and its carried velocity is cleared. Nothing happens while it is free, or when no such place is
+    /// near. True when it moved. The movement step calls it before every move — a body inside a block's shape meets
+    /// none of its faces, so the move would let it fall — where the body events' hop used to lift the player out of
+    /// any cell with a collider, through any thickness of blocks.
+    /// </summary>
+    public bool PushOutOfBlocks()
+    {
+        if (characterController is not { } cc) return false;
+        var body = BodyClearance.Capsule.Of(cc);
+        if (!BodyClearance.TryFindFreePlace(body, out var centre) || centre == body.Centre) return false;
+        Transform.Position += centre - body.Centre;
+        velocity = Vector3.Zero;
+        return true;
+    }
+
     /// <summary>Lies down or sits at a position and rotation, or stands up again where the player was.</summary>
     public void ChangeCondition(Condition cond, Vector3 pos, Vector3 rot)
     {

@@ -21,6 +21,9 @@ public sealed partial class PlayerController : Component
 {
     protected override int UpdateOrder => UpdateOrders.PlayerController;
 
+    // Keys held in the menu neither walk nor jump, and a paused world does not move the body at all.
+    protected override bool PausesWithWorld => true;
+
     // ---- movement (editor values; the numbers are the class defaults) ----
 
     /// <summary>The on-screen joystick; its axes replace the keyboard's when not zero.</summary>
@@ -46,6 +49,15 @@ public sealed partial class PlayerController : Component
 
     /// <summary>Flying allowed (the "Flying" option).</summary>
     public bool bCanFly;
+
+    /// <summary>Flying now: a double tap of jump switches it while <see cref="bCanFly"/> allows it; landing ends it.</summary>
+    public bool bFlying;
+
+    /// <summary>Sprinting: started by Ctrl, a double tap of W or the left stick's click while moving forward, until forward input stops.</summary>
+    public bool bSprint;
+
+    /// <summary>Sneaking this frame: the down input held on land, slower and never off an edge.</summary>
+    public bool bSneak;
 
     public Condition currentCondition = Condition.Stand;
 
@@ -113,24 +125,38 @@ public sealed partial class PlayerController : Component
     }
 
     /// <summary>The on-screen jump control: pressed true, released false.</summary>
-    public void Jump(bool value) => canJump = value;
+    public void Jump(bool value)
+    {
+        if (value && !canJump) touchJumpPressed = true;
+        canJump = value;
+    }
 
     protected override void OnUpdate()
     {
         if (currentCondition != Condition.Stand) return;
-        bool flying = bCanFly && bLoaded;
+        PushOutOfBlocks();
+        if (!bCanFly) bFlying = false;
 
         // Letters typed into a text input (a world's name) do not walk or jump.
         bool keys = !KeyboardFocus.IsTyping;
         // The gamepad's A drives the menus while one is open.
         bool pad = IPlayMenu.Current is not { IsPlaying: false };
-        var axes = keys ? MovementStep.KeyboardAxes(InputState.GetKey("w"), InputState.GetKey("s"), InputState.GetKey("d"), InputState.GetKey("a")) : Vector2.Zero;
-        if ((keys && InputState.GetKeyDown("space")) || (pad && InputState.GetGamepadButtonDown(GamepadButtons.A))) canJump = true;
-        else if (InputState.GetKeyUp("space") || InputState.GetGamepadButtonUp(GamepadButtons.A)) canJump = false;
-        bool descend = (keys && (InputState.GetKey("left shift") || InputState.GetKey("right shift"))) || (pad && InputState.GetGamepadButton(GamepadButtons.B));
+        var axes = keys
+            ? MovementStep.KeyboardAxes(InputState.GetKey(MovementKeys.Forward), InputState.GetKey(MovementKeys.Back), InputState.GetKey(MovementKeys.Right), InputState.GetKey(MovementKeys.Left))
+            : Vector2.Zero;
+        bool jumpPressed = (keys && InputState.GetKeyDown(MovementKeys.Jump)) || (pad && InputState.GetGamepadButtonDown(MovementKeys.JumpButton)) || touchJumpPressed;
+        touchJumpPressed = false;
+        if (jumpPressed) canJump = true;
+        else if (InputState.GetKeyUp(MovementKeys.Jump) || InputState.GetGamepadButtonUp(MovementKeys.JumpButton)) canJump = false;
+        if (jumpPressed) SwitchFlyingOnDoubleTap();
+        bool down = (keys && MovementKeys.SneakHeld) || (pad && InputState.GetGamepadButton(MovementKeys.SneakButton));
         var stick = pad ? InputState.Gamepad.LeftStick : Vector2.Zero;
         if (stick != Vector2.Zero) axes = stick.LengthSquared() > 1f ? Vector2.Normalize(stick) : stick;
         if (moveTouchPad != null && moveTouchPad.virtualAxes != Vector2.Zero) axes = moveTouchPad.virtualAxes;
+
+        bool flying = bCanFly && bFlying && bLoaded;
+        bSneak = down && !flying && !bSwim && ladderCount == 0;
+        UpdateSprint(keys, pad, axes.Y);
 
         if (cameraMode == CameraMode.ThirdPerson) ThirdPersonFacing(axes.X, axes.Y);
 
@@ -144,7 +170,9 @@ public sealed partial class PlayerController : Component
             Swim = bSwim,
             StartSwim = bStartSwim,
             CanJump = canJump,
-            Descend = descend,
+            Descend = down,
+            Sprint = bSprint,
+            Sneak = bSneak,
             Grounded = cc != null && cc.IsGrounded,
             PlayerRotation = Transform.Rotation,
             CameraRotation = cameraRotator != null ? cameraRotator.Transform.Rotation : Transform.Rotation,
@@ -159,9 +187,15 @@ public sealed partial class PlayerController : Component
         };
         var move = MovementStep.Displacement(ref velocity, frame, out bool jumped);
         if (jumped) soundController?.PlaySound();
+        if (bSneak && cc is { IsGrounded: true }) move = KeepOnEdges(cc, move);
 
         if (cc != null && cc.IsActiveAndEnabled) cc.Move(move);
-        if (cc != null && cc.IsGrounded) velocity = Vector3.Zero;
+        if (cc != null && cc.IsGrounded)
+        {
+            velocity = Vector3.Zero;
+            // Touching down ends a flight.
+            if (flying) bFlying = false;
+        }
 
         if (bSwim) Invoke(nameof(DisableSwim), DisableSwim, SwimTimeout);
     }

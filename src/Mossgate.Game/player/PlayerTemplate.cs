@@ -92,6 +92,7 @@ public static class PlayerTemplate
         root.AddComponent<CameraEventsSender>(s => s.Range = LookRange);
         root.AddComponent<ClickInput>();
         root.AddComponent<MouseLook>();
+        root.AddComponent<SprintView>();
         root.AddComponent<ColliderEventsSender>(s => s.height = ProbeHeight);
         root.AddComponent<Inventory>();
         root.AddComponent<PlayerPositionKeeper>(k => k.bLoadOnStart = false);

@@ -20,6 +20,10 @@ public sealed class SaveFailureNotice : Component
     public const string TextZh = "无法保存世界：请检查磁盘空间和文件夹权限。\n改动仍保留，稍后会再次尝试保存。";
     public const string TextEn = "The world could not be saved: check the free disk space and the folder's rights.\nYour changes are kept, and saving is tried again.";
 
+    /// <summary>The message when the save was not begun for want of free disk space.</summary>
+    public const string SpaceZh = "磁盘空间不足，世界没有保存：上一次的存档完好保留。\n改动仍在内存中，稍后会再次尝试保存。";
+    public const string SpaceEn = "The disk is full, so the world was not saved: the last save is kept whole.\nYour changes are kept, and saving is tried again.";
+
     private ScreenText? shadow;
     private ScreenText? text;
 
@@ -45,7 +49,8 @@ public sealed class SaveFailureNotice : Component
             text.Enabled = shadow!.Enabled = show;
         }
         if (!show) return;
-        string message = LanguageManager.mLanguage == Language.English ? TextEn : TextZh;
+        bool english = LanguageManager.mLanguage == Language.English;
+        string message = WorldSave.ShortOfSpace ? (english ? SpaceEn : SpaceZh) : english ? TextEn : TextZh;
         text.Text = shadow!.Text = message;
         text.FontSize = shadow.FontSize = 22f;
         // Below the buttons of the top corners, two lines.

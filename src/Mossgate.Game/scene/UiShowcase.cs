@@ -48,6 +48,7 @@ public static class UiShowcase
         int taps = 0;
         button.OnClick.AddPersistentListener(() => status.Value = $"You Won <color=yellow>{13 * ++taps} Coins</color>");
         var pulse = button.SceneObject.AddComponent<Animator>();
+        pulse.IgnoresPause = true;
         pulse.AddState("Gift", new ScalePulse(amount: 0.04f, period: 1.2f));
 
         var toggle = UiFactory.CreateToggle(p, "Toggle_Sound", "声音 Sound", isOn: true, new Vector2(300f, 40f));

@@ -5,6 +5,7 @@ using Mossgate.Game.Content;
 using Mossgate.Game.Creatures;
 using Mossgate.Game.Engine;
 using Mossgate.Game.Environment;
+using Mossgate.Game.History;
 using Mossgate.Game.Map;
 using Mossgate.Game.Player;
 using Mossgate.Game.UI;
@@ -91,6 +92,8 @@ public static class WorldScene
         });
         root.AddComponent<CharacterData>();
         root.AddComponent<WorldMap>();
+        // After the engine: its pause step saves, this one's takes the snapshot of that save.
+        root.AddComponent<HistoryKeeper>();
     });
 
     /// <summary>The first start's world in English; in Chinese it is <see cref="VoxelEngine.DefaultWorldName"/>.</summary>

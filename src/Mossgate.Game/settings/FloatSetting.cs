@@ -6,7 +6,7 @@ namespace Mossgate.Game.Settings;
 
 /// <summary>
 /// A real number. A stored value outside <see cref="Min"/>..<see cref="Max"/> reads as the nearest end (or, with
-/// <see cref="Nearest"/> off, as the default), one that is no finite number as the default; each with one warning.
+/// <see cref="Nearest"/> off, as the default), one that is no finite number as the default; such a value logs one warning and is replaced in the store by the value read.
 /// </summary>
 public sealed record FloatSetting(string Key, float Default, string Use) : Setting(Key, SettingType.Float, Use)
 {
@@ -36,11 +36,13 @@ public sealed record FloatSetting(string Key, float Default, string Use) : Setti
         if (!SettingsStore.HasKey(Key)) Write(value);
     }
 
+    // A value the setting cannot use is replaced in the store too, so the warning is given once.
     private float Safe(float stored)
     {
         if (stored >= Min && stored <= Max) return stored;
         float safe = float.IsFinite(stored) && Nearest ? Math.Clamp(stored, Min, Max) : Default;
         Log.Warning($"The stored {Label} {Text(stored)} lies outside {Text(Min)} to {Text(Max)}; {Text(safe)} is used.");
+        if (SettingsStore.HasKey(Key)) Write(safe);
         return safe;
     }
 

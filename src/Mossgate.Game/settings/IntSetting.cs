@@ -7,7 +7,7 @@ namespace Mossgate.Game.Settings;
 /// <summary>
 /// A whole number. A stored value outside <see cref="Min"/>..<see cref="Max"/> reads as the nearest end (or, with
 /// <see cref="Nearest"/> off, as the default); with <see cref="Choices"/> only those values are read, any other as
-/// the default. Each such read logs one warning.
+/// the default. Such a value logs one warning and is replaced in the store by the value read.
 /// </summary>
 public sealed record IntSetting(string Key, int Default, string Use) : Setting(Key, SettingType.Int, Use)
 {
@@ -42,17 +42,15 @@ public sealed record IntSetting(string Key, int Default, string Use) : Setting(K
     /// <summary><paramref name="value"/> within the range, without a word: for values the game itself produced.</summary>
     public int Clamp(int value) => Math.Clamp(value, Min, Max);
 
+    // A value the setting cannot use is replaced in the store too, so the warning is given once.
     private int Safe(int stored)
     {
         if (Allows(stored)) return stored;
         string text = stored.ToString(CultureInfo.InvariantCulture);
-        if (Choices != null)
-        {
-            Log.Warning($"The stored {Label} {text} is none of {string.Join(", ", Choices)}; {DefaultText} is used.");
-            return Default;
-        }
-        int safe = Nearest ? Clamp(stored) : Default;
-        Log.Warning($"The stored {Label} {text} lies outside {Min} to {Max}; {safe.ToString(CultureInfo.InvariantCulture)} is used.");
+        int safe = Choices != null ? Default : Nearest ? Clamp(stored) : Default;
+        if (Choices != null) Log.Warning($"The stored {Label} {text} is none of {string.Join(", ", Choices)}; {DefaultText} is used.");
+        else Log.Warning($"The stored {Label} {text} lies outside {Min} to {Max}; {safe.ToString(CultureInfo.InvariantCulture)} is used.");
+        if (SettingsStore.HasKey(Key)) Write(safe);
         return safe;
     }
 

@@ -141,13 +141,30 @@ public static class SettingsKeys
     public static readonly SwitchSetting SmoothLighting = new("SmoothLighting", true,
         "1 for smooth light with shaded corners, 0 for the flat light of each face");
 
+    /// <summary>The snapshot interval's choices, in the order of its drop-down.</summary>
+    public static readonly IntSetting SnapshotInterval = new("SnapshotInterval", 10,
+        "minutes of play that changed the world between two snapshots of its history: 5, 10, 30 or 60; 0 off (quitting and leaving still take one)")
+    {
+        Choices = [5, 10, 30, 60, 0],
+        Label = "snapshot interval",
+    };
+    public static readonly SwitchSetting ExportHistory = new("ExportHistory", false, "1 when Export puts the world's history into the archive too");
+
+    /// <summary>The history limit's choices in megabytes, in the order of its drop-down.</summary>
+    public static readonly IntSetting HistoryLimit = new("HistoryLimit", 0,
+        "the most megabytes each world's history may use: 100, 500 or 2000; 0 no limit (the newest snapshot always stays)")
+    {
+        Choices = [0, 100, 500, 2000],
+        Label = "history size limit",
+    };
+
     /// <summary>Every setting, in the order of the table in docs/menus.md.</summary>
     public static readonly IReadOnlyList<Setting> All = new Setting[]
     {
         WorldName, TerrainType, AudioOn, AutoSave, Privacy, Flying, Notify, NaturalRotation, ThirdPerson, Sensitivity,
         WorldSize, Time, Coins, GiftTakeTime, PremiumBlocks, Characters, SelectedCharacterID, Info,
         HotbarSlots, HotbarSlot, HeldBlock, Pitch, InvertMouse, FieldOfView, OnScreenControls, Language, FullScreen,
-        FrameRate, Minimap, Clouds, SmoothLighting,
+        FrameRate, Minimap, Clouds, SmoothLighting, SnapshotInterval, ExportHistory, HistoryLimit,
     };
 
     private static readonly HashSet<string> keys = new(All.Select(s => s.Key), StringComparer.Ordinal);

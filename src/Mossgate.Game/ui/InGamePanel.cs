@@ -85,8 +85,10 @@ public static class InGamePanel
         });
         MenuButton(main.Transform, controller);
         controller.onScreenControls = main.SceneObject.AddComponent<OnScreenControls>(o => o.controls = new SceneObject?[] { joystick.SceneObject, jump, add, delete, toggle });
+        canvas.SceneObject.AddComponent<WorldPause>(p => p.controller = controller);
         var capture = canvas.SceneObject.AddComponent<MouseCapture>(m => m.controller = controller);
         PlayHintLine(main.Transform, controller, capture);
+        PlacementNotice.Build(main.Transform);
         canvas.SceneObject.AddComponent<GamepadMenus>(g => g.controller = controller);
         var shop = new InventoryContent(icons, catalog ?? WorldTemplate.Catalog, CharacterOffers.All, Portraits(player));
         InventoryPanel.Build(main.Transform, controller, shop);
@@ -128,6 +130,7 @@ public static class InGamePanel
         controller.selectTerrainPanel = WorldListPanel.Build(root, controller);
         controller.msgBox_ConfirmDelete = WorldListPanel.BuildConfirmDelete(root, controller);
         controller.importPanel = ImportPanel.Build(root, controller);
+        controller.historyPanel = HistoryPanel.Build(root, controller);
         controller.backupBox = BackupBox.Build(root);
         GiftPanel.Build(root, controller);
     }

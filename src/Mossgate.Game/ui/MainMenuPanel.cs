@@ -34,10 +34,21 @@ internal static class MainMenuPanel
         MenuStyle.Button(t, SelectWorldName, "选择世界", "Worlds", new Vector2(0f, y -= 76f), size, MenuStyle.Accent, () => c.EnableSelectTerrain(true));
         MenuStyle.Button(t, OptionsName, "设置", "Options", new Vector2(0f, y -= 76f), size, MenuStyle.Secondary, () => c.EnableOptions(true));
         MenuStyle.Button(t, QuitName, "退出游戏", "Quit", new Vector2(0f, y -= 76f), size, MenuStyle.Secondary, Application.Quit);
+        SaveHealth(t, new Vector2(0f, y - 52f));
 
         c.m_CoinsText = Coins(screen.Transform);
         screen.SceneObject.SetActive(false);
         return screen.SceneObject;
+    }
+
+    // How long ago the world was saved, or why it could not be.
+    private static void SaveHealth(Transform t, Vector2 at)
+    {
+        var line = UiFactory.CreateText(t, SaveHealthLabel.ObjectName, "", 18f, new Vector2(470f, 44f), TextAnchor.MiddleCenter, MenuStyle.Dim);
+        line.RectTransform.Place(MenuStyle.Centre, MenuStyle.Centre, at, new Vector2(470f, 44f));
+        line.RichText = false;
+        line.RaycastTarget = false;
+        line.SceneObject.AddComponent<SaveHealthLabel>(l => l.text = line);
     }
 
     // A coin and the balance on a rounded plate in the screen's top right corner.

@@ -56,7 +56,7 @@ internal sealed class MenuNavigation(UI_Controller c)
             c.CloseMap();
             return;
         }
-        if (BackInShop() || c.Import.Back()) return;
+        if (BackInShop() || c.Import.Back() || c.historyPanel is { IsOpen: true } && c.historyPanel.Back()) return;
         if (c.msgBox_ConfirmDelete is { ActiveSelf: true }) c.CancelDeleteWorld();
         else if (c.OptionsPage.IsControlsOpen) c.CloseControls();
         else if (c.optionsPanel is { ActiveSelf: true }) c.CloseOptions();

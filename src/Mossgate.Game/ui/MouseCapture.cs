@@ -7,9 +7,11 @@ namespace Mossgate.Game.UI;
 
 /// <summary>
 /// Captures the mouse for looking while the world is played: the cursor is hidden and held, and the mouse's motion
-/// turns the view. Any menu, the inventory or a question releases it and closing them captures again; at the start,
-/// and after losing the window's focus or a touch of the screen, it waits for a click into the world (a click that
-/// only captures, it removes nothing).
+/// turns the view. Any menu, the inventory or a question releases it and closing them captures again; closing the
+/// menu ("Continue", Escape) captures at once, also where it waited for a click, and the closing click reaches
+/// nothing in the world. At the start, and after a touch of the screen, it waits for a click into the world (a click
+/// that only captures, it removes nothing). Losing the window's focus releases it and opens the menu
+/// (<see cref="WorldPause"/>).
 /// </summary>
 public sealed class MouseCapture : Component
 {
@@ -19,16 +21,23 @@ public sealed class MouseCapture : Component
     public UI_Controller? controller;
 
     /// <summary>
-    /// True at the start and after the focus was lost or the screen touched: only a click into the world captures
-    /// (again), so a start never takes the mouse by surprise and its first click removes nothing.
+    /// True at the start and after the screen was touched: only a click into the world captures (again), so a start
+    /// never takes the mouse by surprise and its first click removes nothing. Closing the menu ends the wait.
     /// </summary>
     public bool waitingForClick = true;
 
+    private bool menuWasOpen;
+
     protected override void OnUpdate()
     {
+        // "Continue" or Escape back to the world is the player's own click into it.
+        bool menuOpen = controller?.mainPanel is { IsDestroyed: false, ActiveSelf: false };
+        if (menuWasOpen && !menuOpen) waitingForClick = false;
+        menuWasOpen = menuOpen;
+
         if (!InputState.HasFocus || InputState.LastDevice == InputDevice.Touch)
         {
-            waitingForClick = true;
+            if (InputState.LastDevice == InputDevice.Touch) waitingForClick = true;
             InputState.CursorLocked = false;
             return;
         }

@@ -4,7 +4,10 @@ using Mossgate.Runtime.Timing;
 
 namespace Mossgate.Game.UI;
 
-/// <summary>A hint that hides itself a while after it is shown; switching it off and on shows it afresh for the full time.</summary>
+/// <summary>
+/// A hint that hides itself a while after it is shown; switching it off and on shows it afresh for the full time. Its
+/// time runs while the world is paused, since hints show over the menus too.
+/// </summary>
 public sealed class TimedHint : Component
 {
     protected override int UpdateOrder => UpdateOrders.Menus;
@@ -13,10 +16,10 @@ public sealed class TimedHint : Component
 
     private float shownAt;
 
-    protected override void OnEnabled() => shownAt = GameTime.Time;
+    protected override void OnEnabled() => shownAt = GameTime.UnpausedTime;
 
     protected override void OnUpdate()
     {
-        if (GameTime.Time - shownAt >= seconds) SceneObject.SetActive(false);
+        if (GameTime.UnpausedTime - shownAt >= seconds) SceneObject.SetActive(false);
     }
 }

@@ -128,6 +128,8 @@ public sealed class UI_Controller : Component, IPlayMenu, IHostMessageReceiver
     public List<FileInfo> archives = new();
     public int currentArchiveIndex;
     internal BackupBox? backupBox;
+    internal HistoryPanel? historyPanel;
+    public Toggle? toggle_ExportHistory;
     public Toggle? toggleInvertMouse, toggleClouds, toggleSmoothLighting, toggleMinimap;
     public Slider? sliderFieldOfView;
     public Dropdown? dropDown_Language, dropDown_OnScreenControls;
@@ -175,7 +177,7 @@ public sealed class UI_Controller : Component, IPlayMenu, IHostMessageReceiver
         Pickers.HoldStartBlock();
         Global.playerController?.GetComponent<MouseLook>()?.RestorePitch();
         InitializeSelectableTerrains();
-        Invoke(nameof(RateUs), RateUs, SharedRandom.Range(8, 15));
+        InvokeUnpaused(nameof(RateUs), RateUs, SharedRandom.Range(8, 15));
     }
 
     protected override void OnDestroyed()
@@ -205,6 +207,7 @@ public sealed class UI_Controller : Component, IPlayMenu, IHostMessageReceiver
     public void CancelDeleteWorld() => Panels.Show(msgBox_ConfirmDelete, false);
     public void DeleteSelectedWorld() => WorldList.DeleteSelectedWorld();
     public void ExportSelectedWorld() => WorldList.ExportSelectedWorld();
+    public void OpenHistory() => WorldList.OpenHistory();
     public void EnableImport(bool enable) => Import.EnableImport(enable);
     public void SelectPreviousArchive() => Import.SelectPreviousArchive();
     public void SelectNextArchive() => Import.SelectNextArchive();

@@ -4,8 +4,9 @@ using Mossgate.Runtime.Timing;
 namespace Mossgate.Runtime.Audio;
 
 /// <summary>
-/// Plays clips. The runtime keeps the playing state itself (from the clip length, pitch and game time), so it
-/// works without a sound device; the host turns the queued commands into sound.
+/// Plays clips. The runtime keeps the playing state itself (from the clip length, pitch and the clock that runs on
+/// while the world is paused, as the sound does), so it works without a sound device; the host turns the queued
+/// commands into sound.
 /// </summary>
 public sealed class AudioSource : Component
 {
@@ -43,7 +44,7 @@ public sealed class AudioSource : Component
     {
         get
         {
-            double now = GameTime.TimeAsDouble;
+            double now = GameTime.UnpausedTimeAsDouble;
             return now < playingUntil || now < onTopUntil;
         }
     }
@@ -51,14 +52,14 @@ public sealed class AudioSource : Component
     public void Play()
     {
         if (Clip == null || !IsActiveAndEnabled) return;
-        playingUntil = loop ? double.PositiveInfinity : GameTime.TimeAsDouble + Clip.Length / pitch;
+        playingUntil = loop ? double.PositiveInfinity : GameTime.UnpausedTimeAsDouble + Clip.Length / pitch;
         commands.Add(new AudioCommand(AudioCommandKind.Play, this, Clip, volume, pitch, loop));
     }
 
     public void PlayOnTop(AudioClip? clip, float volumeScale = 1f)
     {
         if (clip == null || !IsActiveAndEnabled) return;
-        onTopUntil = Math.Max(onTopUntil, GameTime.TimeAsDouble + clip.Length / pitch);
+        onTopUntil = Math.Max(onTopUntil, GameTime.UnpausedTimeAsDouble + clip.Length / pitch);
         commands.Add(new AudioCommand(AudioCommandKind.PlayOnTop, this, clip, Math.Clamp(volume * volumeScale, 0f, 1f), pitch, false));
     }
 

@@ -24,6 +24,7 @@ public abstract class Component
     internal bool createQueued;
     internal long sequence;
     internal int updateOrder;
+    internal bool pausesWithWorld;
     internal LifecycleMethods methods;
 
     public SceneObject SceneObject => owner ?? throw new InvalidOperationException("The component is not attached to an object.");
@@ -48,6 +49,13 @@ public abstract class Component
 
     /// <summary>Position in the per-frame update order; lower runs first, equal values run in creation order.</summary>
     protected internal virtual int UpdateOrder => 0;
+
+    /// <summary>
+    /// True for a component of the world's play whose per-frame and after-update steps are left out while the world is
+    /// paused (<see cref="Timing.GameTime.PausedThisFrame"/>): one that acts on input or on what happened since the
+    /// last frame, not only on the time that passed. Its routines and delayed calls wait on game time as everyone's do.
+    /// </summary>
+    protected internal virtual bool PausesWithWorld => false;
 
     /// <summary>The update order the component took when it was added (its <see cref="UpdateOrder"/>), for diagnostics and tests.</summary>
     public int ExecutionOrder => updateOrder;
@@ -117,6 +125,9 @@ public abstract class Component
 
     /// <summary>Calls <paramref name="action"/> once after <paramref name="delay"/> seconds of game time, filed under <paramref name="name"/>.</summary>
     public void Invoke(string name, Action action, float delay) => DelayedCalls.Add(this, name, action, delay, -1f);
+
+    /// <summary>Like <see cref="Invoke"/>, counted on the clock that runs on while the world is paused (for the menus).</summary>
+    public void InvokeUnpaused(string name, Action action, float delay) => DelayedCalls.Add(this, name, action, delay, -1f, unpaused: true);
 
     /// <summary>Calls <paramref name="action"/> after <paramref name="delay"/> seconds and then every <paramref name="rate"/> seconds.</summary>
     public void InvokeRepeating(string name, Action action, float delay, float rate) =>

@@ -75,6 +75,7 @@ internal static class SceneRegistry
     {
         c.sequence = ++nextSequence;
         c.updateOrder = c.UpdateOrder;
+        c.pausesWithWorld = c.PausesWithWorld;
         c.methods = LifecycleMethodCache.Of(c.GetType());
         if ((c.methods & LifecycleMethods.Update) != 0) updates.Add(c);
         if ((c.methods & LifecycleMethods.LateUpdate) != 0) lateUpdates.Add(c);
@@ -183,7 +184,7 @@ internal static class SceneRegistry
         result.Clear();
         updates.Prepare();
         for (int i = 0; i < updates.Count; i++)
-            if (updates[i] is { started: true, IsActiveAndEnabled: true } c) result.Add(c);
+            if (updates[i] is { started: true, IsActiveAndEnabled: true } c && !(c.pausesWithWorld && GameTime.PausedThisFrame)) result.Add(c);
     }
     public static void RunLateUpdates() => Walk(lateUpdates, static c => c.OnLateUpdate(), "after-update");
     public static void RunFixedUpdates() => Walk(fixedUpdates, static c => c.OnFixedUpdate(), "fixed update");
@@ -191,10 +192,11 @@ internal static class SceneRegistry
     private static void Walk(UpdateList list, Action<Component> call, string what)
     {
         list.Prepare();
+        bool paused = GameTime.PausedThisFrame;
         for (int i = 0; i < list.Count; i++)
         {
             var c = list[i];
-            if (!c.started || !c.IsActiveAndEnabled) continue;
+            if (!c.started || !c.IsActiveAndEnabled || (paused && c.pausesWithWorld)) continue;
             Guard(c, what, call);
         }
     }

@@ -26,6 +26,9 @@ public sealed class SaveGeneration
     public string? FailedPath { get; private set; }
     public string? FailureReason { get; private set; }
 
+    /// <summary>The last <see cref="Commit"/> wrote nothing because the disk had too little free space for it.</summary>
+    public bool ShortOfSpace { get; private set; }
+
     /// <summary>Adds a file; a later entry for the same path replaces the earlier one.</summary>
     public void Add(string path, byte[] bytes)
     {
@@ -43,7 +46,9 @@ public sealed class SaveGeneration
     {
         FailedPath = null;
         FailureReason = null;
+        ShortOfSpace = false;
         if (files.Count == 0) return true;
+        if (!HasRoom()) return false;
         var temps = new List<(string temp, string target)>(files.Count);
         foreach (var (path, bytes) in files)
         {
@@ -78,6 +83,22 @@ public sealed class SaveGeneration
         }
         if (journaled) AtomicFile.DeleteQuietly(JournalPath);
         return all;
+    }
+
+    // Asked before the first byte: a save the disk cannot hold is not begun, so the last complete one stays as it is.
+    private bool HasRoom()
+    {
+        foreach (var group in files.GroupBy(f => Path.GetPathRoot(f.path)))
+        {
+            long bytes = group.Sum(f => (long)f.bytes.Length);
+            string first = group.First().path;
+            if (FreeSpace.HasRoom(first, bytes, out var reason)) continue;
+            FailedPath = first;
+            FailureReason = reason;
+            ShortOfSpace = true;
+            return false;
+        }
+        return true;
     }
 
     private static byte[] Journal(List<(string temp, string target)> temps) =>

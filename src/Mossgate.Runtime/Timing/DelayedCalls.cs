@@ -13,6 +13,7 @@ internal static class DelayedCalls
         public required Action Action;
         public double Due;
         public double Rate;
+        public bool Unpaused;
         public long Sequence;
         public bool Cancelled;
     }
@@ -25,7 +26,7 @@ internal static class DelayedCalls
     private static readonly List<Entry> added = new();
     private static long nextSequence;
 
-    public static void Add(Component owner, string name, Action action, float delay, float rate)
+    public static void Add(Component owner, string name, Action action, float delay, float rate, bool unpaused = false)
     {
         if (owner.IsDestroyed) return;
         added.Add(new Entry
@@ -33,8 +34,9 @@ internal static class DelayedCalls
             Owner = owner,
             Name = name,
             Action = action,
-            Due = GameTime.TimeAfter(Math.Max(0f, delay)),
+            Due = unpaused ? GameTime.UnpausedTimeAfter(Math.Max(0f, delay)) : GameTime.TimeAfter(Math.Max(0f, delay)),
             Rate = rate,
+            Unpaused = unpaused,
             Sequence = ++nextSequence,
         });
     }
@@ -60,7 +62,10 @@ internal static class DelayedCalls
         return false;
     }
 
-    /// <summary>Runs the calls that are due, in the order they fall due. Calls scheduled meanwhile wait for the next run.</summary>
+    /// <summary>
+    /// Runs the calls that are due, in the order they fall due (each on its own clock: game time, or the clock that
+    /// runs while the world is paused). Calls scheduled meanwhile wait for the next run.
+    /// </summary>
     public static void Run()
     {
         if (added.Count > 0)
@@ -69,14 +74,14 @@ internal static class DelayedCalls
             added.Clear();
         }
         if (entries.Count == 0) return;
-        double now = GameTime.TimeAsDouble;
         entries.Sort(byDue);
         int count = entries.Count;
         for (int i = 0; i < count; i++)
         {
             var e = entries[i];
             if (e.Cancelled || e.Owner.IsDestroyed) { e.Cancelled = true; continue; }
-            if (e.Due > now + 1e-9) break;
+            // The two clocks' moments do not compare, so a call not yet due does not end the walk.
+            if (e.Due > GameTime.Now(e.Unpaused) + 1e-9) continue;
             if (e.Rate > 0) e.Due = GameTime.Lengthen(e.Due, e.Rate);
             else e.Cancelled = true;
             try { e.Action(); }

@@ -9,6 +9,7 @@ namespace Mossgate.Runtime.Timing;
 /// One frame of the runtime, in this order: input, host answers, destroys asked for between frames, fixed steps (each followed by the routines waiting for it),
 /// first-frame steps, per-frame updates, routines waiting a frame or seconds and delayed calls, after-update steps,
 /// due destroys — then the host draws — then <see cref="EndFrame"/>: end-of-frame routines, destroys, a requested scene load.
+/// While <see cref="GameTime.WorldPaused"/> is set when a frame begins, that frame moves no game time and takes no fixed step.
 /// </summary>
 public static class GameLoop
 {
@@ -31,8 +32,8 @@ public static class GameLoop
         InFrame = true;
         GameTime.FrameIsDrawn = drawn;
         double dt = Math.Clamp(realDeltaSeconds, 0.0, GameTime.MaximumDeltaTime);
-        GameTime.DeltaTime = (float)dt;
-        GameTime.Advance(dt);
+        bool paused = GameTime.WorldPaused;
+        GameTime.Advance(dt, paused);
         GameTime.FrameCount++;
 
         Input.InputState.BeginFrame();
@@ -41,7 +42,8 @@ public static class GameLoop
         SceneRegistry.ProcessDestroys();
         SceneRegistry.FlushStarts();
 
-        fixedAccumulator += dt;
+        // A paused world takes no fixed steps (physics, triggers, routines waiting for one).
+        if (!paused) fixedAccumulator += dt;
         double step = Math.Max(GameTime.FixedDeltaTime, 1e-4);
         // A capped frame needs at most a few dozen steps; the limit only matters if the step length is set absurdly small.
         int steps = 0;

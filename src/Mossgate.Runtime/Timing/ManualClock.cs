@@ -36,10 +36,13 @@ public sealed class ManualClock
         for (int i = 0; i < count; i++) Frame(seconds);
     }
 
-    /// <summary>Runs frames of <paramref name="frameSeconds"/> until at least <paramref name="seconds"/> of game time have passed.</summary>
+    /// <summary>
+    /// Runs frames of <paramref name="frameSeconds"/> until at least <paramref name="seconds"/> have passed — on the
+    /// clock that also runs while the world is paused, so game time moves by as much only while it is not.
+    /// </summary>
     public void RunFor(double seconds, double frameSeconds = 1.0 / 30.0)
     {
-        double end = GameTime.TimeAsDouble + seconds - 1e-9;
-        while (GameTime.TimeAsDouble < end) Frame(frameSeconds);
+        double end = GameTime.UnpausedTimeAsDouble + seconds - 1e-9;
+        while (GameTime.UnpausedTimeAsDouble < end) Frame(frameSeconds);
     }
 }

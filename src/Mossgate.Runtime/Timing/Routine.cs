@@ -12,6 +12,7 @@ public sealed class Routine
     private readonly Stack<IEnumerator> stack = new();
     internal WaitKind kind;
     internal double resumeAt;
+    internal bool unpausedClock;
     internal int readyFrame;
     internal Func<bool>? until;
     internal Routine? waitingFor;
@@ -33,10 +34,10 @@ public sealed class Routine
     }
 
     /// <summary>Whether a routine waiting in the frame phase may go on now.</summary>
-    internal bool ReadyInFramePhase(double now, int frame) => kind switch
+    internal bool ReadyInFramePhase(int frame) => kind switch
     {
         WaitKind.NextFrame => frame >= readyFrame,
-        WaitKind.Seconds => frame >= readyFrame && now >= resumeAt - 1e-9,
+        WaitKind.Seconds => frame >= readyFrame && GameTime.Now(unpausedClock) >= resumeAt - 1e-9,
         WaitKind.Until => SafeCondition(),
         WaitKind.Other => waitingFor == null || waitingFor.IsDone,
         _ => false,
@@ -88,7 +89,8 @@ public sealed class Routine
                     return true;
                 case WaitSeconds s:
                     kind = WaitKind.Seconds;
-                    resumeAt = GameTime.TimeAfter(s.Duration);
+                    unpausedClock = s.Unpaused;
+                    resumeAt = s.Unpaused ? GameTime.UnpausedTimeAfter(s.Duration) : GameTime.TimeAfter(s.Duration);
                     // Even a zero wait lasts into the next frame.
                     readyFrame = GameTime.FrameCount + 1;
                     return true;

@@ -28,7 +28,6 @@ internal static class RoutineScheduler
     /// <summary>Resumes routines waiting a frame, seconds, a condition or another routine.</summary>
     public static void RunFramePhase()
     {
-        double now = GameTime.TimeAsDouble;
         int frame = GameTime.FrameCount;
         var current = framePhase;
         framePhase = spare;
@@ -36,7 +35,7 @@ internal static class RoutineScheduler
         foreach (var r in current)
         {
             if (r.IsDone) continue;
-            if (!r.ReadyInFramePhase(now, frame))
+            if (!r.ReadyInFramePhase(frame))
             {
                 if (!r.IsDone) framePhase.Add(r);
                 continue;

@@ -17,6 +17,9 @@ public abstract class Wait
     /// <summary>Resume in the first frame whose game time is at least <paramref name="seconds"/> later.</summary>
     public static WaitSeconds Seconds(float seconds) => new(seconds);
 
+    /// <summary>Like <see cref="Seconds"/>, counted on the clock that runs on while the world is paused (for the menus).</summary>
+    public static WaitSeconds UnpausedSeconds(float seconds) => new(seconds, unpaused: true);
+
     /// <summary>Resume in the first frame in which the condition holds.</summary>
     public static WaitUntil Until(Func<bool> condition) => new(condition);
 

@@ -32,13 +32,18 @@ public static class FolderLayers
             ["environment"] = (1, []),
             // The world map: drawn from chunks, region files and the catalog's colours, all of them below it.
             ["map"] = (1, []),
+            // The building tools: block volumes, operations carried out across frames, the undo history and
+            // blueprints. They edit the world through chunks and the catalog below them; a blueprint's picture uses
+            // the map's block colours.
+            ["building"] = (1, ["map"]),
 
-            // 2: the menus, the host bridge and world backups (which the world list and the command line start).
+            // 2: the menus, the host bridge, world backups and world history (which the world list and the command
+            // line start; an export may carry the history, and the engine object carries the history's keeper).
             // ui itself is the front — the menu controller with the menu layer's record, Global, the screens and keys,
             // the canvas that builds every room — and the kit every room shares (style, art, languages, widgets). Each
             // room works on the record (the controller's fields and handlers) and names only the rooms its row names;
             // the front names them all. A room reaches another room's work through the controller's handlers.
-            ["ui"] = (2, ["bridge", "backups", "ui/options", "ui/economy", "ui/pickers", "ui/worlds", "ui/map", "ui/hud"]),
+            ["ui"] = (2, ["bridge", "backups", "history", "ui/options", "ui/economy", "ui/pickers", "ui/worlds", "ui/map", "ui/hud"]),
             // The hotbar, the figures overlay, the on-screen controls and the page of controls.
             ["ui/hud"] = (2, ["ui"]),
             // The full-screen map and the minimap over the play screen.
@@ -49,14 +54,15 @@ public static class FolderLayers
             // The inventory's tabs, lists, held block and characters; the inventory shows the coins and offers videos,
             // and its picks fill the hotbar.
             ["ui/pickers"] = (2, ["ui", "ui/economy", "ui/hud"]),
-            // The options page; it sets when the on-screen controls show.
-            ["ui/options"] = (2, ["ui", "ui/hud"]),
-            // New world, the world list, export and import.
-            ["ui/worlds"] = (2, ["ui", "backups"]),
+            // The options page; it sets when the on-screen controls show and offers the history's options.
+            ["ui/options"] = (2, ["ui", "ui/hud", "history"]),
+            // New world, the world list, export, import and a world's history.
+            ["ui/worlds"] = (2, ["ui", "backups", "history"]),
             // The bridge writes the e-mail line in the menus' language and reads the build's settings from ui; it pays
             // through the economy's interface, never through the menu controller.
             ["bridge"] = (2, ["ui"]),
-            ["backups"] = (2, []),
+            ["backups"] = (2, ["history"]),
+            ["history"] = (2, []),
 
             // 3: the scene that builds everything from templates.
             ["scene"] = (3, []),

@@ -116,7 +116,7 @@ public class WorldBackupTests
         { "description not JSON", [Entry(WorldArchive.ManifestName, "{"u8.ToArray())], "not JSON" },
         { "name outside the worlds folder", [Entry(WorldArchive.ManifestName, Manifest(name: ".."))], "not a usable world name" },
         { "name too long", [Entry(WorldArchive.ManifestName, Manifest(name: new string('w', 33)))], "not a usable world name" },
-        { "later format", [Entry(WorldArchive.ManifestName, Manifest(format: 2))], "newer Mossgate" },
+        { "later format", [Entry(WorldArchive.ManifestName, Manifest(format: 3))], "newer Mossgate" },
         { "bad position", [Entry(WorldArchive.ManifestName, Manifest(position: "{\"pos\":[1,2],\"rot\":[0,0,0,1]}"))], "player position cannot be used" },
     };
 

@@ -30,7 +30,8 @@ public sealed class BlockEventsTests : IDisposable
         Set(chunk, looked, (3, localY, 3));
         Set(chunk, above, (3, localY + 1, 3));
         var player = world.Player(chunk.VoxelIndexToPosition(3, localY, 3) + new Vector3(0f, eye - PlayerTemplate.EyeHeight, 0f));
-        player.GetComponent<ColliderEventsSender>()!.Enabled = false;   // the body stands in the blocks; no hops here
+        player.GetComponent<ColliderEventsSender>()!.Enabled = false;   // the body stands in the blocks; no hops here,
+        player.Enabled = false;                                          // and no move out of them
         runtime.Clock.Frame();
         Inventory.HeldBlock = held;
         Assert.Equal(eye, Vector3.Distance(player.cameraRotator!.Transform.Position, chunk.VoxelIndexToPosition(3, localY, 3)), 3);

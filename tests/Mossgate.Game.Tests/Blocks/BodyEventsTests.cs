@@ -61,13 +61,14 @@ public sealed class BodyEventsTests : IDisposable
     }
 
     [Fact]
-    public void A_player_caught_in_a_block_hops_out_and_in_water_it_swims()
+    public void A_player_caught_in_a_block_is_moved_up_onto_it_and_in_water_it_swims()
     {
         var chunk = world.Chunk(0, 0, 0);
         var player = world.Player(new Vector3(4f, 4.5f, 4f));   // the probe point, a little below the centre, lies in (4, 4, 4)
         Set(chunk, Stone, (4, 4, 4));
         runtime.Clock.Frame();
-        Assert.True(player.Transform.Position.Y > 4.5f);           // the hop of force 10 began
+        // Onto the block's top (4.5) with the controller's skin, not thrown higher.
+        Assert.Equal(4.5f + 0.85f + BodyClearance.Clearance, player.Transform.Position.Y, 3);
 
         Set(chunk, Air, (4, 4, 4));
         runtime.Clock.Frames(20);

@@ -122,6 +122,32 @@ public class WorldSaveTests
     }
 
     [Fact]
+    public void A_save_the_free_space_cannot_hold_keeps_the_last_save_untouched_says_why_and_the_next_save_with_room_writes_it()
+    {
+        using var world = new StoredWorld();
+        var chunk = world.SpawnChunk(0, 0, 0);
+        world.Clock.Frame();
+        world.Engine.SaveWorldInstant();
+        var saved = File.ReadAllBytes(world.RegionPath(0, 0, 0));
+
+        chunk.SetVoxel(1, 1, 1, 7, 0, true);
+        FreeSpace.Override = 1000;
+        world.Engine.SaveWorldInstant();
+
+        Assert.True(WorldSave.Failing);
+        Assert.True(WorldSave.ShortOfSpace);
+        Assert.Contains("not enough free disk space", WorldSave.FailureReason);
+        Assert.True(Log.Contains(LogLevel.Error, "the last complete save is kept as it was"));
+        Assert.Equal(saved, File.ReadAllBytes(world.RegionPath(0, 0, 0)));
+        Assert.Empty(Directory.GetFiles(world.WorldPath, "*.tmp"));
+
+        FreeSpace.Override = null;
+        world.Engine.SaveWorldInstant();
+        Assert.False(WorldSave.Failing || WorldSave.ShortOfSpace);
+        Assert.NotEqual(saved, File.ReadAllBytes(world.RegionPath(0, 0, 0)));
+    }
+
+    [Fact]
     public void A_side_length_above_38_is_refused_with_a_clear_message_and_writes_nothing()
     {
         using var world = new StoredWorld(e => e.lChunkSideLength = 39);

@@ -194,18 +194,17 @@ public sealed class DesktopControlsScenarioTests : FlatGroundScenario
         Key("escape");
         Assert.True(InputState.CursorLocked);
 
+        // Losing the focus frees the mouse and opens the menu; back in the window, closing it captures at once.
         InputState.FeedFocus(false);
         Frames(1);
         Assert.False(InputState.CursorLocked);
+        Assert.True(Global.uiController.menuPanel.ActiveSelf);
         InputState.FeedFocus(true);
         Frames(3);
-        Assert.False(InputState.CursorLocked);          // back in the window: a click into the world captures again
-        var hint = Global.uiController.mainPanel!.Transform.Find(InGamePanel.PlayHintName)!.SceneObject;
-        Assert.True(hint.ActiveSelf);
-        Assert.Contains("点击", hint.GetComponent<Mossgate.Runtime.UI.Text>()!.Value);
-        CaptureMouse();
-        Frames(1);
-        Assert.False(hint.ActiveSelf);
+        Assert.False(InputState.CursorLocked);
+        Key("escape");
+        Assert.True(InputState.CursorLocked);
+        Assert.False(Global.uiController.mainPanel!.Transform.Find(InGamePanel.PlayHintName)!.SceneObject.ActiveSelf);
     }
 
     [Fact]
@@ -258,6 +257,11 @@ public sealed class DesktopControlsScenarioTests : FlatGroundScenario
         Frames(1);
         Assert.False(jump.ActiveSelf);
         Assert.Equal(Vector2.Zero, player.moveTouchPad.virtualAxes);
+        // After the touch the mouse is free until a click into the world, and the line under the crosshair says so.
+        var hint = Global.uiController.mainPanel.Transform.Find(InGamePanel.PlayHintName)!.SceneObject;
+        Assert.False(InputState.CursorLocked);
+        Assert.True(hint.ActiveSelf);
+        Assert.Contains("点击", hint.GetComponent<Mossgate.Runtime.UI.Text>()!.Value);
         InputState.FeedTouch(PressFinger, null);
         Frames(1);
 

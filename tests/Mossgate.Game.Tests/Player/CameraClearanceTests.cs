@@ -53,6 +53,8 @@ public sealed class CameraClearanceTests : IDisposable
 
         var camera = player.firstPersonCamera!.GetComponent<Camera>()!;
         var eye = camera.Transform.Position;
+        // The sprint widens the view, never past the options' widest, for which this clearance holds.
+        Assert.Equal(SprintView.WidestView, SettingsKeys.FieldOfView.Max);
         float reach = CameraClearance.For(camera.NearClip, SettingsKeys.FieldOfView.Max, 21f / 9f);
         float toWall = 9.5f - eye.X, toCeiling = 6.5f - eye.Y;
         Assert.True(MathF.Min(toWall, toCeiling) < 0.7f, $"the player did not reach the blocks: {eye}");

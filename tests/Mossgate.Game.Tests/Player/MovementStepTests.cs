@@ -37,13 +37,16 @@ public sealed class MovementStepTests
     }
 
     private static MovementFrame Frame(float h = 0f, float v = 0f, bool grounded = false, bool canJump = false, bool swim = false,
-        bool startSwim = false, bool flying = false, bool ladder = false, float yaw = 0f, float pitch = 0f, bool descend = false) => new()
+        bool startSwim = false, bool flying = false, bool ladder = false, float yaw = 0f, float pitch = 0f, bool descend = false,
+        bool sprint = false, bool sneak = false) => new()
         {
             H = h,
             V = v,
             Grounded = grounded,
             CanJump = canJump,
             Descend = descend,
+            Sprint = sprint,
+            Sneak = sneak,
             Swim = swim,
             StartSwim = startSwim,
             Flying = flying,
@@ -123,5 +126,18 @@ public sealed class MovementStepTests
         var d = MovementStep.Displacement(ref velocity, Frame(v: 1f, flying: true, pitch: -30f), out _) / Dt;
         Assert.Equal(8f, d.Length(), 3);                  // doubled input, forward speed 4
         Assert.Equal(8f * MathF.Sin(MathF.PI / 6f), d.Y, 3);   // negative pitch looks up
+    }
+
+    [Theory]
+    [InlineData(false, false, false, 4f)]
+    [InlineData(true, false, false, 4f * 1.3f)]          // sprinting
+    [InlineData(false, true, false, 4f * 0.3f)]          // sneaking
+    [InlineData(true, false, true, 8f * 1.3f)]           // a sprinting flight: the doubled flying speed, faster still
+    public void Sprinting_and_sneaking_change_the_speed_of_a_step_not_its_direction(bool sprint, bool sneak, bool flying, float speed)
+    {
+        var velocity = Vector3.Zero;
+        var d = MovementStep.Displacement(ref velocity, Frame(v: 1f, grounded: !flying, flying: flying, sprint: sprint, sneak: sneak, yaw: 90f), out _) / Dt;
+        Assert.Equal(speed, d.X, 3);
+        Assert.Equal(0f, d.Z, 3);
     }
 }

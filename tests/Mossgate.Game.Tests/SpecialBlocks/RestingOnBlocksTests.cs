@@ -10,7 +10,7 @@ using static Mossgate.Game.Tests.SpecialBlocks.CatalogWorld;
 
 namespace Mossgate.Game.Tests.SpecialBlocks;
 
-/// <summary>The real player on the real catalog: a block placed into the cell its feet stand in lifts it out, and it then rests on top.</summary>
+/// <summary>The real player on the real catalog: a block put into the cell its feet stand in moves it up onto the block, where it then rests.</summary>
 [Collection(RuntimeCollection.Name)]
 public sealed class RestingOnBlocksTests : IDisposable
 {
@@ -31,7 +31,7 @@ public sealed class RestingOnBlocksTests : IDisposable
     [InlineData(StoneSlab, 5.0f, 5.0f, false)]    // the top of the lower half of the cell
     [InlineData(RedBed, 5.06f, 5.125f, false)]    // the blanket or the pillow
     [InlineData(RedSofa, 4.87f, 5.37f, false)]    // the cushion or the edge of the backrest
-    [InlineData(StoneSlab, 5.0f, 5.0f, true)]     // put into the cell the feet stand in: a hop out, then rest
+    [InlineData(StoneSlab, 5.0f, 5.0f, true)]     // put into the cell the feet stand in: moved up onto it, then rest
     [InlineData(Stone, 5.5f, 5.5f, true)]
     public void The_player_comes_to_rest_on_any_block_with_a_collider(ushort block, float lowest, float highest, bool intoFeet)
     {

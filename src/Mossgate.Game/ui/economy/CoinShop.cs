@@ -109,7 +109,7 @@ public sealed class CoinShop : Component, IVideoRewards
             {
                 giftIcon?.GetComponent<Animator>()?.Play("Gift_Idle");
                 if (timer != null) timer.Value = GiftTexts.MinutesLeft(Math.Ceiling(left.TotalMinutes));
-                yield return Wait.Seconds(1f);
+                yield return Wait.UnpausedSeconds(1f);
                 continue;
             }
             if (timer?.Transform.Parent?.SceneObject.GetComponent<Button>() is { } button) button.Interactable = true;

@@ -39,6 +39,7 @@ internal static class GiftPanel
         icon.RectTransform.Place(new Vector2(0f, 0.5f), Centre, new Vector2(44f, 0f), new Vector2(64f, 64f));
         icon.RaycastTarget = false;
         var animator = icon.SceneObject.AddComponent<Animator>();
+        animator.IgnoresPause = true;
         animator.AddState("Gift_Idle");
         animator.AddState("Gift", new ScalePulse("", 0.12f, 0.9f));
 
@@ -82,6 +83,7 @@ internal static class GiftPanel
         // Child 1 of the doubling button: the video picture, pulsing while a doubling is on offer ("FreeCoins").
         var badge = doubling.Transform.Find("Badge")!.SceneObject;
         var animator = badge.AddComponent<Animator>();
+        animator.IgnoresPause = true;
         animator.AddState("FreeCoins", new ScalePulse("", 0.15f, 0.8f));
         animator.AddState("Stop");
 

@@ -12,7 +12,10 @@ public static class ControlsHelp
     {
         new("环顾四周", "Look around", "移动鼠标", "Move the mouse", "右摇杆", "Right stick"),
         new("行走", "Walk", "W A S D", "W A S D", "左摇杆", "Left stick"),
+        new("疾跑", "Sprint", "按住 Ctrl，或快速按两下 W", "Ctrl held, or W twice quickly", "按下左摇杆", "Left stick click"),
+        new("潜行（更慢，不会走下边缘）", "Sneak (slower, never off an edge)", "在地面上按住 Shift", "Shift held on the ground", "在地面上按住 B", "B held on the ground"),
         new("跳跃、向上游、向上飞", "Jump, swim up, fly up", "空格", "Space", "A", "A"),
+        new("开始或停止飞行（选项“允许飞行”打开时）", "Start or stop flying (while the option \"Flying\" allows it)", "快速按两下空格", "Space twice quickly", "快速按两下 A", "A twice quickly"),
         new("向下飞、向下游", "Fly down, swim down", "Shift", "Shift", "B", "B"),
         new("移除方块", "Remove the block", "鼠标左键", "Left mouse button", "右扳机", "Right trigger"),
         new("放置方块，或使用门、床、沙发、炸药", "Place the block, or use a door, bed, sofa, dynamite", "鼠标右键", "Right mouse button", "左扳机", "Left trigger"),

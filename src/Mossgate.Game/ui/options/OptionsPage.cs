@@ -81,7 +81,7 @@ internal sealed class OptionsPage(UI_Controller c)
         SaveDesktopOptions();
 
         EnableOptions(false);
-        c.Invoke(nameof(UI_Controller.CheckOptions), c.CheckOptions, UI_Controller.CheckOptionsDelay);
+        c.InvokeUnpaused(nameof(UI_Controller.CheckOptions), c.CheckOptions, UI_Controller.CheckOptionsDelay);
     }
 
     /// <summary>Reads the stored options back into the panel and applies sound, auto-save, flying, notifications and the camera mode.</summary>

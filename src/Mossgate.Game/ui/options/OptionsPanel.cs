@@ -84,6 +84,7 @@ internal static class OptionsPanel
         SmallButton(t, PrivacyLinkName, "隐私政策", "Privacy policy", x, -40f, c.OpenURL);
         SmallButton(t, ClearSettingsName, "清除全部设置…", "Clear all settings…", x, -104f, LanguageManager.AskToClearSettings);
         CloudsToggle(t, c, x, -168f);
+        HistoryOptionsRows.Build(t, new Vector2(x, -220f), 280f);
     }
 
     // A toggle as wide as the column's other controls, their left edges in line.

@@ -1,4 +1,5 @@
 using Mossgate.Game.Engine;
+using Mossgate.Game.History;
 using Mossgate.Game.Persistence;
 using Mossgate.Game.Scene;
 using Mossgate.Game.Settings;
@@ -51,6 +52,7 @@ internal sealed class NewWorldPage(UI_Controller c)
         }
 
         VoxelEngine.EngineInstance?.SaveWorldInstant();
+        HistoryKeeper.AfterLeavingSave();
         int terrainType = c.dropDown_TerrainType?.Value ?? 0;
         SettingsKeys.TerrainType.Write(terrainType);
         VoxelEngine.TerrainType = terrainType;

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Mossgate.Game.Backups;
 using Mossgate.Game.Engine;
+using Mossgate.Game.History;
 using Mossgate.Game.Scene;
 using Mossgate.Game.Settings;
 using Mossgate.Runtime.Scene;
@@ -75,6 +76,7 @@ internal sealed class WorldListPage(UI_Controller c)
         string name = SelectedName();
         if (name.Length == 0) return;
         VoxelEngine.EngineInstance?.SaveWorldInstant();
+        HistoryKeeper.AfterLeavingSave();
         SettingsKeys.WorldName.Write(name);
         Global.loadType = LoadType.Existed;
         Scenes.Load(GameScenes.MainScene);
@@ -128,7 +130,14 @@ internal sealed class WorldListPage(UI_Controller c)
     {
         string name = SelectedName();
         if (name.Length == 0 || c.backupBox == null || c.backupBox.IsOpen) return;
-        c.backupBox.Show(WorldBackups.Export(name, IsPlayed(name)), isExport: true, name, _ => { });
+        bool withHistory = c.toggle_ExportHistory?.IsOn ?? false;
+        c.backupBox.Show(WorldBackups.Export(name, IsPlayed(name), withHistory: withHistory), isExport: true, name, _ => { });
+    }
+
+    /// <summary>Opens the history of the world shown as selected.</summary>
+    public void OpenHistory()
+    {
+        if (SelectedName() is { Length: > 0 } name) c.historyPanel?.Open(name);
     }
 
     /// <summary>The name shown as selected (label [1]); empty when none is.</summary>

@@ -23,6 +23,9 @@ public sealed class Animator : Component
     /// <summary>Multiplies the passing of time for the tweens.</summary>
     public float Speed { get; set; } = 1f;
 
+    /// <summary>Plays on while the world is paused (a menu's animation), on <see cref="GameTime.UnpausedDeltaTime"/>; off, it keeps game time.</summary>
+    public bool IgnoresPause { get; set; }
+
     /// <summary>Seconds since the current state was entered.</summary>
     public float StateTime { get; private set; }
 
@@ -80,7 +83,7 @@ public sealed class Animator : Component
         CheckTransitions();
         if (current == null) return;
         if (!bound) Bind();
-        StateTime += GameTime.DeltaTime * Speed;
+        StateTime += (IgnoresPause ? GameTime.UnpausedDeltaTime : GameTime.DeltaTime) * Speed;
         foreach (var t in current.tweens) t.Evaluate(StateTime);
     }
 
