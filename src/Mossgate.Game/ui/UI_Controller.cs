@@ -10,7 +10,6 @@ using Mossgate.Game.UI.Options;
 using Mossgate.Game.UI.Pickers;
 using Mossgate.Game.UI.Worlds;
 using Mossgate.Runtime.Host;
-using Mossgate.Runtime.Mathematics;
 using Mossgate.Runtime.Randomness;
 using Mossgate.Runtime.Scene;
 using Mossgate.Runtime.UI;
@@ -37,44 +36,40 @@ public sealed class UI_Controller : Component, IPlayMenu, IHostMessageReceiver
     /// <summary>Seconds after a save at which the stored options are read back and applied.</summary>
     public const float CheckOptionsDelay = 1f;
 
-    /// <summary>Names in the inventory and the shop: block and character buttons carry their id after the prefix.</summary>
-    public const string PremiumBlockButtonPrefix = "Btn_Block_", CharacterButtonPrefix = "Btn_Character_", ScrollableListName = "ScrollableList",
-        LockMarkerName = "NeedToBuy", PriceName = "Price", PurchaseButtonName = "Btn_Purchase", PurchasePriceName = "Text_Price",
-        PurchaseIconsName = "Icons", PurchaseIconPrefix = "Icon_";
-
-    /// <summary>The method the host answers a reward video to; the video that doubles the gift, and any other, which pays free coins.</summary>
-    public const string VideoCallbackName = "ShowVideoAdsCallBack";
-    public const int DoubleGiftVideo = 0, FreeCoinsVideo = 1, FreeCoinsReward = CoinEconomy.FreeCoinsReward;
-
-    /// <summary>Clips of the controller's sound component: too few coins, and a purchase.</summary>
-    public const int NoCoinsClip = SoundObjects.NotEnoughCoinsClip, PurchaseClip = SoundObjects.PurchaseClip;
-
-    /// <summary>The inventory tabs (ordinary blocks, premium blocks, characters) and the tint of the selected tab's button.</summary>
-    public const int TabCount = 3;
-    public static readonly Color SelectedTabTint = new(0.55f, 0.9f, 0.55f);
-
     // ---- the menu layer's record, in its order ----
+    /// <summary>Information panel shown when inventory tab 1 is opened, until the player turns it off.</summary>
     public SceneObject? m_InfoMenu;
+    /// <summary>The inventory tab buttons, one per tab, and the content panel of each tab.</summary>
     public Button?[] m_BlockTypeButtons = Array.Empty<Button?>();
     public SceneObject?[] m_BlocksScroll = Array.Empty<SceneObject?>();
+    /// <summary>Tab button pictures.</summary>
     public Sprite? m_BtnDefault;
     public Sprite? m_BtnClicked;
+    /// <summary>The coin count; the gift panel's result and next-gift lines; the countdown on the main menu's gift button (its parent).</summary>
     public Text? m_CoinsText;
     public Text? m_GiftText;
     public Text? m_GiftMenuTimer;
     public Text? m_MainmenuGiftTimer;
+    /// <summary>The in-game panel (controls over the 3D view) and the loading screen the player's start-up gate switches.</summary>
     public SceneObject? mainPanel;
     public SceneObject? loadingScreen;
+    /// <summary>The toggle action button of the in-game panel, and whether it is enabled now.</summary>
     public SceneObject? btn_Toggle;
     public bool bButtonToggleEnabled;
+    /// <summary>The main menu.</summary>
     public SceneObject? menuPanel;
+    /// <summary>The block button selected at start, and the character button selected when no character is stored.</summary>
     public SceneObject? defaultBtn_Block;
     public SceneObject? defaultBtn_Character;
+    /// <summary>Holder of the held block.</summary>
     public Inventory? inventory;
+    /// <summary>[0] ordinary blocks, [1] premium blocks, [2] characters; the arrows' speed in scroll-bar units per second.</summary>
     public ScrollView?[] scrollView = new ScrollView?[3];
     public float scrollSpeed;
+    /// <summary>The purchase confirmation box and the box telling that the coins do not suffice.</summary>
     public SceneObject? msgBox_ConfirmPurchase;
     public SceneObject? msgBox_NoEnoughCoins;
+    /// <summary>The options panel: three sliders and seven toggles (privacy is display only).</summary>
     public SceneObject? optionsPanel;
     public Slider? sliderSensitivity;
     public Slider? sliderWorldSize;
@@ -86,29 +81,41 @@ public sealed class UI_Controller : Component, IPlayMenu, IHostMessageReceiver
     public Toggle? toggleNaturalRotation;
     public Toggle? toggleThirdPerson;
     public Toggle? togglePrivacy;
+    /// <summary>Source and target of the time slider.</summary>
     public DayNightController? m_DayNightController;
+    /// <summary>The new-world panel: the hint for a blank name, the name, the terrain type (option 0 natural, 1 flat).</summary>
     public SceneObject? newTerrainPanel;
     public SceneObject? hint_TerrainName;
     public InputField? inputField_TerrainName;
     public Dropdown? dropDown_TerrainType;
+    /// <summary>The world selection panel, the hint shown when the played world is to be deleted, the three names shown.</summary>
     public SceneObject? selectTerrainPanel;
     public SceneObject? hint_TerrainDelete;
     public Text?[] text_WorldNames = new Text?[3];
+    /// <summary>Highlight images of the selected block and character buttons.</summary>
     public Image? lastBtnBlockImage;
     public Image? lastBtnCharacterImage;
+    /// <summary>Lock markers of the block and character offered for purchase, and the icon shown in the confirmation box.</summary>
     public SceneObject? currentLock;
     public SceneObject? currentCharacterLock;
     public SceneObject? currentPurchaseItemIcon;
+    /// <summary>The sound source on the controller's own object.</summary>
     public SoundController? soundController;
+    /// <summary>The listed world names and the index of the selected one.</summary>
     public string[] worldNames = Array.Empty<string>();
     public int currentWorldIndex;
+    /// <summary>The coin balance, the current gift's coins, the gifts taken since the scene started plus one (<see cref="CoinEconomy"/>).</summary>
     public int m_Coins { get => Economy.Coins; set => Economy.Coins = value; }
     public int m_GiftedCoins { get => Economy.GiftedCoins; set => Economy.GiftedCoins = value; }
     public int m_GiftCounter { get => Economy.GiftCounter; set => Economy.GiftCounter = value; }
+    /// <summary>Ids of the premium block and of the character offered for purchase.</summary>
     public int currentBlockIndex;
     public int currentCharacterIndex;
+    /// <summary>When the next gift can be collected (local time).</summary>
     public DateTime m_GiftAvailableTime { get => Economy.GiftAvailableTime; set => Economy.GiftAvailableTime = value; }
+    /// <summary>The selected inventory tab, 0 to 2.</summary>
     public int m_OldBlockType;
+    /// <summary>The bought premium blocks and characters, and the settings keys they are stored under.</summary>
     public List<int> m_BoughtBlocks { get => Economy.BoughtBlocks; set => Economy.BoughtBlocks = value; }
     public List<int> m_BoughtCharacters { get => Economy.BoughtCharacters; set => Economy.BoughtCharacters = value; }
     public string m_PremiumBlocksSaveID { get => Economy.BoughtBlocksKey; set => Economy.BoughtBlocksKey = value; }
@@ -117,23 +124,33 @@ public sealed class UI_Controller : Component, IPlayMenu, IHostMessageReceiver
     /// <summary>The coins, the gift's schedule and the bought items, which the coin fields above forward to.</summary>
     public CoinEconomy Economy { get; } = new();
 
-    // ---- the desktop's additions: the world list and new world, backups, options, the shop's gift panel, hud, map ----
+    // ---- the desktop's additions ----
+    /// <summary>
+    /// The new world's other hints (no folder name; a world of that name exists), the delete question with the name,
+    /// the line for an empty list, "Playing now", the list's count, the paging and export buttons, the played world's
+    /// name on the main menu.
+    /// </summary>
     public SceneObject? hint_TerrainNameInvalid, hint_TerrainNameTaken, msgBox_ConfirmDelete, text_NoWorlds, text_PlayingWorld;
     public Text? text_DeleteWorldName, text_WorldCount, text_CurrentWorld;
     public Button? btn_PreviousWorld, btn_NextWorld, btn_ExportWorld;
+    /// <summary>The import panel: the archives of the exports folder, newest first, paged like the world list.</summary>
     public SceneObject? importPanel, text_NoArchives;
     public Text?[] text_ArchiveNames = new Text?[3];
     public Text? text_ArchiveInfo, text_ArchiveCount, text_ArchiveFolder;
     public Button? btn_PreviousArchive, btn_NextArchive, btn_ImportArchive;
     public List<FileInfo> archives = new();
     public int currentArchiveIndex;
+    /// <summary>The box of a running export or import, the history of the world selected in the list, "Export with history".</summary>
     internal BackupBox? backupBox;
     internal HistoryPanel? historyPanel;
     public Toggle? toggle_ExportHistory;
+    /// <summary>The desktop's options.</summary>
     public Toggle? toggleInvertMouse, toggleClouds, toggleSmoothLighting, toggleMinimap;
     public Slider? sliderFieldOfView;
     public Dropdown? dropDown_Language, dropDown_OnScreenControls;
+    /// <summary>The gift panel, the inventory, the page of controls, the full-screen map and the corner minimap.</summary>
     public SceneObject? giftPanel, inventoryPanel, controlsPanel, mapPanel, minimap;
+    /// <summary>The touch controls' switch on the in-game panel and the hotbar along the bottom.</summary>
     public OnScreenControls? onScreenControls;
     public Hotbar? hotbar;
 
@@ -255,7 +272,7 @@ public sealed class UI_Controller : Component, IPlayMenu, IHostMessageReceiver
     public void SetBlock(SceneObject btn_Block, ushort index) => Pickers.SetBlock(btn_Block, index);
     public void SetCharacter(SceneObject? btn_Character, ushort index) => Pickers.SetCharacter(btn_Character, index);
     public static void EnableImage(bool enable, Image? img) => PickersPage.EnableImage(enable, img);
-    public static int ItemId(SceneObject button, int max) => PickersPage.ItemId(button, max);
+    public static int ItemId(SceneObject button, int max) => ItemNames.IdOf(button, max);
     public void MoveUp(bool move) => Pickers.MoveUp(move);
     public void MoveDown(bool move) => Pickers.MoveDown(move);
     public void TopBlocks() => Pickers.TopBlocks();

@@ -51,7 +51,7 @@ public sealed class EconomyScenarioTests : SceneScenario
     private static string Item(int tab, int id) => InventoryPanel.ItemPath(tab, id);
 
     private bool Locked(int tab, int id) => SceneObject.FindIncludingInactive(InGamePanel.CanvasName + "/" + Item(tab, id))!
-        .Transform.Find(UI_Controller.LockMarkerName) is { SceneObject.ActiveSelf: true };
+        .Transform.Find(ItemNames.LockMarkerName) is { SceneObject.ActiveSelf: true };
 
     private void Buy(int tab, int id)
     {
@@ -59,7 +59,7 @@ public sealed class EconomyScenarioTests : SceneScenario
         if (SceneObject.Find(InGamePanel.CanvasName + "/" + Inventory + InventoryPanel.InfoName) != null) Tap(Inventory + InventoryPanel.InfoName + "/" + InventoryPanel.InfoCloseName);
         Tap(Item(tab, id));
         Assert.Equal("Icon_" + id, Menu.currentPurchaseItemIcon!.Name);
-        Tap(ShopBoxes.ConfirmName + "/" + UI_Controller.PurchaseButtonName);
+        Tap(ShopBoxes.ConfirmName + "/" + ItemNames.PurchaseButtonName);
         Assert.False(Locked(tab, id));
     }
 

@@ -75,7 +75,7 @@ internal sealed class ShopRig : IDisposable
     /// <summary>An item's button: tab 0 ordinary blocks, 1 premium blocks, 2 characters.</summary>
     public SceneObject Item(int tab, int id) => SceneObject.FindIncludingInactive(InGamePanel.CanvasName + "/" + InventoryPanel.ItemPath(tab, id))!;
 
-    public static bool Locked(SceneObject button) => button.Transform.Find(UI_Controller.LockMarkerName) is { SceneObject.ActiveSelf: true };
+    public static bool Locked(SceneObject button) => button.Transform.Find(ItemNames.LockMarkerName) is { SceneObject.ActiveSelf: true };
 
     /// <summary>The clip the controller's sound source was last given.</summary>
     public string? LastClip => C.GetComponent<AudioSource>()!.Clip?.Name;

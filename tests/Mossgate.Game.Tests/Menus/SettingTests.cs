@@ -36,7 +36,10 @@ public sealed class SettingTests : IDisposable
     {
         if (stored is int value) SettingsStore.SetInt(setting.Key, value);
         Assert.Equal(read, setting.Read());
+        // The value read is what the store holds now, so a second read warns no more.
+        Assert.Equal(read, setting.Read());
         Assert.Equal(warned ? 1 : 0, Log.Entries().Count(e => e.Level == LogLevel.Warning && e.Message.Contains("The stored test ")));
+        Assert.Equal(stored != null, SettingsStore.HasKey(setting.Key));
     }
 
     [Theory]

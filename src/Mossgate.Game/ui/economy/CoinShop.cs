@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using Mossgate.Game.Bridge;
+using Mossgate.Game.Environment;
 using Mossgate.Runtime.Diagnostics;
 using Mossgate.Runtime.Host;
 using Mossgate.Runtime.Mathematics;
@@ -20,6 +21,15 @@ namespace Mossgate.Game.UI.Economy;
 /// </summary>
 public sealed class CoinShop : Component, IVideoRewards
 {
+    /// <summary>The method of the controller's object the host answers a reward video to.</summary>
+    public const string VideoCallbackName = "ShowVideoAdsCallBack";
+
+    /// <summary>The reward-video number that doubles the gift; any other number pays <see cref="FreeCoinsReward"/>.</summary>
+    public const int DoubleGiftVideo = 0, FreeCoinsVideo = 1, FreeCoinsReward = CoinEconomy.FreeCoinsReward;
+
+    /// <summary>Clips of the controller's sound component: too few coins, and a purchase.</summary>
+    public const int NoCoinsClip = SoundObjects.NotEnoughCoinsClip, PurchaseClip = SoundObjects.PurchaseClip;
+
     /// <summary>The menu controller whose record (labels, boxes, lists) the shop works on.</summary>
     public UI_Controller? controller;
 
@@ -129,10 +139,10 @@ public sealed class CoinShop : Component, IVideoRewards
     }
 
     /// <summary>Reads the bought premium blocks and unlocks their buttons under scroll view [1].</summary>
-    public void GetBoughtBlocks() => Economy.ReadBoughtBlocks(Unlocker(1, UI_Controller.PremiumBlockButtonPrefix));
+    public void GetBoughtBlocks() => Economy.ReadBoughtBlocks(Unlocker(1, ItemNames.PremiumBlockButtonPrefix));
 
     /// <summary>Reads the bought characters and unlocks their buttons under scroll view [2].</summary>
-    public void GetBoughtCharacters() => Economy.ReadBoughtCharacters(Unlocker(2, UI_Controller.CharacterButtonPrefix));
+    public void GetBoughtCharacters() => Economy.ReadBoughtCharacters(Unlocker(2, ItemNames.CharacterButtonPrefix));
 
     /// <summary>
     /// After the settings store was cleared: no coins, the gift ready, every item locked again, and a character no
@@ -146,14 +156,14 @@ public sealed class CoinShop : Component, IVideoRewards
         UpdateGiftTimer();
         for (int view = 1; view <= 2 && view < c.scrollView.Length; view++)
         {
-            if (c.scrollView[view]?.Transform.Find(UI_Controller.ScrollableListName) is not { } list) continue;
+            if (c.scrollView[view]?.Transform.Find(ItemNames.ScrollableListName) is not { } list) continue;
             for (int i = 0; i < list.ChildCount; i++)
-                list.GetChild(i).Find(UI_Controller.LockMarkerName)?.SceneObject.SetActive(true);
+                list.GetChild(i).Find(ItemNames.LockMarkerName)?.SceneObject.SetActive(true);
         }
         if (c.defaultBtn_Character != null &&
-            c.lastBtnCharacterImage?.SceneObject.Transform.Find(UI_Controller.LockMarkerName) is { SceneObject.ActiveSelf: true })
+            c.lastBtnCharacterImage?.SceneObject.Transform.Find(ItemNames.LockMarkerName) is { SceneObject.ActiveSelf: true })
         {
-            Global.playerController?.SetThirdPersonCharacter(UI_Controller.ItemId(c.defaultBtn_Character, ushort.MaxValue));
+            Global.playerController?.SetThirdPersonCharacter(ItemNames.IdOf(c.defaultBtn_Character, ushort.MaxValue));
             UI_Controller.EnableImage(false, c.lastBtnCharacterImage);
             c.lastBtnCharacterImage = c.defaultBtn_Character.GetComponent<Image>();
             UI_Controller.EnableImage(true, c.lastBtnCharacterImage);
@@ -219,12 +229,12 @@ public sealed class CoinShop : Component, IVideoRewards
     }
 
     /// <summary>
-    /// A reward-video button: asks the host to play a video and to answer <see cref="UI_Controller.VideoCallbackName"/>
-    /// of the controller's object with the number, <see cref="UI_Controller.DoubleGiftVideo"/> (double the gift) or any
+    /// A reward-video button: asks the host to play a video and to answer <see cref="CoinShop.VideoCallbackName"/>
+    /// of the controller's object with the number, <see cref="CoinShop.DoubleGiftVideo"/> (double the gift) or any
     /// other (free coins).
     /// </summary>
     public void ShowVideoAds(int id) =>
-        QXADManager.ShowVideo(C.SceneObject.Name, UI_Controller.VideoCallbackName, id.ToString(CultureInfo.InvariantCulture));
+        QXADManager.ShowVideo(C.SceneObject.Name, CoinShop.VideoCallbackName, id.ToString(CultureInfo.InvariantCulture));
 
     /// <summary>The host's answer to a reward video: 0 doubles and pays the gift, any other number pays 10 coins; anything else pays nothing.</summary>
     public void ShowVideoAdsCallBack(string info)
@@ -236,14 +246,14 @@ public sealed class CoinShop : Component, IVideoRewards
         }
         // The controller of the scene being played pays, as the record has it.
         var ui = Global.uiController ?? C;
-        if (reward != UI_Controller.DoubleGiftVideo) ui.UpdateCoins(UI_Controller.FreeCoinsReward, true);
+        if (reward != CoinShop.DoubleGiftVideo) ui.UpdateCoins(CoinShop.FreeCoinsReward, true);
         else ui.GetGift(false);
     }
 
     /// <summary>A host answer addressed to the controller's object.</summary>
     public void OnHostMessage(string method, string message)
     {
-        if (method == UI_Controller.VideoCallbackName) ShowVideoAdsCallBack(message);
+        if (method == CoinShop.VideoCallbackName) ShowVideoAdsCallBack(message);
         else Log.Warning($"The menu controller has no host answer \"{method}\"; it is ignored.");
     }
 
@@ -255,8 +265,8 @@ public sealed class CoinShop : Component, IVideoRewards
     public void ChoosePremiumBlock(SceneObject button)
     {
         var c = C;
-        c.currentBlockIndex = UI_Controller.ItemId(button, ushort.MaxValue);
-        c.currentLock = button.Transform.Find(UI_Controller.LockMarkerName)?.SceneObject;
+        c.currentBlockIndex = ItemNames.IdOf(button, ushort.MaxValue);
+        c.currentLock = button.Transform.Find(ItemNames.LockMarkerName)?.SceneObject;
         if (c.currentLock is not { ActiveSelf: true })
         {
             c.SetBlock(button, (ushort)c.currentBlockIndex);
@@ -269,8 +279,8 @@ public sealed class CoinShop : Component, IVideoRewards
     public void ChooseCharacter(SceneObject button)
     {
         var c = C;
-        c.currentCharacterIndex = UI_Controller.ItemId(button, ushort.MaxValue);
-        c.currentCharacterLock = button.Transform.Find(UI_Controller.LockMarkerName)?.SceneObject;
+        c.currentCharacterIndex = ItemNames.IdOf(button, ushort.MaxValue);
+        c.currentCharacterLock = button.Transform.Find(ItemNames.LockMarkerName)?.SceneObject;
         if (c.currentCharacterLock is not { ActiveSelf: true })
         {
             c.SetCharacter(button, (ushort)c.currentCharacterIndex);
@@ -286,10 +296,10 @@ public sealed class CoinShop : Component, IVideoRewards
         if (c.msgBox_ConfirmPurchase == null || c.msgBox_ConfirmPurchase.IsDestroyed) return;
         c.msgBox_ConfirmPurchase.SetActive(true);
         var box = c.msgBox_ConfirmPurchase.Transform;
-        if (box.Find(UI_Controller.PurchaseButtonName + "/" + UI_Controller.PurchasePriceName)?.SceneObject.GetComponent<Text>() is { } price)
-            price.Value = itemLock.Transform.Find(UI_Controller.PriceName)?.SceneObject.GetComponent<Text>()?.Value ?? "";
+        if (box.Find(ItemNames.PurchaseButtonName + "/" + ItemNames.PurchasePriceName)?.SceneObject.GetComponent<Text>() is { } price)
+            price.Value = itemLock.Transform.Find(ItemNames.PriceName)?.SceneObject.GetComponent<Text>()?.Value ?? "";
         if (c.currentPurchaseItemIcon is { IsDestroyed: false }) c.currentPurchaseItemIcon.SetActive(false);
-        string icon = UI_Controller.PurchaseIconsName + "/" + UI_Controller.PurchaseIconPrefix + id.ToString(CultureInfo.InvariantCulture);
+        string icon = ItemNames.PurchaseIconsName + "/" + ItemNames.PurchaseIconPrefix + id.ToString(CultureInfo.InvariantCulture);
         c.currentPurchaseItemIcon = box.Find(icon)?.SceneObject;
         c.currentPurchaseItemIcon?.SetActive(true);
     }
@@ -304,7 +314,7 @@ public sealed class CoinShop : Component, IVideoRewards
         if (!int.TryParse(priceText.Value, NumberStyles.Integer, CultureInfo.InvariantCulture, out int price)) price = 0;
         if (!Economy.CanAfford(price))
         {
-            c.soundController?.PlaySound(UI_Controller.NoCoinsClip);
+            c.soundController?.PlaySound(CoinShop.NoCoinsClip);
             Panels.Show(c.msgBox_NoEnoughCoins, true);
             return;
         }
@@ -316,7 +326,7 @@ public sealed class CoinShop : Component, IVideoRewards
         }
         Economy.Pay(price);
         UpdateCoins(0, false);
-        c.soundController?.PlaySound(UI_Controller.PurchaseClip);
+        c.soundController?.PlaySound(CoinShop.PurchaseClip);
         if (c.m_OldBlockType == 2)
         {
             Economy.BoughtCharacters.Add(c.currentCharacterIndex);
@@ -350,7 +360,7 @@ public sealed class CoinShop : Component, IVideoRewards
     private Action<string> Unlocker(int view, string prefix)
     {
         var c = C;
-        var list = view < c.scrollView.Length ? c.scrollView[view]?.Transform.Find(UI_Controller.ScrollableListName) : null;
-        return id => list?.Find(prefix + id)?.Find(UI_Controller.LockMarkerName)?.SceneObject.SetActive(false);
+        var list = view < c.scrollView.Length ? c.scrollView[view]?.Transform.Find(ItemNames.ScrollableListName) : null;
+        return id => list?.Find(prefix + id)?.Find(ItemNames.LockMarkerName)?.SceneObject.SetActive(false);
     }
 }

@@ -54,7 +54,7 @@ internal static class GiftPanel
             Vector2.Zero, 640f);
         hint.GetComponent<RectTransform>()!.Place(new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-24f, -244f), new Vector2(640f, 30f));
         hint.GetComponent<Text>()!.Alignment = TextAnchor.MiddleRight;
-        var free = CoinButtons.VideoButton(menuScreen, FreeCoinsName, Vector2.Zero, new Vector2(170f, 56f), "+10", c, UI_Controller.FreeCoinsVideo, hint);
+        var free = CoinButtons.VideoButton(menuScreen, FreeCoinsName, Vector2.Zero, new Vector2(170f, 56f), "+10", c, CoinShop.FreeCoinsVideo, hint);
         free.RectTransform.Place(new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-24f, -184f), new Vector2(170f, 56f));
 
         button.OnClick.AddPersistentListener(c.OpenGift);
@@ -74,7 +74,7 @@ internal static class GiftPanel
 
         var hint = MenuStyle.Hint(t, NoVideoHintName, "这里没有宿主应用，无法播放视频。", "No video can be played here: there is no host application.",
             new Vector2(0f, -190f), 520f);
-        var doubling = CoinButtons.VideoButton(t, DoubleName, new Vector2(125f, -120f), new Vector2(230f, 64f), "", c, UI_Controller.DoubleGiftVideo, hint);
+        var doubling = CoinButtons.VideoButton(t, DoubleName, new Vector2(125f, -120f), new Vector2(230f, 64f), "", c, CoinShop.DoubleGiftVideo, hint);
         doubling.Transform.SetSiblingIndex(3);                                                                                                           // 3
         var label = doubling.Transform.Find("Text")!.SceneObject.GetComponent<Text>()!;
         label.WrapText = false;

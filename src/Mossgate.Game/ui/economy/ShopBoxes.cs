@@ -41,7 +41,7 @@ internal static class ShopBoxes
 
         var t = box.Transform;
         MenuStyle.Label(t, "Title", "购买", "Buy", 32f, new Vector2(0f, 160f), new Vector2(500f, 48f), colour: MenuStyle.Title);
-        var icons = UiFactory.CreateObject(UI_Controller.PurchaseIconsName, t, new Vector2(500f, 170f));
+        var icons = UiFactory.CreateObject(ItemNames.PurchaseIconsName, t, new Vector2(500f, 170f));
         icons.Place(Centre, Centre, new Vector2(0f, 40f), new Vector2(500f, 170f));
         foreach (var entry in content.Catalog.Blocks)
             if (entry.Tab == BlockTab.Premium && entry.Price > 0)
@@ -50,7 +50,7 @@ internal static class ShopBoxes
             if (offer.Price > 0) ItemIcon(icons.Transform, offer.Id, content.Portrait(offer.Id), 120f, offer.NameZh, offer.NameEn);
 
         var buySize = new Vector2(230f, 64f);
-        var buy = UiFactory.CreateButton(t, UI_Controller.PurchaseButtonName, "", buySize, MenuStyle.ButtonTextSize);
+        var buy = UiFactory.CreateButton(t, ItemNames.PurchaseButtonName, "", buySize, MenuStyle.ButtonTextSize);
         buy.RectTransform.Place(Centre, Centre, new Vector2(125f, -130f), buySize);
         if (buy.TargetGraphic is { } g) g.Color = MenuStyle.Accent;
         var caption = buy.Transform.Find("Text")!.SceneObject.GetComponent<Text>()!;
@@ -61,7 +61,7 @@ internal static class ShopBoxes
         var coin = UiFactory.CreateImage(buy.Transform, "Coin", new Vector2(30f, 30f), Color.White, MenuArt.Coin);
         coin.RectTransform.Place(new Vector2(1f, 0.5f), Centre, new Vector2(-92f, 0f), new Vector2(30f, 30f));
         coin.RaycastTarget = false;
-        var price = UiFactory.CreateText(buy.Transform, UI_Controller.PurchasePriceName, "", MenuStyle.ButtonTextSize, new Vector2(70f, 44f),
+        var price = UiFactory.CreateText(buy.Transform, ItemNames.PurchasePriceName, "", MenuStyle.ButtonTextSize, new Vector2(70f, 44f),
             TextAnchor.MiddleLeft, new Color(1f, 0.92f, 0.55f));
         price.RectTransform.Place(new Vector2(1f, 0.5f), new Vector2(0f, 0.5f), new Vector2(-74f, 0f), new Vector2(70f, 44f));
         price.RaycastTarget = false;
@@ -92,7 +92,7 @@ internal static class ShopBoxes
         box.Confirm.Transform.Find("Text")!.SceneObject.GetComponent<RectTransform>()!.Stretch(40f, 0f, 0f, 0f);
         box.Confirm.OnClick.AddPersistentListener(() =>
         {
-            c.WatchVideo(UI_Controller.FreeCoinsVideo, hint);
+            c.WatchVideo(CoinShop.FreeCoinsVideo, hint);
             // With a host the video takes over; the box is done. Without one it stays, with the hint saying why.
             if (QXADManager.HasHost) self.SetActive(false);
         });
@@ -109,7 +109,7 @@ internal static class ShopBoxes
     // "Icon_" + id: the item's picture with its name beneath, hidden until the box offers it.
     private static void ItemIcon(Transform icons, int id, Sprite? sprite, float size, string zh, string en)
     {
-        var holder = UiFactory.CreateObject(UI_Controller.PurchaseIconPrefix + id.ToString(CultureInfo.InvariantCulture), icons, new Vector2(500f, 170f));
+        var holder = UiFactory.CreateObject(ItemNames.PurchaseIconPrefix + id.ToString(CultureInfo.InvariantCulture), icons, new Vector2(500f, 170f));
         holder.Stretch();
         var image = UiFactory.CreateImage(holder.Transform, "Picture", new Vector2(size, size), Color.White, sprite);
         image.RectTransform.Place(Centre, Centre, new Vector2(0f, 20f), new Vector2(size, size));

@@ -59,7 +59,7 @@ internal static class InventoryPanel
         c.scrollSpeed = ScrollSpeed;
 
         float top = CardSize.Y / 2f;
-        var tabs = new Button?[UI_Controller.TabCount];
+        var tabs = new Button?[PickersPage.TabCount];
         Image? up = null, down = null;
         var (zh, en) = (new[] { "方块", "高级方块", "角色" }, new[] { "Blocks", "Premium", "Characters" });
         for (int i = 0; i < tabs.Length; i++)
@@ -83,15 +83,15 @@ internal static class InventoryPanel
         // Under the video button, clear of the lists and of the notice strip.
         var noVideo = MenuStyle.Hint(t, NoVideoHintName, "这里没有宿主应用，无法播放视频。", "No video can be played here: there is no host application.",
             new Vector2(CardSize.X / 2f - 300f, top - 98f), 580f);
-        CoinButtons.VideoButton(t, FreeCoinsName, new Vector2(CardSize.X / 2f - 120f, top - 46f), new Vector2(110f, 52f), "+10", c, UI_Controller.FreeCoinsVideo, noVideo);
+        CoinButtons.VideoButton(t, FreeCoinsName, new Vector2(CardSize.X / 2f - 120f, top - 46f), new Vector2(110f, 52f), "+10", c, CoinShop.FreeCoinsVideo, noVideo);
         var close = MenuStyle.Button(t, CloseName, "×", "×", new Vector2(CardSize.X / 2f - 36f, top - 46f), new Vector2(52f, 52f), MenuStyle.Secondary,
             c.CloseInventory);
         close.Transform.Find("Text")!.SceneObject.GetComponent<Text>()!.FontSize = 34f;
         MenuStyle.Divider(t, top - 86f, CardSize.X - 40f);
 
         var body = new Vector2(-45f, top - 98f - ViewHeight / 2f);
-        var panels = new SceneObject?[UI_Controller.TabCount];
-        var views = new ScrollView?[UI_Controller.TabCount];
+        var panels = new SceneObject?[PickersPage.TabCount];
+        var views = new ScrollView?[PickersPage.TabCount];
         for (int i = 0; i < panels.Length; i++)
         {
             var panel = UiFactory.CreateObject(TabPanelNames[i], t, new Vector2(ViewWidth, ViewHeight));
@@ -115,14 +115,14 @@ internal static class InventoryPanel
             p.characters = content.Characters;
         });
 
-        var list = (Transform v) => v.Find(UI_Controller.ScrollableListName)!;
+        var list = (Transform v) => v.Find(ItemNames.ScrollableListName)!;
         foreach (var entry in content.Catalog.Blocks)
         {
             if (entry.Tab == BlockTab.Ordinary) OrdinaryBlock(list(views[0]!.Transform), pointer, entry, content.Icons);
             else if (entry.Tab == BlockTab.Premium && entry.Price > 0) PremiumBlock(list(views[1]!.Transform), pointer, entry, content.Icons);
         }
         foreach (var offer in content.Characters) Character(list(views[2]!.Transform), c, offer, content.Portrait(offer.Id));
-        c.defaultBtn_Block = list(views[0]!.Transform).Find(UI_Controller.PremiumBlockButtonPrefix + UI_Controller.StartBlock.ToString(CultureInfo.InvariantCulture))?.SceneObject
+        c.defaultBtn_Block = list(views[0]!.Transform).Find(ItemNames.PremiumBlockButtonPrefix + UI_Controller.StartBlock.ToString(CultureInfo.InvariantCulture))?.SceneObject
             ?? (list(views[0]!.Transform) is { ChildCount: > 0 } l ? l.GetChild(0).SceneObject : null);
         c.defaultBtn_Character = list(views[2]!.Transform) is { ChildCount: > 0 } chars ? chars.GetChild(0).SceneObject : null;
 
@@ -177,8 +177,8 @@ internal static class InventoryPanel
 
     /// <summary>The path below the canvas of an item's button: tab 0 ordinary blocks, 1 premium blocks, 2 characters.</summary>
     public static string ItemPath(int tab, int id) =>
-        InGamePanel.MainPanelName + "/" + PanelName + "/Card/" + TabPanelNames[tab] + "/" + ScrollViewNames[tab] + "/" + UI_Controller.ScrollableListName + "/" +
-        (tab == 2 ? UI_Controller.CharacterButtonPrefix : UI_Controller.PremiumBlockButtonPrefix) + Id(id);
+        InGamePanel.MainPanelName + "/" + PanelName + "/Card/" + TabPanelNames[tab] + "/" + ScrollViewNames[tab] + "/" + ItemNames.ScrollableListName + "/" +
+        (tab == 2 ? ItemNames.CharacterButtonPrefix : ItemNames.PremiumBlockButtonPrefix) + Id(id);
 
     // A scroll view whose clipping rectangle is its own, with the list "ScrollableList" as its direct child (a grid that
     // grows with its items) and the scroll bar along its right edge.
@@ -196,7 +196,7 @@ internal static class InventoryPanel
         var view = rt.SceneObject.AddComponent<ScrollView>();
         view.ScrollSensitivity = cell.Y + CellSpacing;
 
-        var list = UiFactory.CreateObject(UI_Controller.ScrollableListName, rt.Transform);
+        var list = UiFactory.CreateObject(ItemNames.ScrollableListName, rt.Transform);
         list.AnchorMin = new Vector2(0f, 1f);
         list.AnchorMax = new Vector2(1f, 1f);
         list.Pivot = new Vector2(0.5f, 1f);
@@ -244,7 +244,7 @@ internal static class InventoryPanel
     // A pick fills the selected hotbar slot and the inventory stays open (InventoryPointer.Pick).
     private static void OrdinaryBlock(Transform list, InventoryPointer pointer, BlockEntry entry, IconAtlas? icons)
     {
-        var (cell, icon) = Cell(list, UI_Controller.PremiumBlockButtonPrefix + Id(entry.Id), BlockCell, BlockSprite(icons, entry.Id), 66f, new Vector2(0f, -BlockCell.Y / 2f));
+        var (cell, icon) = Cell(list, ItemNames.PremiumBlockButtonPrefix + Id(entry.Id), BlockCell, BlockSprite(icons, entry.Id), 66f, new Vector2(0f, -BlockCell.Y / 2f));
         var obj = cell.SceneObject;
         cell.SceneObject.AddComponent<Button>(b => b.TargetGraphic = icon).OnClick.AddPersistentListener(() => pointer.Pick(obj));
     }
@@ -252,7 +252,7 @@ internal static class InventoryPanel
     // A bought block is picked as an ordinary one; a locked one is offered for sale.
     private static void PremiumBlock(Transform list, InventoryPointer pointer, BlockEntry entry, IconAtlas? icons)
     {
-        var (cell, icon) = Cell(list, UI_Controller.PremiumBlockButtonPrefix + Id(entry.Id), PremiumCell, BlockSprite(icons, entry.Id), 66f, new Vector2(0f, -43f));
+        var (cell, icon) = Cell(list, ItemNames.PremiumBlockButtonPrefix + Id(entry.Id), PremiumCell, BlockSprite(icons, entry.Id), 66f, new Vector2(0f, -43f));
         LockMarker(cell.Transform, entry.Price, PremiumCell);
         var obj = cell.SceneObject;
         cell.SceneObject.AddComponent<Button>(b => b.TargetGraphic = icon).OnClick.AddPersistentListener(() => pointer.Pick(obj));
@@ -260,7 +260,7 @@ internal static class InventoryPanel
 
     private static void Character(Transform list, UI_Controller c, CharacterOffer offer, Sprite? portrait)
     {
-        var (cell, icon) = Cell(list, UI_Controller.CharacterButtonPrefix + Id(offer.Id), CharacterCell, portrait, 116f, new Vector2(0f, -66f));
+        var (cell, icon) = Cell(list, ItemNames.CharacterButtonPrefix + Id(offer.Id), CharacterCell, portrait, 116f, new Vector2(0f, -66f));
         var name = MenuStyle.Label(cell.Transform, "Name", offer.NameZh, offer.NameEn, 20f, new Vector2(0f, -42f), new Vector2(CharacterCell.X - 12f, 26f),
             colour: MenuStyle.Title);
         name.RaycastTarget = false;
@@ -272,7 +272,7 @@ internal static class InventoryPanel
     // "NeedToBuy": a padlock in the cell's corner and the price with a coin along its bottom; hidden once bought.
     private static SceneObject LockMarker(Transform cell, int price, Vector2 size)
     {
-        var marker = UiFactory.CreateObject(UI_Controller.LockMarkerName, cell, size);
+        var marker = UiFactory.CreateObject(ItemNames.LockMarkerName, cell, size);
         marker.Stretch();
         var band = UiFactory.CreateImage(marker.Transform, "Band", new Vector2(size.X - 8f, 26f), LockShade, UiSprites.RoundedRect);
         band.Type = ImageType.Sliced;
@@ -281,7 +281,7 @@ internal static class InventoryPanel
         var coin = UiFactory.CreateImage(marker.Transform, "Coin", new Vector2(20f, 20f), Color.White, MenuArt.Coin);
         coin.RectTransform.Place(new Vector2(0.5f, 0f), Centre, new Vector2(-22f, 17f), new Vector2(20f, 20f));
         coin.RaycastTarget = false;
-        var text = UiFactory.CreateText(marker.Transform, UI_Controller.PriceName, Id(price), 20f, new Vector2(60f, 24f), TextAnchor.MiddleLeft,
+        var text = UiFactory.CreateText(marker.Transform, ItemNames.PriceName, Id(price), 20f, new Vector2(60f, 24f), TextAnchor.MiddleLeft,
             new Color(1f, 0.88f, 0.45f));
         text.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 0.5f), new Vector2(-10f, 17f), new Vector2(60f, 24f));
         text.RaycastTarget = false;

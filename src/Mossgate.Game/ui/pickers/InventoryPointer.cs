@@ -50,7 +50,7 @@ public sealed class InventoryPointer : Component
         if (hovered != null && IsBlockItem(hovered) && !KeyboardFocus.IsTyping && controller?.hotbar is { } bar)
         {
             for (int i = 0; i < DigitKeys.Length; i++)
-                if (InputState.GetKeyDown(DigitKeys[i])) bar.Put(i, (ushort)UI_Controller.ItemId(hovered, ushort.MaxValue));
+                if (InputState.GetKeyDown(DigitKeys[i])) bar.Put(i, (ushort)ItemNames.IdOf(hovered, ushort.MaxValue));
         }
         ShowName();
     }
@@ -62,10 +62,10 @@ public sealed class InventoryPointer : Component
     public void Pick(SceneObject button)
     {
         if (controller == null) return;
-        int id = UI_Controller.ItemId(button, ushort.MaxValue);
+        int id = ItemNames.IdOf(button, ushort.MaxValue);
         if (controller.HoldableBlockButton(id) == null)
         {
-            if (button.Transform.Find(UI_Controller.LockMarkerName) is { SceneObject.ActiveSelf: true }) controller.ChoosePremiumBlock(button);
+            if (button.Transform.Find(ItemNames.LockMarkerName) is { SceneObject.ActiveSelf: true }) controller.ChoosePremiumBlock(button);
             return;
         }
         if (controller.hotbar is not { } bar || !bar.FillAndMoveOn((ushort)id)) controller.ChooseBlock(button);
@@ -81,7 +81,7 @@ public sealed class InventoryPointer : Component
         if (hits.Count == 0) return null;
         for (var t = hits[0].Object.Transform; t != null; t = t.Parent)
         {
-            if (t.Parent is { } parent && parent.SceneObject.Name == UI_Controller.ScrollableListName)
+            if (t.Parent is { } parent && parent.SceneObject.Name == ItemNames.ScrollableListName)
                 return t.IsChildOf(Transform) ? t.SceneObject : null;
         }
         return null;
@@ -100,7 +100,7 @@ public sealed class InventoryPointer : Component
         }
     }
 
-    private static bool IsBlockItem(SceneObject item) => item.Name.StartsWith(UI_Controller.PremiumBlockButtonPrefix, StringComparison.Ordinal);
+    private static bool IsBlockItem(SceneObject item) => item.Name.StartsWith(ItemNames.PremiumBlockButtonPrefix, StringComparison.Ordinal);
 
     // The hovered item's name in the current language, else the held block's; written only when it changes.
     private void ShowName()
@@ -114,7 +114,7 @@ public sealed class InventoryPointer : Component
 
     private string ItemName(SceneObject item)
     {
-        int id = UI_Controller.ItemId(item, ushort.MaxValue);
+        int id = ItemNames.IdOf(item, ushort.MaxValue);
         if (IsBlockItem(item)) return BlockName(id);
         foreach (var offer in characters)
             if (offer.Id == id) return LanguageText.Pick(offer.NameZh, offer.NameEn);

@@ -17,6 +17,12 @@ namespace Mossgate.Game.UI.Pickers;
 /// </summary>
 internal sealed class PickersPage(UI_Controller c)
 {
+    /// <summary>The inventory tabs: ordinary blocks, premium blocks, characters.</summary>
+    public const int TabCount = 3;
+
+    /// <summary>Tint of the selected inventory tab's button; the other tabs are white.</summary>
+    public static readonly Color SelectedTabTint = new(0.55f, 0.9f, 0.55f);
+
     /// <summary>Whether the inventory is open.</summary>
     public bool IsInventoryOpen => c.inventoryPanel is { IsDestroyed: false, ActiveInHierarchy: true };
 
@@ -25,11 +31,11 @@ internal sealed class PickersPage(UI_Controller c)
     {
         if (c.inventoryPanel == null || c.inventoryPanel.IsDestroyed) return;
         c.inventoryPanel.SetActive(true);
-        string name = UI_Controller.PremiumBlockButtonPrefix + Inventory.HeldBlock.ToString(CultureInfo.InvariantCulture);
+        string name = ItemNames.PremiumBlockButtonPrefix + Inventory.HeldBlock.ToString(CultureInfo.InvariantCulture);
         for (int tab = 0; tab < 2 && tab < c.scrollView.Length; tab++)
         {
-            if (c.scrollView[tab] is not { } view || view.Transform.Find(UI_Controller.ScrollableListName)?.Find(name) is not { } button) continue;
-            if (button.Find(UI_Controller.LockMarkerName) is { SceneObject.ActiveSelf: true }) continue;
+            if (c.scrollView[tab] is not { } view || view.Transform.Find(ItemNames.ScrollableListName)?.Find(name) is not { } button) continue;
+            if (button.Find(ItemNames.LockMarkerName) is { SceneObject.ActiveSelf: true }) continue;
             if (c.lastBtnBlockImage?.SceneObject != button.SceneObject)
             {
                 EnableImage(false, c.lastBtnBlockImage);
@@ -62,7 +68,7 @@ internal sealed class PickersPage(UI_Controller c)
     /// </summary>
     public void SelectBlockType(int id)
     {
-        if (id < 0 || id >= UI_Controller.TabCount)
+        if (id < 0 || id >= PickersPage.TabCount)
         {
             Log.Warning($"There is no inventory tab {id}; the tab stays {c.m_OldBlockType}.");
             return;
@@ -80,7 +86,7 @@ internal sealed class PickersPage(UI_Controller c)
         }
         if (c.m_OldBlockType >= 0 && c.m_OldBlockType < c.m_BlocksScroll.Length) Panels.Show(c.m_BlocksScroll[c.m_OldBlockType], false);
         if (id < c.m_BlocksScroll.Length) Panels.Show(c.m_BlocksScroll[id], true);
-        if (TabButton(id) is { TargetGraphic: { } selected }) selected.Color = UI_Controller.SelectedTabTint;
+        if (TabButton(id) is { TargetGraphic: { } selected }) selected.Color = PickersPage.SelectedTabTint;
         c.m_OldBlockType = id;
     }
 
@@ -142,7 +148,7 @@ internal sealed class PickersPage(UI_Controller c)
     public void SetInfo() => SettingsKeys.Info.Flip();
 
     /// <summary>An ordinary block button's handler: the id is the third part of the button's name (0 when it is not a number).</summary>
-    public void ChooseBlock(SceneObject button) => SetBlock(button, (ushort)ItemId(button, ushort.MaxValue));
+    public void ChooseBlock(SceneObject button) => SetBlock(button, (ushort)ItemNames.IdOf(button, ushort.MaxValue));
 
     /// <summary>Holds the block and moves the highlight to its button.</summary>
     public void SetBlock(SceneObject button, ushort index)
@@ -180,8 +186,8 @@ internal sealed class PickersPage(UI_Controller c)
         if (SettingsKeys.SelectedCharacterID.IsStored)
         {
             int id = SettingsKeys.SelectedCharacterID.Read();
-            string name = UI_Controller.CharacterButtonPrefix + id.ToString(CultureInfo.InvariantCulture);
-            var list = c.scrollView.Length > 2 ? c.scrollView[2]?.Transform.Find(UI_Controller.ScrollableListName) : null;
+            string name = ItemNames.CharacterButtonPrefix + id.ToString(CultureInfo.InvariantCulture);
+            var list = c.scrollView.Length > 2 ? c.scrollView[2]?.Transform.Find(ItemNames.ScrollableListName) : null;
             var button = list?.Find(name)?.SceneObject;
             if (id is < 0 or > ushort.MaxValue || (list != null && button == null))
             {
@@ -194,7 +200,7 @@ internal sealed class PickersPage(UI_Controller c)
             }
         }
         var fallback = c.defaultBtn_Character;
-        SetCharacter(fallback, (ushort)(fallback != null ? ItemId(fallback, ushort.MaxValue) : 0));
+        SetCharacter(fallback, (ushort)(fallback != null ? ItemNames.IdOf(fallback, ushort.MaxValue) : 0));
     }
 
     /// <summary>The inventory tab selected at creation: its button tinted and given the default picture, its content shown.</summary>
@@ -203,17 +209,10 @@ internal sealed class PickersPage(UI_Controller c)
         int tab = c.m_OldBlockType;
         if (TabButton(tab) is { TargetGraphic: { } graphic })
         {
-            graphic.Color = UI_Controller.SelectedTabTint;
+            graphic.Color = PickersPage.SelectedTabTint;
             if (graphic is Image image && c.m_BtnDefault != null) image.Sprite = c.m_BtnDefault;
         }
         if (tab >= 0 && tab < c.m_BlocksScroll.Length) Panels.Show(c.m_BlocksScroll[tab], true);
-    }
-
-    /// <summary>The id in a button's name (its third part split at "_"), or 0 when that is not a number up to <paramref name="max"/>.</summary>
-    public static int ItemId(SceneObject button, int max)
-    {
-        var parts = button.Name.Split('_');
-        return parts.Length > 2 && int.TryParse(parts[2], NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n <= max ? n : 0;
     }
 
     /// <summary>
@@ -223,11 +222,11 @@ internal sealed class PickersPage(UI_Controller c)
     public SceneObject? HoldableBlockButton(int id)
     {
         if (id <= 0 || id > ushort.MaxValue) return null;
-        string name = UI_Controller.PremiumBlockButtonPrefix + id.ToString(CultureInfo.InvariantCulture);
+        string name = ItemNames.PremiumBlockButtonPrefix + id.ToString(CultureInfo.InvariantCulture);
         for (int tab = 0; tab < 2 && tab < c.scrollView.Length; tab++)
         {
-            if (c.scrollView[tab]?.Transform.Find(UI_Controller.ScrollableListName)?.Find(name) is not { } button) continue;
-            return button.Find(UI_Controller.LockMarkerName) is { SceneObject.ActiveSelf: true } ? null : button.SceneObject;
+            if (c.scrollView[tab]?.Transform.Find(ItemNames.ScrollableListName)?.Find(name) is not { } button) continue;
+            return button.Find(ItemNames.LockMarkerName) is { SceneObject.ActiveSelf: true } ? null : button.SceneObject;
         }
         return null;
     }
