@@ -10,7 +10,8 @@ namespace Mossgate.Desktop;
 /// <c>--map WORLD FILE.png</c>: draws the saved area of a world into a PNG picture and exits, without a window or a
 /// display. It only reads the world (a running game replaces its region files whole, so each file is seen before or
 /// after a save, never half-written), so it needs no lock on the data folder and writes nothing there, not even the
-/// log; the picture is written to a temporary file and renamed into place.
+/// log; the picture is written to a temporary file and renamed into place. A save whose journal is still there (cut
+/// short, or being put in place) is read from its temporary files: the newest complete save, without finishing it.
 /// </summary>
 public static class MapCommand
 {
@@ -33,7 +34,10 @@ public static class MapCommand
             errors.WriteLine($"Mossgate: the map is not written into the world's own folder ({target}); choose a file elsewhere.");
             return Program.ExitFailure;
         }
-        var image = WorldMapPicture.DrawWorld(worldPath, options.MapScale, line => errors.WriteLine("Mossgate: " + line), out string? problem);
+        // A save cut short after all its files were written (or one a running game is putting in place now) is the
+        // newest complete one: its files are read from their temporary names, and nothing is renamed here.
+        var pending = SaveGeneration.PendingFiles();
+        var image = WorldMapPicture.DrawWorld(worldPath, options.MapScale, line => errors.WriteLine("Mossgate: " + line), out string? problem, pending);
         if (image == null)
         {
             errors.WriteLine($"Mossgate: the world \"{name}\" cannot be drawn: {problem}.");

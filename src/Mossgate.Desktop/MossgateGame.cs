@@ -100,14 +100,19 @@ internal sealed class MossgateGame : XnaGame
     {
         Window.Title = "Mossgate";
         Window.AllowUserResizing = true;
-        input = new InputFeeder();
+        input = new InputFeeder { FollowsFocus = options.StopAfterFrames is null };
         input.Attach(Window);
         Window.ClientSizeChanged += OnClientSizeChanged;
         base.Initialize();
         // After the device exists: the window library makes the real window only then.
         WindowIcon.Apply(Window);
-        // Losing the X server ends the process from inside the X library: pause (which saves) before that.
-        DisplayLoss.Install(() => Application.SetPaused(true));
+        // Losing the X server ends the process from inside the X library: pause (which saves) and complete the
+        // statistics before that.
+        DisplayLoss.Install(() =>
+        {
+            Application.SetPaused(true);
+            CompleteStats();
+        });
     }
 
     protected override void LoadContent()
@@ -122,7 +127,13 @@ internal sealed class MossgateGame : XnaGame
 
         var pp = GraphicsDevice.PresentationParameters;
         input?.Feed(this, pp.BackBufferWidth, pp.BackBufferHeight);
-        if (options.StatsPath != null) stats = FrameStatsFile.Open(options.StatsPath);
+        if (options.StatsPath != null && FrameStatsFile.Open(options.StatsPath) is { } opened)
+        {
+            stats = opened;
+            // However the process ends (an error, a signal that ends it), the figures so far become the file.
+            AppDomain.CurrentDomain.ProcessExit += (_, _) => opened.Dispose();
+            AppDomain.CurrentDomain.UnhandledException += (_, _) => opened.Dispose();
+        }
         if (options.CatalogPath != null) CatalogSheet.Register();
         else GameScenes.Register();
         if (options.Showcase == "chunks")
@@ -287,10 +298,22 @@ internal sealed class MossgateGame : XnaGame
         base.OnExiting(sender, args);
     }
 
+    private void CompleteStats()
+    {
+        var s = stats;
+        stats = null;
+        s?.Dispose();
+    }
+
+    protected override void Dispose(bool disposing)
+    {
+        CompleteStats();
+        base.Dispose(disposing);
+    }
+
     protected override void UnloadContent()
     {
-        stats?.Dispose();
-        stats = null;
+        CompleteStats();
         foreach (var pass in passes) pass.Dispose();
         scene?.Dispose();
         chunkShowcase?.Dispose();

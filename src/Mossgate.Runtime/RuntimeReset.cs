@@ -38,6 +38,7 @@ public static class RuntimeReset
         InputState.Reset();
         SettingsStore.Reset();
         AtomicFile.Reset();
+        SaveGeneration.Reset();
         HardLink.Reset();
         FreeSpace.Reset();
         DataFolder.Reset();

@@ -2,11 +2,11 @@ using System.Diagnostics;
 
 namespace Mossgate.Desktop.Tests;
 
-/// <summary>The X server goes away under a running game: the game saves before the X library ends it.</summary>
+/// <summary>The X server goes away under a running game: the game saves and completes its figures before the X library ends it.</summary>
 public class DisplayLossTests
 {
     [Fact]
-    public void LosingTheDisplaySavesTheWorldBeforeTheProcessEnds()
+    public void Losing_the_display_saves_the_world_and_completes_the_stats_file_before_the_process_ends()
     {
         if (!OperatingSystem.IsLinux() || FindOnPath("Xvfb") is not { } xvfb)
         {
@@ -29,7 +29,8 @@ public class DisplayLossTests
             string display = ":" + server.StandardOutput.ReadLine()!.Trim();
             var start = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
             start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Mossgate.dll"));
-            foreach (var a in new[] { "--data-dir", data }) start.ArgumentList.Add(a);
+            string stats = Path.Combine(dir, "stats.csv");
+            foreach (var a in new[] { "--data-dir", data, "--stats", stats }) start.ArgumentList.Add(a);
             start.Environment["DISPLAY"] = display;
             start.Environment.Remove("WAYLAND_DISPLAY");
             start.Environment.Remove("MOSSGATE_DATA_DIR");
@@ -51,6 +52,10 @@ public class DisplayLossTests
             Assert.Contains("The connection to the display was lost", text);
             Assert.Contains("Cubemere: World saved successfully. (Instant)", text);
             Assert.NotEmpty(Directory.GetFiles(Path.Combine(data, "Mossgate", "Worlds", "默认世界"), "*.region"));
+            Assert.False(File.Exists(stats + ".part"), "the figures were left under their temporary name");
+            var lines = File.ReadAllLines(stats);
+            Assert.StartsWith("frame_ms,", lines[0]);
+            Assert.True(lines.Length > 10, $"only {lines.Length} lines of figures");
         }
         finally
         {

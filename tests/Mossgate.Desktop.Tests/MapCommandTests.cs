@@ -51,6 +51,34 @@ public sealed class MapCommandTests : IDisposable
         Assert.DoesNotContain(Directory.GetFiles(output), f => f.EndsWith(".tmp", StringComparison.Ordinal));
     }
 
+    [Fact]
+    public void A_save_cut_short_after_its_files_were_written_is_drawn_as_that_save_left_them_and_nothing_is_renamed()
+    {
+        // The last save wrote the region with grass in chunk (0, 0, 0) and a new region (1, 0, 0), and its journal,
+        // and was cut short before either was renamed into place.
+        string world = Path.Combine(data, "Mossgate", "Worlds", "北山");
+        var fields = Enumerable.Repeat("", RegionFile.SlotCount).ToArray();
+        fields[0] = Whole(BlockIds.Surface);
+        fields[1] = Whole(BlockIds.Surface);
+        string region = Path.Combine(world, "0,0,0,.region"), added = Path.Combine(world, "1,0,0,.region");
+        string temp = Path.Combine(world, ".0,0,0,.region.0badf00d.tmp"), addedTemp = Path.Combine(world, ".1,0,0,.region.0badf00e.tmp");
+        File.WriteAllBytes(temp, RegionFile.Serialize(fields));
+        File.WriteAllBytes(addedTemp, RegionFile.Serialize(fields));
+        File.WriteAllText(Path.Combine(data, "save.journal"), System.Text.Json.JsonSerializer.Serialize(new[] { new[] { temp, region }, new[] { addedTemp, added } }));
+        var before = Snapshot(data);
+        string file = Path.Combine(output, "newest.png");
+
+        var run = DesktopProgram.Run(["--data-dir", data, "--map", "北山", file], TimeSpan.FromSeconds(60), withDisplay: false);
+
+        Assert.True(run.ExitCode == 0, run.Output);
+        // Slots 0 and 1 of region (1, 0, 0) are chunks (10, 9, 9) and (11, 9, 9).
+        Assert.Contains("4 chunks; x 0 to 191, z 0 to 159", run.Output);
+        Assert.Equal(before, Snapshot(data));
+        var image = ImageResult.FromMemory(File.ReadAllBytes(file), ColorComponents.RedGreenBlueAlpha);
+        var grass = At(image, 5, image.Height - 5);
+        Assert.True(grass.G > grass.R + 40, $"chunk 0,0,0 is drawn from the older save: {grass}");
+    }
+
     public static TheoryData<string, string, int, string> Refusals => new()
     {
         { "Nope", "nope.png", 1, "there is no world \"Nope\" in " },

@@ -6,7 +6,7 @@ namespace Mossgate.Desktop.Tests;
 
 /// <summary>
 /// The real program on the beach of the shore world at noon, at sunset, at midnight (looking up) and under the sea,
-/// the time of day given through the stored option "Time". The pictures stay in the tests' folder under "sky-shots"
+/// and looking up at the clouds at dusk and dawn, the time of day given through the stored option "Time". The pictures stay in the tests' folder under "sky-shots"
 /// for a person to look at; the test checks what each must show.
 /// </summary>
 public class SkyWindowTests
@@ -18,6 +18,7 @@ public class SkyWindowTests
     [InlineData("dusk", 0.75f, 0f, ShoreWorld.OnTheBeach)]
     [InlineData("midnight", 0f, 75f, ShoreWorld.OnTheBeach)]
     [InlineData("underwater", 0.5f, 0f, ShoreWorld.UnderTheSea)]
+
     public void The_sky_at_a_time_of_day_melts_into_the_land_and_hides_under_water(string name, float time, float pitch, string place)
     {
         string dir = Path.Combine(Path.GetTempPath(), "mossgate-sky-" + Guid.NewGuid().ToString("N")[..12]);
@@ -45,6 +46,56 @@ public class SkyWindowTests
                 case "midnight": Midnight(picture); break;
                 default: Underwater(picture); break;
             }
+        }
+        finally
+        {
+            try { Directory.Delete(dir, true); }
+            catch (IOException) { }
+        }
+    }
+
+    [Theory]
+    [InlineData("sunset", 0.75f, 5f)]
+    [InlineData("dusk-fading", 0.77f, 5f)]   // the sun's light gone, the horizon still aglow
+    [InlineData("dusk-overhead", 0.765f, 30f)]
+    [InlineData("dawn", 0.23f, 5f)]
+    public void Clouds_at_dusk_and_dawn_are_never_darker_than_the_sky_behind_them(string name, float time, float pitch)
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "mossgate-clouds-" + Guid.NewGuid().ToString("N")[..12]);
+        try
+        {
+            Directory.CreateDirectory(ShotFolder);
+            // The same place, time and frames with the clouds and without them (the stored option "Clouds").
+            var shots = new[] { 1, 0 }.AsParallel().AsOrdered().Select(clouds =>
+            {
+                // Flat land only, so the two runs see the same ground whatever streamed in first.
+                string data = GlassPoolWorld.Create(Path.Combine(dir, clouds.ToString()), GlassPoolWorld.FacingWest, time, pitch);
+                string settingsFile = Path.Combine(data, "settings.json");
+                var settings = JsonNode.Parse(File.ReadAllText(settingsFile))!;
+                settings["ints"]!["Clouds"] = clouds;
+                File.WriteAllText(settingsFile, settings.ToJsonString());
+                string shot = Path.Combine(ShotFolder, $"clouds-{name}{(clouds == 1 ? "" : "-off")}.png");
+                File.Delete(shot);
+                var run = DesktopProgram.Run(["--screenshot", shot, "--frames", "240", "--data-dir", data, "--size", "960x540"], TimeSpan.FromSeconds(180));
+                Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}\n{run.Output}");
+                var image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlue);
+                return new Picture(image.Data, image.Width, image.Height);
+            }).ToArray();
+
+            // Looking up a little, the upper half of the picture is sky. A cloud over a part of it may brighten it, never darken it
+            // (but for the stars it hides: single points).
+            var (on, off) = (shots[0], shots[1]);
+            int darker = 0, brighter = 0, all = 0;
+            for (int y = 4; y < on.H / 2; y++)
+                for (int x = 0; x < on.W; x++)
+                {
+                    int a = on.Brightness(x, y), b = off.Brightness(x, y);
+                    all++;
+                    if (a < b * 0.96 - 6) darker++;
+                    if (a > b + 12) brighter++;
+                }
+            Assert.True(darker < all / 500, $"{darker} of {all} sky pixels are darker with the clouds than without: they read as holes");
+            Assert.True(brighter > all / 50, $"no clouds to be seen: {brighter} of {all} sky pixels brighter with them");
         }
         finally
         {

@@ -1,5 +1,6 @@
 using Mossgate.Runtime.Diagnostics;
 using Mossgate.Runtime.Storage;
+using Mossgate.Runtime.Tests.Support;
 
 namespace Mossgate.Runtime.Tests;
 
@@ -90,6 +91,21 @@ public class SaveGenerationTests
         }
         using var again = DataFolderLock.TryAcquire(out _);
         Assert.NotNull(again);
+    }
+
+    [Fact]
+    public void A_read_only_data_folder_is_told_apart_from_a_running_game()
+    {
+        using var rt = new FreshRuntime();
+        string folder = Path.Combine(rt.DataDir, "read-only");
+        using var readOnly = ReadOnlyFolder.TryCreate(folder, DataFolderLock.FileName);
+        Assert.True(readOnly != null, "This test needs a folder it can make read-only: as a user by its rights, as root by mounting a read-only tmpfs.");
+        DataFolder.Override = folder;
+
+        Assert.Null(DataFolderLock.TryAcquire(out var problem));
+        Assert.DoesNotContain("already running", problem);
+        Assert.Contains("cannot be written", problem);
+        Assert.Contains(folder, problem);
     }
 
     [Fact]

@@ -140,4 +140,77 @@ public class SettingsStoreTests
         Assert.True(Log.Contains(LogLevel.Warning, "The setting Time cannot hold NaN"));
         Assert.True(SettingsStore.Save());
     }
+
+    [Theory]
+    [InlineData("a text longer than any setting", "{ \"ints\": { \"Coins\": 7 }, \"strings\": { \"Big\": \"LONG\" } }")]
+    [InlineData("a text that is not text", "{ \"ints\": { \"Coins\": 7 }, \"strings\": { \"Big\": \"\\ud800\" } }")]
+    [InlineData("a number where a text belongs", "{ \"ints\": { \"Coins\": 7 }, \"strings\": { \"Big\": 5 } }")]
+    [InlineData("a key longer than any", "{ \"ints\": { \"Coins\": 7, \"KEY\": 1 } }")]
+    [InlineData("a fraction where a whole number belongs", "{ \"ints\": { \"Coins\": 7, \"Big\": 1.5 } }")]
+    public void An_entry_the_writer_could_not_write_back_is_left_out_the_others_are_kept_and_the_file_copied_aside(string what, string content)
+    {
+        using var rt = new FreshRuntime();
+        content = content.Replace("LONG", new string('x', SettingsStore.MaxStringLength + 1)).Replace("KEY", new string('k', SettingsStore.MaxKeyLength + 1));
+        File.WriteAllText(SettingsStore.FilePath, content);
+
+        Assert.Equal(7, SettingsStore.GetInt("Coins"));
+        Assert.Equal(["Coins"], SettingsStore.Keys);
+        var kept = Assert.Single(Directory.GetFiles(rt.DataDir, "settings.json.damaged-*"));
+        Assert.Equal(content, File.ReadAllText(kept));
+        Assert.Equal(kept, SettingsStore.TakeDamage()!.KeptAs);
+
+        // What was read can always be written, and reads back the same.
+        SettingsStore.SetInt("Coins", 8);
+        Assert.True(SettingsStore.Save(), what);
+        Restart();
+        Assert.Equal(["Coins"], SettingsStore.Keys);
+        Assert.Equal(8, SettingsStore.GetInt("Coins"));
+        Assert.Equal(0, Log.Count(LogLevel.Error));
+    }
+
+    [Fact]
+    public void A_file_larger_than_any_settings_file_is_not_read_but_kept_aside()
+    {
+        using var rt = new FreshRuntime();
+        using (var fs = File.Create(SettingsStore.FilePath)) fs.SetLength(SettingsStore.MaxFileBytes + 1);
+
+        Assert.Empty(SettingsStore.Keys);
+        Assert.Single(Directory.GetFiles(rt.DataDir, "settings.json.damaged-*"));
+        SettingsStore.SetInt("Coins", 1);
+        Assert.True(SettingsStore.Save());
+    }
+
+    [Fact]
+    public void A_text_the_file_cannot_carry_is_refused_and_the_key_keeps_its_value()
+    {
+        using var rt = new FreshRuntime();
+        SettingsStore.SetString("Name", "kept");
+
+        SettingsStore.SetString("Name", new string('x', SettingsStore.MaxStringLength + 1));
+        SettingsStore.SetString("Name", "a\ud800b");
+        SettingsStore.SetInt(new string('k', SettingsStore.MaxKeyLength + 1), 1);
+
+        Assert.Equal("kept", SettingsStore.GetString("Name"));
+        Assert.Single(SettingsStore.Keys);
+        Assert.Equal(3, Log.Count(LogLevel.Warning));
+        Assert.True(SettingsStore.Save());
+    }
+
+    [Fact]
+    public void A_write_that_keeps_failing_is_logged_once_although_each_reason_names_another_temporary_file()
+    {
+        using var rt = new FreshRuntime();
+        AtomicFile.BeforeWrite = p => throw new IOException($"No space left on device : '.{Path.GetFileName(p)}.{Guid.NewGuid():N}.tmp'");
+        for (int i = 0; i < 6; i++)
+        {
+            SettingsStore.SetInt("Coins", i);
+            rt.Clock.Frames(31);   // a second and a little more: the end-of-frame flush tries again
+        }
+        Assert.Equal(1, Log.Count(LogLevel.Error));
+
+        AtomicFile.BeforeWrite = null;
+        rt.Clock.Frames(31);
+        Assert.Equal(5, JsonNode.Parse(File.ReadAllText(SettingsStore.FilePath))!["ints"]!["Coins"]!.GetValue<int>());
+        Assert.True(Log.Contains(LogLevel.Info, "was written again"));
+    }
 }

@@ -69,7 +69,9 @@ internal sealed class CrashWorld
         });
         Player = player!;
         Creature = creature!;
-        Global.characterData!.m_Data.Add(Creature);
+        // Play begins: the creature file is read (its marker ids release nothing), then the marker joins the creatures.
+        Global.characterData!.LoadData();
+        Global.characterData.m_Data.Add(Creature);
         foreach (var at in ChunkIndexes)
             Scenes.Build(() => Chunks.Add(chunkTemplate.Instantiate(new Vector3(at.x, at.y, at.z), Quaternion.Identity).GetComponent<Chunk>()!));
         Clock.Frame();

@@ -6,8 +6,8 @@ namespace Mossgate.Desktop.Diagnostics;
 
 /// <summary>
 /// The <c>--stats</c> file: one CSV line per drawn frame. It is written under a temporary name next to the file and
-/// renamed to it when the game closes, so a file of that name is always a whole record. Writing a line allocates
-/// nothing.
+/// renamed to it when the game ends in any way it can notice (closing, the display lost, the process ending), so a
+/// file of that name is always a whole record. Writing a line allocates nothing.
 /// </summary>
 internal sealed class FrameStatsFile : IDisposable
 {
@@ -49,6 +49,7 @@ internal sealed class FrameStatsFile : IDisposable
 
     public void Write(float frameMs, float updateMs, float drawMs, float chunkMs, int triangles, int drawCalls, int loaded, int meshed, float heapMb, int steps)
     {
+        if (completed) return;
         // Garbage collections (of any generation) since the previous line: a long frame may be one of them.
         int collections = GC.CollectionCount(0);
         int collected = collections - collectionsSeen;
@@ -70,18 +71,29 @@ internal sealed class FrameStatsFile : IDisposable
         writer.Write(line, 0, n);
     }
 
+    /// <summary>
+    /// Ends the file: flushes it and renames it to its name. Called on every way the game ends (the window closing,
+    /// the display lost, the process ending); only the first call does anything, from whichever thread it comes.
+    /// </summary>
     public void Dispose()
     {
+        lock (line)
+        {
+            if (completed) return;
+            completed = true;
+        }
         try
         {
             writer.Dispose();
             File.Move(partPath, path, overwrite: true);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
         {
             Log.Error($"The frame statistics could not be saved as {path}: {e.Message} (they are in {partPath})");
         }
     }
+
+    private volatile bool completed;
 
     private static void Put(Span<char> span, ref int n, float value, string format)
     {

@@ -10,8 +10,9 @@ namespace Mossgate.Desktop.Drawing;
 /// <summary>
 /// Draws what <see cref="Camera.Main"/> sees, between the last two simulation steps (<see cref="PoseInterpolation"/>):
 /// every active renderer whose layer the camera draws and whose bounds touch the view, submesh i with material slot
-/// i — opaque first, then cut-out, then the sky where they left the picture empty (SkyRenderer), then transparent
-/// nearest first (only the nearest transparent surface shows, blended once per pixel, in one pass). Opaque and
+/// i — opaque first, then cut-out, then the sky where they left the picture empty (SkyRenderer), then glazing (stained
+/// glass: <see cref="Material.Glazing"/>) and then the other transparent surfaces, each of the two nearest first (only
+/// the nearest surface of each shows, blended once per pixel: water over glass behind or under it). Opaque and
 /// cut-out surfaces under the
 /// camera's own object (the first-person hand and the held block) come last on a cleared depth buffer, so they are
 /// never cut by a wall the player stands against, lit by the scene's light as the top of a block is (not by the sun
@@ -38,6 +39,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly List<DrawItem> opaque = new();
     private readonly List<DrawItem> cutout = new();
     private readonly List<DrawItem> transparent = new();
+    private readonly List<DrawItem> glazing = new();
     private readonly List<DrawItem> viewOpaque = new();
     private readonly List<DrawItem> viewCutout = new();
     private readonly RasterizerState wireframe = new() { FillMode = FillMode.WireFrame, CullMode = CullMode.None, Name = "Wireframe" };
@@ -52,11 +54,34 @@ internal sealed class SceneRenderer : IDisposable
         StencilEnable = true,
         StencilFunction = CompareFunction.Equal,
         ReferenceStencil = 0,
-        StencilPass = StencilOperation.Increment,
+        StencilMask = TransparentBit,
+        StencilWriteMask = TransparentBit,
+        StencilPass = StencilOperation.Invert,
         StencilFail = StencilOperation.Keep,
         StencilDepthBufferFail = StencilOperation.Keep,
         Name = "Nearest transparent once",
     };
+
+    // Glazing, before the other transparent surfaces and with a stencil bit of its own: the nearest glass surface of a
+    // pixel is blended once, and water (or the underwater veil) in front of it is blended over it afterwards. Glass
+    // in front of water is blended under it too: the two tints mix the other way round, but both show.
+    private readonly DepthStencilState nearestGlassOnce = new()
+    {
+        DepthBufferEnable = true,
+        DepthBufferWriteEnable = false,
+        DepthBufferFunction = CompareFunction.LessEqual,
+        StencilEnable = true,
+        StencilFunction = CompareFunction.Equal,
+        ReferenceStencil = 0,
+        StencilMask = GlazingBit,
+        StencilWriteMask = GlazingBit,
+        StencilPass = StencilOperation.Invert,
+        StencilFail = StencilOperation.Keep,
+        StencilDepthBufferFail = StencilOperation.Keep,
+        Name = "Nearest glazing once",
+    };
+
+    private const int TransparentBit = 1, GlazingBit = 2;
     private int frame;
     private Num.Matrix4x4 carried = Num.Matrix4x4.Identity;
     private Num.Quaternion skyRotation = Num.Quaternion.Identity;
@@ -135,33 +160,43 @@ internal sealed class SceneRenderer : IDisposable
         PrepareLight();
         Collect(camera, camPosition);
 
-        DrawPasses(opaque, cutout, transparent, camPosition, withSky: DrawSky);
+        DrawPasses(opaque, cutout, glazing, transparent, camPosition, withSky: DrawSky);
         if (viewOpaque.Count + viewCutout.Count > 0)
         {
             device.Clear(ClearOptions.DepthBuffer | ClearOptions.Stencil, Color.Transparent, 1f, 0);
             UseViewLight(camRotation);
-            DrawPasses(viewOpaque, viewCutout, transparent, camPosition, withSky: false);
+            DrawPasses(viewOpaque, viewCutout, glazing, transparent, camPosition, withSky: false);
         }
         device.BlendState = BlendState.Opaque;
         device.DepthStencilState = DepthStencilState.Default;
     }
 
-    // Opaque, then cut-out, then (with the sky) the sky where neither is, then transparent nearest first; empties the lists.
-    private void DrawPasses(List<DrawItem> opaqueItems, List<DrawItem> cutoutItems, List<DrawItem> transparentItems, Num.Vector3 camPosition, bool withSky)
+    // Opaque, then cut-out, then (with the sky) the sky where neither is, then glazing and then the other transparent
+    // surfaces, each nearest first; empties the lists.
+    private void DrawPasses(List<DrawItem> opaqueItems, List<DrawItem> cutoutItems, List<DrawItem> glazingItems, List<DrawItem> transparentItems,
+        Num.Vector3 camPosition, bool withSky)
     {
         device.BlendState = BlendState.Opaque;
         device.DepthStencilState = DepthStencilState.Default;
         foreach (var item in opaqueItems) DrawLit(item);
         foreach (var item in cutoutItems) DrawCutout(item);
         if (withSky) sky.Draw(camPosition, skyRotation, skyFieldOfView, device.Viewport.AspectRatio);
+        device.BlendState = BlendState.AlphaBlend;
+        // Glass first, so the water in front of it (or around it) blends over it.
+        if (glazingItems.Count > 0)
+        {
+            glazingItems.Sort(FrontToBack.Instance);
+            device.DepthStencilState = nearestGlassOnce;
+            foreach (var item in glazingItems) DrawTransparent(item, camPosition);
+        }
         // One pass, nearest surfaces first, each pixel blended once (the stencil counts): only the nearest transparent
         // surface shows, and water (whose faces against water are not in its mesh) is drawn once.
         transparentItems.Sort(FrontToBack.Instance);
-        device.BlendState = BlendState.AlphaBlend;
         device.DepthStencilState = nearestOnce;
         foreach (var item in transparentItems) DrawTransparent(item, camPosition);
         opaqueItems.Clear();
         cutoutItems.Clear();
+        glazingItems.Clear();
         transparentItems.Clear();
     }
 
@@ -243,7 +278,7 @@ internal sealed class SceneRenderer : IDisposable
                 switch (material.Mode)
                 {
                     case RenderMode.Cutout: (inView ? viewCutout : cutout).Add(item); break;
-                    case RenderMode.Transparent: transparent.Add(item); break;
+                    case RenderMode.Transparent: (material.Glazing ? glazing : transparent).Add(item); break;
                     default: (inView ? viewOpaque : opaque).Add(item); break;
                 }
             }

@@ -217,7 +217,9 @@ internal sealed class SkyRenderer : IDisposable
         Count(2);
     }
 
-    // The cloud layer over the camera, its pattern fixed to the world and drifting, fading out towards the edge.
+    // The cloud layer over the camera, its pattern fixed to the world and drifting, fading out towards the edge. Each
+    // corner is lit like the sky behind it (CloudColor), so at dusk and dawn the clouds glow with the sky's colours
+    // instead of standing dark against it.
     private void DrawClouds(Num.Vector3 camera)
     {
         if (Sky.CloudTexture is not { } picture) return;
@@ -226,7 +228,7 @@ internal sealed class SkyRenderer : IDisposable
         // The texture's coordinates of the camera's place, kept small: the pattern repeats every period.
         float u0 = Repeat(camera.X + Sky.CloudOffset.X, period) / period;
         float v0 = Repeat(camera.Z + Sky.CloudOffset.Y, period) / period;
-        var c = Sky.CloudColor;
+        var sun = Normalized(Sky.SunDirection, Num.Vector3.UnitY);
         int n = CloudCells + 1;
         for (int j = 0; j < n; j++)
             for (int i = 0; i < n; i++)
@@ -234,8 +236,9 @@ internal sealed class SkyRenderer : IDisposable
                 float x = (i / (float)CloudCells * 2f - 1f) * CloudReach;
                 float z = (j / (float)CloudCells * 2f - 1f) * CloudReach;
                 float fade = CloudFade(x, z);
-                float a = Math.Clamp(c.A, 0f, 1f) * fade * fade;
-                var colour = new Color(Math.Clamp(c.R, 0f, 1f) * a, Math.Clamp(c.G, 0f, 1f) * a, Math.Clamp(c.B, 0f, 1f) * a, a);
+                var c = CloudColor(Sky.CloudColor, DomeColor(Normalized(new Num.Vector3(x, height, z), Num.Vector3.UnitY), sun));
+                float a = c.A * fade * fade;
+                var colour = new Color(c.R * a, c.G * a, c.B * a, a);
                 clouds[j * n + i] = new VertexPositionColorTexture(SpaceConversion.Position(new Num.Vector3(x, height, z)), colour,
                     new Vector2(u0 + x / period, v0 + z / period));
             }
@@ -249,6 +252,18 @@ internal sealed class SkyRenderer : IDisposable
         Apply();
         device.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, clouds, 0, clouds.Length, cloudIndices, 0, cloudIndices.Length / 3);
         Count(cloudIndices.Length / 3);
+    }
+
+    /// <summary>
+    /// A cloud's colour (alpha kept) in front of the sky colour behind it: the colour the game gave the clouds, but never
+    /// darker, channel by channel, than that sky a little brightened. So a cloud never reads as a hole in the sky, and
+    /// at dusk it takes the sky's glow.
+    /// </summary>
+    internal static RtColor CloudColor(RtColor cloud, Color skyBehind)
+    {
+        const float Lift = 1.15f, Floor = 0.04f;
+        float Channel(float c, byte sky) => Math.Clamp(Math.Max(c, sky / 255f * Lift + Floor), 0f, 1f);
+        return new RtColor(Channel(cloud.R, skyBehind.R), Channel(cloud.G, skyBehind.G), Channel(cloud.B, skyBehind.B), Math.Clamp(cloud.A, 0f, 1f));
     }
 
     // Whole near the camera, fading out from a third of the reach and gone just short of it.

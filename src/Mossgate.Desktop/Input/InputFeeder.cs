@@ -25,6 +25,13 @@ internal sealed class InputFeeder : IDisposable
     private bool relative;
     private bool relativeFailed;
 
+    /// <summary>
+    /// Whether the runtime hears of the window's focus. A run of a set number of frames (<c>--frames</c>, for
+    /// screenshots and the window tests) does not: it neither pauses nor opens the menu when another window takes the
+    /// focus, so what it draws does not depend on which window the display focused last.
+    /// </summary>
+    public bool FollowsFocus { get; init; } = true;
+
     /// <summary>Listens to the window's key and text events.</summary>
     public void Attach(GameWindow window)
     {
@@ -42,7 +49,7 @@ internal sealed class InputFeeder : IDisposable
     public void Feed(Microsoft.Xna.Framework.Game game, int width, int height)
     {
         bool focused = game.IsActive;
-        InputState.FeedFocus(focused);
+        InputState.FeedFocus(focused || !FollowsFocus);
         InputState.FeedScreenSize(width, height);
 
         var mouse = Mouse.GetState();

@@ -198,8 +198,9 @@ public static class WorldImport
             }
             return (name, position);
         }
-        catch (JsonException e)
+        catch (Exception e) when (e is not ArchiveRefusal)
         {
+            // Not JSON, or JSON whose text is not text (a lone surrogate in the name): the description is damaged.
             throw new ArchiveRefusal(bad + $": it is not JSON ({e.Message}).", badZh + "：它不是 JSON。");
         }
     }

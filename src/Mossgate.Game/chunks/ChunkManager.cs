@@ -20,8 +20,8 @@ public sealed partial class ChunkManager : Component
 {
     protected override int UpdateOrder => UpdateOrders.ChunkManager;
 
-    /// <summary>The number of material slots of the chunk renderer when nothing else is configured: opaque, cut-out, transparent.</summary>
-    public const int DefaultMaterialCount = 3;
+    /// <summary>The number of material slots of the chunk renderer when nothing else is configured: opaque, cut-out, transparent, glass.</summary>
+    public const int DefaultMaterialCount = 4;
 
     // ---- process-wide state ----
 

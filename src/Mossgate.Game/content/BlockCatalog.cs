@@ -266,9 +266,9 @@ public sealed class BlockCatalog
                     case "Submesh":
                         {
                             int s = Int(e, p.Name, v, 0, where);
-                            if (s is < 0 or > 2)
+                            if (s is < 0 or > 3)
                             {
-                                Error(e.Id, $"has Submesh {s}{where}; the chunk has the slots 0 (opaque), 1 (cut-out) and 2 (transparent). Slot 0 is used.");
+                                Error(e.Id, $"has Submesh {s}{where}; the chunk has the slots 0 (opaque), 1 (cut-out), 2 (transparent) and 3 (glass). Slot 0 is used.");
                                 s = 0;
                             }
                             e.Submesh = s;

@@ -72,8 +72,9 @@ public static class BlockModels
             case ModelKind.WaterCorner: WaterCorner(b, t["top"], t["side"]); break;
             case ModelKind.Dynamite: Dynamite(b, t); break;
             case ModelKind.Torch:
-                b.PixelBox(7, 0, 7, 2, 10, 2, BoxFaces.All(t["stick", "all"]), UvMode.Stretch);
-                b.PixelBox(6.5f, 10, 6.5f, 3, 3, 3, BoxFaces.All(t["flame", "all"]), UvMode.Stretch);
+                // A thin stick, its wood grain taken from its strip of the tile, and a glowing tip a little wider.
+                b.PixelBox(7, 0, 7, 2, 10, 2, BoxFaces.All(t["stick", "all"]), UvMode.Cell);
+                b.PixelBox(6.75f, 10, 6.75f, 2.5f, 2.5f, 2.5f, BoxFaces.All(t["flame", "all"]), UvMode.Stretch);
                 break;
             case ModelKind.Lantern:
                 {

@@ -45,7 +45,7 @@ public sealed class IconAtlas
             renderer.Yaw = sprite ? 180f : 135f;
             renderer.Pitch = sprite ? 12f : 30f;
             var mesh = IconMesh(blocks[id].Entry, tiles) ?? voxel.VMesh!;
-            renderer.Render(mesh, texture.Pixels, width, x, y, fit: sprite || FitsToIcon(blocks[id].Entry), blend: voxel.VSubmeshIndex == 2);
+            renderer.Render(mesh, texture.Pixels, width, x, y, fit: sprite || FitsToIcon(blocks[id].Entry), blend: voxel.VSubmeshIndex >= 2);
             rects[id] = AtlasRect.Of(x, y, iconSize, iconSize, width, height);
         }
         texture.MarkChanged();

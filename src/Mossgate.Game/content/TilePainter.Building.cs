@@ -427,6 +427,21 @@ public static partial class TilePainter
         t.Grain(0.03f);
     }
 
+    /// <summary>A glowing ember, white-hot in the middle and deep orange at the rim, no frame. c0 glow, c1 rim.</summary>
+    private static void Ember(TileCanvas t, TileRecipe r)
+    {
+        var glow = C0(r, Rgb(0xffe070));
+        var rim = C1(r, Rgb(0xff7a18));
+        for (int y = 0; y < Size; y++)
+            for (int x = 0; x < Size; x++)
+            {
+                float d = MathF.Sqrt((x - 7.5f) * (x - 7.5f) + (y - 7.5f) * (y - 7.5f)) / 8f;
+                var c = Mix(Mix(glow, Color.White, 0.6f), glow, Math.Clamp(d * 1.6f, 0f, 1f));
+                if (d > 0.65f) c = Mix(c, rim, Math.Clamp((d - 0.65f) / 0.45f, 0f, 1f));
+                t[x, y] = Mul(c, 0.96f + t.Random.Range(0, 8) * 0.01f);
+            }
+    }
+
     /// <summary>A glowing panel in a frame. c0 glow, c1 frame.</summary>
     private static void Lamp(TileCanvas t, TileRecipe r)
     {

@@ -67,6 +67,7 @@ public static partial class TilePainter
         ["patina"] = Patina,
         ["bamboo"] = Bamboo,
         ["lamp"] = Lamp,
+        ["ember"] = Ember,
         ["paper"] = Paper,
         ["lattice"] = Lattice,
         ["bars"] = Bars,

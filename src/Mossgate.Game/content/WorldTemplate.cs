@@ -28,7 +28,10 @@ public static class WorldTemplate
     /// <summary>Inventory icons of every block with a mesh, rendered from the models.</summary>
     public static IconAtlas Icons => icons ??= IconAtlas.Render(Blocks, Atlas);
 
-    /// <summary>The chunk renderer's three material slots: 0 opaque, 1 cut-out, 2 transparent, all on the atlas.</summary>
+    /// <summary>
+    /// The chunk renderer's four material slots, all on the atlas: 0 opaque, 1 cut-out, 2 transparent (water), 3 glass
+    /// (see-through blocks, drawn before the water so they show in it and behind it).
+    /// </summary>
     public static Material[] ChunkMaterials => chunkMaterials ??= CreateChunkMaterials(Atlas);
 
     public static Material[] CreateChunkMaterials(TileAtlas atlas) => new[]
@@ -36,6 +39,7 @@ public static class WorldTemplate
         new Material("Blocks (opaque)", RenderMode.Opaque, atlas.Texture) { VertexLight = true },
         new Material("Blocks (cut-out)", RenderMode.Cutout, atlas.Texture) { AlphaCutoff = 0.5f, VertexLight = true },
         new Material("Blocks (transparent)", RenderMode.Transparent, atlas.Texture) { DoubleSided = true, VertexLight = true },
+        new Material("Blocks (glass)", RenderMode.Transparent, atlas.Texture) { DoubleSided = true, VertexLight = true, Glazing = true },
     };
 
     public static void Reset()

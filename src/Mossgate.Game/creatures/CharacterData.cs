@@ -54,6 +54,15 @@ public sealed class CharacterData : Component
         if (ReferenceEquals(Current, this)) Current = null;
     }
 
+    // What this session knows of the world's creature file. It is read once (when play begins, or by a save that
+    // comes first); a file that could not be read is never written over.
+    private bool fileRead;
+    private bool unreadableReported;
+
+    // The creatures the file holds that are not spawned yet (a save before play begins carries them through), with
+    // the position text as stored; null once they are spawned or when the file held none.
+    private List<(char id, string position)>? waiting;
+
     /// <summary>Writes every living creature into the world's creature file (atomically) and logs "Characters Saved".</summary>
     public void SaveData()
     {
@@ -63,7 +72,11 @@ public sealed class CharacterData : Component
         else Log.Error($"Could not write the file {generation.FailedPath}: {generation.FailureReason}");
     }
 
-    /// <summary>Adds the creature file to a save generation; false when there is nothing to write (no file storage or no world).</summary>
+    /// <summary>
+    /// Adds the creature file to a save generation; false when there is nothing to write: no file storage or no world,
+    /// a file this session could not read (it is never replaced), or a save before play begins that has no new
+    /// creature to add (the file stays byte for byte as it is).
+    /// </summary>
     public bool StageData(SaveGeneration generation)
     {
         if (!Application.HasFileStorage) return false;
@@ -72,8 +85,15 @@ public sealed class CharacterData : Component
             Log.Warning("The creatures are not saved: no world folder is known yet.");
             return false;
         }
+        if (!ReadFileOnce())
+        {
+            if (!unreadableReported) Log.Error($"The creature file {FilePath} could not be read, so it is not written: the creatures it holds stay there.");
+            unreadableReported = true;
+            return false;
+        }
         // Creatures that fell out of the world are gone; their entries go too.
         m_Data.RemoveAll(c => !IsAlive(c));
+        if (waiting != null && m_Data.Count == 0) return false;
         generation.Add(FilePath, CreatureFile.Encode(CompressData()));
         return true;
     }
@@ -85,30 +105,54 @@ public sealed class CharacterData : Component
     public void LoadData()
     {
         if (!Application.HasFileStorage || VoxelEngine.WorldPath.Length == 0) return;
+        if (!ReadFileOnce())
+        {
+            Log.Error($"The creature file {FilePath} could not be read; the world starts without its creatures and the file is left as it is.");
+            unreadableReported = true;
+            return;
+        }
+        var entries = waiting;
+        waiting = null;
+        if (entries != null) Spawn(entries);
+    }
+
+    // Reads the file into the creatures waiting to be spawned, once. False while it cannot be read.
+    private bool ReadFileOnce()
+    {
+        if (fileRead) return true;
         string path = FilePath;
         byte[] bytes;
         try
         {
-            if (!File.Exists(path)) return;
+            if (!File.Exists(path))
+            {
+                fileRead = true;
+                return true;
+            }
             long length = new FileInfo(path).Length;
             if (length > MaxFileBytes)
             {
                 SetAside(path, $"it is {length} bytes long, more than a creature file can be");
-                return;
+                fileRead = true;
+                return true;
             }
             bytes = File.ReadAllBytes(path);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e)
         {
-            Log.Error($"The creature file {path} could not be read ({e.Message}); the world starts without its creatures.");
-            return;
+            if (!unreadableReported) Log.Warning($"The creature file {path} could not be read ({e.Message}).");
+            unreadableReported = true;
+            return false;
         }
+        fileRead = true;
         if (!CreatureFile.TryDecode(bytes, out var text, out var problem))
         {
             SetAside(path, problem);
-            return;
+            return true;
         }
-        DecompressData(text);
+        var entries = Parse(text);
+        waiting = entries.Count > 0 || text.Length > 0 ? entries : null;
+        return true;
     }
 
     private static void SetAside(string path, string problem)
@@ -116,17 +160,18 @@ public sealed class CharacterData : Component
         string? aside = AtomicFile.MoveAside(path);
         string kept = aside != null ? $"it is kept as {Path.GetFileName(aside)}" : "it could not be moved aside";
         Log.Warning($"The creature file {path} is damaged ({problem}); {kept} and the world starts without its creatures.");
+        VoxelEngine.ReportDamage(new FileDamage(path, aside, problem));
     }
 
     /// <summary>
-    /// The file's text: the count, then per creature its id and its position "x,y,z" with a line feed. Creatures that
-    /// are gone are left out, and so are ids the file cannot hold (with a warning); beyond the largest storable count
-    /// the rest are left out too.
+    /// The file's text: the count, then per creature its id and its position "x,y,z" with a line feed — first those
+    /// of the file not spawned yet (as they were stored), then the living ones. Creatures that are gone are left out,
+    /// and so are ids the file cannot hold (with a warning); beyond the largest storable count the rest are left out too.
     /// </summary>
     public string CompressData()
     {
-        var lines = new StringBuilder();
-        int count = 0, unstorable = 0, beyond = 0;
+        var entries = new List<(char id, string position)>(waiting ?? []);
+        int unstorable = 0;
         foreach (var c in m_Data)
         {
             if (!IsAlive(c)) continue;
@@ -135,31 +180,45 @@ public sealed class CharacterData : Component
                 unstorable++;
                 continue;
             }
-            if (count == FirstUnstorableUnit - 1)
-            {
-                beyond++;
-                continue;
-            }
             var p = c.Transform.Position;
-            lines.Append((char)c.voxelID).Append(Number(p.X)).Append(',').Append(Number(p.Y)).Append(',').Append(Number(p.Z)).Append('\n');
-            count++;
+            entries.Add(((char)c.voxelID, Number(p.X) + "," + Number(p.Y) + "," + Number(p.Z)));
         }
         if (unstorable > 0)
             Log.Warning($"{unstorable} creature(s) with a block id the creature file cannot hold (below 0 or from {FirstUnstorableUnit} up) are not saved.");
-        if (beyond > 0)
-            Log.Warning($"The creature file holds at most {FirstUnstorableUnit - 1} creatures; {beyond} more are not saved.");
-        return (char)count + lines.ToString();
+        return Compose(entries);
+    }
+
+    /// <summary>
+    /// The file's text for creatures given by id and position text: the count, then per creature its id, its
+    /// position and a line feed. Beyond the largest storable count the rest are left out, with a warning.
+    /// </summary>
+    internal static string Compose(IReadOnlyList<(char id, string position)> entries)
+    {
+        int count = Math.Min(entries.Count, FirstUnstorableUnit - 1);
+        if (entries.Count > count)
+            Log.Warning($"The creature file holds at most {FirstUnstorableUnit - 1} creatures; {entries.Count - count} more are not saved.");
+        var text = new StringBuilder(1 + count * 24).Append((char)count);
+        for (int i = 0; i < count; i++) text.Append(entries[i].id).Append(entries[i].position).Append('\n');
+        return text.ToString();
     }
 
     /// <summary>Spawns the creatures a file's text describes, each through the behaviour of its creature block; other ids are skipped.</summary>
-    public void DecompressData(string text)
+    public void DecompressData(string text) => Spawn(Parse(text));
+
+    /// <summary>
+    /// The creatures a file's text names, by id and position text, in file order, as far as the writer could write
+    /// them back (no surrogate for an id, no line feed or lone surrogate in a position); what is missing or skipped
+    /// is warned about.
+    /// </summary>
+    internal static List<(char id, string position)> Parse(string text)
     {
+        var entries = new List<(char, string)>();
         if (text.Length == 0)
         {
             Log.Warning("The creature file's text is empty; no creatures are spawned.");
-            return;
+            return entries;
         }
-        int count = text[0], at = 1, skipped = 0, malformed = 0;
+        int count = text[0], at = 1, unusable = 0;
         for (int n = 0; n < count; n++)
         {
             if (at >= text.Length)
@@ -167,18 +226,42 @@ public sealed class CharacterData : Component
                 Log.Warning($"The creature file names {count} creatures but ends after {n}; the rest are missing.");
                 break;
             }
-            int id = text[at++];
+            char id = text[at++];
             int end = text.IndexOf('\n', at);
             string line = end < 0 ? text[at..] : text[at..end];
             at = end < 0 ? text.Length : end + 1;
+            // Only what the writer can write back is kept: a surrogate is no block id (and no creature's).
+            if (char.IsSurrogate(id) || HasLoneSurrogate(line)) unusable++;
+            else entries.Add((id, line));
+        }
+        if (unusable > 0)
+            Log.Warning($"{unusable} creature(s) of the creature file have an id or a position that is not text; they are skipped.");
+        return entries;
+    }
+
+    private void Spawn(List<(char id, string position)> entries)
+    {
+        int skipped = 0, malformed = 0;
+        foreach (var (id, line) in entries)
+        {
             if (!TryToVector3(line, out var position)) malformed++;
-            if (BlockBehaviours.Of(id) is VoxelCharacterEvents creature) creature.SpawnCharacter(position, (ushort)id);
+            if (BlockBehaviours.Of(id) is VoxelCharacterEvents creature) creature.SpawnCharacter(position, id);
             else skipped++;
         }
         if (malformed > 0)
             Log.Warning($"{malformed} creature(s) of the creature file have a damaged position; what could not be read counts as 0.");
         if (skipped > 0)
             Log.Warning($"{skipped} creature(s) of the creature file name a block that releases no creature; they are skipped.");
+    }
+
+    private static bool HasLoneSurrogate(string s)
+    {
+        for (int i = 0; i < s.Length; i++)
+        {
+            if (char.IsHighSurrogate(s[i]) && i + 1 < s.Length && char.IsLowSurrogate(s[i + 1])) i++;
+            else if (char.IsSurrogate(s[i])) return true;
+        }
+        return false;
     }
 
     /// <summary>"x,y,z" as a vector: not exactly three parts give (0, 0, 0), a part that is not a finite number gives 0.</summary>

@@ -129,6 +129,12 @@ public sealed partial class VoxelEngine : Component
     /// <summary>Seconds until the next auto-save.</summary>
     public float saveTimer = 60f;
 
+    /// <summary>The damaged files this world's readers kept aside, waiting to be told on screen.</summary>
+    public DamageNotices DamageNotices { get; } = new();
+
+    /// <summary>Hands a damaged file to the current world's notices (none before a world exists: the log still has it).</summary>
+    public static void ReportDamage(FileDamage damage) => EngineInstance?.DamageNotices.Add(damage);
+
     /// <summary>Physics ray casts made by the current look query.</summary>
     public int m_RayCastCallCount;
 
@@ -162,6 +168,8 @@ public sealed partial class VoxelEngine : Component
 
         EngineInstance = this;
         ChunkManagerInstance = GetComponent<ChunkManager>();
+        // What the settings and the journal found damaged before this world existed is told first.
+        DamageNotices.TakeStorageDamage();
 
         SettingsKeys.WorldName.WriteIfMissing(lWorldName);
         SettingsKeys.TerrainType.WriteIfMissing(SettingsKeys.TerrainType.Default);
@@ -476,9 +484,10 @@ public sealed partial class VoxelEngine : Component
             string text;
             try
             {
-                text = File.ReadAllText(path);
+                // A seed is a few digits: a longer file is damaged, and is not read whole.
+                text = new FileInfo(path).Length <= MaxSeedFileBytes ? File.ReadAllText(path) : "";
             }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            catch (Exception e)
             {
                 // The seed may be fine; never replace a file that could not be read.
                 WorldSeed = DrawSeed();
@@ -501,6 +510,7 @@ public sealed partial class VoxelEngine : Component
             {
                 Log.Warning($"Cubemere: The seed file {path} does not hold a non-zero whole number; it was kept as {aside} and the new seed {Num(WorldSeed)} was written. The ground of chunks that were never saved will change.");
             }
+            ReportDamage(new FileDamage(path, aside, "it does not hold a non-zero whole number"));
         }
         else
         {
@@ -511,6 +521,9 @@ public sealed partial class VoxelEngine : Component
         // The world's first generation: from now on it keeps its own terrain kind.
         if (Initialized && !File.Exists(WorldPath + WorldGeneration.FileName)) Generation.Write(WorldPath);
     }
+
+    /// <summary>The longest seed file that is read: a sign, ten digits and white space fit many times over.</summary>
+    public const int MaxSeedFileBytes = 256;
 
     private static int DrawSeed()
     {

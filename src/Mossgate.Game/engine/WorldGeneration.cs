@@ -52,39 +52,85 @@ public sealed class WorldGeneration
         return AtomicFile.WriteAllText(Path.Combine(worldPath, FileName), json.ToJsonString());
     }
 
+    /// <summary>The largest generation file that is read; the game writes some forty bytes.</summary>
+    public const long MaxFileBytes = 64 * 1024;
+
     /// <summary>
-    /// The world's stored settings; none when there is no file, or when it cannot be used: a damaged file is kept aside
-    /// (with a warning) so the world's kind is decided again, while a file that could not be read at all is left as it
-    /// is and <paramref name="unreadable"/> is set (it must not be replaced).
+    /// The world's stored settings; none when there is no file, or when it cannot be used: a damaged file (anything
+    /// that is not a JSON object with a whole-number "TerrainType" and a finite "SeaLevel", each once) is kept aside
+    /// with a warning, told to the player, and the world's kind is decided again; a file that could not be read at all
+    /// is left as it is and <paramref name="unreadable"/> is set (it must not be replaced).
     /// </summary>
     public static WorldGeneration? Read(string worldPath, out bool unreadable)
     {
         unreadable = false;
         string path = Path.Combine(worldPath, FileName);
-        if (!File.Exists(path)) return null;
         string text;
         try
         {
-            text = File.ReadAllText(path);
+            if (!File.Exists(path)) return null;
+            long length = new FileInfo(path).Length;
+            text = length <= MaxFileBytes ? File.ReadAllText(path) : "";
+            if (length > MaxFileBytes) return KeepAside(path, $"it is {length} bytes long, more than {MaxFileBytes}", out unreadable);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e)
         {
             unreadable = true;
             Log.Warning($"Cubemere: The world's generation file {path} could not be read ({e.Message}); this session decides the terrain kind from the world's chunks and leaves the file as it is.");
             return null;
         }
+        return Parse(text, out string? problem) ?? KeepAside(path, problem!, out unreadable);
+    }
+
+    /// <summary>The settings a file's text holds, or null with the reason. Never throws.</summary>
+    public static WorldGeneration? Parse(string text, out string? problem)
+    {
+        problem = null;
         try
         {
-            if (JsonNode.Parse(text) is JsonObject node && node["TerrainType"]?.GetValue<int>() is int kind &&
-                node["SeaLevel"]?.GetValue<float>() is float sea && float.IsFinite(sea))
-                return new WorldGeneration { TerrainType = kind, SeaLevel = sea };
+            using var doc = JsonDocument.Parse(text);
+            var root = doc.RootElement;
+            if (root.ValueKind != JsonValueKind.Object)
+            {
+                problem = "it is not a JSON object";
+                return null;
+            }
+            int? kind = null;
+            float? sea = null;
+            foreach (var p in root.EnumerateObject())
+            {
+                if (p.NameEquals("TerrainType"))
+                {
+                    if (kind != null) problem ??= "\"TerrainType\" is given twice";
+                    else if (p.Value.ValueKind == JsonValueKind.Number && p.Value.TryGetInt32(out int k)) kind = k;
+                    else problem ??= "\"TerrainType\" is not a whole number";
+                }
+                else if (p.NameEquals("SeaLevel"))
+                {
+                    if (sea != null) problem ??= "\"SeaLevel\" is given twice";
+                    else if (p.Value.ValueKind == JsonValueKind.Number && p.Value.TryGetDouble(out double d) && float.IsFinite((float)d)) sea = (float)d;
+                    else problem ??= "\"SeaLevel\" is not a finite number";
+                }
+            }
+            if (problem == null && kind == null) problem = "\"TerrainType\" is missing";
+            if (problem == null && sea == null) problem = "\"SeaLevel\" is missing";
+            return problem == null ? new WorldGeneration { TerrainType = kind!.Value, SeaLevel = sea!.Value } : null;
         }
-        catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException or OverflowException)
+        catch (Exception e)
         {
+            problem = "it is not JSON (" + e.Message + ")";
+            return null;
         }
+    }
+
+    private static WorldGeneration? KeepAside(string path, string problem, out bool unreadable)
+    {
         string? aside = AtomicFile.MoveAside(path, "bad");
-        Log.Warning($"Cubemere: The world's generation file {path} is damaged{(aside != null ? "; it was kept as " + aside : "")}. The world's terrain kind is decided again.");
-        if (aside == null) unreadable = true;
+        unreadable = aside == null;
+        Log.Warning($"Cubemere: The world's generation file {path} is damaged ({problem}); " +
+                    (aside != null ? $"it was kept as {aside}" : "it could not be moved aside and is left as it is") +
+                    ". The world's terrain kind is decided again.");
+        VoxelEngine.ReportDamage(new FileDamage(path, aside, problem));
         return null;
     }
 

@@ -57,17 +57,20 @@ public sealed class MapChunkStore
     }
 
     /// <summary>Every region file of a world folder, read read-only (<see cref="SavedRegions"/>).</summary>
-    public static MapChunkStore ReadWorld(string worldPath, int sideLength, Action<string> report)
+    public static MapChunkStore ReadWorld(string worldPath, int sideLength, Action<string> report, IReadOnlyDictionary<string, string>? pending = null)
     {
         var store = new MapChunkStore();
-        store.AddWorld(worldPath, sideLength, report);
+        store.AddWorld(worldPath, sideLength, report, pending);
         return store;
     }
 
-    /// <summary>Adds the chunks of every region file of a world folder, read read-only (<see cref="SavedRegions"/>).</summary>
-    public void AddWorld(string worldPath, int sideLength, Action<string> report)
+    /// <summary>
+    /// Adds the chunks of every region file of a world folder, read read-only (<see cref="SavedRegions"/>); with
+    /// <paramref name="pending"/>, as the newest complete save left them (its files not yet renamed, by target).
+    /// </summary>
+    public void AddWorld(string worldPath, int sideLength, Action<string> report, IReadOnlyDictionary<string, string>? pending = null)
     {
-        foreach (var (region, path) in SavedRegions.List(worldPath, report))
-            if (SavedRegions.ReadFields(path, sideLength, report) is { } fields) PutRegion(region, fields);
+        foreach (var (region, path) in SavedRegions.List(worldPath, report, pending))
+            if (SavedRegions.ReadFields(path, sideLength, report, pending) is { } fields) PutRegion(region, fields);
     }
 }

@@ -33,8 +33,12 @@ public static class SavedRegions
         return index.ToString() == key ? index : null;
     }
 
-    /// <summary>The region files of a world folder with their regions, in a stable order; none when the folder is missing.</summary>
-    public static List<(Index Region, string Path)> List(string worldPath, Action<string> report)
+    /// <summary>
+    /// The region files of a world folder with their regions, in a stable order; none when the folder is missing.
+    /// With <paramref name="pending"/> (the files of a complete save not yet renamed, by target), regions that
+    /// save creates are listed too.
+    /// </summary>
+    public static List<(Index Region, string Path)> List(string worldPath, Action<string> report, IReadOnlyDictionary<string, string>? pending = null)
     {
         var found = new List<(Index, string)>();
         string[] files;
@@ -48,6 +52,12 @@ public static class SavedRegions
             report($"The world folder {worldPath} cannot be listed ({e.Message}).");
             return found;
         }
+        if (pending is { Count: > 0 })
+        {
+            string folder = Path.TrimEndingDirectorySeparator(Path.GetFullPath(worldPath));
+            files = files.Concat(pending.Keys.Where(t => Path.GetDirectoryName(t) == folder && t.EndsWith(FileSuffix, StringComparison.Ordinal)))
+                .Distinct().ToArray();
+        }
         Array.Sort(files, StringComparer.Ordinal);
         foreach (var path in files)
             if (RegionOf(Path.GetFileName(path)) is Index region) found.Add((region, path));
@@ -58,8 +68,12 @@ public static class SavedRegions
     /// The chunk strings of a region file, slot by slot (at most 1000; a shorter file gives fewer). Null, with one
     /// line through <paramref name="report"/>, when the file is skipped.
     /// </summary>
-    public static string[]? ReadFields(string path, int sideLength, Action<string> report)
+    public static string[]? ReadFields(string path, int sideLength, Action<string> report, IReadOnlyDictionary<string, string>? pending = null)
     {
+        // The newest complete save's content, when it still waits under its temporary name; once the game has
+        // renamed it, the file itself holds it.
+        if (pending != null && pending.TryGetValue(Path.GetFullPath(path), out var temp) && File.Exists(temp))
+            if (ReadFields(temp, sideLength, _ => { }) is { } newer) return newer;
         try
         {
             using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
@@ -72,10 +86,10 @@ public static class SavedRegions
             }
             var bytes = new byte[length];
             stream.ReadExactly(bytes);
-            var fields = RegionFile.Parse(bytes);
-            return fields.Length > RegionFile.SlotCount ? fields[..RegionFile.SlotCount] : fields;
+            // Read as the game reads it: damaged separators repaired, so no chunk is drawn in its neighbour's place.
+            return RegionFile.Read(bytes, sideLength * sideLength * sideLength, out _);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or System.Security.SecurityException)
+        catch (Exception e)
         {
             report($"The region file {path} cannot be read ({e.Message}); it is left as it is and not drawn.");
             return null;

@@ -83,10 +83,11 @@ public static class WorldMapPicture
     }
 
     /// <summary>Reads a world folder's regions read-only and draws them (<see cref="Draw"/>).</summary>
-    public static MapImage? DrawWorld(string worldPath, int scale, Action<string> report, out string? problem)
+    public static MapImage? DrawWorld(string worldPath, int scale, Action<string> report, out string? problem,
+        IReadOnlyDictionary<string, string>? pending = null)
     {
         int side = VoxelEngine.TemplateChunkSideLength;
-        var store = MapChunkStore.ReadWorld(worldPath, side, report);
+        var store = MapChunkStore.ReadWorld(worldPath, side, report, pending);
         return Draw(store, MapPalette.Default, side, VoxelEngine.TemplateSeaLevel, scale, out problem);
     }
 }

@@ -77,13 +77,44 @@ internal sealed class BlockFaces
             sideOfTriangle[r] = sides;
         }
         if (!checkFullCube) return;
-        bool full = true;
-        for (int s = 0; s < 6; s++) full &= cover[s].IsFull;
-        IsFullCube = full;
+        int closed = 0;
+        for (int s = 0; s < 6; s++)
+            if (cover[s].IsFull) closed |= 1 << s;
+        IsFullCube = closed == 0b111111;
+        // A turn about the vertical axis carries each side's cover to the side it turns to.
+        for (int r = 0; r < Rotations; r++)
+            for (int s = 0; s < 6; s++)
+                if ((closed & (1 << s)) != 0) coveredSides[r] |= (byte)(1 << SideOf(SBSThread.Rotate(SideNormal(s), r)));
     }
+
+    // [rotation]: bit d set when the outward triangles cover side d (a Direction) completely; only with checkFullCube.
+    private readonly byte[] coveredSides = new byte[Rotations];
 
     /// <summary>True when the outward triangles cover all six sides of the cell completely (at rotation none, and so at every rotation).</summary>
     public bool IsFullCube { get; }
+
+    /// <summary>
+    /// The sides of the cell the block's outward triangles cover completely at a rotation (0 to 3; any other value is
+    /// none), bit d for <see cref="Direction"/> d; only known when the shape was made with checkFullCube (else 0).
+    /// </summary>
+    public byte CoveredSides(int rotation) => coveredSides[(uint)rotation < Rotations ? rotation : 0];
+
+    // The outward normal of a side.
+    private static Vector3 SideNormal(int side) => side switch
+    {
+        (int)Direction.up => Vector3.UnitY,
+        (int)Direction.down => -Vector3.UnitY,
+        (int)Direction.right => Vector3.UnitX,
+        (int)Direction.left => -Vector3.UnitX,
+        (int)Direction.forward => Vector3.UnitZ,
+        _ => -Vector3.UnitZ,
+    };
+
+    // The side an outward normal points through.
+    private static int SideOf(Vector3 normal) =>
+        normal.Y > 0.5f ? (int)Direction.up : normal.Y < -0.5f ? (int)Direction.down
+        : normal.X > 0.5f ? (int)Direction.right : normal.X < -0.5f ? (int)Direction.left
+        : normal.Z > 0.5f ? (int)Direction.forward : (int)Direction.back;
 
     /// <summary>The classification of a block's mesh; none for a block without a mesh.</summary>
     /// <param name="withMasks">Also keep each side's coverage for comparison with a neighbour's (water).</param>

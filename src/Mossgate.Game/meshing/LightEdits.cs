@@ -39,14 +39,15 @@ internal static class LightEdits
 
     /// <summary>
     /// Notes an edit at world voxel (x, y, z) from <paramref name="before"/> to <paramref name="after"/>; an edit that
-    /// changes neither what light passes nor what it gives off (water flowing into air) needs no relight.
+    /// changes neither what light passes (nor which sides it closes to light) nor what it gives off (water flowing into
+    /// air) needs no relight.
     /// </summary>
     public static void Note(int x, int y, int z, ushort before, ushort after)
     {
         var table = MeshBlockTable.Current;
-        var cost = table.LightCosts;
+        var cells = table.LightCells;
         var emission = table.Emissions;
-        if (cost[before] == cost[after] && emission[before] == emission[after]) return;
+        if (cells[before] == cells[after] && emission[before] == emission[after]) return;
         if (!pending)
         {
             pending = true;

@@ -30,6 +30,8 @@ internal sealed class MeshBlockTable
     private readonly bool[] cubeCollider = new bool[65536];
     private readonly BlockFaces?[] faces;
     private readonly byte[] lightCost = new byte[65536];
+    private readonly byte[] lightCell = new byte[65536];
+    private readonly byte[] turnedLightCell;
     private readonly byte[] emission = new byte[65536];
     private readonly bool[] shadesCorners = new bool[65536];
     private readonly Func<int, Voxel?> lookup;
@@ -52,6 +54,7 @@ internal sealed class MeshBlockTable
         isWater ??= VoxelEngine.IsWaterId;
         definitions = new Voxel?[slots.Count];
         faces = new BlockFaces?[slots.Count];
+        turnedLightCell = new byte[slots.Count * BlockFaces.Rotations];
         for (int id = 0; id < definitions.Length; id++)
         {
             var def = slots[id];
@@ -61,22 +64,33 @@ internal sealed class MeshBlockTable
             cubeCollider[id] = def.VColliderType == ColliderType.cube;
             bool water = isWater(id);
             bool mayOcclude = def.VTransparency == Transparency.solid && def.VSubmeshIndex == OpaqueSlot;
-            var shape = BlockFaces.Of(def, withMasks: water, checkFullCube: mayOcclude || def.VShade);
+            // A partial block on the opaque slot that neither shades nor shines (a slab) stops light at every side its
+            // faces close completely; see-through blocks, water and light-giving blocks let it cross their sides.
+            bool mayClose = !water && def.VSubmeshIndex == OpaqueSlot && !def.VShade && def.VLight == 0;
+            var shape = BlockFaces.Of(def, withMasks: water, checkFullCube: mayOcclude || mayClose || def.VShade);
             faces[id] = shape;
             bool full = shape is { IsFullCube: true };
             if (mayOcclude && full) hiding[id] |= Occluder;
             if (water && shape != null) hiding[id] |= Water;
             lightCost[id] = mayOcclude && full ? (byte)0 : def.VShade ? (byte)2 : (byte)1;
+            lightCell[id] = lightCost[id];
+            if (mayClose && !full && shape != null)
+            {
+                for (int r = 0; r < BlockFaces.Rotations; r++)
+                    turnedLightCell[id * BlockFaces.Rotations + r] = (byte)(lightCost[id] | shape.CoveredSides(r) << LightPass.SideShift);
+                lightCell[id] = turnedLightCell[id * BlockFaces.Rotations];
+            }
             emission[id] = Math.Min(def.VLight, (byte)15);
             shadesCorners[id] = full && (mayOcclude || def.VShade);
         }
-        for (int id = definitions.Length; id < lightCost.Length; id++) lightCost[id] = 1;
+        for (int id = definitions.Length; id < lightCost.Length; id++) lightCost[id] = lightCell[id] = 1;
         for (int id = 0; id < definitions.Length; id++)
-            if (definitions[id] == null) lightCost[id] = 1;
+            if (definitions[id] == null) lightCost[id] = lightCell[id] = 1;
         // The placeholder of a voxel whose chunk is not loaded reads as block 0.
         kind[CustomVoxelData.PlaceholderId] = definitions.Length > 0 ? kind[0] : Missing;
         hiding[CustomVoxelData.PlaceholderId] = definitions.Length > 0 ? hiding[0] : (byte)0;
         lightCost[CustomVoxelData.PlaceholderId] = definitions.Length > 0 ? lightCost[0] : (byte)1;
+        lightCell[CustomVoxelData.PlaceholderId] = definitions.Length > 0 ? lightCell[0] : (byte)1;
         emission[CustomVoxelData.PlaceholderId] = 0;
         shadesCorners[CustomVoxelData.PlaceholderId] = false;
         if (definitions.Length > 0)
@@ -117,6 +131,22 @@ internal sealed class MeshBlockTable
 
     /// <summary>What light loses entering a block, by id: 0 it cannot enter (an opaque block closing its cell), 1 clear, 2 shading (leaves).</summary>
     public ReadOnlySpan<byte> LightCosts => lightCost;
+
+    /// <summary>
+    /// What light meets in a block of each id at rotation none: its cost (<see cref="LightCosts"/>) in the low two bits,
+    /// and above them (<see cref="LightPass.SideShift"/>) bit d for each side d (a <see cref="Direction"/>) that light
+    /// cannot cross, the block's faces covering it completely (a slab's bottom). A value above 3 means the block closes
+    /// sides; <see cref="LightCellOf"/> gives them at the voxel's rotation.
+    /// </summary>
+    public ReadOnlySpan<byte> LightCells => lightCell;
+
+    /// <summary>What light meets in a voxel: <see cref="LightCells"/> with its closed sides turned by the voxel's rotation (0 to 3; any other value is none).</summary>
+    public byte LightCellOf(ushort id, ushort rotation)
+    {
+        byte c = lightCell[id];
+        if (c <= 3 || id >= definitions.Length) return c;
+        return turnedLightCell[id * BlockFaces.Rotations + (rotation < BlockFaces.Rotations ? rotation : 0)];
+    }
 
     /// <summary>The light each id gives off, 0 to 15.</summary>
     public ReadOnlySpan<byte> Emissions => emission;

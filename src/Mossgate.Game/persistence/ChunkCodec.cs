@@ -138,6 +138,29 @@ public static class ChunkCodec
         return ChunkDecodeResult.Complete;
     }
 
+    /// <summary>
+    /// Where the chunk string at the start of <paramref name="s"/> ends: the index after the run that fills the last of
+    /// <paramref name="voxelCount"/> voxels; -1 when its runs end before that voxel or reach past it, or hold a unit
+    /// the encoder never writes (from <see cref="UnitLimit"/> up).
+    /// </summary>
+    public static int EndOf(ReadOnlySpan<char> s, int voxelCount)
+    {
+        if (s.Length == 0 || voxelCount <= 0) return -1;
+        bool marked = s[0] == Marker;
+        int stride = marked ? 3 : 2;
+        int p = marked ? 1 : 0;
+        long i = 0;
+        while (i < voxelCount)
+        {
+            if (p + stride > s.Length) return -1;
+            for (int k = 0; k < stride; k++)
+                if (s[p + k] >= UnitLimit) return -1;
+            i += s[p];
+            p += stride;
+        }
+        return i == voxelCount ? p : -1;
+    }
+
     /// <summary>True when the string can go into a region file and be read back unchanged (no surrogate, no U+FFFF).</summary>
     public static bool IsStorable(string s)
     {

@@ -36,9 +36,10 @@ public sealed class ChunkDataFiles : Component
     // Chunk keys saved since the caches were created: the data a newly created world made itself.
     private static readonly HashSet<string> savedThisSession = new();
 
-    // Regions whose file was read with repairs (cut short, too many fields, bytes that are not text, chunks with
-    // values the format cannot hold): the original is copied aside before the first rewrite, by region key.
-    private static readonly Dictionary<string, string> repairedRegions = new();
+    // Regions whose file was read with repairs (damaged separators, cut short, too many fields, bytes that are not
+    // text, chunks with values the format cannot hold), by region key: the original is copied aside as soon as the
+    // repair is found (the player is told then), and a region whose copy could not be made is never written.
+    private static readonly Dictionary<string, RegionDamage> repairedRegions = new();
 
     private static bool sideLengthReported;
 
@@ -61,7 +62,7 @@ public sealed class ChunkDataFiles : Component
     {
         if (data.Length == 0) return false;
         if (!DecompressData(chunk, data) && !TempChunkData.ContainsKey(chunk.ChunkIndex.ToString()))
-            NoteRepair(GetParentRegion(chunk.ChunkIndex).ToString(), $"chunk {chunk.ChunkIndex} was repaired");
+            NoteRepair(GetParentRegion(chunk.ChunkIndex).ToString(), $"chunk {chunk.ChunkIndex} was repaired", [chunk.ChunkIndex.ToString()]);
         chunk.VoxelsDone = true;
         return true;
     }
@@ -230,7 +231,7 @@ public sealed class ChunkDataFiles : Component
             }
             bytes = File.ReadAllBytes(path);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or System.Security.SecurityException or OutOfMemoryException)
+        catch (Exception e)
         {
             ReportOnce(path, $"Cubemere: The region file {path} cannot be read ({e.Message}). Its chunks are generated afresh, " +
                              "and the file is left as it is until it can be read.");
@@ -241,37 +242,88 @@ public sealed class ChunkDataFiles : Component
     }
 
     /// <summary>
-    /// Stores the fields of a region file's content read whole. A file with fewer than 1000 fields is padded with
-    /// empty ones, one with more is read as its first 1000, and bytes that are not UTF-8 read as U+FFFD; each of these
-    /// keeps the original aside before the region is written again.
+    /// Stores the fields of a region file's content read whole. Damaged separators are repaired so that every chunk
+    /// keeps its slot (<see cref="RegionFile.Read"/>); a file whose fields cannot be matched up so is read as far as
+    /// its fields are whole chunk strings, and the chunks after the first damaged one are generated afresh rather
+    /// than read from a neighbour's slot. Bytes that are not UTF-8 read as U+FFFD. Each repair keeps the original aside
+    /// before the region is written again, and the chunks lost are named in the log and told on screen.
     /// </summary>
     internal static void AcceptRegion(string key, string path, ReadOnlySpan<byte> bytes)
     {
-        var fields = RegionFile.Parse(bytes);
-        if (!System.Text.Unicode.Utf8.IsValid(bytes))
-            NoteRepair(key, "it holds bytes that are not text");
-        if (fields.Length < RegionFile.SlotCount)
+        int voxels = VoxelEngine.ChunkSideLength * VoxelEngine.ChunkSideLength * VoxelEngine.ChunkSideLength;
+        var fields = RegionFile.Read(bytes, voxels, out var repair);
+        // Broken text is the first reason told, unless it only came from damaged separators, which tell more.
+        bool brokenText = !System.Text.Unicode.Utf8.IsValid(bytes);
+        if (brokenText && !repair.Realigned) NoteRepair(key, "it holds bytes that are not text");
+        string? what = null, reason = null;
+        if (repair.Realigned)
         {
-            ReportOnce(path, $"Cubemere: The region file {path} holds only {fields.Length} of {RegionFile.SlotCount} chunk fields. " +
-                             "The missing chunks are generated afresh; the stored ones are kept.");
-            NoteRepair(key, $"it held only {fields.Length} chunk fields");
-            var padded = new string[RegionFile.SlotCount];
-            Array.Fill(padded, "");
-            fields.CopyTo(padded, 0);
-            fields = padded;
+            what = repair.SeparatorsRestored > 0
+                ? $"{repair.SeparatorsRestored} separator(s) between its chunk fields were damaged; the fields were split apart again"
+                : $"{repair.SeparatorsRemoved} separator(s) stood inside chunk data; the parts were joined again";
+            reason = repair.SeparatorsRestored > 0
+                ? $"{repair.SeparatorsRestored} damaged separator(s)"
+                : $"{repair.SeparatorsRemoved} separator(s) inside chunk data";
         }
-        else if (fields.Length > RegionFile.SlotCount)
+        else if (repair.FieldsFound != RegionFile.SlotCount)
         {
-            ReportOnce(path, $"Cubemere: The region file {path} holds {fields.Length} chunk fields, more than {RegionFile.SlotCount}; " +
-                             $"only the first {RegionFile.SlotCount} are read.");
-            NoteRepair(key, $"it held {fields.Length} chunk fields");
-            fields = fields[..RegionFile.SlotCount];
+            what = repair.FieldsFound < RegionFile.SlotCount
+                ? $"it holds only {repair.FieldsFound} of {RegionFile.SlotCount} chunk fields"
+                : $"it holds {repair.FieldsFound} chunk fields, more than {RegionFile.SlotCount}";
+            reason = repair.FieldsFound < RegionFile.SlotCount
+                ? $"it held only {repair.FieldsFound} chunk fields"
+                : $"it held {repair.FieldsFound} chunk fields";
         }
+        if (what != null)
+        {
+            var region = Index.FromString(key);
+            string ChunkAt(int slot) => region is { } r ? ChunkOfSlot(r, slot).ToString() : "slot " + slot;
+            var lost = repair.LostSlots.Select(ChunkAt).ToList();
+            string lostText;
+            if (repair.DamagedSlot >= 0)
+            {
+                lostText = $"From chunk {ChunkAt(repair.DamagedSlot)} on its fields cannot be matched to their chunks: that chunk is kept as far as " +
+                           $"it can be read, and {repair.Unplaced} stored chunk field(s) after it are left out (their chunks are generated afresh), " +
+                           "so no chunk takes its neighbour's place.";
+                lost.Add(ChunkAt(repair.DamagedSlot));
+                if (repair.Unplaced > 0) lost.Add("…");
+            }
+            else if (lost.Count > 0)
+                lostText = $"Chunk(s) {string.Join(", ", lost)} could not be read whole: they are kept as far as they could be read; the others keep their places.";
+            else if (repair.Realigned)
+                lostText = "No chunk was lost; every stored chunk keeps its place.";
+            else
+                lostText = "The chunks of the missing fields are generated afresh; the stored ones keep their places.";
+            ReportOnce(path, $"Cubemere: The region file {path} is damaged: {what}. {lostText}");
+            NoteRepair(key, reason!, lost);
+        }
+        if (brokenText && repair.Realigned) NoteRepair(key, "it holds bytes that are not text");
         LoadedRegions[key] = fields;
     }
 
-    // The first reason a region was repaired is the one reported when its original is set aside.
-    private static void NoteRepair(string regionKey, string reason) => repairedRegions.TryAdd(regionKey, reason);
+    /// <summary>The chunk of a region that is stored in the given slot.</summary>
+    public static Index ChunkOfSlot(Index region, int slot)
+    {
+        for (int c = 0; c < 10; c++)
+            for (int b = 0; b < 10; b++)
+                for (int a = 0; a < 10; a++)
+                {
+                    var chunk = new Index(region.x * 10 + a, region.y * 10 + b, region.z * 10 + c);
+                    if (GetChunkRegionIndex(chunk) == slot) return chunk;
+                }
+        return new Index(region.x * 10, region.y * 10, region.z * 10);
+    }
+
+    // A repaired region's original is copied aside at once (under the first reason), and the player told; chunks lost
+    // later join the same notice.
+    private static void NoteRepair(string regionKey, string reason, List<string>? lost = null)
+    {
+        if (!repairedRegions.TryGetValue(regionKey, out var damage)) repairedRegions[regionKey] = damage = new RegionDamage(reason);
+        if (lost != null)
+            foreach (var chunk in lost)
+                if (!damage.Lost.Contains(chunk)) damage.Lost.Add(chunk);
+        KeepOriginalAside(regionKey);
+    }
 
     private static void ReportOnce(string path, string message)
     {
@@ -360,10 +412,11 @@ public sealed class ChunkDataFiles : Component
         }
     }
 
-    // Before a repaired region is written for the first time, its original file is copied aside. False when that failed.
+    // A repaired region's original file is copied aside before it is first written again (at once when the repair is
+    // found; again before the write when that failed). False while no copy could be made: the region is not written.
     private static bool KeepOriginalAside(string regionKey)
     {
-        if (!repairedRegions.TryGetValue(regionKey, out var reason)) return true;
+        if (!repairedRegions.TryGetValue(regionKey, out var damage) || damage.KeptAs != null) return true;
         string path = RegionPath(regionKey);
         if (!File.Exists(path))
         {
@@ -373,12 +426,13 @@ public sealed class ChunkDataFiles : Component
         string? aside = AtomicFile.CopyAside(path);
         if (aside == null)
         {
-            ReportOnce(path + "#aside", $"Cubemere: The region file {path} was repaired ({reason}) but its original could not be kept aside, " +
+            ReportOnce(path + "#aside", $"Cubemere: The region file {path} was repaired ({damage.Reason}) but its original could not be kept aside, " +
                                         "so it is not written; its chunks stay in memory.");
             return false;
         }
-        Log.Warning($"Cubemere: The region file {path} was repaired ({reason}); the original was kept as {Path.GetFileName(aside)}.");
-        repairedRegions.Remove(regionKey);
+        damage.KeptAs = aside;
+        Log.Warning($"Cubemere: The region file {path} was repaired ({damage.Reason}); the original was kept as {Path.GetFileName(aside)}.");
+        VoxelEngine.ReportDamage(new FileDamage(path, aside, damage.Reason, damage.Lost));
         return true;
     }
 

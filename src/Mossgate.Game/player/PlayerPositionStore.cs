@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using System.Text;
 using System.Text.Json;
+using Mossgate.Game.Engine;
 using Mossgate.Game.Settings;
 using Mossgate.Runtime.Diagnostics;
 using Mossgate.Runtime.Storage;
@@ -65,7 +66,7 @@ public static class PlayerPositionStore
             else if (rot.All(v => v == 0f)) problem = "\"rot\" is not a rotation";
             else return new PlayerPosition { pos = pos, rot = rot };
         }
-        catch (Exception e) when (e is JsonException or ArgumentException)
+        catch (Exception e)
         {
             // Text that is not JSON, or not even valid UTF-16 (a lone surrogate).
             problem = "it is not valid JSON (" + e.Message + ")";
@@ -115,6 +116,17 @@ public static class PlayerPositionStore
         };
     }
 
+    // A damaged record is replaced by the current position at once: the settings file that holds it is copied aside
+    // first, so the record is never lost, and the player is told.
+    private static void KeepDamaged(string worldName, string problem)
+    {
+        string file = SettingsStore.FilePath;
+        string? aside = File.Exists(file) ? AtomicFile.CopyAside(file) : null;
+        Log.Warning($"The player position of world \"{worldName}\" cannot be used because {problem}; it is replaced by the current position" +
+                    (aside != null ? $" (the settings file holding it was kept as {aside})." : "."));
+        if (aside != null) VoxelEngine.ReportDamage(new FileDamage(file, aside, $"the player position of world \"{worldName}\": {problem}", Entry: worldName));
+    }
+
     /// <summary>Whether the world has a stored record that <see cref="TryLoad"/> would use; asks quietly.</summary>
     public static bool HasUsableRecord(string worldName)
     {
@@ -136,14 +148,14 @@ public static class PlayerPositionStore
         string text = stored.Read(notText);
         if (ReferenceEquals(text, notText) && stored.IsStored)
         {
-            Log.Warning($"The player position of world \"{worldName}\" is not a text entry; it is replaced by the current position.");
+            KeepDamaged(worldName, "it is not a text entry");
             return false;
         }
         if (ReferenceEquals(text, notText) || text.Length == 0) return false;
         var record = Parse(text, out var problem);
         if (record == null)
         {
-            Log.Warning($"The player position of world \"{worldName}\" cannot be used because {problem}; it is replaced by the current position.");
+            KeepDamaged(worldName, problem!);
             return false;
         }
         position = new Vector3(record.pos[0], record.pos[1], record.pos[2]);

@@ -1,16 +1,14 @@
 using Mossgate.Game.Engine;
 using Mossgate.Game.Persistence;
 using Mossgate.Game.UI;
-using Mossgate.Runtime.Input;
 using Mossgate.Runtime.Mathematics;
-using Mossgate.Runtime.Rendering;
 using Mossgate.Runtime.Scene;
 
 namespace Mossgate.Game.Scene;
 
 /// <summary>
 /// Tells the player on screen, near the top, that the world could not be saved (an unwritable folder, a full disk).
-/// The message stays until a save succeeds; the log holds the file and the reason.
+/// The message stays until a save succeeds, wrapped to fit any window; the log holds the file and the reason.
 /// </summary>
 public sealed class SaveFailureNotice : Component
 {
@@ -24,38 +22,24 @@ public sealed class SaveFailureNotice : Component
     public const string SpaceZh = "磁盘空间不足，世界没有保存：上一次的存档完好保留。\n改动仍在内存中，稍后会再次尝试保存。";
     public const string SpaceEn = "The disk is full, so the world was not saved: the last save is kept whole.\nYour changes are kept, and saving is tried again.";
 
-    private ScreenText? shadow;
-    private ScreenText? text;
+    private NoticeLines? lines;
 
-    protected override void OnCreate()
-    {
-        shadow = SceneObject.AddComponent<ScreenText>(t =>
-        {
-            t.Color = new Color(0f, 0f, 0f, 0.7f);
-            t.Enabled = false;
-        });
-        text = SceneObject.AddComponent<ScreenText>(t =>
-        {
-            t.Color = new Color(1f, 0.55f, 0.45f, 1f);
-            t.Enabled = false;
-        });
-    }
+    /// <summary>The notice's lines as shown (wrapped to the window), or "" while hidden.</summary>
+    public string Shown => lines?.Shown ?? "";
+
+    /// <summary>How far below the screen's top edge the notice ends (0 while hidden): notices below it start there.</summary>
+    public float Bottom => lines?.Bottom ?? 0f;
+
+    protected override void OnCreate() => lines = new NoticeLines(SceneObject, new Color(1f, 0.55f, 0.45f, 1f));
 
     protected override void OnUpdate()
     {
-        bool show = WorldSave.Failing;
-        if (text!.Enabled != show)
+        if (!WorldSave.Failing)
         {
-            text.Enabled = shadow!.Enabled = show;
+            lines!.Hide();
+            return;
         }
-        if (!show) return;
         bool english = LanguageManager.mLanguage == Language.English;
-        string message = WorldSave.ShortOfSpace ? (english ? SpaceEn : SpaceZh) : english ? TextEn : TextZh;
-        text.Text = shadow!.Text = message;
-        text.FontSize = shadow.FontSize = 22f;
-        // Below the buttons of the top corners, two lines.
-        float x = 24f, y = InputState.ScreenHeight - 165f;
-        shadow.Position = new System.Numerics.Vector2(x + 1.5f, y - 1.5f);
-        text.Position = new System.Numerics.Vector2(x, y);
+        lines!.Show(WorldSave.ShortOfSpace ? (english ? SpaceEn : SpaceZh) : english ? TextEn : TextZh);
     }
 }

@@ -63,7 +63,11 @@ public static class WorldScene
         });
         SelectionBox.Template().Instantiate();
         LoadingIndicatorTemplate().Instantiate();
-        new Template("Save failure", root => root.AddComponent<SaveFailureNotice>()).Instantiate();
+        new Template("Save failure", root =>
+        {
+            root.AddComponent<SaveFailureNotice>();
+            root.AddComponent<DamagedFileNotice>();
+        }).Instantiate();
         FrameStatsOverlay.Template().Instantiate();
         InGamePanel.Build(player.GetComponent<PlayerController>()!, WorldTemplate.Icons, sun.GetComponent<DayNightController>());
 

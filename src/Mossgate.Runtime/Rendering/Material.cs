@@ -36,6 +36,13 @@ public sealed class Material
     /// <summary>Drawn as lines along the triangle edges rather than filled (the selection outline).</summary>
     public bool Wireframe { get; set; }
 
+    /// <summary>
+    /// A transparent surface that the other transparent ones (water, the underwater veil) blend over: see-through
+    /// blocks such as stained glass. Such surfaces are drawn before the others, the nearest of them once per pixel, so
+    /// glass shows in water, behind it and under it, and water's own surfaces still blend once.
+    /// </summary>
+    public bool Glazing { get; set; }
+
     /// <summary>Draws both sides of each triangle (plants, water seen from below).</summary>
     public bool DoubleSided { get; set; }
 

@@ -116,6 +116,17 @@ public static class AtomicFile
     public static bool IsTemporaryName(string fileName) =>
         fileName.Length > 1 + TemporarySuffix.Length && fileName[0] == '.' && fileName.EndsWith(TemporarySuffix, StringComparison.Ordinal);
 
+    /// <summary>True for a temporary name this helper gives a write of <paramref name="targetName"/>: ".name.xxxxxxxx.tmp", eight hex digits.</summary>
+    public static bool IsTemporaryNameFor(string fileName, string targetName)
+    {
+        string prefix = "." + targetName + ".";
+        if (fileName.Length != prefix.Length + 8 + TemporarySuffix.Length) return false;
+        if (!fileName.StartsWith(prefix, StringComparison.Ordinal) || !fileName.EndsWith(TemporarySuffix, StringComparison.Ordinal)) return false;
+        foreach (char c in fileName.AsSpan(prefix.Length, 8))
+            if (!char.IsAsciiHexDigitLower(c) && !char.IsAsciiDigit(c)) return false;
+        return true;
+    }
+
     /// <summary>
     /// Removes the temporary files that interrupted writes left in the folder (not in its sub-folders). Only safe
     /// while nothing writes there: the game calls it when it opens the folder. Returns how many were removed.

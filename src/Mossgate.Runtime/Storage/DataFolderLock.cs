@@ -40,15 +40,39 @@ public sealed class DataFolderLock : IDisposable
             catch (IOException) { /* the lock holds without the note */ }
             return new DataFolderLock(fs);
         }
-        catch (IOException e) when (File.Exists(path))
+        catch (IOException e) when (HeldByAnother(e))
         {
             problem = $"another Mossgate is already running with the data folder {folder} ({e.Message})";
             return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            problem = $"the data folder {folder} cannot be used: {e.Message}";
+            problem = CannotWrite(folder)
+                ? $"the data folder {folder} cannot be written ({e.Message}); it may be read-only. Choose another one with --data-dir"
+                : $"the data folder {folder} cannot be used: {e.Message}";
             return null;
+        }
+    }
+
+    // The lock is taken by another process: the sharing violation of Windows, or the would-block answer of the
+    // file lock elsewhere (EAGAIN/EWOULDBLOCK, whose number is the error's HResult there).
+    private static bool HeldByAnother(IOException e) => OperatingSystem.IsWindows()
+        ? (e.HResult & 0xFFFF) is 32 or 33
+        : e.HResult == (OperatingSystem.IsLinux() ? 11 : 35);
+
+    // True when nothing can be written into the folder (a read-only file system, missing rights).
+    private static bool CannotWrite(string folder)
+    {
+        string probe = Path.Combine(folder, "." + FileName + "." + Guid.NewGuid().ToString("N")[..8] + AtomicFile.TemporarySuffix);
+        try
+        {
+            using (new FileStream(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None)) { }
+            AtomicFile.DeleteQuietly(probe);
+            return false;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return true;
         }
     }
 

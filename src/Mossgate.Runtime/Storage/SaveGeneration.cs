@@ -106,31 +106,156 @@ public sealed class SaveGeneration
 
     /// <summary>
     /// Finishes a save that was interrupted after its journal was written: renames each temporary file that is still
-    /// there over its target, then removes the journal. Nothing happens without a journal. Never throws.
+    /// there over its target, then removes the journal. Only the game's own pairs are taken: a temporary file of the
+    /// write helper's name beside its target, inside the data folder or the settings folder. A journal that cannot be
+    /// read, or that names anything else, is kept aside and told (<see cref="TakeRecoveryDamage"/>). Nothing happens
+    /// without a journal. Never throws.
     /// </summary>
     public static void Recover()
     {
         string journal = JournalPath;
-        if (!File.Exists(journal)) return;
-        string[][]? pairs = null;
         try
         {
-            pairs = JsonSerializer.Deserialize<string[][]>(File.ReadAllBytes(journal));
+            if (!File.Exists(journal)) return;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
+        catch (Exception)
         {
-            string? aside = AtomicFile.MoveAside(journal);
-            Log.Warning($"The save journal {journal} could not be read ({e.Message}); it was kept as {aside ?? "it is"}.");
+            return;
+        }
+        var pairs = ReadJournal(journal, out string? problem);
+        if (pairs == null)
+        {
+            KeepJournalAside(journal, problem!);
             return;
         }
         int finished = 0;
-        foreach (var pair in pairs ?? [])
+        foreach (var (temp, target) in pairs)
         {
-            if (pair is not [string temp, string target] || !File.Exists(temp)) continue;
+            if (!File.Exists(temp)) continue;
             if (AtomicFile.TryReplace(temp, target, out var error)) finished++;
             else Log.Error($"The interrupted save could not finish the file {target}: {error}");
         }
-        AtomicFile.DeleteQuietly(journal);
+        if (problem != null) KeepJournalAside(journal, problem);
+        else AtomicFile.DeleteQuietly(journal);
         Log.Warning($"The last save was interrupted after all its files were written; {finished} file(s) were put in place now.");
     }
+
+    /// <summary>
+    /// The files of the newest complete save that are still waiting under their temporary names (an interrupted save,
+    /// or one a running game is putting in place right now), by target: a reader that must not change anything reads
+    /// these instead of the targets. Empty without a (readable) journal. Reads only; never throws.
+    /// </summary>
+    public static IReadOnlyDictionary<string, string> PendingFiles()
+    {
+        var pending = new Dictionary<string, string>(PathComparer);
+        try
+        {
+            string journal = JournalPath;
+            if (!File.Exists(journal)) return pending;
+            foreach (var (temp, target) in ReadJournal(journal, out _) ?? [])
+                if (File.Exists(temp)) pending[target] = temp;
+        }
+        catch (Exception e)
+        {
+            Log.Warning($"The save journal could not be read ({e.Message}); the files are read as they are.");
+        }
+        return pending;
+    }
+
+    /// <summary>The largest journal that is read: a save of thousands of region files stays far below it.</summary>
+    public const long MaxJournalBytes = 4L << 20;
+
+    // The journal's pairs that are the game's own; null when the journal cannot be read at all. The reason anything
+    // was refused goes into problem.
+    private static List<(string temp, string target)>? ReadJournal(string journal, out string? problem)
+    {
+        problem = null;
+        string[][]? entries;
+        try
+        {
+            long length = new FileInfo(journal).Length;
+            if (length > MaxJournalBytes)
+            {
+                problem = $"it is {length} bytes long, more than a journal can be";
+                return null;
+            }
+            entries = JsonSerializer.Deserialize<string[][]>(File.ReadAllBytes(journal));
+        }
+        catch (Exception e)
+        {
+            problem = e.Message;
+            return null;
+        }
+        var pairs = new List<(string, string)>();
+        int refused = 0;
+        string? first = null;
+        foreach (var entry in entries ?? [])
+        {
+            if (entry is [string temp, string target] && IsOwnPair(temp, target))
+            {
+                pairs.Add((temp, target));
+                continue;
+            }
+            refused++;
+            first ??= entry == null ? "null" : string.Join(" → ", entry.Select(e => e ?? "null"));
+        }
+        if (refused > 0)
+            problem = $"it names {refused} file(s) that are not the game's own temporary files in its folders (such as {first}); they were not touched";
+        return pairs;
+    }
+
+    /// <summary>
+    /// True for a pair the game's own save writes: absolute paths without "..", the target inside the data folder or
+    /// the settings folder (neither the journal nor the lock), and the temporary file the write helper names for
+    /// that target, beside it, a plain file.
+    /// </summary>
+    public static bool IsOwnPair(string temp, string target)
+    {
+        try
+        {
+            if (!Path.IsPathFullyQualified(temp) || !Path.IsPathFullyQualified(target)) return false;
+            if (Path.GetFullPath(temp) != temp || Path.GetFullPath(target) != target) return false;
+            string? dir = Path.GetDirectoryName(target);
+            if (dir == null || !PathComparer.Equals(Path.GetDirectoryName(temp), dir)) return false;
+            string name = Path.GetFileName(target);
+            if (name.Length == 0 || PathComparer.Equals(name, JournalName) || PathComparer.Equals(name, DataFolderLock.FileName)) return false;
+            if (!AtomicFile.IsTemporaryNameFor(Path.GetFileName(temp), name)) return false;
+            if (!IsInside(dir, DataFolder.Path) && !PathComparer.Equals(dir, Path.GetFullPath(DataFolder.ConfigPath))) return false;
+            var info = new FileInfo(temp);
+            return !info.Exists || (info.Attributes & (FileAttributes.ReparsePoint | FileAttributes.Directory)) == 0;
+        }
+        catch (Exception)
+        {
+            return false;
+        }
+    }
+
+    private static bool IsInside(string dir, string folder)
+    {
+        string root = Path.TrimEndingDirectorySeparator(Path.GetFullPath(folder));
+        return PathComparer.Equals(dir, root) ||
+               dir.StartsWith(root + Path.DirectorySeparatorChar, OperatingSystem.IsWindows() ? StringComparison.OrdinalIgnoreCase : StringComparison.Ordinal);
+    }
+
+    private static StringComparer PathComparer => OperatingSystem.IsWindows() ? StringComparer.OrdinalIgnoreCase : StringComparer.Ordinal;
+
+    private static void KeepJournalAside(string journal, string problem)
+    {
+        string? aside = AtomicFile.MoveAside(journal);
+        Log.Warning($"The save journal {journal} could not be used ({problem}); " +
+                    (aside != null ? $"it was kept as {aside}." : "it is left as it is."));
+        recoveryDamage = new FileDamage(journal, aside, problem);
+    }
+
+    /// <summary>The damaged journal the last recovery kept aside, once: the game shows it to the player and takes it.</summary>
+    public static FileDamage? TakeRecoveryDamage()
+    {
+        var d = recoveryDamage;
+        recoveryDamage = null;
+        return d;
+    }
+
+    private static FileDamage? recoveryDamage;
+
+    internal static void Reset() => recoveryDamage = null;
 }

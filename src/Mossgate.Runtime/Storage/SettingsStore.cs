@@ -16,6 +16,15 @@ public static class SettingsStore
 {
     public const string FileName = "settings.json";
 
+    /// <summary>The largest settings file that is read (and written): far more than a store of every option and a record per world needs.</summary>
+    public const long MaxFileBytes = 16L << 20;
+
+    /// <summary>The longest key (world names make the longest: 32 characters and a prefix).</summary>
+    public const int MaxKeyLength = 1024;
+
+    /// <summary>The longest text value (a player-position record is about a hundred characters).</summary>
+    public const int MaxStringLength = 64 * 1024;
+
     private static readonly Dictionary<string, int> ints = new();
     private static readonly Dictionary<string, float> floats = new();
     private static readonly Dictionary<string, string> strings = new();
@@ -68,6 +77,7 @@ public static class SettingsStore
 
     public static void SetInt(string key, int value)
     {
+        if (!Storable(key, null)) return;
         EnsureLoaded();
         Remove(key);
         ints[key] = value;
@@ -77,6 +87,7 @@ public static class SettingsStore
     /// <summary>Stores a float; NaN and infinities have no JSON form, so they are refused with a warning and the key keeps its value.</summary>
     public static void SetFloat(string key, float value)
     {
+        if (!Storable(key, null)) return;
         if (!float.IsFinite(value))
         {
             Log.Warning($"The setting {key} cannot hold {FormatFloat(value)}; it keeps its value.");
@@ -88,12 +99,32 @@ public static class SettingsStore
         dirty = true;
     }
 
+    /// <summary>Stores a text; one the file cannot carry (longer than <see cref="MaxStringLength"/>, a lone surrogate) is refused with a warning and the key keeps its value.</summary>
     public static void SetString(string key, string value)
     {
+        value ??= "";
+        if (!Storable(key, value)) return;
         EnsureLoaded();
         Remove(key);
-        strings[key] = value ?? "";
+        strings[key] = value;
         dirty = true;
+    }
+
+    // Every value in the store can be written and read back: what the file cannot carry never enters it.
+    private static bool Storable(string key, string? value)
+    {
+        string? problem = KeyProblem(key ?? "");
+        if (problem != null)
+        {
+            Log.Warning($"The setting {Shorten(key ?? "")} cannot be stored: the key {problem}.");
+            return false;
+        }
+        if (value != null && ValueProblem(value) is string valueProblem)
+        {
+            Log.Warning($"The setting {Shorten(key!)} cannot hold that text: it {valueProblem}; it keeps its value.");
+            return false;
+        }
+        return true;
     }
 
     public static void DeleteKey(string key)
@@ -128,9 +159,10 @@ public static class SettingsStore
     public static bool Save()
     {
         if (!loaded || !dirty) return true;
+        // A failed attempt also counts, so the end-of-frame flush tries again at most once a second.
+        lastWrite = GameTime.RealtimeSinceStartup;
         var bytes = Serialize();
         if (bytes == null) return false;
-        lastWrite = GameTime.RealtimeSinceStartup;
         if (!AtomicFile.TryWriteAllBytes(FilePath, bytes, out var error))
         {
             ReportWriteFailure(error);
@@ -144,6 +176,11 @@ public static class SettingsStore
     public static byte[]? Serialize()
     {
         EnsureLoaded();
+        if (readBlocked)
+        {
+            ReportWriteFailure("the file on the disk could not be read or set aside, so it is not replaced");
+            return null;
+        }
         var root = new JsonObject
         {
             ["ints"] = ToObject(ints, v => JsonValue.Create(v)),
@@ -152,13 +189,15 @@ public static class SettingsStore
         };
         try
         {
-            return System.Text.Encoding.UTF8.GetBytes(root.ToJsonString(WriteOptions));
+            var bytes = System.Text.Encoding.UTF8.GetBytes(root.ToJsonString(WriteOptions));
+            if (bytes.Length <= MaxFileBytes) return bytes;
+            ReportWriteFailure($"the settings would take {bytes.Length} bytes, more than a settings file can be ({MaxFileBytes} bytes)");
         }
         catch (Exception e)
         {
-            Log.Error($"The settings could not be written as JSON: {e.Message}");
-            return null;
+            ReportWriteFailure($"the settings could not be written as JSON ({e.Message})");
         }
+        return null;
     }
 
     /// <summary>Tells the store that the content <see cref="Serialize"/> gave has reached the file (written by a save generation).</summary>
@@ -170,14 +209,19 @@ public static class SettingsStore
         lastFailure = null;
     }
 
-    /// <summary>Logs a failed write of the settings file, unless the same failure was logged last.</summary>
+    /// <summary>
+    /// Logs a failed write of the settings file once until a write succeeds again: the reason's text may differ from
+    /// one try to the next (it names the temporary file), the file does not.
+    /// </summary>
     public static void ReportWriteFailure(string? reason)
     {
-        if (reason == lastFailure) return;
-        lastFailure = reason;
-        Log.Error($"Could not write the file {FilePath}: {reason}. The settings stay in memory and are written once that works again.");
+        string file = FilePath;
+        if (file == lastFailure) return;
+        lastFailure = file;
+        Log.Error($"Could not write the file {file}: {reason}. The settings stay in memory and are written once that works again.");
     }
 
+    // The settings file whose failed write was logged last; null once a write succeeded.
     private static string? lastFailure;
 
     /// <summary>Called by the game loop at the end of each frame.</summary>
@@ -194,6 +238,7 @@ public static class SettingsStore
         strings.Clear();
         loaded = false;
         dirty = false;
+        readBlocked = false;
         lastWrite = double.NegativeInfinity;
     }
 
@@ -211,34 +256,181 @@ public static class SettingsStore
         if (loaded) return;
         loaded = true;
         string path = FilePath;
-        if (!File.Exists(path)) return;
+        byte[] bytes;
         try
         {
-            var root = JsonNode.Parse(File.ReadAllText(path)) as JsonObject
-                       ?? throw new JsonException("the top level is not an object");
-            if (root["ints"] is JsonObject i)
-                foreach (var kv in i) ints[kv.Key] = kv.Value!.GetValue<int>();
-            if (root["floats"] is JsonObject f)
-                foreach (var kv in f)
-                {
-                    float v = (float)kv.Value!.GetValue<double>();
-                    if (!float.IsFinite(v)) throw new FormatException($"the value of {kv.Key} is out of the float range");
-                    floats[kv.Key] = v;
-                }
-            if (root["strings"] is JsonObject s)
-                foreach (var kv in s) strings[kv.Key] = kv.Value!.GetValue<string>();
+            if (!File.Exists(path)) return;
+            long length = new FileInfo(path).Length;
+            if (length > MaxFileBytes)
+            {
+                KeepDamaged(path, $"it is {length} bytes long, more than a settings file can be ({MaxFileBytes} bytes)", whole: true);
+                return;
+            }
+            bytes = File.ReadAllBytes(path);
         }
         catch (Exception e)
         {
-            // Anything unreadable counts as damaged: bad JSON, a wrong value type, a missing value, a repeated key.
+            // The file may be fine (a passing I/O error, missing rights): it is never replaced this session.
+            readBlocked = true;
+            Log.Error($"The settings file {path} could not be read ({e.Message}); the settings start empty and the file is not written " +
+                      "this session, so nothing in it is lost.");
+            return;
+        }
+        var problems = new List<string>();
+        try
+        {
+            ReadEntries(bytes, problems);
+        }
+        catch (Exception e)
+        {
+            // Anything that is not a JSON object of the three sections counts as damaged as a whole.
             ints.Clear();
             floats.Clear();
             strings.Clear();
-            string? aside = AtomicFile.MoveAside(path);
-            Log.Warning($"The settings file {path} could not be read ({e.Message}); " +
-                        (aside != null ? $"it was kept as {aside} and " : "") + "the settings start empty.");
+            KeepDamaged(path, e.Message, whole: true);
+            return;
+        }
+        if (problems.Count > 0) KeepDamaged(path, string.Join("; ", problems), whole: false);
+    }
+
+    // Takes every entry the writer could write back; an entry it could not (a wrong type, a key given twice, a value
+    // beyond the limits) is left out and named in problems. Throws for a file that is not such a JSON object at all.
+    private static void ReadEntries(byte[] bytes, List<string> problems)
+    {
+        ReadOnlyMemory<byte> json = bytes;
+        if (json.Span.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF])) json = json[3..];
+        using var doc = JsonDocument.Parse(json, new JsonDocumentOptions { MaxDepth = 16 });
+        var root = doc.RootElement;
+        if (root.ValueKind != JsonValueKind.Object) throw new JsonException("the top level is not an object");
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        var twice = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var section in root.EnumerateObject())
+        {
+            string sectionName = section.Name;
+            if (sectionName is not ("ints" or "floats" or "strings")) continue;
+            if (section.Value.ValueKind != JsonValueKind.Object)
+            {
+                problems.Add($"\"{sectionName}\" is not an object");
+                continue;
+            }
+            foreach (var entry in section.Value.EnumerateObject())
+            {
+                string key;
+                try
+                {
+                    key = entry.Name;
+                }
+                catch (InvalidOperationException)
+                {
+                    problems.Add($"a key in \"{sectionName}\" is not text");
+                    continue;
+                }
+                string shown = Shorten(key);
+                if (KeyProblem(key) is string keyProblem)
+                {
+                    problems.Add($"the key {shown} {keyProblem}");
+                    continue;
+                }
+                if (!seen.Add(key))
+                {
+                    // Which of the two values is the right one cannot be told: neither is taken.
+                    if (twice.Add(key)) problems.Add($"the key {shown} is given twice");
+                    continue;
+                }
+                if (ReadValue(sectionName, key, entry.Value) is string valueProblem) problems.Add($"the value of {shown} {valueProblem}");
+            }
+        }
+        foreach (var key in twice) Remove(key);
+    }
+
+    // Stores one entry; the reason when its value is not what the writer writes for that section.
+    private static string? ReadValue(string section, string key, JsonElement value)
+    {
+        switch (section)
+        {
+            case "ints":
+                if (value.ValueKind != JsonValueKind.Number || !value.TryGetInt32(out int i)) return "is not a whole number of 32 bits";
+                ints[key] = i;
+                return null;
+            case "floats":
+                if (value.ValueKind != JsonValueKind.Number || !value.TryGetDouble(out double d)) return "is not a number";
+                float f = (float)d;
+                if (!float.IsFinite(f)) return "is out of the float range";
+                floats[key] = f;
+                return null;
+            default:
+                if (value.ValueKind != JsonValueKind.String) return "is not text";
+                string? s;
+                try
+                {
+                    s = value.GetString();
+                }
+                catch (InvalidOperationException)
+                {
+                    return "is not valid text";
+                }
+                if (s == null) return "is not text";
+                if (ValueProblem(s) is string problem) return problem;
+                strings[key] = s;
+                return null;
         }
     }
+
+    // A damaged file: as a whole it is moved aside and the store starts empty; with some entries left out it is
+    // copied aside (the entries that could be read stay). When it cannot be set aside it is never overwritten.
+    private static void KeepDamaged(string path, string problem, bool whole)
+    {
+        string? aside = whole ? AtomicFile.MoveAside(path) : AtomicFile.CopyAside(path);
+        if (aside == null) readBlocked = true;
+        string kept = aside != null ? $"it was kept as {aside} and " : "it could not be set aside, so it is not written this session, and ";
+        Log.Warning($"The settings file {path} could not be read ({problem}); " + kept +
+                    (whole ? "the settings start empty." : "the settings it names wrongly start from their defaults."));
+        damage = new FileDamage(path, aside, problem);
+    }
+
+    /// <summary>
+    /// The damaged settings file found by the last read, once: the game shows it to the player and takes it, so it is
+    /// told one time.
+    /// </summary>
+    public static FileDamage? TakeDamage()
+    {
+        var d = damage;
+        damage = null;
+        return d;
+    }
+
+    private static FileDamage? damage;
+
+    // The file could not be read, or was damaged and could not be set aside: writing would destroy it.
+    private static bool readBlocked;
+
+    /// <summary>Why a key cannot be stored (too long, not text), or null when it can.</summary>
+    public static string? KeyProblem(string key)
+    {
+        if (key.Length > MaxKeyLength) return $"is {key.Length} characters long, more than {MaxKeyLength}";
+        return IsWholeText(key) ? null : "holds a lone surrogate, which the file cannot carry";
+    }
+
+    /// <summary>Why a text value cannot be stored (too long, not text), or null when it can.</summary>
+    public static string? ValueProblem(string value)
+    {
+        if (value.Length > MaxStringLength) return $"is {value.Length} characters long, more than {MaxStringLength}";
+        return IsWholeText(value) ? null : "holds a lone surrogate, which the file cannot carry";
+    }
+
+    private static bool IsWholeText(string s) => !HasLoneSurrogate(s);
+
+    private static bool HasLoneSurrogate(string s)
+    {
+        for (int i = 0; i < s.Length; i++)
+        {
+            if (char.IsHighSurrogate(s[i]) && i + 1 < s.Length && char.IsLowSurrogate(s[i + 1])) i++;
+            else if (char.IsSurrogate(s[i])) return true;
+        }
+        return false;
+    }
+
+    private static string Shorten(string key) => key.Length <= 40 ? $"\"{key}\"" : $"\"{key[..40]}…\"";
 
     internal static string FormatFloat(float v) => v.ToString("R", CultureInfo.InvariantCulture);
 
@@ -247,5 +439,6 @@ public static class SettingsStore
         Unload();
         pathOverride = null;
         lastFailure = null;
+        damage = null;
     }
 }

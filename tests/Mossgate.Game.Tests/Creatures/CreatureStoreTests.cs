@@ -78,6 +78,22 @@ public sealed class CreatureStoreTests : IDisposable
     }
 
     [Fact]
+    public void A_creature_placed_before_play_begins_is_saved_beside_the_stored_ones_and_loading_brings_back_each_once()
+    {
+        Directory.CreateDirectory(VoxelEngine.WorldPath);
+        File.WriteAllBytes(CharacterData.FilePath, CreatureFile.Encode($"\u0001{Creature}1,2,3\n"));
+        Spawn(new Vector3(4f, 5f, 6f));
+
+        store.SaveData();
+        Assert.Equal($"\u0002{Creature}1,2,3\n{Creature}4,5.25,6\n", FileText());
+        store.LoadData();
+        store.SaveData();
+
+        Assert.Equal(2, store.m_Data.Count);
+        Assert.Equal($"\u0002{Creature}4,5.25,6\n{Creature}1,2.25,3\n", FileText());
+    }
+
+    [Fact]
     public void A_world_without_creatures_saves_the_single_code_unit_0_and_loading_it_spawns_nothing()
     {
         store.SaveData();

@@ -13,7 +13,7 @@ namespace Mossgate.Game.Tests.Lighting;
 [Collection(RuntimeCollection.Name)]
 public sealed class ChunkLightTests : IDisposable
 {
-    private const ushort Stone = BlockIds.Stone, Torch = BlockIds.Torch, Air = BlockIds.Empty;
+    private const ushort Stone = BlockIds.Stone, Torch = BlockIds.Torch, Air = BlockIds.Empty, Slab = BlockIds.StoneSlab;
 
     private readonly FreshRuntime runtime = new();
     private readonly CatalogWorld world;
@@ -104,8 +104,10 @@ public sealed class ChunkLightTests : IDisposable
         for (int x = 10; x <= 21; x++) Assert.Equal(0, BlockLight(x, 8, 8));
     }
 
-    [Fact]
-    public void Opening_a_shaft_lets_the_sky_into_the_tunnel_and_closing_it_makes_the_tunnel_dark_again()
+    [Theory]
+    [InlineData(Stone)]
+    [InlineData(Slab)]   // a slab's closed bottom shuts the shaft as a full block does
+    public void Opening_a_shaft_lets_the_sky_into_the_tunnel_and_closing_it_makes_the_tunnel_dark_again(ushort lid)
     {
         for (int y = 9; y < 15; y++) Cell(12, y, 8, Air);   // a shaft up to the top layer, still closed
         world.Mesh(left, right);
@@ -119,7 +121,7 @@ public sealed class ChunkLightTests : IDisposable
         Settle();
         Assert.Equal(11, Sky(16, 8, 8));
 
-        Edit(12, 15, 8, Stone);   // closed again
+        Edit(12, 15, 8, lid);   // closed again
         EditFrames();
         for (int x = 10; x <= 21; x++) Assert.Equal(0, Sky(x, 8, 8));
         Settle();

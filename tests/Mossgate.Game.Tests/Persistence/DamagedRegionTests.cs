@@ -87,6 +87,58 @@ public class DamagedRegionTests
         Assert.Empty(Directory.GetFiles(world.WorldPath, "*.tmp"));
     }
 
+    [Theory]
+    [InlineData("a separator's first byte", 0)]
+    [InlineData("a separator's last byte", 2)]
+    public void One_damaged_byte_of_a_separator_costs_no_chunk_and_moves_none(string what, int byteOfSeparator)
+    {
+        using var world = new StoredWorld();
+        string path = world.RegionPath(0, 0, 0);
+        // Slots 0 to 79 each hold a whole chunk of its own block (slot k is chunk k % 10, k / 10, 0).
+        var fields = Enumerable.Repeat("", RegionFile.SlotCount).ToArray();
+        for (int slot = 0; slot < 80; slot++) fields[slot] = ChunkOf(slot + 1, 0);
+        byte[] bytes = RegionFile.Serialize(fields);
+        int separator = Enumerable.Range(0, 6).Sum(k => System.Text.Encoding.UTF8.GetByteCount(fields[k]) + 3) - 3;
+        bytes[separator + byteOfSeparator] = 0x41;
+        Directory.CreateDirectory(world.WorldPath);
+        File.WriteAllBytes(path, bytes);
+
+        var chunks = Enumerable.Range(0, 80).Select(k => world.SpawnChunk(k % 10, k / 10, 0)).ToList();
+        world.Clock.Frame();
+        for (int k = 0; k < 80; k++) Assert.Equal((ushort)(k + 1), chunks[k].GetVoxelSimple(5, 5, 5).data);
+        Assert.True(Log.Contains(LogLevel.Error, "No chunk was lost"), what);
+        // The original is kept and the player told at once, before any save.
+        string kept = Assert.Single(Directory.GetFiles(world.WorldPath, "0,0,0,.region.damaged-*"));
+        Assert.True(world.Engine.DamageNotices.TryTake(out var notice));
+        Assert.Equal(kept, notice.KeptAs);
+        Assert.Empty(notice.Lost!);
+
+        world.Engine.SaveWorldInstant();
+        Assert.Equal(fields, StoredWorld.Fields(path));
+        Assert.Equal(bytes, File.ReadAllBytes(kept));
+    }
+
+    [Fact]
+    public void A_region_whose_fields_cannot_be_matched_up_keeps_the_chunks_before_the_damage_and_moves_none()
+    {
+        using var world = new StoredWorld();
+        string path = world.RegionPath(0, 0, 0);
+        var fields = Enumerable.Repeat("", RegionFile.SlotCount).ToArray();
+        for (int slot = 0; slot < 8; slot++) fields[slot] = ChunkOf(slot + 1, 0);
+        // The two separators around slot 4 are gone and slot 4 lost its last unit: no repair can tell where they stood.
+        var text = string.Join(RegionFile.Separator, fields).Replace(fields[3] + RegionFile.Separator + fields[4] + RegionFile.Separator, fields[3] + fields[4][..3]);
+        Directory.CreateDirectory(world.WorldPath);
+        File.WriteAllBytes(path, System.Text.Encoding.UTF8.GetBytes(text));
+
+        var chunks = Enumerable.Range(0, 8).Select(k => world.SpawnChunk(k, 0, 0)).ToList();
+        world.Clock.Frame();
+        for (int k = 0; k < 4; k++) Assert.Equal((ushort)(k + 1), chunks[k].GetVoxelSimple(5, 5, 5).data);
+        // None of the later chunks is read from a neighbour's slot: they are generated afresh.
+        for (int k = 4; k < 8; k++) Assert.True(chunks[k].GetVoxelSimple(5, 5, 5).data is 0 or > 8, $"chunk {k} holds a neighbour's blocks");
+        Assert.True(Log.Contains(LogLevel.Error, "From chunk 3,0,0 on its fields cannot be matched"));
+        Assert.True(Log.Contains(LogLevel.Error, "2 stored chunk field(s) after it are left out"));
+    }
+
     [Fact]
     public void A_full_disk_fails_the_save_once_per_save_keeps_every_file_and_the_next_save_writes_all()
     {

@@ -72,6 +72,10 @@ public sealed class WorldGenerationTests : IDisposable
     [InlineData("{\"TerrainType\":\"flat\"}")]
     [InlineData("not json")]
     [InlineData("{\"TerrainType\":1e30,\"SeaLevel\":7}")]
+    [InlineData("{\"TerrainType\":0,\"TerrainType\":0,\"SeaLevel\":11}")]
+    [InlineData("{\"TerrainType\":0,\"SeaLevel\":1e300}")]
+    [InlineData("[{\"TerrainType\":0,\"SeaLevel\":11}]")]
+    [InlineData("{\"TerrainType\":0,\"SeaLevel\":11,\"x\":[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]}")]
     public void A_damaged_record_is_kept_aside_and_the_kind_decided_again(string content)
     {
         Enter("Old", 0);
@@ -79,9 +83,15 @@ public sealed class WorldGenerationTests : IDisposable
         File.WriteAllText(world.WorldPath + WorldGeneration.FileName, content);
 
         Enter("Old", 1);
+        Assert.True(VoxelEngine.Initialized);
         Assert.Equal(0, VoxelEngine.TerrainType);   // no saved chunk says flat: natural
-        Assert.Single(Directory.GetFiles(world.WorldPath, WorldGeneration.FileName + ".bad-*"));
+        var kept = Assert.Single(Directory.GetFiles(world.WorldPath, WorldGeneration.FileName + ".bad-*"));
+        Assert.Equal(content, File.ReadAllText(kept));
         Assert.Equal(0, (int)Record()["TerrainType"]!);
         Assert.True(Log.Contains(LogLevel.Warning, "is damaged"));
+        // The player is told once, naming the kept copy.
+        Assert.True(world.Engine.DamageNotices.TryTake(out var notice));
+        Assert.Equal(kept, notice.KeptAs);
+        Assert.False(world.Engine.DamageNotices.TryTake(out _));
     }
 }
