@@ -140,6 +140,7 @@ public static class SettingsKeys
     public static readonly SwitchSetting Clouds = new("Clouds", true, "1 when the sky shows its drifting cloud layer");
     public static readonly SwitchSetting SmoothLighting = new("SmoothLighting", true,
         "1 for smooth light with shaded corners, 0 for the flat light of each face");
+    public static readonly SwitchSetting Crosshair = new("Crosshair", true, "1 when the crosshair shows in the middle of the play screen");
 
     /// <summary>The snapshot interval's choices, in the order of its drop-down.</summary>
     public static readonly IntSetting SnapshotInterval = new("SnapshotInterval", 10,
@@ -164,7 +165,7 @@ public static class SettingsKeys
         WorldName, TerrainType, AudioOn, AutoSave, Privacy, Flying, Notify, NaturalRotation, ThirdPerson, Sensitivity,
         WorldSize, Time, Coins, GiftTakeTime, PremiumBlocks, Characters, SelectedCharacterID, Info,
         HotbarSlots, HotbarSlot, HeldBlock, Pitch, InvertMouse, FieldOfView, OnScreenControls, Language, FullScreen,
-        FrameRate, Minimap, Clouds, SmoothLighting, SnapshotInterval, ExportHistory, HistoryLimit,
+        FrameRate, Minimap, Clouds, SmoothLighting, Crosshair, SnapshotInterval, ExportHistory, HistoryLimit,
     };
 
     private static readonly HashSet<string> keys = new(All.Select(s => s.Key), StringComparer.Ordinal);

@@ -56,7 +56,7 @@ public static class InGamePanel
         var main = UiFactory.CreateObject(MainPanelName, root);
         main.Stretch();
 
-        Crosshair(main.Transform);
+        var crosshair = Crosshair(main.Transform);
         var joystick = Joystick(main.Transform);
         player.moveTouchPad = joystick;
 
@@ -79,6 +79,7 @@ public static class InGamePanel
         var controller = canvas.SceneObject.AddComponent<UI_Controller>(c =>
         {
             c.mainPanel = main.SceneObject;
+            c.crosshair = crosshair;
             c.btn_Toggle = toggle;
             c.inventory = player.GetComponent<Inventory>();
             c.m_DayNightController = dayNight;
@@ -159,7 +160,7 @@ public static class InGamePanel
         button.SceneObject.AddComponent<Button>().OnClick.AddPersistentListener(() => controller.EnableMenu(true));
     }
 
-    private static void Crosshair(Transform parent)
+    private static SceneObject Crosshair(Transform parent)
     {
         var cross = UiFactory.CreateObject(CrosshairName, parent, new Vector2(24f, 24f));
         cross.Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(24f, 24f));
@@ -168,6 +169,7 @@ public static class InGamePanel
             var bar = UiFactory.CreateImage(cross.Transform, "Bar", size, new Color(1f, 1f, 1f, 0.85f));
             bar.RaycastTarget = false;
         }
+        return cross.SceneObject;
     }
 
     private static Joystick Joystick(Transform parent)

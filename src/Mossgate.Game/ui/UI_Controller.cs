@@ -144,8 +144,9 @@ public sealed class UI_Controller : Component, IPlayMenu, IHostMessageReceiver
     internal BackupBox? backupBox;
     internal HistoryPanel? historyPanel;
     public Toggle? toggle_ExportHistory;
-    /// <summary>The desktop's options.</summary>
-    public Toggle? toggleInvertMouse, toggleClouds, toggleSmoothLighting, toggleMinimap;
+    /// <summary>The desktop's options, and the crosshair the option "Crosshair" shows and hides.</summary>
+    public Toggle? toggleInvertMouse, toggleClouds, toggleSmoothLighting, toggleMinimap, toggleCrosshair;
+    public SceneObject? crosshair;
     public Slider? sliderFieldOfView;
     public Dropdown? dropDown_Language, dropDown_OnScreenControls;
     /// <summary>The gift panel, the inventory, the page of controls, the full-screen map and the corner minimap.</summary>

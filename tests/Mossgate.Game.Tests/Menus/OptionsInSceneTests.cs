@@ -101,6 +101,29 @@ public sealed class OptionsInSceneTests : SceneScenario
     }
 
     [Fact]
+    public void The_crosshair_shows_at_first_and_switched_off_it_leaves_the_play_screen_and_stays_off_at_the_next_start()
+    {
+        StartScene();
+        var menu = Global.uiController!;
+        var crosshair = SceneObject.Find(InGamePanel.CanvasName + "/" + InGamePanel.MainPanelName + "/" + InGamePanel.CrosshairName)!;
+        Assert.True(menu.toggleCrosshair!.IsOn);
+        Assert.True(crosshair.ActiveSelf);
+
+        menu.EnableMenu(true);
+        menu.EnableOptions(true);
+        menu.toggleCrosshair.IsOn = false;
+        Assert.True(crosshair.ActiveSelf);                  // only saving applies it
+        menu.SaveOptions();
+        Assert.False(crosshair.ActiveSelf);
+        Assert.Equal(0, SettingsStore.GetInt("Crosshair", 1));
+
+        Scenes.Load(0);
+        runtime.Clock.Frames(2);
+        Assert.False(Global.uiController!.toggleCrosshair!.IsOn);
+        Assert.False(Global.uiController.crosshair!.ActiveSelf);
+    }
+
+    [Fact]
     public void The_language_chosen_in_the_options_changes_every_label_at_once_and_is_kept_unless_the_command_line_says_otherwise()
     {
         StartScene();

@@ -179,6 +179,7 @@ internal sealed class OptionsPage(UI_Controller c)
         if (c.onScreenControls != null) c.onScreenControls.Mode = mode;
         c.dropDown_Language?.SetValueWithoutNotify((int)LanguageManager.mLanguage != 0 ? 1 : 0);
         Panels.Show(c.minimap, ShowToggle(c.toggleMinimap, SettingsKeys.Minimap.Read()));
+        Panels.Show(c.crosshair, ShowToggle(c.toggleCrosshair, SettingsKeys.Crosshair.Read()));
         SkyTint.ShowClouds = ShowToggle(c.toggleClouds, SettingsKeys.Clouds.Read());
         // Switching rebuilds the world's meshes when it changed.
         ChunkMeshCreator.SetSmoothLighting(ShowToggle(c.toggleSmoothLighting, SettingsKeys.SmoothLighting.Read()));
@@ -191,6 +192,7 @@ internal sealed class OptionsPage(UI_Controller c)
         if (c.sliderFieldOfView != null) SettingsKeys.FieldOfView.Write(c.sliderFieldOfView.Value);
         if (c.dropDown_OnScreenControls != null) SettingsKeys.OnScreenControls.Write(Math.Clamp(c.dropDown_OnScreenControls.Value, 0, 2));
         SaveShown(c.toggleMinimap, SettingsKeys.Minimap);
+        SaveShown(c.toggleCrosshair, SettingsKeys.Crosshair);
         SaveShown(c.toggleClouds, SettingsKeys.Clouds);
         SaveShown(c.toggleSmoothLighting, SettingsKeys.SmoothLighting);
         ApplyDesktopOptions();

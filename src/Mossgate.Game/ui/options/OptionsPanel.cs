@@ -8,8 +8,9 @@ namespace Mossgate.Game.UI.Options;
 
 /// <summary>
 /// The options panel: on the left the sensitivity, field-of-view, world-size and time-of-day sliders, each with its
-/// value, and below them the frame rate; in the middle the toggles; on the right the language, the on-screen controls, the controls page, the
-/// privacy-policy link, clearing all settings and the clouds; cancel and save below. Each option is built by its own method.
+/// value, and below them the frame rate and the crosshair; in the middle the toggles; on the right the language, the
+/// on-screen controls, the controls page, the privacy-policy link, clearing all settings, the clouds and the history's
+/// options; cancel and save below. Each option is built by its own method.
 /// </summary>
 internal static class OptionsPanel
 {
@@ -29,6 +30,7 @@ internal static class OptionsPanel
         Toggles(t, c, 70f);
         DesktopChoices(t, c, 420f);
         FrameRateOption.Build(t, new Vector2(-350f, -182f), 420f);
+        CrosshairToggle(t, c, -360f, -232f);
 
         MenuStyle.Button(t, CancelName, "取消", "Cancel", new Vector2(-140f, -282f), new Vector2(240f, 62f), MenuStyle.Secondary, c.CloseOptions);
         MenuStyle.Button(t, SaveName, "保存", "Save", new Vector2(140f, -282f), new Vector2(240f, 62f), MenuStyle.Accent, c.SaveOptions);
@@ -71,6 +73,10 @@ internal static class OptionsPanel
         var thirdPerson = c.toggleThirdPerson;
         thirdPerson.OnValueChanged.AddPersistentListener(_ => c.ActiveNaturalRotationToggle(thirdPerson));
     }
+
+    // Under the frame rate, as narrow as the right column's toggles, clear of the buttons below.
+    private static void CrosshairToggle(Transform t, UI_Controller c, float x, float y) =>
+        c.toggleCrosshair = Toggle(t, "Toggle_Crosshair", "准星", "Crosshair", x, y, 280f);
 
     private static void InvertMouseToggle(Transform t, UI_Controller c, float x, float y) =>
         c.toggleInvertMouse = Toggle(t, "Toggle_InvertMouse", "反转鼠标", "Invert mouse", x, y);
