@@ -33,7 +33,8 @@ public static class BlueprintInfoCommand
         {
             string what = b.Keep ? "(nothing recorded: a paste leaves these cells as they are)"
                 : b.Known ? string.Create(text, $"{b.Name} (id {b.Id})")
-                : string.Create(text, $"{(b.Name.Length > 0 ? b.Name : "(no name)")} (id {b.StoredId} where it was made; not in this game: pasted as empty)");
+                : string.Create(text,
+                    $"{(b.Name.Length > 0 ? b.Name : "(no name)")} (id {b.StoredId} where it was made; not in this game: pasted as empty)");
             output.WriteLine("  " + b.Count.ToString(text).PadLeft(width) + "  " + what);
         }
         return 0;

@@ -221,7 +221,8 @@ public static class CommandLine
                 r.Frames = n;
                 return true;
             case "--map-scale":
-                if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int scale) || scale < 1 || scale > WorldMapPicture.MaxScale)
+                if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int scale) || scale < 1
+                    || scale > WorldMapPicture.MaxScale)
                     return Fail(out error, $"--map-scale: \"{value}\" is not a whole number from 1 to {WorldMapPicture.MaxScale}.");
                 r.MapScale = scale;
                 return true;

@@ -4,6 +4,7 @@ using Mossgate.Game.UI;
 using Mossgate.Game.UI.Worlds;
 using Mossgate.Runtime.Diagnostics;
 using Mossgate.Runtime.Storage;
+using Mossgate.Runtime.Timing;
 
 namespace Mossgate.Desktop;
 
@@ -27,7 +28,8 @@ internal static class HistoryCommand
             foreach (var s in snapshots) output.WriteLine(WorldHistory.Describe(s));
             errors.WriteLine(snapshots.Count == 0
                 ? $"Mossgate: the world \"{options.HistoryWorld}\" has no snapshots yet (one is taken when the game quits or leaves it)."
-                : $"Mossgate: {snapshots.Count} snapshot(s) of \"{options.HistoryWorld}\", {FreeSpace.Describe(history.DiskUse(snapshots))} on the disk besides the world. " +
+                : $"Mossgate: {snapshots.Count} snapshot(s) of \"{options.HistoryWorld}\", {FreeSpace.Describe(history.DiskUse(snapshots))} on the " +
+                    $"disk besides the world. " +
                   "Restore one with --restore WORLD NAME.");
             return 0;
         }
@@ -61,7 +63,7 @@ internal static class HistoryCommand
                 errors.WriteLine($"Mossgate: the world \"{world}\" has no snapshot \"{name}\". List them with --history \"{world}\".");
                 return Program.ExitFailure;
             }
-            if (!HistoryActions.Restore(history, snapshot, DateTime.Now, out var before, out var problem))
+            if (!HistoryActions.Restore(history, snapshot, LocalClock.Now, out var before, out var problem))
             {
                 errors.WriteLine($"Mossgate: the world \"{world}\" was not restored: {problem}.");
                 return Program.ExitFailure;

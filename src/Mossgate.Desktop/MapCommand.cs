@@ -29,7 +29,8 @@ public static class MapCommand
             return Program.ExitFailure;
         }
         string target = Path.GetFullPath(file);
-        if (target.StartsWith(Path.GetFullPath(worldPath), OperatingSystem.IsWindows() ? StringComparison.OrdinalIgnoreCase : StringComparison.Ordinal))
+        if (target.StartsWith(
+            Path.GetFullPath(worldPath), OperatingSystem.IsWindows() ? StringComparison.OrdinalIgnoreCase : StringComparison.Ordinal))
         {
             errors.WriteLine($"Mossgate: the map is not written into the world's own folder ({target}); choose a file elsewhere.");
             return Program.ExitFailure;
@@ -37,7 +38,8 @@ public static class MapCommand
         // A save cut short after all its files were written (or one a running game is putting in place now) is the
         // newest complete one: its files are read from their temporary names, and nothing is renamed here.
         var pending = SaveGeneration.PendingFiles();
-        var image = WorldMapPicture.DrawWorld(worldPath, options.MapScale, line => errors.WriteLine("Mossgate: " + line), out string? problem, pending);
+        var image = WorldMapPicture.DrawWorld(
+            worldPath, options.MapScale, line => errors.WriteLine("Mossgate: " + line), out string? problem, pending);
         if (image == null)
         {
             errors.WriteLine($"Mossgate: the world \"{name}\" cannot be drawn: {problem}.");

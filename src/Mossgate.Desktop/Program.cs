@@ -36,7 +36,8 @@ public static class Program
         if (MissingDisplay() is string why)
         {
             Console.Error.WriteLine($"Mossgate: there is no display to open the window on ({why}).");
-            Console.Error.WriteLine("For a run without a screen use a virtual one: xvfb-run -a dotnet run --project src/Mossgate.Desktop -c Release -- [options]");
+            Console.Error.WriteLine(
+                "For a run without a screen use a virtual one: xvfb-run -a dotnet run --project src/Mossgate.Desktop -c Release -- [options]");
             return ExitFailure;
         }
         if (options.DataDir != null) DataFolder.Override = options.DataDir;

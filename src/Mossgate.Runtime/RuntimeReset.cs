@@ -2,6 +2,7 @@ using Mossgate.Runtime.Audio;
 using Mossgate.Runtime.Diagnostics;
 using Mossgate.Runtime.Host;
 using Mossgate.Runtime.Input;
+using Mossgate.Runtime.Loop;
 using Mossgate.Runtime.Physics;
 using Mossgate.Runtime.Randomness;
 using Mossgate.Runtime.Rendering;
@@ -20,7 +21,8 @@ public static class RuntimeReset
 {
     private static readonly List<Action> hooks = new();
 
-    /// <summary>Registers a reset of class-level fields outside the runtime; hooks run after the runtime's own reset, in registration order.</summary>
+    /// <summary>Registers a reset of class-level fields outside the runtime; hooks run after the runtime's own reset, in registration
+    /// order.</summary>
     public static void AddHook(Action reset)
     {
         if (!hooks.Contains(reset)) hooks.Add(reset);

@@ -18,7 +18,8 @@ public class ChunkEffectWindowTests
         try
         {
             string shot = Path.Combine(dir, "chunks.png");
-            var run = DesktopProgram.Run(["--showcase", "chunks", "--screenshot", shot, "--frames", "10", "--data-dir", Path.Combine(dir, "data"), "--size", "1280x720"],
+            var run = DesktopProgram.Run(
+                ["--showcase", "chunks", "--screenshot", shot, "--frames", "10", "--data-dir", Path.Combine(dir, "data"), "--size", "1280x720"],
                 TimeSpan.FromSeconds(120));
             Assert.True(run.ExitCode == 0 && File.Exists(shot), $"exit code {run.ExitCode}\n{run.Output}");
             log = File.ReadAllText(Path.Combine(dir, "data", "mossgate.log"));
@@ -39,7 +40,8 @@ public class ChunkEffectWindowTests
         // The probe: its colour is made in the shaders from a matrix, a vector, a scalar and a texture parameter.
         int at = ((GlslEffectProbe.Top + GlslEffectProbe.Side / 2) * image.Width + GlslEffectProbe.Left + GlslEffectProbe.Side / 2) * 3;
         var expected = GlslEffectProbe.Expected;
-        Assert.True(Math.Abs(image.Data[at] - expected.R) <= 2 && Math.Abs(image.Data[at + 1] - expected.G) <= 2 && Math.Abs(image.Data[at + 2] - expected.B) <= 2,
+        Assert.True(Math.Abs(image.Data[at] - expected.R) <= 2 && Math.Abs(image.Data[at + 1] - expected.G) <= 2 && Math.Abs(
+            image.Data[at + 2] - expected.B) <= 2,
             $"the probe square shows {image.Data[at]},{image.Data[at + 1]},{image.Data[at + 2]}, not {expected.R},{expected.G},{expected.B}");
 
         // The two halves, pixel by pixel (the probe's corner left out): tiling, light, torchlight, shade, fog, the

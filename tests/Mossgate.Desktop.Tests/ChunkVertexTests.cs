@@ -32,7 +32,8 @@ public class ChunkVertexTests
     [InlineData(7.5f, 12.25f, 0.48f, 120, 196, 122)]
     [InlineData(20f, -3f, 1.7f, 240, 0, 255)]       // beyond the range: the nearest value it holds
     [InlineData(float.NaN, float.NaN, float.NaN, 0, 0, 0)]
-    public void Light_keeps_sixteenths_of_a_level_and_shade_a_byte_and_is_clamped(float sky, float block, float shade, int skyByte, int blockByte, int shadeByte)
+    public void Light_keeps_sixteenths_of_a_level_and_shade_a_byte_and_is_clamped(
+        float sky, float block, float shade, int skyByte, int blockByte, int shadeByte)
     {
         var vertex = ChunkVertex.Of(Vector3.Zero, 0, Vector2.Zero, sky, block, shade);
         Assert.Equal((skyByte, blockByte, shadeByte), (vertex.Sky, vertex.Block, vertex.Shade));

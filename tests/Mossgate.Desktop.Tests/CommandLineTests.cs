@@ -49,7 +49,8 @@ public class CommandLineTests
         { ["--map", "北山", "out/north.png"], "map=北山>out/north.png" },
         { ["--data-dir", "/tmp/x", "--map", "w", "m.png", "--map-scale", "4"], "data=/tmp/x map=w>m.png scale=4" },
         { ["--history", "北山"], "history=北山" },
-        { ["--data-dir", "/tmp/x", "--restore", "北山", "2027-01-03_20-15-07", "--verbose"], "data=/tmp/x history=北山 restore=2027-01-03_20-15-07 verbose" },
+        { ["--data-dir", "/tmp/x", "--restore", "北山", "2027-01-03_20-15-07", "--verbose"], "data=/tmp/x history=北山 restore=2027-01-03_20-15-07 " +
+            "verbose" },
         { ["--blueprint-info", "blueprints/小屋.mgbp", "--verbose"], "blueprint=blueprints/小屋.mgbp verbose" },
     };
 
@@ -147,7 +148,12 @@ public class CommandLineTests
         Console.SetOut(stdout);
         try { Assert.Equal(0, Program.Main(["--help"])); }
         finally { Console.SetOut(before); }
-        foreach (var option in new[] { "--data-dir", "--world", "--size", "--screenshot", "--frames", "--host", "--lang", "--catalog", "--showcase", "--verbose", "--stats", "--import", "--icon", "--map", "--map-scale", "--no-sky", "--history", "--restore", "--blueprint-info", "--help" })
+        string[] options =
+        [
+            "--data-dir", "--world", "--size", "--screenshot", "--frames", "--host", "--lang", "--catalog", "--showcase", "--verbose", "--stats",
+            "--import", "--icon", "--map", "--map-scale", "--no-sky", "--history", "--restore", "--blueprint-info", "--help",
+        ];
+        foreach (var option in options)
             Assert.Contains(option, stdout.ToString());
     }
 

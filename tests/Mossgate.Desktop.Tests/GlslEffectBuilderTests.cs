@@ -35,8 +35,10 @@ public class GlslEffectBuilderTests
         ["a parameter declared twice"] = ("declared twice", b => b.AddParameter("Colour", GlslParameterKind.Vector3)),
         ["an attribute named as a parameter"] = ("declared twice", b => b.AddAttribute("Place", VertexElementUsage.Normal)),
         ["two attributes of one usage"] = ("both fed by", b => b.AddAttribute("Again", VertexElementUsage.Position)),
-        ["a texture in a vertex shader"] = ("reads the texture", b => b.AddVertexShader("V", "void main() { gl_Position = texture2D(Sample, vec2(0.0)); }")),
-        ["a character outside ASCII"] = ("outside ASCII", b => b.AddPixelShader("P", "// light \u00d7 shade\nvoid main() { gl_FragColor = Colour; }")),
+        ["a texture in a vertex shader"] = (
+            "reads the texture", b => b.AddVertexShader("V", "void main() { gl_Position = texture2D(Sample, vec2(0.0)); }")),
+        ["a character outside ASCII"] = (
+            "outside ASCII", b => b.AddPixelShader("P", "// light \u00d7 shade\nvoid main() { gl_FragColor = Colour; }")),
         ["no main"] = ("'void main()' once", b => b.AddPixelShader("P", "void start() { gl_FragColor = Colour; }")),
         ["a pixel shader as the vertex shader"] = ("is not one", b => b.AddTechnique("T", b.AddPixelShader("P", Pixel), 0)),
         ["shaders that do not exist"] = ("is not one", b => b.AddTechnique("T", 5, 6)),
@@ -67,7 +69,8 @@ public class GlslEffectBuilderTests
         Assert.DoesNotContain("sampler2D", pixel);
         Assert.Contains("attribute vec4 Corner;", vertex);
         // The shader's own main runs first; then depth goes from [0, 1] to OpenGL's [−1, 1].
-        Assert.True(vertex.IndexOf("mossgate_main();", StringComparison.Ordinal) < vertex.IndexOf("gl_Position.z = gl_Position.z * 2.0 - gl_Position.w;", StringComparison.Ordinal));
+        Assert.True(vertex.IndexOf("mossgate_main();", StringComparison.Ordinal) < vertex.IndexOf(
+            "gl_Position.z = gl_Position.z * 2.0 - gl_Position.w;", StringComparison.Ordinal));
     }
 
     [Fact]

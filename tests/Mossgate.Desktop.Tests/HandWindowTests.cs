@@ -30,7 +30,8 @@ public class HandWindowTests
             File.WriteAllText(Path.Combine(data, "settings.json"), settings.ToJsonString());
             string shot = Path.Combine(dir, "hand.png");
 
-            var run = DesktopProgram.Run(["--screenshot", shot, "--frames", "200", "--data-dir", data, "--size", "960x540"], TimeSpan.FromSeconds(180));
+            var run = DesktopProgram.Run(
+                ["--screenshot", shot, "--frames", "200", "--data-dir", data, "--size", "960x540"], TimeSpan.FromSeconds(180));
             Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}\n{run.Output}");
             Assert.DoesNotContain("[error]", File.ReadAllText(Path.Combine(data, "mossgate.log")));
 

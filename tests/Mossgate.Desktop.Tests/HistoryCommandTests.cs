@@ -77,7 +77,8 @@ public class HistoryCommandTests
     [InlineData("--restore", "南山", "2027-01-02_10-00-00", "there is no world \"南山\"")]
     [InlineData("--restore", "北山", "2020-01-01_00-00-00", "has no snapshot \"2020-01-01_00-00-00\"")]
     [InlineData("--restore", "北山", "../../settings", "has no snapshot \"../../settings\"")]
-    public void Unknown_worlds_and_snapshots_are_refused_with_the_reason_and_exit_status_one(string option, string world, string? snapshot, string message)
+    public void Unknown_worlds_and_snapshots_are_refused_with_the_reason_and_exit_status_one(
+        string option, string world, string? snapshot, string message)
     {
         using var rt = new FreshRuntime();
         var (data, folder, _) = TwoSnapshots(rt);

@@ -64,7 +64,8 @@ public sealed class MapCommandTests : IDisposable
         string temp = Path.Combine(world, ".0,0,0,.region.0badf00d.tmp"), addedTemp = Path.Combine(world, ".1,0,0,.region.0badf00e.tmp");
         File.WriteAllBytes(temp, RegionFile.Serialize(fields));
         File.WriteAllBytes(addedTemp, RegionFile.Serialize(fields));
-        File.WriteAllText(Path.Combine(data, "save.journal"), System.Text.Json.JsonSerializer.Serialize(new[] { new[] { temp, region }, new[] { addedTemp, added } }));
+        File.WriteAllText(Path.Combine(data, "save.journal"), System.Text.Json.JsonSerializer.Serialize(
+            new[] { new[] { temp, region }, new[] { addedTemp, added } }));
         var before = Snapshot(data);
         string file = Path.Combine(output, "newest.png");
 
@@ -112,6 +113,7 @@ public sealed class MapCommandTests : IDisposable
 
     private static List<string> Snapshot(string folder) =>
         Directory.GetFiles(folder, "*", SearchOption.AllDirectories).Order(StringComparer.Ordinal)
-            .Select(f => $"{f} {new FileInfo(f).LastWriteTimeUtc.Ticks} {Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(File.ReadAllBytes(f)))}")
+            .Select(f => $"{f} {new FileInfo(f).LastWriteTimeUtc.Ticks} " +
+                $"{Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(File.ReadAllBytes(f)))}")
             .ToList();
 }

@@ -37,7 +37,8 @@ public class MeshPackerTests
                 int start = gpu.BucketStart[s * GpuMesh.Buckets + b];
                 for (int i = start; i < start + gpu.BucketCount[s * GpuMesh.Buckets + b]; i += 3)
                 {
-                    Vector3 P(int k) => new(packer.Vertices[packed[k]].Position.X, packer.Vertices[packed[k]].Position.Y, packer.Vertices[packed[k]].Position.Z);
+                    Vector3 P(int k) => new(
+                        packer.Vertices[packed[k]].Position.X, packer.Vertices[packed[k]].Position.Y, packer.Vertices[packed[k]].Position.Z);
                     var face = Vector3.Cross(P(i + 1) - P(i), P(i + 2) - P(i));
                     Assert.True(Vector3.Dot(Vector3.Normalize(face), GpuMesh.BucketNormals[b]) > 0.99f, $"triangle at {i} in bucket {b}");
                 }

@@ -17,7 +17,8 @@ public class PlayerViewWindowTests
             string data = ShoreWorld.Create(dir, thirdPerson, ShoreWorld.OnTheBeach);
             string shot = Path.Combine(dir, thirdPerson ? "third.png" : "first.png");
             // 200 frames outlast the loading gate (at most 6.5 s) even at a steady 30 frames per second.
-            var run = DesktopProgram.Run(["--screenshot", shot, "--frames", "200", "--data-dir", data, "--size", "960x540"], TimeSpan.FromSeconds(180));
+            var run = DesktopProgram.Run(
+                ["--screenshot", shot, "--frames", "200", "--data-dir", data, "--size", "960x540"], TimeSpan.FromSeconds(180));
             Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}\n{run.Output}");
             string log = File.ReadAllText(Path.Combine(data, "mossgate.log"));
             Assert.DoesNotContain("[error]", log);

@@ -6,7 +6,8 @@ namespace Mossgate.Desktop.Tests;
 
 /// <summary>
 /// The real program on the beach of the shore world at noon, at sunset, at midnight (looking up) and under the sea,
-/// and looking up at the clouds at dusk and dawn, the time of day given through the stored option "Time". The pictures stay in the tests' folder under "sky-shots"
+/// and looking up at the clouds at dusk and dawn, the time of day given through the stored option "Time". The pictures stay in the tests' folder
+/// under "sky-shots"
 /// for a person to look at; the test checks what each must show.
 /// </summary>
 public class SkyWindowTests
@@ -34,7 +35,8 @@ public class SkyWindowTests
             string shot = Path.Combine(ShotFolder, name + ".png");
             File.Delete(shot);
 
-            var run = DesktopProgram.Run(["--screenshot", shot, "--frames", "240", "--data-dir", data, "--size", "960x540"], TimeSpan.FromSeconds(180));
+            var run = DesktopProgram.Run(
+                ["--screenshot", shot, "--frames", "240", "--data-dir", data, "--size", "960x540"], TimeSpan.FromSeconds(180));
             Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}\n{run.Output}");
             Assert.DoesNotContain("[error]", File.ReadAllText(Path.Combine(data, "mossgate.log")));
             var image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlue);
@@ -76,7 +78,8 @@ public class SkyWindowTests
                 File.WriteAllText(settingsFile, settings.ToJsonString());
                 string shot = Path.Combine(ShotFolder, $"clouds-{name}{(clouds == 1 ? "" : "-off")}.png");
                 File.Delete(shot);
-                var run = DesktopProgram.Run(["--screenshot", shot, "--frames", "240", "--data-dir", data, "--size", "960x540"], TimeSpan.FromSeconds(180));
+                var run = DesktopProgram.Run(
+                    ["--screenshot", shot, "--frames", "240", "--data-dir", data, "--size", "960x540"], TimeSpan.FromSeconds(180));
                 Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}\n{run.Output}");
                 var image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlue);
                 return new Picture(image.Data, image.Width, image.Height);
@@ -166,7 +169,8 @@ public class SkyWindowTests
             {
                 if (Math.Abs(x - p.W / 2) < p.W / 6 && y < p.H / 2) continue;
                 int b = p.Brightness(x, y);
-                if (b > 300 && p.Brightness(x - 2, y) < 150 && p.Brightness(x + 2, y) < 150 && p.Brightness(x, y - 2) < 150 && p.Brightness(x, y + 2) < 150) stars++;
+                if (b > 300 && p.Brightness(x - 2, y) < 150 && p.Brightness(x + 2, y) < 150 && p.Brightness(x, y - 2) < 150 && p.Brightness(
+                    x, y + 2) < 150) stars++;
             }
         Assert.True(stars > 30, $"only {stars} stars");
         // The moon: a bright disc above the middle.

@@ -42,7 +42,8 @@ public class StreamedWorldWindowTests
                 else if (b > r + 60 && b > g + 25 && r < 135) water++;          // sea: bluer and less red than the sky
                 else if (b >= 225 && r >= 140 && g >= 185) sky++;
             }
-            string shares = $"grass {grass * 100 / pixels}%, leaves {leaves * 100 / pixels}%, water {water * 100 / pixels}%, sky {sky * 100 / pixels}%";
+            string shares = $"grass {grass * 100 / pixels}%, leaves {leaves * 100 / pixels}%, water {water * 100 / pixels}%, sky " +
+                $"{sky * 100 / pixels}%";
             Assert.True(grass > pixels / 20, "too little ground: " + shares);
             Assert.True(water > pixels / 20, "too little water: " + shares);
             Assert.True(leaves > pixels / 200, "too few trees: " + shares);

@@ -19,7 +19,8 @@ public class UiWindowTests
         try
         {
             string shot = Path.Combine(dir, "ui.png");
-            var run = DesktopProgram.Run(["--showcase", "ui", "--screenshot", shot, "--frames", "20", "--data-dir", Path.Combine(dir, "data"), "--size", "1280x720"],
+            var run = DesktopProgram.Run(
+                ["--showcase", "ui", "--screenshot", shot, "--frames", "20", "--data-dir", Path.Combine(dir, "data"), "--size", "1280x720"],
                 TimeSpan.FromSeconds(120));
             Assert.True(run.ExitCode == 0 && File.Exists(shot), $"exit code {run.ExitCode}\n{run.Output}");
             Assert.DoesNotContain("[error]", File.ReadAllText(Path.Combine(dir, "data", "mossgate.log")));
@@ -43,7 +44,8 @@ public class UiWindowTests
             void AssertColour(string path, Vector2 at, Color expected)
             {
                 var seen = Pixel(at);
-                Assert.True(MathF.Abs(seen.R - expected.R) < 0.05f && MathF.Abs(seen.G - expected.G) < 0.05f && MathF.Abs(seen.B - expected.B) < 0.05f,
+                Assert.True(MathF.Abs(seen.R - expected.R) < 0.05f && MathF.Abs(seen.G - expected.G) < 0.05f && MathF.Abs(
+                    seen.B - expected.B) < 0.05f,
                     $"{path} at {at}: expected {expected}, saw {seen}");
             }
             Vector2 LeftEdge(RectTransform r, float inset) => new(r.WorldRect.XMin + inset, r.WorldRect.Center.Y);

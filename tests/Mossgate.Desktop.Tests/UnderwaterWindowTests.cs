@@ -19,7 +19,8 @@ public class UnderwaterWindowTests
         {
             string data = ShoreWorld.Create(dir, thirdPerson, ShoreWorld.UnderTheSea);
             string shot = Path.Combine(dir, "under.png");
-            var run = DesktopProgram.Run(["--screenshot", shot, "--frames", "200", "--data-dir", data, "--size", "960x540"], TimeSpan.FromSeconds(180));
+            var run = DesktopProgram.Run(
+                ["--screenshot", shot, "--frames", "200", "--data-dir", data, "--size", "960x540"], TimeSpan.FromSeconds(180));
             Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}\n{run.Output}");
             Assert.DoesNotContain("[error]", File.ReadAllText(Path.Combine(data, "mossgate.log")));
 
@@ -36,10 +37,12 @@ public class UnderwaterWindowTests
             // darker). The world starts in the morning, in full daylight.
             var sky = UnderwaterView.DayWater;
             var tint = UnderwaterView.Veil(1f);
-            int[] once = [Byte(tint.R * tint.A + sky.R * (1f - tint.A)), Byte(tint.G * tint.A + sky.G * (1f - tint.A)), Byte(tint.B * tint.A + sky.B * (1f - tint.A))];
+            int[] once = [Byte(tint.R * tint.A + sky.R * (1f - tint.A)), Byte(tint.G * tint.A + sky.G * (1f - tint.A)), Byte(
+                tint.B * tint.A + sky.B * (1f - tint.A))];
             int veiledSky = 0;
             for (int i = 0; i < image.Data.Length; i += 3)
-                if (Math.Abs(image.Data[i] - once[0]) <= 3 && Math.Abs(image.Data[i + 1] - once[1]) <= 3 && Math.Abs(image.Data[i + 2] - once[2]) <= 3)
+                if (Math.Abs(image.Data[i] - once[0]) <= 3 && Math.Abs(image.Data[i + 1] - once[1]) <= 3 && Math.Abs(
+                    image.Data[i + 2] - once[2]) <= 3)
                     veiledSky++;
             Assert.True(veiledSky > w * h / 20, $"only {veiledSky} pixels of sky seen through the veil once ({string.Join(",", once)})");
 

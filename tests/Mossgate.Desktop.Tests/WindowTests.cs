@@ -96,7 +96,8 @@ public class WindowTests
             string blocker = Path.Combine(dir, "a-file");
             File.WriteAllText(blocker, "");
             string shot = fault == "no display" ? Path.Combine(dir, "shot.png") : Path.Combine(blocker, "shot.png");
-            var run = DesktopProgram.Run(["--screenshot", shot, "--frames", "2", "--data-dir", data], TimeSpan.FromSeconds(120), withDisplay: fault != "no display");
+            var run = DesktopProgram.Run(
+                ["--screenshot", shot, "--frames", "2", "--data-dir", data], TimeSpan.FromSeconds(120), withDisplay: fault != "no display");
 
             Assert.True(run.ExitCode == 1, $"exit code {run.ExitCode}\n{run.Output}");
             Assert.False(File.Exists(shot));

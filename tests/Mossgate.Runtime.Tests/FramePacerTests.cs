@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using Mossgate.Runtime.Loop;
 using Mossgate.Runtime.Mathematics;
 using Mossgate.Runtime.Rendering;
 using Mossgate.Runtime.Scene;
@@ -88,7 +89,8 @@ public sealed class FramePacerTests : IDisposable
 
     // Frames, time, movement, turning, fixed steps, timed waits and delayed calls.
     private static string Figures(Mover m, SceneObject o) =>
-        $"{m.Updates} {GameTime.TimeAsDouble:0.000000} {o.Transform.Position.X:0.0000} {o.Transform.EulerAngles.Y:0.00} {m.FixedSteps} {m.Waits} {m.Delayed}";
+        $"{m.Updates} {GameTime.TimeAsDouble:0.000000} {o.Transform.Position.X:0.0000} {o.Transform.EulerAngles.Y:0.00} {m.FixedSteps} {m.Waits} " +
+            $"{m.Delayed}";
 
     [Fact]
     public void Between_two_game_frames_a_moving_object_is_drawn_on_its_way()

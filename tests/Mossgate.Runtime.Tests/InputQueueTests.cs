@@ -11,7 +11,8 @@ public class InputQueueTests
         $"{(InputState.GetKeyDown(key) ? "down " : "")}{(InputState.GetKey(key) ? "held" : "")}{(InputState.GetKeyUp(key) ? "up" : "")}".Trim();
 
     private static string ButtonState(int b) =>
-        $"{(InputState.GetMouseButtonDown(b) ? "down " : "")}{(InputState.GetMouseButton(b) ? "held" : "")}{(InputState.GetMouseButtonUp(b) ? "up" : "")}".Trim();
+        ((InputState.GetMouseButtonDown(b) ? "down " : "") + (InputState.GetMouseButton(b) ? "held" : "") +
+         (InputState.GetMouseButtonUp(b) ? "up" : "")).Trim();
 
     public static TheoryData<string, bool[][], string[]> Queued => new()
     {
@@ -95,10 +96,13 @@ public class InputQueueTests
         {
             InputState.FeedGamepad(reading);
             rt.Clock.Frame();
-            seen.Add($"{InputState.GetGamepadButtonDown(GamepadButtons.A)}/{InputState.GetGamepadButton(GamepadButtons.A)}/{InputState.GetGamepadButtonUp(GamepadButtons.A)} " +
-                     $"{InputState.GetGamepadButtonDown(GamepadButtons.RightTrigger)}/{InputState.GetGamepadButton(GamepadButtons.RightTrigger)} {InputState.GetGamepadButton(GamepadButtons.B)}");
+            seen.Add($"{InputState.GetGamepadButtonDown(GamepadButtons.A)}/{InputState.GetGamepadButton(GamepadButtons.A)}/" +
+                     $"{InputState.GetGamepadButtonUp(GamepadButtons.A)} " +
+                     $"{InputState.GetGamepadButtonDown(GamepadButtons.RightTrigger)}/{InputState.GetGamepadButton(GamepadButtons.RightTrigger)} " +
+                     $"{InputState.GetGamepadButton(GamepadButtons.B)}");
         }
-        Assert.Equal(new[] { "True/True/False False/False False", "False/True/False True/True False", "False/False/True False/True False", "False/False/False False/False False" }, seen);
+        Assert.Equal(new[] { "True/True/False False/False False", "False/True/False True/True False", "False/False/True False/True " +
+            "False", "False/False/False False/False False" }, seen);
     }
 
     [Fact]

@@ -10,7 +10,8 @@ public class InputStateTests
         $"{(InputState.GetKeyDown(key) ? "down " : "")}{(InputState.GetKey(key) ? "held" : "")}{(InputState.GetKeyUp(key) ? "up" : "")}".Trim();
 
     private static string ButtonState(int button) =>
-        $"{(InputState.GetMouseButtonDown(button) ? "down " : "")}{(InputState.GetMouseButton(button) ? "held" : "")}{(InputState.GetMouseButtonUp(button) ? "up" : "")}".Trim();
+        ((InputState.GetMouseButtonDown(button) ? "down " : "") + (InputState.GetMouseButton(button) ? "held" : "") +
+         (InputState.GetMouseButtonUp(button) ? "up" : "")).Trim();
 
     [Fact]
     public void A_key_is_down_for_one_frame_then_held_then_up_for_one_frame_and_names_ignore_case()
@@ -52,7 +53,8 @@ public class InputStateTests
     }
 
     private static string Touches() =>
-        string.Join(" ", InputState.Touches.Select(t => $"{t.FingerId}:{t.Phase}@{t.Position.X},{t.Position.Y}+{t.DeltaPosition.X},{t.DeltaPosition.Y}"));
+        string.Join(" ", InputState.Touches.Select(
+            t => $"{t.FingerId}:{t.Phase}@{t.Position.X},{t.Position.Y}+{t.DeltaPosition.X},{t.DeltaPosition.Y}"));
 
     [Fact]
     public void The_held_left_mouse_button_is_finger_0_from_press_to_release()

@@ -144,7 +144,8 @@ public class LifecycleTests
         rt.Clock.Frame();
 
         Assert.True(Log.Contains(LogLevel.Error, "'tree' failed in create"));
-        Assert.Equal("root:create root:enable leaf:create leaf:enable root:start leaf:start root:update leaf:update root:late leaf:late", Steps(trace));
+        Assert.Equal("root:create root:enable leaf:create leaf:enable root:start leaf:start root:update leaf:update root:late leaf:late", Steps(
+            trace));
         Assert.NotNull(tree.Transform.Find("leaf"));
     }
 

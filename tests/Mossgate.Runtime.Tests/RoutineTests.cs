@@ -1,5 +1,6 @@
 using System.Collections;
 using Mossgate.Runtime.Diagnostics;
+using Mossgate.Runtime.Loop;
 using Mossgate.Runtime.Scene;
 using Mossgate.Runtime.Tests.Support;
 using Mossgate.Runtime.Timing;

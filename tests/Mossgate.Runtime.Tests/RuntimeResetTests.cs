@@ -4,6 +4,7 @@ using Mossgate.Runtime.Audio;
 using Mossgate.Runtime.Diagnostics;
 using Mossgate.Runtime.Host;
 using Mossgate.Runtime.Input;
+using Mossgate.Runtime.Loop;
 using Mossgate.Runtime.Randomness;
 using Mossgate.Runtime.Rendering;
 using Mossgate.Runtime.Scene;

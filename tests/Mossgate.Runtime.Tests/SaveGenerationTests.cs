@@ -99,7 +99,8 @@ public class SaveGenerationTests
         using var rt = new FreshRuntime();
         string folder = Path.Combine(rt.DataDir, "read-only");
         using var readOnly = ReadOnlyFolder.TryCreate(folder, DataFolderLock.FileName);
-        Assert.True(readOnly != null, "This test needs a folder it can make read-only: as a user by its rights, as root by mounting a read-only tmpfs.");
+        Assert.True(readOnly != null,
+            "This test needs a folder it can make read-only: as a user by its rights, as root by mounting a read-only tmpfs.");
         DataFolder.Override = folder;
 
         Assert.Null(DataFolderLock.TryAcquire(out var problem));

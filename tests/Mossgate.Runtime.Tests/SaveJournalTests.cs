@@ -4,7 +4,8 @@ using Mossgate.Runtime.Storage;
 
 namespace Mossgate.Runtime.Tests;
 
-/// <summary>The save journal finishes only the game's own interrupted saves, and a reader that must not write reads the newest complete save.</summary>
+/// <summary>The save journal finishes only the game's own interrupted saves, and a reader that must not write reads the newest complete
+/// save.</summary>
 [Collection(RuntimeCollection.Name)]
 public class SaveJournalTests
 {

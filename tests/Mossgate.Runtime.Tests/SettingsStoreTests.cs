@@ -150,7 +150,8 @@ public class SettingsStoreTests
     public void An_entry_the_writer_could_not_write_back_is_left_out_the_others_are_kept_and_the_file_copied_aside(string what, string content)
     {
         using var rt = new FreshRuntime();
-        content = content.Replace("LONG", new string('x', SettingsStore.MaxStringLength + 1)).Replace("KEY", new string('k', SettingsStore.MaxKeyLength + 1));
+        content = content.Replace("LONG", new string('x', SettingsStore.MaxStringLength + 1)).Replace(
+            "KEY", new string('k', SettingsStore.MaxKeyLength + 1));
         File.WriteAllText(SettingsStore.FilePath, content);
 
         Assert.Equal(7, SettingsStore.GetInt("Coins"));

@@ -40,7 +40,8 @@ public class SmokeTests
         clock.Frame(0.1);
         SceneObject.Destroy(o);
         clock.Frame(0.1);
-        Assert.Equal(new[] { "create", "enable", "start", "update", "late", "update", "late", "update", "resumed@3", "late", "disable", "destroy" }, r.Calls);
+        Assert.Equal(new[] { "create", "enable", "start", "update", "late", "update", "late", "update", "resumed@3", "late", "disable", "destroy" },
+            r.Calls);
     }
 
     [Fact]

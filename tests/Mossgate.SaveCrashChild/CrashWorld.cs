@@ -9,6 +9,7 @@ using Mossgate.Game.Terrain;
 using Mossgate.Game.UI;
 using Mossgate.Runtime;
 using Mossgate.Runtime.Diagnostics;
+using Mossgate.Runtime.Loop;
 using Mossgate.Runtime.Scene;
 using Mossgate.Runtime.Storage;
 using Mossgate.Runtime.Timing;
@@ -37,7 +38,8 @@ internal sealed class CrashWorld
         DataFolder.Override = dataDir;
         DataFolderLock.Tidy();
         SettingsStore.SetString("WorldName", "crash");
-        var blocks = Enumerable.Range(0, 231).Select(i => (BlockTemplate?)new BlockTemplate { Name = "b" + i, Voxel = new Voxel { VName = "b" + i } }).ToList();
+        var blocks = Enumerable.Range(0, 231).Select(
+            i => (BlockTemplate?)new BlockTemplate { Name = "b" + i, Voxel = new Voxel { VName = "b" + i } }).ToList();
         var chunkTemplate = new Template("Chunk", root =>
         {
             root.AddComponent<ChunkMeshCreator>();

@@ -1,5 +1,6 @@
 using Mossgate.Runtime;
 using Mossgate.Runtime.Diagnostics;
+using Mossgate.Runtime.Loop;
 using Mossgate.Runtime.Storage;
 using Mossgate.Runtime.Timing;
 

@@ -45,7 +45,8 @@ public class WorldArchiveBenchmarks
         plainZip = Path.Combine(root, "plain.zip");
         ZipFile.CreateFromDirectory(world, plainZip);
         ourZip = WorldExport.Write(world, "Hill", null, exports, DateTime.Now, ArchiveLimits.Default, new BackupProgress(), CancellationToken.None);
-        Console.WriteLine($"// world: {Directory.EnumerateFiles(world).Count()} files, {Directory.EnumerateFiles(world).Sum(f => new FileInfo(f).Length) / 1e6:0.0} MB; archive {new FileInfo(ourZip).Length / 1e6:0.00} MB");
+        Console.WriteLine($"// world: {Directory.EnumerateFiles(world).Count()} files, " +
+            $"{Directory.EnumerateFiles(world).Sum(f => new FileInfo(f).Length) / 1e6:0.0} MB; archive {new FileInfo(ourZip).Length / 1e6:0.00} MB");
     }
 
     [GlobalCleanup]
@@ -60,7 +61,8 @@ public class WorldArchiveBenchmarks
     }
 
     [Benchmark(Description = "export: WorldExport.Write")]
-    public void Export() => File.Delete(WorldExport.Write(world, "Hill", null, exports, DateTime.Now, ArchiveLimits.Default, new BackupProgress(), CancellationToken.None));
+    public void Export() => File.Delete(
+        WorldExport.Write(world, "Hill", null, exports, DateTime.Now, ArchiveLimits.Default, new BackupProgress(), CancellationToken.None));
 
     [Benchmark(Description = "import: ZipFile.ExtractToDirectory (unchecked)")]
     public void ImportPlain()
@@ -70,5 +72,6 @@ public class WorldArchiveBenchmarks
     }
 
     [Benchmark(Description = "import: WorldImport.Stage (checked)")]
-    public void Import() => Directory.Delete(WorldImport.Stage(ourZip, staging, ArchiveLimits.Default, new BackupProgress(), CancellationToken.None).Folder, true);
+    public void Import() => Directory.Delete(
+        WorldImport.Stage(ourZip, staging, ArchiveLimits.Default, new BackupProgress(), CancellationToken.None).Folder, true);
 }

@@ -9,6 +9,7 @@ using Mossgate.Game.Scene;
 using Mossgate.Game.Tests.Building;
 using Mossgate.Runtime;
 using Mossgate.Runtime.Diagnostics;
+using Mossgate.Runtime.Loop;
 using Mossgate.Runtime.Scene;
 using Mossgate.Runtime.Storage;
 using Mossgate.Runtime.Timing;
@@ -184,7 +185,9 @@ public static class BuildingRun
                 var (wx, wy, wz) = cursor.WaitingFor;
                 int s = VoxelEngine.ChunkSideLength;
                 var c = ChunkManager.GetChunkComponent(BoxWalk.FloorDiv(wx, s), BoxWalk.FloorDiv(wy, s), BoxWalk.FloorDiv(wz, s));
-                Console.WriteLine($"  gave up waiting for the chunk of {cursor.WaitingFor}: {(c == null ? "none" : $"{c.ChunkIndex} done {c.VoxelsDone} gone {c.IsGone}")}; ys {string.Join(",", ChunkManager.Chunks.Values.Select(k => k.ChunkIndex.y).Distinct().Order())}");
+                Console.WriteLine($"  gave up waiting for the chunk of {cursor.WaitingFor}: " +
+                    $"{(c == null ? "none" : $"{c.ChunkIndex} done {c.VoxelsDone} gone {c.IsGone}")}; ys " +
+                        $"{string.Join(",", ChunkManager.Chunks.Values.Select(k => k.ChunkIndex.y).Distinct().Order())}");
                 cursor.Abandon();
             }
         }

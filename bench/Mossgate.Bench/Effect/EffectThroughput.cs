@@ -9,7 +9,8 @@ namespace Mossgate.Bench.Effect;
 /// 16-byte vertices against today's vertex and effect, the same chunk-like meshes at the same triangle count, in a
 /// real window (under Xvfb: Mesa's software renderer). Rounds take turns between the forms, so a machine shared with
 /// other work slows them alike.
-/// <c>xvfb-run -a -s "-screen 0 1920x1080x24" dotnet run -c Release --project bench/Mossgate.Bench -- effect [stand|high] [seconds per round] [rounds] [chunks per side] [picture folder]</c>:
+/// <c>xvfb-run -a -s "-screen 0 1920x1080x24" dotnet run -c Release --project bench/Mossgate.Bench -- effect [stand|high] [seconds per round]
+/// [rounds] [chunks per side] [picture folder]</c>:
 /// <c>stand</c> on the land looking across it (the pixels weigh most), or look down on it from <c>high</c> above (it is
 /// small on the screen, so the vertices weigh more).
 /// </summary>
@@ -33,7 +34,8 @@ public static class EffectThroughput
             return 1;
         }
         var (today, packed) = window.VertexBytes;
-        Console.WriteLine($"{(high ? "from high above" : "standing")}: {chunks} × {chunks} chunks, {window.DrawCalls} draw calls, {window.Triangles:N0} triangles a frame, 1280×720; " +
+        Console.WriteLine($"{(high ? "from high above" : "standing")}: {chunks} × {chunks} chunks, {window.DrawCalls} draw calls, " +
+            $"{window.Triangles:N0} triangles a frame, 1280×720; " +
             $"vertex memory {today / 1048576.0:0.0} MB today (with the glow copy) against {packed / 1048576.0:0.0} MB packed");
         Console.WriteLine("| form | frames | median frame | p99 frame | frames per second | million triangles per second |");
         Console.WriteLine("|---|---:|---:|---:|---:|---:|");
@@ -44,7 +46,8 @@ public static class EffectThroughput
             frames.Sort();
             double fps = frames.Count / window.Seconds[form];
             // Triangles of the picture: the glow pass draws the same ones again, which is what it costs.
-            Console.WriteLine($"| {form} | {frames.Count} | {frames[frames.Count / 2]:0.00} ms | {frames[(int)(frames.Count * 0.99)]:0.00} ms | {fps:0.0} | {window.Triangles * fps / 1e6:0.00} |");
+            Console.WriteLine($"| {form} | {frames.Count} | {frames[frames.Count / 2]:0.00} ms | {frames[(int)(frames.Count * 0.99)]:0.00} ms | " +
+                $"{fps:0.0} | {window.Triangles * fps / 1e6:0.00} |");
         }
         return 0;
     }

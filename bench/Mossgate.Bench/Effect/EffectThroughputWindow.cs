@@ -47,9 +47,11 @@ internal sealed class EffectThroughputWindow : XnaGame
     public int DrawCalls { get; private set; }
     public string? Problem { get; private set; }
 
-    /// <param name="fromHigh">Look down on the land from high above (small on the screen: the vertices weigh more than the pixels) instead of standing on it.</param>
+    /// <param name="fromHigh">Look down on the land from high above (small on the screen: the vertices weigh more than the pixels) instead of
+    /// standing on it.</param>
     /// <param name="pictures">A folder to save one picture of each form into, or null.</param>
-    public EffectThroughputWindow(int width, int height, int chunksPerSide, double warmUpSeconds, double roundSeconds, int rounds, bool fromHigh, string? pictures)
+    public EffectThroughputWindow(
+        int width, int height, int chunksPerSide, double warmUpSeconds, double roundSeconds, int rounds, bool fromHigh, string? pictures)
     {
         this.fromHigh = fromHigh;
         this.pictures = pictures;

@@ -90,8 +90,10 @@ internal sealed class TerrainFaces : IDisposable
                 float sky = 15f, block = torch * (1f - 0.3f * s);
                 float skyB = Brightness(sky) * shade, blockB = block > 0f ? Brightness(block) * shade : 0f;
                 var uv = tile.At(s, t);
-                today.Add(new MeshVertex { Position = p, Normal = Vector3.Cross(v, u), TextureCoordinate = new Vector2(uv.X, uv.Y), Color = new Color(skyB, skyB, skyB) });
-                glow.Add(new MeshVertex { Position = p, Normal = Vector3.Cross(v, u), TextureCoordinate = new Vector2(uv.X, uv.Y), Color = new Color(Warm * blockB) });
+                var normal = Vector3.Cross(v, u);
+                var texture = new Vector2(uv.X, uv.Y);
+                today.Add(new MeshVertex { Position = p, Normal = normal, TextureCoordinate = texture, Color = new Color(skyB, skyB, skyB) });
+                glow.Add(new MeshVertex { Position = p, Normal = normal, TextureCoordinate = texture, Color = new Color(Warm * blockB) });
                 quad[i] = ChunkVertex.Of(new System.Numerics.Vector3(p.X, p.Y, p.Z), tileIndex, new System.Numerics.Vector2(s, t), sky, block, shade);
             }
             ChunkVertex.MarkFarEnds(quad);

@@ -47,7 +47,8 @@ public class SnapshotBenchmarks
         history = new WorldHistory(world);
         clock = DateTime.Now.AddDays(1);
         history.Take(SnapshotKind.Quit, null, clock, force: true);
-        Console.WriteLine($"// world: {Directory.EnumerateFiles(world).Count()} files, {Directory.EnumerateFiles(world).Sum(f => new FileInfo(f).Length) / 1e6:0.00} MB");
+        Console.WriteLine($"// world: {Directory.EnumerateFiles(world).Count()} files, " +
+            $"{Directory.EnumerateFiles(world).Sum(f => new FileInfo(f).Length) / 1e6:0.00} MB");
     }
 
     // Region r as a save writes it, its chunks turned by `shift` so that every shift is new content.
@@ -96,7 +97,8 @@ public class SnapshotBenchmarks
     public void Cleanup()
     {
         if (snapshots > 0)
-            Console.WriteLine($"// disk: {ChangedRegions} changed region(s), {(Links ? "links" : "copies")}: snapshot file {manifests / snapshots / 1e3:0.0} kB, " +
+            Console.WriteLine($"// disk: {ChangedRegions} changed region(s), {(Links ? "links" : "copies")}: snapshot file " +
+                $"{manifests / snapshots / 1e3:0.0} kB, " +
                               $"new content {added / snapshots / 1e6:0.000} MB per snapshot");
         HardLink.Refuse = false;
         Directory.Delete(root, true);

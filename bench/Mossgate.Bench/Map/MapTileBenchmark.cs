@@ -28,7 +28,8 @@ public class MapTileBenchmark
         world = new MapWorldFixture(1);
         var palette = MapPalette.Default;
         builder = new MapTileBuilder(palette, MapWorldFixture.Side, VoxelEngine.TemplateSeaLevel);
-        plain = new PlainMapTile(WorldTemplate.Catalog, PlainMapTile.Colours(palette, palette.Count), MapWorldFixture.Side, VoxelEngine.TemplateSeaLevel);
+        plain = new PlainMapTile(
+            WorldTemplate.Catalog, PlainMapTile.Colours(palette, palette.Count), MapWorldFixture.Side, VoxelEngine.TemplateSeaLevel);
         strings = world.FirstColumn.Select(l => (l.Y, ChunkCodec.Encode(l.Voxels, out _)!)).ToList();
         stored = strings.Select(s => new MapLayer(s.Item1, s.Item2)).ToList();
         copies = world.FirstColumn.Select(l => new MapLayer(l.Y, null, l.Voxels)).ToList();

@@ -45,7 +45,8 @@ public sealed class PlainMapTile(BlockCatalog catalog, Dictionary<int, (byte R, 
                     int ly = wy - layer * side;
                     int id = v[x + ly * side + z * side * side].data;
                     var entry = catalog.TryGet(id);
-                    if (entry == null || entry.Model == ModelKind.None || entry.Plant || entry.Model is ModelKind.Cross or ModelKind.Torch or ModelKind.Fire) continue;
+                    if (entry == null || entry.Model == ModelKind.None || entry.Plant
+                        || entry.Model is ModelKind.Cross or ModelKind.Torch or ModelKind.Fire) continue;
                     if (entry.Behaviour == BehaviourKind.Water)
                     {
                         if (depth == 0) { waterTop = wy; waterId = id; }

@@ -25,7 +25,8 @@ public class WorldMapBenchmark
     {
         world = new MapWorldFixture(12);
         var palette = MapPalette.Default;
-        plain = new PlainMapTile(WorldTemplate.Catalog, PlainMapTile.Colours(palette, palette.Count), MapWorldFixture.Side, VoxelEngine.TemplateSeaLevel);
+        plain = new PlainMapTile(
+            WorldTemplate.Catalog, PlainMapTile.Colours(palette, palette.Count), MapWorldFixture.Side, VoxelEngine.TemplateSeaLevel);
         Console.WriteLine($"// the world holds {world.Chunks} chunks");
     }
 

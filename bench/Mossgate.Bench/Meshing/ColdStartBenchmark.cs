@@ -6,6 +6,7 @@ using Mossgate.Game.Engine;
 using Mossgate.Game.Scene;
 using Mossgate.Runtime;
 using Mossgate.Runtime.Diagnostics;
+using Mossgate.Runtime.Loop;
 using Mossgate.Runtime.Scene;
 using Mossgate.Runtime.Storage;
 using Mossgate.Runtime.Timing;
@@ -77,7 +78,9 @@ public class ColdStartBenchmark
             double rest = 1.0 / 30.0 - (clock.Elapsed.TotalSeconds - start);
             if (rest > 0) Thread.Sleep(TimeSpan.FromSeconds(rest));
         }
-        Console.WriteLine($"// cold start {(budget ? "with" : "without")} budget: {GameTime.FrameCount} frames, {GameTime.Time:0.00} game seconds, longest frame {longest * 1000:0.0} ms, {ChunkManager.Chunks.Count} chunks; frames (ms) {string.Join(" ", times.Select(t => t.ToString("0")))}");
+        Console.WriteLine($"// cold start {(budget ? "with" : "without")} budget: {GameTime.FrameCount} frames, {GameTime.Time:0.00} game seconds, " +
+            $"longest frame {longest * 1000:0.0} ms, {ChunkManager.Chunks.Count} chunks; frames (ms) " +
+                $"{string.Join(" ", times.Select(t => t.ToString("0")))}");
         return GameTime.FrameCount;
     }
 

@@ -96,7 +96,9 @@ public class MeshBuildBenchmark
             for (int y = 0; y < s; y++)
                 for (int x = 0; x < s; x++)
                     if (expected.Light(x, y, z) != light[x + y * s + z * s * s])
-                        throw new InvalidOperationException($"the {what} builds disagree on the light of cell ({x}, {y}, {z}): {expected.Light(x, y, z)} against {light[x + y * s + z * s * s]}");
+                        throw new InvalidOperationException(
+                            $"the {what} builds disagree on the light of cell ({x}, {y}, {z}): {expected.Light(x, y, z)} against " +
+                                $"{light[x + y * s + z * s * s]}");
         var colours = actual.Lists.Colors;
         var glow = actual.Lists.Glow;
         int compared = 0;
@@ -109,7 +111,9 @@ public class MeshBuildBenchmark
                 var dark = new Mossgate.Runtime.Mathematics.Color(0f, 0f, 0f);
                 var g = v < glow.Count ? glow[v] : dark;
                 if (!expected.Colors[v].Equals(colours[v]) || !expected.Glow[v].Equals(g))
-                    throw new InvalidOperationException($"the {what} builds disagree on the light of vertex {v}: {expected.Colors[v]} / {expected.Glow[v]} against {colours[v]} / {g}");
+                    throw new InvalidOperationException(
+                        $"the {what} builds disagree on the light of vertex {v}: {expected.Colors[v]} / {expected.Glow[v]} against {colours[v]} / " +
+                            $"{g}");
                 compared++;
             }
         }
@@ -119,9 +123,11 @@ public class MeshBuildBenchmark
     // Both builds must give the very same lists, element by element.
     private static void Same<T>(string what, List<T> expected, List<T> actual) where T : IEquatable<T>
     {
-        if (expected.Count != actual.Count) throw new InvalidOperationException($"the two builds disagree on the {what}: {expected.Count} against {actual.Count}");
+        if (expected.Count != actual.Count) throw new InvalidOperationException(
+            $"the two builds disagree on the {what}: {expected.Count} against {actual.Count}");
         for (int i = 0; i < expected.Count; i++)
-            if (!expected[i].Equals(actual[i])) throw new InvalidOperationException($"the two builds disagree on the {what} at {i}: {expected[i]} against {actual[i]}");
+            if (!expected[i].Equals(actual[i])) throw new InvalidOperationException(
+                $"the two builds disagree on the {what} at {i}: {expected[i]} against {actual[i]}");
     }
 
     [GlobalCleanup]

@@ -5,7 +5,8 @@ using Mossgate.Game.Persistence;
 
 namespace Mossgate.Bench.Persistence;
 
-/// <summary>Encoding one chunk of side 16 (a generated terrain chunk; a noisy worst case), beside a StringBuilder form of the same algorithm.</summary>
+/// <summary>Encoding one chunk of side 16 (a generated terrain chunk; a noisy worst case), beside a StringBuilder form of the same
+/// algorithm.</summary>
 [MemoryDiagnoser]
 public class ChunkEncodeBenchmarks
 {

@@ -47,7 +47,8 @@ public static class ChunkTerrain
         (-Vector3.UnitZ, Vector3.UnitY, Vector3.UnitX, 0, 0, -1),
     };
 
-    /// <summary>The collision mesh of the chunk at chunk coordinates (cx, cz), vertices in the chunk's own space; optionally with one cube dug out.</summary>
+    /// <summary>The collision mesh of the chunk at chunk coordinates (cx, cz), vertices in the chunk's own space; optionally with one cube dug
+    /// out.</summary>
     public static (Vector3[] Vertices, int[] Indices) Chunk(int cx, int cz, (int x, int y, int z)? dug = null)
     {
         var vertices = new List<Vector3>();

@@ -75,7 +75,8 @@ public class PhysicsBenchmarks
         var dug = ChunkTerrain.Chunk(3, 4, (56, h, 72));
         var plain = ChunkTerrain.Chunk(3, 4);
         editMeshes = new[] { ToMesh(dug.Vertices, dug.Indices), ToMesh(plain.Vertices, plain.Indices) };
-        editTriangles = new[] { ToWorld(dug.Vertices, dug.Indices, ChunkTerrain.Origin(3, 4)), ToWorld(plain.Vertices, plain.Indices, ChunkTerrain.Origin(3, 4)) };
+        var origin = ChunkTerrain.Origin(3, 4);
+        editTriangles = new[] { ToWorld(dug.Vertices, dug.Indices, origin), ToWorld(plain.Vertices, plain.Indices, origin) };
 
         var random = new Random(7);
         int extent = ChunksPerSide * ChunkTerrain.Side;

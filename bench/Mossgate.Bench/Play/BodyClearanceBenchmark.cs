@@ -36,7 +36,9 @@ public class BodyClearanceBenchmark
         while (top > -side && VoxelEngine.PositionToVoxelInfo(new Vector3(8f, top, 8f))?.GetVoxel().data is 0 or null) top--;
         standing = new BodyClearance.Capsule(new Vector3(8f, top + 0.5f + 0.86f, 8f), 0.3f, 0.55f);
         caught = standing.MovedBy(new Vector3(0f, -0.5f, 0f));
-        Console.WriteLine($"// standing on ({8}, {top}, {8}); free there: {BodyClearance.TryFindFreePlace(standing, out var c0) && c0 == standing.Centre}; caught, freed to {(BodyClearance.TryFindFreePlace(caught, out var c1) ? c1 : "nowhere")}");
+        Console.WriteLine($"// standing on ({8}, {top}, {8}); free there: " +
+            $"{BodyClearance.TryFindFreePlace(standing, out var c0) && c0 == standing.Centre}; caught, freed to " +
+                $"{(BodyClearance.TryFindFreePlace(caught, out var c1) ? c1 : "nowhere")}");
     }
 
     [GlobalCleanup]

@@ -7,6 +7,7 @@ using Mossgate.Game.Player;
 using Mossgate.Game.Scene;
 using Mossgate.Runtime;
 using Mossgate.Runtime.Diagnostics;
+using Mossgate.Runtime.Loop;
 using Mossgate.Runtime.Rendering;
 using Mossgate.Runtime.Scene;
 using Mossgate.Runtime.Storage;
@@ -42,7 +43,8 @@ public static class StreamingSoak
         var player = SceneObject.FindObjectOfType<PlayerController>()!.Transform;
         var start = player.Position with { Y = Height };
 
-        Console.WriteLine("minute, managed heap after full GC (MB), allocated in the minute (MB), live chunks, real seconds, render / solid collider / no-collide collider triangles (k)");
+        Console.WriteLine("minute, managed heap after full GC (MB), allocated in the minute (MB), live chunks, real seconds, render / solid " +
+            "collider / no-collide collider triangles (k)");
         var heap = new List<double>();
         var watch = Stopwatch.StartNew();
         long allocated = GC.GetTotalAllocatedBytes(true);
@@ -62,7 +64,8 @@ public static class StreamingSoak
             long now = GC.GetTotalAllocatedBytes(true);
             heap.Add(mb);
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"{minute}, {mb:0.0}, {(now - allocated) / 1048576.0:0}, {ChunkManager.Chunks.Count}, {watch.Elapsed.TotalSeconds:0}, {Triangles()}"));
+                $"{minute}, {mb:0.0}, {(now - allocated) / 1048576.0:0}, {ChunkManager.Chunks.Count}, {watch.Elapsed.TotalSeconds:0}, " +
+                    $"{Triangles()}"));
             allocated = now;
         }
         RuntimeReset.ResetAll();

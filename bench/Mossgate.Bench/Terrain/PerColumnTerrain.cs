@@ -79,6 +79,7 @@ internal sealed class PerColumnTerrain
         if (!generator.PlantCanFit(y)) return;
         float r = SharedRandom.Range(0f, 1f);
         if (r < 0.07f) c.SetVoxelSimple(x, y + 1, z, BlockIds.SmallPlant, 0);
-        else if (r > 0.795f && r < 0.8f) c.SetVoxelSimple(x, y + 1, z, (ushort)SharedRandom.Range(BlockIds.RarePlantFirst, BlockIds.RarePlantLast + 1), 0);
+        else if (r > 0.795f && r < 0.8f) c.SetVoxelSimple(
+            x, y + 1, z, (ushort)SharedRandom.Range(BlockIds.RarePlantFirst, BlockIds.RarePlantLast + 1), 0);
     }
 }

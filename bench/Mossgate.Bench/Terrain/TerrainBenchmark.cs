@@ -73,7 +73,8 @@ public class TerrainBenchmark
     private static void Same(string what, CustomVoxelData[] expected, CustomVoxelData[] actual)
     {
         for (int i = 0; i < expected.Length; i++)
-            if (!expected[i].Equals(actual[i])) throw new InvalidOperationException($"{what} and the generator disagree at voxel {i}: {actual[i].data} against {expected[i].data}");
+            if (!expected[i].Equals(actual[i])) throw new InvalidOperationException(
+                $"{what} and the generator disagree at voxel {i}: {actual[i].data} against {expected[i].data}");
     }
 
     [GlobalCleanup]

@@ -46,7 +46,8 @@ public class StreamedWorldFrameBenchmark
         GameTime.TargetFrameRate = 0;
         game.RunOneFrame();
         int chunks = ChunkManager.Chunks.Values.Count(c => c.MeshCreator is { HasRenderMesh: true });
-        Console.WriteLine($"// streamed in {frames} frames: {ChunkManager.Chunks.Count} chunks, {chunks} meshed, {game.Renderer?.UploadedMeshCount} meshes on the GPU");
+        Console.WriteLine($"// streamed in {frames} frames: {ChunkManager.Chunks.Count} chunks, {chunks} meshed, " +
+            $"{game.Renderer?.UploadedMeshCount} meshes on the GPU");
     }
 
     private static bool Settled() =>

@@ -7,10 +7,12 @@ namespace Mossgate.Desktop.Audio;
 /// </summary>
 internal static class AudioDeviceProbe
 {
-    public static bool HasOutput() => !OperatingSystem.IsLinux() || HasLinuxOutput(Environment.GetEnvironmentVariable, Directory.Exists, File.Exists, PlaybackDevices);
+    public static bool HasOutput() => !OperatingSystem.IsLinux() || HasLinuxOutput(
+        Environment.GetEnvironmentVariable, Directory.Exists, File.Exists, PlaybackDevices);
 
     /// <summary>The Linux test over the environment and the file system (given as functions, so it can be tried on made-up machines).</summary>
-    public static bool HasLinuxOutput(Func<string, string?> env, Func<string, bool> dirExists, Func<string, bool> fileExists, Func<IEnumerable<string>> alsaPlayback)
+    public static bool HasLinuxOutput(
+        Func<string, string?> env, Func<string, bool> dirExists, Func<string, bool> fileExists, Func<IEnumerable<string>> alsaPlayback)
     {
         if (!string.IsNullOrEmpty(env("PULSE_SERVER")) || !string.IsNullOrEmpty(env("ALSOFT_DRIVERS"))) return true;
         if (env("XDG_RUNTIME_DIR") is { Length: > 0 } runtime &&

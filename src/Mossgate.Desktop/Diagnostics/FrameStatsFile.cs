@@ -47,7 +47,8 @@ internal sealed class FrameStatsFile : IDisposable
 
     private int collectionsSeen;
 
-    public void Write(float frameMs, float updateMs, float drawMs, float chunkMs, int triangles, int drawCalls, int loaded, int meshed, float heapMb, int steps)
+    public void Write(float frameMs, float updateMs, float drawMs, float chunkMs, int triangles, int drawCalls, int loaded, int meshed, float heapMb,
+        int steps)
     {
         if (completed) return;
         // Garbage collections (of any generation) since the previous line: a long frame may be one of them.

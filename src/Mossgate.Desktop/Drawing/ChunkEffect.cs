@@ -119,7 +119,8 @@ internal sealed class ChunkEffect : Effect
     {
         ArgumentNullException.ThrowIfNull(texture);
         if (cell < 1 || tileSize < 1 || padding < 0 || padding + tileSize > cell || cell > texture.Width || cell > texture.Height)
-            throw new ArgumentException($"An atlas of {texture.Width}×{texture.Height} texels cannot hold cells of {cell} with tiles of {tileSize} {padding} in.");
+            throw new ArgumentException(
+                $"An atlas of {texture.Width}×{texture.Height} texels cannot hold cells of {cell} with tiles of {tileSize} {padding} in.");
         atlasTexture = texture;
         atlasCell = cell;
         atlasPadding = padding;

@@ -61,7 +61,8 @@ internal sealed class GlslEffectBuilder
     public GlslEffectBuilder AddAttribute(string name, VertexElementUsage usage, int usageIndex = 0)
     {
         Claim(name, "attribute");
-        if (usageIndex is < 0 or > byte.MaxValue) throw new ArgumentException($"The attribute '{name}' has usage index {usageIndex}, outside 0 … 255.", nameof(usageIndex));
+        if (usageIndex is < 0 or > byte.MaxValue) throw new ArgumentException(
+            $"The attribute '{name}' has usage index {usageIndex}, outside 0 … 255.", nameof(usageIndex));
         foreach (var a in attributes)
             if (a.Usage == usage && a.UsageIndex == usageIndex)
                 throw new ArgumentException($"The attributes '{a.Name}' and '{name}' are both fed by {usage} {usageIndex}.", nameof(usage));
@@ -212,7 +213,8 @@ internal sealed class GlslEffectBuilder
         if (string.IsNullOrEmpty(name)) throw new ArgumentException("A shader needs a name.", nameof(name));
         ArgumentNullException.ThrowIfNull(source);
         foreach (char c in source)
-            if (c > 127) throw new ArgumentException($"The shader '{name}' holds a character outside ASCII ('{c}'), which GLSL does not take.", nameof(source));
+            if (c > 127) throw new ArgumentException(
+                $"The shader '{name}' holds a character outside ASCII ('{c}'), which GLSL does not take.", nameof(source));
         if (MainDeclaration.Matches(Comment.Replace(source, " ")).Count != 1)
             throw new ArgumentException($"The shader '{name}' must declare 'void main()' once.", nameof(source));
         var stage = new Stage(name, vertex, source);
@@ -223,9 +225,12 @@ internal sealed class GlslEffectBuilder
 
     private void Claim(string name, string what)
     {
-        if (name == null || !Identifier.IsMatch(name) || name.StartsWith("gl_", StringComparison.Ordinal) || name.StartsWith(UserMain, StringComparison.Ordinal)
+        if (name == null || !Identifier.IsMatch(name) || name.StartsWith("gl_", StringComparison.Ordinal) || name.StartsWith(
+            UserMain, StringComparison.Ordinal)
             || name is "posFixup" or "main" || name.EndsWith("_uniforms_vec4", StringComparison.Ordinal))
-            throw new ArgumentException($"'{name}' cannot name a GLSL {what}: use letters, digits and underscores, starting with a letter, and none of the names the builder uses.", nameof(name));
+            throw new ArgumentException(
+                $"'{name}' cannot name a GLSL {what}: use letters, digits and underscores, starting with a letter, and none of the names the " +
+                    $"builder uses.", nameof(name));
         if (!names.Add(name)) throw new ArgumentException($"The name '{name}' is declared twice.", nameof(name));
     }
 
@@ -273,7 +278,8 @@ internal sealed class GlslEffectBuilder
             if (!used.Contains(p.Name)) continue;
             if (p.Kind == GlslParameterKind.Texture2D)
             {
-                if (stage.Vertex) throw new ArgumentException($"The vertex shader '{stage.Name}' reads the texture '{p.Name}'; only pixel shaders read textures here.");
+                if (stage.Vertex) throw new ArgumentException(
+                    $"The vertex shader '{stage.Name}' reads the texture '{p.Name}'; only pixel shaders read textures here.");
                 l.Textures.Add(i);
                 defines.Append("uniform sampler2D ").Append(p.Name).Append(";\n");
                 continue;

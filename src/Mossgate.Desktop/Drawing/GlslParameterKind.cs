@@ -9,7 +9,8 @@ internal enum GlslParameterKind
     Vector3,
     Vector4,
 
-    /// <summary>A 4×4 matrix, multiplied from the left by a row vector in GLSL (<c>position * WorldViewProj</c>), as MonoGame's matrices are laid out.</summary>
+    /// <summary>A 4×4 matrix, multiplied from the left by a row vector in GLSL (<c>position * WorldViewProj</c>), as MonoGame's matrices are laid
+    /// out.</summary>
     Matrix,
 
     /// <summary>A 2-D texture; a <c>sampler2D</c> of the pixel shader, bound to the texture slot of its place among the declared textures.</summary>

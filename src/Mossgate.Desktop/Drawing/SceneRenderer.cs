@@ -273,7 +273,7 @@ internal sealed class SceneRenderer : IDisposable
             for (int slot = 0; slot < slots; slot++)
             {
                 var material = materials[slot];
-                if (material == null || !renderer.IsSlotVisible(slot) || !gpu.HasTriangles(slot)) continue;
+                if (material == null || !gpu.HasTriangles(slot)) continue;
                 var item = new DrawItem { Renderer = renderer, Mesh = gpu, Material = material, Slot = slot, World = world, Distance = distance };
                 switch (material.Mode)
                 {
@@ -422,7 +422,8 @@ internal sealed class SceneRenderer : IDisposable
             int at = item.Slot * GpuMesh.Buckets + b;
             int count = gpu.BucketCount[at];
             if (count == 0) continue;
-            var light = material.Unlit ? Num.Vector3.One : LitHere(item.Renderer, Num.Vector3.Transform(GpuMesh.BucketNormals[b], rotation), material.DoubleSided);
+            var light = material.Unlit ? Num.Vector3.One : LitHere(
+                item.Renderer, Num.Vector3.Transform(GpuMesh.BucketNormals[b], rotation), material.DoubleSided);
             alphaTest.DiffuseColor = new Vector3(Math.Min(tint.R * light.X, 1f), Math.Min(tint.G * light.Y, 1f), Math.Min(tint.B * light.Z, 1f));
             alphaTest.CurrentTechnique.Passes[0].Apply();
             device.DrawIndexedPrimitives(PrimitiveType.TriangleList, 0, gpu.BucketStart[at], count / 3);

@@ -30,7 +30,8 @@ internal sealed class ScreenTextPass : IScreenPass
             topLeft.Y -= extent.Y;
             var c = text.Color;
             // The font atlas holds premultiplied alpha.
-            var colour = new Microsoft.Xna.Framework.Color(Math.Clamp(c.R, 0f, 1f), Math.Clamp(c.G, 0f, 1f), Math.Clamp(c.B, 0f, 1f)) * Math.Clamp(c.A, 0f, 1f);
+            var colour = new Microsoft.Xna.Framework.Color(Math.Clamp(c.R, 0f, 1f), Math.Clamp(c.G, 0f, 1f), Math.Clamp(c.B, 0f, 1f)) * Math.Clamp(
+                c.A, 0f, 1f);
             font.DrawText(batch, text.Text, topLeft, colour);
         }
         batch.End();

@@ -10,7 +10,8 @@ namespace Mossgate.Desktop.Drawing;
 /// <summary>
 /// Draws <see cref="Sky"/> behind the world, around the camera (only its rotation counts), after the opaque and
 /// cut-out surfaces and before the transparent ones: every piece lies at the far end of the depth range and writes
-/// no depth, so only the pixels the world left empty are filled (the water is then blended over it). In order: the upper dome shaded from the horizon colour up to the zenith colour with the glow on
+/// no depth, so only the pixels the world left empty are filled (the water is then blended over it). In order: the upper dome shaded from the horizon
+/// colour up to the zenith colour with the glow on
 /// the sun's side, the stars, the sun and the moon, then the lower dome in the horizon's colour, which hides what is
 /// below the horizon (and matches the fog the land melts into), and last the cloud layer, a grid fading out towards
 /// its edge. The dome's colours and the cloud grid are filled into arrays made once; nothing allocates per frame.
@@ -279,7 +280,8 @@ internal sealed class SkyRenderer : IDisposable
         var all = Strip(CloudCells + 1, CloudCells);
         var kept = new List<short>(all.Length);
         int n = CloudCells + 1;
-        float Fade(int index) => CloudFade((index % n / (float)CloudCells * 2f - 1f) * CloudReach, (index / n / (float)CloudCells * 2f - 1f) * CloudReach);
+        float Fade(int index) => CloudFade(
+            (index % n / (float)CloudCells * 2f - 1f) * CloudReach, (index / n / (float)CloudCells * 2f - 1f) * CloudReach);
         for (int k = 0; k < all.Length; k += 6)
         {
             // A cell's two triangles use its four corners (Strip): a, d, b and b, d, e.
@@ -323,7 +325,9 @@ internal sealed class SkyRenderer : IDisposable
         return indices;
     }
 
-    // Small squares spread evenly over the sphere, each its own brightness, the same on every run.
+    // Small squares spread evenly over the sphere, each its own brightness, the same on every run: a generator of
+    // their own with a fixed seed, which leaves the shared one's draws to the game.
+#pragma warning disable RS0030
     private static (VertexBuffer, IndexBuffer) MakeStars(GraphicsDevice device)
     {
         var random = new Random(7321);
@@ -354,6 +358,7 @@ internal sealed class SkyRenderer : IDisposable
         ib.SetData(indices);
         return (vb, ib);
     }
+#pragma warning restore RS0030
 
     private static Vector3 Raw(Num.Vector3 v) => new(v.X, v.Y, v.Z);
 

@@ -119,7 +119,8 @@ internal sealed class UiPass : IScreenPass
         if (string.IsNullOrEmpty(c.Text) || !(c.Scale > 0f)) return;
         var font = fonts.GetFont(c.PixelSize);
         var position = context.ToSpriteSpace(c.Position);
-        font.DrawText(batch, c.Text, position, SpaceConversion.Premultiplied(c.Color, c.Color.A), -c.Rotation, XnaVector2.Zero, new XnaVector2(c.Scale, c.Scale));
+        font.DrawText(batch, c.Text, position, SpaceConversion.Premultiplied(c.Color, c.Color.A), -c.Rotation, XnaVector2.Zero, new XnaVector2(
+            c.Scale, c.Scale));
     }
 
     private static Rectangle Scissor(UiRect r, ScreenPassContext context)

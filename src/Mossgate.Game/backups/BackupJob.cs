@@ -104,7 +104,8 @@ public sealed class BackupJob
     {
         ArchiveRefusal r => BackupOutcome.Failure(Capital(r.English), r.Chinese),
         OperationCanceledException => Cancelled,
-        IOException or UnauthorizedAccessException => BackupOutcome.Failure($"A file could not be read or written: {e.Message}", $"无法读写文件：{e.Message}"),
+        IOException or UnauthorizedAccessException => BackupOutcome.Failure(
+            $"A file could not be read or written: {e.Message}", $"无法读写文件：{e.Message}"),
         _ => Unexpected(e),
     };
 

@@ -20,7 +20,8 @@ public static class WorldArchive
     /// <summary>The layout written here; an archive of a later layout is refused rather than misread.</summary>
     public const int FormatVersion = 1;
 
-    /// <summary>The layout of an archive that carries the world's history; one without it stays format 1, which every earlier version reads.</summary>
+    /// <summary>The layout of an archive that carries the world's history; one without it stays format 1, which every earlier version
+    /// reads.</summary>
     public const int HistoryFormatVersion = 2;
 
     /// <summary>The prefix of the history's entries.</summary>
@@ -42,7 +43,8 @@ public static class WorldArchive
         CharacterData.FileName => ArchiveKind.Creatures,
         _ when IsRegionName(name) => ArchiveKind.Region,
         _ when IsSnapshotEntry(name) => ArchiveKind.Snapshot,
-        _ when name.StartsWith(ObjectsPrefix, StringComparison.Ordinal) && ObjectStore.IsHash(name[ObjectsPrefix.Length..]) => ArchiveKind.HistoryObject,
+        _ when name.StartsWith(ObjectsPrefix, StringComparison.Ordinal) && ObjectStore.IsHash(name[ObjectsPrefix.Length..]) =>
+            ArchiveKind.HistoryObject,
         _ => null,
     };
 

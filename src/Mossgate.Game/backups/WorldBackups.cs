@@ -4,6 +4,7 @@ using Mossgate.Game.Player;
 using Mossgate.Game.Settings;
 using Mossgate.Runtime.Diagnostics;
 using Mossgate.Runtime.Storage;
+using Mossgate.Runtime.Timing;
 
 namespace Mossgate.Game.Backups;
 
@@ -52,7 +53,7 @@ public static class WorldBackups
         string? position = PositionRecord(name);
         return new BackupJob((progress, cancel) =>
         {
-            string path = WorldExport.Write(folder, name, position, exports, DateTime.Now, bounds, progress, cancel, withHistory);
+            string path = WorldExport.Write(folder, name, position, exports, LocalClock.Now, bounds, progress, cancel, withHistory);
             return () =>
             {
                 if (played && WorldSave.Commits != commits)

@@ -79,10 +79,13 @@ public static class WorldExport
             {
                 using (var zip = new ZipArchive(stream, ZipArchiveMode.Create, leaveOpen: true))
                 {
-                    var stamp = new DateTimeOffset(Math.Clamp(time.Ticks, new DateTime(1980, 1, 2).Ticks, new DateTime(2107, 12, 30).Ticks), TimeSpan.Zero);
+                    var stamp = new DateTimeOffset(
+                        Math.Clamp(time.Ticks, new DateTime(1980, 1, 2).Ticks, new DateTime(2107, 12, 30).Ticks), TimeSpan.Zero);
                     var manifest = zip.CreateEntry(WorldArchive.ManifestName, CompressionLevel.Optimal);
                     manifest.LastWriteTime = stamp;
-                    using (var m = manifest.Open()) m.Write(Manifest(worldName, positionRecord, time, withHistory ? history.Count(h => h.Entry.EndsWith(WorldHistory.SnapshotSuffix, StringComparison.Ordinal)) : null));
+                    using (var m = manifest.Open()) m.Write(
+                        Manifest(worldName, positionRecord, time, withHistory ? history.Count(
+                            h => h.Entry.EndsWith(WorldHistory.SnapshotSuffix, StringComparison.Ordinal)) : null));
                     var buffer = new byte[CopyBuffer];
                     foreach (var (entryName, path) in files.Select(f => (System.IO.Path.GetFileName(f.Path), f.Path)).Concat(history))
                     {
@@ -132,14 +135,16 @@ public static class WorldExport
         var objects = new SortedSet<string>(StringComparer.Ordinal);
         foreach (var s in snapshots)
         {
-            entries.Add((WorldArchive.HistoryPrefix + s.Name + WorldHistory.SnapshotSuffix, System.IO.Path.Combine(history.Folder, s.Name + WorldHistory.SnapshotSuffix)));
+            entries.Add((WorldArchive.HistoryPrefix + s.Name + WorldHistory.SnapshotSuffix, System.IO.Path.Combine(
+                history.Folder, s.Name + WorldHistory.SnapshotSuffix)));
             foreach (var f in s.Files)
                 if (!own.Contains(f.Hash)) objects.Add(f.Hash);
         }
         foreach (var hash in objects)
         {
             string path = history.Objects.PathOf(hash);
-            if (!File.Exists(path)) throw new ArchiveRefusal($"its history is damaged: the content {hash[..12]}… is missing.", $"它的历史已损坏：缺少内容 {hash[..12]}…。");
+            if (!File.Exists(path)) throw new ArchiveRefusal(
+                $"its history is damaged: the content {hash[..12]}… is missing.", $"它的历史已损坏：缺少内容 {hash[..12]}…。");
             if (new FileInfo(path).Length > limits.BoundFor(ArchiveKind.HistoryObject))
                 throw new ArchiveRefusal("a file of its history is larger than any world file can be.", "它的历史中有文件超过了世界文件的上限。");
             entries.Add((WorldArchive.ObjectsPrefix + hash, path));

@@ -180,7 +180,8 @@ public static class WorldImport
                 !root.TryGetProperty("format", out var format) || format.ValueKind != JsonValueKind.Number || !format.TryGetInt32(out int version))
                 throw new ArchiveRefusal(bad + ": it does not say its format.", badZh + "：没有写明格式。");
             if (version > WorldArchive.HistoryFormatVersion)
-                throw new ArchiveRefusal($"it was made by a newer Mossgate (format {version}); this one reads formats up to {WorldArchive.HistoryFormatVersion}.",
+                throw new ArchiveRefusal(
+                    $"it was made by a newer Mossgate (format {version}); this one reads formats up to {WorldArchive.HistoryFormatVersion}.",
                     $"它来自更新版本的 Mossgate（格式 {version}），这个版本只能读取到格式 {WorldArchive.HistoryFormatVersion}。");
             if (version < 1) throw new ArchiveRefusal(bad + $": format {version} does not exist.", badZh + $"：不存在格式 {version}。");
             if (!root.TryGetProperty("name", out var nameElement) || nameElement.ValueKind != JsonValueKind.String)
@@ -222,7 +223,8 @@ public static class WorldImport
     }
 
     // Counts what really comes out: an entry whose header claims less than it holds is stopped at its bound.
-    private static void Unpack(ZipArchiveEntry entry, string name, string path, long bound, byte[] buffer, BackupProgress progress, CancellationToken cancel)
+    private static void Unpack(
+        ZipArchiveEntry entry, string name, string path, long bound, byte[] buffer, BackupProgress progress, CancellationToken cancel)
     {
         long limit = Math.Min(bound, entry.Length);
         long written = 0;
@@ -265,7 +267,8 @@ public static class WorldImport
         {
             var snapshot = Snapshot.Parse(File.ReadAllBytes(path), out var problem);
             if (snapshot == null || snapshot.Name + WorldHistory.SnapshotSuffix != Path.GetFileName(path))
-                throw new ArchiveRefusal($"its history's snapshot \"{Path.GetFileName(path)}\" cannot be read ({problem ?? "its name is not its own"}).",
+                throw new ArchiveRefusal(
+                    $"its history's snapshot \"{Path.GetFileName(path)}\" cannot be read ({problem ?? "its name is not its own"}).",
                     $"无法读取它历史中的快照“{Path.GetFileName(path)}”。");
             snapshots.Add(snapshot);
         }
@@ -334,7 +337,8 @@ public static class WorldImport
         {
             Succeeded = true,
             WorldName = name,
-            English = renamed ? $"A world named \"{staged.Name}\" exists already, so it was added as \"{name}\"." : $"The world \"{name}\" was added.",
+            English = renamed ? $"A world named \"{staged.Name}\" exists already, so it was added as \"{name}\"."
+                : $"The world \"{name}\" was added.",
             Chinese = renamed ? $"已有名为“{staged.Name}”的世界，所以它以“{name}”的名字加入。" : $"世界“{name}”已加入。",
         };
     }

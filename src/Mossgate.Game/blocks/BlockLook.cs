@@ -22,7 +22,8 @@ public static class BlockLook
         return materials != null && slot >= 0 && slot < materials.Count ? materials[slot] : null;
     }
 
-    /// <summary>Adds a child drawing the block's mesh, at a local position and scale; the child is returned even when the block has no mesh.</summary>
+    /// <summary>Adds a child drawing the block's mesh, at a local position and scale; the child is returned even when the block has no
+    /// mesh.</summary>
     public static SceneObject AddBlockChild(SceneObject parent, string name, int id, Vector3 localPosition, float scale)
     {
         var child = new SceneObject(name, parent.Transform);

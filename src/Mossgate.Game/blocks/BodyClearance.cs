@@ -101,7 +101,8 @@ public static class BodyClearance
         return r > 0f && dx * dx + dy * dy + dz * dz < r * r;
     }
 
-    /// <summary>Whether block <paramref name="id"/> put at <paramref name="cell"/> of <paramref name="chunk"/> would overlap the body (in world space).</summary>
+    /// <summary>Whether block <paramref name="id"/> put at <paramref name="cell"/> of <paramref name="chunk"/> would overlap the body (in world
+    /// space).</summary>
     public static bool WouldOverlap(Chunk chunk, Index cell, int id, int dir, in Capsule body)
     {
         if (!TryShape(id, dir, out var shape)) return false;

@@ -60,7 +60,8 @@ public sealed class CameraEventsSender : Component
         if (VoxelEngine.SendCursorEvents) CursorStep();
     }
 
-    /// <summary>Called by the on-screen buttons; <see cref="ButtonTypes.none"/> ends the press. Toggle counts only while the toggle button is offered.</summary>
+    /// <summary>Called by the on-screen buttons; <see cref="ButtonTypes.none"/> ends the press. Toggle counts only while the toggle button is
+    /// offered.</summary>
     public void OnClickButton(ButtonTypes btnType)
     {
         if (btnType == ButtonTypes.toggle && IPlayMenu.Current?.GetButtonToggleEnabled() != true) return;
@@ -136,5 +137,6 @@ public sealed class CameraEventsSender : Component
             renderer.Enabled = false;
     }
 
-    private PlayerController? Player() => player is { IsDestroyed: false } ? player : player = GetComponent<PlayerController>() ?? PlayerController.Current;
+    private PlayerController? Player() => player is { IsDestroyed: false } ? player : player = GetComponent<PlayerController>()
+        ?? PlayerController.Current;
 }

@@ -22,7 +22,6 @@ public sealed class ClickInput : Component
 
     private CameraEventsSender? sender;
     private Source active;
-    private ButtonTypes activeButton;
 
     protected override void OnCreate() => sender = GetComponent<CameraEventsSender>();
 
@@ -40,15 +39,18 @@ public sealed class ClickInput : Component
         }
         if (mouse)
         {
-            Follow(Source.Left, InputState.GetMouseButtonDown(0), InputState.GetMouseButtonUp(0) || !InputState.GetMouseButton(0), ButtonTypes.delete);
+            Follow(Source.Left, InputState.GetMouseButtonDown(0), InputState.GetMouseButtonUp(0) || !InputState.GetMouseButton(0),
+                ButtonTypes.delete);
             Follow(Source.Right, InputState.GetMouseButtonDown(1), InputState.GetMouseButtonUp(1) || !InputState.GetMouseButton(1), PlaceOrUse());
             if (InputState.GetMouseButtonDown(2)) PickLookedAtBlock();
         }
         else if (active is Source.Left or Source.Right) Release();
         if (pad)
         {
-            Follow(Source.RightTrigger, InputState.GetGamepadButtonDown(GamepadButtons.RightTrigger), !InputState.GetGamepadButton(GamepadButtons.RightTrigger), ButtonTypes.delete);
-            Follow(Source.LeftTrigger, InputState.GetGamepadButtonDown(GamepadButtons.LeftTrigger), !InputState.GetGamepadButton(GamepadButtons.LeftTrigger), PlaceOrUse());
+            Follow(Source.RightTrigger, InputState.GetGamepadButtonDown(GamepadButtons.RightTrigger), !InputState.GetGamepadButton(
+                GamepadButtons.RightTrigger), ButtonTypes.delete);
+            Follow(Source.LeftTrigger, InputState.GetGamepadButtonDown(GamepadButtons.LeftTrigger), !InputState.GetGamepadButton(
+                GamepadButtons.LeftTrigger), PlaceOrUse());
         }
         else if (active is Source.RightTrigger or Source.LeftTrigger) Release();
     }
@@ -59,7 +61,6 @@ public sealed class ClickInput : Component
         if (pressed)
         {
             active = source;
-            activeButton = button;
             sender!.OnClickButton(button);
         }
         else if (released && active == source) Release();
@@ -69,15 +70,11 @@ public sealed class ClickInput : Component
     {
         if (active == Source.None) return;
         active = Source.None;
-        activeButton = ButtonTypes.none;
         sender?.OnClickButton(ButtonTypes.none);
     }
 
     // "Use" while it is offered (a door, bed, sofa or dynamite looked at, or lying and seated), else place.
     private static ButtonTypes PlaceOrUse() => IPlayMenu.Current?.GetButtonToggleEnabled() == true ? ButtonTypes.toggle : ButtonTypes.add;
-
-    /// <summary>The button currently held down through this input, <see cref="ButtonTypes.none"/> when none.</summary>
-    public ButtonTypes HeldButton => activeButton;
 
     private void PickLookedAtBlock()
     {

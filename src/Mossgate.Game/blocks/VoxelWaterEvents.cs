@@ -16,7 +16,8 @@ namespace Mossgate.Game.Blocks;
 /// </summary>
 public class VoxelWaterEvents : DefaultVoxelEvents, IWaterStep
 {
-    public const ushort FullWater = BlockIds.WaterFull, SubmergedWater = BlockIds.WaterSubmerged, CornerWater = BlockIds.WaterCorner, SideWater = BlockIds.WaterSide;
+    public const ushort FullWater = BlockIds.WaterFull, SubmergedWater = BlockIds.WaterSubmerged, CornerWater = BlockIds.WaterCorner,
+        SideWater = BlockIds.WaterSide;
 
     /// <summary>Which kind a water block is (template data; the rules go by ids).</summary>
     public enum Type

@@ -2,7 +2,8 @@ using Mossgate.Runtime.Scene;
 
 namespace Mossgate.Game.Bridge;
 
-/// <summary>The bridge objects of scene 0: the advertisement manager with its button detector (kept across scene loads) and the legacy reward-video manager.</summary>
+/// <summary>The bridge objects of scene 0: the advertisement manager with its button detector (kept across scene loads) and the legacy reward-video
+/// manager.</summary>
 public static class BridgeTemplates
 {
     public const string LegacyAdsName = "AdsManager";

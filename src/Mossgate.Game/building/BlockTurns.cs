@@ -16,7 +16,8 @@ public sealed class BlockTurns
 {
     // A direction as quarter turns clockwise seen from above (yaw 0, 90, 180, 270): none, right, back, left.
     private static readonly byte[] QuarterOfDir = [0, 2, 3, 1];
-    private static readonly ushort[] DirOfQuarter = [(ushort)MeshRotation.none, (ushort)MeshRotation.right, (ushort)MeshRotation.back, (ushort)MeshRotation.left];
+    private static readonly ushort[] DirOfQuarter =
+        [(ushort)MeshRotation.none, (ushort)MeshRotation.right, (ushort)MeshRotation.back, (ushort)MeshRotation.left];
     private static readonly string[] SideTiles = ["front", "back", "left", "right"];
 
     private readonly bool[] directed;

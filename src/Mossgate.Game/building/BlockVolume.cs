@@ -93,7 +93,8 @@ public sealed class BlockVolume
         return result;
     }
 
-    /// <summary>The volume mirrored across the axis (east and west swap for x, north and south for z), directed blocks facing their mirror way.</summary>
+    /// <summary>The volume mirrored across the axis (east and west swap for x, north and south for z), directed blocks facing their mirror
+    /// way.</summary>
     public BlockVolume Mirrored(MirrorAxis axis, BlockTurns turns)
     {
         var result = new BlockVolume(SizeX, SizeY, SizeZ);

@@ -143,7 +143,8 @@ public static class BlueprintFile
         var known = new bool[paletteCount];
         for (int i = 0; i < paletteCount; i++)
         {
-            if (!r.U16(out stored[i]) || !ReadName(ref r, out var blockName)) return Fail(out problem, $"entry {i + 1} of its list of blocks is damaged.");
+            if (!r.U16(out stored[i]) || !ReadName(ref r, out var blockName)) return Fail(
+                out problem, $"entry {i + 1} of its list of blocks is damaged.");
             names[i] = blockName;
             if (stored[i] == CustomVoxelData.PlaceholderId && blockName.Length == 0)
             {

@@ -95,7 +95,8 @@ public static class UndoFile
         r.Bytes(Magic.Length, out _);
         r.U16(out ushort version);
         if (version != Version)
-            return Fail(out problem, version > Version ? $"it was written by a newer version of the game (format {version})." : $"its format {version} is unknown.");
+            return Fail(out problem, version > Version ? $"it was written by a newer version of the game (format {version})."
+                : $"its format {version} is unknown.");
         if (System.Buffers.Binary.BinaryPrimitives.ReadUInt32LittleEndian(bytes[^4..]) != Crc32.HashToUInt32(body))
             return Fail(out problem, "it is damaged (its checksum does not match).");
         r.U32(out uint undoCount);
@@ -139,7 +140,8 @@ public static class UndoFile
         return false;
     }
 
-    /// <summary>Writes the history into the world folder the way saves are (a temporary file renamed into place); false, logged, on failure.</summary>
+    /// <summary>Writes the history into the world folder the way saves are (a temporary file renamed into place); false, logged, on
+    /// failure.</summary>
     public static bool Save(string worldPath, UndoHistory history) => AtomicFile.WriteAllBytes(PathIn(worldPath), Serialize(history));
 
     /// <summary>Adds the history's file to a world save's generation, so it is written with the regions it belongs to.</summary>

@@ -182,7 +182,8 @@ public sealed partial class Chunk : Component
         WriteInRange(x, y, z, data, dir, updateMesh);
     }
 
-    /// <summary><see cref="SetVoxel(int,int,int,ushort,ushort,bool)"/>; a water id (<see cref="VoxelEngine.IsWaterId"/>) also schedules a water update there.</summary>
+    /// <summary><see cref="SetVoxel(int,int,int,ushort,ushort,bool)"/>; a water id (<see cref="VoxelEngine.IsWaterId"/>) also schedules a water
+    /// update there.</summary>
     public void SetVoxel(Index index, ushort data, ushort dir, bool updateMesh)
     {
         SetVoxel(index.x, index.y, index.z, data, dir, updateMesh);
@@ -291,7 +292,8 @@ public sealed partial class Chunk : Component
         return new Index((int)MathF.Round(local.X), (int)MathF.Round(local.Y), (int)MathF.Round(local.Z));
     }
 
-    /// <summary>The voxel in front of a hit face (<paramref name="returnAdjacent"/>) or behind it: the point moved 0.25 along or against the normal.</summary>
+    /// <summary>The voxel in front of a hit face (<paramref name="returnAdjacent"/>) or behind it: the point moved 0.25 along or against the
+    /// normal.</summary>
     public Index PositionToVoxelIndex(Vector3 position, Vector3 normal, bool returnAdjacent) =>
         PositionToVoxelIndex(returnAdjacent ? position + normal * 0.25f : position - normal * 0.25f);
 

@@ -79,7 +79,8 @@ public sealed partial class ChunkManager
             for (int x = originX - l; x <= originX + l; x++)
                 for (int z = originZ - l; z <= originZ + l; z++)
                 {
-                    if (Math.Max(Math.Abs(originX - x), Math.Abs(originZ - z)) != l || Math.Abs(originX - x) + Math.Abs(originZ - z) >= reach) continue;
+                    if (Math.Max(Math.Abs(originX - x), Math.Abs(originZ - z)) != l || Math.Abs(originX - x) + Math.Abs(
+                        originZ - z) >= reach) continue;
                     if (GroundBelow(x, z) is not { } rows) continue;
                     for (int y = rows.low; y <= rows.high; y++) yield return (x, y, z, true);
                 }

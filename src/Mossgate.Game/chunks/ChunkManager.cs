@@ -305,7 +305,8 @@ public sealed partial class ChunkManager : Component
 
     private bool StillWaiting(int frame) => !GameTime.FrameIsDrawn || (GameTime.FrameCount == frame && TimeIsUp);
 
-    /// <summary>Creates every missing chunk around the origin, cube by cube, links and queues them, and removes chunks out of range at the end.</summary>
+    /// <summary>Creates every missing chunk around the origin, cube by cube, links and queues them, and removes chunks out of range at the
+    /// end.</summary>
     public IEnumerator SpawnMissingChunks(int originX, int originY, int originZ, int range)
     {
         playerPosToIndex = VoxelEngine.PositionToChunkIndex(PlayerPosition(originX, originY, originZ));

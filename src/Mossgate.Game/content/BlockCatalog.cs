@@ -22,16 +22,12 @@ public sealed class BlockCatalog
     private readonly List<TileRecipe> tiles;
     private readonly List<string> problems;
 
-    private BlockCatalog(string source, List<BlockEntry> blocks, List<TileRecipe> tiles, List<string> problems)
+    private BlockCatalog(List<BlockEntry> blocks, List<TileRecipe> tiles, List<string> problems)
     {
-        Source = source;
         this.blocks = blocks;
         this.tiles = tiles;
         this.problems = problems;
     }
-
-    /// <summary>Where the catalog was read from, for messages.</summary>
-    public string Source { get; }
 
     /// <summary>The entries; entry i has id i.</summary>
     public IReadOnlyList<BlockEntry> Blocks => blocks;
@@ -54,8 +50,9 @@ public sealed class BlockCatalog
         if (stream == null)
         {
             var problems = new List<string>();
-            Report(problems, LogLevel.Error, $"Block catalog: the built-in catalog {ResourceName} is missing from the game; every block is a placeholder.");
-            return Fallback("built-in catalog", problems);
+            Report(problems, LogLevel.Error,
+                $"Block catalog: the built-in catalog {ResourceName} is missing from the game; every block is a placeholder.");
+            return Fallback(problems);
         }
         using var reader = new StreamReader(stream);
         return Parse(reader.ReadToEnd(), "blocks.json");
@@ -73,7 +70,7 @@ public sealed class BlockCatalog
         catch (JsonException e)
         {
             Report(problems, LogLevel.Error, $"Block catalog ({source}): cannot be read: {e.Message} Every block is a placeholder.");
-            return Fallback(source, problems);
+            return Fallback(problems);
         }
         using (doc)
         {
@@ -97,11 +94,11 @@ public sealed class BlockCatalog
         Tab = BlockTab.Hidden,
     };
 
-    private static BlockCatalog Fallback(string source, List<string> problems)
+    private static BlockCatalog Fallback(List<string> problems)
     {
         var blocks = new List<BlockEntry>();
         for (int i = 0; i < BlockIds.MinimumCount; i++) blocks.Add(Placeholder(i));
-        return new BlockCatalog(source, blocks, new List<TileRecipe>(), problems);
+        return new BlockCatalog(blocks, new List<TileRecipe>(), problems);
     }
 
     private static void Report(List<string> problems, LogLevel level, string message)
@@ -121,7 +118,7 @@ public sealed class BlockCatalog
             if (root.ValueKind != JsonValueKind.Object)
             {
                 Error("the top level must be an object with \"tiles\", \"models\" and \"blocks\". Every block is a placeholder.");
-                return Fallback(source, problems);
+                return Fallback(problems);
             }
             if (root.TryGetProperty("tiles", out var tileSection)) ReadTiles(tileSection);
             else Warn("there is no \"tiles\" section; every face shows the missing tile.");
@@ -154,7 +151,7 @@ public sealed class BlockCatalog
             }
             foreach (var e in list) CheckLinks(e, list);
             CheckFixedRoles(list);
-            return new BlockCatalog(source, list, tiles.Values.ToList(), problems);
+            return new BlockCatalog(list, tiles.Values.ToList(), problems);
         }
 
         private void ReadTiles(JsonElement section)
@@ -268,7 +265,8 @@ public sealed class BlockCatalog
                             int s = Int(e, p.Name, v, 0, where);
                             if (s is < 0 or > 3)
                             {
-                                Error(e.Id, $"has Submesh {s}{where}; the chunk has the slots 0 (opaque), 1 (cut-out), 2 (transparent) and 3 (glass). Slot 0 is used.");
+                                Error(e.Id, $"has Submesh {s}{where}; the chunk has the slots 0 (opaque), 1 (cut-out), 2 (transparent) and 3 " +
+                                    $"(glass). Slot 0 is used.");
                                 s = 0;
                             }
                             e.Submesh = s;
@@ -338,7 +336,8 @@ public sealed class BlockCatalog
         /// <summary>Checks the ids an entry points at, once every entry is known.</summary>
         private void CheckLinks(BlockEntry e, List<BlockEntry> all)
         {
-            bool toggles = e.Behaviour is BehaviourKind.Toggle or BehaviourKind.Bed or BehaviourKind.Sofa or BehaviourKind.Door or BehaviourKind.Dynamite;
+            bool toggles = e.Behaviour is BehaviourKind.Toggle or BehaviourKind.Bed or BehaviourKind.Sofa or BehaviourKind.Door
+                or BehaviourKind.Dynamite;
             if (e.ToggleBlockIndex != 0)
             {
                 if (!toggles)
@@ -409,19 +408,29 @@ public sealed class BlockCatalog
             var empty = all[BlockIds.Empty];
             if (empty.Model != ModelKind.None || empty.Transparency == Transparency.solid || empty.Behaviour != BehaviourKind.None)
                 Error(BlockIds.Empty, "must be the empty block: model none, not solid, no behaviour.");
-            foreach (var (id, type) in new[] { (BlockIds.WaterFull, "Full"), (BlockIds.WaterSubmerged, "Empty"), (BlockIds.WaterCorner, "Corner"), (BlockIds.WaterSide, "Side") })
+            var waterKinds = new[]
+            {
+                (BlockIds.WaterFull, "Full"), (BlockIds.WaterSubmerged, "Empty"), (BlockIds.WaterCorner, "Corner"), (BlockIds.WaterSide, "Side"),
+            };
+            foreach (var (id, type) in waterKinds)
             {
                 var w = all[id];
                 if (w.Behaviour != BehaviourKind.Water || w.m_type != type)
                     Error(id, $"must be water of the kind {type}.");
                 else if (w.emptyID != BlockIds.WaterSubmerged || w.sideID != BlockIds.WaterSide || w.cornerID != BlockIds.WaterCorner)
-                    Error(id, $"must name the water pieces emptyID {BlockIds.WaterSubmerged}, sideID {BlockIds.WaterSide} and cornerID {BlockIds.WaterCorner}.");
+                    Error(id, $"must name the water pieces emptyID {BlockIds.WaterSubmerged}, sideID {BlockIds.WaterSide} and cornerID " +
+                        $"{BlockIds.WaterCorner}.");
             }
             if (all[BlockIds.Dynamite].Behaviour != BehaviourKind.Dynamite) Error(BlockIds.Dynamite, "must be the dynamite block.");
-            if (all[BlockIds.Bottom].Behaviour != BehaviourKind.None) Error(BlockIds.Bottom, "must have no behaviour, so that nothing can destroy it.");
+            if (all[BlockIds.Bottom].Behaviour != BehaviourKind.None)
+                Error(BlockIds.Bottom, "must have no behaviour, so that nothing can destroy it.");
             foreach (int id in new[] { BlockIds.Surface, BlockIds.SeaSurface, BlockIds.Fill, BlockIds.Bottom, BlockIds.TrunkA, BlockIds.TrunkB })
                 if (all[id].Transparency != Transparency.solid || all[id].Model != ModelKind.Cube) Error(id, "is terrain and must be a solid cube.");
-            foreach (int id in new[] { BlockIds.SmallPlant, BlockIds.RarePlantFirst, BlockIds.RarePlantFirst + 1, BlockIds.RarePlantFirst + 2, BlockIds.RarePlantLast })
+            var terrainPlants = new[]
+            {
+                BlockIds.SmallPlant, BlockIds.RarePlantFirst, BlockIds.RarePlantFirst + 1, BlockIds.RarePlantFirst + 2, BlockIds.RarePlantLast,
+            };
+            foreach (int id in terrainPlants)
                 if (!all[id].Plant) Error(id, "is a terrain plant and must be a plant.");
         }
 

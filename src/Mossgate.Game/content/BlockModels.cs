@@ -25,6 +25,11 @@ public static class BlockModels
     /// <summary>Adds the block's model to a builder (for held items and sheets that combine several).</summary>
     public static void Add(ModelBuilder b, BlockEntry entry, TileAtlas atlas)
     {
+        if (CreatureShapes.IsCreature(entry.Model))
+        {
+            CreatureShapes.Add(b, entry, atlas);
+            return;
+        }
         var t = new TileLookup(entry, atlas);
         switch (entry.Model)
         {
@@ -85,15 +90,6 @@ public static class BlockModels
                     b.PixelBox(7, 12, 7, 2, 3, 2, cap, UvMode.Stretch);
                     break;
                 }
-            case ModelKind.Pig: Quadruped(b, t, body: (8, 6, 10), head: (7, 6, 4), leg: (2.5f, 4)); break;
-            case ModelKind.Sheep: Quadruped(b, t, body: (10, 7, 11), head: (6, 6, 4), leg: (2.5f, 4)); break;
-            case ModelKind.Cow:
-                Quadruped(b, t, body: (10, 7, 12), head: (7, 6, 4), leg: (2.5f, 5));
-                b.PixelBox(4.5f, 14, 13, 1.5f, 2, 1.5f, BoxFaces.All(t["horn", "leg", "body"]), UvMode.Stretch);
-                b.PixelBox(10, 14, 13, 1.5f, 2, 1.5f, BoxFaces.All(t["horn", "leg", "body"]), UvMode.Stretch);
-                break;
-            case ModelKind.Bird: Bird(b, t); break;
-            case ModelKind.Fish: Fish(b, t); break;
             default: b.Box(new(-0.5f), new(0.5f), BoxFaces.All(atlas.Missing)); break;
         }
     }
@@ -223,43 +219,6 @@ public static class BlockModels
         foreach (var (x, z) in new[] { (1, 1), (8, 1), (1, 8), (8, 8) }) b.PixelBox(x, 0, z, 7, 14, 7, stick, UvMode.Stretch);
         b.PixelBox(0.5f, 5, 0.5f, 15, 3, 15, BoxFaces.All(t["band"]), UvMode.Stretch);
         b.PixelBox(7.5f, 14, 7.5f, 1, 2, 1, BoxFaces.All(t["fuse", "band"]), UvMode.Stretch);
-    }
-
-    /// <summary>A four-legged animal facing +Z: body and head sizes in pixels, legs (width, height).</summary>
-    private static void Quadruped(ModelBuilder b, TileLookup t, (float w, float h, float d) body, (float w, float h, float d) head, (float w, float h) leg)
-    {
-        var skin = BoxFaces.All(t["body"]);
-        var legs = BoxFaces.All(t["leg", "body"]);
-        float bx = 8 - body.w / 2, bz = 7 - body.d / 2, by = leg.h;
-        b.PixelBox(bx, by, bz, body.w, body.h, body.d, skin, UvMode.Stretch);
-        var headFaces = BoxFaces.All(t["head", "body"]).Face(Facing.forward, t["face"]);
-        b.PixelBox(8 - head.w / 2, by + body.h - head.h + 2, bz + body.d - 1, head.w, head.h, head.d, headFaces, UvMode.Stretch);
-        float lx0 = bx + 0.5f, lx1 = bx + body.w - leg.w - 0.5f, lz0 = bz + 1, lz1 = bz + body.d - leg.w - 1;
-        foreach (var (x, z) in new[] { (lx0, lz0), (lx1, lz0), (lx0, lz1), (lx1, lz1) }) b.PixelBox(x, 0, z, leg.w, leg.h, leg.w, legs, UvMode.Stretch);
-    }
-
-    private static void Bird(ModelBuilder b, TileLookup t)
-    {
-        var body = BoxFaces.All(t["body"]);
-        var wing = BoxFaces.All(t["wing", "body"]);
-        var beak = BoxFaces.All(t["beak"]);
-        b.PixelBox(5, 3, 3, 6, 6, 8, body, UvMode.Stretch);
-        b.PixelBox(5.5f, 8, 9, 5, 5, 5, BoxFaces.All(t["body"]).Face(Facing.forward, t["face"]), UvMode.Stretch);
-        b.PixelBox(7, 9, 14, 2, 1.5f, 2, beak, UvMode.Stretch);
-        b.PixelBox(4, 4, 4, 1, 4, 6, wing, UvMode.Stretch);
-        b.PixelBox(11, 4, 4, 1, 4, 6, wing, UvMode.Stretch);
-        b.PixelBox(6, 5, 0.5f, 4, 2, 3, wing, UvMode.Stretch);
-        b.PixelBox(6.5f, 0, 6.5f, 1, 3, 1, beak, UvMode.Stretch);
-        b.PixelBox(8.5f, 0, 6.5f, 1, 3, 1, beak, UvMode.Stretch);
-    }
-
-    private static void Fish(ModelBuilder b, TileLookup t)
-    {
-        var fin = BoxFaces.All(t["fin", "body"]);
-        b.PixelBox(6, 4, 3, 4, 7, 10, BoxFaces.All(t["body"]).Face(Facing.forward, t["face", "body"]), UvMode.Stretch);
-        b.PixelBox(7, 2.5f, 0, 2, 10, 3, fin, UvMode.Stretch);
-        b.PixelBox(7.5f, 11, 6, 1, 2, 5, fin, UvMode.Stretch);
-        b.PixelBox(7.5f, 2, 8, 1, 2, 3, fin, UvMode.Stretch);
     }
 
     /// <summary>Looks up a block's tile by its first present role, then "all", then "side", else the missing tile.</summary>

@@ -15,7 +15,8 @@ public static class GameIcon
     /// <summary>The icon as RGBA pixels, rows from the top.</summary>
     public static byte[] Render(int size = Size)
     {
-        var mesh = WorldTemplate.Blocks[Block].Voxel?.VMesh ?? throw new InvalidOperationException($"Block {Block} has no model to draw the icon from.");
+        var mesh = WorldTemplate.Blocks[Block].Voxel?.VMesh ?? throw new InvalidOperationException(
+            $"Block {Block} has no model to draw the icon from.");
         var pixels = new byte[size * size * 4];
         new IconRenderer(WorldTemplate.Atlas.Texture, size).Render(mesh, pixels, size, 0, 0);
         return pixels;

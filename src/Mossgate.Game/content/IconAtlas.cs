@@ -17,9 +17,6 @@ public sealed class IconAtlas
 
     public Texture Texture { get; }
 
-    /// <summary>The ids that have an icon (every block with a mesh).</summary>
-    public IEnumerable<int> Ids => rects.Keys;
-
     public bool TryGet(int id, out AtlasRect rect) => rects.TryGetValue(id, out rect);
 
     /// <summary>Renders an icon for every template whose block has a mesh.</summary>
@@ -61,11 +58,17 @@ public sealed class IconAtlas
         if (entry?.Model is not (ModelKind.WaterFull or ModelKind.WaterSubmerged or ModelKind.WaterSide or ModelKind.WaterCorner)) return null;
         string surface = entry.Tiles.TryGetValue("icon", out var icon) ? icon
             : entry.Tiles.TryGetValue("top", out var top) ? top : entry.Tiles.GetValueOrDefault("all", TileAtlas.MissingTile);
-        var shown = new BlockEntry { Id = entry.Id, NameEn = entry.NameEn, Model = entry.Model, Tiles = { ["all"] = surface, ["top"] = surface, ["side"] = surface } };
+        var shown = new BlockEntry
+        {
+            Id = entry.Id,
+            NameEn = entry.NameEn,
+            Model = entry.Model,
+            Tiles = { ["all"] = surface, ["top"] = surface, ["side"] = surface },
+        };
         return BlockModels.Build(shown, tiles);
     }
 
     /// <summary>Small models are enlarged to fill their icon; blocks keep the scale of a full cell.</summary>
-    private static bool FitsToIcon(BlockEntry? entry) => entry?.Model is ModelKind.Pig or ModelKind.Sheep or ModelKind.Cow
-        or ModelKind.Bird or ModelKind.Fish or ModelKind.Torch or ModelKind.Lantern;
+    private static bool FitsToIcon(BlockEntry? entry) =>
+        entry != null && (CreatureShapes.IsCreature(entry.Model) || entry.Model is ModelKind.Torch or ModelKind.Lantern);
 }

@@ -36,8 +36,6 @@ public sealed class IconRenderer
     /// <summary>Tilt towards the viewer, degrees.</summary>
     public float Pitch { get; set; } = 30f;
 
-    public int Size => size;
-
     /// <summary>
     /// Draws the mesh into <paramref name="target"/> (RGBA rows of <paramref name="stride"/> pixels) at (x, y).
     /// Unit-cell models keep the unit cell's scale, so a slab looks half as high as a cube; with
@@ -92,7 +90,8 @@ public sealed class IconRenderer
                 var uva = ia < uvs.Length ? uvs[ia] : Vector2.Zero;
                 var uvb = ib < uvs.Length ? uvs[ib] : Vector2.Zero;
                 var uvc = ic < uvs.Length ? uvs[ic] : Vector2.Zero;
-                Raster(ToScreen(pa, center, scale, n), ToScreen(pb, center, scale, n), ToScreen(pc, center, scale, n), uva, uvb, uvc, light, blend, n);
+                Raster(ToScreen(pa, center, scale, n), ToScreen(pb, center, scale, n), ToScreen(pc, center, scale, n), uva, uvb, uvc, light, blend,
+                    n);
             }
         }
         Downsample(target, stride, x, y);

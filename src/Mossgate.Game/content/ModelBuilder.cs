@@ -120,14 +120,6 @@ public sealed class ModelBuilder
         return mesh;
     }
 
-    public void Clear()
-    {
-        vertices.Clear();
-        uvs.Clear();
-        triangles.Clear();
-        Transform = Matrix4x4.Identity;
-    }
-
     private void AddQuad(Vector3 a, Vector3 b, Vector3 c, Vector3 d, Vector2 ua, Vector2 ub, Vector2 uc, Vector2 ud)
     {
         int i = vertices.Count;

@@ -32,10 +32,6 @@ public sealed class TileAtlas
     /// <summary>Tile names in atlas order.</summary>
     public IReadOnlyList<string> Names => names;
 
-    public bool Contains(string name) => rects.ContainsKey(name);
-
-    public bool TryGet(string name, out AtlasRect rect) => rects.TryGetValue(name, out rect);
-
     /// <summary>The tile of that name, or the missing tile.</summary>
     public AtlasRect this[string name] => rects.TryGetValue(name, out var r) ? r : Missing;
 

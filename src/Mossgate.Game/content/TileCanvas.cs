@@ -65,7 +65,8 @@ internal sealed class TileCanvas
                 if (this[x, y].A > 0f) Shade(x, y, 1f + (Random.Next() * 2f - 1f) * amount);
     }
 
-    /// <summary>Smooth value noise in [0, 1] that repeats every tile, with lattice cells of <paramref name="cell"/> pixels (a divisor of 16).</summary>
+    /// <summary>Smooth value noise in [0, 1] that repeats every tile, with lattice cells of <paramref name="cell"/> pixels (a divisor of
+    /// 16).</summary>
     public float Noise(int x, int y, int cell, uint salt = 0)
     {
         int n = Size / cell;

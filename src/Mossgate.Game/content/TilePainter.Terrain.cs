@@ -284,7 +284,8 @@ public static partial class TilePainter
             {
                 var (_, d1, d2) = Cells(x + 0.5f, y + 0.5f, pts);
                 float gap = d2 - d1;
-                t[x, y] = gap < 0.9f ? Mix(glow, Rgb(0xffe066), 0.4f) : gap < 1.8f ? Mix(rock, glow, 0.55f) : Mul(rock, 0.9f + t.Noise(x, y, 4) * 0.3f);
+                t[x, y] = gap < 0.9f ? Mix(glow, Rgb(0xffe066), 0.4f) : gap < 1.8f ? Mix(rock, glow, 0.55f) : Mul(
+                    rock, 0.9f + t.Noise(x, y, 4) * 0.3f);
             }
     }
 

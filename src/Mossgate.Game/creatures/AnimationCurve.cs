@@ -14,8 +14,6 @@ public sealed class AnimationCurve
         this.keys = keys.Where(k => float.IsFinite(k.Time) && float.IsFinite(k.Value)).OrderBy(k => k.Time).ToArray();
     }
 
-    public IReadOnlyList<CurveKey> Keys => keys;
-
     public int Length => keys.Length;
 
     /// <summary>Time of the first key; 0 for a curve without keys.</summary>

@@ -87,7 +87,8 @@ public sealed class CharacterData : Component
         }
         if (!ReadFileOnce())
         {
-            if (!unreadableReported) Log.Error($"The creature file {FilePath} could not be read, so it is not written: the creatures it holds stay there.");
+            if (!unreadableReported) Log.Error(
+                $"The creature file {FilePath} could not be read, so it is not written: the creatures it holds stay there.");
             unreadableReported = true;
             return false;
         }
@@ -184,7 +185,8 @@ public sealed class CharacterData : Component
             entries.Add(((char)c.voxelID, Number(p.X) + "," + Number(p.Y) + "," + Number(p.Z)));
         }
         if (unstorable > 0)
-            Log.Warning($"{unstorable} creature(s) with a block id the creature file cannot hold (below 0 or from {FirstUnstorableUnit} up) are not saved.");
+            Log.Warning($"{unstorable} creature(s) with a block id the creature file cannot hold (below 0 or from {FirstUnstorableUnit} up) are " +
+                $"not saved.");
         return Compose(entries);
     }
 

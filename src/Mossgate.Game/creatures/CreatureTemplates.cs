@@ -49,8 +49,6 @@ public static class CreatureTemplates
     /// <summary>The fish's yaw wobble: twelve degrees to either side, one swing per second of curve time.</summary>
     public static AnimationCurve SwimCurve() => new(new CurveKey(0f, 12f), new CurveKey(0.5f, -12f), new CurveKey(1f, 12f));
 
-    public static IEnumerable<string> Names => Species.Select(s => s.Name);
-
     /// <summary>Registers every creature template with the spawnable items, so the creature blocks find them.</summary>
     public static void RegisterAll()
     {

@@ -226,7 +226,8 @@ public sealed partial class VoxelEngine : Component
         if (!CheckConfiguration()) return;
 
         if (RenderSettings.AntiAliasing)
-            Log.Warning("Cubemere: Anti-aliasing is enabled. This may cause seam lines to appear between blocks. If you see lines between blocks, try disabling anti-aliasing, switching to deferred rendering path, or adding some texture padding in the engine settings.");
+            Log.Warning("Cubemere: Anti-aliasing is enabled. This may cause seam lines to appear between blocks. If you see lines between blocks, " +
+                "try disabling anti-aliasing, switching to deferred rendering path, or adding some texture padding in the engine settings.");
 
         Initialized = true;
         waterLastUpdateTime = GameTime.Time;
@@ -250,7 +251,8 @@ public sealed partial class VoxelEngine : Component
         {
             Generation = WorldGeneration.For(WorldGeneration.RecogniseKind(WorldPath, ChunkSideLength, Blocks.Length), lSeaLevel, ChunkSideLength);
             if (!unreadable && Generation.Write(WorldPath))
-                Log.Info($"Cubemere: The world \"{WorldName}\" had no record of its terrain kind; its chunks show {(Generation.TerrainType == WorldGeneration.Flat ? "flat" : "natural")} ground, which is now recorded.");
+                Log.Info($"Cubemere: The world \"{WorldName}\" had no record of its terrain kind; its chunks show " +
+                    $"{(Generation.TerrainType == WorldGeneration.Flat ? "flat" : "natural")} ground, which is now recorded.");
         }
         else
         {
@@ -292,7 +294,8 @@ public sealed partial class VoxelEngine : Component
             if (def.VSubmeshIndex < 0)
                 ConfigurationError($"Cubemere: Voxel {Num(i)} has a material index lower than 0! Material index must be 0 or greater.");
             if (def.VSubmeshIndex > m - 1)
-                ConfigurationError($"Cubemere: Voxel {Num(i)} uses material index {Num(def.VSubmeshIndex)}, but the chunk prefab only has {Num(m)} material(s) attached. Set a lower material index or attach more materials to the chunk prefab.");
+                ConfigurationError($"Cubemere: Voxel {Num(i)} uses material index {Num(def.VSubmeshIndex)}, but the chunk prefab only has {Num(m)} " +
+                    $"material(s) attached. Set a lower material index or attach more materials to the chunk prefab.");
         }
         return true;
     }
@@ -447,7 +450,8 @@ public sealed partial class VoxelEngine : Component
     {
         if (!IsSafeWorldName(WorldName))
         {
-            Log.Warning($"Cubemere: The world name \"{WorldName}\" cannot be used ({WorldNameRule}); the world \"{DefaultWorldName}\" is used instead.");
+            Log.Warning($"Cubemere: The world name \"{WorldName}\" cannot be used ({WorldNameRule}); the world \"{DefaultWorldName}\" is used " +
+                $"instead.");
             WorldName = DefaultWorldName;
             if (SettingsKeys.WorldName.Read() != DefaultWorldName) SettingsKeys.WorldName.Write(DefaultWorldName);
         }
@@ -491,7 +495,8 @@ public sealed partial class VoxelEngine : Component
             {
                 // The seed may be fine; never replace a file that could not be read.
                 WorldSeed = DrawSeed();
-                Log.Warning($"Cubemere: The seed file {path} could not be read ({e.Message}); this session uses the seed {Num(WorldSeed)} and leaves the file as it is. The ground of chunks that were never saved will differ.");
+                Log.Warning($"Cubemere: The seed file {path} could not be read ({e.Message}); this session uses the seed {Num(WorldSeed)} and " +
+                    $"leaves the file as it is. The ground of chunks that were never saved will differ.");
                 return;
             }
             if (int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int stored) && stored != 0)
@@ -504,11 +509,13 @@ public sealed partial class VoxelEngine : Component
             if (aside == null)
             {
                 keepFile = true;
-                Log.Warning($"Cubemere: The seed file {path} does not hold a non-zero whole number and could not be moved aside; this session uses the seed {Num(WorldSeed)} and leaves the file as it is. The ground of chunks that were never saved will change.");
+                Log.Warning($"Cubemere: The seed file {path} does not hold a non-zero whole number and could not be moved aside; this session uses " +
+                    $"the seed {Num(WorldSeed)} and leaves the file as it is. The ground of chunks that were never saved will change.");
             }
             else
             {
-                Log.Warning($"Cubemere: The seed file {path} does not hold a non-zero whole number; it was kept as {aside} and the new seed {Num(WorldSeed)} was written. The ground of chunks that were never saved will change.");
+                Log.Warning($"Cubemere: The seed file {path} does not hold a non-zero whole number; it was kept as {aside} and the new seed " +
+                    $"{Num(WorldSeed)} was written. The ground of chunks that were never saved will change.");
             }
             ReportDamage(new FileDamage(path, aside, "it does not hold a non-zero whole number"));
         }

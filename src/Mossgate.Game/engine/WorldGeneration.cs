@@ -31,7 +31,8 @@ public sealed class WorldGeneration
     /// <summary>The water level (world height) every chunk starts with: the sea of natural ground, the top of flat ground.</summary>
     public float SeaLevel { get; init; }
 
-    /// <summary>The settings for a new world of a kind: natural ground keeps the template's sea level, flat ground's water level is its top.</summary>
+    /// <summary>The settings for a new world of a kind: natural ground keeps the template's sea level, flat ground's water level is its
+    /// top.</summary>
     public static WorldGeneration For(int terrainType, float templateSeaLevel, int sideLength) => new()
     {
         TerrainType = terrainType,
@@ -76,7 +77,8 @@ public sealed class WorldGeneration
         catch (Exception e)
         {
             unreadable = true;
-            Log.Warning($"Cubemere: The world's generation file {path} could not be read ({e.Message}); this session decides the terrain kind from the world's chunks and leaves the file as it is.");
+            Log.Warning($"Cubemere: The world's generation file {path} could not be read ({e.Message}); this session decides the terrain kind from " +
+                $"the world's chunks and leaves the file as it is.");
             return null;
         }
         return Parse(text, out string? problem) ?? KeepAside(path, problem!, out unreadable);
@@ -108,7 +110,8 @@ public sealed class WorldGeneration
                 else if (p.NameEquals("SeaLevel"))
                 {
                     if (sea != null) problem ??= "\"SeaLevel\" is given twice";
-                    else if (p.Value.ValueKind == JsonValueKind.Number && p.Value.TryGetDouble(out double d) && float.IsFinite((float)d)) sea = (float)d;
+                    else if (p.Value.ValueKind == JsonValueKind.Number && p.Value.TryGetDouble(out double d) && float.IsFinite((float)d))
+                        sea = (float)d;
                     else problem ??= "\"SeaLevel\" is not a finite number";
                 }
             }

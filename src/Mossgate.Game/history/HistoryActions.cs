@@ -70,7 +70,8 @@ public static class HistoryActions
             if (!HardLinksWork(history, stagingFolder) && !FreeSpace.HasRoom(stagingFolder, bytes, out problem)) return null;
             history.CopyInto(snapshot, staging);
             Directory.CreateDirectory(worldsFolder);
-            string? name = VoxelEngine.FreeWorldName(CopyName(history.WorldName, snapshot), n => taken(n) || Directory.Exists(Path.Combine(worldsFolder, n)));
+            string? name = VoxelEngine.FreeWorldName(
+                CopyName(history.WorldName, snapshot), n => taken(n) || Directory.Exists(Path.Combine(worldsFolder, n)));
             if (name == null)
             {
                 problem = "no free name was found for the copy";

@@ -61,7 +61,8 @@ public sealed class ObjectStore
         }
     }
 
-    /// <summary>Puts the object's content at <paramref name="target"/> as a new file (a link, else a flushed copy), replacing what is there by a rename.</summary>
+    /// <summary>Puts the object's content at <paramref name="target"/> as a new file (a link, else a flushed copy), replacing what is there by a
+    /// rename.</summary>
     public void Materialize(string hash, string target)
     {
         string temp = AtomicFile.TemporaryPathFor(target);

@@ -16,7 +16,8 @@ public sealed class Snapshot
     /// <summary>The layout written here; a later one is left alone rather than misread.</summary>
     public const int FormatVersion = 1;
 
-    /// <summary>The name the command line takes: the local time it was taken, "2027-01-03_20-15-07" (a "-2" and so on after it when two share a second).</summary>
+    /// <summary>The name the command line takes: the local time it was taken, "2027-01-03_20-15-07" (a "-2" and so on after it when two share a
+    /// second).</summary>
     public required string Name { get; init; }
 
     public required DateTime TakenUtc { get; init; }
@@ -82,7 +83,11 @@ public sealed class Snapshot
             ["position"] = PositionRecord != null ? JsonNode.Parse(PositionRecord) : null,
             ["files"] = list,
         };
-        var options = new JsonSerializerOptions { WriteIndented = true, Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
+        var options = new JsonSerializerOptions
+        {
+            WriteIndented = true,
+            Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
+        };
         return Encoding.UTF8.GetBytes(root.ToJsonString(options));
     }
 

@@ -32,7 +32,8 @@ public static class SnapshotPicture
         {
             if (SavedRegions.RegionOf(f.Name) is not { } region) continue;
             // Only regions that reach into the window (ten chunks to a region on each axis).
-            if (region.x * 10 > cx + Reach || region.x * 10 + 9 < cx - Reach || region.z * 10 > cz + Reach || region.z * 10 + 9 < cz - Reach) continue;
+            if (region.x * 10 > cx + Reach || region.x * 10 + 9 < cx - Reach || region.z * 10 > cz + Reach || region.z * 10
+                + 9 < cz - Reach) continue;
             if (history.Read(snapshot, f.Name) is not { } bytes) continue;
             var fields = RegionFile.Parse(bytes);
             var chunks = SavedRegions.SlotChunks(region);

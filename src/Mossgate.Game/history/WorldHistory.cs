@@ -85,7 +85,8 @@ public sealed class WorldHistory
                     continue;
                 }
                 string? aside = AtomicFile.MoveAside(path);
-                Log.Warning($"The snapshot {path} is damaged ({problem}); it was kept as {(aside != null ? Path.GetFileName(aside) : "it is")} and is not listed.");
+                Log.Warning($"The snapshot {path} is damaged ({problem}); it was kept as {(aside != null ? Path.GetFileName(aside) : "it is")} and " +
+                    $"is not listed.");
                 continue;
             }
             found.Add(snapshot);
@@ -145,7 +146,8 @@ public sealed class WorldHistory
             if (!FreeSpace.HasRoom(Folder, json.Length, out var space)) return new TakeResult(null, null, space);
             if (!AtomicFile.TryWriteAllBytes(PathOf(snapshot.Name), json, out var error)) return new TakeResult(null, null, error);
             double ms = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
-            Log.Info($"A snapshot of the world \"{WorldName}\" was taken: {snapshot.Name} ({kind}, {files.Count} files, {FreeSpace.Describe(added)} new, " +
+            Log.Info($"A snapshot of the world \"{WorldName}\" was taken: {snapshot.Name} ({kind}, {files.Count} files, " +
+                $"{FreeSpace.Describe(added)} new, " +
                      $"{ms.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture)} ms).");
             return new TakeResult(snapshot, null, null);
         }
@@ -202,7 +204,8 @@ public sealed class WorldHistory
             int temps = AtomicFile.RemoveLeftovers(Folder);
             var referenced = Referenced(List());
             long freed = Objects.RemoveUnreferenced(referenced);
-            if (temps > 0 || freed > 0) Log.Info($"The history of \"{WorldName}\" was cleaned after an interrupted snapshot ({FreeSpace.Describe(freed)} removed).");
+            if (temps > 0 || freed > 0) Log.Info(
+                $"The history of \"{WorldName}\" was cleaned after an interrupted snapshot ({FreeSpace.Describe(freed)} removed).");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -228,7 +231,8 @@ public sealed class WorldHistory
         try
         {
             // Ten or fewer without a size limit: the rule keeps them all, and nothing needs to be read.
-            if (limitBytes <= 0 && Directory.Exists(Folder) && Directory.GetFiles(Folder, "*" + SnapshotSuffix).Length <= KeepingRule.Newest) return 0;
+            if (limitBytes <= 0 && Directory.Exists(Folder) && Directory.GetFiles(
+                Folder, "*" + SnapshotSuffix).Length <= KeepingRule.Newest) return 0;
             var snapshots = List();
             var lengths = Objects.Lengths();
             var drop = KeepingRule.Drop(snapshots, nowLocal, limitBytes, kept => Usage(kept, lengths));
@@ -369,7 +373,8 @@ public sealed class WorldHistory
 
     /// <summary>One line for the command line's list: name, date and time, what made it, its files and what it added.</summary>
     public static string Describe(Snapshot s) =>
-        new StringBuilder().Append(s.Name).Append("  ").Append(s.TakenLocal.ToString("yyyy-MM-dd HH:mm:ss", System.Globalization.CultureInfo.InvariantCulture))
+        new StringBuilder().Append(s.Name).Append("  ").Append(
+            s.TakenLocal.ToString("yyyy-MM-dd HH:mm:ss", System.Globalization.CultureInfo.InvariantCulture))
             .Append("  ").Append(KindText(s.Kind)).Append("  ").Append(s.Files.Count).Append(" files  ")
             .Append(FreeSpace.Describe(s.AddedBytes)).Append(" new").ToString();
 

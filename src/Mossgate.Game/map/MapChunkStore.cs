@@ -57,7 +57,8 @@ public sealed class MapChunkStore
     }
 
     /// <summary>Every region file of a world folder, read read-only (<see cref="SavedRegions"/>).</summary>
-    public static MapChunkStore ReadWorld(string worldPath, int sideLength, Action<string> report, IReadOnlyDictionary<string, string>? pending = null)
+    public static MapChunkStore ReadWorld(
+        string worldPath, int sideLength, Action<string> report, IReadOnlyDictionary<string, string>? pending = null)
     {
         var store = new MapChunkStore();
         store.AddWorld(worldPath, sideLength, report, pending);

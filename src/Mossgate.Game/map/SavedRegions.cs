@@ -81,7 +81,8 @@ public static class SavedRegions
             long limit = RegionFile.MaxFileBytes(Math.Max(sideLength, 1));
             if (length > limit)
             {
-                report($"The region file {path} is {length} bytes long, more than a region can hold ({limit} bytes); it is left as it is and not drawn.");
+                report($"The region file {path} is {length} bytes long, more than a region can hold ({limit} bytes); it is left as it is and not " +
+                    $"drawn.");
                 return null;
             }
             var bytes = new byte[length];

@@ -65,9 +65,6 @@ public sealed class WorldMap : Component
 
     public bool HasTiles { get; private set; }
 
-    /// <summary>Columns waiting to be copied.</summary>
-    public int PendingColumns => queue.Count;
-
     /// <summary>True when nothing waits: no column to copy, no job at the worker and no tile to put into its page.</summary>
     public bool IsSettled => queue.Count == 0 && deferred.Count == 0 && (worker?.IsIdle ?? true);
 

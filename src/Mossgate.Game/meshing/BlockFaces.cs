@@ -124,7 +124,8 @@ internal sealed class BlockFaces
             ? new BlockFaces(vertices, triangles, withMasks, checkFullCube)
             : null;
 
-    /// <summary>The side triangle <paramref name="triangle"/> lies on at a rotation (0 to 3; any other value is none), or <see cref="Inside"/>.</summary>
+    /// <summary>The side triangle <paramref name="triangle"/> lies on at a rotation (0 to 3; any other value is none), or <see
+    /// cref="Inside"/>.</summary>
     public sbyte SideOf(int rotation, int triangle)
     {
         var sides = sideOfTriangle[(uint)rotation < Rotations ? rotation : 0];
@@ -137,7 +138,8 @@ internal sealed class BlockFaces
     /// <summary>The side each vertex's face lies on at a rotation (or <see cref="Inside"/>): the first side triangle using it decides.</summary>
     public sbyte[] VertexSides(int rotation) => sideOfVertex[(uint)rotation < Rotations ? rotation : 0];
 
-    /// <summary>Which corner of its side each vertex is nearest at a rotation: bit 0 the positive half of the first plane axis, bit 1 of the second.</summary>
+    /// <summary>Which corner of its side each vertex is nearest at a rotation: bit 0 the positive half of the first plane axis, bit 1 of the
+    /// second.</summary>
     public byte[] VertexCorners(int rotation) => cornerOfVertex[(uint)rotation < Rotations ? rotation : 0];
 
     /// <summary>The two axes (0 x, 1 y, 2 z) that span a side, in the order the corner bits use.</summary>

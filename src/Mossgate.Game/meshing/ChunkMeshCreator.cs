@@ -43,7 +43,8 @@ public sealed class ChunkMeshCreator : Component
 
     public bool initialized;
 
-    /// <summary>The colliders the uploads filled (the chunk's own and the no-collide child's), whose buffers go back to the pool with the chunk.</summary>
+    /// <summary>The colliders the uploads filled (the chunk's own and the no-collide child's), whose buffers go back to the pool with the
+    /// chunk.</summary>
     internal MeshCollider? SolidCollider, NoCollideMeshCollider;
 
     /// <summary>True once a render mesh has been uploaded for the chunk.</summary>
@@ -275,7 +276,8 @@ public sealed class ChunkMeshCreator : Component
         {
             // An older result shown while a newer build runs already made the child: it takes the new shape, so the
             // chunk never carries two (a stale one would catch look rays).
-            if (noCollideCollider is { IsDestroyed: false, IsDestroyRequested: false } current) ChunkColliders.ReplaceNoCollide(this, current, m_Data, colliderScratch);
+            if (noCollideCollider is { IsDestroyed: false, IsDestroyRequested: false } current) ChunkColliders.ReplaceNoCollide(
+                this, current, m_Data, colliderScratch);
             else noCollideCollider = ChunkColliders.CreateNoCollide(this, m_Data, colliderScratch);
         }
         else if (noCollideCollider is { IsDestroyed: false } old)

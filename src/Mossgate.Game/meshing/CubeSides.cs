@@ -12,7 +12,8 @@ internal static class CubeSides
 
     private static Entry? last;
 
-    /// <summary>The sides of the cube's triangles; every chunk carries its own copy of the same cube, so the arrays are compared by content.</summary>
+    /// <summary>The sides of the cube's triangles; every chunk carries its own copy of the same cube, so the arrays are compared by
+    /// content.</summary>
     public static sbyte[] Of(Vector3[] vertices, int[] triangles)
     {
         var entry = Volatile.Read(ref last);

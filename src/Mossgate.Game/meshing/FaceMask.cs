@@ -16,17 +16,6 @@ internal struct FaceMask
 
     private ulong word;
 
-    /// <summary>Every sample point of the side.</summary>
-    public static FaceMask Full
-    {
-        get
-        {
-            var m = new FaceMask();
-            for (int i = 0; i < Words; i++) m[i] = ulong.MaxValue;
-            return m;
-        }
-    }
-
     public readonly bool IsEmpty
     {
         get

@@ -94,17 +94,18 @@ internal static class LightEdits
     /// <summary>Waits until no job runs; false when the time ran out. For tests and tools.</summary>
     public static bool WaitForIdle(TimeSpan timeout)
     {
-        var end = DateTime.UtcNow + timeout;
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
         while (true)
         {
             StartPending();
+            TimeSpan left = timeout - System.Diagnostics.Stopwatch.GetElapsedTime(start);
             if (running is { } r)
             {
-                if (!r.Wait(end - DateTime.UtcNow)) return false;
+                if (!r.Wait(left > TimeSpan.Zero ? left : TimeSpan.Zero)) return false;
                 ApplyFinished();
             }
             if (!Busy) return true;
-            if (DateTime.UtcNow > end) return false;
+            if (System.Diagnostics.Stopwatch.GetElapsedTime(start) > timeout) return false;
         }
     }
 

@@ -20,7 +20,8 @@ internal static class LightPass
 {
     public const int Max = 15;
 
-    /// <summary>Where a cell's closed sides start in its light cell (<see cref="MeshBlockTable.LightCells"/>): bit SideShift + d for side d.</summary>
+    /// <summary>Where a cell's closed sides start in its light cell (<see cref="MeshBlockTable.LightCells"/>): bit SideShift + d for side
+    /// d.</summary>
     public const int SideShift = 2;
 
     private const int CostBits = 3;

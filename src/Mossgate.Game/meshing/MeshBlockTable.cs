@@ -117,8 +117,6 @@ internal sealed class MeshBlockTable
         }
     }
 
-    public int Count => definitions.Length;
-
     private Voxel? Block0 { get; }
     private BlockFaces? Block0Faces { get; }
 
@@ -129,7 +127,8 @@ internal sealed class MeshBlockTable
         return (uint)id < (uint)faces.Length ? faces[id] : null;
     }
 
-    /// <summary>What light loses entering a block, by id: 0 it cannot enter (an opaque block closing its cell), 1 clear, 2 shading (leaves).</summary>
+    /// <summary>What light loses entering a block, by id: 0 it cannot enter (an opaque block closing its cell), 1 clear, 2 shading
+    /// (leaves).</summary>
     public ReadOnlySpan<byte> LightCosts => lightCost;
 
     /// <summary>
@@ -140,7 +139,8 @@ internal sealed class MeshBlockTable
     /// </summary>
     public ReadOnlySpan<byte> LightCells => lightCell;
 
-    /// <summary>What light meets in a voxel: <see cref="LightCells"/> with its closed sides turned by the voxel's rotation (0 to 3; any other value is none).</summary>
+    /// <summary>What light meets in a voxel: <see cref="LightCells"/> with its closed sides turned by the voxel's rotation (0 to 3; any other value
+    /// is none).</summary>
     public byte LightCellOf(ushort id, ushort rotation)
     {
         byte c = lightCell[id];
@@ -156,9 +156,6 @@ internal sealed class MeshBlockTable
     /// whole cell and is opaque or shading.
     /// </summary>
     public bool ShadesCorners(ushort id) => shadesCorners[id];
-
-    /// <summary>True when the id is an opaque block that closes its whole cell, so it hides every face against it.</summary>
-    public bool IsOccluder(ushort id) => (hiding[id] & Occluder) != 0;
 
     /// <summary>
     /// True when triangle <paramref name="triangle"/> of block <paramref name="id"/> (turned by

@@ -73,7 +73,8 @@ internal sealed class MeshLists
         return lists;
     }
 
-    /// <summary>Hands the buffer in <paramref name="from"/> to <paramref name="to"/>; what <paramref name="to"/> held goes back to the pool.</summary>
+    /// <summary>Hands the buffer in <paramref name="from"/> to <paramref name="to"/>; what <paramref name="to"/> held goes back to the
+    /// pool.</summary>
     public static void Move(ref MeshLists? from, ref MeshLists? to)
     {
         var moving = from;

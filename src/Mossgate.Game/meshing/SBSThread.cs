@@ -73,7 +73,8 @@ public sealed class SBSThread
     /// </summary>
     internal byte[]? LightBorder;
 
-    /// <summary>Whether vertices take the light of the cells around their corner with occlusion (smooth lighting) or of the cell in front of their face.</summary>
+    /// <summary>Whether vertices take the light of the cells around their corner with occlusion (smooth lighting) or of the cell in front of their
+    /// face.</summary>
     internal bool SmoothLighting = true;
 
     /// <summary>Whether collision geometry is built (the engine's setting when the build was requested).</summary>
@@ -115,16 +116,7 @@ public sealed class SBSThread
     internal static int Running => Volatile.Read(ref running);
 
     /// <summary>Waits until no worker is queued or running; false when the time ran out. For tests and tools.</summary>
-    internal static bool WaitForIdle(TimeSpan timeout)
-    {
-        var end = DateTime.UtcNow + timeout;
-        while (Running > 0)
-        {
-            if (DateTime.UtcNow > end) return false;
-            Thread.Sleep(1);
-        }
-        return true;
-    }
+    internal static bool WaitForIdle(TimeSpan timeout) => SpinWait.SpinUntil(() => Running == 0, timeout);
 
     /// <summary>Queues the build on the thread pool and returns at once.</summary>
     public void Start()
@@ -284,7 +276,8 @@ public sealed class SBSThread
     }
 
     // Appends the triangles no neighbour hides (the neighbours are read from the padded copy); returns how many indices.
-    private int AppendVisible(List<int> target, ReadOnlySpan<int> tris, int baseIndex, BlockFaces shape, ushort voxel, int rotation, int x, int y, int z)
+    private int AppendVisible(
+        List<int> target, ReadOnlySpan<int> tris, int baseIndex, BlockFaces shape, ushort voxel, int rotation, int x, int y, int z)
     {
         var voxels = Voxels!;
         var blocks = Blocks!;
@@ -388,7 +381,8 @@ public sealed class SBSThread
         var light = m.Light;
         int side = litSides != null && (uint)i < (uint)litSides.Length ? litSides[i] : BlockFaces.Inside;
         int corner = litCorners != null && (uint)i < (uint)litCorners.Length ? litCorners[i] : 0;
-        VertexLight.Of(litAt, side, corner, SideLength + 2, SmoothLighting, Voxels!, Blocks!, light.Sky, light.Block, out float sky, out float block, out int occlusion);
+        VertexLight.Of(litAt, side, corner, SideLength + 2, SmoothLighting, Voxels!, Blocks!, light.Sky, light.Block, out float sky, out float block,
+            out int occlusion);
         var (skyColor, glowColor) = VertexLight.Colours(sky, block, occlusion, side);
         m.Colors[v] = skyColor;
         if (block <= 0f) return;

@@ -2,7 +2,8 @@ using System.Numerics;
 
 namespace Mossgate.Game.Meshing;
 
-/// <summary>The collider cube used when the chunk template sets none: a unit cube around the origin, faces wound clockwise seen from outside.</summary>
+/// <summary>The collider cube used when the chunk template sets none: a unit cube around the origin, faces wound clockwise seen from
+/// outside.</summary>
 internal static class UnitCube
 {
     public static readonly Vector3[] Vertices =

@@ -282,14 +282,17 @@ public sealed class ChunkDataFiles : Component
             string lostText;
             if (repair.DamagedSlot >= 0)
             {
-                lostText = $"From chunk {ChunkAt(repair.DamagedSlot)} on its fields cannot be matched to their chunks: that chunk is kept as far as " +
-                           $"it can be read, and {repair.Unplaced} stored chunk field(s) after it are left out (their chunks are generated afresh), " +
+                lostText = $"From chunk {ChunkAt(repair.DamagedSlot)} on its fields cannot be matched to their chunks: that chunk is kept as far " +
+                    $"as " +
+                           $"it can be read, and {repair.Unplaced} stored chunk field(s) after it are left out (their chunks are generated " +
+                               $"afresh), " +
                            "so no chunk takes its neighbour's place.";
                 lost.Add(ChunkAt(repair.DamagedSlot));
                 if (repair.Unplaced > 0) lost.Add("…");
             }
             else if (lost.Count > 0)
-                lostText = $"Chunk(s) {string.Join(", ", lost)} could not be read whole: they are kept as far as they could be read; the others keep their places.";
+                lostText = $"Chunk(s) {string.Join(", ", lost)} could not be read whole: they are kept as far as they could be read; the others " +
+                    $"keep their places.";
             else if (repair.Realigned)
                 lostText = "No chunk was lost; every stored chunk keeps its place.";
             else
@@ -426,7 +429,8 @@ public sealed class ChunkDataFiles : Component
         string? aside = AtomicFile.CopyAside(path);
         if (aside == null)
         {
-            ReportOnce(path + "#aside", $"Cubemere: The region file {path} was repaired ({damage.Reason}) but its original could not be kept aside, " +
+            ReportOnce(path + "#aside",
+                $"Cubemere: The region file {path} was repaired ({damage.Reason}) but its original could not be kept aside, " +
                                         "so it is not written; its chunks stay in memory.");
             return false;
         }

@@ -2,6 +2,7 @@ using Mossgate.Game.Player;
 using Mossgate.Runtime;
 using Mossgate.Runtime.Diagnostics;
 using Mossgate.Runtime.Storage;
+using Mossgate.Runtime.Timing;
 
 namespace Mossgate.Game.Persistence;
 
@@ -25,7 +26,8 @@ public static class WorldSave
     /// <summary>When (UTC) the last world save of this session that wrote the chunks succeeded; null before the first.</summary>
     public static DateTime? LastSaved { get; private set; }
 
-    /// <summary>How many world saves with chunks, creatures and position have been written whole; world history takes its snapshots after one.</summary>
+    /// <summary>How many world saves with chunks, creatures and position have been written whole; world history takes its snapshots after
+    /// one.</summary>
     public static int CompleteSaves { get; private set; }
 
     /// <summary>Blocks were changed in the world since its last successful save.</summary>
@@ -75,7 +77,7 @@ public static class WorldSave
         {
             ChunkDataFiles.ReportWritten(success);
             UnsavedEdits = false;
-            LastSaved = DateTime.UtcNow;
+            LastSaved = LocalClock.UtcNow;
             if (withExtras) CompleteSaves++;
         }
         foreach (var extra in staged)

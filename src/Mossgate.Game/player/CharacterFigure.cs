@@ -103,7 +103,8 @@ public static class CharacterFigure
     }
 
     // The head (y 0.6 to 1.0 above the hip, 0.4 wide) and what covers it.
-    private static void Head(ModelBuilder b, CharacterHeadwear headwear, FaceTile face, FaceTile chin, FaceTile hood, FaceTile hair, FaceTile side, FaceTile hat)
+    private static void Head(
+        ModelBuilder b, CharacterHeadwear headwear, FaceTile face, FaceTile chin, FaceTile hood, FaceTile hair, FaceTile side, FaceTile hat)
     {
         void Box(float x0, float y0, float z0, float x1, float y1, float z1, FaceTile tile) =>
             b.Box(new Vector3(x0, y0, z0), new Vector3(x1, y1, z1), BoxFaces.All(tile), UvMode.Stretch);

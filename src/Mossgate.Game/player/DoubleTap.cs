@@ -1,6 +1,7 @@
 namespace Mossgate.Game.Player;
 
-/// <summary>Tells a double tap from the times of a key's presses: a press that follows the last within <see cref="MovementKeys.DoubleTapSeconds"/>.</summary>
+/// <summary>Tells a double tap from the times of a key's presses: a press that follows the last within <see
+/// cref="MovementKeys.DoubleTapSeconds"/>.</summary>
 public struct DoubleTap
 {
     private float last;

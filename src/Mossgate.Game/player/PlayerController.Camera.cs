@@ -75,7 +75,8 @@ public sealed partial class PlayerController
             thirdPersonCamera?.SetActive(true);
             characterInventory?.SetActive(true);
             if (simpleRotator != null) simpleRotator.Enabled = false;
-            if (currentThirdPersonAnimator != null) HoldIn(currentThirdPersonAnimator.SceneObject, CharacterHandName, thrP_InventoryPosition, thrP_InventoryRotation, thrP_InventoryScale);
+            if (currentThirdPersonAnimator != null) HoldIn(
+                currentThirdPersonAnimator.SceneObject, CharacterHandName, thrP_InventoryPosition, thrP_InventoryRotation, thrP_InventoryScale);
         }
         else
         {
@@ -132,7 +133,8 @@ public sealed partial class PlayerController
         }
     }
 
-    /// <summary>Shows the held block in the hand: water and fire by their own objects, a creature block by its creature, any other block by its mesh.</summary>
+    /// <summary>Shows the held block in the hand: water and fire by their own objects, a creature block by its creature, any other block by its
+    /// mesh.</summary>
     public void SetCurrentBlock(int id)
     {
         currentInventoryChar?.SetActive(false);

@@ -142,9 +142,12 @@ public sealed partial class PlayerController : Component
         // The gamepad's A drives the menus while one is open.
         bool pad = IPlayMenu.Current is not { IsPlaying: false };
         var axes = keys
-            ? MovementStep.KeyboardAxes(InputState.GetKey(MovementKeys.Forward), InputState.GetKey(MovementKeys.Back), InputState.GetKey(MovementKeys.Right), InputState.GetKey(MovementKeys.Left))
+            ? MovementStep.KeyboardAxes(
+                InputState.GetKey(MovementKeys.Forward), InputState.GetKey(MovementKeys.Back), InputState.GetKey(MovementKeys.Right),
+                    InputState.GetKey(MovementKeys.Left))
             : Vector2.Zero;
-        bool jumpPressed = (keys && InputState.GetKeyDown(MovementKeys.Jump)) || (pad && InputState.GetGamepadButtonDown(MovementKeys.JumpButton)) || touchJumpPressed;
+        bool jumpPressed = (keys && InputState.GetKeyDown(MovementKeys.Jump)) || (pad && InputState.GetGamepadButtonDown(MovementKeys.JumpButton))
+            || touchJumpPressed;
         touchJumpPressed = false;
         if (jumpPressed) canJump = true;
         else if (InputState.GetKeyUp(MovementKeys.Jump) || InputState.GetGamepadButtonUp(MovementKeys.JumpButton)) canJump = false;

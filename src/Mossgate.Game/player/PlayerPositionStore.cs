@@ -124,7 +124,8 @@ public static class PlayerPositionStore
         string? aside = File.Exists(file) ? AtomicFile.CopyAside(file) : null;
         Log.Warning($"The player position of world \"{worldName}\" cannot be used because {problem}; it is replaced by the current position" +
                     (aside != null ? $" (the settings file holding it was kept as {aside})." : "."));
-        if (aside != null) VoxelEngine.ReportDamage(new FileDamage(file, aside, $"the player position of world \"{worldName}\": {problem}", Entry: worldName));
+        if (aside != null) VoxelEngine.ReportDamage(
+            new FileDamage(file, aside, $"the player position of world \"{worldName}\": {problem}", Entry: worldName));
     }
 
     /// <summary>Whether the world has a stored record that <see cref="TryLoad"/> would use; asks quietly.</summary>

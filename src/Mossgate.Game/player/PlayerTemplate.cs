@@ -66,10 +66,12 @@ public static class PlayerTemplate
     /// order is their own (<see cref="Scene.UpdateOrders"/>): chunk loader, player controller, rotators, look sender,
     /// body event sender, sound controller.
     /// </summary>
-    public static Template Create(IReadOnlyList<BlockTemplate?> blocks, IReadOnlyList<Material> materials, Color sky, Action<SceneObject>? extra = null) =>
+    public static Template Create(
+        IReadOnlyList<BlockTemplate?> blocks, IReadOnlyList<Material> materials, Color sky, Action<SceneObject>? extra = null) =>
         new(ObjectName, root => Build(root, blocks, materials, sky, extra));
 
-    private static void Build(SceneObject root, IReadOnlyList<BlockTemplate?> blocks, IReadOnlyList<Material> materials, Color sky, Action<SceneObject>? extra)
+    private static void Build(
+        SceneObject root, IReadOnlyList<BlockTemplate?> blocks, IReadOnlyList<Material> materials, Color sky, Action<SceneObject>? extra)
     {
         root.Tag = PlayerTag;
         root.Layer = VoxelEngine.IgnoreRaycastLayer;   // the look ray passes through the player's own capsule

@@ -1,3 +1,4 @@
+using Mossgate.Game.Engine;
 using Mossgate.Runtime.Scene;
 
 namespace Mossgate.Game.Scene;
@@ -6,10 +7,10 @@ namespace Mossgate.Game.Scene;
 public static class GameScenes
 {
     /// <summary>The game: the world streamed in around the player.</summary>
-    public const int MainScene = 0;
+    public const int MainScene = SceneNumbers.World;
 
     /// <summary>A developer's scene instead of the world: every UI control on one panel ("--showcase ui").</summary>
-    public const int UiShowcaseScene = 1;
+    public const int UiShowcaseScene = SceneNumbers.UiShowcase;
 
     public static void Register()
     {

@@ -55,7 +55,8 @@ public sealed class NoticeLines
         Bottom = 0f;
     }
 
-    /// <summary>Shows <paramref name="message"/> with its top <paramref name="below"/> pixels under the screen's top edge (0: under the corner buttons).</summary>
+    /// <summary>Shows <paramref name="message"/> with its top <paramref name="below"/> pixels under the screen's top edge (0: under the corner
+    /// buttons).</summary>
     public void Show(string message, float below = 0f)
     {
         int w = InputState.ScreenWidth, h = InputState.ScreenHeight;

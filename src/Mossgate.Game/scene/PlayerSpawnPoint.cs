@@ -48,14 +48,16 @@ public sealed class PlayerSpawnPoint : Component
         var placed = player?.Transform.Position ?? Vector3.Zero;
         int homeX = (int)MathF.Round(scale.X != 0f ? placed.X / scale.X : placed.X);
         int homeZ = (int)MathF.Round(scale.Z != 0f ? placed.Z / scale.Z : placed.Z);
-        Column = Find(kind, VoxelEngine.WorldSeed, VoxelEngine.ChunkSideLength, VoxelEngine.SeaLevel, searchRadius, m_MajorHeight, m_MinorHeight, homeX, homeZ);
+        Column = Find(kind, VoxelEngine.WorldSeed, VoxelEngine.ChunkSideLength, VoxelEngine.SeaLevel, searchRadius, m_MajorHeight, m_MinorHeight,
+            homeX, homeZ);
         if (Column is not { } column)
         {
             Withdraw();
             return;
         }
         Transform.Position = StandingPosition(column);
-        Log.Info($"A new start in world \"{VoxelEngine.WorldName}\": the player stands on the column ({column.x}, {column.z}), ground layer {column.y}.");
+        Log.Info($"A new start in world \"{VoxelEngine.WorldName}\": the player stands on the column ({column.x}, {column.z}), ground layer " +
+            $"{column.y}.");
         if (player != null) player.Transform.Position = Transform.Position;
     }
 

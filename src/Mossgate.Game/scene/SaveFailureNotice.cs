@@ -16,11 +16,13 @@ public sealed class SaveFailureNotice : Component
 
     /// <summary>The message in Chinese and in English.</summary>
     public const string TextZh = "无法保存世界：请检查磁盘空间和文件夹权限。\n改动仍保留，稍后会再次尝试保存。";
-    public const string TextEn = "The world could not be saved: check the free disk space and the folder's rights.\nYour changes are kept, and saving is tried again.";
+    public const string TextEn = "The world could not be saved: check the free disk space and the folder's rights.\nYour changes are kept, and " +
+        "saving is tried again.";
 
     /// <summary>The message when the save was not begun for want of free disk space.</summary>
     public const string SpaceZh = "磁盘空间不足，世界没有保存：上一次的存档完好保留。\n改动仍在内存中，稍后会再次尝试保存。";
-    public const string SpaceEn = "The disk is full, so the world was not saved: the last save is kept whole.\nYour changes are kept, and saving is tried again.";
+    public const string SpaceEn = "The disk is full, so the world was not saved: the last save is kept whole.\nYour changes are kept, and saving " +
+        "is tried again.";
 
     private NoticeLines? lines;
 

@@ -79,7 +79,8 @@ public static class SelectionBox
         Strip(vertices, triangles, centre, u, v, b, a, -b, b);      // right
     }
 
-    private static void Strip(List<Vector3> vertices, List<int> triangles, Vector3 centre, Vector3 u, Vector3 v, float u0, float u1, float v0, float v1)
+    private static void Strip(
+        List<Vector3> vertices, List<int> triangles, Vector3 centre, Vector3 u, Vector3 v, float u0, float u1, float v0, float v1)
     {
         int first = vertices.Count;
         vertices.Add(centre + u * u0 + v * v0);

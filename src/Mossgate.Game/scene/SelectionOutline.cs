@@ -40,7 +40,8 @@ public sealed class SelectionOutline : Component
     /// <summary>The width in blocks that a line of <see cref="LinePixels"/> pixels has at that distance.</summary>
     public static float WidthFor(float distance, float fieldOfView, int screenHeight)
     {
-        float pixelsPerBlock = MathF.Max(1, screenHeight) / (2f * MathF.Max(0.3f, distance) * MathF.Tan(Math.Clamp(fieldOfView, 1f, 179f) * MathF.PI / 360f));
+        float pixelsPerBlock = MathF.Max(1, screenHeight) / (
+            2f * MathF.Max(0.3f, distance) * MathF.Tan(Math.Clamp(fieldOfView, 1f, 179f) * MathF.PI / 360f));
         return LinePixels / pixelsPerBlock;
     }
 

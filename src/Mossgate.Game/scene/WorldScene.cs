@@ -88,7 +88,8 @@ public static class WorldScene
         var chunk = ChunkTemplate.Create(materials, cube);
 
         // The world entered on the very first start is named in the language of the process.
-        root.AddComponent<VoxelEngine>(e => e.lWorldName = StartLanguage == Language.Chinese ? VoxelEngine.DefaultWorldName : DefaultWorldNameEnglish);
+        root.AddComponent<VoxelEngine>(
+            e => e.lWorldName = StartLanguage == Language.Chinese ? VoxelEngine.DefaultWorldName : DefaultWorldNameEnglish);
         root.AddComponent<ChunkManager>(m =>
         {
             m.ChunkObject = chunk;

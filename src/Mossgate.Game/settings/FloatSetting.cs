@@ -6,7 +6,8 @@ namespace Mossgate.Game.Settings;
 
 /// <summary>
 /// A real number. A stored value outside <see cref="Min"/>..<see cref="Max"/> reads as the nearest end (or, with
-/// <see cref="Nearest"/> off, as the default), one that is no finite number as the default; such a value logs one warning and is replaced in the store by the value read.
+/// <see cref="Nearest"/> off, as the default), one that is no finite number as the default; such a value logs one
+/// warning and is replaced in the store by the value read.
 /// </summary>
 public sealed record FloatSetting(string Key, float Default, string Use) : Setting(Key, SettingType.Float, Use)
 {

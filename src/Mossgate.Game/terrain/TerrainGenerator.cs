@@ -201,7 +201,8 @@ public sealed class TerrainGenerator : Component
         if (!PlantCanFit(y)) return;
         float r = SharedRandom.Range(0f, 1f);
         if (r < 0.07f) c.SetVoxelSimple(x, y + 1, z, SmallPlant, 0);
-        else if (r > 0.795f && r < 0.8f) c.SetVoxelSimple(x, y + 1, z, (ushort)SharedRandom.Range(BlockIds.RarePlantFirst, BlockIds.RarePlantLast + 1), 0);
+        else if (r > 0.795f && r < 0.8f) c.SetVoxelSimple(
+            x, y + 1, z, (ushort)SharedRandom.Range(BlockIds.RarePlantFirst, BlockIds.RarePlantLast + 1), 0);
     }
 
     /// <summary>Flat terrain: fill below layer 7 (or the chunk's top layer for small chunks), grass on top.</summary>

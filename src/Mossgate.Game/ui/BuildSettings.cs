@@ -17,7 +17,8 @@ public static class BuildSettings
     /// <summary>The analytics account key of the legacy reward-video manager: the build property <c>FlurryAndroidId</c> (empty by default).</summary>
     public static string FlurryAndroidId { get; } = Metadata("FlurryAndroidId");
 
-    /// <summary>The legacy reward-video zone ids 0 and 1: the build properties <c>RewardVideoZone0</c> and <c>RewardVideoZone1</c> (empty by default).</summary>
+    /// <summary>The legacy reward-video zone ids 0 and 1: the build properties <c>RewardVideoZone0</c> and <c>RewardVideoZone1</c> (empty by
+    /// default).</summary>
     public static string[] RewardVideoZones => new[] { Metadata("RewardVideoZone0"), Metadata("RewardVideoZone1") };
 
     private static string Metadata(string key)

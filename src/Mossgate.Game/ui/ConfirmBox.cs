@@ -37,7 +37,8 @@ internal sealed class ConfirmBox
         var detail = MenuStyle.PlainLabel(t, DetailName, 28f, new Vector2(0f, 44f), new Vector2(500f, 40f), MenuStyle.HintColour);
         detail.SceneObject.SetActive(withDetail);
         MenuStyle.Label(t, "Body", body.zh, body.en, MenuStyle.SmallSize, new Vector2(0f, withDetail ? -14f : 8f), new Vector2(500f, 64f));
-        var cancel = MenuStyle.Button(t, CancelName, "取消", "Cancel", new Vector2(-125f, -100f), new Vector2(220f, 58f), MenuStyle.Secondary, onCancel);
+        var cancel = MenuStyle.Button(
+            t, CancelName, "取消", "Cancel", new Vector2(-125f, -100f), new Vector2(220f, 58f), MenuStyle.Secondary, onCancel);
         var ok = MenuStyle.Button(t, ConfirmName, confirm.zh, confirm.en, new Vector2(125f, -100f), new Vector2(220f, 58f), confirmColour, onConfirm);
         screen.SceneObject.SetActive(false);
         return new ConfirmBox(screen.SceneObject, detail, ok, cancel);

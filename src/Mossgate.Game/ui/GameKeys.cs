@@ -74,7 +74,8 @@ public sealed class GameKeys : Component
         string name = Path.GetFileName(path);
         string folder = Path.GetDirectoryName(path) ?? "";
         return success
-            ? LanguageText.Pick(language, "截图已保存：", "Screenshot saved: ") + name + "\n" + LanguageText.Pick(language, "文件夹：", "in the folder ") + folder
+            ? LanguageText.Pick(language, "截图已保存：", "Screenshot saved: ") + name + "\n" + LanguageText.Pick(language, "文件夹：", "in the folder ")
+                + folder
             : LanguageText.Pick(language, "截图未能保存到：", "The screenshot could not be saved in ") + folder;
     }
 

@@ -69,7 +69,8 @@ public sealed class GamepadMenus : Component
         if (direction != Vector2.Zero || press)
         {
             if (current == null) current = First();
-            else if (direction != Vector2.Zero && !(current is Slider slider && direction.Y == 0f && Nudge(slider, direction.X))) current = Nearest(current, direction) ?? current;
+            else if (direction != Vector2.Zero && !(current is Slider slider && direction.Y == 0f && Nudge(slider, direction.X))) current = Nearest(
+                current, direction) ?? current;
             else if (press) Press(current);
         }
         Show();

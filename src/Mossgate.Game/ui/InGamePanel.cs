@@ -49,7 +49,8 @@ public static class InGamePanel
     /// slider of the options moves <paramref name="dayNight"/>. The inventory offers the blocks of
     /// <paramref name="catalog"/> (the world template's by default) and the characters of <see cref="CharacterOffers"/>.
     /// </summary>
-    public static UI_Controller Build(PlayerController player, IconAtlas? icons = null, DayNightController? dayNight = null, BlockCatalog? catalog = null)
+    public static UI_Controller Build(
+        PlayerController player, IconAtlas? icons = null, DayNightController? dayNight = null, BlockCatalog? catalog = null)
     {
         var canvas = UiFactory.CreateCanvas(CanvasName, new Vector2(1280f, 720f));
         var root = canvas.Transform;
@@ -85,7 +86,8 @@ public static class InGamePanel
             c.m_DayNightController = dayNight;
         });
         MenuButton(main.Transform, controller);
-        controller.onScreenControls = main.SceneObject.AddComponent<OnScreenControls>(o => o.controls = new SceneObject?[] { joystick.SceneObject, jump, add, delete, toggle });
+        controller.onScreenControls = main.SceneObject.AddComponent<OnScreenControls>(
+            o => o.controls = new SceneObject?[] { joystick.SceneObject, jump, add, delete, toggle });
         canvas.SceneObject.AddComponent<WorldPause>(p => p.controller = controller);
         var capture = canvas.SceneObject.AddComponent<MouseCapture>(m => m.controller = controller);
         PlayHintLine(main.Transform, controller, capture);
@@ -114,12 +116,14 @@ public static class InGamePanel
         return id =>
         {
             if (made.TryGetValue(id, out var sprite)) return sprite;
-            var figure = player.characterInventory?.Transform.Find(PlayerController.CharacterPrefix + id.ToString(CultureInfo.InvariantCulture))?.SceneObject;
+            var figure = player.characterInventory?.Transform.Find(
+                PlayerController.CharacterPrefix + id.ToString(CultureInfo.InvariantCulture))?.SceneObject;
             return made[id] = figure != null ? CharacterPortraits.Render(figure) : null;
         };
     }
 
-    /// <summary>The menus over the in-game panel, all hidden: main menu, options, new world, world list, the delete question, import and the backup box.</summary>
+    /// <summary>The menus over the in-game panel, all hidden: main menu, options, new world, world list, the delete question, import and the backup
+    /// box.</summary>
     internal static void BuildMenus(Transform root, UI_Controller controller)
     {
         controller.menuPanel = MainMenuPanel.Build(root, controller);
@@ -187,7 +191,8 @@ public static class InGamePanel
         });
     }
 
-    private static SceneObject ActionButton(Transform parent, string name, (string zh, string en) label, Vector2 fromBottomRight, Vector2 size, float fontSize = 24f)
+    private static SceneObject ActionButton(
+        Transform parent, string name, (string zh, string en) label, Vector2 fromBottomRight, Vector2 size, float fontSize = 24f)
     {
         var button = UiFactory.CreateButton(parent, name, "", size, fontSize);
         button.RectTransform.Place(new Vector2(1f, 0f), new Vector2(0.5f, 0.5f), fromBottomRight, size);
@@ -206,7 +211,8 @@ public static class InGamePanel
     // Under the crosshair: how to use what is looked at, or how to take the mouse again.
     private static void PlayHintLine(Transform main, UI_Controller controller, MouseCapture capture)
     {
-        var text = UiFactory.CreateText(main, PlayHintName, "", MenuStyle.SmallSize, new Vector2(700f, 30f), TextAnchor.MiddleCenter, MenuStyle.HintColour);
+        var text = UiFactory.CreateText(
+            main, PlayHintName, "", MenuStyle.SmallSize, new Vector2(700f, 30f), TextAnchor.MiddleCenter, MenuStyle.HintColour);
         text.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0f, -44f), new Vector2(700f, 30f));
         text.RaycastTarget = false;
         text.RichText = false;

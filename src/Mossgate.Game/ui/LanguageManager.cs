@@ -17,7 +17,8 @@ namespace Mossgate.Game.UI;
 /// Fixes the language of the process: the first manager created keeps its object across scene loads, takes its
 /// <see cref="initLanguage"/> and, after every scene load, shows every language component in it. A manager brought
 /// by a reloaded scene destroys itself at once. It also carries the settings reset key: R, while the options are
-/// open, asks whether to clear the settings store (coins, purchases, options, the time of day, the places in other worlds) and clears it only when the
+/// open, asks whether to clear the settings store (coins, purchases, options, the time of day, the places in other worlds) and clears it only when
+/// the
 /// player confirms. The world being played, the place in it and the world folders are kept.
 /// </summary>
 public sealed class LanguageManager : Component
@@ -72,7 +73,8 @@ public sealed class LanguageManager : Component
     /// <summary>The scene-loaded handler: shows the new scene in the process's language.</summary>
     public void loadedEve(int scene) => ChangLanguge();
 
-    /// <summary>Gives every language component (pictures, then labels, then 3D texts, then drop-downs; inactive ones too) the current language.</summary>
+    /// <summary>Gives every language component (pictures, then labels, then 3D texts, then drop-downs; inactive ones too) the current
+    /// language.</summary>
     public static void ChangLanguge()
     {
         var language = mLanguage;
@@ -116,7 +118,8 @@ public sealed class LanguageManager : Component
             return;
         }
         // Only on the options page, where "Clear all settings…" is too: in play R lies next to E and W.
-        if (InputState.GetKeyDown(ResetKey) && !KeyboardFocus.IsTyping && Global.uiController?.optionsPanel is { IsDestroyed: false, ActiveInHierarchy: true })
+        if (InputState.GetKeyDown(ResetKey) && !KeyboardFocus.IsTyping
+            && Global.uiController?.optionsPanel is { IsDestroyed: false, ActiveInHierarchy: true })
             AskToClearSettings();
     }
 
@@ -131,7 +134,8 @@ public sealed class LanguageManager : Component
             resetBox = ConfirmBox.Build(canvas.Transform, ResetBoxName,
                 ("清除全部设置？", "Clear all settings?"),
                 ("金币、已购物品、选项、当前时间和其他世界里的位置都会被清除。*你所在的世界、你在其中的位置和所有世界文件都保留。",
-                 "Coins, purchases, options, the time of day and your places in the other worlds will be erased.*The world you are in, your place in it and the worlds themselves are kept."),
+                 "Coins, purchases, options, the time of day and your places in the other worlds will be erased.*The world you are in, your place " +
+                     "in it and the worlds themselves are kept."),
                 ("清除", "Clear"), MenuStyle.Danger, ClearSettings, CancelClearSettings, withDetail: false);
         }
         resetBox.Root.SetActive(true);

@@ -4,7 +4,8 @@ using Mossgate.Runtime.UI;
 
 namespace Mossgate.Game.UI;
 
-/// <summary>A text in the 3D world in two languages: shows the version of the current language when enabled and whenever the language manager applies it.</summary>
+/// <summary>A text in the 3D world in two languages: shows the version of the current language when enabled and whenever the language manager applies
+/// it.</summary>
 public sealed class LanguageTextMeshComponent : Component
 {
     /// <summary>The text mesh to fill; the one on this object when not set.</summary>

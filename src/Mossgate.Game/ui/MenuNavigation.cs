@@ -66,7 +66,10 @@ internal sealed class MenuNavigation(UI_Controller c)
         else if (c.menuPanel != null) EnableMenu(true);
     }
 
-    /// <summary>The inventory key's action (E, the gamepad's Y): opens the inventory over the play screen, or closes it unless a question of the shop is open.</summary>
+    /// <summary>
+    /// The inventory key's action (E, the gamepad's Y): opens the inventory over the play screen, or closes it unless a
+    /// question of the shop is open.
+    /// </summary>
     public void ToggleInventory()
     {
         if (c.loadingScreen is { ActiveSelf: true } || c.Shop.IsBoxOpen) return;

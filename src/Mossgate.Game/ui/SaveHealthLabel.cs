@@ -4,6 +4,7 @@ using Mossgate.Game.History;
 using Mossgate.Game.Persistence;
 using Mossgate.Runtime.Mathematics;
 using Mossgate.Runtime.Scene;
+using Mossgate.Runtime.Timing;
 using Mossgate.Runtime.UI;
 
 namespace Mossgate.Game.UI;
@@ -44,7 +45,8 @@ public sealed class SaveHealthLabel : Component
     {
         if (text == null) return;
         bool english = LanguageManager.mLanguage == Language.English;
-        string line = Describe(english, WorldSave.Failing, WorldSave.ShortOfSpace, WorldSave.FailureReason, WorldSave.LastSaved ?? onDisk, DateTime.UtcNow);
+        string line = Describe(
+            english, WorldSave.Failing, WorldSave.ShortOfSpace, WorldSave.FailureReason, WorldSave.LastSaved ?? onDisk, LocalClock.UtcNow);
         if (line == shown) return;
         shown = line;
         text.Value = line;

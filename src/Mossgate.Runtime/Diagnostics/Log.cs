@@ -1,5 +1,6 @@
 using System.Text;
 using Mossgate.Runtime.Storage;
+using Mossgate.Runtime.Timing;
 
 namespace Mossgate.Runtime.Diagnostics;
 
@@ -20,6 +21,12 @@ public static class Log
     private static long fileBytes;
 
     public const string FileName = "mossgate.log", OldFileName = "mossgate.old.log";
+
+    // The log is the one writer to the console in the runtime and the game.
+#pragma warning disable RS0030
+    private static TextWriter ConsoleOut => Console.Out;
+    private static TextWriter ConsoleError => Console.Error;
+#pragma warning restore RS0030
 
     /// <summary>The size at which the log file is set aside and a new one begins.</summary>
     public static long MaxFileBytes { get; set; } = 4L * 1024 * 1024;
@@ -60,7 +67,7 @@ public static class Log
 
     private static void Write(LogLevel level, string message, string? fileDetail)
     {
-        var entry = new LogEntry(level, message, DateTime.Now);
+        var entry = new LogEntry(level, message, LocalClock.Now);
         lock (gate)
         {
             recent.Enqueue(entry);
@@ -68,7 +75,7 @@ public static class Log
             string line = $"{entry.Time:yyyy-MM-dd HH:mm:ss.fff} [{Label(level)}] {message}";
             if (WriteToConsole && level >= ConsoleLevel)
             {
-                var w = level == LogLevel.Error ? Console.Error : Console.Out;
+                var w = level == LogLevel.Error ? ConsoleError : ConsoleOut;
                 // A closed terminal or a full disk under a redirected console must not stop the game.
                 try { w.WriteLine(line); }
                 catch (IOException) { }
@@ -134,7 +141,7 @@ public static class Log
         file = null;
         try { broken?.Dispose(); }
         catch (Exception) { /* the buffered text cannot be written either */ }
-        try { Console.Error.WriteLine($"[warning] The log file cannot be written, logging to the console only: {e.Message}"); }
+        try { ConsoleError.WriteLine($"[warning] The log file cannot be written, logging to the console only: {e.Message}"); }
         catch (IOException) { }
     }
 
@@ -184,7 +191,7 @@ public static class Log
         catch (Exception e)
         {
             fileFailed = true;
-            Console.Error.WriteLine($"[warning] The log file cannot be opened, logging to the console only: {e.Message}");
+            ConsoleError.WriteLine($"[warning] The log file cannot be opened, logging to the console only: {e.Message}");
             return false;
         }
     }

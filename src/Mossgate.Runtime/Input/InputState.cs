@@ -133,13 +133,6 @@ public static class InputState
         else fedKeys.Remove(name);
     }
 
-    /// <summary>Replaces the set of held keys.</summary>
-    public static void FeedKeys(IEnumerable<string> heldKeys)
-    {
-        fedKeys.Clear();
-        foreach (var k in heldKeys) fedKeys.Add(k);
-    }
-
     public static void FeedMouse(Vector2 position, bool left, bool right = false, bool middle = false)
     {
         fedMousePosition = position;
@@ -278,7 +271,8 @@ public static class InputState
         InputDevice? now = null;
         if (fedTouchBegan) now = InputDevice.Touch;
         else if (padDown != 0 || (stickPushed && !stickWasPushed)) now = InputDevice.Gamepad;
-        else if (down.Count > 0 || mouseDown[0] || mouseDown[1] || mouseDown[2] || fedMouseMoved || mouseMoved || MouseScrollDelta != 0f) now = InputDevice.KeyboardMouse;
+        else if (down.Count > 0 || mouseDown[0] || mouseDown[1] || mouseDown[2] || fedMouseMoved || mouseMoved
+            || MouseScrollDelta != 0f) now = InputDevice.KeyboardMouse;
         fedTouchBegan = false;
         fedMouseMoved = false;
         if (now is not { } device || device == LastDevice) return;

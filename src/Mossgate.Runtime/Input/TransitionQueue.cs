@@ -15,8 +15,6 @@ internal sealed class TransitionQueue<TKey> where TKey : notnull
 
     public TransitionQueue(IEqualityComparer<TKey>? comparer = null) => changed = new HashSet<TKey>(comparer);
 
-    public int Count => waiting.Count;
-
     public void Add(TKey key, bool down)
     {
         if (waiting.Count >= Capacity) waiting.RemoveAt(0);

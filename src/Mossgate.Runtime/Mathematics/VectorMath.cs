@@ -11,9 +11,6 @@ public static class VectorMath
     public const float Deg2Rad = MathF.PI / 180f;
     public const float Rad2Deg = 180f / MathF.PI;
 
-    /// <summary>Two positions count as equal when their squared distance is below 1e-10.</summary>
-    public static bool ApproximatelyEqual(Vector3 a, Vector3 b) => Vector3.DistanceSquared(a, b) < 1e-10f;
-
     /// <summary>The unit vector along v; the zero vector when v is shorter than 0.00001.</summary>
     public static Vector3 Normalize(Vector3 v)
     {
@@ -65,13 +62,6 @@ public static class VectorMath
         return a >= 360f ? a - 360f : a;
     }
 
-    /// <summary>An angle in degrees brought into (-180, 180].</summary>
-    public static float Wrap180(float degrees)
-    {
-        float a = Wrap360(degrees);
-        return a > 180f ? a - 360f : a;
-    }
-
     /// <summary>A rotation whose forward is the given direction and whose up is as close to <paramref name="up"/> as possible.</summary>
     public static Quaternion LookRotation(Vector3 forward, Vector3 up)
     {
@@ -92,26 +82,6 @@ public static class VectorMath
     }
 
     public static Quaternion LookRotation(Vector3 forward) => LookRotation(forward, Vector3.UnitY);
-
-    public static float Lerp(float a, float b, float t) => a + (b - a) * Math.Clamp(t, 0f, 1f);
-
-    public static float MoveTowards(float current, float target, float maxDelta) =>
-        MathF.Abs(target - current) <= maxDelta ? target : current + MathF.Sign(target - current) * maxDelta;
-
-    public static Vector3 MoveTowards(Vector3 current, Vector3 target, float maxDistance)
-    {
-        var d = target - current;
-        float len = d.Length();
-        return len <= maxDistance || len == 0f ? target : current + d / len * maxDistance;
-    }
-
-    /// <summary>Rotates <paramref name="from"/> towards <paramref name="to"/> by at most the given angle in degrees.</summary>
-    public static Quaternion RotateTowards(Quaternion from, Quaternion to, float maxDegrees)
-    {
-        float angle = Angle(from, to);
-        if (angle <= maxDegrees || angle == 0f) return to;
-        return Quaternion.Slerp(from, to, maxDegrees / angle);
-    }
 
     /// <summary>The angle in degrees between two rotations.</summary>
     public static float Angle(Quaternion a, Quaternion b)

@@ -42,9 +42,6 @@ internal struct CapsuleCast
     }
 
     public readonly SupportPrimitives.Capsule Shape => new(Radius, HalfLength);
-    public readonly Vector3 Bottom => Center - Vector3.UnitY * HalfLength;
-    public readonly Vector3 Top => Center + Vector3.UnitY * HalfLength;
-
     /// <summary>Starts a new sweep from the current centre.</summary>
     public void Begin(Vector3 direction, float distance)
     {

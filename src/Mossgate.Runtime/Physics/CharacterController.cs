@@ -14,7 +14,8 @@ namespace Mossgate.Runtime.Physics;
 /// </summary>
 public sealed class CharacterController : ConvexCollider
 {
-    /// <summary>Surfaces whose normal rises more than this are ground: the controller stands on them, walks up them and reports <see cref="CollisionFlags.Below"/>.</summary>
+    /// <summary>Surfaces whose normal rises more than this are ground: the controller stands on them, walks up them and reports <see
+    /// cref="CollisionFlags.Below"/>.</summary>
     internal const float GroundNormalY = 0.3f;
     private const int SlideIterations = 5;
     private const int RecoveryIterations = 4;

@@ -34,12 +34,6 @@ public abstract class Collider : Component
     /// <summary>The object's layer, 0 to 31.</summary>
     public int Layer => SceneObject.Layer;
 
-    /// <summary>The world box around the shape; empty at the object's position while the collider has no shape.</summary>
-    public Bounds Bounds => HasShape ? WorldBounds : new Bounds(Transform.Position, Transform.Position);
-
-    /// <summary>Whether this collider takes part in the world now (enabled on an active object).</summary>
-    public bool IsInWorld => Registered;
-
     // ---- world bookkeeping (PhysicsWorld) ----
 
     internal ColliderProxy Proxy { get; }

@@ -61,7 +61,8 @@ public sealed class MeshCollider : Collider
         (indexCount, shape.IndexCount) = (shape.IndexCount, indexCount);
         (grid, shape.Grid) = (shape.Grid, grid);
         if (shape.BadTriangles > 0)
-            Log.Warning($"MeshCollider on '{OwnerName}': {shape.BadTriangles} triangle(s) name missing vertices or are not finite; they are left out.");
+            Log.Warning($"MeshCollider on '{OwnerName}': {shape.BadTriangles} triangle(s) name missing vertices or are not finite; they are left " +
+                $"out.");
         bool placed = IsAttached && Transform.LocalToWorldMatrix == shape.BuiltFor;
         builtFor = shape.BuiltFor;
         stale = !placed;
@@ -113,7 +114,8 @@ public sealed class MeshCollider : Collider
             trailing += tris.Length - whole;
         }
         if (trailing > 0)
-            Log.Warning($"MeshCollider on '{OwnerName}': mesh '{mesh.Name}' has {trailing} index(es) that do not make a whole triangle; they are left out.");
+            Log.Warning($"MeshCollider on '{OwnerName}': mesh '{mesh.Name}' has {trailing} index(es) that do not make a whole triangle; they are " +
+                $"left out.");
     }
 
     internal override void RefreshPose()
@@ -121,7 +123,8 @@ public sealed class MeshCollider : Collider
         if (IsTrigger && !warnedTrigger)
         {
             warnedTrigger = true;
-            Log.Warning($"MeshCollider on '{OwnerName}' is marked as a trigger; mesh colliders cannot be triggers, so it neither blocks nor reports overlaps.");
+            Log.Warning($"MeshCollider on '{OwnerName}' is marked as a trigger; mesh colliders cannot be triggers, so it neither blocks nor " +
+                $"reports overlaps.");
         }
         var m = Transform.LocalToWorldMatrix;
         if (!stale && m == builtFor) return;
@@ -135,7 +138,8 @@ public sealed class MeshCollider : Collider
         {
             int bad = grid.Build(vertices.AsSpan(0, vertexCount), indices.AsSpan(0, indexCount), m);
             if (bad > 0)
-                Log.Warning($"MeshCollider on '{OwnerName}': {bad} triangle(s) of mesh '{mesh?.Name}' name missing vertices or are not finite; they are left out.");
+                Log.Warning($"MeshCollider on '{OwnerName}': {bad} triangle(s) of mesh '{mesh?.Name}' name missing vertices or are not finite; " +
+                    $"they are left out.");
         }
         SetBounds();
     }

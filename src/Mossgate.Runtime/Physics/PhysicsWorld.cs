@@ -116,7 +116,8 @@ public static partial class PhysicsWorld
         }
         catch (Exception e) when (e is ArgumentException or InvalidOperationException)
         {
-            Log.Warning($"{c.GetType().Name} on '{c.Name}' spans {b.Min} to {b.Max}, which the collision world cannot hold; it is left out ({e.Message}).");
+            Log.Warning($"{c.GetType().Name} on '{c.Name}' spans {b.Min} to {b.Max}, which the collision world cannot hold; it is left out " +
+                $"({e.Message}).");
         }
     }
 

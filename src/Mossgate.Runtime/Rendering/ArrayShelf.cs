@@ -52,11 +52,6 @@ internal static class ArrayShelf<T>
         }
     }
 
-    public static int Count
-    {
-        get { lock (arrays) return arrays.Count; }
-    }
-
     public static void Clear()
     {
         lock (arrays) arrays.Clear();

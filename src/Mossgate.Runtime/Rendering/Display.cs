@@ -26,7 +26,4 @@ public static class Display
             SettingsStore.SetInt(FullScreenKey, value ? 1 : 0);
         }
     }
-
-    /// <summary>Reads the stored choice again (after the settings were cleared, say).</summary>
-    public static void Reload() => fullScreen = null;
 }

@@ -9,7 +9,6 @@ namespace Mossgate.Runtime.Rendering;
 public sealed class MeshRenderer : Component
 {
     private static readonly List<MeshRenderer> active = new();
-    private uint hiddenSlots;
     private MeshHolder? holder;
 
     public List<Material> Materials { get; } = new();
@@ -38,17 +37,9 @@ public sealed class MeshRenderer : Component
     /// <summary>The mesh to draw.</summary>
     public Mesh? Mesh => (holder ??= GetComponent<MeshHolder>())?.Mesh;
 
-    public bool IsSlotVisible(int slot) => slot is >= 0 and < 32 && (hiddenSlots & (1u << slot)) == 0;
-
-    public void SetSlotVisible(int slot, bool visible)
-    {
-        if (slot is < 0 or >= 32) return;
-        if (visible) hiddenSlots &= ~(1u << slot);
-        else hiddenSlots |= 1u << slot;
-    }
-
     /// <summary>The world-space box around the drawn mesh.</summary>
-    public Bounds WorldBounds => Mesh is { } m ? m.Bounds.Transform(Transform.LocalToWorldMatrix) : new Bounds(Transform.Position, Transform.Position);
+    public Bounds WorldBounds => Mesh is { } m ? m.Bounds.Transform(Transform.LocalToWorldMatrix) : new Bounds(
+        Transform.Position, Transform.Position);
 
     protected internal override void OnEnabled() => active.Add(this);
     protected internal override void OnDisabled() => active.Remove(this);

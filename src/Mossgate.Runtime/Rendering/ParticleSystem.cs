@@ -275,7 +275,8 @@ public sealed class ParticleSystem : Component
         {
             Position = position,
             PreviousPosition = position,
-            Velocity = direction * SharedRandom.Range(StartSpeed.X, StartSpeed.Y) + Vector3.UnitY * SharedRandom.Range(StartUpSpeed.X, StartUpSpeed.Y),
+            Velocity = direction * SharedRandom.Range(StartSpeed.X, StartSpeed.Y) + Vector3.UnitY * SharedRandom.Range(
+                StartUpSpeed.X, StartUpSpeed.Y),
             Axis = RandomDirection(),
             Rotation = VectorMath.Euler(SharedRandom.Range(0f, 360f), SharedRandom.Range(0f, 360f), SharedRandom.Range(0f, 360f)),
             Spin = SharedRandom.Range(AngularSpeed.X, AngularSpeed.Y) * MathF.PI / 180f,

@@ -17,8 +17,6 @@ public static class Screenshots
     /// <summary>Raised on the main thread with the path and whether the picture was written.</summary>
     public static event Action<string, bool>? Saved;
 
-    public static int Pending => requested.Count;
-
     public static void Request(string path) => requested.Enqueue(path);
 
     /// <summary>The host's side: the next path to save to, if any.</summary>

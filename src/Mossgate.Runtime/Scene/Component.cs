@@ -33,7 +33,8 @@ public abstract class Component
     public bool IsDestroyed { get; internal set; }
     public bool IsAttached => owner != null;
 
-    /// <summary>Whether the component takes part in updates. Switching it calls <see cref="OnEnabled"/>/<see cref="OnDisabled"/> while the object is active.</summary>
+    /// <summary>Whether the component takes part in updates. Switching it calls <see cref="OnEnabled"/>/<see cref="OnDisabled"/> while the object is
+    /// active.</summary>
     public bool Enabled
     {
         get => enabled;
@@ -123,7 +124,8 @@ public abstract class Component
 
     // ---- delayed calls ----
 
-    /// <summary>Calls <paramref name="action"/> once after <paramref name="delay"/> seconds of game time, filed under <paramref name="name"/>.</summary>
+    /// <summary>Calls <paramref name="action"/> once after <paramref name="delay"/> seconds of game time, filed under <paramref
+    /// name="name"/>.</summary>
     public void Invoke(string name, Action action, float delay) => DelayedCalls.Add(this, name, action, delay, -1f);
 
     /// <summary>Like <see cref="Invoke"/>, counted on the clock that runs on while the world is paused (for the menus).</summary>

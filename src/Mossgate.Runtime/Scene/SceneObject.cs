@@ -53,8 +53,6 @@ public sealed class SceneObject
 
     public IReadOnlyList<Component> Components => components;
 
-    internal int RootIndex => SceneRegistry.RootIndexOf(this);
-
     public bool CompareTag(string tag) => Tag == tag;
 
     // ---- components ----
@@ -83,12 +81,6 @@ public sealed class SceneObject
         foreach (var c in components)
             if (c is T t && !c.IsDestroyed) return t;
         return null;
-    }
-
-    public bool TryGetComponent<T>(out T component) where T : class
-    {
-        component = GetComponent<T>()!;
-        return component != null;
     }
 
     public void GetComponents<T>(List<T> results) where T : class

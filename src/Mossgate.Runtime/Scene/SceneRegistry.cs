@@ -38,17 +38,6 @@ internal static class SceneRegistry
 
     public static void Register(SceneObject o) => objects.Add(o);
 
-    public static int RootIndexOf(SceneObject o)
-    {
-        int i = 0;
-        foreach (var x in objects)
-        {
-            if (x == o) return i;
-            if (!x.IsDestroyed && x.Transform.Parent == null) i++;
-        }
-        return -1;
-    }
-
     // ---- building: creation steps are held back until the whole tree exists ----
 
     public static void BeginBuild() => buildDepth++;
@@ -66,8 +55,6 @@ internal static class SceneRegistry
         }
         pendingCreate.Clear();
     }
-
-    public static bool IsBuilding => buildDepth > 0;
 
     // ---- lifecycle ----
 

@@ -30,7 +30,7 @@ public static class Scenes
             Log.Error($"Scene {scene} does not exist.");
             return;
         }
-        if (GameLoop.InFrame) pendingLoad = scene;
+        if (GameTime.InFrame) pendingLoad = scene;
         else LoadNow(scene);
     }
 

@@ -114,17 +114,12 @@ public sealed class Transform
     public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, LocalToWorldMatrix);
     public Vector3 InverseTransformPoint(Vector3 world) => Vector3.Transform(world, WorldToLocalMatrix);
     public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, Rotation);
-    public Vector3 InverseTransformDirection(Vector3 world) => Vector3.Transform(world, Quaternion.Inverse(Rotation));
 
     public void SetPositionAndRotation(Vector3 worldPosition, Quaternion worldRotation)
     {
         Rotation = worldRotation;
         Position = worldPosition;
     }
-
-    /// <summary>Moves by a displacement in world space, or in this transform's own axes when <paramref name="local"/> is true.</summary>
-    public void Translate(Vector3 delta, bool local = false) =>
-        Position += local ? TransformDirection(delta) : delta;
 
     /// <summary>Turns by Euler angles about this transform's own axes, or the world axes when <paramref name="local"/> is false.</summary>
     public void Rotate(Vector3 eulerDegrees, bool local = true)
@@ -133,8 +128,6 @@ public sealed class Transform
         if (local) LocalRotation = localRotation * q;
         else Rotation = q * Rotation;
     }
-
-    public void LookAt(Vector3 worldTarget) => Forward = worldTarget - Position;
 
     public void SetParent(Transform? newParent, bool worldPositionStays = true)
     {
@@ -189,8 +182,6 @@ public sealed class Transform
         return current;
     }
 
-    public int GetSiblingIndex() => parent?.children.IndexOf(this) ?? SceneObject.RootIndex;
-
     public void SetSiblingIndex(int index)
     {
         if (parent == null) return;
@@ -199,7 +190,6 @@ public sealed class Transform
     }
 
     public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
-    public void SetAsFirstSibling() => SetSiblingIndex(0);
 
     public bool IsChildOf(Transform other)
     {

@@ -1,5 +1,6 @@
 using System.Text;
 using Mossgate.Runtime.Diagnostics;
+using Mossgate.Runtime.Timing;
 
 namespace Mossgate.Runtime.Storage;
 
@@ -83,7 +84,8 @@ public static class AtomicFile
     public static string TemporaryPathFor(string path)
     {
         string full = Path.GetFullPath(path);
-        return Path.Combine(Path.GetDirectoryName(full) ?? ".", "." + Path.GetFileName(full) + "." + Guid.NewGuid().ToString("N")[..8] + TemporarySuffix);
+        return Path.Combine(Path.GetDirectoryName(full) ?? ".", "." + Path.GetFileName(full) + "." + Guid.NewGuid().ToString("N")[..8]
+            + TemporarySuffix);
     }
 
     /// <summary>Renames a finished temporary file over the target; on failure the temporary file is removed.</summary>
@@ -116,7 +118,8 @@ public static class AtomicFile
     public static bool IsTemporaryName(string fileName) =>
         fileName.Length > 1 + TemporarySuffix.Length && fileName[0] == '.' && fileName.EndsWith(TemporarySuffix, StringComparison.Ordinal);
 
-    /// <summary>True for a temporary name this helper gives a write of <paramref name="targetName"/>: ".name.xxxxxxxx.tmp", eight hex digits.</summary>
+    /// <summary>True for a temporary name this helper gives a write of <paramref name="targetName"/>: ".name.xxxxxxxx.tmp", eight hex
+    /// digits.</summary>
     public static bool IsTemporaryNameFor(string fileName, string targetName)
     {
         string prefix = "." + targetName + ".";
@@ -175,9 +178,9 @@ public static class AtomicFile
     {
         try
         {
-            string target = $"{path}.{reason}-{DateTime.Now:yyyyMMdd-HHmmss}";
+            string target = $"{path}.{reason}-{LocalClock.Now:yyyyMMdd-HHmmss}";
             int n = 1;
-            while (File.Exists(target)) target = $"{path}.{reason}-{DateTime.Now:yyyyMMdd-HHmmss}-{n++}";
+            while (File.Exists(target)) target = $"{path}.{reason}-{LocalClock.Now:yyyyMMdd-HHmmss}-{n++}";
             if (copy) File.Copy(path, target);
             else File.Move(path, target);
             return target;

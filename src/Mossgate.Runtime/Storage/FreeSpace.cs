@@ -14,7 +14,8 @@ public static class FreeSpace
     /// <summary>Test seam: when set, the free bytes reported for every folder.</summary>
     public static long? Override { get; set; }
 
-    /// <summary>The bytes free for this process on the disk of <paramref name="path"/> (a file or folder, which need not exist yet); null when unknown.</summary>
+    /// <summary>The bytes free for this process on the disk of <paramref name="path"/> (a file or folder, which need not exist yet); null when
+    /// unknown.</summary>
     public static long? Available(string path)
     {
         if (Override is long fixedBytes) return fixedBytes;

@@ -200,7 +200,8 @@ public sealed class SaveGeneration
             first ??= entry == null ? "null" : string.Join(" → ", entry.Select(e => e ?? "null"));
         }
         if (refused > 0)
-            problem = $"it names {refused} file(s) that are not the game's own temporary files in its folders (such as {first}); they were not touched";
+            problem = $"it names {refused} file(s) that are not the game's own temporary files in its folders (such as {first}); they were not " +
+                $"touched";
         return pairs;
     }
 
@@ -234,7 +235,8 @@ public sealed class SaveGeneration
     {
         string root = Path.TrimEndingDirectorySeparator(Path.GetFullPath(folder));
         return PathComparer.Equals(dir, root) ||
-               dir.StartsWith(root + Path.DirectorySeparatorChar, OperatingSystem.IsWindows() ? StringComparison.OrdinalIgnoreCase : StringComparison.Ordinal);
+               dir.StartsWith(root + Path.DirectorySeparatorChar, OperatingSystem.IsWindows() ? StringComparison.OrdinalIgnoreCase
+                   : StringComparison.Ordinal);
     }
 
     private static StringComparer PathComparer => OperatingSystem.IsWindows() ? StringComparer.OrdinalIgnoreCase : StringComparer.Ordinal;

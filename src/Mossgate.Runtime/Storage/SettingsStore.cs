@@ -99,7 +99,8 @@ public static class SettingsStore
         dirty = true;
     }
 
-    /// <summary>Stores a text; one the file cannot carry (longer than <see cref="MaxStringLength"/>, a lone surrogate) is refused with a warning and the key keeps its value.</summary>
+    /// <summary>Stores a text; one the file cannot carry (longer than <see cref="MaxStringLength"/>, a lone surrogate) is refused with a warning and
+    /// the key keeps its value.</summary>
     public static void SetString(string key, string value)
     {
         value ??= "";

@@ -3,7 +3,7 @@ using System.Diagnostics;
 namespace Mossgate.Runtime.Timing;
 
 /// <summary>
-/// Game time, frame time and the frame counter, advanced by <see cref="GameLoop"/>. Game time is the world's clock:
+/// Game time, frame time and the frame counter, advanced by <see cref="Loop.GameLoop"/>. Game time is the world's clock:
 /// while <see cref="WorldPaused"/> is set it stands still — <see cref="DeltaTime"/> is 0, no fixed steps run, waits of
 /// seconds, delayed calls and delayed destroys do not come nearer — while frames, their updates, frame waits and drawing
 /// go on. The menus read <see cref="UnpausedTime"/>, which runs on.
@@ -63,13 +63,16 @@ public static class GameTime
     public static int TargetFrameRate { get; set; } = 60;
 
     /// <summary>
-    /// False during a frame the host runs only to catch up, without drawing it (see <see cref="FramePacer"/>); work
+    /// False during a frame the host runs only to catch up, without drawing it (see <see cref="Loop.FramePacer"/>); work
     /// budgeted per drawn frame waits for a drawn one. Always true headless.
     /// </summary>
     public static bool FrameIsDrawn { get; internal set; } = true;
 
     /// <summary>True while fixed steps run.</summary>
     public static bool InFixedStep { get; internal set; }
+
+    /// <summary>True from the start of a frame until its end-of-frame routines have run (a scene load waits for it).</summary>
+    public static bool InFrame { get; internal set; }
 
     /// <summary>Wall-clock seconds since the start, or the manual clock's reading in tests.</summary>
     public static double RealtimeSinceStartup =>
@@ -116,6 +119,7 @@ public static class GameTime
         FrameCount = 0;
         TargetFrameRate = 60;
         InFixedStep = false;
+        InFrame = false;
         FrameIsDrawn = true;
         manualRealtime = null;
         resetTimestamp = Stopwatch.GetTimestamp();

@@ -1,17 +1,23 @@
 namespace Mossgate.Runtime.Timing;
 
 /// <summary>
-/// The local date and time, for what the game schedules by the calendar rather than by game time (the gift's wait).
-/// It is the machine's clock unless a <see cref="ManualClock"/> has been given a local time.
+/// The local date and time, for what goes by the calendar rather than by game time: the gift's wait, the log's
+/// stamps, the names of exports and of damaged files set aside. The one place that reads the machine's clock, which a
+/// <see cref="Loop.ManualClock"/> given a local time replaces.
 /// </summary>
 public static class LocalClock
 {
-    private static Func<DateTime>? manual;
+    private static Func<DateTime?>? manual;
 
     /// <summary>The local date and time now.</summary>
+#pragma warning disable RS0030 // the one reading of the machine's calendar
     public static DateTime Now => manual?.Invoke() ?? DateTime.Now;
+#pragma warning restore RS0030
 
-    internal static void UseManual(Func<DateTime>? source) => manual = source;
+    /// <summary>The same moment in universal time, to compare with file times.</summary>
+    public static DateTime UtcNow => Now.ToUniversalTime();
+
+    internal static void UseManual(Func<DateTime?>? source) => manual = source;
 
     internal static void Reset() => manual = null;
 }

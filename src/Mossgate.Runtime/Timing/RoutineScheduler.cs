@@ -8,8 +8,6 @@ internal static class RoutineScheduler
     private static List<Routine> fixedStep = new();
     private static List<Routine> spare = new();
 
-    public static int Count => framePhase.Count + endOfFrame.Count + fixedStep.Count;
-
     public static void Start(Routine r)
     {
         if (r.Step()) File(r);

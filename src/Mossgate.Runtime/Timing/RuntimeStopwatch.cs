@@ -7,8 +7,6 @@ public sealed class RuntimeStopwatch
     private double accumulated;
     private bool running;
 
-    public bool IsRunning => running;
-
     public double ElapsedSeconds => accumulated + (running ? GameTime.RealtimeSinceStartup - startedAt : 0);
     public double ElapsedMilliseconds => ElapsedSeconds * 1000.0;
 
@@ -37,12 +35,5 @@ public sealed class RuntimeStopwatch
         accumulated = 0;
         startedAt = GameTime.RealtimeSinceStartup;
         running = true;
-    }
-
-    public static RuntimeStopwatch StartNew()
-    {
-        var s = new RuntimeStopwatch();
-        s.Start();
-        return s;
     }
 }

@@ -48,9 +48,6 @@ public sealed class Canvas : UiComponent
     /// <summary>Lays out every canvas now (the frame does it before pointer handling and before drawing).</summary>
     public static void ForceUpdateCanvases() => UiSystem.UpdateLayout();
 
-    /// <summary>The enabled root canvases in drawing order.</summary>
-    public static IReadOnlyList<Canvas> RootCanvases => UiSystem.SortedRootCanvases();
-
     protected internal override void OnEnabled() => UiSystem.AddCanvas(this);
     protected internal override void OnDisabled() => UiSystem.RemoveCanvas(this);
 

@@ -50,13 +50,6 @@ public sealed class Dropdown : Selectable, IPointerClickHandler
         RefreshShownValue();
     }
 
-    public void ClearOptions()
-    {
-        Options.Clear();
-        value = 0;
-        RefreshShownValue();
-    }
-
     /// <summary>Shows the selected option in the caption (after the options were changed).</summary>
     public void RefreshShownValue()
     {

@@ -45,14 +45,6 @@ public static class EventSystem
         UiSystem.RaycastAll(screenPoint, results);
     }
 
-    /// <summary>Whether some finger's press is being handled by a UI element.</summary>
-    public static bool IsPointerPressingUi(int fingerId)
-    {
-        foreach (var p in pointers)
-            if (p.Event.FingerId == fingerId) return p.Press != null || p.DragTarget != null;
-        return false;
-    }
-
     /// <summary>Selects an element (or none); the element selected before is told it lost the selection.</summary>
     public static void SetSelected(SceneObject? selected)
     {

@@ -49,8 +49,6 @@ public sealed class InputField : Selectable, IAfterChildrenDrawer
         set => SetText(value, true);
     }
 
-    public void SetTextWithoutNotify(string value) => SetText(value, false);
-
     /// <summary>Focuses the field with the caret at the end.</summary>
     public void ActivateInputField()
     {

@@ -65,13 +65,6 @@ public static class RichText
         Flush(into, sb, currentColour);
     }
 
-    /// <summary>The text without the tags that <see cref="Parse(string)"/> understands.</summary>
-    public static string StripTags(string? text)
-    {
-        var spans = Parse(text);
-        return spans.Count == 1 ? spans[0].Text : string.Concat(spans.Select(s => s.Text));
-    }
-
     private static void Flush(List<TextSpan> into, System.Text.StringBuilder sb, Color? colour)
     {
         if (sb.Length == 0) return;

@@ -40,7 +40,8 @@ public sealed class TextMesh : Component
     {
         if (dirty || builtMeasurer != TextMeasuring.Version)
         {
-            layout.Build(text, characterSize, fontSize / characterSize, new UiRect(0, 0, 0, 0), anchor, false, richText, lineSpacing, TextMeasuring.Current);
+            layout.Build(text, characterSize, fontSize / characterSize, new UiRect(0, 0, 0, 0), anchor, false, richText, lineSpacing,
+                TextMeasuring.Current);
             dirty = false;
             builtMeasurer = TextMeasuring.Version;
         }

@@ -1,21 +1,20 @@
 using System.Reflection.Metadata;
 using System.Reflection.PortableExecutable;
-using Mossgate.Game.Engine;
 
 namespace Mossgate.Game.Tests.Architecture;
 
 public sealed class FolderLayerTests
 {
-    const string GamePrefix = "Mossgate.Game.";
+    public static readonly TheoryData<string> Projects = new() { "game", "runtime" };
 
-    static readonly string GameAssembly = typeof(VoxelEngine).Assembly.Location;
-
-    [Fact]
-    public void Every_folder_uses_only_what_its_layer_allows()
+    [Theory]
+    [MemberData(nameof(Projects))]
+    public void Every_folder_uses_only_what_its_layer_allows(string name)
     {
-        var forbidden = TypeReferenceReader.Read(GameAssembly)
-            .Select(p => (From: Folder(p.From), To: Folder(p.To), p.From, p.To))
-            .Where(e => e.From != null && e.To != null && !FolderLayers.Allows(e.From, e.To))
+        var project = LayeredProject.Named(name);
+        var forbidden = TypeReferenceReader.Read(project.Assembly.Location)
+            .Select(p => (From: project.FolderOfType(p.From), To: project.FolderOfType(p.To), p.From, p.To))
+            .Where(e => e.From != null && e.To != null && !project.Allows(e.From, e.To, e.Item4))
             .GroupBy(e => $"{e.From} -> {e.To}")
             .OrderBy(g => g.Key)
             .Select(g => $"{g.Key}: {string.Join(", ", g.Select(e => $"{Short(e.Item3)} uses {Short(e.Item4)}").Order().Take(6))}")
@@ -23,29 +22,43 @@ public sealed class FolderLayerTests
         Assert.True(forbidden.Count == 0, "Folder dependencies the layer table does not allow:\n" + string.Join("\n", forbidden));
     }
 
-    [Fact]
-    public void The_table_has_a_row_for_each_folder_and_each_namespace_is_its_folder()
+    // Constants and enum members are copied into the code where they are used, and nameof leaves a string: only the
+    // sources show those uses.
+    [Theory]
+    [MemberData(nameof(Projects))]
+    public void No_constant_nameof_or_using_directive_reaches_a_folder_the_table_forbids(string name)
     {
-        string root = Path.Combine(RepositoryRoot(), "src", "Mossgate.Game");
-        // Every top folder, and every sub-folder with a row of its own (ui's rooms); a sub-folder without one belongs
-        // to its parent's row (content/sounds).
-        var folders = Directory.GetDirectories(root, "*", SearchOption.AllDirectories)
-            .Select(d => Path.GetRelativePath(root, d).Replace(Path.DirectorySeparatorChar, '/'))
-            .Where(d => d.Split('/')[0] is not ("bin" or "obj"))
-            .Where(d => !d.Contains('/') || FolderLayers.Table.ContainsKey(d))
+        var project = LayeredProject.Named(name);
+        var scanner = new SourceReferenceScanner(project.Assembly, project.NamespacePrefix);
+        var files = SourceTree.Files(project.SourceFolder).ToList();
+        var globalUsings = files.SelectMany(File.ReadLines).Where(l => l.TrimStart().StartsWith("global using ")).ToList();
+        var forbidden = files
+            .Select(f => (File: f, From: project.FolderOfFile(f)))
+            .Where(f => f.From != null)
+            .SelectMany(f => scanner.Scan(File.ReadAllText(f.File), globalUsings).Select(
+                r => (f.File, f.From, Ref: r, To: project.FolderOfType(r.Target))))
+            .Where(e => e.To != null && !project.Allows(e.From!, e.To, e.Ref.Target))
+            .Select(e => $"{e.From} -> {e.To}: {Path.GetRelativePath(SourceTree.Root, e.File)}:{e.Ref.Line} {e.Ref.Text}")
             .Order()
             .ToList();
-        Assert.Equal(FolderLayers.Table.Keys.Order(), folders);
+        Assert.True(forbidden.Count == 0, "Uses in the sources that the layer table does not allow:\n" + string.Join("\n", forbidden));
+    }
 
-        var misplaced = Directory.GetFiles(root, "*.cs", SearchOption.AllDirectories)
-            .Where(f => !f.Contains($"{Path.DirectorySeparatorChar}obj{Path.DirectorySeparatorChar}"))
-            .Where(f => Path.GetDirectoryName(f) != root)
-            .Select(f => (File: Path.GetRelativePath(root, f), Namespace: File.ReadLines(f).FirstOrDefault(l => l.StartsWith("namespace "))))
+    [Theory]
+    [MemberData(nameof(Projects))]
+    public void The_table_has_a_row_for_each_folder_and_each_namespace_is_its_folder(string name)
+    {
+        var project = LayeredProject.Named(name);
+        var folders = project.Folders().ToList();
+        Assert.Equal(project.Table.Keys.Where(k => !k.StartsWith('(')).Order(StringComparer.Ordinal), folders);
+
+        var misplaced = SourceTree.Files(project.SourceFolder)
+            .Where(f => project.FolderOfFile(f) != null)
+            .Select(f => (File: f, Namespace: File.ReadLines(f).FirstOrDefault(l => l.StartsWith("namespace "))))
             .Where(f => f.Namespace == null ||
-                        !string.Equals(f.Namespace["namespace ".Length..].TrimEnd(';'),
-                            GamePrefix + Path.GetDirectoryName(f.File)!.Replace(Path.DirectorySeparatorChar, '.'),
+                        !string.Equals(f.Namespace["namespace ".Length..].TrimEnd(';'), project.NamespaceOfFile(f.File),
                             StringComparison.OrdinalIgnoreCase))
-            .Select(f => $"{f.File}: {f.Namespace}")
+            .Select(f => $"{Path.GetRelativePath(SourceTree.Root, f.File)}: {f.Namespace}")
             .ToList();
         Assert.True(misplaced.Count == 0, "Files whose namespace is not their folder's:\n" + string.Join("\n", misplaced));
     }
@@ -53,24 +66,31 @@ public sealed class FolderLayerTests
     [Fact]
     public void Only_the_menus_and_the_scene_name_the_menu_controller_and_Global()
     {
+        var project = LayeredProject.Game;
         var front = new[] { "Mossgate.Game.UI.UI_Controller", "Mossgate.Game.UI.Global" };
-        var outside = TypeReferenceReader.Read(GameAssembly)
-            .Where(p => front.Contains(p.To) && Folder(p.From) is { } from && from != "scene" && from != "ui" && !from.StartsWith("ui/"))
+        var outside = TypeReferenceReader.Read(project.Assembly.Location)
+            .Where(p => front.Contains(p.To))
+            .Select(p => (p.From, p.To, Folder: project.FolderOfType(p.From)))
+            .Where(p => p.Folder is { } from && from is not ("scene" or "ui") && !from.StartsWith("ui/"))
             .Select(p => $"{Short(p.From)} uses {Short(p.To)}")
             .Order()
             .ToList();
         Assert.True(outside.Count == 0, "Outside the menus, these reach the menu controller:\n" + string.Join("\n", outside));
     }
 
-    [Fact]
-    public void The_game_knows_nothing_of_the_window_libraries()
+    [Theory]
+    [InlineData("Mossgate.Game", "Mossgate.Runtime")]
+    [InlineData("Mossgate.Runtime", null)]
+    public void The_game_and_the_runtime_know_nothing_of_the_window_libraries(string assembly, string? needed)
     {
-        using var stream = File.OpenRead(GameAssembly);
+        string path = (assembly == "Mossgate.Game" ? LayeredProject.Game : LayeredProject.Runtime).Assembly.Location;
+        using var stream = File.OpenRead(path);
         using var pe = new PEReader(stream);
         var md = pe.GetMetadataReader();
         var references = md.AssemblyReferences.Select(h => md.GetString(md.GetAssemblyReference(h).Name)).ToList();
-        Assert.Contains("Mossgate.Runtime", references);
-        Assert.DoesNotContain(references, r => r.StartsWith("MonoGame") || r.StartsWith("FontStashSharp") || r == "Mossgate.Desktop");
+        if (needed != null) Assert.Contains(needed, references);
+        Assert.DoesNotContain(references, r => r.StartsWith("MonoGame") || r.StartsWith("FontStashSharp") || r == "Mossgate.Desktop" ||
+                                               assembly == "Mossgate.Runtime" && r == "Mossgate.Game");
     }
 
     [Theory]
@@ -90,24 +110,17 @@ public sealed class FolderLayerTests
     public void The_table_reads_as_layers(string from, string to, bool allowed) =>
         Assert.Equal(allowed, FolderLayers.Allows(from, to));
 
-    // The folder of a type: its namespace after the game's, lower case as the folders are, as deep as the table has a
-    // row for ("ui/options"); the first part otherwise.
-    static string? Folder(string fullName)
-    {
-        if (!fullName.StartsWith(GamePrefix)) return null;
-        var parts = fullName[GamePrefix.Length..].ToLowerInvariant().Split('.')[..^1];
-        if (parts.Length == 0) return "(no folder)";
-        for (int depth = parts.Length; depth > 1; depth--)
-            if (string.Join('/', parts[..depth]) is var folder && FolderLayers.Table.ContainsKey(folder)) return folder;
-        return parts[0];
-    }
+    [Theory]
+    [InlineData("Scene", "Timing", true)]        // routines belong to components
+    [InlineData("Timing", "Physics", false)]     // a peer the row does not name
+    [InlineData("Storage", "Scene", false)]      // files know no objects
+    [InlineData("UI", "Rendering", true)]        // a lower layer
+    [InlineData("UI", "Audio", false)]           // each of the features for itself
+    [InlineData("Scene", "Loop", false)]         // never upward
+    [InlineData("(root)", "Loop", true)]
+    [InlineData("Mathematics", "Diagnostics", false)]
+    public void The_runtime_table_reads_as_layers(string from, string to, bool allowed) =>
+        Assert.Equal(allowed, RuntimeFolderLayers.Allows(from, to));
 
     static string Short(string fullName) => fullName[(fullName.LastIndexOf('.') + 1)..];
-
-    static string RepositoryRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "Mossgate.sln"))) return dir.FullName;
-        throw new DirectoryNotFoundException("The repository root (Mossgate.sln) is not above " + AppContext.BaseDirectory);
-    }
 }

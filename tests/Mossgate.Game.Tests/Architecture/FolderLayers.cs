@@ -19,10 +19,11 @@ public static class FolderLayers
             ["engine"] = (0, ["settings", "content", "chunks", "persistence"]),
             ["settings"] = (0, ["content"]),
             ["content"] = (0, ["engine"]),
-            ["chunks"] = (0, ["engine", "meshing", "persistence", "terrain"]),
-            ["terrain"] = (0, ["engine", "chunks"]),
+            // Chunks, terrain and the chunk encoding name the catalog's fixed block ids (content/BlockIds).
+            ["chunks"] = (0, ["engine", "content", "meshing", "persistence", "terrain"]),
+            ["terrain"] = (0, ["engine", "content", "chunks"]),
             ["meshing"] = (0, ["engine", "chunks"]),
-            ["persistence"] = (0, ["engine", "chunks"]),
+            ["persistence"] = (0, ["engine", "content", "chunks"]),
 
             // 1: play — block behaviours, the player, creatures, sky, sound and effects. Sky, sound and effects know
             // none of the others; behaviours, the player and creatures act on each other by design.

@@ -70,7 +70,8 @@ public sealed class HistoryArchiveTests
     {
         using var runtime = new FreshRuntime();
         string path = Archive(Path.Combine(runtime.DataDir, "bad.zip"),
-            Entry(WorldArchive.ManifestName, Manifest(format: 2)), Entry("seed", "1"u8.ToArray()), Entry(entry, "{ not what it should be"u8.ToArray()));
+            Entry(WorldArchive.ManifestName, Manifest(format: 2)), Entry("seed", "1"u8.ToArray()), Entry(
+                entry, "{ not what it should be"u8.ToArray()));
         var import = WorldBackups.Import(path, _ => false).RunToEnd();
         Assert.False(import.Succeeded);
         Assert.Contains(reason, import.English);

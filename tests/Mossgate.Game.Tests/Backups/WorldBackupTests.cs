@@ -110,14 +110,19 @@ public class WorldBackupTests
         { "region named twice over", [Entry(WorldArchive.ManifestName, Manifest()), Entry("01,0,0,.region", Region)], "not a world's file" },
         { "duplicate", [Entry(WorldArchive.ManifestName, Manifest()), Entry("seed", 4), Entry("seed", 4)], "more than once" },
         { "region too large", [Entry(WorldArchive.ManifestName, Manifest()), Entry("0,0,0,.region", 4001)], "larger than such a file can be" },
-        { "too many entries", [Entry(WorldArchive.ManifestName, Manifest()), .. Enumerable.Range(0, 8).Select(i => Entry($"{i},0,0,.region", 10))], "at most 8" },
-        { "total too large", [Entry(WorldArchive.ManifestName, Manifest()), .. Enumerable.Range(0, 4).Select(i => Entry($"{i},0,0,.region", 3000))], "add up to more" },
+        { "too many " +
+            "entries", [Entry(WorldArchive.ManifestName, Manifest()), .. Enumerable.Range(0, 8).Select(i => Entry($"{i},0,0,.region", 10))],
+                "at most 8" },
+        { "total too " +
+            "large", [Entry(WorldArchive.ManifestName, Manifest()), .. Enumerable.Range(0, 4).Select(i => Entry($"{i},0,0,.region", 3000))],
+                "add up to more" },
         { "no description", [Entry("seed", 4)], "has no mossgate-world.json" },
         { "description not JSON", [Entry(WorldArchive.ManifestName, "{"u8.ToArray())], "not JSON" },
         { "name outside the worlds folder", [Entry(WorldArchive.ManifestName, Manifest(name: ".."))], "not a usable world name" },
         { "name too long", [Entry(WorldArchive.ManifestName, Manifest(name: new string('w', 33)))], "not a usable world name" },
         { "later format", [Entry(WorldArchive.ManifestName, Manifest(format: 3))], "newer Mossgate" },
-        { "bad position", [Entry(WorldArchive.ManifestName, Manifest(position: "{\"pos\":[1,2],\"rot\":[0,0,0,1]}"))], "player position cannot be used" },
+        { "bad position", [Entry(WorldArchive.ManifestName, Manifest(position: "{\"pos\":[1,2],\"rot\":[0,0,0,1]}"))], "player position cannot be " +
+            "used" },
     };
 
     [Theory]
@@ -144,7 +149,8 @@ public class WorldBackupTests
     public void An_entry_that_holds_more_than_its_header_says_is_stopped_and_removed()
     {
         using var runtime = new FreshRuntime();
-        string archive = Archive(Path.Combine(runtime.DataDir, "lying.zip"), Entry(WorldArchive.ManifestName, Manifest()), Entry("0,0,0,.region", 3000));
+        string archive = Archive(
+            Path.Combine(runtime.DataDir, "lying.zip"), Entry(WorldArchive.ManifestName, Manifest()), Entry("0,0,0,.region", 3000));
         ShrinkDeclaredSize(archive, "0,0,0,.region", 100);
 
         var outcome = Run(WorldBackups.Import(archive, _ => false));
@@ -192,7 +198,8 @@ public class WorldBackupTests
     public void The_played_world_without_a_folder_yet_keeps_its_name_from_an_import()
     {
         using var runtime = new FreshRuntime();
-        string archive = Archive(Path.Combine(runtime.DataDir, "w.zip"), Entry(WorldArchive.ManifestName, Manifest(position: null)), Entry("seed", "17"u8.ToArray()));
+        string archive = Archive(
+            Path.Combine(runtime.DataDir, "w.zip"), Entry(WorldArchive.ManifestName, Manifest(position: null)), Entry("seed", "17"u8.ToArray()));
         SettingsStore.SetString(PlayerPositionStore.KeyFor("Hill (2)"), Position);   // left by a deleted world
 
         var outcome = Run(WorldBackups.Import(archive, name => name == "Hill"));

@@ -29,7 +29,8 @@ public sealed class BodyClearanceTests : IDisposable
 
     public void Dispose() => runtime.Dispose();
 
-    private static BodyClearance.Capsule Standing(float x = 8f, float z = 8f) => new(new Vector3(x, 4.51f + Radius + HalfSegment, z), Radius, HalfSegment);
+    private static BodyClearance.Capsule Standing(float x = 8f, float z = 8f) => new(
+        new Vector3(x, 4.51f + Radius + HalfSegment, z), Radius, HalfSegment);
 
     private void Put(ushort id, int dir, params (int x, int y, int z)[] cells)
     {

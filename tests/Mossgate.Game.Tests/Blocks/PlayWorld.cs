@@ -6,6 +6,7 @@ using Mossgate.Game.Engine;
 using Mossgate.Game.Meshing;
 using Mossgate.Game.Player;
 using Mossgate.Game.UI;
+using Mossgate.Runtime.Loop;
 using Mossgate.Runtime.Mathematics;
 using Mossgate.Runtime.Rendering;
 using Mossgate.Runtime.Scene;

@@ -45,7 +45,8 @@ public sealed class SideBridgeTests : IDisposable
     [InlineData("<color=red>kefu</color>", true, Language.Chinese, "客服邮箱：")]
     [InlineData("12345", true, Language.English, "Customer service e-mail: ")]
     [InlineData("-1", false, Language.Chinese, "")]
-    public void The_email_line_shows_the_hosts_mailbox_with_the_builds_domain_or_hides_on_minus_1(string answer, bool shown, Language language, string prefix)
+    public void The_email_line_shows_the_hosts_mailbox_with_the_builds_domain_or_hides_on_minus_1(
+        string answer, bool shown, Language language, string prefix)
     {
         LanguageManager.mLanguage = language;
         OpenMenu();
@@ -82,7 +83,8 @@ public sealed class SideBridgeTests : IDisposable
     [InlineData(MoreGameManager.ObjectName, "setMoreGame", "", true)]
     [InlineData(PolicyManager.ObjectName, "setPolicy", "-1", false)]
     [InlineData(PolicyManager.ObjectName, "setPolicy", "0", true)]
-    public void A_more_games_or_policy_answer_of_minus_1_hides_the_entry_and_any_other_leaves_it(string entry, string method, string answer, bool shown)
+    public void A_more_games_or_policy_answer_of_minus_1_hides_the_entry_and_any_other_leaves_it(
+        string entry, string method, string answer, bool shown)
     {
         OpenMenu();
         HostBridge.Answer(entry, method, answer);
@@ -111,7 +113,8 @@ public sealed class SideBridgeTests : IDisposable
         HostBridge.Current = SimulatedHostRules.Create();
         OpenMenu();
         rig.Frames(1);
-        Assert.Equal("客服邮箱：" + SimulatedHostRules.SampleMailbox + BuildSettings.MailDomainSuffix, Entry(EmailManager.ObjectName).GetComponent<Text>()!.Value);
+        Assert.Equal("客服邮箱：" + SimulatedHostRules.SampleMailbox + BuildSettings.MailDomainSuffix, Entry(
+            EmailManager.ObjectName).GetComponent<Text>()!.Value);
         Assert.True(Entry(MoreGameManager.ObjectName).ActiveSelf && Entry(PolicyManager.ObjectName).ActiveSelf);
     }
 

@@ -41,7 +41,8 @@ public static class BlueprintFuzz
             }
             long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
             largest = Math.Max(largest, allocated);
-            if (allocated > allowed) Fail(failures, keepFailures, $"case {i}: {allocated} bytes allocated, {allowed} allowed for a file of {file.Length}");
+            if (allocated > allowed) Fail(
+                failures, keepFailures, $"case {i}: {allocated} bytes allocated, {allowed} allowed for a file of {file.Length}");
         }
         return new Result(cases, accepted, largest, clock.Elapsed.TotalSeconds, failures);
     }

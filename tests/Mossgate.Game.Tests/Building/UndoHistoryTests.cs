@@ -57,7 +57,8 @@ public sealed class UndoHistoryTests
         Assert.True(h.Start(new FillOperation(new BlockBox(-6, 0, -6, 4, 3, 4), new CustomVoxelData(4, 0)), w).RunToEnd());
         var copy = new CopyOperation(new BlockBox(-6, -2, -6, 6, 5, 6));
         Assert.True(EditCursor.Run(copy, w).RunToEnd());
-        Assert.True(h.Start(new PasteOperation(copy.Volume!.Rotated(1, BlockTurns.FromCatalog(Mossgate.Game.Content.BlockCatalog.LoadDefault())), 1, -4, -7), w).RunToEnd());
+        Assert.True(h.Start(new PasteOperation(
+            copy.Volume!.Rotated(1, BlockTurns.FromCatalog(Mossgate.Game.Content.BlockCatalog.LoadDefault())), 1, -4, -7), w).RunToEnd());
         var after = w.Snapshot();
         Assert.Equal(6, h.UndoSteps.Count);
 

@@ -28,7 +28,8 @@ public static class ChunkWorld
         return list;
     }
 
-    /// <summary>Creates the engine object (engine and chunk manager) with the template's values, a fixture block list and <paramref name="configure"/>.</summary>
+    /// <summary>Creates the engine object (engine and chunk manager) with the template's values, a fixture block list and <paramref
+    /// name="configure"/>.</summary>
     public static VoxelEngine StartEngine(Action<VoxelEngine>? configure = null, Action<ChunkManager>? configureManager = null)
     {
         VoxelEngine engine = null!;
@@ -49,7 +50,8 @@ public static class ChunkWorld
     public static Chunk SpawnChunk(int x, int y, int z, Action<TerrainGenerator>? generator = null, Action<SceneObject>? chunkObject = null) =>
         SpawnChunkAt(new Vector3(x, y, z), Quaternion.Identity, generator, chunkObject);
 
-    public static Chunk SpawnChunkAt(Vector3 position, Quaternion rotation, Action<TerrainGenerator>? generator = null, Action<SceneObject>? chunkObject = null)
+    public static Chunk SpawnChunkAt(
+        Vector3 position, Quaternion rotation, Action<TerrainGenerator>? generator = null, Action<SceneObject>? chunkObject = null)
     {
         var template = new Template("Chunk", root =>
         {

@@ -68,7 +68,8 @@ public sealed class CatalogTests : IDisposable
     {
         var c = BlockCatalog.LoadDefault();
 
-        Assert.Equal(("Grass Block", "Sand", "Dirt", "Bedrock"), (c[BlockIds.Surface].NameEn, c[BlockIds.SeaSurface].NameEn, c[BlockIds.Fill].NameEn, c[BlockIds.Bottom].NameEn));
+        Assert.Equal(("Grass Block", "Sand", "Dirt", "Bedrock"), (
+            c[BlockIds.Surface].NameEn, c[BlockIds.SeaSurface].NameEn, c[BlockIds.Fill].NameEn, c[BlockIds.Bottom].NameEn));
         Assert.Contains("Log", c[BlockIds.TrunkA].NameEn);
         Assert.Contains("Log", c[BlockIds.TrunkB].NameEn);
         Assert.Contains("Leaves", c[BlockIds.Leaves].NameEn);

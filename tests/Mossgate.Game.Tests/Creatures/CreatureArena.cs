@@ -1,6 +1,7 @@
 using System.Numerics;
 using Mossgate.Game.Creatures;
 using Mossgate.Game.Player;
+using Mossgate.Runtime.Loop;
 using Mossgate.Runtime.Physics;
 using Mossgate.Runtime.Randomness;
 using Mossgate.Runtime.Scene;

@@ -50,7 +50,13 @@ public sealed class CreatureFileTests
         { "a length of two gigabytes", Header.Concat(new byte[] { 0xFF, 0xFF, 0xFF, 0xFF, 0x07, (byte)'a', 11 }).ToArray() },
         { "a length prefix of six bytes", Header.Concat(new byte[] { 0xFF, 0xFF, 0xFF, 0xFF, 0xFF, 0x01, (byte)'a', 11 }).ToArray() },
         { "broken utf-8", Header.Concat(new byte[] { 2, 0xC3, 0x28, 11 }).ToArray() },
-        { "an array of strings", new byte[] { 0, 1, 0, 0, 0, 0xFF, 0xFF, 0xFF, 0xFF, 1, 0, 0, 0, 0, 0, 0, 0, 17, 1, 0, 0, 0, 1, 0, 0, 0, 6, 2, 0, 0, 0, 1, (byte)'a', 11 } },
+        { "an array of strings", StringArray },
+    };
+
+    // A header, then an array record of one string in place of the one string record.
+    private static readonly byte[] StringArray =
+    {
+        0, 1, 0, 0, 0, 0xFF, 0xFF, 0xFF, 0xFF, 1, 0, 0, 0, 0, 0, 0, 0, 17, 1, 0, 0, 0, 1, 0, 0, 0, 6, 2, 0, 0, 0, 1, (byte)'a', 11,
     };
 
     [Theory]

@@ -8,6 +8,7 @@ using Mossgate.Game.UI;
 using Mossgate.Runtime;
 using Mossgate.Runtime.Diagnostics;
 using Mossgate.Runtime.Input;
+using Mossgate.Runtime.Loop;
 using Mossgate.Runtime.Randomness;
 using Mossgate.Runtime.Scene;
 using Mossgate.Runtime.Storage;
@@ -15,7 +16,8 @@ using Mossgate.Runtime.Timing;
 
 namespace Mossgate.Game.Tests.Creatures;
 
-/// <summary>Scene 0 on flat ground: every creature block placed with the add button, the creatures on their way, saved, and back after a restart.</summary>
+/// <summary>Scene 0 on flat ground: every creature block placed with the add button, the creatures on their way, saved, and back after a
+/// restart.</summary>
 [Collection(RuntimeCollection.Name)]
 public sealed class CreatureScenarioTests : SceneScenario
 {

@@ -133,10 +133,13 @@ public sealed class CreatureStoreTests : IDisposable
     {
         { "no file", null, Array.Empty<Vector3>(), null, false },
         { "not a creature file", Encoding.UTF8.GetBytes("pig at 1,2,3"), Array.Empty<Vector3>(), "is damaged", true },
-        { "a block that releases nothing", CreatureFile.Encode($"\u0002\u00011,2,3\n{Creature}4,5,6\n"), new[] { new Vector3(4f, 5.25f, 6f) }, "releases no creature", false },
+        { "a block that releases " +
+            "nothing", CreatureFile.Encode($"\u0002\u00011,2,3\n{Creature}4,5,6\n"), new[] { new Vector3(4f, 5.25f, 6f) }, "releases no creature",
+                false },
         { "an id beyond the blocks", CreatureFile.Encode($"\u0001\u012C4,5,6\n"), Array.Empty<Vector3>(), "releases no creature", false },
         { "a damaged position", CreatureFile.Encode($"\u0001{Creature}4,five,6\n"), new[] { new Vector3(4f, 0.25f, 6f) }, "damaged position", false },
-        { "fewer creatures than counted", CreatureFile.Encode($"\u0003{Creature}4,5,6"), new[] { new Vector3(4f, 5.25f, 6f) }, "ends after 1", false },
+        { "fewer creatures than counted", CreatureFile.Encode($"\u0003{Creature}4,5,6"), new[] { new Vector3(4f, 5.25f, 6f) }, "ends after " +
+            "1", false },
     };
 
     [Theory]
@@ -154,7 +157,8 @@ public sealed class CreatureStoreTests : IDisposable
         Assert.Equal(spawned, store.m_Data.Select(c => c.Transform.Position));
         if (warning == null) Assert.Equal(0, Log.Count(LogLevel.Warning));
         else Assert.True(Log.Contains(LogLevel.Warning, warning), what);
-        var aside = Directory.Exists(VoxelEngine.WorldPath) ? Directory.GetFiles(VoxelEngine.WorldPath, CharacterData.FileName + ".damaged-*") : Array.Empty<string>();
+        var aside = Directory.Exists(VoxelEngine.WorldPath) ? Directory.GetFiles(VoxelEngine.WorldPath, CharacterData.FileName + ".damaged-*")
+            : Array.Empty<string>();
         Assert.Equal(setAside ? 1 : 0, aside.Length);
         if (setAside)
         {

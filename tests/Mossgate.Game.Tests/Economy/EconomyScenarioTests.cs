@@ -8,6 +8,7 @@ using Mossgate.Runtime;
 using Mossgate.Runtime.Diagnostics;
 using Mossgate.Runtime.Host;
 using Mossgate.Runtime.Input;
+using Mossgate.Runtime.Loop;
 using Mossgate.Runtime.Scene;
 using Mossgate.Runtime.Storage;
 using Mossgate.Runtime.Timing;
@@ -56,7 +57,8 @@ public sealed class EconomyScenarioTests : SceneScenario
     private void Buy(int tab, int id)
     {
         Tap(Inventory + InventoryPanel.TabButtonNames[tab]);
-        if (SceneObject.Find(InGamePanel.CanvasName + "/" + Inventory + InventoryPanel.InfoName) != null) Tap(Inventory + InventoryPanel.InfoName + "/" + InventoryPanel.InfoCloseName);
+        if (SceneObject.Find(InGamePanel.CanvasName + "/" + Inventory + InventoryPanel.InfoName) != null) Tap(
+            Inventory + InventoryPanel.InfoName + "/" + InventoryPanel.InfoCloseName);
         Tap(Item(tab, id));
         Assert.Equal("Icon_" + id, Menu.currentPurchaseItemIcon!.Name);
         Tap(ShopBoxes.ConfirmName + "/" + ItemNames.PurchaseButtonName);
@@ -101,7 +103,8 @@ public sealed class EconomyScenarioTests : SceneScenario
             Assert.Equal(before + 10, Menu.m_Coins);
         }
         int coins = Menu.m_Coins;
-        Assert.Contains(host.Calls, c => c.Method == "ShowVideo" && c.Args.SequenceEqual(new[] { InGamePanel.CanvasName, "ShowVideoAdsCallBack", "1" }));
+        Assert.Contains(host.Calls, c => c.Method == "ShowVideo" && c.Args.SequenceEqual(
+            new[] { InGamePanel.CanvasName, "ShowVideoAdsCallBack", "1" }));
 
         // Into the game, the inventory, the premium tab: the gold block bought is in the hand.
         Tap(MainMenuPanel.PanelName + "/Card/" + MainMenuPanel.ResumeName);
@@ -138,7 +141,8 @@ public sealed class EconomyScenarioTests : SceneScenario
         Assert.Equal(1f, SceneObject.FindIncludingInactive(InGamePanel.CanvasName + "/" + Item(2, Fisher))!.GetComponent<Image>()!.Color.A);
 
         // The next gift waits its five to nine minutes, also across the restart.
-        var giftButton = SceneObject.FindIncludingInactive(InGamePanel.CanvasName + "/" + MainMenuPanel.PanelName + "/" + GiftPanel.GiftButtonName)!.GetComponent<Button>()!;
+        var giftButton = SceneObject.FindIncludingInactive(
+            InGamePanel.CanvasName + "/" + MainMenuPanel.PanelName + "/" + GiftPanel.GiftButtonName)!.GetComponent<Button>()!;
         Assert.False(giftButton.Interactable);
         clock.LocalNow = now = Menu.m_GiftAvailableTime;
         Frames(35);

@@ -191,7 +191,8 @@ public sealed class GiftTests : IDisposable
         {
             rig.Now = new DateTime(2027, 1, 5, 12, 0, 0);
             CultureInfo.CurrentCulture = new CultureInfo(writtenIn);
-            SettingsStore.SetString("GiftTakeTime", rig.Now.AddMinutes(7).ToString(form, form == "o" ? CultureInfo.InvariantCulture : CultureInfo.CurrentCulture));
+            SettingsStore.SetString(
+                "GiftTakeTime", rig.Now.AddMinutes(7).ToString(form, form == "o" ? CultureInfo.InvariantCulture : CultureInfo.CurrentCulture));
             CultureInfo.CurrentCulture = new CultureInfo(readIn);
             rig.Reload();
             Assert.Equal(label, C.m_MainmenuGiftTimer!.Value);

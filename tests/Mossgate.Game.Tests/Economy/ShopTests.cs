@@ -9,7 +9,8 @@ using Mossgate.Runtime.UI;
 
 namespace Mossgate.Game.Tests.Economy;
 
-/// <summary>The shop: locked items offered in the confirmation box, buying with enough and with too few coins, and the bought lists that stay.</summary>
+/// <summary>The shop: locked items offered in the confirmation box, buying with enough and with too few coins, and the bought lists that
+/// stay.</summary>
 [Collection(RuntimeCollection.Name)]
 public sealed class ShopTests : IDisposable
 {
@@ -154,7 +155,9 @@ public sealed class ShopTests : IDisposable
     {
         SetCoins(30);
         C.OpenInventory();
-        rig.Tap(SceneObject.Find(InGamePanel.CanvasName + "/" + InGamePanel.MainPanelName + "/" + InventoryPanel.PanelName + "/Card/" + InventoryPanel.TabButtonNames[2])!);
+        rig.Tap(SceneObject.Find(
+            InGamePanel.CanvasName + "/" + InGamePanel.MainPanelName + "/" + InventoryPanel.PanelName + "/Card/"
+                + InventoryPanel.TabButtonNames[2])!);
         Assert.Equal(2, C.m_OldBlockType);
         rig.Tap(rig.Item(2, 1));
         Assert.True(C.msgBox_ConfirmPurchase!.ActiveSelf);

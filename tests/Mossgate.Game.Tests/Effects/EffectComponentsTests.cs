@@ -88,7 +88,8 @@ public sealed class EffectComponentsTests : IDisposable
         Assert.Equal(1, player.ladderCount);
 
         // Another body in the ladder is no player: nothing happens to anybody.
-        var body = new Template("Body", root => root.AddComponent<BoxCollider>(b => b.Size = new Vector3(0.5f))).Instantiate(new Vector3(50f, 10f, 50f), Quaternion.Identity);
+        var body = new Template("Body", root => root.AddComponent<BoxCollider>(b => b.Size = new Vector3(0.5f))).Instantiate(
+            new Vector3(50f, 10f, 50f), Quaternion.Identity);
         runtime.Clock.Frame();
         SceneObject.Destroy(body);
         runtime.Clock.Frame();

@@ -44,7 +44,8 @@ public sealed class SoundControllerTests : IDisposable
     [InlineData(7, true, 0f, 7, true, true)]        // any value but 0 is on
     [InlineData(1, false, 0f, 1, true, false)]
     [InlineData(1, true, 0.5f, 1, true, false)]     // delayed: nothing yet
-    public void Creation_reads_the_switch_and_plays_at_once_unless_delayed(int? stored, bool playOnAwake, float delay, int key, bool enabled, bool playsAtOnce)
+    public void Creation_reads_the_switch_and_plays_at_once_unless_delayed(
+        int? stored, bool playOnAwake, float delay, int key, bool enabled, bool playsAtOnce)
     {
         if (stored is int value) SettingsStore.SetInt("AudioOn", value);
         Global.bAudioOn = key != 0;
@@ -115,7 +116,8 @@ public sealed class SoundControllerTests : IDisposable
 
     [Theory]
     [MemberData(nameof(EndRules))]
-    public void A_sound_object_goes_by_its_end_rule(bool destroyOnEnd, float destroyDelay, bool on, double seconds, bool playOnAwake, float delay, bool loop, int removedAt)
+    public void A_sound_object_goes_by_its_end_rule(
+        bool destroyOnEnd, float destroyDelay, bool on, double seconds, bool playOnAwake, float delay, bool loop, int removedAt)
     {
         SettingsStore.SetInt("AudioOn", on ? 1 : 0);
         Global.bAudioOn = on;

@@ -85,10 +85,13 @@ public sealed class VoxelEngineTests : IDisposable
         { "block 0 without definition", LogLevel.Error, "Cubemere: Voxel id 0 does not have the Voxel component attached!", true },
         { "side length 0", LogLevel.Error, "Cubemere: Chunk side length must be greater than 0!", true },
         { "negative material", LogLevel.Error, "Cubemere: Voxel 5 has a material index lower than 0! Material index must be 0 or greater.", true },
-        { "material beyond the renderer", LogLevel.Error, "Cubemere: Voxel 7 uses material index 4, but the chunk prefab only has 4 material(s) attached. Set a lower material index or attach more materials to the chunk prefab.", true },
+        { "material beyond the renderer", LogLevel.Error, "Cubemere: Voxel 7 uses material index 4, but the chunk prefab only has 4 material(s) " +
+            "attached. Set a lower material index or attach more materials to the chunk prefab.", true },
         { "spawn distance -3", LogLevel.Warning, "Cubemere: Chunk spawn distance is 0. No chunks will spawn!", true },
         { "height range -1", LogLevel.Warning, "Cubemere: Chunk height range can't be a negative number! Setting chunk height range to 0.", true },
-        { "anti-aliasing", LogLevel.Warning, "Cubemere: Anti-aliasing is enabled. This may cause seam lines to appear between blocks. If you see lines between blocks, try disabling anti-aliasing, switching to deferred rendering path, or adding some texture padding in the engine settings.", true },
+        { "anti-aliasing", LogLevel.Warning, "Cubemere: Anti-aliasing is enabled. This may cause seam lines to appear between blocks. If you see " +
+            "lines between blocks, try disabling anti-aliasing, switching to deferred rendering path, or adding some texture padding in the engine " +
+                "settings.", true },
     };
 
     [Theory]

@@ -10,6 +10,7 @@ using Mossgate.Game.Terrain;
 using Mossgate.Game.UI;
 using Mossgate.Runtime;
 using Mossgate.Runtime.Diagnostics;
+using Mossgate.Runtime.Loop;
 using Mossgate.Runtime.Scene;
 using Mossgate.Runtime.Storage;
 using Mossgate.Runtime.Timing;
@@ -118,7 +119,8 @@ internal sealed class HistoryWorld : IDisposable
     /// <summary>What the world holds as opened now: the stamp of each chunk, the creature file's text and the player's x.</summary>
     public (int[] Chunks, string Creatures, float Player) Read()
     {
-        string creatures = File.Exists(CharacterData.FilePath) && CreatureFile.TryDecode(File.ReadAllBytes(CharacterData.FilePath), out var text, out _) ? text : "";
+        string creatures = File.Exists(CharacterData.FilePath) && CreatureFile.TryDecode(
+            File.ReadAllBytes(CharacterData.FilePath), out var text, out _) ? text : "";
         return (Chunks.Select(c => c.GetVoxelSimple(1, 2, 3).data - 1).ToArray(), creatures, Player.Transform.Position.X);
     }
 

@@ -15,7 +15,8 @@ public sealed class SaveHealthLabelTests
     [InlineData(true, true, false, 12.0, "Saving failed: Permission denied")]
     [InlineData(true, true, true, 12.0, "Not saved: the disk is full. The last save is kept whole; saving is tried again.")]
     [InlineData(false, true, true, 12.0, "没有保存：磁盘已满。上一次的存档完好保留，稍后会再次尝试保存。")]
-    public void The_pause_menu_says_how_long_ago_the_world_was_saved_or_why_it_was_not(bool english, bool failing, bool shortOfSpace, double ago, string line)
+    public void The_pause_menu_says_how_long_ago_the_world_was_saved_or_why_it_was_not(
+        bool english, bool failing, bool shortOfSpace, double ago, string line)
     {
         DateTime? saved = ago < 0 ? null : Now.AddSeconds(-ago);
         Assert.Equal(line, SaveHealthLabel.Describe(english, failing, shortOfSpace, "Permission denied", saved, Now));

@@ -13,7 +13,7 @@ public sealed class WorldHistoryTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void Restoring_the_first_quit_brings_back_its_blocks_creatures_and_place_and_restoring_the_snapshot_the_restore_made_brings_back_the_later_state(bool copies)
+    public void Restoring_the_first_quit_brings_back_its_blocks_creatures_and_place_and_the_restore_s_own_snapshot_undoes_it(bool copies)
     {
         using var world = new HistoryWorld();
         HardLink.Refuse = copies;
@@ -172,7 +172,8 @@ public sealed class WorldHistoryTests
         var result = world.History.Take(SnapshotKind.Quit, null, DateTime.Now);
         Assert.False(result.Succeeded);
         Assert.Contains("not enough free disk space", result.Problem);
-        Assert.False(Directory.Exists(world.History.Folder) && Directory.EnumerateFiles(world.History.Folder, "*", SearchOption.AllDirectories).Any());
+        Assert.False(Directory.Exists(world.History.Folder) && Directory.EnumerateFiles(
+            world.History.Folder, "*", SearchOption.AllDirectories).Any());
     }
 
     [Fact]
@@ -200,7 +201,8 @@ public sealed class WorldHistoryTests
         var snapshot = history.List().Single();
         string worlds = VoxelEngine.WorldsFolderOf(world.DataDir);
 
-        string? name = HistoryActions.OpenAsCopy(history, snapshot, worlds, Path.Combine(world.DataDir, "Mossgate", "Importing"), _ => false, out var problem);
+        string? name = HistoryActions.OpenAsCopy(
+            history, snapshot, worlds, Path.Combine(world.DataDir, "Mossgate", "Importing"), _ => false, out var problem);
 
         Assert.Equal("Hill (" + snapshot.TakenLocal.ToString("yyyy-MM-dd HH-mm", System.Globalization.CultureInfo.InvariantCulture) + ")", name);
         Assert.Null(problem);

@@ -30,7 +30,8 @@ public sealed class SmoothLightingOptionTests : FlatGroundScenario
         var colors = mesh.Colors;
         for (int s = 0; s < mesh.SubMeshCount; s++)
             foreach (int v in mesh.GetTriangles(s))
-                if (MathF.Abs(vertices[v].Y + chunk.Transform.Position.Y - 7.5f) < 1e-3f && mesh.Normals[v].Y > 0.9f) shades.Add(MathF.Round(colors[v].R, 3));
+                if (MathF.Abs(vertices[v].Y + chunk.Transform.Position.Y - 7.5f) < 1e-3f && mesh.Normals[v].Y > 0.9f) shades.Add(
+                    MathF.Round(colors[v].R, 3));
         return shades;
     }
 

@@ -12,7 +12,8 @@ internal static class MapColumns
     private static MapPalette? palette;
 
     /// <summary>The world template's palette, made once (it does not change with the runtime).</summary>
-    public static MapPalette Palette => palette ??= MapPalette.FromCatalog(BlockCatalog.LoadDefault(), TileAtlas.Build(BlockCatalog.LoadDefault().Tiles));
+    public static MapPalette Palette => palette ??= MapPalette.FromCatalog(
+        BlockCatalog.LoadDefault(), TileAtlas.Build(BlockCatalog.LoadDefault().Tiles));
 
     public static MapTileBuilder Builder() => new(Palette, Side, VoxelEngine.TemplateSeaLevel);
 

@@ -62,7 +62,8 @@ public sealed class MapScenarioTests : FlatGroundScenario
         var grass = MapPixel(map, x, z);
         // Flat ground's top layer of grass at height 7, lit as the world's water level says.
         var expected = new byte[map.Side * map.Side * 4];
-        new MapTileBuilder(MapColumns.Palette, map.Side, Mossgate.Game.Engine.VoxelEngine.SeaLevel).Build(MapColumns.Stack((7, BlockIds.Surface)), expected);
+        new MapTileBuilder(MapColumns.Palette, map.Side, Mossgate.Game.Engine.VoxelEngine.SeaLevel).Build(
+            MapColumns.Stack((7, BlockIds.Surface)), expected);
         Assert.Equal(MapColumns.Pixel(expected, 5, 5), grass);
 
         // A stone block on the ground there: grey instead of green once the chunk is rebuilt.
@@ -112,7 +113,8 @@ public sealed class MapScenarioTests : FlatGroundScenario
         Key("m");
         player.Transform.EulerAngles = new Vector3(0f, yaw, 0f);
         Frames(2);
-        var marker = Global.uiController!.mapPanel!.Transform.Find($"{MapPanel.ViewportName}/{MapPanel.MarkerName}")!.SceneObject.GetComponent<RectTransform>()!;
+        var marker = Global.uiController!.mapPanel!.Transform.Find(
+            $"{MapPanel.ViewportName}/{MapPanel.MarkerName}")!.SceneObject.GetComponent<RectTransform>()!;
         Span<Vector2> corners = stackalloc Vector2[4];
         marker.GetWorldCorners(corners);
         // The arrow's up edge (lower left to upper left) on the screen, y up: north is up, east to the right.

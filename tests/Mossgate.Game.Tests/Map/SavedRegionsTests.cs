@@ -71,7 +71,8 @@ public sealed class SavedRegionsTests
         Directory.GetFiles(folder).Order(StringComparer.Ordinal).Select(f =>
         {
             var info = new FileInfo(f);
-            string hash = info.Length < 10_000_000 ? Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(File.ReadAllBytes(f))) : "sparse";
+            string hash = info.Length < 10_000_000 ? Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(File.ReadAllBytes(f)))
+                : "sparse";
             return $"{info.Name} {info.Length} {info.LastWriteTimeUtc.Ticks} {hash}";
         }).ToList();
 }

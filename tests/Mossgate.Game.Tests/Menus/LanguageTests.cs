@@ -81,7 +81,8 @@ public sealed class LanguageTests : IDisposable
         Assert.Equal("Start", label.Value);
 
         var picture = UiFactory.CreateImage(canvas.Transform, "Picture", new System.Numerics.Vector2(10f, 10f));
-        var image = picture.SceneObject.AddComponent<LanguageImageComponent>(c => { c.ChineseSprite = ChinesePicture; c.EnglishSprite = EnglishPicture; });
+        var image = picture.SceneObject.AddComponent<LanguageImageComponent>(
+            c => { c.ChineseSprite = ChinesePicture; c.EnglishSprite = EnglishPicture; });
         Assert.Null(picture.Sprite);      // pictures change only when the manager applies the language
         image.ChangLanguage(Language.Chinese);
         Assert.Same(ChinesePicture, picture.Sprite);

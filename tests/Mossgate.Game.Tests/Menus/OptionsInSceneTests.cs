@@ -128,7 +128,8 @@ public sealed class OptionsInSceneTests : SceneScenario
     {
         StartScene();
         var menu = Global.uiController!;
-        var save = menu.optionsPanel!.Transform.Find("Card/" + OptionsPanel.SaveName + "/Text")!.SceneObject.GetComponent<Mossgate.Runtime.UI.Text>()!;
+        var save = menu.optionsPanel!.Transform.Find(
+            "Card/" + OptionsPanel.SaveName + "/Text")!.SceneObject.GetComponent<Mossgate.Runtime.UI.Text>()!;
         Assert.Equal("保存", save.Value);
         menu.dropDown_Language!.Value = 1;
         Assert.Equal("Save", save.Value);

@@ -62,7 +62,8 @@ public sealed class OptionsTests : IDisposable
     [InlineData(4, 9f, 4, 1.8f)]
     [InlineData(4, -1f, 4, 0.2f)]
     [InlineData(7, 1.4f, 7, 1.4f)]
-    public void Stored_values_outside_the_sliders_range_give_the_nearest_limit_with_a_warning(int worldSize, float sensitivity, int usedSize, float usedSensitivity)
+    public void Stored_values_outside_the_sliders_range_give_the_nearest_limit_with_a_warning(
+        int worldSize, float sensitivity, int usedSize, float usedSensitivity)
     {
         SettingsStore.SetInt("WorldSize", worldSize);
         SettingsStore.SetFloat("Sensitivity", sensitivity);

@@ -27,8 +27,12 @@ public sealed class SettingsKeysTests : SceneScenario
             if (!key.StoredAtStart || key.DefaultText.Length == 0) continue;
             switch (key.Type)
             {
-                case SettingType.Int: Assert.Equal(int.Parse(key.DefaultText, CultureInfo.InvariantCulture), SettingsStore.GetInt(key.Key, -1)); break;
-                case SettingType.Float: Assert.Equal(float.Parse(key.DefaultText, CultureInfo.InvariantCulture), SettingsStore.GetFloat(key.Key, -1f), 5); break;
+                case SettingType.Int:
+                    Assert.Equal(int.Parse(key.DefaultText, CultureInfo.InvariantCulture), SettingsStore.GetInt(key.Key, -1));
+                    break;
+                case SettingType.Float:
+                    Assert.Equal(float.Parse(key.DefaultText, CultureInfo.InvariantCulture), SettingsStore.GetFloat(key.Key, -1f), 5);
+                    break;
                 default: Assert.Equal(key.DefaultText, SettingsStore.GetString(key.Key, "")); break;
             }
         }

@@ -59,7 +59,8 @@ public sealed class HiddenFaceTests : IDisposable
                             hidden++;
                             var other = blocks[b]!;
                             bool opaque = other.VTransparency == Transparency.solid && other.VSubmeshIndex == MeshBlockTable.OpaqueSlot;
-                            Assert.True(opaque || (VoxelEngine.IsWaterId(a) && VoxelEngine.IsWaterId(b)), $"block {b} hides block {a} without being opaque or both water");
+                            Assert.True(opaque || (VoxelEngine.IsWaterId(a) && VoxelEngine.IsWaterId(b)),
+                                $"block {b} hides block {a} without being opaque or both water");
                             int facing = side ^ 1;
                             if (!fullSide.TryGetValue((b, rb, facing), out bool full))
                                 fullSide[(b, rb, facing)] = full = Covers(other, rb, facing, SquarePoints(facing));
@@ -144,7 +145,8 @@ public sealed class HiddenFaceTests : IDisposable
     [InlineData(Water, Water, 0, 0, 10, 10)]        // water against the same water
     [InlineData(Water, Submerged, 0, 0, 12, 12)]    // different water blocks keep their sides
     [InlineData(Leaves, Stone, 10, 10, 0, 0)]       // leaves bring a solid cube as well
-    public void Collider_cubes_leave_out_the_sides_a_neighbour_closes(ushort first, ushort second, int firstSolid, int secondSolid, int firstSoft, int secondSoft)
+    public void Collider_cubes_leave_out_the_sides_a_neighbour_closes(
+        ushort first, ushort second, int firstSolid, int secondSolid, int firstSoft, int secondSoft)
     {
         var (_, table) = Catalog();
         var scene = new Scene(table);
@@ -253,7 +255,8 @@ public sealed class HiddenFaceTests : IDisposable
         for (int t = 0; t < tris.Length / 3; t++)
         {
             var (a, b, c) = Turned(pos, tris, t, rotation);
-            if (MathF.Abs(Vector3.Dot(a, n) - 0.5f) > 1e-4f || MathF.Abs(Vector3.Dot(b, n) - 0.5f) > 1e-4f || MathF.Abs(Vector3.Dot(c, n) - 0.5f) > 1e-4f) continue;
+            if (MathF.Abs(Vector3.Dot(a, n) - 0.5f) > 1e-4f || MathF.Abs(Vector3.Dot(b, n) - 0.5f) > 1e-4f || MathF.Abs(
+                Vector3.Dot(c, n) - 0.5f) > 1e-4f) continue;
             if (Vector3.Dot(Vector3.Cross(b - a, c - a), n) <= 0f) continue;
             onSide.Add((a, b, c));
         }

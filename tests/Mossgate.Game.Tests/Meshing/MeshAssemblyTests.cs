@@ -4,6 +4,7 @@ using Mossgate.Game.Engine;
 using Mossgate.Game.Meshing;
 using Mossgate.Game.Tests.Streaming;
 using Mossgate.Runtime.Diagnostics;
+using Mossgate.Runtime.Loop;
 using Mossgate.Runtime.Physics;
 using Mossgate.Runtime.Rendering;
 
@@ -41,7 +42,8 @@ public sealed class MeshAssemblyTests : IDisposable
     }
 
     private int NoCollideChildren() =>
-        chunk.Transform.Children.Count(t => t.SceneObject.GetComponent<ChunkExtension>() != null && !t.SceneObject.IsDestroyRequested && !t.SceneObject.IsDestroyed);
+        chunk.Transform.Children.Count(
+            t => t.SceneObject.GetComponent<ChunkExtension>() != null && !t.SceneObject.IsDestroyRequested && !t.SceneObject.IsDestroyed);
 
     [Theory]
     [InlineData(new ushort[] { Stone }, new[] { 6, 0, 0 })]
@@ -190,7 +192,8 @@ public sealed class MeshAssemblyTests : IDisposable
         Assert.False(chunk.MeshCreator.Enabled);
         // One chunk, one no-collide child: the one of the newest upload.
         Assert.Equal(1, NoCollideChildren());
-        Assert.Same(chunk.MeshCreator.noCollideCollider, chunk.Transform.Children.Single(t => t.SceneObject.GetComponent<ChunkExtension>() != null && !t.SceneObject.IsDestroyRequested).SceneObject);
+        Assert.Same(chunk.MeshCreator.noCollideCollider, chunk.Transform.Children.Single(
+            t => t.SceneObject.GetComponent<ChunkExtension>() != null && !t.SceneObject.IsDestroyRequested).SceneObject);
 
         var lists = workers.SelectMany(w => new object?[] { w.Faces, w.Vertices }).ToList();
         Assert.Equal(lists.Count, lists.Distinct().Count());   // no list was shared by the two workers
@@ -302,7 +305,7 @@ public sealed class MeshAssemblyTests : IDisposable
     // Uses up the frame's chunk budget right after the chunk manager's update.
     private sealed class SlowUpdate : Mossgate.Runtime.Scene.Component
     {
-        public Mossgate.Runtime.Timing.ManualClock? Clock;
+        public ManualClock? Clock;
 
         protected override int UpdateOrder => Mossgate.Game.Engine.UpdateOrders.ChunkManager + 1;
 

@@ -38,6 +38,7 @@ public sealed class UploadOrderTests : IDisposable
                 if (c.MeshCreator!.HasRenderMesh && !uploaded.Contains(c.ChunkIndex)) uploaded.Add(c.ChunkIndex);
         }
 
-        Assert.Equal(new[] { (0, 0, 0), (0, 0, 1), (0, 0, 3), (3, 0, 1), (0, 0, -2) }.Select(c => new Mossgate.Game.Engine.Index(c.Item1, c.Item2, c.Item3)), uploaded);
+        Assert.Equal(new[] { (0, 0, 0), (0, 0, 1), (0, 0, 3), (3, 0, 1), (0, 0, -2) }.Select(
+            c => new Mossgate.Game.Engine.Index(c.Item1, c.Item2, c.Item3)), uploaded);
     }
 }

@@ -14,7 +14,8 @@ namespace Mossgate.Game.Tests.Persistence;
 [Collection(RuntimeCollection.Name)]
 public sealed class DamagedFileSceneTests : SceneScenario
 {
-    private string World => VoxelEngine.WorldsFolderOf(runtime.DataDir) + "/" + (LaunchOptions.Language == "en" ? WorldScene.DefaultWorldNameEnglish : VoxelEngine.DefaultWorldName) + "/";
+    private string World => VoxelEngine.WorldsFolderOf(runtime.DataDir) + "/" + (
+        LaunchOptions.Language == "en" ? WorldScene.DefaultWorldNameEnglish : VoxelEngine.DefaultWorldName) + "/";
 
     private static IEnumerable<string> Texts => ScreenText.Active.Select(t => t.Text);
 

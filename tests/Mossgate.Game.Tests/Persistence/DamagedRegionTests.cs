@@ -126,7 +126,8 @@ public class DamagedRegionTests
         var fields = Enumerable.Repeat("", RegionFile.SlotCount).ToArray();
         for (int slot = 0; slot < 8; slot++) fields[slot] = ChunkOf(slot + 1, 0);
         // The two separators around slot 4 are gone and slot 4 lost its last unit: no repair can tell where they stood.
-        var text = string.Join(RegionFile.Separator, fields).Replace(fields[3] + RegionFile.Separator + fields[4] + RegionFile.Separator, fields[3] + fields[4][..3]);
+        var text = string.Join(RegionFile.Separator, fields).Replace(
+            fields[3] + RegionFile.Separator + fields[4] + RegionFile.Separator, fields[3] + fields[4][..3]);
         Directory.CreateDirectory(world.WorldPath);
         File.WriteAllBytes(path, System.Text.Encoding.UTF8.GetBytes(text));
 
@@ -160,7 +161,8 @@ public class DamagedRegionTests
 
         Assert.Equal(before, Snapshot(world));
         // One line for each of the two world saves, one for the settings file the pause writes on its own.
-        Assert.Equal(2, Log.Entries().Count(e => e.Level == LogLevel.Error && e.Message.Contains("could not be saved") && e.Message.Contains("No space left on device")));
+        Assert.Equal(2, Log.Entries().Count(
+            e => e.Level == LogLevel.Error && e.Message.Contains("could not be saved") && e.Message.Contains("No space left on device")));
         Assert.Equal(3, Log.Entries().Count(e => e.Level == LogLevel.Error));
         Assert.True(WorldSave.Failing);
         Assert.Equal(position, SettingsStore.GetString(VoxelEngine.WorldName));   // not even in memory: no later flush writes it alone
@@ -168,7 +170,8 @@ public class DamagedRegionTests
         AtomicFile.BeforeWrite = null;
         world.Engine.SaveWorldInstant();
         Assert.False(WorldSave.Failing);
-        Assert.Equal(ChunkCodec.Encode(chunks[1].customVoxelData, out _), StoredWorld.Fields(world.RegionPath(1, 0, 0))[10]);   // chunk 10,0,0 is slot 10 of region 1,0,0
+        // chunk 10,0,0 is slot 10 of region 1,0,0
+        Assert.Equal(ChunkCodec.Encode(chunks[1].customVoxelData, out _), StoredWorld.Fields(world.RegionPath(1, 0, 0))[10]);
         Assert.Contains("170", SettingsStore.GetString(VoxelEngine.WorldName));
     }
 
@@ -196,7 +199,8 @@ public class DamagedRegionTests
     {
         var sb = new StringBuilder();
         foreach (var file in Directory.GetFiles(world.WorldPath).Append(SettingsStore.FilePath).Order(StringComparer.Ordinal))
-            sb.Append(Path.GetFileName(file)).Append('=').Append(Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(File.ReadAllBytes(file)))).Append('\n');
+            sb.Append(Path.GetFileName(file)).Append('=').Append(
+                Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(File.ReadAllBytes(file)))).Append('\n');
         return sb.ToString();
     }
 }

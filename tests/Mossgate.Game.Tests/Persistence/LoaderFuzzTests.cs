@@ -80,7 +80,8 @@ public class LoaderFuzzTests
 
             for (int i = 0; i < 40_000; i++, cases++)
             {
-                var mutated = Mutate(region, random, () => random.Next(2) == 0 ? (byte)random.Next(256) : InterestingBytes[random.Next(InterestingBytes.Length)]);
+                var mutated = Mutate(
+                    region, random, () => random.Next(2) == 0 ? (byte)random.Next(256) : InterestingBytes[random.Next(InterestingBytes.Length)]);
                 ChunkDataFiles.LoadedRegions.Clear();
                 ChunkDataFiles.AcceptRegion(regionKey, regionPath, mutated.ToArray());
                 LoadAll();

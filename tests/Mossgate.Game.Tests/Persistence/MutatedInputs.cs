@@ -51,7 +51,8 @@ internal sealed class MutatedInputs
         return s.ToArray();
     }
 
-    /// <summary>The seed changed as text: the same changes, read back as UTF-8 (broken bytes become U+FFFD), sometimes with a lone surrogate.</summary>
+    /// <summary>The seed changed as text: the same changes, read back as UTF-8 (broken bytes become U+FFFD), sometimes with a lone
+    /// surrogate.</summary>
     public string Mutate(string seed)
     {
         string text = Encoding.UTF8.GetString(Mutate(Encoding.UTF8.GetBytes(seed)));

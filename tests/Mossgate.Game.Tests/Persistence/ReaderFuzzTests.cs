@@ -33,7 +33,8 @@ public sealed class ReaderFuzzTests(ITestOutputHelper output)
         public void Escaped(byte[] input, Exception e)
         {
             Escapes++;
-            if (examples.Count < 6) examples.Add($"escape {e.GetType().Name}: {e.Message} at {e.StackTrace?.Split('\n').FirstOrDefault()?.Trim()} for {MutatedInputs.Show(input)}");
+            if (examples.Count < 6) examples.Add(
+                $"escape {e.GetType().Name}: {e.Message} at {e.StackTrace?.Split('\n').FirstOrDefault()?.Trim()} for {MutatedInputs.Show(input)}");
         }
 
         public void Differs(byte[] input, string what)
@@ -118,7 +119,8 @@ public sealed class ReaderFuzzTests(ITestOutputHelper output)
         seeds.Add(SettingsStore.Serialize()!);
         seeds.Add("{\"ints\":{},\"floats\":{},\"strings\":{}}"u8.ToArray());
         seeds.Add("{\"ints\":{\"Coins\":5,\"Coins\":6},\"strings\":{\"WorldName\":\"\\ud800\"}}"u8.ToArray());
-        seeds.Add(Encoding.UTF8.GetBytes("{\"ints\":{\"Coins\":5},\"strings\":{\"Big\":\"" + new string('x', SettingsStore.MaxStringLength + 1) + "\"}}"));
+        seeds.Add(Encoding.UTF8.GetBytes(
+            "{\"ints\":{\"Coins\":5},\"strings\":{\"Big\":\"" + new string('x', SettingsStore.MaxStringLength + 1) + "\"}}"));
         SettingsStore.DeleteAll();
         return seeds;
     }
@@ -191,7 +193,8 @@ public sealed class ReaderFuzzTests(ITestOutputHelper output)
                         continue;
                     }
                     var again = WorldGeneration.Read(world, out _);
-                    if (again == null || again.TerrainType != read.TerrainType || BitConverter.SingleToInt32Bits(again.SeaLevel) != BitConverter.SingleToInt32Bits(read.SeaLevel))
+                    if (again == null || again.TerrainType != read.TerrainType || BitConverter.SingleToInt32Bits(
+                        again.SeaLevel) != BitConverter.SingleToInt32Bits(read.SeaLevel))
                         tally.Differs(input, "read again, the record differs");
                 }
                 else if (!unreadable && File.Exists(path)) tally.Differs(input, "a refused record was neither kept aside nor left alone");
@@ -225,7 +228,8 @@ public sealed class ReaderFuzzTests(ITestOutputHelper output)
                 if (record == null) continue;
                 var again = PlayerPositionStore.Parse(PlayerPositionStore.Serialize(record), out var problem);
                 if (again == null) tally.Differs(shown, "the written record is refused: " + problem);
-                else if (!record.pos.Concat(record.rot).Select(BitConverter.SingleToInt32Bits).SequenceEqual(again.pos.Concat(again.rot).Select(BitConverter.SingleToInt32Bits)))
+                else if (!record.pos.Concat(record.rot).Select(BitConverter.SingleToInt32Bits).SequenceEqual(
+                    again.pos.Concat(again.rot).Select(BitConverter.SingleToInt32Bits)))
                     tally.Differs(shown, "read again, the record differs");
             }
             catch (Exception e)
@@ -364,7 +368,8 @@ public sealed class ReaderFuzzTests(ITestOutputHelper output)
                     Array.Clear(decoded);
                     var sink = new VoxelArraySink(decoded);
                     ChunkCodec.Decode(fields[slot], voxels, StoredWorld.Blocks.Count, ref sink);
-                    stored[slot] = ChunkCodec.Encode(decoded, out var refusal) ?? throw new InvalidDataException("a loaded chunk is not storable: " + refusal);
+                    stored[slot] = ChunkCodec.Encode(decoded, out var refusal) ?? throw new InvalidDataException(
+                        "a loaded chunk is not storable: " + refusal);
                 }
                 var reread = RegionFile.Read(RegionFile.Serialize(stored), voxels, out var repair);
                 if (repair.FieldsFound != RegionFile.SlotCount || !reread.SequenceEqual(stored))
@@ -430,7 +435,8 @@ public sealed class ReaderFuzzTests(ITestOutputHelper output)
             {
                 var staged = WorldImport.Stage(archive, staging, ArchiveLimits.Default, new BackupProgress(), CancellationToken.None);
                 if (!VoxelEngine.IsSafeWorldName(staged.Name)) tally.Differs(input, $"the name \"{staged.Name}\" is taken");
-                if (staged.PositionRecord != null && PlayerPositionStore.Parse(staged.PositionRecord, out _) == null) tally.Differs(input, "the position record taken cannot be read back");
+                if (staged.PositionRecord != null && PlayerPositionStore.Parse(staged.PositionRecord, out _) == null) tally.Differs(
+                    input, "the position record taken cannot be read back");
                 Directory.Delete(staged.Folder, true);
             }
             catch (ArchiveRefusal)

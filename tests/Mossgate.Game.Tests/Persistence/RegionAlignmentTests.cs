@@ -67,7 +67,8 @@ public class RegionAlignmentTests
         var fields = Region();
         var text = string.Join(RegionFile.Separator, fields);
         // The separators after slots 10 and 20 are cut out without a trace.
-        foreach (int slot in new[] { 10, 20 }) text = text.Replace(fields[slot] + RegionFile.Separator + fields[slot + 1], fields[slot] + fields[slot + 1]);
+        foreach (int slot in new[] { 10, 20 }) text = text.Replace(
+            fields[slot] + RegionFile.Separator + fields[slot + 1], fields[slot] + fields[slot + 1]);
         byte[] bytes = Encoding.UTF8.GetBytes(text);
 
         Assert.Equal(998, RegionFile.Parse(bytes).Length);
@@ -114,7 +115,8 @@ public class RegionAlignmentTests
             Assert.Equal(RegionFile.SlotCount, read.Length);
             for (int slot = 0; slot < RegionFile.SlotCount; slot++)
                 if (slot != hit && read[slot] != fields[slot])
-                    Assert.Fail($"byte {offset} ({original[offset]:X2} → {value:X2}, in {(hit < 0 ? "a separator" : "slot " + hit)}) changed slot {slot}");
+                    Assert.Fail($"byte {offset} ({original[offset]:X2} → {value:X2}, in {(hit < 0 ? "a separator" : "slot " + hit)}) changed slot " +
+                        $"{slot}");
             faults++;
         }
         Assert.True(faults > 2900);

@@ -69,10 +69,12 @@ public sealed class SaveFailureSceneTests : SceneScenario
         foreach (var line in notice.Shown.Split('\n'))
         {
             float lineWidth = line.Sum(c => measure.Advance(c, size)) * scale;
-            Assert.True(text.Position.X + lineWidth <= width, $"\"{line}\" ({lineWidth:0} pixels from {text.Position.X:0}) runs off a window {width} wide");
+            Assert.True(text.Position.X + lineWidth <= width,
+                $"\"{line}\" ({lineWidth:0} pixels from {text.Position.X:0}) runs off a window {width} wide");
         }
         int lines = notice.Shown.Split('\n').Length;
-        Assert.True(text.Position.Y >= 0f && text.Position.Y + lines * measure.LineHeight(size) * scale <= height, "the line runs off the top or the bottom");
+        Assert.True(text.Position.Y >= 0f && text.Position.Y + lines * measure.LineHeight(size) * scale <= height,
+            "the line runs off the top or the bottom");
     }
 
     // The text without its line breaks and spaces: wrapping only moves where the lines end.

@@ -75,7 +75,8 @@ public sealed class WorldGenerationTests : IDisposable
     [InlineData("{\"TerrainType\":0,\"TerrainType\":0,\"SeaLevel\":11}")]
     [InlineData("{\"TerrainType\":0,\"SeaLevel\":1e300}")]
     [InlineData("[{\"TerrainType\":0,\"SeaLevel\":11}]")]
-    [InlineData("{\"TerrainType\":0,\"SeaLevel\":11,\"x\":[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]}")]
+    [InlineData("{\"TerrainType\":0,\"SeaLevel\":11,\"x\":[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[" +
+        "]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]}")]
     public void A_damaged_record_is_kept_aside_and_the_kind_decided_again(string content)
     {
         Enter("Old", 0);

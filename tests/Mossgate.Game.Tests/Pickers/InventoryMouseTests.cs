@@ -11,7 +11,8 @@ using Mossgate.Runtime.UI;
 
 namespace Mossgate.Game.Tests.Pickers;
 
-/// <summary>The inventory played with the mouse in scene 0: it stays open, fills the hotbar, names what is under the pointer, and no click reaches the world.</summary>
+/// <summary>The inventory played with the mouse in scene 0: it stays open, fills the hotbar, names what is under the pointer, and no click reaches
+/// the world.</summary>
 [Collection(RuntimeCollection.Name)]
 public sealed class InventoryMouseTests : FlatGroundScenario
 {

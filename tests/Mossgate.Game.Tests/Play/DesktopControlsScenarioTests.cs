@@ -16,7 +16,8 @@ using static Mossgate.Game.Tests.SpecialBlocks.CatalogWorld;
 
 namespace Mossgate.Game.Tests.Play;
 
-/// <summary>Scene 0 played with the mouse, the keys and a gamepad: each binding against its on-screen button, the captured mouse, the hotbar.</summary>
+/// <summary>Scene 0 played with the mouse, the keys and a gamepad: each binding against its on-screen button, the captured mouse, the
+/// hotbar.</summary>
 [Collection(RuntimeCollection.Name)]
 public sealed class DesktopControlsScenarioTests : FlatGroundScenario
 {
@@ -83,11 +84,17 @@ public sealed class DesktopControlsScenarioTests : FlatGroundScenario
             else if (binding.Contains("mouse", StringComparison.Ordinal))
             {
                 CaptureMouse();
-                if (door) Assert.True(Global.uiController!.mainPanel!.Transform.Find(InGamePanel.PlayHintName)!.SceneObject.ActiveSelf);   // "use" told
+                // "use" told
+                if (door) Assert.True(Global.uiController!.mainPanel!.Transform.Find(InGamePanel.PlayHintName)!.SceneObject.ActiveSelf);
                 Assert.Equal((ushort)BlockIdsSurface, Id(ground));      // the capturing click removed nothing
                 Click(binding.StartsWith("left", StringComparison.Ordinal) ? 0 : 1);
             }
-            else Pad(Idle with { RightTrigger = binding.StartsWith("right", StringComparison.Ordinal) ? 1f : 0f, LeftTrigger = binding.StartsWith("left", StringComparison.Ordinal) ? 1f : 0f });
+            else
+            {
+                float right = binding.StartsWith("right", StringComparison.Ordinal) ? 1f : 0f;
+                float left = binding.StartsWith("left", StringComparison.Ordinal) ? 1f : 0f;
+                Pad(Idle with { RightTrigger = right, LeftTrigger = left });
+            }
             changed.Add((Id(ground), Id(Cell(dx, 0, 2))));
         }
         Assert.Equal(changed[0], changed[1]);
@@ -120,7 +127,10 @@ public sealed class DesktopControlsScenarioTests : FlatGroundScenario
         {
             if (screen) PressControl(onScreen, heldFrames: 3, framesAfter: 2);
             else if (binding.StartsWith("gamepad", StringComparison.Ordinal))
-                Pad(Idle with { Buttons = binding.EndsWith('Y') ? GamepadButtons.Y : binding.EndsWith('A') ? GamepadButtons.A : GamepadButtons.Start }, heldFrames: 3);
+            {
+                var button = binding.EndsWith('Y') ? GamepadButtons.Y : binding.EndsWith('A') ? GamepadButtons.A : GamepadButtons.Start;
+                Pad(Idle with { Buttons = button }, heldFrames: 3);
+            }
             else
             {
                 InputState.QueueKey(binding, true);

@@ -65,7 +65,8 @@ public sealed class FrameOrderTests : IDisposable
             Assert.True(present.Any(c => StageOf(c) == s), $"no {string.Join(" or ", Stages[s].Select(t => t.Name))} in scene 0");
         foreach (var a in present)
             foreach (var b in present.Where(b => StageOf(b) > StageOf(a)))
-                Assert.True(a.ExecutionOrder < b.ExecutionOrder, $"{a.GetType().Name} ({a.ExecutionOrder}) does not run before {b.GetType().Name} ({b.ExecutionOrder})");
+                Assert.True(a.ExecutionOrder < b.ExecutionOrder,
+                    $"{a.GetType().Name} ({a.ExecutionOrder}) does not run before {b.GetType().Name} ({b.ExecutionOrder})");
 
         // And the frame's update walk calls them so.
         var stages = sequence.Select(StageOf).Where(s => s >= 0).ToList();

@@ -46,7 +46,8 @@ public sealed class MovementScenarioTests : FlatGroundScenario
             PlaceAt(origin, 0f);
             var from = player.Transform.Position;
             bool pad = start.Contains("stick", StringComparison.Ordinal);
-            if (pad) InputState.FeedGamepad(Idle with { LeftStick = Vector2.UnitY, Buttons = sprint ? GamepadButtons.LeftStick : GamepadButtons.None });
+            if (pad) InputState.FeedGamepad(
+                Idle with { LeftStick = Vector2.UnitY, Buttons = sprint ? GamepadButtons.LeftStick : GamepadButtons.None });
             else if (sprint && start == "ctrl") InputState.FeedKey("left ctrl", true);
             else if (sprint)
             {

@@ -21,7 +21,8 @@ public sealed class PauseScenarioTests : FlatGroundScenario
 
     // What of the world moves on its own: the time of day, the water around a pour, a burning fuse, a pig, the
     // auto-save countdown.
-    private sealed record WorldState(float TimeOfDay, string Water, int WaterQueue, bool FuseBurning, Vector3 Pig, Quaternion PigTurn, float SaveTimer);
+    private sealed record WorldState(
+        float TimeOfDay, string Water, int WaterQueue, bool FuseBurning, Vector3 Pig, Quaternion PigTurn, float SaveTimer);
 
     private Index pour, charge;
 

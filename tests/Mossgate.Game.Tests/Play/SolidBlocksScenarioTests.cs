@@ -54,7 +54,8 @@ public sealed class SolidBlocksScenarioTests : FlatGroundScenario
         Assert.True(InputState.CursorLocked);
         Assert.Equal(BlockIds.Surface, Id(Cell(0, -1, 0)));
 
-        var notice = SceneObject.Find(InGamePanel.CanvasName)!.Transform.Find(InGamePanel.MainPanelName + "/" + PlacementNotice.ObjectName)!.SceneObject;
+        var notice = SceneObject.Find(InGamePanel.CanvasName)!.Transform.Find(
+            InGamePanel.MainPanelName + "/" + PlacementNotice.ObjectName)!.SceneObject;
         bool told = false;
         float highest = start;
         InputState.QueueMouseButton(1, true);
@@ -98,7 +99,8 @@ public sealed class SolidBlocksScenarioTests : FlatGroundScenario
             player.velocity = Vector3.Zero;
             Frames(3);
             float start = player.Transform.Position.Y;
-            float Side() => acrossZ ? MathF.Sign(player.Transform.Position.Z - panelCentre.Z) : MathF.Sign(player.Transform.Position.X - panelCentre.X);
+            float Side() => acrossZ ? MathF.Sign(player.Transform.Position.Z - panelCentre.Z) : MathF.Sign(
+                player.Transform.Position.X - panelCentre.X);
             float side = Side();
             string from = $"facing {facing}, walking from ({dx}, {dz})";
 

@@ -58,6 +58,7 @@ public sealed class CameraClearanceTests : IDisposable
         float reach = CameraClearance.For(camera.NearClip, SettingsKeys.FieldOfView.Max, 21f / 9f);
         float toWall = 9.5f - eye.X, toCeiling = 6.5f - eye.Y;
         Assert.True(MathF.Min(toWall, toCeiling) < 0.7f, $"the player did not reach the blocks: {eye}");
-        Assert.True(toWall > reach && toCeiling > reach, $"the eye at {eye} is {toWall} from the wall and {toCeiling} from the ceiling; the near plane reaches {reach}");
+        Assert.True(toWall > reach && toCeiling > reach,
+            $"the eye at {eye} is {toWall} from the wall and {toCeiling} from the ceiling; the near plane reaches {reach}");
     }
 }

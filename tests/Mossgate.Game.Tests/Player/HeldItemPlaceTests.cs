@@ -12,7 +12,8 @@ using Mossgate.Runtime.UI;
 
 namespace Mossgate.Game.Tests.Player;
 
-/// <summary>The block in the first-person hand sits where neither the on-screen controls nor the hotbar cover it, on every common window shape, and keeps its size at any field of view.</summary>
+/// <summary>The block in the first-person hand sits where neither the on-screen controls nor the hotbar cover it, on every common window shape, and
+/// keeps its size at any field of view.</summary>
 [Collection(RuntimeCollection.Name)]
 public sealed class HeldItemPlaceTests : IDisposable
 {
@@ -54,7 +55,8 @@ public sealed class HeldItemPlaceTests : IDisposable
         Assert.True(block.XMin > width * 0.5f && block.YMax < height * 0.5f, $"the held block {block} is not in the lower right quarter");
         foreach (var name in new[] { InGamePanel.AddName, InGamePanel.DeleteName, InGamePanel.JumpName, InGamePanel.ToggleName })
         {
-            var button = SceneObject.Find(InGamePanel.CanvasName + "/" + InGamePanel.MainPanelName + "/" + name)!.GetComponent<RectTransform>()!.WorldRect;
+            var button = SceneObject.Find(
+                InGamePanel.CanvasName + "/" + InGamePanel.MainPanelName + "/" + name)!.GetComponent<RectTransform>()!.WorldRect;
             bool overlap = block.XMin < button.XMax && button.XMin < block.XMax && block.YMin < button.YMax && button.YMin < block.YMax;
             Assert.False(overlap, $"the held block {block} lies under {name} {button}");
         }

@@ -136,7 +136,8 @@ public sealed class MovementStepTests
     public void Sprinting_and_sneaking_change_the_speed_of_a_step_not_its_direction(bool sprint, bool sneak, bool flying, float speed)
     {
         var velocity = Vector3.Zero;
-        var d = MovementStep.Displacement(ref velocity, Frame(v: 1f, grounded: !flying, flying: flying, sprint: sprint, sneak: sneak, yaw: 90f), out _) / Dt;
+        var d = MovementStep.Displacement(
+            ref velocity, Frame(v: 1f, grounded: !flying, flying: flying, sprint: sprint, sneak: sneak, yaw: 90f), out _) / Dt;
         Assert.Equal(speed, d.X, 3);
         Assert.Equal(0f, d.Z, 3);
     }

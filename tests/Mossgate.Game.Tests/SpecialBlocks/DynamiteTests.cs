@@ -155,7 +155,8 @@ public sealed class DynamiteTests : IDisposable
         Run(Dynamite.DefaultFuse + 0.1f);
 
         Assert.Equal((27, 0), Emptied(a, centre));
-        for (int i = 0; i < chunks.Count; i++) Assert.True(chunks[i].MeshCreator!.RebuildRequests > rebuilds[i], $"chunk {chunks[i].ChunkIndex} not rebuilt");
+        for (int i = 0; i < chunks.Count; i++) Assert.True(
+            chunks[i].MeshCreator!.RebuildRequests > rebuilds[i], $"chunk {chunks[i].ChunkIndex} not rebuilt");
     }
 
     [Theory]

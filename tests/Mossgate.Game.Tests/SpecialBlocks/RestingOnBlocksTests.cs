@@ -10,7 +10,8 @@ using static Mossgate.Game.Tests.SpecialBlocks.CatalogWorld;
 
 namespace Mossgate.Game.Tests.SpecialBlocks;
 
-/// <summary>The real player on the real catalog: a block put into the cell its feet stand in moves it up onto the block, where it then rests.</summary>
+/// <summary>The real player on the real catalog: a block put into the cell its feet stand in moves it up onto the block, where it then
+/// rests.</summary>
 [Collection(RuntimeCollection.Name)]
 public sealed class RestingOnBlocksTests : IDisposable
 {
@@ -64,7 +65,8 @@ public sealed class RestingOnBlocksTests : IDisposable
             runtime.Clock.Frame();
             heights.Add(player.Transform.Position.Y);
         }
-        Assert.True(heights.Max() - heights.Min() < 0.02f, $"the player does not come to rest: its height swings from {heights.Min()} to {heights.Max()}");
+        Assert.True(heights.Max() - heights.Min() < 0.02f,
+            $"the player does not come to rest: its height swings from {heights.Min()} to {heights.Max()}");
         Assert.InRange(heights.Min() - PlayerTemplate.Height / 2f, lowest - 0.01f, highest + 0.03f);
     }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Mossgate.Game.Chunks;
 using Mossgate.Game.Engine;
 using Mossgate.Runtime.Diagnostics;
+using Mossgate.Runtime.Loop;
 using Mossgate.Runtime.Scene;
 
 namespace Mossgate.Game.Tests.Streaming;
@@ -134,7 +135,7 @@ public sealed class SpawnSequenceTests : IDisposable
         Assert.True(ChunkManager.SpawningChunks);
 
         // A host that fell behind runs four frames before it draws again: three to catch up, then the drawn one.
-        var pacer = new Mossgate.Runtime.Timing.FramePacer();
+        var pacer = new FramePacer();
         int before = world.Created.Count;
         int firstFrame = Mossgate.Runtime.Timing.GameTime.FrameCount + 1;
         pacer.BeginDrawnFrame(4.0 / 30);
@@ -161,9 +162,9 @@ public sealed class SpawnSequenceTests : IDisposable
         {
             loader.Transform.Position = new System.Numerics.Vector3(x, 5, 5);
             runtime.Clock.AdvanceRealtime(1.0 / 30);
-            Mossgate.Runtime.Timing.GameLoop.RunFrame(1.0 / 30);
+            GameLoop.RunFrame(1.0 / 30);
             Assert.True(request == ChunkManager.SpawningChunks, $"at x = {x}");
-            Mossgate.Runtime.Timing.GameLoop.EndFrame();
+            GameLoop.EndFrame();
         }
         Assert.Equal(new Index(0, 0, 0), loader.LastPos);
     }

@@ -47,7 +47,8 @@ public sealed class StreamingScenarioTests : IDisposable
         Assert.True(world.WorkAtCreation.Count > 1000);
         Assert.True(world.WorkAtCreation.Max() <= budget + cost + 1e-9,
             $"a frame's chunk work reached {world.WorkAtCreation.Max() * 1000:0.0} ms against a budget of {budget * 1000:0.0} ms");
-        Assert.True(frames >= world.WorkAtCreation.Count * cost / (budget + cost), $"the work was not spread over frames: {frames} frames, {world.WorkAtCreation.Count} chunks");
+        Assert.True(frames >= world.WorkAtCreation.Count * cost / (budget + cost),
+            $"the work was not spread over frames: {frames} frames, {world.WorkAtCreation.Count} chunks");
         Assert.Equal(0, Log.Count(LogLevel.Error));
     }
 
@@ -79,11 +80,13 @@ public sealed class StreamingScenarioTests : IDisposable
             {
                 var chunk = StreamingWorld.At(at.x, at.y, at.z);
                 Assert.True(chunk != null, $"at height {height} the ground chunk {at} is gone");
-                Assert.True(chunk!.MeshCreator!.HasRenderMesh && chunk.GetComponent<MeshHolder>()!.Mesh!.VertexCount > 0, $"at height {height} the ground chunk {at} is not drawn");
+                Assert.True(chunk!.MeshCreator!.HasRenderMesh && chunk.GetComponent<MeshHolder>()!.Mesh!.VertexCount > 0,
+                    $"at height {height} the ground chunk {at} is not drawn");
             }
             // And the fog lets the eye reach down to it, while the edge of the loaded ground stays in the fog.
             float depth = height - ground.Max(g => g.y * 16 + 16);
-            Assert.True(RenderSettings.FogEnd > depth && camera.FarClip >= RenderSettings.FogEnd, $"at height {height} the fog ends at {RenderSettings.FogEnd}");
+            Assert.True(RenderSettings.FogEnd > depth && camera.FarClip >= RenderSettings.FogEnd,
+                $"at height {height} the fog ends at {RenderSettings.FogEnd}");
             Assert.True(RenderSettings.FogEnd < MathF.Sqrt(2f * 16f * 2f * 16f + height * height), "the edge of the loaded ground shows");
 
             // The window around the flyer streams as ever.

@@ -3,6 +3,7 @@ using Mossgate.Game.Chunks;
 using Mossgate.Game.Content;
 using Mossgate.Game.Engine;
 using Mossgate.Game.Meshing;
+using Mossgate.Runtime.Loop;
 using Mossgate.Runtime.Rendering;
 using Mossgate.Runtime.Scene;
 using Mossgate.Runtime.Storage;

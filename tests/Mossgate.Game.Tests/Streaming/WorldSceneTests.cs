@@ -53,7 +53,8 @@ public sealed class WorldSceneTests : SceneScenario
         var start = VoxelEngine.PositionToChunkIndex(camera.Transform.Position);
         Assert.Contains(ChunkManager.Chunks.Values, c => c.ChunkIndex.x == start.x && c.ChunkIndex.z == start.z && c.MeshCreator!.HasRenderMesh);
         var chunkRenderer = ChunkManager.Chunks.Values.First(c => c.MeshCreator!.HasRenderMesh).GetComponent<MeshRenderer>()!;
-        Assert.Equal(new[] { RenderMode.Opaque, RenderMode.Cutout, RenderMode.Transparent, RenderMode.Transparent }, chunkRenderer.Materials.Select(m => m.Mode));
+        Assert.Equal(new[] { RenderMode.Opaque, RenderMode.Cutout, RenderMode.Transparent, RenderMode.Transparent }, chunkRenderer.Materials.Select(
+            m => m.Mode));
         Assert.Equal(new[] { false, false, false, true }, chunkRenderer.Materials.Select(m => m.Glazing));
 
         Assert.True(RenderSettings.FogEnabled);

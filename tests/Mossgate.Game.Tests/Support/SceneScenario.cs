@@ -2,6 +2,7 @@ using System.Numerics;
 using Mossgate.Game.Meshing;
 using Mossgate.Game.UI;
 using Mossgate.Runtime.Input;
+using Mossgate.Runtime.Loop;
 using Mossgate.Runtime.Scene;
 using Mossgate.Runtime.Timing;
 using Mossgate.Runtime.UI;

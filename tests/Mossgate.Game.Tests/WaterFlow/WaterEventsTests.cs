@@ -49,14 +49,19 @@ public sealed class WaterEventsTests : IDisposable
     // Full water in the middle: submerged water above and below, full water on the right, a side piece on the left,
     // a corner piece ahead, stone behind.
     private static readonly string[] Surroundings =
-        { "0,0,0=WaterFull", "0,1,0=WaterSubmerged", "0,-1,0=WaterSubmerged", "1,0,0=WaterFull", "-1,0,0=WaterSide/2", "0,0,1=WaterCorner/0", "0,0,-1=Stone" };
+    {
+        "0,0,0=WaterFull", "0,1,0=WaterSubmerged", "0,-1,0=WaterSubmerged", "1,0,0=WaterFull", "-1,0,0=WaterSide/2", "0,0,1=WaterCorner/0",
+        "0,0,-1=Stone",
+    };
 
     [Theory]
     // Removed: the submerged water below becomes the surface; the water above, below and beside is woken in ranked
     // order (full first); the edge pieces drain one frame later.
-    [InlineData(false, new[] { "0,0,0=Air", "0,-1,0=WaterFull", "0,1,0=WaterSubmerged", "1,0,0=WaterFull", "-1,0,0=Air", "0,0,1=Air" }, new[] { "0,-1,0", "1,0,0", "0,1,0" })]
+    [InlineData(false, new[] { "0,0,0=Air", "0,-1,0=WaterFull", "0,1,0=WaterSubmerged", "1,0,0=WaterFull", "-1,0,0=Air", "0,0,1=Air" },
+        new[] { "0,-1,0", "1,0,0", "0,1,0" })]
     // Replaced by stone: only the horizontal neighbours hear of it; the water below stays submerged.
-    [InlineData(true, new[] { "0,0,0=Stone", "0,-1,0=WaterSubmerged", "0,1,0=WaterSubmerged", "1,0,0=WaterFull", "-1,0,0=Air", "0,0,1=Air" }, new[] { "1,0,0" })]
+    [InlineData(true, new[] { "0,0,0=Stone", "0,-1,0=WaterSubmerged", "0,1,0=WaterSubmerged", "1,0,0=WaterFull", "-1,0,0=Air", "0,0,1=Air" },
+        new[] { "1,0,0" })]
     public void Water_that_goes_wakes_the_water_beside_it_and_drains_the_edge_pieces(bool replaced, string[] after, string[] woken)
     {
         var recording = RecordSteps();

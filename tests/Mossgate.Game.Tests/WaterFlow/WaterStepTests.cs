@@ -116,7 +116,8 @@ public sealed class WaterStepTests : IDisposable
 
     [Theory]
     [InlineData(11f, new ushort[] { BlockIds.WaterSubmerged, BlockIds.WaterSubmerged, BlockIds.WaterFull, BlockIds.Empty })]
-    [InlineData(10.5f, new ushort[] { BlockIds.WaterSubmerged, BlockIds.WaterSubmerged, BlockIds.Empty, BlockIds.Empty })]   // a level that is not whole never gets the full-water top
+    // a level that is not whole never gets the full-water top
+    [InlineData(10.5f, new ushort[] { BlockIds.WaterSubmerged, BlockIds.WaterSubmerged, BlockIds.Empty, BlockIds.Empty })]
     public void Submerged_water_in_a_shaft_rises_to_the_level(float level, ushort[] above)
     {
         var chunk = world.Chunk(0, 0, 0);

@@ -17,7 +17,8 @@ public class PngWriterTests
 
         Assert.Equal(new byte[] { 0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A }, png[..8]);
         Assert.Equal("IHDR", System.Text.Encoding.ASCII.GetString(png, 12, 4));
-        Assert.Equal((3, 2, 8, 6), (BinaryPrimitives.ReadInt32BigEndian(png.AsSpan(16)), BinaryPrimitives.ReadInt32BigEndian(png.AsSpan(20)), png[24], png[25]));
+        Assert.Equal((3, 2, 8, 6), (
+            BinaryPrimitives.ReadInt32BigEndian(png.AsSpan(16)), BinaryPrimitives.ReadInt32BigEndian(png.AsSpan(20)), png[24], png[25]));
         int idat = 8 + 25;
         int length = BinaryPrimitives.ReadInt32BigEndian(png.AsSpan(idat));
         Assert.Equal("IDAT", System.Text.Encoding.ASCII.GetString(png, idat + 4, 4));

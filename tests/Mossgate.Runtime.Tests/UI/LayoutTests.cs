@@ -45,7 +45,8 @@ public class LayoutTests
         var c = stretched.WorldRect.Center;
         AssertRect(new UiRect(c.X - 10f * scale, c.Y - 10f * scale, 20f * scale, 20f * scale), centred.WorldRect);
         // The pivot's place is the object's local position, in the parent's units.
-        Assert.Equal(new Vector2(10f, 20f), new Vector2(corner.Transform.LocalPosition.X, corner.Transform.LocalPosition.Y) + new Vector2(w, h) * 0.5f);
+        Assert.Equal(new Vector2(10f, 20f), new Vector2(corner.Transform.LocalPosition.X, corner.Transform.LocalPosition.Y) + new Vector2(
+            w, h) * 0.5f);
     }
 
     [Fact]

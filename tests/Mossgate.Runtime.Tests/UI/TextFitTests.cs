@@ -14,10 +14,12 @@ public class TextFitTests
     [InlineData("一二三四五六七八九十一二三四五六七八九十", 12f, true, 12f, "一二三四五六七八九十一二三四五六…")]   // smallest size, then cut
     [InlineData("一二三四五六七八九十一二三四五六七八九十", 0f, true, 20f, "一二三四五六七八九…")]
     [InlineData("Mossgate world with a very long name", 0f, true, 20f, "Mossgate world with…")]   // no space before the ellipsis
-    public void A_label_that_does_not_wrap_shrinks_then_cuts_its_text_to_fit(string value, float smallest, bool ellipsis, float drawnSize, string shown)
+    public void A_label_that_does_not_wrap_shrinks_then_cuts_its_text_to_fit(
+        string value, float smallest, bool ellipsis, float drawnSize, string shown)
     {
         using var ui = new UiFixture();
-        var label = UiFactory.CreateText(ui.Root, "name", value, 20f, new Vector2(200f, 40f), TextAnchor.MiddleCenter, Mossgate.Runtime.Mathematics.Color.White);
+        var label = UiFactory.CreateText(
+            ui.Root, "name", value, 20f, new Vector2(200f, 40f), TextAnchor.MiddleCenter, Mossgate.Runtime.Mathematics.Color.White);
         label.WrapText = false;
         label.MinFontSize = smallest;
         label.Ellipsis = ellipsis;

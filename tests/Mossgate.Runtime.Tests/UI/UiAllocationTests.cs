@@ -14,7 +14,8 @@ public class UiAllocationTests
         using var ui = new UiFixture();
         var b = UiFactory.CreateButton(ui.Root, "button", "按钮 Button");
         b.RectTransform.AnchoredPosition = new Vector2(0f, 200f);
-        b.SceneObject.AddComponent<Animator>().AddState("pulse", new ScalePulse(amount: 0.1f), new ColorBlink(Mossgate.Runtime.Mathematics.Color.Yellow));
+        b.SceneObject.AddComponent<Animator>().AddState(
+            "pulse", new ScalePulse(amount: 0.1f), new ColorBlink(Mossgate.Runtime.Mathematics.Color.Yellow));
         UiFactory.CreateToggle(ui.Root, "toggle", "开关 Toggle", true).RectTransform.AnchoredPosition = new Vector2(0f, 140f);
         var slider = UiFactory.CreateSlider(ui.Root, "slider", 0f, 100f, true);
         UiFactory.CreateDropdown(ui.Root, "dropdown", new[] { "一", "two" }).RectTransform.AnchoredPosition = new Vector2(0f, -60f);

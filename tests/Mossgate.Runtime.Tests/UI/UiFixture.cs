@@ -1,5 +1,6 @@
 using System.Numerics;
 using Mossgate.Runtime.Input;
+using Mossgate.Runtime.Loop;
 using Mossgate.Runtime.Scene;
 using Mossgate.Runtime.Timing;
 using Mossgate.Runtime.UI;

@@ -12,9 +12,6 @@ public readonly record struct Envelope(float Attack, float Decay, float Release)
     /// <summary>Rises to the middle of the part and falls again.</summary>
     public static Envelope Swell(float length) => new(length * 0.5f, 0f, length * 0.5f);
 
-    /// <summary>Steady, with short fades at both ends.</summary>
-    public static Envelope Steady(float fade) => new(fade, 0f, fade);
-
     /// <summary>The gain at <paramref name="t"/> seconds into a part of <paramref name="length"/> seconds.</summary>
     public float At(float t, float length)
     {

@@ -22,8 +22,6 @@ public sealed class Synth
         noise = seed == 0 ? 0x2545F491 : seed;
     }
 
-    public float Seconds => buffer.Length / (float)SampleRate;
-
     public ReadOnlySpan<float> Samples => buffer;
 
     /// <summary>

@@ -32,7 +32,8 @@ internal static class CoinButtons
     }
 
     /// <summary>A button with the video picture that asks the host for a reward video; without a host its hint says why nothing plays.</summary>
-    public static Button VideoButton(Transform parent, string name, Vector2 at, Vector2 size, string caption, UI_Controller c, int video, SceneObject hint)
+    public static Button VideoButton(
+        Transform parent, string name, Vector2 at, Vector2 size, string caption, UI_Controller c, int video, SceneObject hint)
     {
         var button = UiFactory.CreateButton(parent, name, "", size, 24f);
         button.RectTransform.Place(Centre, Centre, at, size);

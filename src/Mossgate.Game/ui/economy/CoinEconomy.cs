@@ -95,7 +95,8 @@ public sealed class CoinEconomy
                     GiftAvailableTime = when;
                     return;
                 }
-                Log.Warning($"The stored gift time \"{text}\" lies further ahead than any gift waits (it was written under another locale); the gift is ready now.");
+                Log.Warning($"The stored gift time \"{text}\" lies further ahead than any gift waits (it was written under another locale); the " +
+                    $"gift is ready now.");
             }
             else
             {
@@ -153,10 +154,12 @@ public sealed class CoinEconomy
     /// Reads the bought premium blocks. <paramref name="stored"/> hears the text of each id as it is stored, for its
     /// button to be unlocked.
     /// </summary>
-    public void ReadBoughtBlocks(Action<string>? stored = null) => BoughtBlocks = ReadBought(SettingsKeys.PremiumBlocks with { Key = BoughtBlocksKey }, stored);
+    public void ReadBoughtBlocks(Action<string>? stored = null) =>
+        BoughtBlocks = ReadBought(SettingsKeys.PremiumBlocks with { Key = BoughtBlocksKey }, stored);
 
     /// <summary>Reads the bought characters, as <see cref="ReadBoughtBlocks"/> does.</summary>
-    public void ReadBoughtCharacters(Action<string>? stored = null) => BoughtCharacters = ReadBought(SettingsKeys.Characters with { Key = BoughtCharactersKey }, stored);
+    public void ReadBoughtCharacters(Action<string>? stored = null) =>
+        BoughtCharacters = ReadBought(SettingsKeys.Characters with { Key = BoughtCharactersKey }, stored);
 
     /// <summary>Stores the bought premium blocks: each id followed by a comma.</summary>
     public void StoreBoughtBlocks() => (SettingsKeys.PremiumBlocks with { Key = BoughtBlocksKey }).Write(WriteBought(BoughtBlocks));

@@ -236,7 +236,8 @@ public sealed class CoinShop : Component, IVideoRewards
     public void ShowVideoAds(int id) =>
         QXADManager.ShowVideo(C.SceneObject.Name, CoinShop.VideoCallbackName, id.ToString(CultureInfo.InvariantCulture));
 
-    /// <summary>The host's answer to a reward video: 0 doubles and pays the gift, any other number pays 10 coins; anything else pays nothing.</summary>
+    /// <summary>The host's answer to a reward video: 0 doubles and pays the gift, any other number pays 10 coins; anything else pays
+    /// nothing.</summary>
     public void ShowVideoAdsCallBack(string info)
     {
         if (!int.TryParse(info, NumberStyles.Integer, CultureInfo.InvariantCulture, out int reward))

@@ -43,9 +43,11 @@ internal static class GiftPanel
         animator.AddState("Gift_Idle");
         animator.AddState("Gift", new ScalePulse("", 0.12f, 0.9f));
 
-        var caption = MenuStyle.Label(plate.Transform, "Caption", "礼物", "Gift", 22f, new Vector2(36f, 12f), new Vector2(90f, 28f), colour: MenuStyle.Title);
+        var caption = MenuStyle.Label(
+            plate.Transform, "Caption", "礼物", "Gift", 22f, new Vector2(36f, 12f), new Vector2(90f, 28f), colour: MenuStyle.Title);
         caption.RaycastTarget = false;
-        var timer = UiFactory.CreateText(plate.Transform, "Text_GiftTimer", "", 20f, new Vector2(90f, 26f), TextAnchor.MiddleCenter, MenuStyle.HintColour);
+        var timer = UiFactory.CreateText(
+            plate.Transform, "Text_GiftTimer", "", 20f, new Vector2(90f, 26f), TextAnchor.MiddleCenter, MenuStyle.HintColour);
         timer.RectTransform.Place(Centre, Centre, new Vector2(36f, -16f), new Vector2(90f, 26f));
         timer.RaycastTarget = false;
         c.m_MainmenuGiftTimer = timer;
@@ -67,15 +69,19 @@ internal static class GiftPanel
         var size = new Vector2(560f, 440f);
         var card = MenuStyle.Card(screen.Transform, "Card", size);
         var t = card.Transform;                                                           // child 0: the face
-        MenuStyle.Label(t, "Title", "礼物", "Your gift", MenuStyle.TitleSize, new Vector2(0f, 180f), new Vector2(500f, 56f), colour: MenuStyle.Title);   // 1
-        c.m_GiftText = UiFactory.CreateText(t, "Text_Gift", "", 36f, new Vector2(500f, 50f), TextAnchor.MiddleCenter, MenuStyle.Title);                 // 2
+        // 1
+        MenuStyle.Label(t, "Title", "礼物", "Your gift", MenuStyle.TitleSize, new Vector2(0f, 180f), new Vector2(500f, 56f), colour: MenuStyle.Title);
+        // 2
+        c.m_GiftText = UiFactory.CreateText(t, "Text_Gift", "", 36f, new Vector2(500f, 50f), TextAnchor.MiddleCenter, MenuStyle.Title);
         c.m_GiftText.RectTransform.Place(Centre, Centre, new Vector2(0f, 12f), new Vector2(500f, 50f));
         c.m_GiftText.RaycastTarget = false;
 
         var hint = MenuStyle.Hint(t, NoVideoHintName, "这里没有宿主应用，无法播放视频。", "No video can be played here: there is no host application.",
             new Vector2(0f, -190f), 520f);
-        var doubling = CoinButtons.VideoButton(t, DoubleName, new Vector2(125f, -120f), new Vector2(230f, 64f), "", c, CoinShop.DoubleGiftVideo, hint);
-        doubling.Transform.SetSiblingIndex(3);                                                                                                           // 3
+        var doubling = CoinButtons.VideoButton(
+            t, DoubleName, new Vector2(125f, -120f), new Vector2(230f, 64f), "", c, CoinShop.DoubleGiftVideo, hint);
+        // 3
+        doubling.Transform.SetSiblingIndex(3);
         var label = doubling.Transform.Find("Text")!.SceneObject.GetComponent<Text>()!;
         label.WrapText = false;
         label.FontSize = MenuStyle.ButtonTextSize;
@@ -87,7 +93,8 @@ internal static class GiftPanel
         animator.AddState("FreeCoins", new ScalePulse("", 0.15f, 0.8f));
         animator.AddState("Stop");
 
-        c.m_GiftMenuTimer = UiFactory.CreateText(t, "Text_NextGift", "", MenuStyle.SmallSize, new Vector2(500f, 30f), TextAnchor.MiddleCenter, MenuStyle.Dim);
+        c.m_GiftMenuTimer = UiFactory.CreateText(
+            t, "Text_NextGift", "", MenuStyle.SmallSize, new Vector2(500f, 30f), TextAnchor.MiddleCenter, MenuStyle.Dim);
         c.m_GiftMenuTimer.RectTransform.Place(Centre, Centre, new Vector2(0f, -40f), new Vector2(500f, 30f));
         c.m_GiftMenuTimer.RaycastTarget = false;
 
@@ -95,7 +102,8 @@ internal static class GiftPanel
         gift.RectTransform.Place(Centre, Centre, new Vector2(0f, 96f), new Vector2(84f, 84f));
         gift.RaycastTarget = false;
 
-        var collect = MenuStyle.Button(t, CollectName, "领取", "Collect", new Vector2(-125f, -120f), new Vector2(230f, 64f), MenuStyle.Accent, c.CloseGift);
+        var collect = MenuStyle.Button(
+            t, CollectName, "领取", "Collect", new Vector2(-125f, -120f), new Vector2(230f, 64f), MenuStyle.Accent, c.CloseGift);
         var close = MenuStyle.Button(t, CloseName, "好的", "OK", new Vector2(0f, -120f), new Vector2(230f, 64f), MenuStyle.Accent, c.CloseGift);
         close.SceneObject.SetActive(false);
 

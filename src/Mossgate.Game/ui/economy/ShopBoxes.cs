@@ -114,7 +114,8 @@ internal static class ShopBoxes
         var image = UiFactory.CreateImage(holder.Transform, "Picture", new Vector2(size, size), Color.White, sprite);
         image.RectTransform.Place(Centre, Centre, new Vector2(0f, 20f), new Vector2(size, size));
         image.RaycastTarget = false;
-        var name = MenuStyle.Label(holder.Transform, "Name", zh, en, MenuStyle.BodySize, new Vector2(0f, -70f), new Vector2(480f, 32f), colour: MenuStyle.HintColour);
+        var name = MenuStyle.Label(
+            holder.Transform, "Name", zh, en, MenuStyle.BodySize, new Vector2(0f, -70f), new Vector2(480f, 32f), colour: MenuStyle.HintColour);
         name.RaycastTarget = false;
         holder.SceneObject.SetActive(false);
     }

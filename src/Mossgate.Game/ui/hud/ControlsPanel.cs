@@ -4,7 +4,8 @@ using Mossgate.Runtime.UI;
 
 namespace Mossgate.Game.UI.Hud;
 
-/// <summary>The "Controls" page of the options: the table of <see cref="ControlsHelp"/> in three columns, the touch line, and a button back.</summary>
+/// <summary>The "Controls" page of the options: the table of <see cref="ControlsHelp"/> in three columns, the touch line, and a button
+/// back.</summary>
 internal static class ControlsPanel
 {
     public const string PanelName = "ControlsPanel", BackName = "Btn_CloseControls";
@@ -30,7 +31,8 @@ internal static class ControlsPanel
             y -= rowHeight;
             Row(t, "Row", (row.ActionZh, row.ActionEn), (row.KeysZh, row.KeysEn), (row.PadZh, row.PadEn), y, rowHeight, MenuStyle.Body);
         }
-        var touch = MenuStyle.Label(t, "Touch", ControlsHelp.TouchZh, ControlsHelp.TouchEn, TextSize, new Vector2(0f, y - 38f), new Vector2(CardSize.X - 100f, 48f),
+        var touch = MenuStyle.Label(
+            t, "Touch", ControlsHelp.TouchZh, ControlsHelp.TouchEn, TextSize, new Vector2(0f, y - 38f), new Vector2(CardSize.X - 100f, 48f),
             colour: MenuStyle.Dim);
         touch.WrapText = true;
 

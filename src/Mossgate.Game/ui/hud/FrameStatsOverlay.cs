@@ -96,7 +96,8 @@ public sealed class FrameStatsOverlay : Component
         var c = CultureInfo.InvariantCulture;
         text.Clear();
         text.Append(FrameRateDisplay.Label(rate?.deltaTime ?? 0f)).Append('\n');
-        text.Append(c, $"frame {FrameFigures.FrameSeconds * 1000f:0.0} ms: update {FrameFigures.UpdateMilliseconds:0.0}, draw {FrameFigures.DrawMilliseconds:0.0}, chunks {FrameFigures.ChunkWorkMilliseconds:0.0}\n");
+        text.Append(c, $"frame {FrameFigures.FrameSeconds * 1000f:0.0} ms: update {FrameFigures.UpdateMilliseconds:0.0}, draw " +
+            $"{FrameFigures.DrawMilliseconds:0.0}, chunks {FrameFigures.ChunkWorkMilliseconds:0.0}\n");
         var player = PlayerController.Current;
         if (player != null && !player.IsDestroyed)
         {

@@ -55,8 +55,6 @@ public sealed class Hotbar : Component
     // The slot the last inventory pick filled before the selection moved on; -1 once the player chose a slot.
     private int lastFilled = -1;
 
-    public ushort SelectedBlock => slots[selected];
-
     /// <summary>
     /// Reads the stored slots and the selected slot (each slot that holds no block the player may hold takes its
     /// first-start block) and returns the selected slot's block, the block to hold now. Without a stored hotbar, a
@@ -67,7 +65,8 @@ public sealed class Hotbar : Component
         restored = true;
         string stored = SettingsKeys.HotbarSlots.Read("");
         var parts = stored.Length == 0 ? Array.Empty<string>() : stored.Split(',');
-        if (parts.Length is not (0 or SlotCount)) Log.Warning($"The stored hotbar \"{stored}\" does not hold {SlotCount} blocks; the missing slots take their first blocks.");
+        if (parts.Length is not (0 or SlotCount)) Log.Warning(
+            $"The stored hotbar \"{stored}\" does not hold {SlotCount} blocks; the missing slots take their first blocks.");
         for (int i = 0; i < SlotCount; i++)
         {
             ushort id = DefaultSlots[i];

@@ -6,7 +6,8 @@ using Mossgate.Runtime.UI;
 
 namespace Mossgate.Game.UI.Hud;
 
-/// <summary>The hotbar's screen part: nine square slots centred along the bottom edge, each a frame, a dark plate, the block's icon and its digit.</summary>
+/// <summary>The hotbar's screen part: nine square slots centred along the bottom edge, each a frame, a dark plate, the block's icon and its
+/// digit.</summary>
 internal static class HotbarPanel
 {
     public const string Name = "Hotbar", SlotPrefix = "Slot_";
@@ -25,11 +26,13 @@ internal static class HotbarPanel
         for (int i = 0; i < Hotbar.SlotCount; i++)
         {
             var at = new Vector2(-width / 2f + SlotSize / 2f + i * (SlotSize + Gap), 0f);
-            var frame = UiFactory.CreateImage(bar.Transform, SlotPrefix + (i + 1).ToString(CultureInfo.InvariantCulture), new Vector2(SlotSize, SlotSize),
+            var frame = UiFactory.CreateImage(
+                bar.Transform, SlotPrefix + (i + 1).ToString(CultureInfo.InvariantCulture), new Vector2(SlotSize, SlotSize),
                 Hotbar.FrameColour, UiSprites.RoundedRect);
             frame.Type = ImageType.Sliced;
             frame.RectTransform.Place(MenuStyle.Centre, MenuStyle.Centre, at, new Vector2(SlotSize, SlotSize));
-            var plate = UiFactory.CreateImage(frame.Transform, "Plate", new Vector2(SlotSize - 6f, SlotSize - 6f), Hotbar.SlotColour, UiSprites.RoundedRect);
+            var plate = UiFactory.CreateImage(
+                frame.Transform, "Plate", new Vector2(SlotSize - 6f, SlotSize - 6f), Hotbar.SlotColour, UiSprites.RoundedRect);
             plate.Type = ImageType.Sliced;
             plate.RectTransform.Stretch(3f, 3f, 3f, 3f);
             plate.RaycastTarget = false;

@@ -1,6 +1,9 @@
 namespace Mossgate.Game.UI.Map;
 
-/// <summary>The full-screen map behind the menu controller's handlers: M opens it over the play screen and closes it again (so does Escape).</summary>
+/// <summary>
+/// The full-screen map behind the menu controller's handlers: M opens it over the play screen and closes it again (so
+/// does Escape).
+/// </summary>
 internal sealed class MapScreen(UI_Controller c)
 {
     /// <summary>Whether the full-screen map is open.</summary>

@@ -34,7 +34,8 @@ public sealed class FrameRateOption : Component
             new Vector2(at.X - width / 2f + labelWidth / 2f, at.Y), new Vector2(labelWidth, 32f), TextAnchor.MiddleLeft);
         float boxWidth = width - labelWidth;
         var box = UiFactory.CreateDropdown(parent, DropdownName, ChineseOptions, new Vector2(boxWidth, height), 22f);
-        box.RectTransform.Place(MenuStyle.Centre, MenuStyle.Centre, new Vector2(at.X + width / 2f - boxWidth / 2f, at.Y), new Vector2(boxWidth, height));
+        box.RectTransform.Place(
+            MenuStyle.Centre, MenuStyle.Centre, new Vector2(at.X + width / 2f - boxWidth / 2f, at.Y), new Vector2(boxWidth, height));
         box.SceneObject.AddComponent<LanguageDropdownComponent>(d =>
         {
             d.mDropdown = box;

@@ -37,7 +37,8 @@ public sealed class HistoryOptionsRows : Component
             new Vector2(labelWidth, 32f), TextAnchor.MiddleLeft);
         float boxWidth = width - labelWidth;
         var box = UiFactory.CreateDropdown(parent, name, chinese, new Vector2(boxWidth, height), 20f);
-        box.RectTransform.Place(MenuStyle.Centre, MenuStyle.Centre, new Vector2(at.X + width / 2f - boxWidth / 2f, at.Y), new Vector2(boxWidth, height));
+        box.RectTransform.Place(
+            MenuStyle.Centre, MenuStyle.Centre, new Vector2(at.X + width / 2f - boxWidth / 2f, at.Y), new Vector2(boxWidth, height));
         box.SceneObject.AddComponent<LanguageDropdownComponent>(d =>
         {
             d.mDropdown = box;

@@ -113,7 +113,8 @@ internal sealed class OptionsPage(UI_Controller c)
         float alpha = on ? 1f : 0.5f;
         var background = natural.Transform.Find("Background");
         if (background?.SceneObject.GetComponent<Image>() is { } box) box.Color = box.Color.WithAlpha(alpha);
-        if (background is { ChildCount: > 0 } && background.GetChild(0).SceneObject.GetComponent<Image>() is { } mark) mark.Color = mark.Color.WithAlpha(alpha);
+        if (background is { ChildCount: > 0 } && background.GetChild(0).SceneObject.GetComponent<Image>() is { } mark)
+            mark.Color = mark.Color.WithAlpha(alpha);
         if (natural.Transform.Find("Label")?.SceneObject.GetComponent<Text>() is { } label) label.Color = label.Color.WithAlpha(alpha);
         natural.Enabled = on;
     }

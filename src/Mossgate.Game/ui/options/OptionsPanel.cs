@@ -15,7 +15,8 @@ namespace Mossgate.Game.UI.Options;
 internal static class OptionsPanel
 {
     public const string PanelName = "OptionsPanel";
-    public const string SaveName = "Btn_Save", CancelName = "Btn_Cancel", PrivacyLinkName = "Btn_PrivacyPolicy", ClearSettingsName = "Btn_ClearSettings";
+    public const string SaveName = "Btn_Save", CancelName = "Btn_Cancel", PrivacyLinkName = "Btn_PrivacyPolicy",
+        ClearSettingsName = "Btn_ClearSettings";
 
     public const string ControlsName = "Btn_Controls", LanguageName = "Dropdown_Language", OnScreenControlsName = "Dropdown_OnScreenControls";
 
@@ -99,7 +100,8 @@ internal static class OptionsPanel
 
     private static void LanguageChoice(Transform t, UI_Controller c, float x, float y)
     {
-        MenuStyle.Label(t, LanguageName + " Label", "语言", "Language", MenuStyle.BodySize, new Vector2(x, y), new Vector2(280f, 32f), TextAnchor.MiddleLeft);
+        MenuStyle.Label(t, LanguageName + " Label", "语言", "Language", MenuStyle.BodySize, new Vector2(x, y), new Vector2(280f, 32f),
+            TextAnchor.MiddleLeft);
         // Each language is named in itself, so the list reads the same in both.
         var dropdown = UiFactory.CreateDropdown(t, LanguageName, new[] { "中文", "English" }, new Vector2(280f, 44f), MenuStyle.BodySize);
         dropdown.RectTransform.Place(MenuStyle.Centre, MenuStyle.Centre, new Vector2(x, y - 44f), new Vector2(280f, 44f));
@@ -109,7 +111,8 @@ internal static class OptionsPanel
 
     private static void OnScreenControlsChoice(Transform t, UI_Controller c, float x, float y)
     {
-        MenuStyle.Label(t, OnScreenControlsName + " Label", "屏幕按键", "On-screen controls", MenuStyle.BodySize, new Vector2(x, y), new Vector2(280f, 32f),
+        MenuStyle.Label(t, OnScreenControlsName + " Label", "屏幕按键", "On-screen controls", MenuStyle.BodySize, new Vector2(x, y), new Vector2(
+            280f, 32f),
             TextAnchor.MiddleLeft);
         var dropdown = UiFactory.CreateDropdown(t, OnScreenControlsName, new[] { "自动", "总是", "从不" }, new Vector2(280f, 44f), MenuStyle.BodySize);
         dropdown.RectTransform.Place(MenuStyle.Centre, MenuStyle.Centre, new Vector2(x, y - 44f), new Vector2(280f, 44f));
@@ -139,7 +142,8 @@ internal static class OptionsPanel
     {
         const float width = 420f;
         MenuStyle.Label(parent, name + " Label", zh, en, MenuStyle.BodySize, new Vector2(x, y), new Vector2(width, 32f), TextAnchor.MiddleLeft);
-        var value = UiFactory.CreateText(parent, name + " Value", "", MenuStyle.BodySize, new Vector2(140f, 32f), TextAnchor.MiddleRight, MenuStyle.HintColour);
+        var value = UiFactory.CreateText(
+            parent, name + " Value", "", MenuStyle.BodySize, new Vector2(140f, 32f), TextAnchor.MiddleRight, MenuStyle.HintColour);
         value.RectTransform.Place(MenuStyle.Centre, MenuStyle.Centre, new Vector2(x + width / 2f - 70f, y), new Vector2(140f, 32f));
         value.RaycastTarget = false;
         var slider = UiFactory.CreateSlider(parent, name, min, max, whole, min, new Vector2(width, 34f));

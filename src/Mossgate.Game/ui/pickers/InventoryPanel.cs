@@ -83,8 +83,10 @@ internal static class InventoryPanel
         // Under the video button, clear of the lists and of the notice strip.
         var noVideo = MenuStyle.Hint(t, NoVideoHintName, "这里没有宿主应用，无法播放视频。", "No video can be played here: there is no host application.",
             new Vector2(CardSize.X / 2f - 300f, top - 98f), 580f);
-        CoinButtons.VideoButton(t, FreeCoinsName, new Vector2(CardSize.X / 2f - 120f, top - 46f), new Vector2(110f, 52f), "+10", c, CoinShop.FreeCoinsVideo, noVideo);
-        var close = MenuStyle.Button(t, CloseName, "×", "×", new Vector2(CardSize.X / 2f - 36f, top - 46f), new Vector2(52f, 52f), MenuStyle.Secondary,
+        CoinButtons.VideoButton(
+            t, FreeCoinsName, new Vector2(CardSize.X / 2f - 120f, top - 46f), new Vector2(110f, 52f), "+10", c, CoinShop.FreeCoinsVideo, noVideo);
+        var close = MenuStyle.Button(
+            t, CloseName, "×", "×", new Vector2(CardSize.X / 2f - 36f, top - 46f), new Vector2(52f, 52f), MenuStyle.Secondary,
             c.CloseInventory);
         close.Transform.Find("Text")!.SceneObject.GetComponent<Text>()!.FontSize = 34f;
         MenuStyle.Divider(t, top - 86f, CardSize.X - 40f);
@@ -103,7 +105,8 @@ internal static class InventoryPanel
         c.m_BlocksScroll = panels;
         c.scrollView = views;
 
-        var held = MenuStyle.PlainLabel(t, HeldNameLabel, MenuStyle.BodySize, new Vector2(body.X, body.Y - ViewHeight / 2f - 24f), new Vector2(ViewWidth, 34f),
+        var held = MenuStyle.PlainLabel(
+            t, HeldNameLabel, MenuStyle.BodySize, new Vector2(body.X, body.Y - ViewHeight / 2f - 24f), new Vector2(ViewWidth, 34f),
             MenuStyle.HintColour);
         held.RaycastTarget = false;
         held.RichText = false;
@@ -122,7 +125,8 @@ internal static class InventoryPanel
             else if (entry.Tab == BlockTab.Premium && entry.Price > 0) PremiumBlock(list(views[1]!.Transform), pointer, entry, content.Icons);
         }
         foreach (var offer in content.Characters) Character(list(views[2]!.Transform), c, offer, content.Portrait(offer.Id));
-        c.defaultBtn_Block = list(views[0]!.Transform).Find(ItemNames.PremiumBlockButtonPrefix + UI_Controller.StartBlock.ToString(CultureInfo.InvariantCulture))?.SceneObject
+        c.defaultBtn_Block = list(views[0]!.Transform).Find(
+            ItemNames.PremiumBlockButtonPrefix + UI_Controller.StartBlock.ToString(CultureInfo.InvariantCulture))?.SceneObject
             ?? (list(views[0]!.Transform) is { ChildCount: > 0 } l ? l.GetChild(0).SceneObject : null);
         c.defaultBtn_Character = list(views[2]!.Transform) is { ChildCount: > 0 } chars ? chars.GetChild(0).SceneObject : null;
 
@@ -143,7 +147,8 @@ internal static class InventoryPanel
         var icon = UiFactory.CreateImage(plate.Transform, "Icon", new Vector2(64f, 64f), Color.White);
         icon.RectTransform.Place(Centre, Centre, new Vector2(0f, 4f), new Vector2(64f, 64f));
         icon.RaycastTarget = false;
-        var caption = MenuStyle.Label(plate.Transform, "Caption", "背包 E", "Blocks E", 14f, new Vector2(0f, -34f), new Vector2(84f, 18f), colour: MenuStyle.Body);
+        var caption = MenuStyle.Label(
+            plate.Transform, "Caption", "背包 E", "Blocks E", 14f, new Vector2(0f, -34f), new Vector2(84f, 18f), colour: MenuStyle.Body);
         caption.RaycastTarget = false;
         var button = plate.SceneObject.AddComponent<Button>(b => b.TargetGraphic = plate);
         button.OnClick.AddPersistentListener(c.OpenInventory);
@@ -177,7 +182,8 @@ internal static class InventoryPanel
 
     /// <summary>The path below the canvas of an item's button: tab 0 ordinary blocks, 1 premium blocks, 2 characters.</summary>
     public static string ItemPath(int tab, int id) =>
-        InGamePanel.MainPanelName + "/" + PanelName + "/Card/" + TabPanelNames[tab] + "/" + ScrollViewNames[tab] + "/" + ItemNames.ScrollableListName + "/" +
+        InGamePanel.MainPanelName + "/" + PanelName + "/Card/" + TabPanelNames[tab] + "/" + ScrollViewNames[tab] + "/"
+            + ItemNames.ScrollableListName + "/" +
         (tab == 2 ? ItemNames.CharacterButtonPrefix : ItemNames.PremiumBlockButtonPrefix) + Id(id);
 
     // A scroll view whose clipping rectangle is its own, with the list "ScrollableList" as its direct child (a grid that
@@ -244,7 +250,9 @@ internal static class InventoryPanel
     // A pick fills the selected hotbar slot and the inventory stays open (InventoryPointer.Pick).
     private static void OrdinaryBlock(Transform list, InventoryPointer pointer, BlockEntry entry, IconAtlas? icons)
     {
-        var (cell, icon) = Cell(list, ItemNames.PremiumBlockButtonPrefix + Id(entry.Id), BlockCell, BlockSprite(icons, entry.Id), 66f, new Vector2(0f, -BlockCell.Y / 2f));
+        var (cell, icon) = Cell(
+            list, ItemNames.PremiumBlockButtonPrefix + Id(entry.Id), BlockCell, BlockSprite(icons, entry.Id), 66f,
+            new Vector2(0f, -BlockCell.Y / 2f));
         var obj = cell.SceneObject;
         cell.SceneObject.AddComponent<Button>(b => b.TargetGraphic = icon).OnClick.AddPersistentListener(() => pointer.Pick(obj));
     }
@@ -252,7 +260,8 @@ internal static class InventoryPanel
     // A bought block is picked as an ordinary one; a locked one is offered for sale.
     private static void PremiumBlock(Transform list, InventoryPointer pointer, BlockEntry entry, IconAtlas? icons)
     {
-        var (cell, icon) = Cell(list, ItemNames.PremiumBlockButtonPrefix + Id(entry.Id), PremiumCell, BlockSprite(icons, entry.Id), 66f, new Vector2(0f, -43f));
+        var (cell, icon) = Cell(
+            list, ItemNames.PremiumBlockButtonPrefix + Id(entry.Id), PremiumCell, BlockSprite(icons, entry.Id), 66f, new Vector2(0f, -43f));
         LockMarker(cell.Transform, entry.Price, PremiumCell);
         var obj = cell.SceneObject;
         cell.SceneObject.AddComponent<Button>(b => b.TargetGraphic = icon).OnClick.AddPersistentListener(() => pointer.Pick(obj));
@@ -261,7 +270,8 @@ internal static class InventoryPanel
     private static void Character(Transform list, UI_Controller c, CharacterOffer offer, Sprite? portrait)
     {
         var (cell, icon) = Cell(list, ItemNames.CharacterButtonPrefix + Id(offer.Id), CharacterCell, portrait, 116f, new Vector2(0f, -66f));
-        var name = MenuStyle.Label(cell.Transform, "Name", offer.NameZh, offer.NameEn, 20f, new Vector2(0f, -42f), new Vector2(CharacterCell.X - 12f, 26f),
+        var name = MenuStyle.Label(
+            cell.Transform, "Name", offer.NameZh, offer.NameEn, 20f, new Vector2(0f, -42f), new Vector2(CharacterCell.X - 12f, 26f),
             colour: MenuStyle.Title);
         name.RaycastTarget = false;
         if (offer.Price > 0) LockMarker(cell.Transform, offer.Price, CharacterCell);

@@ -39,9 +39,6 @@ public sealed class InventoryPointer : Component
     private Color hoveredBackColour;
     private string? shownName;
 
-    /// <summary>The item button under the pointer, or null.</summary>
-    public SceneObject? Hovered => hovered;
-
     protected override void OnDisabled() => Hover(null);
 
     protected override void OnUpdate()

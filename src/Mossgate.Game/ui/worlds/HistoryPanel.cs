@@ -5,7 +5,6 @@ using Mossgate.Game.Engine;
 using Mossgate.Game.History;
 using Mossgate.Game.Map;
 using Mossgate.Game.Persistence;
-using Mossgate.Game.Scene;
 using Mossgate.Runtime.Diagnostics;
 using Mossgate.Runtime.Mathematics;
 using Mossgate.Runtime.Rendering;
@@ -69,7 +68,8 @@ internal sealed class HistoryPanel : Component
         {
             int row = i;
             var button = UiFactory.CreateButton(t, RowName + i, "", new Vector2(ListWidth, RowHeight - 6f), MenuStyle.SmallSize);
-            button.RectTransform.Place(MenuStyle.Centre, MenuStyle.Centre, new Vector2(ListX, 214f - i * RowHeight), new Vector2(ListWidth, RowHeight - 6f));
+            button.RectTransform.Place(
+                MenuStyle.Centre, MenuStyle.Centre, new Vector2(ListX, 214f - i * RowHeight), new Vector2(ListWidth, RowHeight - 6f));
             var label = button.Transform.Find("Text")!.SceneObject.GetComponent<Text>()!;
             label.WrapText = false;
             label.RichText = false;
@@ -82,8 +82,10 @@ internal sealed class HistoryPanel : Component
         panel.empty = MenuStyle.Label(t, "Text_NoSnapshots", "还没有快照。*退出游戏、离开世界时，以及游戏中每隔一段时间，都会自动拍下一个快照。",
             "No snapshots yet.*One is taken when you quit, when you leave the world, and every so often while you play.",
             MenuStyle.BodySize, new Vector2(ListX, 100f), new Vector2(ListWidth, 120f), colour: MenuStyle.Dim);
-        panel.up = MenuStyle.ArrowButton(t, "Btn_PreviousPage", MenuArt.ChevronUp, new Vector2(ListX + ListWidth / 2f + 40f, 190f), 56f, () => panel.Page(-1));
-        panel.down = MenuStyle.ArrowButton(t, "Btn_NextPage", MenuArt.ChevronDown, new Vector2(ListX + ListWidth / 2f + 40f, -130f), 56f, () => panel.Page(1));
+        panel.up = MenuStyle.ArrowButton(
+            t, "Btn_PreviousPage", MenuArt.ChevronUp, new Vector2(ListX + ListWidth / 2f + 40f, 190f), 56f, () => panel.Page(-1));
+        panel.down = MenuStyle.ArrowButton(
+            t, "Btn_NextPage", MenuArt.ChevronDown, new Vector2(ListX + ListWidth / 2f + 40f, -130f), 56f, () => panel.Page(1));
         panel.page = UiFactory.CreateText(t, "Text_Page", "", MenuStyle.SmallSize, new Vector2(120f, 28f), TextAnchor.MiddleCenter, MenuStyle.Dim);
         panel.page.RectTransform.Place(MenuStyle.Centre, MenuStyle.Centre, new Vector2(ListX + ListWidth / 2f + 40f, 30f), new Vector2(120f, 28f));
 
@@ -94,13 +96,15 @@ internal sealed class HistoryPanel : Component
         panel.picture = UiFactory.CreateImage(t, "Picture", new Vector2(PictureSide, PictureSide), Color.White);
         panel.picture.RectTransform.Place(MenuStyle.Centre, MenuStyle.Centre, new Vector2(PictureX, 100f), new Vector2(PictureSide, PictureSide));
         panel.picture.RaycastTarget = false;
-        panel.details = UiFactory.CreateText(t, "Text_Details", "", MenuStyle.SmallSize, new Vector2(460f, 96f), TextAnchor.MiddleCenter, MenuStyle.Body);
+        panel.details = UiFactory.CreateText(
+            t, "Text_Details", "", MenuStyle.SmallSize, new Vector2(460f, 96f), TextAnchor.MiddleCenter, MenuStyle.Body);
         panel.details.RectTransform.Place(MenuStyle.Centre, MenuStyle.Centre, new Vector2(PictureX, -106f), new Vector2(460f, 96f));
         panel.details.RichText = false;
 
         panel.info = UiFactory.CreateText(t, "Text_HistoryInfo", "", 17f, new Vector2(1100f, 28f), TextAnchor.MiddleCenter, MenuStyle.Dim);
         panel.info.RectTransform.Place(MenuStyle.Centre, MenuStyle.Centre, new Vector2(0f, -196f), new Vector2(1100f, 28f));
-        panel.status = UiFactory.CreateText(t, "Text_HistoryStatus", "", MenuStyle.SmallSize, new Vector2(1100f, 30f), TextAnchor.MiddleCenter, MenuStyle.HintColour);
+        panel.status = UiFactory.CreateText(
+            t, "Text_HistoryStatus", "", MenuStyle.SmallSize, new Vector2(1100f, 30f), TextAnchor.MiddleCenter, MenuStyle.HintColour);
         panel.status.RectTransform.Place(MenuStyle.Centre, MenuStyle.Centre, new Vector2(0f, -230f), new Vector2(1100f, 30f));
         panel.status.RichText = false;
 
@@ -110,7 +114,8 @@ internal sealed class HistoryPanel : Component
         panel.restore = MenuStyle.Button(t, RestoreName, "恢复", "Restore", new Vector2(360f, -290f), size, MenuStyle.Accent, panel.AskRestore);
 
         panel.confirm = ConfirmBox.Build(parent, ConfirmName, ("恢复这个快照？", "Restore this snapshot?"),
-            ("世界会回到那时的样子。现在的样子会先存成一个快照，随时可以再恢复回来。", "The world goes back to how it was then. How it is now is kept as a snapshot first, so you can go back."),
+            ("世界会回到那时的样子。现在的样子会先存成一个快照，随时可以再恢复回来。",
+                "The world goes back to how it was then. How it is now is kept as a snapshot first, so you can go back."),
             ("恢复", "Restore"), MenuStyle.Accent, panel.ConfirmRestore, () => panel.confirm.Root.SetActive(false));
         screen.SceneObject.SetActive(false);
         return panel;
@@ -233,7 +238,8 @@ internal sealed class HistoryPanel : Component
         restore.Interactable = copy.Interactable = count > 0;
         info.Value = count == 0 ? Pick("保留规则：最近 10 个，一周内每天 1 个，一个月内每周 1 个。", "Kept: the last 10, one a day for a week, one a week for a month.")
             : Pick($"{count} 个快照，除世界本身外占用 {FreeSpace.Describe(diskUse)}  ·  保留：最近 10 个，一周内每天 1 个，一个月内每周 1 个",
-                   $"{count} snapshots, {FreeSpace.Describe(diskUse)} besides the world  ·  Kept: the last 10, one a day for a week, one a week for a month");
+                   $"{count} snapshots, {FreeSpace.Describe(diskUse)} besides the world  ·  Kept: the last 10, one a day for a week, one a week " +
+                       $"for a month");
         details.Value = count == 0 ? "" : Details(snapshots[selected]);
         picture.SceneObject.SetActive(count > 0 && drawn != null && drawn == snapshots[selected].Name);
         RequestPicture();
@@ -308,7 +314,8 @@ internal sealed class HistoryPanel : Component
             ChunkDataFiles.SaveAllChunksInstant(withCreaturesAndPosition: true);
             if (WorldSave.Failing)
             {
-                status.Value = Pick($"无法先保存现在的世界（{WorldSave.FailureReason}），所以没有恢复。", $"The world as it is now could not be saved ({WorldSave.FailureReason}), so nothing was restored.");
+                status.Value = Pick($"无法先保存现在的世界（{WorldSave.FailureReason}），所以没有恢复。",
+                    $"The world as it is now could not be saved ({WorldSave.FailureReason}), so nothing was restored.");
                 return;
             }
         }
@@ -322,7 +329,7 @@ internal sealed class HistoryPanel : Component
             // The world starts again from its restored files; nothing of the old one may be saved on the way out.
             if (HistoryKeeper.OfPlayedWorld is { } keeper) keeper.Suppressed = true;
             Global.loadType = LoadType.Existed;
-            Scenes.Load(GameScenes.MainScene);
+            Scenes.Load(SceneNumbers.World);
             return;
         }
         Reload(0);

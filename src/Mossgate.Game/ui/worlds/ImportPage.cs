@@ -82,7 +82,8 @@ internal sealed class ImportPage(UI_Controller c, WorldListPage list)
             if (c.text_ArchiveNames[n] is { } label) label.Value = names[n];
         if (c.text_ArchiveInfo != null)
             c.text_ArchiveInfo.Value = count == 0 ? "" :
-                WorldArchive.Size(archives[i].Length) + "  ·  " + archives[i].LastWriteTime.ToString("yyyy-MM-dd HH:mm", CultureInfo.InvariantCulture);
+                WorldArchive.Size(archives[i].Length) + "  ·  " +
+                archives[i].LastWriteTime.ToString("yyyy-MM-dd HH:mm", CultureInfo.InvariantCulture);
         if (c.text_ArchiveCount != null)
             c.text_ArchiveCount.Value = count == 0 ? "" :
                 (i + 1).ToString(CultureInfo.InvariantCulture) + " / " + count.ToString(CultureInfo.InvariantCulture);

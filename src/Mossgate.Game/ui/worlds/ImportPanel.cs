@@ -20,7 +20,8 @@ internal static class ImportPanel
         var card = MenuStyle.Card(screen.Transform, "Card", new Vector2(660f, 600f));
         var t = card.Transform;
 
-        MenuStyle.Label(t, "Title", "导入世界", "Import a world", MenuStyle.TitleSize, new Vector2(0f, 250f), new Vector2(580f, 56f), colour: MenuStyle.Title);
+        MenuStyle.Label(t, "Title", "导入世界", "Import a world", MenuStyle.TitleSize, new Vector2(0f, 250f), new Vector2(580f, 56f),
+            colour: MenuStyle.Title);
         MenuStyle.Divider(t, 210f, 580f);
 
         const float listX = PagedList.X, width = PagedList.Width;
@@ -39,7 +40,8 @@ internal static class ImportPanel
 
         var size = new Vector2(270f, 62f);
         MenuStyle.Button(t, BackName, "返回", "Back", new Vector2(-150f, -230f), size, MenuStyle.Secondary, () => c.EnableImport(false));
-        c.btn_ImportArchive = MenuStyle.Button(t, ImportName, "导入", "Import", new Vector2(150f, -230f), size, MenuStyle.Accent, c.ImportSelectedArchive);
+        c.btn_ImportArchive = MenuStyle.Button(
+            t, ImportName, "导入", "Import", new Vector2(150f, -230f), size, MenuStyle.Accent, c.ImportSelectedArchive);
 
         screen.SceneObject.SetActive(false);
         return screen.SceneObject;

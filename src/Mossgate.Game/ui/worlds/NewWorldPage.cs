@@ -1,7 +1,6 @@
 using Mossgate.Game.Engine;
 using Mossgate.Game.History;
 using Mossgate.Game.Persistence;
-using Mossgate.Game.Scene;
 using Mossgate.Game.Settings;
 using Mossgate.Runtime.Scene;
 
@@ -59,13 +58,14 @@ internal sealed class NewWorldPage(UI_Controller c)
         // The new world keeps its kind in its own folder, whatever kind the next new world has.
         var engine = VoxelEngine.EngineInstance;
         if (VoxelEngine.DataPath.Length > 0)
-            WorldGeneration.For(terrainType, engine?.lSeaLevel ?? VoxelEngine.TemplateSeaLevel, engine?.lChunkSideLength ?? VoxelEngine.TemplateChunkSideLength)
+            WorldGeneration.For(
+                    terrainType, engine?.lSeaLevel ?? VoxelEngine.TemplateSeaLevel, engine?.lChunkSideLength ?? VoxelEngine.TemplateChunkSideLength)
                 .Write(VoxelEngine.DataPath + "/" + name + "/");
         SettingsKeys.WorldName.Write(name);
         // A position left behind by a deleted world of this name would put the player into the new ground.
         SettingsKeys.PositionOf(name).Delete();
         Global.loadType = LoadType.New;
-        Scenes.Load(GameScenes.MainScene);
+        Scenes.Load(SceneNumbers.World);
     }
 
     /// <summary>True when the text is missing, empty or nothing but spaces (code 32); any other character, a tab too, counts.</summary>

@@ -18,10 +18,12 @@ internal static class NewWorldPanel
         var t = card.Transform;
         const float width = 520f;
 
-        MenuStyle.Label(t, "Title", "新建世界", "New world", MenuStyle.TitleSize, new Vector2(0f, 200f), new Vector2(width, 56f), colour: MenuStyle.Title);
+        MenuStyle.Label(t, "Title", "新建世界", "New world", MenuStyle.TitleSize, new Vector2(0f, 200f), new Vector2(width, 56f),
+            colour: MenuStyle.Title);
         MenuStyle.Divider(t, 160f, width);
 
-        MenuStyle.Label(t, "Label_Name", "世界名称", "World name", MenuStyle.BodySize, new Vector2(0f, 126f), new Vector2(width, 32f), TextAnchor.MiddleLeft);
+        MenuStyle.Label(t, "Label_Name", "世界名称", "World name", MenuStyle.BodySize, new Vector2(0f, 126f), new Vector2(width, 32f),
+            TextAnchor.MiddleLeft);
         var input = UiFactory.CreateInputField(t, InputName, "", new Vector2(width, 58f), 26f);
         input.RectTransform.Place(MenuStyle.Centre, MenuStyle.Centre, new Vector2(0f, 82f), new Vector2(width, 58f));
         input.CharacterLimit = UI_Controller.WorldNameLimit;
@@ -35,7 +37,8 @@ internal static class NewWorldPanel
             "A name has at most 32 characters, cannot hold / or \\, nor be . or ..", hintAt, width);
         c.hint_TerrainNameTaken = MenuStyle.Hint(t, "Hint_TerrainNameTaken", "已经有一个同名的世界", "A world of that name exists already", hintAt, width);
 
-        MenuStyle.Label(t, "Label_Terrain", "地形", "Terrain", MenuStyle.BodySize, new Vector2(0f, -6f), new Vector2(width, 32f), TextAnchor.MiddleLeft);
+        MenuStyle.Label(t, "Label_Terrain", "地形", "Terrain", MenuStyle.BodySize, new Vector2(0f, -6f), new Vector2(width, 32f),
+            TextAnchor.MiddleLeft);
         var dropdown = UiFactory.CreateDropdown(t, DropdownName, new[] { "自然地形", "平坦地形" }, new Vector2(width, 56f), 26f);
         dropdown.RectTransform.Place(MenuStyle.Centre, MenuStyle.Centre, new Vector2(0f, -50f), new Vector2(width, 56f));
         dropdown.SceneObject.AddComponent<LanguageDropdownComponent>(d =>
@@ -46,7 +49,8 @@ internal static class NewWorldPanel
         });
         c.dropDown_TerrainType = dropdown;
 
-        MenuStyle.Button(t, BackName, "返回", "Back", new Vector2(-135f, -180f), new Vector2(240f, 62f), MenuStyle.Secondary, () => c.EnableNewTerrain(false));
+        MenuStyle.Button(t, BackName, "返回", "Back", new Vector2(-135f, -180f), new Vector2(240f, 62f), MenuStyle.Secondary, () => c.EnableNewTerrain(
+            false));
         MenuStyle.Button(t, CreateName, "创建", "Create", new Vector2(135f, -180f), new Vector2(240f, 62f), MenuStyle.Accent, c.CreateNewTerrain);
 
         screen.SceneObject.SetActive(false);

@@ -33,7 +33,8 @@ internal static class PagedList
         };
         var up = MenuStyle.ArrowButton(card, "Btn_Previous" + noun, MenuArt.ChevronUp, new Vector2(250f, 136f), 64f, previous);
         var down = MenuStyle.ArrowButton(card, "Btn_Next" + noun, MenuArt.ChevronDown, new Vector2(250f, 44f), 64f, next);
-        var count = UiFactory.CreateText(card, "Text_" + noun + "Count", "", MenuStyle.SmallSize, new Vector2(200f, 28f), TextAnchor.MiddleCenter, MenuStyle.Dim);
+        var count = UiFactory.CreateText(
+            card, "Text_" + noun + "Count", "", MenuStyle.SmallSize, new Vector2(200f, 28f), TextAnchor.MiddleCenter, MenuStyle.Dim);
         count.RectTransform.Place(MenuStyle.Centre, MenuStyle.Centre, new Vector2(X, -32f), new Vector2(200f, 28f));
         return (names, up, down, count);
     }

@@ -2,7 +2,6 @@ using System.Globalization;
 using Mossgate.Game.Backups;
 using Mossgate.Game.Engine;
 using Mossgate.Game.History;
-using Mossgate.Game.Scene;
 using Mossgate.Game.Settings;
 using Mossgate.Runtime.Scene;
 using Mossgate.Runtime.UI;
@@ -79,7 +78,7 @@ internal sealed class WorldListPage(UI_Controller c)
         HistoryKeeper.AfterLeavingSave();
         SettingsKeys.WorldName.Write(name);
         Global.loadType = LoadType.Existed;
-        Scenes.Load(GameScenes.MainScene);
+        Scenes.Load(SceneNumbers.World);
     }
 
     /// <summary>The delete button: asks before deleting the selected world; the world being played shows its hint instead.</summary>
@@ -177,7 +176,8 @@ internal sealed class WorldListPage(UI_Controller c)
         string selected = SelectedName();
         if (c.text_WorldCount != null)
             c.text_WorldCount.Value = count == 0 || selected.Length == 0 ? "" :
-                (Math.Clamp(c.currentWorldIndex, 0, count - 1) + 1).ToString(CultureInfo.InvariantCulture) + " / " + count.ToString(CultureInfo.InvariantCulture);
+                (Math.Clamp(c.currentWorldIndex, 0, count - 1) + 1).ToString(CultureInfo.InvariantCulture) + " / " +
+                count.ToString(CultureInfo.InvariantCulture);
         Panels.Show(c.text_NoWorlds, count == 0);
         Panels.Show(c.text_PlayingWorld, count > 0 && IsPlayed(selected));
         Usable(c.btn_PreviousWorld, count > 0 && c.currentWorldIndex > 0);

@@ -47,7 +47,8 @@ internal static class WorldListPanel
         // A copy of the selected world into one file (with its history when the toggle says so), a world back from
         // such a file, and the selected world's history.
         var third = new Vector2(180f, 54f);
-        c.btn_ExportWorld = MenuStyle.Button(t, ExportName, "导出", "Export", new Vector2(-200f, -140f), third, MenuStyle.Secondary, c.ExportSelectedWorld);
+        c.btn_ExportWorld = MenuStyle.Button(
+            t, ExportName, "导出", "Export", new Vector2(-200f, -140f), third, MenuStyle.Secondary, c.ExportSelectedWorld);
         MenuStyle.Button(t, ImportName, "导入…", "Import…", new Vector2(0f, -140f), third, MenuStyle.Secondary, () => c.EnableImport(true));
         MenuStyle.Button(t, HistoryName, "历史…", "History…", new Vector2(200f, -140f), third, MenuStyle.Secondary, c.OpenHistory);
         c.toggle_ExportHistory = ExportHistoryToggle(t, new Vector2(-90f, -196f));

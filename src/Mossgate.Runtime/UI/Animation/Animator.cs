@@ -23,15 +23,14 @@ public sealed class Animator : Component
     /// <summary>Multiplies the passing of time for the tweens.</summary>
     public float Speed { get; set; } = 1f;
 
-    /// <summary>Plays on while the world is paused (a menu's animation), on <see cref="GameTime.UnpausedDeltaTime"/>; off, it keeps game time.</summary>
+    /// <summary>Plays on while the world is paused (a menu's animation), on <see cref="GameTime.UnpausedDeltaTime"/>; off, it keeps game
+    /// time.</summary>
     public bool IgnoresPause { get; set; }
 
     /// <summary>Seconds since the current state was entered.</summary>
     public float StateTime { get; private set; }
 
     public string? CurrentStateName => current?.Name ?? StartState()?.Name;
-
-    public IReadOnlyCollection<string> StateNames => states.Keys;
 
     public bool IsInState(string name) => CurrentStateName == name;
 

@@ -1,4 +1,6 @@
-namespace Mossgate.Runtime.Timing;
+using Mossgate.Runtime.Timing;
+
+namespace Mossgate.Runtime.Loop;
 
 /// <summary>
 /// A clock for tests: real time only moves when told, and <see cref="Frame"/> runs one whole frame of the given length.
@@ -10,14 +12,11 @@ public sealed class ManualClock
     public ManualClock()
     {
         GameTime.UseRealtime(() => realtime);
-        LocalClock.UseManual(() => LocalNow ?? DateTime.Now);
+        LocalClock.UseManual(() => LocalNow);
     }
 
     /// <summary>The local date and time <see cref="LocalClock"/> reads while set; none (the default) is the machine's.</summary>
     public DateTime? LocalNow { get; set; }
-
-    /// <summary>Seconds of real time since the clock was installed.</summary>
-    public double Realtime => realtime;
 
     /// <summary>Moves real time forward without running a frame (what a slow piece of work would cost).</summary>
     public void AdvanceRealtime(double seconds) => realtime += seconds;

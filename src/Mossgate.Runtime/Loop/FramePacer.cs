@@ -1,4 +1,6 @@
-namespace Mossgate.Runtime.Timing;
+using Mossgate.Runtime.Timing;
+
+namespace Mossgate.Runtime.Loop;
 
 /// <summary>
 /// Runs the simulation at its own fixed rate (<see cref="GameTime.TargetFrameRate"/> steps per second) under a host

@@ -2,11 +2,13 @@ using Mossgate.Runtime.Host;
 using Mossgate.Runtime.Physics;
 using Mossgate.Runtime.Scene;
 using Mossgate.Runtime.Storage;
+using Mossgate.Runtime.Timing;
 
-namespace Mossgate.Runtime.Timing;
+namespace Mossgate.Runtime.Loop;
 
 /// <summary>
-/// One frame of the runtime, in this order: input, host answers, destroys asked for between frames, fixed steps (each followed by the routines waiting for it),
+/// One frame of the runtime, in this order: input, host answers, destroys asked for between frames, fixed steps (each followed by the routines
+/// waiting for it),
 /// first-frame steps, per-frame updates, routines waiting a frame or seconds and delayed calls, after-update steps,
 /// due destroys — then the host draws — then <see cref="EndFrame"/>: end-of-frame routines, destroys, a requested scene load.
 /// While <see cref="GameTime.WorldPaused"/> is set when a frame begins, that frame moves no game time and takes no fixed step.
@@ -15,9 +17,6 @@ public static class GameLoop
 {
     private const int MaximumFixedStepsPerFrame = 50;
     private static double fixedAccumulator;
-
-    /// <summary>True between <see cref="RunFrame"/> and the end of <see cref="EndFrame"/>.</summary>
-    public static bool InFrame { get; private set; }
 
     /// <summary>Fixed steps run since the start.</summary>
     public static long FixedStepCount { get; private set; }
@@ -29,7 +28,7 @@ public static class GameLoop
     /// </param>
     public static void RunFrame(double realDeltaSeconds, bool drawn = true)
     {
-        InFrame = true;
+        GameTime.InFrame = true;
         GameTime.FrameIsDrawn = drawn;
         double dt = Math.Clamp(realDeltaSeconds, 0.0, GameTime.MaximumDeltaTime);
         bool paused = GameTime.WorldPaused;
@@ -80,7 +79,7 @@ public static class GameLoop
     {
         RoutineScheduler.RunEndOfFrame();
         SceneRegistry.ProcessDestroys();
-        InFrame = false;
+        GameTime.InFrame = false;
         Scenes.RunPendingLoad();
         SettingsStore.FlushIfDue();
     }
@@ -95,7 +94,6 @@ public static class GameLoop
     internal static void Reset()
     {
         fixedAccumulator = 0;
-        InFrame = false;
         FixedStepCount = 0;
     }
 }
