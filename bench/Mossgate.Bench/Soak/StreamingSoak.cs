@@ -22,15 +22,17 @@ namespace Mossgate.Bench.Soak;
 /// stream in and out the whole time and the world is saved every minute. After each simulated minute it reports the
 /// managed heap after a full collection, the bytes allocated in that minute and the live chunks. The heap must stay
 /// flat: less than 5 % growth from the end of minute 1 to the end. Exit code 1 when it grew more.
-/// <c>dotnet run -c Release --project bench/Mossgate.Bench -- soak [minutes]</c>
+/// <c>dotnet run -c Release --project bench/Mossgate.Bench -- soak [minutes] [--allocations]</c> (with
+/// "--allocations" it also names the types that were allocated most).
 /// </summary>
 public static class StreamingSoak
 {
     private const double Frame = 1.0 / 30.0;
     private const float Speed = 10f, Reach = 300f, Height = 55f;
 
-    public static int Run(int minutes)
+    public static int Run(int minutes, bool allocations = false)
     {
+        using var tally = allocations ? new AllocationTally() : null;
         string dataDir = Path.Combine(Path.GetTempPath(), "mossgate-soak-" + Guid.NewGuid().ToString("N")[..8]);
         RuntimeReset.ResetAll();
         Log.WriteToConsole = false;
@@ -68,6 +70,7 @@ public static class StreamingSoak
                     $"{Triangles()}"));
             allocated = now;
         }
+        tally?.Print(15);
         RuntimeReset.ResetAll();
         try { Directory.Delete(dataDir, true); }
         catch (IOException) { }

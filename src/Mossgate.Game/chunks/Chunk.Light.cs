@@ -124,9 +124,23 @@ public sealed partial class Chunk
             if ((changed & (1 << bit)) == 0) continue;
             var at = new Index(ChunkIndex.x + bit % 3 - 1, ChunkIndex.y + bit / 3 % 3 - 1, ChunkIndex.z + bit / 9 - 1);
             // A neighbour still waiting for its first build reads the new light when it comes.
-            if (ChunkManager.GetChunkComponent(at) is { IsGone: false } n && n.WasBuilt) n.FlagToUpdate();
+            if (ChunkManager.GetChunkComponent(at) is { IsGone: false } n && n.WasBuilt) n.FlagLightToUpdate();
         }
     }
+
+    // Set while the chunk's rebuild flag came only from a neighbour's light: such a rebuild waits for a build of the
+    // chunk still running, so a wave of light changes makes one more build, not one for every neighbour's upload.
+    private bool flaggedForLightOnly;
+
+    private void FlagLightToUpdate()
+    {
+        if (FlaggedToUpdate) return;
+        FlaggedToUpdate = true;
+        flaggedForLightOnly = true;
+    }
+
+    // A rebuild asked for only by a neighbour's light waits while one of the chunk's builds is still running.
+    private bool RebuildWaitsForRunningBuild => flaggedForLightOnly && MeshCreator is { BuildsRunning: > 0 };
 
     // One bit per neighbour ((dx + 1) + (dy + 1)·3 + (dz + 1)·9) whose build reads a border cell whose light changed.
     // Without an old light every cell is compared with the value the neighbours read instead.

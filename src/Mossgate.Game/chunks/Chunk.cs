@@ -51,6 +51,12 @@ public sealed partial class Chunk : Component
     /// <summary>The voxels have been loaded or generated.</summary>
     public bool VoxelsDone;
 
+    /// <summary>
+    /// The voxels differ from what the save cache or the region file holds for the chunk: it was generated, edited or
+    /// repaired since it was last encoded. Only such chunks are encoded by a world save or when they go.
+    /// </summary>
+    public bool UnsavedChanges;
+
     public ChunkMeshCreator? MeshCreator;
 
     /// <summary>Child object holding the render mesh (configured on the chunk template).</summary>
@@ -93,6 +99,8 @@ public sealed partial class Chunk : Component
         ChunkManager.RegisterChunk(this);
 
         customVoxelData = SideLength > 0 ? new CustomVoxelData[SquaredSideLength * SideLength] : Array.Empty<CustomVoxelData>();
+        // Generated voxels were never stored; a clean load clears this again.
+        UnsavedChanges = true;
 
         var scale = Transform.LocalScale;
         Transform.Position = ChunkIndex.ToVector3() * SideLength * scale;
@@ -114,8 +122,11 @@ public sealed partial class Chunk : Component
 
     public CustomVoxelData GetVoxelSimple(Index index) => GetVoxelSimple(index.x, index.y, index.z);
 
-    public void SetVoxelSimple(int x, int y, int z, ushort data, ushort dir) =>
+    public void SetVoxelSimple(int x, int y, int z, ushort data, ushort dir)
+    {
         customVoxelData[x + y * SideLength + z * SquaredSideLength] = new CustomVoxelData(data, dir);
+        UnsavedChanges = true;
+    }
 
     public void SetVoxelSimple(Index index, ushort data, ushort dir) => SetVoxelSimple(index.x, index.y, index.z, data, dir);
 
@@ -123,6 +134,7 @@ public sealed partial class Chunk : Component
     public void SetVoxelSimple(int raw, ushort data, ushort dir)
     {
         customVoxelData[raw] = new CustomVoxelData(data, dir);
+        UnsavedChanges = true;
         // Blocks that spawn objects get them when a chunk is loaded.
         VoxelEngine.GetVoxelEvents(data)?.OnBlockSetSimple(this, GetVoxelIndex(raw), dir);
     }
@@ -134,7 +146,11 @@ public sealed partial class Chunk : Component
     public int GetDataLength() => customVoxelData.Length;
 
     /// <summary>Replaces every record by (0, 0).</summary>
-    public void ClearVoxelData() => Array.Clear(customVoxelData);
+    public void ClearVoxelData()
+    {
+        Array.Clear(customVoxelData);
+        UnsavedChanges = true;
+    }
 
     // ---- access across chunk borders ----
 
@@ -215,12 +231,13 @@ public sealed partial class Chunk : Component
             LightEdits.Note(ChunkIndex.x * SideLength + x, ChunkIndex.y * SideLength + y, ChunkIndex.z * SideLength + z,
                 customVoxelData[x + y * SideLength + z * SquaredSideLength].data, data);
         customVoxelData[x + y * SideLength + z * SquaredSideLength] = new CustomVoxelData(data, dir);
+        UnsavedChanges = true;
         // Generation writes without a mesh update; a change the player sees is an edit to save.
         if (updateMesh) WorldSave.UnsavedEdits = true;
         if (updateMesh)
         {
             UpdateNeighborsIfNeeded(x, y, z);
-            FlaggedToUpdate = true;
+            FlagToUpdate();
         }
     }
 
@@ -357,7 +374,11 @@ public sealed partial class Chunk : Component
         ConnectNeighbors();
     }
 
-    public void FlagToUpdate() => FlaggedToUpdate = true;
+    public void FlagToUpdate()
+    {
+        FlaggedToUpdate = true;
+        flaggedForLightOnly = false;
+    }
 
     public void FlagToRemove() => FlaggedToRemove = true;
 
@@ -434,6 +455,17 @@ public sealed partial class Chunk : Component
         if (Application.HasFileStorage) GetComponent<ChunkDataFiles>()?.SaveData();
     }
 
+    /// <summary>
+    /// <see cref="SaveData"/> when the voxels changed since they were last encoded (<see cref="UnsavedChanges"/>);
+    /// otherwise the cache or the region file already holds them and nothing is done. True when it encoded.
+    /// </summary>
+    public bool SaveIfChanged()
+    {
+        if (!UnsavedChanges) return false;
+        SaveData();
+        return true;
+    }
+
     // ---- spawned objects ----
 
     /// <summary>Records a spawned object; a record for the same voxel only has its object swapped (the old one is not destroyed).</summary>
@@ -482,20 +514,26 @@ public sealed partial class Chunk : Component
         if (IsGone) return;
         // The relight of this frame's edits starts before the rebuilds of the edited chunks.
         LightEdits.StartPending();
-        if (FlaggedToUpdate && VoxelsDone && VoxelEngine.GenerateMeshes)
+        if (FlaggedToUpdate && VoxelsDone && VoxelEngine.GenerateMeshes && !RebuildWaitsForRunningBuild)
         {
             FlaggedToUpdate = false;
+            flaggedForLightOnly = false;
             RebuildMesh();
         }
         if (!FlaggedToRemove) return;
         if (VoxelEngine.SaveVoxelData)
         {
-            if (ChunkDataFiles.SavingChunks) return;
-            if (ChunkManager.SavesThisFrame >= VoxelEngine.MaxChunkSaves) return;
+            // A world save that runs meanwhile does not hold the chunk: its changes go into the save cache now, and
+            // the save writes the cache when it ends. The manager sets how many may go a frame, so that every flagged
+            // chunk goes within a few frames however many a sequence flags.
+            if (ChunkManager.SavesThisFrame >= ChunkManager.RemovalsThisFrame) return;
             ChunkManager.SavesThisFrame++;
-            SaveData();
         }
+        // Removal is chunk work of the frame too (the frame figures count it).
+        long started = System.Diagnostics.Stopwatch.GetTimestamp();
+        if (VoxelEngine.SaveVoxelData) SaveIfChanged();
         DestroySelf();
+        FrameFigures.AddChunkWork(System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalSeconds);
     }
 
     /// <summary>

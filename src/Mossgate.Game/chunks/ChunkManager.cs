@@ -88,6 +88,9 @@ public sealed partial class ChunkManager : Component
     public Transform? PlayerTransform =>
         Player is { } p && !p.SceneObject.IsDestroyed ? p : SceneObject.FindWithTag("Player")?.Transform;
 
+    /// <summary>The world's mesh builds, a few at a time on the thread pool.</summary>
+    public readonly MeshBuildQueue MeshBuilds = new();
+
     /// <summary>The longest span, in seconds, that one frame's chunk work ran past its manager update (diagnostics).</summary>
     public double LongestFrameWork;
 
@@ -317,6 +320,7 @@ public sealed partial class ChunkManager : Component
         var frameWait = new FrameWait(this);
 
         BeginGround();
+        CountNeeded(originX, originZ, range);
         float keep = range + VoxelEngine.ChunkDespawnDistance;
         foreach (var chunk in Chunks.Values)
         {
@@ -394,14 +398,18 @@ public sealed partial class ChunkManager : Component
         EndSequence();
     }
 
-    // The loaded and meshed chunk counts for the frame figures.
+    // The loaded, meshed and leaving chunk counts for the frame figures and this frame's removals.
     private static void CountChunks()
     {
-        int meshed = 0;
+        int meshed = 0, leaving = 0;
         foreach (var chunk in Chunks.Values)
+        {
             if (chunk.MeshCreator is { HasRenderMesh: true }) meshed++;
+            if (chunk.FlaggedToRemove && !chunk.IsGone) leaving++;
+        }
         FrameFigures.LoadedChunks = Chunks.Count;
         FrameFigures.MeshedChunks = meshed;
+        PlanRemovals(leaving, Chunks.Count);
     }
 
     private Chunk? CreateChunk(int x, int y, int z)
@@ -447,5 +455,6 @@ public sealed partial class ChunkManager : Component
         StopSpawning = false;
         Initialized = false;
         refusedUnreachable = false;
+        ResetRemovals();
     }
 }

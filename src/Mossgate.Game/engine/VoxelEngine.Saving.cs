@@ -1,4 +1,5 @@
 using Mossgate.Game.Persistence;
+using Mossgate.Runtime.Diagnostics;
 using Mossgate.Runtime.Timing;
 
 namespace Mossgate.Game.Engine;
@@ -26,13 +27,23 @@ public sealed partial class VoxelEngine
         ChunkDataFiles.SaveAllChunksInstant(withCreaturesAndPosition: true);
     }
 
-    /// <summary>With auto-save on, saves the world once the timer has run below 0, then restarts it; off, the timer stands still.</summary>
+    /// <summary>
+    /// With auto-save on, saves the world once the timer has run below 0, then restarts it; off, the timer stands still.
+    /// A save still running when the next is due is reported and goes on: chunks it encoded are saved, so the next
+    /// save takes up only what changed since, never the whole world again.
+    /// </summary>
     private void AutoSaveCountdown()
     {
         if (!bAutoSave) return;
         if (saveTimer < 0f)
         {
             saveTimer = AutoSaveInterval;
+            if (ChunkDataFiles.SavingChunks)
+            {
+                Log.Warning($"Cubemere: The world save did not finish within its {AutoSaveInterval:0} s; it goes on, " +
+                            $"and the next one starts {AutoSaveInterval:0} s from now.");
+                return;
+            }
             SaveWorld();
         }
         else

@@ -42,24 +42,24 @@ internal static class ChunkColliders
     /// </summary>
     public static void HandBack(ChunkMeshCreator creator)
     {
-        HandBack(creator.SolidCollider);
-        HandBack(creator.NoCollideMeshCollider);
+        HandBack(creator.SolidCollider, solid: true);
+        HandBack(creator.NoCollideMeshCollider, solid: false);
         creator.SolidCollider = creator.NoCollideMeshCollider = null;
     }
 
     /// <summary>Gives the no-collide child's collider buffers to the shape pool, as the child is about to go.</summary>
     public static void HandBackNoCollide(ChunkMeshCreator creator)
     {
-        HandBack(creator.NoCollideMeshCollider);
+        HandBack(creator.NoCollideMeshCollider, solid: false);
         creator.NoCollideMeshCollider = null;
     }
 
-    private static void HandBack(MeshCollider? collider)
+    private static void HandBack(MeshCollider? collider, bool solid)
     {
         if (collider == null) return;
         var shape = new MeshShape();
         collider.HandOverBuffers(shape);
-        MeshListPool.Return(shape);
+        MeshListPool.Return(shape, solid);
     }
 
     // The shape the worker built is swapped in (it comes back holding the collider's old arrays and goes back to the

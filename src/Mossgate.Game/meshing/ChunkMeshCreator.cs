@@ -59,6 +59,11 @@ public sealed class ChunkMeshCreator : Component
     private Vector3[] cubeVertices = Array.Empty<Vector3>();
     private int[] cubeTriangles = Array.Empty<int>();
 
+    private int buildsRunning;
+
+    /// <summary>This chunk's builds started and not yet completed (any thread).</summary>
+    public int BuildsRunning => Volatile.Read(ref buildsRunning);
+
     /// <summary>How many rebuilds were requested.</summary>
     public int RebuildRequests => (int)requested;
 
@@ -140,19 +145,12 @@ public sealed class ChunkMeshCreator : Component
         var copy = MeshListPool.RentSnapshot(chunk.PaddedLength);
         chunk.CopyPaddedVoxels(copy);
 
-        // A fresh buffer for every worker: a worker still running keeps its own.
-        var lists = MeshLists.Rent(MaterialCount);
-        Faces = lists.Faces;
-        lists.Light.Fit(SideLength);
-        lists.Light.Epoch = chunk.LightEpoch;
-        chunk.CopyPaddedLight(lists.Light.Border);
-        if (VoxelEngine.GenerateColliders)
-        {
-            // The collision shapes are built on the worker too, for where the chunk stands.
-            lists.SolidShape = MeshListPool.RentShape();
-            lists.NoCollideShape = MeshListPool.RentShape();
-        }
-        var worker = new SBSThread(chunk, lists)
+        // Every worker rents a fresh buffer of its own when it starts (a worker still running keeps its own); until
+        // then it holds only the copies of the voxels and of the light around the chunk.
+        var border = MeshListPool.RentBorder(chunk.PaddedLength);
+        chunk.CopyPaddedLight(border);
+        Faces = null;
+        var worker = new SBSThread(chunk, MaterialCount, chunk.LightEpoch, VoxelEngine.GenerateColliders)
         {
             SideLength = SideLength,
             m_CubeVertices = cubeVertices,
@@ -160,17 +158,19 @@ public sealed class ChunkMeshCreator : Component
             m_CubeVertexCount = cubeVertices.Length,
             Voxels = copy,
             Blocks = MeshBlockTable.Current,
-            LightBorder = lists.Light.Border,
+            LightBorder = border,
             SmoothLighting = SmoothLighting,
             GenerateColliders = VoxelEngine.GenerateColliders,
             Generation = ++requested,
             Target = updateChunks,
         };
         if (VoxelEngine.GenerateColliders) worker.ColliderPlacement = Transform.LocalToWorldMatrix;
+        Interlocked.Increment(ref buildsRunning);
         lock (worker)
         {
             worker.OnWorkComplete += OnWorkerCompleted;
-            worker.Start();
+            if (VoxelEngine.ChunkManagerInstance is { } manager) manager.MeshBuilds.Start(worker);
+            else worker.Start();
         }
     }
 
@@ -203,6 +203,9 @@ public sealed class ChunkMeshCreator : Component
             MeshLists.Return(ref worker.Owned);
             MeshListPool.Return(worker.Voxels);
             worker.Voxels = null;
+            MeshListPool.ReturnBorder(worker.LightBorder);
+            worker.LightBorder = null;
+            Interlocked.Decrement(ref buildsRunning);
         }
     }
 

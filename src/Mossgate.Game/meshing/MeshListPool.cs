@@ -11,11 +11,20 @@ namespace Mossgate.Game.Meshing;
 /// </summary>
 internal static class MeshListPool
 {
-    private const int Kept = 96;
+    // Enough for the builds that run and the results that wait for their upload when the light's neighbour rebuilds
+    // come in a wave; a buffer made beyond it grows its lists from nothing, which is most of what streaming allocates.
+    private const int Kept = 160;
+
+    // Voxel and light copies are small and wait with every queued build (the light's neighbour rebuilds queue many).
+    private const int KeptCopies = 512;
 
     private static readonly ConcurrentBag<MeshLists> lists = new();
     private static readonly ConcurrentBag<CustomVoxelData[]> snapshots = new();
-    private static readonly ConcurrentBag<MeshShape> shapes = new();
+    // Solid and no-collide shapes apart: a chunk's solid collider is many times its no-collide one, and a shape that
+    // moves from one kind to the other would have to grow its buffers again.
+    private static readonly ConcurrentBag<MeshShape> solidShapes = new();
+    private static readonly ConcurrentBag<MeshShape> noCollideShapes = new();
+    private static readonly ConcurrentBag<byte[]> borders = new();
 
     static MeshListPool() => RuntimeReset.AddHook(Reset);
 
@@ -43,17 +52,32 @@ internal static class MeshListPool
         return new CustomVoxelData[length];
     }
 
-    /// <summary>A collision shape to build on a worker (it may hold another collider's old buffers).</summary>
-    public static MeshShape RentShape() => shapes.TryTake(out var s) ? s : new MeshShape();
-
-    public static void Return(MeshShape? shape)
+    /// <summary>A light buffer of exactly <paramref name="length"/> cells (contents undefined), for the light around a chunk.</summary>
+    public static byte[] RentBorder(int length)
     {
-        if (shape != null && shapes.Count < Kept) shapes.Add(shape);
+        Touch();
+        while (borders.TryTake(out var b))
+            if (b.Length == length) return b;
+        return new byte[length];
+    }
+
+    public static void ReturnBorder(byte[]? border)
+    {
+        if (border != null && borders.Count < KeptCopies) borders.Add(border);
+    }
+
+    /// <summary>A collision shape of the kind to build on a worker (it may hold another collider's old buffers).</summary>
+    public static MeshShape RentShape(bool solid) => (solid ? solidShapes : noCollideShapes).TryTake(out var s) ? s : new MeshShape();
+
+    public static void Return(MeshShape? shape, bool solid)
+    {
+        var bag = solid ? solidShapes : noCollideShapes;
+        if (shape != null && bag.Count < Kept) bag.Add(shape);
     }
 
     public static void Return(CustomVoxelData[]? snapshot)
     {
-        if (snapshot != null && snapshots.Count < Kept) snapshots.Add(snapshot);
+        if (snapshot != null && snapshots.Count < KeptCopies) snapshots.Add(snapshot);
     }
 
     /// <summary>Empties the pool when no build asked for buffers in the last few seconds: the world is quiet.</summary>
@@ -68,6 +92,8 @@ internal static class MeshListPool
     {
         lists.Clear();
         snapshots.Clear();
-        shapes.Clear();
+        solidShapes.Clear();
+        noCollideShapes.Clear();
+        borders.Clear();
     }
 }

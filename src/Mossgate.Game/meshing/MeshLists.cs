@@ -96,8 +96,8 @@ internal sealed class MeshLists
             return;
         }
         lists.Clear();
-        MeshListPool.Return(lists.SolidShape);
-        MeshListPool.Return(lists.NoCollideShape);
+        MeshListPool.Return(lists.SolidShape, solid: true);
+        MeshListPool.Return(lists.NoCollideShape, solid: false);
         lists.SolidShape = lists.NoCollideShape = null;
         MeshListPool.Keep(lists);
     }

@@ -96,10 +96,16 @@ public sealed class SBSThread
     /// The buffer the build fills. It stays readable here after the hand-over, but then belongs to the pending
     /// record (or to a later build): only <see cref="Owned"/> says who gives it back.
     /// </summary>
-    internal MeshLists Lists { get; }
+    internal MeshLists Lists { get; private set; }
 
     /// <summary>The buffer while the worker still holds it; the completion moves it on or returns it.</summary>
     internal MeshLists? Owned;
+
+    // A worker made to rent its buffer when it starts: how many face lists, the chunk's light epoch, and whether it
+    // takes collision shapes. Builds queued behind the pool's threads hold no buffer, so the pool bounds them.
+    private readonly int rentFaces = -1;
+    private readonly int rentEpoch;
+    private readonly bool rentShapes;
 
     /// <summary>A worker with an empty buffer of its own and no face lists yet.</summary>
     public SBSThread(Chunk? chunk) : this(chunk, MeshLists.Rent(0)) { }
@@ -108,6 +114,35 @@ public sealed class SBSThread
     internal SBSThread(Chunk? chunk, MeshLists lists)
     {
         m_Chunk = chunk;
+        Lists = lists;
+        Owned = lists;
+    }
+
+    /// <summary>
+    /// A worker that rents its buffer (<paramref name="faceLists"/> face lists, the light of epoch
+    /// <paramref name="lightEpoch"/>, collision shapes when <paramref name="withShapes"/>) only when its build starts on
+    /// the pool: until then it holds only its voxel and light copies.
+    /// </summary>
+    internal SBSThread(Chunk? chunk, int faceLists, int lightEpoch, bool withShapes)
+    {
+        m_Chunk = chunk;
+        Lists = null!;   // rented in DoWork, before anything reads it
+        rentFaces = faceLists;
+        rentEpoch = lightEpoch;
+        rentShapes = withShapes;
+    }
+
+    private void RentAtStart()
+    {
+        if (rentFaces < 0 || Owned != null) return;
+        var lists = MeshLists.Rent(rentFaces);
+        lists.Light.Fit(SideLength);
+        lists.Light.Epoch = rentEpoch;
+        if (rentShapes)
+        {
+            lists.SolidShape = MeshListPool.RentShape(solid: true);
+            lists.NoCollideShape = MeshListPool.RentShape(solid: false);
+        }
         Lists = lists;
         Owned = lists;
     }
@@ -121,9 +156,15 @@ public sealed class SBSThread
     /// <summary>Queues the build on the thread pool and returns at once.</summary>
     public void Start()
     {
+        MarkQueued();
+        ThreadPool.UnsafeQueueUserWorkItem(DoWork, null);
+    }
+
+    /// <summary>Counts the build as queued (<see cref="Running"/>) for a queue that runs <see cref="DoWork"/> itself.</summary>
+    internal void MarkQueued()
+    {
         queued = true;
         Interlocked.Increment(ref running);
-        ThreadPool.UnsafeQueueUserWorkItem(DoWork, null);
     }
 
     /// <summary>Called on the worker's thread before the build starts; lets tests hold a build back.</summary>
@@ -134,6 +175,7 @@ public sealed class SBSThread
     {
         try
         {
+            RentAtStart();
             BeforeWork?.Invoke(this);
             Build();
             BuildShapes();

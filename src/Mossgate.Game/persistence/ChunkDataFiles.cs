@@ -33,6 +33,9 @@ public sealed class ChunkDataFiles : Component
     // Chunks generated afresh because their region file could not be read: their strings never replace stored ones.
     private static readonly HashSet<string> generatedBlind = new();
 
+    // Regions that took a chunk string since they were last written, by region key.
+    private static readonly HashSet<string> changedRegions = new();
+
     // Chunk keys saved since the caches were created: the data a newly created world made itself.
     private static readonly HashSet<string> savedThisSession = new();
 
@@ -61,18 +64,21 @@ public sealed class ChunkDataFiles : Component
     private static bool Load(Chunk chunk, string data)
     {
         if (data.Length == 0) return false;
-        if (!DecompressData(chunk, data) && !TempChunkData.ContainsKey(chunk.ChunkIndex.ToString()))
+        bool clean = DecompressData(chunk, data);
+        if (!clean && !TempChunkData.ContainsKey(chunk.ChunkIndex.ToString()))
             NoteRepair(GetParentRegion(chunk.ChunkIndex).ToString(), $"chunk {chunk.ChunkIndex} was repaired", [chunk.ChunkIndex.ToString()]);
+        // What was stored is what the chunk holds; a repaired chunk is written back as it now is.
+        chunk.UnsavedChanges = !clean;
         chunk.VoxelsDone = true;
         return true;
     }
 
-    /// <summary>Encodes the chunk into the cache of saved chunk strings.</summary>
+    /// <summary>Encodes the chunk into the cache of saved chunk strings; the chunk then holds no unsaved changes.</summary>
     public void SaveData()
     {
         var chunk = GetComponent<Chunk>();
         if (chunk == null) return;
-        if (CompressData(chunk) is string data) WriteChunkData(chunk.ChunkIndex, data);
+        if (CompressData(chunk) is string data && WriteChunkData(chunk.ChunkIndex, data)) chunk.UnsavedChanges = false;
     }
 
     /// <summary>The chunk's string; null, with an error logged, for a chunk that could not be read back once stored.</summary>
@@ -120,11 +126,16 @@ public sealed class ChunkDataFiles : Component
 
     private static void Reset()
     {
+        GiveUpPendingSave();
+        leftCached = 0;
         TempChunkData = new Dictionary<string, string>();
         LoadedRegions = new Dictionary<string, string[]>();
         SavingChunks = false;
         reportedFiles.Clear();
+        changedRegions.Clear();
         repairedRegions.Clear();
+        LastSave = null;
+        LastStagedRegions = 0;
         generatedBlind.Clear();
         savedThisSession.Clear();
         sideLengthReported = false;
@@ -169,17 +180,20 @@ public sealed class ChunkDataFiles : Component
         return savedThisSession.Contains(key) ? FieldOf(index) : "";
     }
 
-    /// <summary>Caches the chunk's string (replacing an older one). A string a region file could not carry is refused.</summary>
-    public static void WriteChunkData(Index index, string data)
+    /// <summary>
+    /// Caches the chunk's string (replacing an older one). A string a region file could not carry is refused (false).
+    /// </summary>
+    public static bool WriteChunkData(Index index, string data)
     {
         string key = index.ToString();
         if (!ChunkCodec.IsStorable(data))
         {
             Log.Error($"Cubemere: Chunk {key} was not saved: its data holds a unit that a region file cannot store.");
-            return;
+            return false;
         }
         TempChunkData[key] = data;
         savedThisSession.Add(key);
+        return true;
     }
 
     private static string FieldOf(Index index)
@@ -322,6 +336,8 @@ public sealed class ChunkDataFiles : Component
     private static void NoteRepair(string regionKey, string reason, List<string>? lost = null)
     {
         if (!repairedRegions.TryGetValue(regionKey, out var damage)) repairedRegions[regionKey] = damage = new RegionDamage(reason);
+        // The next save writes the region mended, also when none of its chunks changes.
+        changedRegions.Add(regionKey);
         if (lost != null)
             foreach (var chunk in lost)
                 if (!damage.Lost.Contains(chunk)) damage.Lost.Add(chunk);
@@ -343,23 +359,25 @@ public sealed class ChunkDataFiles : Component
         AtomicFile.WriteAllBytes(RegionPath(regionKey), RegionFile.Serialize(fields));
 
     /// <summary>
-    /// Merges the cached strings into their regions and writes every loaded region, all of them or none
+    /// Merges the cached strings into their regions and writes every region that changed, all of them or none
     /// (<see cref="SaveGeneration"/>). What could not be written stays in memory, so the next save tries again.
     /// False when anything was left for that.
     /// </summary>
     public static bool WriteLoadedChunks()
     {
+        GiveUpPendingSave();
         var generation = new SaveGeneration();
         var staged = StageLoadedChunks(generation);
         bool written = generation.Commit();
         if (!written) WorldSave.ReportFailure(generation, "regions");
         FinishLoadedChunks(staged, written);
-        return written && TempChunkData.Count == 0 && LoadedRegions.Count == 0;
+        return written && TempChunkData.Count == 0 && changedRegions.Count == 0;
     }
 
     /// <summary>
     /// Merges the cached strings into their regions (a region without a file starts as 1000 empty fields) and adds
-    /// every loaded region's file to <paramref name="generation"/>. Returns the region keys added.
+    /// the file of every region that took a string since it was last written to <paramref name="generation"/>; a
+    /// region read only to load chunks is not written again. Returns the region keys added.
     /// A string whose region file cannot be read stays cached; a repaired region whose original cannot be set aside
     /// is not written.
     /// </summary>
@@ -375,45 +393,90 @@ public sealed class ChunkDataFiles : Component
             }
             var region = GetParentRegion(index);
             var state = ReadRegion(region);
+            string regionKey = region.ToString();
             if (state == RegionState.Missing)
             {
                 var empty = new string[RegionFile.SlotCount];
                 Array.Fill(empty, "");
-                LoadedRegions[region.ToString()] = empty;
+                LoadedRegions[regionKey] = empty;
                 state = RegionState.Loaded;
             }
             if (state != RegionState.Loaded) continue;
-            var fields = LoadedRegions[region.ToString()];
+            var fields = LoadedRegions[regionKey];
             int slot = GetChunkRegionIndex(index);
             if (generatedBlind.Remove(key) && fields[slot].Length > 0)
                 Log.Warning($"Cubemere: Chunk {key} was generated afresh while its region file could not be read; the stored chunk is kept.");
             else
                 fields[slot] = data;
+            changedRegions.Add(regionKey);
             (merged ??= new List<string>()).Add(key);
         }
         if (merged != null)
             foreach (var key in merged) TempChunkData.Remove(key);
+        // What stays cached now (its region file cannot be read) is what this save leaves for the next one; chunks
+        // that go while the files are written add their strings after this count.
+        leftCached = TempChunkData.Count;
 
         var staged = new List<string>();
-        foreach (var (regionKey, fields) in LoadedRegions)
+        // A region marked changed that is not in memory (its file was set aside unread) has nothing to write.
+        changedRegions.RemoveWhere(key => !LoadedRegions.ContainsKey(key));
+        foreach (var regionKey in changedRegions)
         {
-            if (!KeepOriginalAside(regionKey)) continue;
+            if (!LoadedRegions.TryGetValue(regionKey, out var fields) || !KeepOriginalAside(regionKey)) continue;
             generation.Add(RegionPath(regionKey), RegionFile.Serialize(fields));
             staged.Add(regionKey);
         }
+        LastStagedRegions = staged.Count;
         return staged;
     }
 
-    /// <summary>After the generation was committed (or not): written regions leave memory, the others stay for the next save.</summary>
+    // The chunk strings a staged save could not merge into a region (their region file cannot be read).
+    private static int leftCached;
+
+    /// <summary>How many region files the last staged save wrote or tried to write.</summary>
+    public static int LastStagedRegions { get; private set; }
+
+    /// <summary>
+    /// After the generation was committed (or not): written regions count as unchanged, and regions that hold no
+    /// loaded chunk leave memory (they are read again when a chunk of theirs comes back); what could not be written
+    /// stays for the next save.
+    /// </summary>
     public static void FinishLoadedChunks(List<string> staged, bool written)
     {
         if (!written) return;
         foreach (var regionKey in staged)
         {
-            LoadedRegions.Remove(regionKey);
+            changedRegions.Remove(regionKey);
             repairedRegions.Remove(regionKey);
         }
+        TrimRegions();
     }
+
+    /// <summary>Regions changed since they were last written: the next save writes them.</summary>
+    public static int ChangedRegionCount => changedRegions.Count;
+
+    // Keeps in memory only the regions that still wait to be written or hold a loaded chunk, so a long flight does not
+    // gather every region it crossed, and the regions around the player are not read again after every save.
+    private static void TrimRegions()
+    {
+        if (LoadedRegions.Count == 0) return;
+        liveRegions.Clear();
+        foreach (var chunk in ChunkManager.Chunks.Values)
+            if (!chunk.IsGone) liveRegions.Add(GetParentRegion(chunk.ChunkIndex));
+        trimmed.Clear();
+        foreach (var regionKey in LoadedRegions.Keys)
+        {
+            if (changedRegions.Contains(regionKey)) continue;
+            if (Index.FromString(regionKey) is Index region && liveRegions.Contains(region)) continue;
+            trimmed.Add(regionKey);
+        }
+        foreach (var regionKey in trimmed) LoadedRegions.Remove(regionKey);
+        liveRegions.Clear();
+        trimmed.Clear();
+    }
+
+    private static readonly HashSet<Index> liveRegions = new();
+    private static readonly List<string> trimmed = new();
 
     // A repaired region's original file is copied aside before it is first written again (at once when the repair is
     // found; again before the write when that failed). False while no copy could be made: the region is not written.
@@ -443,9 +506,17 @@ public sealed class ChunkDataFiles : Component
     // ---- world saves ----
 
     /// <summary>
-    /// The spread-out world save (a routine): encodes the registered chunks, <see cref="VoxelEngine.MaxChunkSaves"/> + 1
-    /// per frame, then writes the regions — with <paramref name="withCreaturesAndPosition"/> together with the creature
-    /// file and the player's position, as one generation. Chunks flagged for removal wait while it runs.
+    /// The frames a spread-out save takes at most to encode its chunks: with many changed chunks it encodes more
+    /// than <see cref="VoxelEngine.MaxChunkSaves"/> + 1 a frame, so a save keeps its interval at any view distance.
+    /// </summary>
+    public const int SaveSpreadFrames = 60;
+
+    /// <summary>
+    /// The spread-out world save (a routine): encodes the registered chunks that changed since they were last
+    /// encoded, at least <see cref="VoxelEngine.MaxChunkSaves"/> + 1 a frame and enough to be done within
+    /// <see cref="SaveSpreadFrames"/> frames, then writes the regions that changed — with
+    /// <paramref name="withCreaturesAndPosition"/> together with the creature file and the player's position, as one
+    /// generation. Chunks that go meanwhile put their changes into the cache themselves, which the save then writes.
     /// </summary>
     public static IEnumerator SaveAllChunks(bool withCreaturesAndPosition = false)
     {
@@ -457,30 +528,99 @@ public sealed class ChunkDataFiles : Component
         }
         while (SavingChunks) yield return Wait.EndOfFrame;
         SavingChunks = true;
-        var chunks = new List<Chunk>(ChunkManager.Chunks.Values);
-        int counter = 0;
+        long started = System.Diagnostics.Stopwatch.GetTimestamp();
+        var chunks = new List<Chunk>();
+        foreach (var chunk in ChunkManager.Chunks.Values)
+            if (!chunk.IsGone && chunk.UnsavedChanges) chunks.Add(chunk);
+        int perFrame = Math.Max(VoxelEngine.MaxChunkSaves + 1, (chunks.Count + SaveSpreadFrames - 1) / SaveSpreadFrames);
+        int counter = 0, encoded = 0, frames = 1;
+        long slice = System.Diagnostics.Stopwatch.GetTimestamp();
         foreach (var chunk in chunks)
         {
-            if (!chunk.IsGone) chunk.SaveData();
+            if (!chunk.IsGone && chunk.SaveIfChanged()) encoded++;
             counter++;
-            if (counter > VoxelEngine.MaxChunkSaves)
+            if (counter >= perFrame && counter < chunks.Count)
             {
+                // The save's share of the frame counts as chunk work in the frame figures.
+                FrameFigures.AddChunkWork(System.Diagnostics.Stopwatch.GetElapsedTime(slice).TotalSeconds);
                 yield return Wait.EndOfFrame;
+                slice = System.Diagnostics.Stopwatch.GetTimestamp();
                 counter = 0;
+                frames++;
             }
         }
-        WorldSave.Commit(withChunks: true, withCreaturesAndPosition, "Cubemere: World saved successfully.");
+        chunks.Clear();
+
+        // The region files are written ahead under their temporary names within a few milliseconds a frame (at least
+        // one a frame); the commit at the end writes the creature file and the position and renames them all.
+        var generation = new SaveGeneration();
+        pendingGeneration = generation;
+        var staged = StageLoadedChunks(generation);
+        FrameFigures.AddChunkWork(System.Diagnostics.Stopwatch.GetElapsedTime(slice).TotalSeconds);
+        double writeMs = 0;
+        while (true)
+        {
+            slice = System.Diagnostics.Stopwatch.GetTimestamp();
+            bool more = false;
+            while (generation.WriteAhead())
+            {
+                if (System.Diagnostics.Stopwatch.GetElapsedTime(slice).TotalMilliseconds >= WriteAheadMilliseconds) { more = true; break; }
+            }
+            double sliceMs = System.Diagnostics.Stopwatch.GetElapsedTime(slice).TotalMilliseconds;
+            writeMs += sliceMs;
+            FrameFigures.AddChunkWork(sliceMs / 1000.0);
+            if (!more) break;
+            yield return Wait.EndOfFrame;
+            frames++;
+            if (!ReferenceEquals(pendingGeneration, generation))
+            {
+                // An instant save wrote these regions (and newer changes) meanwhile; this one is given up.
+                SavingChunks = false;
+                yield break;
+            }
+        }
+        pendingGeneration = null;
+        long writing = System.Diagnostics.Stopwatch.GetTimestamp();
+        WorldSave.Commit(generation, staged, withCreaturesAndPosition, "Cubemere: World saved successfully.");
+        var now = System.Diagnostics.Stopwatch.GetTimestamp();
+        double commitMs = System.Diagnostics.Stopwatch.GetElapsedTime(writing, now).TotalMilliseconds;
+        FrameFigures.AddChunkWork(commitMs / 1000.0);
+        LastSave = new SaveFigures(encoded, ChunkManager.Chunks.Count, frames, LastStagedRegions,
+            writeMs, commitMs, System.Diagnostics.Stopwatch.GetElapsedTime(started, now).TotalSeconds);
+        Log.Info($"Cubemere: The save encoded {encoded} changed of {LastSave.Value.Loaded} loaded chunks over {frames} frame(s) " +
+                 $"and wrote {LastSave.Value.Regions} region file(s): {LastSave.Value.WriteMilliseconds:0} ms ahead, " +
+                 $"{LastSave.Value.CommitMilliseconds:0} ms to commit.");
         SavingChunks = false;
     }
 
-    /// <summary>The same save in one go, without waiting for or setting <see cref="SavingChunks"/>; no chunk part with no chunk registered.</summary>
+    /// <summary>The time a spread-out save spends a frame writing region files ahead of its commit (at least one file a frame).</summary>
+    public const double WriteAheadMilliseconds = 4.0;
+
+    // The generation a spread-out save is writing ahead; an instant save meanwhile takes its place (and its regions).
+    private static SaveGeneration? pendingGeneration;
+
+    // An instant save writes every changed region itself: the spread-out save's files written ahead are removed.
+    private static void GiveUpPendingSave()
+    {
+        pendingGeneration?.DiscardAhead();
+        pendingGeneration = null;
+    }
+
+    /// <summary>What the last spread-out save did (for the log and the figures); none before the first.</summary>
+    public static SaveFigures? LastSave { get; private set; }
+
+    /// <summary>
+    /// The same save in one go, without waiting for or setting <see cref="SavingChunks"/>: the changed chunks, then
+    /// the regions that changed; no chunk part with no chunk registered.
+    /// </summary>
     public static void SaveAllChunksInstant(bool withCreaturesAndPosition = false)
     {
         bool chunks = VoxelEngine.SaveVoxelData && ChunkManager.Chunks.Count > 0;
         if (!VoxelEngine.SaveVoxelData) Log.Warning(SavingDisabled);
+        GiveUpPendingSave();
         if (chunks)
             foreach (var chunk in new List<Chunk>(ChunkManager.Chunks.Values))
-                if (!chunk.IsGone) chunk.SaveData();
+                if (!chunk.IsGone) chunk.SaveIfChanged();
         if (chunks || withCreaturesAndPosition)
             WorldSave.Commit(chunks, withCreaturesAndPosition, chunks ? "Cubemere: World saved successfully. (Instant)" : null);
     }
@@ -488,12 +628,12 @@ public sealed class ChunkDataFiles : Component
     /// <summary>Logs how a save that was written ended: the success message, or what still waits in memory.</summary>
     internal static void ReportWritten(string? success)
     {
-        if (TempChunkData.Count == 0 && LoadedRegions.Count == 0)
+        if (leftCached == 0 && changedRegions.Count == 0)
         {
             if (success != null) Log.Info(success);
         }
         else
-            Log.Error($"Cubemere: The world was not saved completely: {TempChunkData.Count} chunk(s) and {LoadedRegions.Count} region(s) " +
+            Log.Error($"Cubemere: The world was not saved completely: {leftCached} chunk(s) and {changedRegions.Count} region(s) " +
                       "could not be written. They stay in memory and the next save tries again.");
     }
 }

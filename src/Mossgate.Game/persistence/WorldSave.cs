@@ -49,7 +49,19 @@ public static class WorldSave
     public static bool Commit(bool withChunks, bool withExtras, string? success)
     {
         var generation = new SaveGeneration();
-        List<string> stagedChunks = withChunks ? ChunkDataFiles.StageLoadedChunks(generation) : [];
+        List<string>? stagedChunks = withChunks ? ChunkDataFiles.StageLoadedChunks(generation) : null;
+        return Commit(generation, stagedChunks, withExtras, success);
+    }
+
+    /// <summary>
+    /// Writes a generation whose regions were staged before (<paramref name="stagedChunks"/>, none for a save without
+    /// chunks; their files may have been written ahead), with the creatures and the player's position when
+    /// <paramref name="withExtras"/>. Never throws.
+    /// </summary>
+    public static bool Commit(SaveGeneration generation, List<string>? stagedChunks, bool withExtras, string? success)
+    {
+        bool withChunks = stagedChunks != null;
+        stagedChunks ??= [];
         var staged = withExtras ? StageExtras(generation) : [];
         bool settingsStaged = staged.Exists(e => e.Settings);
 

@@ -30,6 +30,9 @@ public static class FrameFigures
     public static int LoadedChunks { get; set; }
     public static int MeshedChunks { get; set; }
 
+    /// <summary>The most chunks the view distance needs around the player's chunk (set by the game at every spawn sequence).</summary>
+    public static int NeededChunks { get; set; }
+
     /// <summary>
     /// Milliseconds of chunk work on the main thread in the current drawn frame: the spawn sequence's units of work
     /// and the mesh uploads. The host sets it to 0 when a drawn frame begins; the game adds to it.
@@ -68,7 +71,7 @@ public static class FrameFigures
     {
         DrawnFrames = 0;
         FrameSeconds = UpdateMilliseconds = DrawMilliseconds = 0f;
-        Triangles = DrawCalls = LoadedChunks = MeshedChunks = 0;
+        Triangles = DrawCalls = LoadedChunks = MeshedChunks = NeededChunks = 0;
         ChunkWorkMilliseconds = 0f;
         Array.Clear(recent);
     }

@@ -34,8 +34,51 @@ public sealed class SaveGeneration
     {
         string full = Path.GetFullPath(path);
         int i = files.FindIndex(f => f.path == full);
-        if (i >= 0) files[i] = (full, bytes);
+        if (i >= 0)
+        {
+            files[i] = (full, bytes);
+            // Written ahead with the old content: the new one is written at the commit.
+            if (i < ahead.Count) DiscardAhead();
+        }
         else files.Add((full, bytes));
+    }
+
+    // The temporary files written ahead of the commit, in the order of the files (see WriteAhead), and a failure then.
+    private readonly List<(string temp, string target)> ahead = new();
+    private (string path, string reason)? aheadFailure;
+    private bool aheadShortOfSpace;
+
+    /// <summary>
+    /// Writes the temporary file of the next file that has none yet and flushes it, so a large generation can be
+    /// written a few files a frame and committed at the end (<see cref="Commit"/> writes the rest and renames). No
+    /// target changes here. False when every file has its temporary file or a write failed (the commit then fails and
+    /// removes them).
+    /// </summary>
+    public bool WriteAhead()
+    {
+        if (aheadFailure != null || ahead.Count >= files.Count) return false;
+        // The room for what is known so far is checked before the first file, as the commit checks it for all.
+        if (ahead.Count == 0 && !HasRoom())
+        {
+            aheadFailure = (FailedPath ?? files[0].path, FailureReason ?? "not enough free space");
+            aheadShortOfSpace = ShortOfSpace;
+            return false;
+        }
+        var (path, bytes) = files[ahead.Count];
+        if (!AtomicFile.WriteTemporary(path, bytes, out var temp, out var error))
+        {
+            aheadFailure = (path, error ?? "unknown reason");
+            return false;
+        }
+        ahead.Add((temp!, path));
+        return true;
+    }
+
+    /// <summary>Removes the temporary files written ahead (a generation given up before its commit).</summary>
+    public void DiscardAhead()
+    {
+        foreach (var (t, _) in ahead) AtomicFile.DeleteQuietly(t);
+        ahead.Clear();
     }
 
     /// <summary>
@@ -48,9 +91,23 @@ public sealed class SaveGeneration
         FailureReason = null;
         ShortOfSpace = false;
         if (files.Count == 0) return true;
-        if (!HasRoom()) return false;
+        if (aheadFailure is { } failed)
+        {
+            FailedPath = failed.path;
+            FailureReason = failed.reason;
+            ShortOfSpace = aheadShortOfSpace;
+            DiscardAhead();
+            return false;
+        }
+        if (!HasRoom())
+        {
+            DiscardAhead();
+            return false;
+        }
         var temps = new List<(string temp, string target)>(files.Count);
-        foreach (var (path, bytes) in files)
+        temps.AddRange(ahead);
+        ahead.Clear();
+        foreach (var (path, bytes) in files.Skip(temps.Count))
         {
             if (!AtomicFile.WriteTemporary(path, bytes, out var temp, out var error))
             {

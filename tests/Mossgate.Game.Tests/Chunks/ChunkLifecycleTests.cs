@@ -50,19 +50,50 @@ public sealed class ChunkLifecycleTests : IDisposable
     }
 
     [Fact]
-    public void A_flagged_chunk_waits_while_a_world_save_runs()
+    public void A_flagged_chunk_goes_while_a_world_save_runs()
     {
         Start();
         var chunk = FlaggedRow(1)[0];
         ChunkDataFiles.SavingChunks = true;
 
-        runtime.Clock.Frames(3);
-        Assert.False(chunk.IsGone);
-
-        ChunkDataFiles.SavingChunks = false;
         runtime.Clock.Frame();
+
         Assert.True(chunk.IsGone);
         Assert.True(chunk.SceneObject.IsDestroyed);
+        Assert.True(ChunkDataFiles.TempChunkData.ContainsKey(chunk.ChunkIndex.ToString()));
+    }
+
+    [Theory]
+    [InlineData(4, 30, 15)]    // a few: MaxChunkSaves a frame
+    [InlineData(4, 150, 15)]   // many: enough a frame to be done within RemovalFrames
+    [InlineData(1, 100, 15)]
+    public void However_many_chunks_are_flagged_all_are_gone_within_RemovalFrames(int maxSaves, int flagged, int frames)
+    {
+        Start(e => e.lMaxChunkSaves = maxSaves);
+        var chunks = FlaggedRow(flagged);
+
+        runtime.Clock.Frames(frames);
+
+        Assert.All(chunks, c => Assert.True(c.IsGone));
+        Assert.Equal(ChunkManager.RemovalFrames, frames);
+    }
+
+    [Fact]
+    public void Only_a_chunk_with_unsaved_changes_is_encoded_when_it_goes()
+    {
+        Start();
+        var chunks = Enumerable.Range(0, 3).Select(i => ChunkWorld.SpawnChunk(i, 0, 0)).ToList();
+        chunks[0].UnsavedChanges = false;                  // as if loaded from its region file
+        chunks[1].UnsavedChanges = false;
+        chunks[1].SetVoxel(1, 2, 3, 7, 0, false);          // a change, even one without a mesh update
+        foreach (var c in chunks) c.FlagToRemove();
+
+        runtime.Clock.Frame();
+
+        Assert.All(chunks, c => Assert.True(c.IsGone));
+        Assert.False(ChunkDataFiles.TempChunkData.ContainsKey("0,0,0"));
+        Assert.True(ChunkDataFiles.TempChunkData.ContainsKey("1,0,0"));
+        Assert.True(ChunkDataFiles.TempChunkData.ContainsKey("2,0,0"));  // generated: never stored before
     }
 
     [Fact]

@@ -151,10 +151,11 @@ public sealed class MeshAssemblyTests : IDisposable
         Assert.True(chunk.IsDestroyed);
         Assert.Equal(0, solid.TriangleCount);
         Assert.Equal(0, child.TriangleCount);
-        // The next two shapes rented are the removed chunk's buffers, ready to be built again.
-        var shapes = new[] { MeshListPool.RentShape(), MeshListPool.RentShape() };
+        // The next shape of each kind rented is the removed chunk's buffers, ready to be built again; the solid one
+        // is the large one.
+        var shapes = new[] { MeshListPool.RentShape(solid: true), MeshListPool.RentShape(solid: false) };
         Assert.All(shapes, s => Assert.True(s.TriangleCount == 0));
-        Assert.Contains(shapes, s => s.Capacity >= 16 * 16 * 12);
+        Assert.True(shapes[0].Capacity >= 16 * 16 * 12);
     }
 
     [Theory]
