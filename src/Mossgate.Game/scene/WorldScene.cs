@@ -1,4 +1,5 @@
 using System.Numerics;
+using Mossgate.Game.Blocks;
 using Mossgate.Game.Bridge;
 using Mossgate.Game.Chunks;
 using Mossgate.Game.Content;
@@ -96,6 +97,7 @@ public static class WorldScene
             m.ChunkMaterialCount = materials.Length;
         });
         root.AddComponent<CharacterData>();
+        root.AddComponent<WaterMurmur>();
         root.AddComponent<WorldMap>();
         // After the engine: its pause step saves, this one's takes the snapshot of that save.
         root.AddComponent<HistoryKeeper>();

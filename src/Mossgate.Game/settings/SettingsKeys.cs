@@ -142,6 +142,66 @@ public static class SettingsKeys
         "1 for smooth light with shaded corners, 0 for the flat light of each face");
     public static readonly SwitchSetting Crosshair = new("Crosshair", true, "1 when the crosshair shows in the middle of the play screen");
 
+    // ---- the page of picture and sound: interface size, brightness, the mix, captions, the crosshair and the outline ----
+
+    public static readonly FloatSetting GuiScale = new("GuiScale", 1f,
+        "the interface size as a multiple of the automatic one (from the window's height): 0.5 to 2, kept readable and inside the window")
+    {
+        Min = 0.5f,
+        Max = 2f,
+    };
+    public static readonly FloatSetting Brightness = new("Brightness", 0f,
+        "how much dark places are lifted, 0 (as the light falls) to 1; full daylight stays as it is")
+    {
+        Min = 0f,
+        Max = 1f,
+    };
+    public static readonly FloatSetting MasterVolume = new("MasterVolume", 1f, "the volume of all sound, 0 to 1 (under the switch \"AudioOn\")")
+    {
+        Min = 0f,
+        Max = 1f,
+    };
+    public static readonly FloatSetting BlocksVolume = MasterVolume with
+    {
+        Key = "BlocksVolume",
+        Use = "the volume of blocks: placing, breaking, fuses, blasts, the player's jump, 0 to 1",
+    };
+    public static readonly FloatSetting CreaturesVolume = MasterVolume with
+    {
+        Key = "CreaturesVolume",
+        Use = "the volume of creatures' calls, 0 to 1",
+    };
+    public static readonly FloatSetting WaterVolume = MasterVolume with { Key = "WaterVolume", Use = "the volume of water and weather, 0 to 1" };
+    public static readonly FloatSetting InterfaceVolume = MasterVolume with
+    {
+        Key = "InterfaceVolume",
+        Use = "the volume of the interface's sounds (the shop), 0 to 1",
+    };
+    public static readonly SwitchSetting MuteInBackground = new("MuteInBackground", false, "1 when no sound plays while the window is not in front");
+    public static readonly SwitchSetting Captions = new("Captions", false,
+        "1 when short captions of the sounds around the player show, with their direction");
+    public static readonly IntSetting CrosshairColour = new("CrosshairColour", 0,
+        "the crosshair's colour: 0 white, 1 yellow, 2 green, 3 cyan, 4 magenta")
+    {
+        Choices = [0, 1, 2, 3, 4],
+    };
+    public static readonly IntSetting CrosshairSize = new("CrosshairSize", 1, "the crosshair's thickness: 0 thin, 1 normal, 2 thick")
+    {
+        Choices = [0, 1, 2],
+    };
+    public static readonly IntSetting OutlineColour = CrosshairColour with
+    {
+        Key = "OutlineColour",
+        Use = "the looked-at block's outline colour: 0 white, 1 yellow, 2 green, 3 cyan, 4 magenta",
+    };
+    public static readonly IntSetting OutlineWidth = CrosshairSize with
+    {
+        Key = "OutlineWidth",
+        Use = "the outline's thickness: 0 thin, 1 normal, 2 thick",
+    };
+    public static readonly SwitchSetting HighContrast = new("HighContrast", false,
+        "1 for a black border round the crosshair and a black and full-colour outline, both wider");
+
     /// <summary>The snapshot interval's choices, in the order of its drop-down.</summary>
     public static readonly IntSetting SnapshotInterval = new("SnapshotInterval", 10,
         "minutes of play that changed the world between two snapshots of its history: 5, 10, 30 or 60; 0 off (quitting and leaving still take one)")
@@ -166,6 +226,8 @@ public static class SettingsKeys
         WorldSize, Time, Coins, GiftTakeTime, PremiumBlocks, Characters, SelectedCharacterID, Info,
         HotbarSlots, HotbarSlot, HeldBlock, Pitch, InvertMouse, FieldOfView, OnScreenControls, Language, FullScreen,
         FrameRate, Minimap, Clouds, SmoothLighting, Crosshair, SnapshotInterval, ExportHistory, HistoryLimit,
+        GuiScale, Brightness, MasterVolume, BlocksVolume, CreaturesVolume, WaterVolume, InterfaceVolume, MuteInBackground, Captions,
+        CrosshairColour, CrosshairSize, OutlineColour, OutlineWidth, HighContrast,
     };
 
     private static readonly HashSet<string> keys = new(All.Select(s => s.Key), StringComparer.Ordinal);

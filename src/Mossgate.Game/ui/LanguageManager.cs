@@ -129,6 +129,7 @@ public sealed class LanguageManager : Component
         if (resetBox == null || resetBox.Root.IsDestroyed)
         {
             var canvas = UiFactory.CreateCanvas(ResetCanvasName);
+            canvas.SceneObject.AddComponent<Accessibility.FollowGuiScale>();
             canvas.SortingOrder = 100;
             SceneObject.DontDestroyOnLoad(canvas.SceneObject);
             resetBox = ConfirmBox.Build(canvas.Transform, ResetBoxName,
@@ -159,6 +160,8 @@ public sealed class LanguageManager : Component
         // The coins and purchases on screen go with the store, so no later change writes the old balance back.
         Global.uiController?.ReadEconomyAgain();
         foreach (var day in SceneObject.FindObjectsOfType<DayNightController>()) day.currentTimeOfDay = DayNightController.MorningTime;
+        // Picture and sound go back to their first-start choices at once, as the page of them then shows.
+        foreach (var display in SceneObject.FindObjectsOfType<Accessibility.DisplayOptions>()) display.Apply();
         SettingsStore.Save();
         Log.Info("All settings were cleared but the world being played and the place in it; the world folders were kept.");
     }

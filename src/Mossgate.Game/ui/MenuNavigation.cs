@@ -59,6 +59,7 @@ internal sealed class MenuNavigation(UI_Controller c)
         if (BackInShop() || c.Import.Back() || c.historyPanel is { IsOpen: true } && c.historyPanel.Back()) return;
         if (c.msgBox_ConfirmDelete is { ActiveSelf: true }) c.CancelDeleteWorld();
         else if (c.OptionsPage.IsControlsOpen) c.CloseControls();
+        else if (c.pictureSoundPage is { IsOpen: true }) c.pictureSoundPage.Back();
         else if (c.optionsPanel is { ActiveSelf: true }) c.CloseOptions();
         else if (c.newTerrainPanel is { ActiveSelf: true }) c.EnableNewTerrain(false);
         else if (c.selectTerrainPanel is { ActiveSelf: true }) c.EnableSelectTerrain(false);

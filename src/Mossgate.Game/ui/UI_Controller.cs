@@ -151,6 +151,8 @@ public sealed class UI_Controller : Component, IPlayMenu, IHostMessageReceiver
     public Dropdown? dropDown_Language, dropDown_OnScreenControls;
     /// <summary>The gift panel, the inventory, the page of controls, the full-screen map and the corner minimap.</summary>
     public SceneObject? giftPanel, inventoryPanel, controlsPanel, mapPanel, minimap;
+    /// <summary>The options page of picture and sound (its own room: ui/accessibility).</summary>
+    internal Accessibility.PictureSoundPage? pictureSoundPage;
     /// <summary>The touch controls' switch on the in-game panel and the hotbar along the bottom.</summary>
     public OnScreenControls? onScreenControls;
     public Hotbar? hotbar;

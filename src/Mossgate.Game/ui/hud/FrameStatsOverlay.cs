@@ -52,6 +52,7 @@ public sealed class FrameStatsOverlay : Component
     {
         root.AddComponent<RectTransform>();
         root.AddComponent<Canvas>(c => c.ReferenceResolution = new Vector2(1280f, 720f));
+        root.AddComponent<Accessibility.FollowGuiScale>();
         var plate = UiFactory.CreateImage(root.Transform, PlateName, new Vector2(200f, 100f), PlateColour, UiSprites.RoundedRect);
         plate.Type = ImageType.Sliced;
         plate.RaycastTarget = false;

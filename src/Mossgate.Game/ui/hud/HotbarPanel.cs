@@ -39,9 +39,9 @@ internal static class HotbarPanel
             var icon = UiFactory.CreateImage(frame.Transform, "Icon", new Vector2(SlotSize - 16f, SlotSize - 16f), Color(1f));
             icon.RectTransform.Place(MenuStyle.Centre, MenuStyle.Centre, Vector2.Zero, new Vector2(SlotSize - 16f, SlotSize - 16f));
             icon.RaycastTarget = false;
-            var digit = UiFactory.CreateText(frame.Transform, "Digit", (i + 1).ToString(CultureInfo.InvariantCulture), 15f, new Vector2(20f, 18f),
+            var digit = UiFactory.CreateText(frame.Transform, "Digit", (i + 1).ToString(CultureInfo.InvariantCulture), 16f, new Vector2(20f, 20f),
                 TextAnchor.UpperLeft, MenuStyle.Body);
-            digit.RectTransform.Place(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(5f, -2f), new Vector2(20f, 18f));
+            digit.RectTransform.Place(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(5f, -1f), new Vector2(20f, 20f));
             digit.RaycastTarget = false;
             int slot = i;
             frame.SceneObject.AddComponent<Button>(b => b.TargetGraphic = frame).OnClick.AddPersistentListener(() => hotbar.Select(slot));

@@ -59,5 +59,7 @@ public sealed class OnScreenControls : Component
         bool show = Shown;
         foreach (var control in controls)
             if (control is { IsDestroyed: false } c && c.ActiveSelf != show) c.SetActive(show);
+        // Shown, they need the room beside the hotbar that a large interface size would take.
+        GetComponentInParent<Accessibility.FollowGuiScale>()?.RoomForTouch(show);
     }
 }

@@ -22,6 +22,13 @@ internal static class OptionsPanel
 
     public static readonly Vector2 CardSize = new(1180f, 680f);
 
+    /// <summary>Where the button to the page of picture and sound stands: left of cancel, in the row of the buttons.</summary>
+    public static readonly Vector2 PictureSoundButtonAt = new(-425f, -282f);
+    public const float PictureSoundButtonWidth = 270f;
+
+    /// <summary>The card of the panel <paramref name="panel"/>, where its controls are.</summary>
+    public static Transform Card(SceneObject panel) => panel.Transform.Find("Card")!;
+
     public static SceneObject Build(Transform parent, UI_Controller c)
     {
         var screen = MenuStyle.Screen(parent, PanelName);

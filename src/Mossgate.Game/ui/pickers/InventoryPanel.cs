@@ -144,11 +144,11 @@ internal static class InventoryPanel
         var plate = UiFactory.CreateImage(main, OpenButtonName, size, new Color(0.1f, 0.12f, 0.12f, 0.55f), UiSprites.RoundedRect);
         plate.Type = ImageType.Sliced;
         plate.RectTransform.Place(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(16f, -16f), size);
-        var icon = UiFactory.CreateImage(plate.Transform, "Icon", new Vector2(64f, 64f), Color.White);
-        icon.RectTransform.Place(Centre, Centre, new Vector2(0f, 4f), new Vector2(64f, 64f));
+        var icon = UiFactory.CreateImage(plate.Transform, "Icon", new Vector2(60f, 60f), Color.White);
+        icon.RectTransform.Place(Centre, Centre, new Vector2(0f, 7f), new Vector2(60f, 60f));
         icon.RaycastTarget = false;
         var caption = MenuStyle.Label(
-            plate.Transform, "Caption", "背包 E", "Blocks E", 14f, new Vector2(0f, -34f), new Vector2(84f, 18f), colour: MenuStyle.Body);
+            plate.Transform, "Caption", "背包 E", "Blocks E", 16f, new Vector2(0f, -31f), new Vector2(84f, 20f), colour: MenuStyle.Body);
         caption.RaycastTarget = false;
         var button = plate.SceneObject.AddComponent<Button>(b => b.TargetGraphic = plate);
         button.OnClick.AddPersistentListener(c.OpenInventory);

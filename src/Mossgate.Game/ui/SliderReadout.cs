@@ -2,7 +2,7 @@ using Mossgate.Game.Engine;
 using Mossgate.Runtime.Scene;
 using Mossgate.Runtime.UI;
 
-namespace Mossgate.Game.UI.Options;
+namespace Mossgate.Game.UI;
 
 /// <summary>Shows a slider's value in a label, in the slider's own form (a multiplier, a count, a clock time).</summary>
 public sealed class SliderReadout : Component
