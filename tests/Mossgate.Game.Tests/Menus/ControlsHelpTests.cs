@@ -1,4 +1,5 @@
 using Mossgate.Game.UI;
+using Mossgate.Game.UI.Hud;
 
 namespace Mossgate.Game.Tests.Menus;
 

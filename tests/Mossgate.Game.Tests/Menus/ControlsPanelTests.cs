@@ -1,6 +1,7 @@
 using System.Numerics;
 using Mossgate.Game.Tests.Blocks;
 using Mossgate.Game.UI;
+using Mossgate.Game.UI.Hud;
 using Mossgate.Runtime.Scene;
 using Mossgate.Runtime.UI;
 
