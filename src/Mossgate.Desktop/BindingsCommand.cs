@@ -64,7 +64,7 @@ public static class BindingsCommand
             if (new FileInfo(file).Length > SettingsStore.MaxFileBytes)
                 throw new IOException($"it is larger than {SettingsStore.MaxFileBytes} bytes");
             var root = JsonNode.Parse(File.ReadAllText(file)) as JsonObject;
-            return root?["strings"]?[SettingsKeys.Bindings]?.GetValue<string>() ?? "";
+            return root?["strings"]?[SettingsKeys.Bindings.Key]?.GetValue<string>() ?? "";
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Text.Json.JsonException or InvalidOperationException
                                        or FormatException)

@@ -96,7 +96,7 @@ public static class Program
         if (options.World != null)
         {
             LaunchOptions.WorldName = options.World;
-            SettingsStore.SetString(SettingsKeys.WorldName, options.World);
+            SettingsKeys.WorldName.Write(options.World);
         }
     }
 }

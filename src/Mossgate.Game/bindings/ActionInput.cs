@@ -1,5 +1,4 @@
 using Mossgate.Game.Settings;
-using Mossgate.Runtime.Storage;
 using Mossgate.Runtime.Timing;
 
 namespace Mossgate.Game.Bindings;
@@ -26,7 +25,7 @@ public sealed class ActionInput
     public static ActionInput Unowned { get; } = new(KeyBindings.Defaults, owned: false);
 
     /// <summary>The bindings stored in the settings ("Bindings"), or the defaults.</summary>
-    public static ActionInput FromSettings() => new(BindingsText.Read(SettingsStore.GetString(SettingsKeys.Bindings, "")), owned: true);
+    public static ActionInput FromSettings() => new(BindingsText.Read(SettingsKeys.Bindings.Read()), owned: true);
 
     public KeyBindings Current { get; private set; }
 
@@ -36,8 +35,8 @@ public sealed class ActionInput
         if (!owned) return;
         Current = bindings;
         string text = BindingsText.Write(bindings);
-        if (text == BindingsText.Write(KeyBindings.Defaults)) SettingsStore.DeleteKey(SettingsKeys.Bindings);
-        else SettingsStore.SetString(SettingsKeys.Bindings, text);
+        if (text == BindingsText.Write(KeyBindings.Defaults)) SettingsKeys.Bindings.Delete();
+        else SettingsKeys.Bindings.Write(text);
     }
 
     /// <summary>Uses the defaults again without touching the store (after the store was cleared).</summary>

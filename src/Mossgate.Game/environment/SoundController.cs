@@ -40,9 +40,6 @@ public sealed class SoundController : Component
 
     public AudioSource? m_audio;
 
-    /// <summary>The settings key of the sound switch (int, 1 = on).</summary>
-    public const string AudioOnKey = SettingsKeys.AudioOn;
-
     /// <summary>The sound switch every sound controller follows (<c>Global.bAudioOn</c>); false until the options apply.</summary>
     public static bool AudioOn;
 
@@ -50,7 +47,7 @@ public sealed class SoundController : Component
 
     protected override void OnCreate()
     {
-        if (!SettingsStore.HasKey(AudioOnKey)) SettingsStore.SetInt(AudioOnKey, 1);
+        if (!SettingsKeys.AudioOn.IsStored) SettingsKeys.AudioOn.Write(true);
         m_audio = GetComponent<AudioSource>();
         if (m_audio == null)
         {
@@ -59,7 +56,7 @@ public sealed class SoundController : Component
         }
         m_audio.Loop = loop;
         m_audio.Channel = (int)channel;
-        m_audio.Enabled = SettingsStore.GetInt(AudioOnKey, 1) != 0;
+        m_audio.Enabled = SettingsKeys.AudioOn.Read();
         if (clips.Count > 0) m_audio.Clip = clips[SharedRandom.Range(0, clips.Count)];
         if (randomVolume) m_audio.Volume = SharedRandom.Range(volume.X, volume.Y);
         if (randomPitch) m_audio.Pitch = SharedRandom.Range(pitch.X, pitch.Y);

@@ -10,6 +10,7 @@ using Mossgate.Game.History;
 using Mossgate.Game.Map;
 using Mossgate.Game.Player;
 using Mossgate.Game.UI;
+using Mossgate.Game.UI.Hud;
 using Mossgate.Runtime;
 using Mossgate.Runtime.Mathematics;
 using Mossgate.Runtime.Rendering;

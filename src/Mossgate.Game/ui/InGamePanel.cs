@@ -7,6 +7,12 @@ using Mossgate.Game.Environment;
 using Mossgate.Game.Player;
 using Mossgate.Game.UI.Accessibility;
 using Mossgate.Game.UI.Captions;
+using Mossgate.Game.UI.Economy;
+using Mossgate.Game.UI.Hud;
+using Mossgate.Game.UI.Map;
+using Mossgate.Game.UI.Options;
+using Mossgate.Game.UI.Pickers;
+using Mossgate.Game.UI.Worlds;
 using Mossgate.Runtime.Mathematics;
 using Mossgate.Runtime.Scene;
 using Mossgate.Runtime.UI;
@@ -54,7 +60,7 @@ public static class InGamePanel
         var main = UiFactory.CreateObject(MainPanelName, root);
         main.Stretch();
 
-        CrosshairLook.Build(main.Transform, CrosshairName);
+        var crosshair = CrosshairLook.Build(main.Transform, CrosshairName);
         var joystick = Joystick(main.Transform);
         player.moveTouchPad = joystick;
 
@@ -77,6 +83,7 @@ public static class InGamePanel
         var controller = canvas.SceneObject.AddComponent<UI_Controller>(c =>
         {
             c.mainPanel = main.SceneObject;
+            c.crosshair = crosshair;
             c.btn_Toggle = toggle;
             c.inventory = player.GetComponent<Inventory>();
             c.m_DayNightController = dayNight;
@@ -90,7 +97,7 @@ public static class InGamePanel
         PlacementNotice.Build(main.Transform);
         SoundCaptions.Build(main.Transform);
         canvas.SceneObject.AddComponent<GamepadMenus>(g => g.controller = controller);
-        var shop = new InventoryPanel.Content(icons, catalog ?? WorldTemplate.Catalog, CharacterOffers.All, Portraits(player));
+        var shop = new InventoryContent(icons, catalog ?? WorldTemplate.Catalog, CharacterOffers.All, Portraits(player));
         InventoryPanel.Build(main.Transform, controller, shop);
         // In front of the inventory, which stands above it, so the slots a pick fills show (and take taps) while it is open.
         HotbarPanel.Build(main.Transform, controller, icons);
@@ -141,7 +148,7 @@ public static class InGamePanel
     }
 
     /// <summary>The shop's questions over the menus: the purchase confirmation and the box about too few coins.</summary>
-    internal static void BuildShopBoxes(Transform root, UI_Controller controller, InventoryPanel.Content shop)
+    internal static void BuildShopBoxes(Transform root, UI_Controller controller, InventoryContent shop)
     {
         controller.msgBox_ConfirmPurchase = ShopBoxes.BuildConfirmPurchase(root, controller, shop);
         controller.msgBox_NoEnoughCoins = ShopBoxes.BuildNoEnoughCoins(root, controller);

@@ -86,7 +86,7 @@ public sealed class LanguageManager : Component
     /// <summary>Switches every label to the language at once and keeps the choice for the next start (under "Language").</summary>
     public static void SetLanguage(Language language)
     {
-        SettingsStore.SetInt(UI_Controller.LanguageKey, (int)language != 0 ? 1 : 0);
+        SettingsKeys.Language.Write((int)language != 0);
         if (mLanguage == language) return;
         mLanguage = language;
         ChangLanguge();
@@ -101,8 +101,8 @@ public sealed class LanguageManager : Component
     {
         if (commandLine is "en") return Language.English;
         if (commandLine is "zh") return Language.Chinese;
-        if (!SettingsStore.HasKey(UI_Controller.LanguageKey)) return fallback;
-        return SettingsStore.GetInt(UI_Controller.LanguageKey, 0) != 0 ? Language.English : Language.Chinese;
+        if (!SettingsKeys.Language.IsStored) return fallback;
+        return SettingsKeys.Language.Read() ? Language.English : Language.Chinese;
     }
 
     protected override void OnUpdate()
@@ -155,11 +155,12 @@ public sealed class LanguageManager : Component
     public static void ClearSettings()
     {
         bool keepBindings = KeepBindingsChoice is { IsOn: true };
-        string bindings = SettingsStore.GetString(SettingsKeys.Bindings, "");
+        string bindings = SettingsKeys.Bindings.Read();
         resetBox?.Root.SetActive(false);
-        SettingsStore.DeleteAll();
-        SettingsStore.SetString(SettingsKeys.WorldName, VoxelEngine.WorldName);
-        if (keepBindings && bindings.Length > 0) SettingsStore.SetString(SettingsKeys.Bindings, bindings);
+        // The world being played is the one the store names, and that is kept.
+        SettingsKeys.WorldName.Write(VoxelEngine.WorldName);
+        SettingsKeys.ClearAllButKept();
+        if (keepBindings && bindings.Length > 0) SettingsKeys.Bindings.Write(bindings);
         else VoxelEngine.Input.Forget();
         PlayerPositionKeeper.Current?.SavePlayerData();
         // The coins and purchases on screen go with the store, so no later change writes the old balance back.

@@ -4,6 +4,7 @@ using Mossgate.Game.Scene;
 using Mossgate.Game.UI;
 using Mossgate.Game.UI.Accessibility;
 using Mossgate.Game.UI.Captions;
+using Mossgate.Game.UI.Economy;
 using Mossgate.Runtime.Input;
 using Mossgate.Runtime.Scene;
 using Mossgate.Runtime.Storage;
@@ -79,7 +80,7 @@ public sealed class CaptionScenarioTests : SceneScenario
         Global.uiController!.GetComponent<DisplayOptions>()!.Apply();
         PlaceSoundAt(new Vector3(0f, 0f, SoundCaptions.Range + 5f));
         Assert.Empty(Shown());
-        Global.uiController.soundController!.PlaySound(UI_Controller.PurchaseClip);
+        Global.uiController.soundController!.PlaySound(CoinShop.PurchaseClip);
         Assert.Equal(new[] { "金币叮当" }, Shown());
         Assert.All(captions.plates, p => Assert.True(p.RectTransform.WorldRect.XMax <= InputState.ScreenWidth));
     }

@@ -3,6 +3,7 @@ using Mossgate.Game.Content.Sounds;
 using Mossgate.Game.Scene;
 using Mossgate.Game.UI;
 using Mossgate.Game.UI.Accessibility;
+using Mossgate.Game.UI.Hud;
 using Mossgate.Runtime.Audio;
 using Mossgate.Runtime.Input;
 using Mossgate.Runtime.Scene;

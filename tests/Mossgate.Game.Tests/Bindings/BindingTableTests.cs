@@ -37,7 +37,7 @@ public sealed class BindingTableTests
     // the mouse (any button, before any action), and the cursor events a block behaviour can ask for (mouse buttons 0–2).
     private static readonly string[] DeviceReaders =
     [
-        "bindings/", "ui/ControlsPage.cs", "ui/MouseCapture.cs", "blocks/CameraEventsSender.cs",
+        "bindings/", "ui/hud/ControlsPage.cs", "ui/MouseCapture.cs", "blocks/CameraEventsSender.cs",
     ];
 
     [Fact]

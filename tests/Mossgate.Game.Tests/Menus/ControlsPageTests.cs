@@ -4,6 +4,8 @@ using Mossgate.Game.Engine;
 using Mossgate.Game.Settings;
 using Mossgate.Game.Tests.Blocks;
 using Mossgate.Game.UI;
+using Mossgate.Game.UI.Hud;
+using Mossgate.Game.UI.Options;
 using Mossgate.Runtime.Input;
 using Mossgate.Runtime.Rendering;
 using Mossgate.Runtime.Scene;
@@ -82,7 +84,7 @@ public sealed class ControlsPageTests : IDisposable
         Assert.False(Part(ControlsPanel.PromptName).ActiveSelf);
         Assert.Equal([Chord("j")], Bindings.KeysOf(GameAction.Jump));
         Assert.Equal("J", Row(GameAction.Jump).KeysText.Value);
-        Assert.Equal("1; jump = j", SettingsStore.GetString(SettingsKeys.Bindings, ""));
+        Assert.Equal("1; jump = j", SettingsKeys.Bindings.Read());
         Assert.True(ui.controlsPanel!.ActiveSelf);
     }
 
@@ -237,7 +239,7 @@ public sealed class ControlsPageTests : IDisposable
         Assert.False(Bindings.IsDefault(GameAction.Map));
         Click(Part("Card/Buttons/" + ControlsPanel.ResetAllName).GetComponent<Button>()!);
         Assert.True(Bindings.IsDefault(GameAction.Map));
-        Assert.False(SettingsStore.HasKey(SettingsKeys.Bindings));
+        Assert.False(SettingsKeys.Bindings.IsStored);
     }
 
     [Fact]
@@ -246,7 +248,7 @@ public sealed class ControlsPageTests : IDisposable
         VoxelEngine.Input.Set(Bindings.WithKeys(GameAction.Jump, [Chord("j")]));
         LanguageManager.ClearSettings();
         Assert.True(Bindings.IsDefault(GameAction.Jump));
-        Assert.False(SettingsStore.HasKey(SettingsKeys.Bindings));
+        Assert.False(SettingsKeys.Bindings.IsStored);
     }
 
     [Fact]

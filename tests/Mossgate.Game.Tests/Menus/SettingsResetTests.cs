@@ -67,7 +67,7 @@ public sealed class SettingsResetTests : IDisposable
     [InlineData(true)]
     public void The_key_bindings_outlast_the_clearing_only_when_the_player_ticks_to_keep_them(bool keep)
     {
-        SettingsStore.SetString(SettingsKeys.Bindings, "1; jump = j");
+        SettingsKeys.Bindings.Write("1; jump = j");
         rig.Controller.EnableOptions(true);
         Press("r");
         var choice = LanguageManager.KeepBindingsChoice!;
@@ -75,7 +75,7 @@ public sealed class SettingsResetTests : IDisposable
         choice.IsOn = keep;
         LanguageManager.ClearSettings();
         SettingsStore.Unload();
-        Assert.Equal(keep ? "1; jump = j" : "", SettingsStore.GetString(SettingsKeys.Bindings, ""));
+        Assert.Equal(keep ? "1; jump = j" : "", SettingsKeys.Bindings.Read());
         Assert.Equal(0, SettingsStore.GetInt("Coins", 0));
 
         Press("r");

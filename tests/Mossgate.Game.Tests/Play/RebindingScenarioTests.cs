@@ -1,6 +1,8 @@
 using Mossgate.Game.Bindings;
 using Mossgate.Game.Settings;
 using Mossgate.Game.UI;
+using Mossgate.Game.UI.Hud;
+using Mossgate.Game.UI.Options;
 using Mossgate.Runtime;
 using Mossgate.Runtime.Diagnostics;
 using Mossgate.Runtime.Input;
@@ -73,7 +75,7 @@ public sealed class RebindingScenarioTests : FlatGroundScenario
         Log.WriteToConsole = false;
         DataFolder.Override = runtime.DataDir;
         clock = new ManualClock();
-        Assert.Equal("1; jump = j", SettingsStore.GetString(SettingsKeys.Bindings, ""));
+        Assert.Equal("1; jump = j", SettingsKeys.Bindings.Read());
         EnterWorld();
         Assert.False(Jumps("space"));
         Assert.True(Jumps("j"));

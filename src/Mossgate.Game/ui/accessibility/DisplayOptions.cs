@@ -1,13 +1,10 @@
-using System.Globalization;
 using Mossgate.Game.Engine;
 using Mossgate.Game.Environment;
 using Mossgate.Game.Settings;
 using Mossgate.Runtime.Audio;
-using Mossgate.Runtime.Diagnostics;
 using Mossgate.Runtime.Mathematics;
 using Mossgate.Runtime.Rendering;
 using Mossgate.Runtime.Scene;
-using Mossgate.Runtime.Storage;
 
 namespace Mossgate.Game.UI.Accessibility;
 
@@ -26,7 +23,7 @@ public sealed class DisplayOptions : Component
     public static readonly float[] GuiScales = [0.5f, 0.75f, 1f, 1.25f, 1.5f, 2f];
 
     /// <summary>The channels with a volume of their own, in the order the page shows them, and their keys.</summary>
-    public static readonly (SoundChannel Channel, string Key)[] ChannelKeys =
+    public static readonly (SoundChannel Channel, FloatSetting Setting)[] ChannelKeys =
     [
         (SoundChannel.Blocks, SettingsKeys.BlocksVolume),
         (SoundChannel.Creatures, SettingsKeys.CreaturesVolume),
@@ -46,7 +43,6 @@ public sealed class DisplayOptions : Component
     public bool HighContrast { get; private set; }
 
     private readonly float[] volumes = [1f, 1f, 1f, 1f];
-    private readonly HashSet<string> warned = new();
 
     /// <summary>The volume of one of <see cref="ChannelKeys"/>' channels.</summary>
     public float Volume(SoundChannel channel) => volumes[Math.Max(0, Array.FindIndex(ChannelKeys, c => c.Channel == channel))];
@@ -82,19 +78,21 @@ public sealed class DisplayOptions : Component
         for (int i = 0; i < ChannelKeys.Length; i++) mix.SetVolume((int)ChannelKeys[i].Channel, volumes[i]);
     }
 
+    // Each read through its declaration: a stored value it cannot use reads as the nearest end of the range, or as the
+    // first start's choice, with one warning.
     private void Read()
     {
-        GuiScale = Nearest(ReadFloat(SettingsKeys.GuiScale, 1f, GuiScales[0], GuiScales[^1]), GuiScales);
-        Brightness = ReadFloat(SettingsKeys.Brightness, 0f, 0f, 1f);
-        MasterVolume = ReadFloat(SettingsKeys.MasterVolume, 1f, 0f, 1f);
-        for (int i = 0; i < ChannelKeys.Length; i++) volumes[i] = ReadFloat(ChannelKeys[i].Key, 1f, 0f, 1f);
-        MuteInBackground = SettingsStore.GetInt(SettingsKeys.MuteInBackground, 0) != 0;
-        Captions = SettingsStore.GetInt(SettingsKeys.Captions, 0) != 0;
-        CrosshairColour = ReadChoice(SettingsKeys.CrosshairColour, 0, DisplayPalette.Colours.Length);
-        CrosshairSize = ReadChoice(SettingsKeys.CrosshairSize, 1, DisplayPalette.CrosshairBars.Length);
-        OutlineColour = ReadChoice(SettingsKeys.OutlineColour, 0, DisplayPalette.Colours.Length);
-        OutlineWidth = ReadChoice(SettingsKeys.OutlineWidth, 1, DisplayPalette.OutlinePixels.Length);
-        HighContrast = SettingsStore.GetInt(SettingsKeys.HighContrast, 0) != 0;
+        GuiScale = Nearest(SettingsKeys.GuiScale.Read(), GuiScales);
+        Brightness = SettingsKeys.Brightness.Read();
+        MasterVolume = SettingsKeys.MasterVolume.Read();
+        for (int i = 0; i < ChannelKeys.Length; i++) volumes[i] = ChannelKeys[i].Setting.Read();
+        MuteInBackground = SettingsKeys.MuteInBackground.Read();
+        Captions = SettingsKeys.Captions.Read();
+        CrosshairColour = SettingsKeys.CrosshairColour.Read();
+        CrosshairSize = SettingsKeys.CrosshairSize.Read();
+        OutlineColour = SettingsKeys.OutlineColour.Read();
+        OutlineWidth = SettingsKeys.OutlineWidth.Read();
+        HighContrast = SettingsKeys.HighContrast.Read();
     }
 
     /// <summary>The offered value nearest to <paramref name="value"/>.</summary>
@@ -104,29 +102,5 @@ public sealed class DisplayOptions : Component
         foreach (var v in offered)
             if (MathF.Abs(v - value) < MathF.Abs(best - value)) best = v;
         return best;
-    }
-
-    // A stored number outside its range is read as the nearest end, one that is no number as the default: each told once.
-    private float ReadFloat(string key, float fallback, float min, float max)
-    {
-        float stored = SettingsStore.GetFloat(key, fallback);
-        if (stored >= min && stored <= max) return stored;
-        float safe = float.IsFinite(stored) ? Math.Clamp(stored, min, max) : fallback;
-        var c = CultureInfo.InvariantCulture;
-        Warn(key, $"The stored {key} {stored.ToString(c)} lies outside {min.ToString(c)} to {max.ToString(c)}; {safe.ToString(c)} is used.");
-        return safe;
-    }
-
-    private int ReadChoice(string key, int fallback, int count)
-    {
-        int stored = SettingsStore.GetInt(key, fallback);
-        if (stored >= 0 && stored < count) return stored;
-        Warn(key, $"The stored {key} {stored} is none of the {count} choices; {fallback} is used.");
-        return fallback;
-    }
-
-    private void Warn(string key, string message)
-    {
-        if (warned.Add(key)) Log.Warning(message);
     }
 }

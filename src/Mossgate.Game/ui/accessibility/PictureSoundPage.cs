@@ -2,7 +2,6 @@ using System.Globalization;
 using System.Numerics;
 using Mossgate.Game.Settings;
 using Mossgate.Runtime.Scene;
-using Mossgate.Runtime.Storage;
 using Mossgate.Runtime.UI;
 
 namespace Mossgate.Game.UI.Accessibility;
@@ -62,7 +61,7 @@ public sealed class PictureSoundPage : Component
     {
         float y = 200f;
         guiScale = DropdownRow(t, GuiScaleName, "界面大小", "GUI scale", LeftX, y, 220f, ScaleNames("自动"), ScaleNames("Automatic"),
-            i => SettingsStore.SetFloat(SettingsKeys.GuiScale, DisplayOptions.GuiScales[Math.Clamp(i, 0, DisplayOptions.GuiScales.Length - 1)]));
+            i => SettingsKeys.GuiScale.Write(DisplayOptions.GuiScales[Math.Clamp(i, 0, DisplayOptions.GuiScales.Length - 1)]));
         brightness = SliderRow(t, BrightnessName, "亮度", "Brightness", LeftX, y -= 70f, SettingsKeys.Brightness);
         (crosshairColour, crosshairSize) = PairRow(t, CrosshairColourName, CrosshairSizeName, "准星", "Crosshair", LeftX, y -= 100f,
             SettingsKeys.CrosshairColour, SettingsKeys.CrosshairSize);
@@ -81,7 +80,7 @@ public sealed class PictureSoundPage : Component
         channels = new Slider[DisplayOptions.ChannelKeys.Length];
         for (int i = 0; i < channels.Length; i++)
             channels[i] = SliderRow(t, "Slider_" + DisplayOptions.ChannelKeys[i].Channel + "Volume", names[i].zh, names[i].en, RightX, y -= 72f,
-                DisplayOptions.ChannelKeys[i].Key);
+                DisplayOptions.ChannelKeys[i].Setting);
         mute = ToggleRow(t, MuteName, "窗口不在前面时静音", "Mute when the window is not in front", RightX, y -= 82f, SettingsKeys.MuteInBackground);
     }
 
@@ -159,7 +158,7 @@ public sealed class PictureSoundPage : Component
 
     // A label, then a colour and a thickness side by side.
     private (Dropdown Colour, Dropdown Thickness) PairRow(Transform t, string colourName, string thicknessName, string zh, string en,
-        float x, float y, string colourKey, string thicknessKey)
+        float x, float y, IntSetting colourKey, IntSetting thicknessKey)
     {
         const float colourWidth = 170f, thicknessWidth = 130f;
         Label(t, colourName, zh, en, x, y, ColumnWidth - colourWidth - thicknessWidth - 20f);
@@ -170,19 +169,19 @@ public sealed class PictureSoundPage : Component
             right - thicknessWidth / 2f, y, thicknessWidth);
         colour.OnValueChanged.AddPersistentListener(i =>
         {
-            SettingsStore.SetInt(colourKey, i);
+            colourKey.Write(i);
             Changed();
         });
         thickness.OnValueChanged.AddPersistentListener(i =>
         {
-            SettingsStore.SetInt(thicknessKey, i);
+            thicknessKey.Write(i);
             Changed();
         });
         return (colour, thickness);
     }
 
     // A label with the value (in per cent) on the right above a slider across the column; stored as the slider moves.
-    private Slider SliderRow(Transform t, string name, string zh, string en, float x, float y, string key)
+    private Slider SliderRow(Transform t, string name, string zh, string en, float x, float y, FloatSetting key)
     {
         Label(t, name, zh, en, x, y, ColumnWidth - 120f);
         var value = UiFactory.CreateText(t, name + " Value", "", MenuStyle.BodySize, new Vector2(110f, 32f), TextAnchor.MiddleRight,
@@ -199,13 +198,13 @@ public sealed class PictureSoundPage : Component
         });
         slider.OnValueChanged.AddPersistentListener(v =>
         {
-            SettingsStore.SetFloat(key, v);
+            key.Write(v);
             Changed();
         });
         return slider;
     }
 
-    private Toggle ToggleRow(Transform t, string name, string zh, string en, float x, float y, string key)
+    private Toggle ToggleRow(Transform t, string name, string zh, string en, float x, float y, SwitchSetting key)
     {
         var toggle = UiFactory.CreateToggle(t, name, "", false, new Vector2(ColumnWidth, 40f), MenuStyle.BodySize);
         toggle.RectTransform.Place(MenuStyle.Centre, MenuStyle.Centre, new Vector2(x, y), new Vector2(ColumnWidth, 40f));
@@ -214,7 +213,7 @@ public sealed class PictureSoundPage : Component
         MenuStyle.Localize(label, zh, en);
         toggle.OnValueChanged.AddPersistentListener(on =>
         {
-            SettingsStore.SetInt(key, on ? 1 : 0);
+            key.Write(on);
             Changed();
         });
         return toggle;
