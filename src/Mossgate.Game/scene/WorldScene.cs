@@ -1,4 +1,5 @@
 using System.Numerics;
+using Mossgate.Game.Blocks;
 using Mossgate.Game.Bridge;
 using Mossgate.Game.Building;
 using Mossgate.Game.Chunks;
@@ -11,6 +12,7 @@ using Mossgate.Game.Lighting;
 using Mossgate.Game.Map;
 using Mossgate.Game.Player;
 using Mossgate.Game.UI;
+using Mossgate.Game.UI.Hud;
 using Mossgate.Runtime;
 using Mossgate.Runtime.Mathematics;
 using Mossgate.Runtime.Rendering;
@@ -99,6 +101,7 @@ public static class WorldScene
         // The world's light hears every edit from the start.
         root.AddComponent<WorldLight>();
         root.AddComponent<CharacterData>();
+        root.AddComponent<WaterMurmur>();
         root.AddComponent<WorldMap>();
         // The player's edits are recorded for undo from the first.
         root.AddComponent<UndoRecorder>();
