@@ -50,7 +50,7 @@ public sealed class MeshBuildQueue
     /// pool keeps (<see cref="MeshListPool"/>), so a wave of rebuilds waits here, holding only its small copies, instead
     /// of making buffers beyond the pool whose lists grow from nothing (most of what streaming allocated).
     /// </summary>
-    public const int MaxBuffers = 144;
+    public const int MaxBuffers = 64;
 
     // The hold lasts only while the world runs frames (which upload the results and give the buffers back): when no
     // frame came for this long (a test or a tool waiting for the builds), the waiting builds start regardless.
