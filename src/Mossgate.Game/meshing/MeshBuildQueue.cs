@@ -40,8 +40,9 @@ public sealed class MeshBuildQueue
     private bool HoldForBuffers()
     {
         if (Volatile.Read(ref buffersOut) < MaxBuffers) return false;
-        if (System.Environment.TickCount64 - Volatile.Read(ref lastFrame) >= FrameGapMilliseconds) return false;
-        recheck.Change(FrameGapMilliseconds, Timeout.Infinite);
+        long lapse = HoldLapse;
+        if (System.Environment.TickCount64 - Volatile.Read(ref lastFrame) >= lapse) return false;
+        recheck.Change(lapse, Timeout.Infinite);
         return true;
     }
 
@@ -52,9 +53,12 @@ public sealed class MeshBuildQueue
     /// </summary>
     public const int MaxBuffers = 64;
 
-    // The hold lasts only while the world runs frames (which upload the results and give the buffers back): when no
-    // frame came for this long (a test or a tool waiting for the builds), the waiting builds start regardless.
-    private const long FrameGapMilliseconds = 250;
+    /// <summary>
+    /// The hold lasts only while the world runs frames (which upload the results and give the buffers back): when no
+    /// frame came for this long (a test or a tool waiting for the builds, a stalled frame), the waiting builds start
+    /// regardless. Milliseconds.
+    /// </summary>
+    internal long HoldLapse { get; set; } = 250;
 
     private int buffersOut;
     private long lastFrame = long.MinValue / 2;

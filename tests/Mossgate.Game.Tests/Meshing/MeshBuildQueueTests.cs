@@ -22,6 +22,7 @@ public sealed class MeshBuildQueueTests : IDisposable
         var world = new StreamingWorld(runtime.Clock, spawnDistance: 6, terrain: 0);
         Scenes.Build(() => new SceneObject("Camera").AddComponent<ChunkLoader>());
         var queue = world.Manager.MeshBuilds;
+        queue.HoldLapse = 60_000;   // the frames here may be slow on a busy machine; the hold must not lapse between them
         int most = 0;
         bool settled = false;
         for (int frame = 0; frame < 5000 && !settled; frame++)
