@@ -135,6 +135,14 @@ public static class BindingTable
         {
             Keys = [Key("right bracket")],
         },
+        new(GameAction.Taller, "taller", "选区的第二个角上移一格", "Move the selection's second corner one block up", ActionContext.Play)
+        {
+            Keys = [Key("page up")],
+        },
+        new(GameAction.Lower, "lower", "选区的第二个角下移一格", "Move the selection's second corner one block down", ActionContext.Play)
+        {
+            Keys = [Key("page down")],
+        },
         new(GameAction.Deselect, "deselect", "取消选区和剪贴板", "Drop the selection and the clipboard", ActionContext.Play)
         {
             Keys = [Key("backspace")],

@@ -44,6 +44,8 @@ public enum GameAction
     Redo,
     FirstCorner,
     SecondCorner,
+    Taller,
+    Lower,
     Deselect,
     Copy,
     Cut,

@@ -118,6 +118,18 @@ public sealed class BuildTools : Component
         else Tell(second ? "已标记第二个角" : "已标记第一个角", second ? "Second corner marked" : "First corner marked");
     }
 
+    /// <summary>Moves the second corner up (or down) by some blocks, so a selection marked on the ground gets its height.</summary>
+    public void MoveSecondCorner(int dy)
+    {
+        if (CornerB is not { } b || CornerA == null)
+        {
+            Tell("先标记选区的两个角", "Mark the selection's two corners first");
+            return;
+        }
+        CornerB = (b.X, Math.Clamp(b.Y + dy, -BlockBox.CoordinateLimit, BlockBox.CoordinateLimit), b.Z);
+        if (Selection is { } box) Tell("选区 " + Size(box), "Selection " + Size(box));
+    }
+
     /// <summary>Forgets the selection and the clipboard (the paste preview goes).</summary>
     public void Deselect()
     {
@@ -133,13 +145,17 @@ public sealed class BuildTools : Component
     public void Undo()
     {
         if (!Idle()) return;
+        var step = History.UndoSteps.Count > 0 ? History.UndoSteps[^1] : null;
         if (History.StartUndo(undoWorld) == null) Tell("没有可以撤销的了", "Nothing to undo");
+        else Log.Info($"Undo: a {step!.Cause} step of {step.Count} change(s); {History.UndoSteps.Count} left to undo.");
     }
 
     public void Redo()
     {
         if (!Idle()) return;
+        var step = History.RedoSteps.Count > 0 ? History.RedoSteps[^1] : null;
         if (History.StartRedo(undoWorld) == null) Tell("没有可以重做的了", "Nothing to redo");
+        else Log.Info($"Redo: a {step!.Cause} step of {step.Count} change(s); {History.RedoSteps.Count} left to redo.");
     }
 
     /// <summary>Copies the selection into the clipboard; with <paramref name="cut"/> the selection is cleared after.</summary>

@@ -32,6 +32,8 @@ public sealed class BuildKeys : Component
             if (LookedAt() is { } hit) tools.MarkCorner(input.KeyPressed(GameAction.SecondCorner), hit.Block.X, hit.Block.Y, hit.Block.Z);
             else tools.Tell("没有看着方块", "No block looked at");
         }
+        if (input.KeyPressed(GameAction.Taller)) tools.MoveSecondCorner(1);
+        if (input.KeyPressed(GameAction.Lower)) tools.MoveSecondCorner(-1);
         if (input.KeyPressed(GameAction.Deselect)) tools.Deselect();
         if (input.KeyPressed(GameAction.Copy)) tools.Copy(cut: false);
         if (input.KeyPressed(GameAction.Cut)) tools.Copy(cut: true);

@@ -43,7 +43,7 @@ public sealed class BuildPanel : Component
     {
         var infoSize = new Vector2(700f, 60f);
         var infoText = UiFactory.CreateText(main, InfoName, "", MenuStyle.SmallSize, infoSize, TextAnchor.UpperLeft, Color.White);
-        infoText.RectTransform.Place(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(16f, -16f), infoSize);
+        infoText.RectTransform.Place(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(16f, -96f), infoSize);
         infoText.RaycastTarget = false;
         infoText.RichText = false;
 
