@@ -158,7 +158,7 @@ public static class BindingTable
         },
         new(GameAction.Rotate, "rotate", "剪贴板转 90°（从上看顺时针）", "Turn the clipboard 90° (clockwise seen from above)", ActionContext.Play)
         {
-            Keys = [Key("r")],
+            Keys = [Key("t")],
         },
         new(GameAction.Mirror, "mirror", "剪贴板左右翻转（按你面对的方向）", "Mirror the clipboard left to right (as you face it)", ActionContext.Play)
         {
