@@ -143,6 +143,26 @@ public static class BindingTable
         {
             Keys = [Key("page down")],
         },
+        new(GameAction.CornerAway, "corner-away", "选区的第二个角向前移一格", "Move the selection's second corner one block away from you",
+            ActionContext.Play)
+        {
+            Keys = [Key("up")],
+        },
+        new(GameAction.CornerNear, "corner-near", "选区的第二个角向后移一格", "Move the selection's second corner one block toward you",
+            ActionContext.Play)
+        {
+            Keys = [Key("down")],
+        },
+        new(GameAction.CornerLeft, "corner-left", "选区的第二个角向左移一格", "Move the selection's second corner one block to your left",
+            ActionContext.Play)
+        {
+            Keys = [Key("left")],
+        },
+        new(GameAction.CornerRight, "corner-right", "选区的第二个角向右移一格", "Move the selection's second corner one block to your right",
+            ActionContext.Play)
+        {
+            Keys = [Key("right")],
+        },
         new(GameAction.Deselect, "deselect", "取消选区和剪贴板", "Drop the selection and the clipboard", ActionContext.Play)
         {
             Keys = [Key("backspace")],

@@ -39,6 +39,10 @@ public sealed class BuildTools : Component
     private CopyOperation? copying;
     private bool clearAfterCopy;
     private (int X, int Y, int Z)? asked;
+    // The running job's name, start and frames, for the one log line when it ends.
+    private string jobName = "";
+    private long jobStarted;
+    private int jobFrames;
 
     static BuildTools() => WorldSave.AddExtra(new SaveExtra(SaveOrder, StagePlayed));
 
@@ -118,16 +122,18 @@ public sealed class BuildTools : Component
         else Tell(second ? "已标记第二个角" : "已标记第一个角", second ? "Second corner marked" : "First corner marked");
     }
 
-    /// <summary>Moves the second corner up (or down) by some blocks, so a selection marked on the ground gets its height.</summary>
-    public void MoveSecondCorner(int dy)
+    /// <summary>Moves the second corner by some blocks, so a selection marked on the ground gets its height and its exact size.</summary>
+    public void MoveSecondCorner(int dx, int dy, int dz)
     {
         if (CornerB is not { } b || CornerA == null)
         {
             Tell("先标记选区的两个角", "Mark the selection's two corners first");
             return;
         }
-        CornerB = (b.X, Math.Clamp(b.Y + dy, -BlockBox.CoordinateLimit, BlockBox.CoordinateLimit), b.Z);
-        if (Selection is { } box) Tell("选区 " + Size(box), "Selection " + Size(box));
+        const int limit = BlockBox.CoordinateLimit;
+        CornerB = (Math.Clamp(b.X + dx, -limit, limit), Math.Clamp(b.Y + dy, -limit, limit), Math.Clamp(b.Z + dz, -limit, limit));
+        if (Selection is { } box && box.Problem is { } problem) Tell("选区太大：" + problem, "The selection cannot be used: " + problem);
+        else if (Selection is { } ok) Tell("选区 " + Size(ok), "Selection " + Size(ok));
     }
 
     /// <summary>Forgets the selection and the clipboard (the paste preview goes).</summary>
@@ -147,7 +153,7 @@ public sealed class BuildTools : Component
         if (!Idle()) return;
         var step = History.UndoSteps.Count > 0 ? History.UndoSteps[^1] : null;
         if (History.StartUndo(undoWorld) == null) Tell("没有可以撤销的了", "Nothing to undo");
-        else Log.Info($"Undo: a {step!.Cause} step of {step.Count} change(s); {History.UndoSteps.Count} left to undo.");
+        else Started($"Undo of a {step!.Cause} step ({History.UndoSteps.Count} left to undo)");
     }
 
     public void Redo()
@@ -155,7 +161,7 @@ public sealed class BuildTools : Component
         if (!Idle()) return;
         var step = History.RedoSteps.Count > 0 ? History.RedoSteps[^1] : null;
         if (History.StartRedo(undoWorld) == null) Tell("没有可以重做的了", "Nothing to redo");
-        else Log.Info($"Redo: a {step!.Cause} step of {step.Count} change(s); {History.RedoSteps.Count} left to redo.");
+        else Started($"Redo of a {step!.Cause} step ({History.RedoSteps.Count} left to redo)");
     }
 
     /// <summary>Copies the selection into the clipboard; with <paramref name="cut"/> the selection is cleared after.</summary>
@@ -226,9 +232,13 @@ public sealed class BuildTools : Component
     {
         if (History.Running is not { } cursor) return;
         var state = cursor.Advance(CellsPerFrame, BudgetPerFrame);
+        jobFrames++;
         if (state == EditCursorState.Waiting) AskFor(cursor.WaitingFor);
         else asked = null;
         if (!cursor.IsOver) return;
+        double ms = System.Diagnostics.Stopwatch.GetElapsedTime(jobStarted).TotalMilliseconds;
+        Log.Info(string.Create(CultureInfo.InvariantCulture,
+            $"Building: {jobName}, {cursor.Done} of {cursor.Total} cells, {cursor.State} in {ms:F0} ms over {jobFrames} frame(s)."));
         if (ReferenceEquals(cursor.Operation, copying)) FinishCopy(cursor);
         else if (cursor.Total > CellsPerFrame)
             Tell("完成：" + cursor.Total.ToString(CultureInfo.InvariantCulture) + " 个方块", "Done: " +
@@ -266,7 +276,15 @@ public sealed class BuildTools : Component
             Tell("无法执行：" + problem, "Cannot do that: " + problem);
             return null;
         }
+        Started(operation is CopyOperation ? "Copy" : operation.Cause.ToString());
         return cursor;
+    }
+
+    private void Started(string name)
+    {
+        jobName = name;
+        jobStarted = System.Diagnostics.Stopwatch.GetTimestamp();
+        jobFrames = 0;
     }
 
     private bool Idle()

@@ -32,8 +32,13 @@ public sealed class BuildKeys : Component
             if (LookedAt() is { } hit) tools.MarkCorner(input.KeyPressed(GameAction.SecondCorner), hit.Block.X, hit.Block.Y, hit.Block.Z);
             else tools.Tell("没有看着方块", "No block looked at");
         }
-        if (input.KeyPressed(GameAction.Taller)) tools.MoveSecondCorner(1);
-        if (input.KeyPressed(GameAction.Lower)) tools.MoveSecondCorner(-1);
+        if (input.KeyPressed(GameAction.Taller)) tools.MoveSecondCorner(0, 1, 0);
+        if (input.KeyPressed(GameAction.Lower)) tools.MoveSecondCorner(0, -1, 0);
+        var (ax, az) = Facing();
+        if (input.KeyPressed(GameAction.CornerAway)) tools.MoveSecondCorner(ax, 0, az);
+        if (input.KeyPressed(GameAction.CornerNear)) tools.MoveSecondCorner(-ax, 0, -az);
+        if (input.KeyPressed(GameAction.CornerRight)) tools.MoveSecondCorner(az, 0, -ax);
+        if (input.KeyPressed(GameAction.CornerLeft)) tools.MoveSecondCorner(-az, 0, ax);
         if (input.KeyPressed(GameAction.Deselect)) tools.Deselect();
         if (input.KeyPressed(GameAction.Copy)) tools.Copy(cut: false);
         if (input.KeyPressed(GameAction.Cut)) tools.Copy(cut: true);
@@ -74,6 +79,14 @@ public sealed class BuildKeys : Component
     {
         if (tools.Clipboard is not { } volume || LookedAt() is not { } hit) return null;
         return (hit.Before.X - volume.SizeX / 2, hit.Before.Y, hit.Before.Z - volume.SizeZ / 2);
+    }
+
+    /// <summary>The one of the four directions along the ground nearest to where the player looks (east +x, north +z).</summary>
+    public static (int X, int Z) Facing()
+    {
+        var forward = Camera.Main?.Transform.Forward ?? System.Numerics.Vector3.UnitZ;
+        if (MathF.Abs(forward.X) > MathF.Abs(forward.Z)) return (MathF.Sign(forward.X), 0);
+        return (0, forward.Z < 0 ? -1 : 1);
     }
 
     // Left to right as the player faces: looking along north–south, that is east–west.

@@ -30,7 +30,7 @@ public sealed class BuildPreview : Component
     public const int MaxGhostCells = 1 << 21;
 
     public static readonly Color SelectionLine = new(1f, 0.85f, 0.2f), SelectionGlass = new(1f, 0.85f, 0.2f, 0.12f);
-    public static readonly Color PasteLine = new(0.35f, 0.75f, 1f), PasteGlass = new(0.35f, 0.75f, 1f, 0.35f);
+    public static readonly Color PasteLine = new(0.35f, 0.75f, 1f), PasteGlass = new(0.35f, 0.75f, 1f, 0.22f);
 
     private SceneObject? selection, paste;
     private BlockBox? selectionShown;
