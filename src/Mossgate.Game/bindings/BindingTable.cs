@@ -194,6 +194,15 @@ public static class BindingTable
             Keys = [Key("h", KeyModifiers.Ctrl)],
         },
         new(GameAction.Clear, "clear", "清空选区", "Clear the selection", ActionContext.Play) { Keys = [Key("delete")] },
+        new(GameAction.SaveBlueprint, "save-blueprint", "把剪贴板存为蓝图（数据文件夹的 blueprints 里）",
+            "Save the clipboard as a blueprint (in the data folder's blueprints)", ActionContext.Play)
+        {
+            Keys = [Key("b", KeyModifiers.Ctrl)],
+        },
+        new(GameAction.NextBlueprint, "next-blueprint", "把下一个蓝图放进剪贴板", "Take the next blueprint into the clipboard", ActionContext.Play)
+        {
+            Keys = [Key("b")],
+        },
     };
 
     private static readonly Dictionary<string, ActionRow> byName = rows.ToDictionary(r => r.Name, StringComparer.Ordinal);

@@ -59,4 +59,6 @@ public enum GameAction
     Fill,
     Replace,
     Clear,
+    SaveBlueprint,
+    NextBlueprint,
 }

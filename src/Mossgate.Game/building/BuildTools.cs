@@ -39,6 +39,8 @@ public sealed class BuildTools : Component
     private CopyOperation? copying;
     private bool clearAfterCopy;
     private (int X, int Y, int Z)? asked;
+    private BlueprintLibrary? blueprints;
+    private int blueprintAt = -1;
     // The running job's name, start and frames, for the one log line when it ends.
     private string jobName = "";
     private long jobStarted;
@@ -224,6 +226,59 @@ public sealed class BuildTools : Component
     public void Clear()
     {
         if (Idle() && SelectedBox() is { } box) Begin(new ClearOperation(box));
+    }
+
+    // ---- blueprints ----
+
+    /// <summary>The blueprints folder of the data folder (blueprints are the player's, not the world's).</summary>
+    public BlueprintLibrary Blueprints => blueprints ??= BlueprintLibrary.InDataFolder();
+
+    /// <summary>Saves the clipboard as a blueprint under the first free name "Blueprint", "Blueprint (2)", ….</summary>
+    public void SaveBlueprint()
+    {
+        if (Clipboard is not { } volume)
+        {
+            Tell("剪贴板是空的：先复制一个选区", "The clipboard is empty: copy a selection first");
+            return;
+        }
+        var names = Blueprints.Names();
+        string? name = VoxelEngine.FreeWorldName("Blueprint", n => names.Contains(n, StringComparer.OrdinalIgnoreCase));
+        if (name == null)
+        {
+            Tell("蓝图没有保存：没有空闲的名字", "The blueprint was not saved: no free name is left");
+            return;
+        }
+        if (!Blueprints.Save(name, volume, WorldTemplate.Catalog, replace: false, out string problem))
+        {
+            Tell("蓝图没有保存：" + problem, "The blueprint was not saved: " + problem);
+            return;
+        }
+        blueprintAt = -1;
+        Tell("已存为蓝图“" + name + "”", "Saved as the blueprint \"" + name + "\"");
+    }
+
+    /// <summary>Takes the next saved blueprint (in name order, round again after the last) into the clipboard.</summary>
+    public void NextBlueprint()
+    {
+        var names = Blueprints.Names();
+        if (names.Count == 0)
+        {
+            Tell("还没有蓝图：先复制一个选区再保存", "No blueprints yet: copy a selection and save it as one");
+            return;
+        }
+        blueprintAt = (blueprintAt + 1) % names.Count;
+        string name = names[blueprintAt];
+        if (Blueprints.Load(name, WorldTemplate.Catalog, out string problem) is not { } blueprint)
+        {
+            Tell("这个蓝图无法读取：" + name, "The blueprint \"" + name + "\" cannot be read: " + problem);
+            return;
+        }
+        Clipboard = blueprint.Volume;
+        string size = Size(blueprint.Volume.At(0, 0, 0));
+        string place = string.Create(CultureInfo.InvariantCulture, $"{blueprintAt + 1}/{names.Count}");
+        int unknown = blueprint.Unknown.Count();
+        Tell("蓝图“" + name + "”（" + place + "）" + size, "Blueprint \"" + name + "\" (" + place + "), " + size +
+            (unknown > 0 ? string.Create(CultureInfo.InvariantCulture, $"; {unknown} kind(s) of block this game lacks are left empty") : ""));
     }
 
     // ---- the running job ----

@@ -155,4 +155,27 @@ public sealed class BuildToolsTests : FlatGroundScenario
         for (int i = 0; i < 3; i++) Undo();
         Assert.Equal(before, Area());
     }
+
+    [Fact]
+    public void A_copy_saved_as_a_blueprint_comes_back_into_the_clipboard_after_the_clipboard_was_dropped()
+    {
+        EnterWorld();
+        chunk.SetVoxel(Cell(0, 0, 4), BlockIds.Fill, 0, true);
+        Frames(3);
+        Aim(Cell(0, 0, 4), new Vector3(0f, 0f, -0.5f));
+        PressKey("left bracket");
+        AimAtTop(Cell(1, -1, 4));
+        PressKey("right bracket");
+        Chord("c", "left ctrl");
+        Frames(2);
+        var copied = Tools.Clipboard!;
+
+        Chord("b", "left ctrl");
+        Assert.Equal(["Blueprint"], Tools.Blueprints.Names());
+        PressKey("backspace");
+        Assert.Null(Tools.Clipboard);
+        PressKey("b");
+        Assert.True(copied.SameAs(Tools.Clipboard!));
+        Assert.Equal(0, Log.Count(LogLevel.Warning));
+    }
 }

@@ -56,6 +56,8 @@ public sealed class BuildKeys : Component
             else tools.Tell("看着要替换的那种方块", "Look at a block of the kind to replace");
         }
         if (input.KeyPressed(GameAction.Clear)) tools.Clear();
+        if (input.KeyPressed(GameAction.SaveBlueprint)) tools.SaveBlueprint();
+        if (input.KeyPressed(GameAction.NextBlueprint)) tools.NextBlueprint();
     }
 
     /// <summary>The looked-at block within <see cref="Reach"/>, the cell before its face and its id, in world voxel coordinates.</summary>
