@@ -3,7 +3,7 @@
 # SIDE × SIDE × SIDE blocks (128 by default) marked with the keys on flat ground, filled with stone (Ctrl+F) and the
 # fill undone (Ctrl+Z), with --stats on. Prints the frames drawn while each job ran, their longest frame and the share
 # over 100 ms, and the job's own line from the log (cells, time, frames).
-#   bench/building/window-fill.sh GAME_DLL DATA_DIR OUT_PREFIX [SIDE]
+#   [FILL_WAIT=SECONDS] bench/building/window-fill.sh GAME_DLL DATA_DIR OUT_PREFIX [SIDE]
 # Needs xvfb-run (or DISPLAY set), xdotool and python3. The data folder is made fresh (a flat world "fill").
 set -euo pipefail
 if [[ -z "${DISPLAY:-}" && -z "${FILL_INSIDE_XVFB:-}" ]]; then
@@ -38,7 +38,12 @@ xdotool key --delay 80 --repeat "$n" Right
 xdotool key --delay 80 --repeat "$n" Prior
 sleep 1
 now() { date +%s.%N; }
-wait_log() { for _ in $(seq 300); do grep -q "$1" "$data/mossgate.log" && return 0; sleep 0.5; done; echo "no '$1' in the log" >&2; return 1; }
+# A build without the tools (the baseline) never logs the job: after FILL_WAIT seconds (default 150) the span ends
+# anyway, so it measures the same window doing nothing.
+wait_log() {
+  for _ in $(seq $((2 * ${FILL_WAIT:-150}))); do grep -q "$1" "$data/mossgate.log" && return 0; sleep 0.5; done
+  echo "no '$1' in the log" >&2
+}
 t0=$(now); chord f; wait_log "Building: Fill"; t1=$(now)
 sleep 2
 t2=$(now); chord z; wait_log "Building: Undo of a Fill"; t3=$(now)
