@@ -163,7 +163,8 @@ public static class BindingTable
         {
             Keys = [Key("right")],
         },
-        new(GameAction.Deselect, "deselect", "取消选区和剪贴板", "Drop the selection and the clipboard", ActionContext.Play)
+        new(GameAction.Deselect, "deselect", "取消选区和剪贴板（有操作进行时：停止它）", "Drop the selection and the clipboard (while an operation runs: stop it)",
+            ActionContext.Play)
         {
             Keys = [Key("backspace")],
         },

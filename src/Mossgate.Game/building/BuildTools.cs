@@ -38,7 +38,6 @@ public sealed class BuildTools : Component
     private long savedVersion = -1;
     private CopyOperation? copying;
     private bool clearAfterCopy;
-    private (int X, int Y, int Z)? asked;
     private BlueprintLibrary? blueprints;
     private int blueprintAt = -1;
     // The running job's name, start and frames, for the one log line when it ends.
@@ -138,9 +137,18 @@ public sealed class BuildTools : Component
         else if (Selection is { } ok) Tell("选区 " + Size(ok), "Selection " + Size(ok));
     }
 
-    /// <summary>Forgets the selection and the clipboard (the paste preview goes).</summary>
+    /// <summary>
+    /// Forgets the selection and the clipboard (the paste preview goes). While a job runs it stops that job instead:
+    /// what it changed stays, recorded, so undo takes it back.
+    /// </summary>
     public void Deselect()
     {
+        if (History.Running is { IsOver: false } job)
+        {
+            job.Abandon();
+            Tell("已停止：已完成的部分可以撤销", "Stopped: what was done stays and can be undone");
+            return;
+        }
         CornerA = CornerB = null;
         Clipboard = null;
     }
@@ -289,7 +297,6 @@ public sealed class BuildTools : Component
         var state = cursor.Advance(CellsPerFrame, BudgetPerFrame);
         jobFrames++;
         if (state == EditCursorState.Waiting) AskFor(cursor.WaitingFor);
-        else asked = null;
         if (!cursor.IsOver) return;
         double ms = System.Diagnostics.Stopwatch.GetElapsedTime(jobStarted).TotalMilliseconds;
         Log.Info(string.Create(CultureInfo.InvariantCulture,
@@ -300,14 +307,12 @@ public sealed class BuildTools : Component
                 cursor.Total.ToString(CultureInfo.InvariantCulture) + " blocks");
     }
 
-    // A job waits at a chunk that is not loaded: the chunk manager is asked once to load it.
-    private void AskFor((int X, int Y, int Z) cell)
+    // A job waits at a chunk that is not loaded: the chunk manager is asked for it each frame it waits (a chunk
+    // already there is only looked up), so one that went again before the job reached it comes back.
+    private static void AskFor((int X, int Y, int Z) cell)
     {
         int side = Math.Max(VoxelEngine.ChunkSideLength, 1);
-        var chunk = (BoxWalk.FloorDiv(cell.X, side), BoxWalk.FloorDiv(cell.Y, side), BoxWalk.FloorDiv(cell.Z, side));
-        if (asked == chunk) return;
-        asked = chunk;
-        VoxelEngine.ChunkManagerInstance?.SpawnChunk(chunk.Item1, chunk.Item2, chunk.Item3);
+        VoxelEngine.ChunkManagerInstance?.SpawnChunk(BoxWalk.FloorDiv(cell.X, side), BoxWalk.FloorDiv(cell.Y, side), BoxWalk.FloorDiv(cell.Z, side));
     }
 
     private void FinishCopy(EditCursor cursor)

@@ -178,4 +178,33 @@ public sealed class BuildToolsTests : FlatGroundScenario
         Assert.True(copied.SameAs(Tools.Clipboard!));
         Assert.Equal(0, Log.Count(LogLevel.Warning));
     }
+
+    [Fact]
+    public void Backspace_stops_a_large_fill_part_way_and_undo_takes_back_what_it_did()
+    {
+        EnterWorld();
+        int x = chunk.ChunkIndex.x * 16 + feet.x, y = chunk.ChunkIndex.y * 16 + feet.y, z = chunk.ChunkIndex.z * 16 + feet.z;
+        // 64 × 32 × 64 cells of air beside the player: more than one frame's 65 536 cells.
+        Tools.MarkCorner(false, x - 32, y, z + 2);
+        Tools.MarkCorner(true, x + 31, y + 31, z + 65);
+        Inventory.HeldBlock = BlockIds.Fill;
+        InputState.FeedKey("left ctrl", true);
+        InputState.FeedKey("f", true);
+        Frames(1);
+        InputState.FeedKey("f", false);
+        InputState.FeedKey("left ctrl", false);
+        PressKey("backspace");
+
+        var step = Tools.History.UndoSteps[^1];
+        Assert.Equal(EditCause.Fill, step.Cause);
+        Assert.InRange(step.Count, 1, 64L * 32 * 64 - 1);
+        Assert.Null(Tools.Running);
+        Assert.NotNull(Tools.Selection);
+        var world = new LoadedChunkWorld();
+        Undo();
+        Frames(2);
+        for (int dx = -32; dx < 32; dx += 7)
+            for (int dy = 0; dy < 32; dy += 5)
+                for (int dz = 2; dz < 66; dz += 7) Assert.Equal(BlockIds.Empty, world.Read(x + dx, y + dy, z + dz).data);
+    }
 }
