@@ -52,5 +52,5 @@ import -window root "$out-end.png" 2>/dev/null || true
 tend=$(now)
 kill -TERM $game; wait $game || true
 trap - EXIT
-grep -a "Building: " "$data/mossgate.log" | sed 's/^/log: /'
+grep -a "Building: " "$data/mossgate.log" | sed 's/^/log: /' || echo "log: no building job (a build without the tools)"
 python3 "$here/frames-between.py" "$out.csv" "$tend" fill "$t0" "$t1" undo "$t2" "$t3"
