@@ -2,6 +2,7 @@ using System.Globalization;
 using Mossgate.Game.Chunks;
 using Mossgate.Game.Content;
 using Mossgate.Game.Engine;
+using Mossgate.Game.Map;
 using Mossgate.Game.Persistence;
 using Mossgate.Runtime.Diagnostics;
 using Mossgate.Runtime.Scene;
@@ -65,6 +66,11 @@ public sealed class BuildTools : Component
 
     /// <summary>What a paste writes: the last copy, turned and mirrored as asked since.</summary>
     public BlockVolume? Clipboard { get; private set; }
+
+    /// <summary>The blueprint the clipboard was taken from (its name and picture), while it holds one.</summary>
+    public string? ClipboardBlueprint { get; private set; }
+
+    public BlueprintPicture? ClipboardPicture { get; private set; }
 
     /// <summary>The job running now (tool, undo or redo), if any.</summary>
     public EditCursor? Running => History.Running;
@@ -151,6 +157,8 @@ public sealed class BuildTools : Component
         }
         CornerA = CornerB = null;
         Clipboard = null;
+        ClipboardBlueprint = null;
+        ClipboardPicture = null;
     }
 
     /// <summary>"W × H × D" of a box, in blocks.</summary>
@@ -282,6 +290,8 @@ public sealed class BuildTools : Component
             return;
         }
         Clipboard = blueprint.Volume;
+        ClipboardBlueprint = name;
+        ClipboardPicture = BlueprintPicture.Render(blueprint.Volume, MapPalette.Default);
         string size = Size(blueprint.Volume.At(0, 0, 0));
         string place = string.Create(CultureInfo.InvariantCulture, $"{blueprintAt + 1}/{names.Count}");
         int unknown = blueprint.Unknown.Count();
@@ -321,6 +331,8 @@ public sealed class BuildTools : Component
         copying = null;
         if (cursor.State != EditCursorState.Finished || copy.Volume == null) return;
         Clipboard = copy.Volume;
+        ClipboardBlueprint = null;
+        ClipboardPicture = null;
         var size = Size(copy.Area);
         if (clearAfterCopy && Begin(new ClearOperation(copy.Area)) != null) Tell("已剪切 " + size, "Cut " + size);
         else Tell("已复制 " + size + "：按粘贴键放下", "Copied " + size + ": paste to place it");

@@ -176,6 +176,8 @@ public sealed class BuildToolsTests : FlatGroundScenario
         Assert.Null(Tools.Clipboard);
         PressKey("b");
         Assert.True(copied.SameAs(Tools.Clipboard!));
+        Assert.Equal("Blueprint", Tools.ClipboardBlueprint);
+        Assert.Contains(Tools.ClipboardPicture!.Rgba, b => b != 0);
         Assert.Equal(0, Log.Count(LogLevel.Warning));
     }
 

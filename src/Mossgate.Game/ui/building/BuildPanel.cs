@@ -19,7 +19,8 @@ public sealed class BuildPanel : Component
 {
     protected override int UpdateOrder => UpdateOrders.Menus;
 
-    public const string InfoName = "Text_BuildInfo", NoticeName = "Text_BuildNotice", ProgressName = "BuildProgress";
+    public const string InfoName = "Text_BuildInfo", NoticeName = "Text_BuildNotice", ProgressName = "BuildProgress",
+        PictureName = "Img_Blueprint";
 
     /// <summary>Frames a job runs before its progress bar shows.</summary>
     public const int FramesBeforeBar = 3;
@@ -29,6 +30,7 @@ public sealed class BuildPanel : Component
     public Text? info, notice, progressText;
     public RectTransform? progressFill;
     public SceneObject? progressPlate;
+    public Image? picture;
 
     private int noticesSeen = -1;
     private int runningFrames;
@@ -37,6 +39,8 @@ public sealed class BuildPanel : Component
     private BlockBox? infoSelection;
     private (int, int, int)? infoClipboard;
     private bool infoEnglish;
+    private string? infoBlueprint;
+    private BlueprintPicture? pictureShown;
 
     /// <summary>Builds the panel's lines and bar in the in-game panel, the keys' reader and the preview in the world.</summary>
     public static BuildPanel Build(Transform main)
@@ -46,6 +50,12 @@ public sealed class BuildPanel : Component
         infoText.RectTransform.Place(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(16f, -96f), infoSize);
         infoText.RaycastTarget = false;
         infoText.RichText = false;
+
+        var pictureImage = UiFactory.CreateImage(main, PictureName, new Vector2(BlueprintPicture.DefaultSide, BlueprintPicture.DefaultSide));
+        pictureImage.RectTransform.Place(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(16f, -96f - infoSize.Y),
+            new Vector2(BlueprintPicture.DefaultSide, BlueprintPicture.DefaultSide));
+        pictureImage.RaycastTarget = false;
+        pictureImage.SceneObject.SetActive(false);
 
         var noticeSize = new Vector2(900f, 30f);
         var noticeText = UiFactory.CreateText(main, NoticeName, "", MenuStyle.SmallSize, noticeSize, TextAnchor.MiddleCenter, MenuStyle.HintColour);
@@ -77,6 +87,7 @@ public sealed class BuildPanel : Component
             p.progressText = label;
             p.progressFill = fill.RectTransform;
             p.progressPlate = plate.SceneObject;
+            p.picture = pictureImage;
         });
     }
 
@@ -85,6 +96,7 @@ public sealed class BuildPanel : Component
         var tools = BuildTools.OfPlayedWorld;
         bool english = (int)LanguageManager.mLanguage != 0;
         ShowInfo(tools, english);
+        ShowPicture(tools?.ClipboardPicture);
         ShowNotice(tools, english);
         ShowProgress(tools?.Running, english);
     }
@@ -94,16 +106,18 @@ public sealed class BuildPanel : Component
         if (info == null) return;
         var selection = tools?.Selection;
         var clip = tools?.Clipboard is { } v ? (v.SizeX, v.SizeY, v.SizeZ) : ((int, int, int)?)null;
-        if (selection == infoSelection && clip == infoClipboard && english == infoEnglish) return;
+        string? blueprint = tools?.ClipboardBlueprint;
+        if (selection == infoSelection && clip == infoClipboard && english == infoEnglish && blueprint == infoBlueprint) return;
         infoSelection = selection;
         infoClipboard = clip;
         infoEnglish = english;
-        shownInfo = InfoText(selection, clip, VoxelEngine.Input.Current.ShowKeys(GameAction.Paste, english), english);
+        infoBlueprint = blueprint;
+        shownInfo = InfoText(selection, clip, blueprint, VoxelEngine.Input.Current.ShowKeys(GameAction.Paste, english), english);
         info.Value = shownInfo;
     }
 
     /// <summary>The upper-left lines: the selection's size in blocks, the clipboard's and the key that pastes it.</summary>
-    public static string InfoText(BlockBox? selection, (int X, int Y, int Z)? clipboard, string pasteKey, bool english)
+    public static string InfoText(BlockBox? selection, (int X, int Y, int Z)? clipboard, string? blueprint, string pasteKey, bool english)
     {
         var lines = new List<string>(2);
         if (selection is { } box)
@@ -111,9 +125,27 @@ public sealed class BuildPanel : Component
         if (clipboard is { } c)
         {
             string size = string.Create(CultureInfo.InvariantCulture, $"{c.X} × {c.Y} × {c.Z}");
+            if (blueprint != null) size = english ? $"blueprint \"{blueprint}\", {size}" : $"蓝图“{blueprint}”，{size}";
             lines.Add(english ? $"Clipboard: {size} ({pasteKey} pastes it at the preview)" : $"剪贴板：{size}（按 {pasteKey} 粘贴到预览处）");
         }
         return string.Join('\n', lines);
+    }
+
+    // The picture of the blueprint the clipboard holds, made into a texture once for each blueprint taken.
+    private void ShowPicture(BlueprintPicture? shown)
+    {
+        if (picture == null || ReferenceEquals(shown, pictureShown)) return;
+        pictureShown = shown;
+        if (shown == null)
+        {
+            picture.SceneObject.SetActive(false);
+            return;
+        }
+        var texture = new Texture(shown.Width, shown.Height, "Blueprint picture") { PointFilter = false };
+        Buffer.BlockCopy(shown.Rgba, 0, texture.Pixels, 0, Math.Min(shown.Rgba.Length, texture.Pixels.Length));
+        picture.Sprite = new Sprite(texture);
+        picture.RectTransform.SizeDelta = new Vector2(shown.Width, shown.Height);
+        picture.SceneObject.SetActive(true);
     }
 
     private void ShowNotice(BuildTools? tools, bool english)
