@@ -9,8 +9,8 @@ public class ChunkVertexTests
     [Fact]
     public void A_vertex_is_sixteen_bytes_on_the_GPU_and_in_memory()
     {
-        Assert.Equal(16, Marshal.SizeOf<ChunkVertex>());
-        Assert.Equal(16, ChunkVertex.Declaration.VertexStride);
+        Assert.Equal(16, Marshal.SizeOf<PackedVertex>());
+        Assert.Equal(16, VertexLayouts.Packed.VertexStride);
     }
 
     [Theory]
@@ -21,7 +21,7 @@ public class ChunkVertexTests
     [InlineData(3f, 0.5f, 2.25f, 3f, 1f)]
     public void Positions_on_the_sixteenth_grid_and_places_on_the_face_in_texels_keep_their_value(float x, float y, float z, float u, float v)
     {
-        var vertex = ChunkVertex.Of(new Vector3(x, y, z), 7, new Vector2(u, v), 15f, 0f, 1f);
+        var vertex = PackedVertex.Of(new Vector3(x, y, z), 7, new Vector2(u, v), 15f, 0f, 1f);
         Assert.Equal(new Vector3(x, y, z), vertex.Position);
         Assert.Equal(new Vector2(u, v), vertex.Face);
         Assert.Equal(7, vertex.Tile);
@@ -35,14 +35,14 @@ public class ChunkVertexTests
     public void Light_keeps_sixteenths_of_a_level_and_shade_a_byte_and_is_clamped(
         float sky, float block, float shade, int skyByte, int blockByte, int shadeByte)
     {
-        var vertex = ChunkVertex.Of(Vector3.Zero, 0, Vector2.Zero, sky, block, shade);
+        var vertex = PackedVertex.Of(Vector3.Zero, 0, Vector2.Zero, sky, block, shade);
         Assert.Equal((skyByte, blockByte, shadeByte), (vertex.Sky, vertex.Block, vertex.Shade));
     }
 
     [Fact]
     public void Positions_and_tiles_beyond_the_layout_are_clamped_rather_than_wrapped()
     {
-        var vertex = ChunkVertex.Of(new Vector3(500f, -500f, float.NaN), 70000, new Vector2(5000f, -5000f), 0f, 0f, 0f);
+        var vertex = PackedVertex.Of(new Vector3(500f, -500f, float.NaN), 70000, new Vector2(5000f, -5000f), 0f, 0f, 0f);
         Assert.Equal((short.MaxValue, short.MinValue, (short)0), (vertex.X, vertex.Y, vertex.Z));
         Assert.Equal(short.MaxValue, vertex.Tile);
         Assert.Equal((short.MaxValue, short.MinValue), (vertex.U, vertex.V));
@@ -52,16 +52,16 @@ public class ChunkVertexTests
     public void The_far_ends_of_a_face_are_marked_in_u_and_v()
     {
         // A slab's side of 3 blocks: u from 0 to 3, v from 0.5 to 1 — and a face with no extent in v.
-        Span<ChunkVertex> side =
+        Span<PackedVertex> side =
         [
-            ChunkVertex.Of(Vector3.Zero, 0, new(0f, 0.5f), 15, 0, 1), ChunkVertex.Of(Vector3.Zero, 0, new(3f, 0.5f), 15, 0, 1),
-            ChunkVertex.Of(Vector3.Zero, 0, new(3f, 1f), 15, 0, 1), ChunkVertex.Of(Vector3.Zero, 0, new(0f, 1f), 15, 0, 1),
+            PackedVertex.Of(Vector3.Zero, 0, new(0f, 0.5f), 15, 0, 1), PackedVertex.Of(Vector3.Zero, 0, new(3f, 0.5f), 15, 0, 1),
+            PackedVertex.Of(Vector3.Zero, 0, new(3f, 1f), 15, 0, 1), PackedVertex.Of(Vector3.Zero, 0, new(0f, 1f), 15, 0, 1),
         ];
-        ChunkVertex.MarkFarEnds(side);
-        Assert.Equal([0, ChunkVertex.FarU, ChunkVertex.FarU | ChunkVertex.FarV, ChunkVertex.FarV], side.ToArray().Select(v => (int)v.Flags));
+        PackedVertex.MarkFarEnds(side);
+        Assert.Equal([0, PackedVertex.FarU, PackedVertex.FarU | PackedVertex.FarV, PackedVertex.FarV], side.ToArray().Select(v => (int)v.Flags));
 
-        Span<ChunkVertex> line = [ChunkVertex.Of(Vector3.Zero, 0, new(0f, 2f), 15, 0, 1), ChunkVertex.Of(Vector3.Zero, 0, new(4f, 2f), 15, 0, 1)];
-        ChunkVertex.MarkFarEnds(line);
-        Assert.Equal([0, ChunkVertex.FarU], line.ToArray().Select(v => (int)v.Flags));
+        Span<PackedVertex> line = [PackedVertex.Of(Vector3.Zero, 0, new(0f, 2f), 15, 0, 1), PackedVertex.Of(Vector3.Zero, 0, new(4f, 2f), 15, 0, 1)];
+        PackedVertex.MarkFarEnds(line);
+        Assert.Equal([0, PackedVertex.FarU], line.ToArray().Select(v => (int)v.Flags));
     }
 }

@@ -1,11 +1,12 @@
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using Mossgate.Runtime.Diagnostics;
+using Mossgate.Runtime.Rendering;
 
 namespace Mossgate.Desktop.Drawing;
 
 /// <summary>
-/// The chunk effect of our own (<see cref="ChunkShaders"/>): draws <see cref="ChunkVertex"/> meshes in one pass per
+/// The chunk effect of our own (<see cref="ChunkShaders"/>): draws <see cref="PackedVertex"/> meshes in one pass per
 /// surface. Each vertex carries its sky light, block light and corner shade; the effect lights it with the
 /// daylight of the frame (<see cref="Daylight"/>, what <c>RenderSettings.SkyLight</c> is) and the torchlight's colour
 /// (<see cref="TorchColor"/>), so torchlight needs no second, added pass. A face repeats its atlas tile once per block
@@ -169,7 +170,7 @@ internal sealed class ChunkEffect : Effect
     // says so at start-up rather than in the middle of a frame.
     private void CompileAll()
     {
-        var none = new ChunkVertex[3];
+        var none = new PackedVertex[3];
         var before = CurrentTechnique;
         var device = GraphicsDevice;
         var blend = device.BlendState;
@@ -182,7 +183,7 @@ internal sealed class ChunkEffect : Effect
             {
                 CurrentTechnique = technique;
                 technique.Passes[0].Apply();
-                device.DrawUserPrimitives(PrimitiveType.TriangleList, none, 0, 1, ChunkVertex.Declaration);
+                device.DrawUserPrimitives(PrimitiveType.TriangleList, none, 0, 1, VertexLayouts.Packed);
             }
         }
         finally

@@ -5,7 +5,10 @@ namespace Mossgate.Desktop.Drawing;
 /// <summary>
 /// The GPU copy of one runtime mesh: one vertex buffer and one index buffer holding every submesh. Within a
 /// submesh the triangles are grouped by the axis their face points along (+X, −X, +Y, −Y, +Z, −Z in the mesh's
-/// own space), so effects without lighting can still be shaded per side.
+/// own space), so effects without lighting can still be shaded per side, and transparent surfaces can be drawn
+/// with their sides towards the camera first. A block world's mesh (<see cref="Packed"/>) keeps its packed
+/// vertices (<c>PackedVertex</c>, 16 bytes) and, where they fit, 16-bit indices; each of its submeshes ends with its
+/// fine detail (<see cref="DetailStart"/>), grouped by direction the same way on its own.
 /// </summary>
 internal sealed class GpuMesh : IDisposable
 {
@@ -29,6 +32,12 @@ internal sealed class GpuMesh : IDisposable
 
     /// <summary>Whether the mesh came with vertex colours.</summary>
     public bool HasColors;
+
+    /// <summary>True when the vertex buffer holds packed vertices, drawn with the chunk effect.</summary>
+    public bool Packed;
+
+    /// <summary>Bytes of the vertex buffer's vertices and of its indices (2 or 4), for the figures.</summary>
+    public int VertexBytes, IndexBytes;
     public IndexBuffer? Indices;
     public int Version = int.MinValue;
     public int LastUsedFrame;
@@ -36,13 +45,27 @@ internal sealed class GpuMesh : IDisposable
     public int SubMeshCount;
     public bool WarnedAboutBadTriangles;
 
-    /// <summary>First index and index count of each submesh.</summary>
+    /// <summary>First index and index count of each submesh, its fine detail included.</summary>
     public int[] SubStart = [];
     public int[] SubCount = [];
 
-    /// <summary>First index and index count of bucket b of submesh s at [s * Buckets + b].</summary>
+    /// <summary>Where each submesh's fine detail begins (an index in the buffer) and its index count; 0 without detail.</summary>
+    public int[] DetailStart = [];
+    public int[] DetailCount = [];
+
+    /// <summary>First index and index count of bucket b of submesh s at [s * Buckets + b], without the fine detail.</summary>
     public int[] BucketStart = [];
     public int[] BucketCount = [];
+
+    /// <summary>The same for the fine detail of each submesh.</summary>
+    public int[] DetailBucketStart = [];
+    public int[] DetailBucketCount = [];
+
+    /// <summary>
+    /// Per bucket (as <see cref="BucketStart"/>), true when every triangle in it is square to the bucket's axis: then
+    /// none of them faces a camera that is not beyond the mesh's lowest point along it (or highest, for the minus ways).
+    /// </summary>
+    public bool[] BucketAligned = [], DetailBucketAligned = [];
 
     public bool HasTriangles(int submesh) => submesh >= 0 && submesh < SubMeshCount && SubCount[submesh] > 0 && Vertices != null;
 
@@ -55,6 +78,7 @@ internal sealed class GpuMesh : IDisposable
         GlowVertices = null;
         HasGlow = false;
         Indices = null;
+        VertexBytes = IndexBytes = 0;
         SubMeshCount = 0;
     }
 }
