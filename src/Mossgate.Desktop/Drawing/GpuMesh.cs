@@ -14,6 +14,12 @@ internal sealed class GpuMesh : IDisposable
 {
     public const int Buckets = 6;
 
+    /// <summary>
+    /// The order the buckets lie in the index buffer: +Y, +X, +Z, −X, −Z, −Y. Seen from above, every chunk's faces
+    /// that may face the camera (the tops and one of each side pair) then lie in at most two runs.
+    /// </summary>
+    public static readonly int[] StoredOrder = [2, 0, 4, 1, 5, 3];
+
     /// <summary>The face direction of each bucket, in the mesh's runtime space.</summary>
     public static readonly System.Numerics.Vector3[] BucketNormals =
     [

@@ -203,9 +203,9 @@ internal sealed class MeshPacker
             if (!IsSquare(face, bucket)) bucketAligned[s * GpuMesh.Buckets + bucket] = false;
             bucketFill[bucket] += 3;
         }
-        // Counts become start offsets, then write cursors.
+        // Counts become start offsets, then write cursors, the buckets in their stored order.
         int start = at;
-        for (int k = 0; k < GpuMesh.Buckets; k++)
+        foreach (int k in GpuMesh.StoredOrder)
         {
             bucketStart[s * GpuMesh.Buckets + k] = start;
             bucketCount[s * GpuMesh.Buckets + k] = bucketFill[k];

@@ -340,26 +340,36 @@ internal sealed class SceneRenderer : IDisposable
         if (!item.Far) DrawRuns(item, gpu.DetailBucketStart, gpu.DetailBucketCount, gpu.DetailBucketAligned);
     }
 
+    // Fewer triangles facing away than this, between two runs drawn, are drawn with them: a draw call costs more.
+    private const int GapIndices = 3 * 48;
+
     private void DrawRuns(in DrawItem item, int[] starts, int[] counts, bool[] aligned)
     {
-        int runStart = 0, runCount = 0;
-        for (int b = 0; b < GpuMesh.Buckets; b++)
+        int runStart = 0, runCount = 0, gap = 0;
+        foreach (int b in GpuMesh.StoredOrder)
         {
             int at = item.Slot * GpuMesh.Buckets + b;
             int count = counts[at];
             if (count == 0) continue;
             if (aligned[at] && (item.Facing & (1 << b)) == 0)
             {
-                FlushRun(ref runCount, runStart);
+                // Facing away: left out, unless it is a short gap in a run.
+                if (runCount > 0 && gap == 0 && count <= GapIndices && runStart + runCount == starts[at]) gap = count;
+                else
+                {
+                    FlushRun(ref runCount, runStart);
+                    gap = 0;
+                }
                 continue;
             }
-            if (runCount > 0 && runStart + runCount == starts[at]) runCount += count;
+            if (runCount > 0 && runStart + runCount + gap == starts[at]) runCount += gap + count;
             else
             {
                 FlushRun(ref runCount, runStart);
                 runStart = starts[at];
                 runCount = count;
             }
+            gap = 0;
         }
         FlushRun(ref runCount, runStart);
     }

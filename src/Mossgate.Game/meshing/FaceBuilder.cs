@@ -31,14 +31,15 @@ internal sealed class FaceBuilder
     private CustomVoxelData[]? voxels;
     private MeshBlockTable? blocks;
     private int side, p, pp;
-    private bool smooth, lit;
+    private bool smooth, lit, merging;
 
     /// <summary>The longest chunk side whose faces are merged (a longer one puts every face out as it is).</summary>
     public const int MaxSide = 64;
 
     /// <summary>Starts a build of a chunk of <paramref name="sideLength"/> cells into <paramref name="target"/>.</summary>
-    public void Begin(MeshLists target, CustomVoxelData[]? copy, MeshBlockTable? table, int sideLength, bool smoothLighting)
+    public void Begin(MeshLists target, CustomVoxelData[]? copy, MeshBlockTable? table, int sideLength, bool smoothLighting, bool mergeFaces = true)
     {
+        merging = mergeFaces;
         lists = target;
         voxels = copy;
         blocks = table;
@@ -154,7 +155,7 @@ internal sealed class FaceBuilder
     private bool TryWait(MergeFace merge, PackedShape shape, ushort id, int at, int x, int y, int z, int rotation, BlockFaces? faces,
         bool detail)
     {
-        if (merge.Pattern <= 0 || side > MaxSide) return false;
+        if (!merging || merge.Pattern <= 0 || side > MaxSide) return false;
         Span<uint> corner = stackalloc uint[4];
         for (int c = 0; c < 4; c++) corner[c] = LightOf(merge.Vertices[c], shape, id, at, x, y, z, rotation, faces);
         bool alongFirst = corner[0] == corner[1] && corner[2] == corner[3];

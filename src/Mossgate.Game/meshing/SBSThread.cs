@@ -83,6 +83,9 @@ public sealed class SBSThread
     /// face.</summary>
     internal bool SmoothLighting = true;
 
+    /// <summary>Whether faces of one look side by side are merged into larger quads (on; off keeps every face its own quad).</summary>
+    internal bool MergeFaces = true;
+
     /// <summary>Whether collision geometry is built (the engine's setting when the build was requested).</summary>
     internal bool GenerateColliders = true;
 
@@ -248,7 +251,7 @@ public sealed class SBSThread
     {
         var builder = Lists.Builder;
         if (facesBegun) return builder;
-        builder.Begin(Lists, Voxels, Blocks, SideLength, SmoothLighting);
+        builder.Begin(Lists, Voxels, Blocks, SideLength, SmoothLighting, MergeFaces);
         facesBegun = true;
         return builder;
     }

@@ -123,8 +123,10 @@ public sealed partial class PlayerController
     }
 
     /// <summary>
-    /// The start-up gate: the player is held (collider off) until the menu controller exists, behind the loading
-    /// screen for 2 s, then drops with its collider on for another 2.5 to 4.5 s before play begins.
+    /// The start-up gate: the player is held (collider off) until the menu controller exists, then behind the loading
+    /// screen until the ground under it is meshed (at most 2 s), then drops with its collider on until the spawn is
+    /// ready — the chunks around it meshed and lit, the player on the ground (or in water, or on a ladder) — but no
+    /// longer than another 2.5 to 4.5 s, the fixed waits of old. Creatures load when the screen goes, as before.
     /// </summary>
     public IEnumerator Loading()
     {
@@ -133,10 +135,12 @@ public sealed partial class PlayerController
 
         var screen = IPlayMenu.Current?.LoadingScreen;
         screen?.SetActive(true);
-        yield return Wait.Seconds(LoadingScreenTime);
+        float shown = GameTime.Time;
+        while (GameTime.Time - shown < LoadingScreenTime && !SpawnReadiness.GroundReady(Transform.Position)) yield return Wait.NextFrame;
 
         if (characterController != null) characterController.Enabled = true;
-        yield return Wait.Seconds(SharedRandom.Range(MinLoadingWait, MaxLoadingWait));
+        float wait = SharedRandom.Range(MinLoadingWait, MaxLoadingWait), dropped = GameTime.Time;
+        while (GameTime.Time - dropped < wait && !(Placed() && SpawnReadiness.WorldReady(Transform.Position))) yield return Wait.NextFrame;
 
         screen = IPlayMenu.Current?.LoadingScreen;
         screen?.SetActive(false);
@@ -144,4 +148,7 @@ public sealed partial class PlayerController
         CharacterData.Current?.LoadData();
         bLoaded = true;
     }
+
+    // The player stands on the ground, swims or holds on to a ladder: it will not be seen falling.
+    private bool Placed() => characterController is { Enabled: true, IsGrounded: true } || bSwim || ladderCount > 0;
 }

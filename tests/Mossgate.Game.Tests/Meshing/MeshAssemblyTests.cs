@@ -57,7 +57,7 @@ public sealed class MeshAssemblyTests : IDisposable
 
         Assert.Equal(3, RenderMesh.SubMeshCount);
         Assert.Equal(indices, Enumerable.Range(0, 3).Select(s => RenderMesh.GetTriangles(s).Length));
-        Assert.Equal(4 * blocks.Length, RenderMesh.Vertices.Length);
+        Assert.Equal(4 * blocks.Length, RenderMesh.VertexCount);
         Assert.False(chunk.MeshCreator!.Enabled);   // idle again after the upload
         Assert.True(chunk.MeshCreator.HasRenderMesh);
     }
@@ -107,7 +107,7 @@ public sealed class MeshAssemblyTests : IDisposable
         chunk.RebuildMesh();
         Upload();
 
-        Assert.Equal(8, RenderMesh.Vertices.Length);
+        Assert.Equal(8, RenderMesh.VertexCount);
         Assert.Equal(0, NoCollideChildren());   // the request removed it; nothing new is made
         Assert.Equal(shape, solid.TriangleCount);   // the solid collider keeps its previous shape
     }
@@ -175,21 +175,21 @@ public sealed class MeshAssemblyTests : IDisposable
         chunk.SetVoxelSimple(1, 1, 1, Stone, 0);
         chunk.SetVoxelSimple(8, 8, 8, Plant, 0);   // no-collide geometry in both builds
         chunk.RebuildMesh();                       // build 1: one stone
-        chunk.SetVoxelSimple(2, 1, 1, Stone, 0);
         chunk.SetVoxelSimple(3, 1, 1, Stone, 0);
-        chunk.RebuildMesh();                       // build 2: three stones
+        chunk.SetVoxelSimple(5, 1, 1, Stone, 0);
+        chunk.RebuildMesh();                       // build 2: three stones apart (their faces cannot merge)
 
         Gate(olderFirst ? 1 : 2).Set();
         WaitUntil(() => workers.Count == 2 && SBSThread.Running == 1);
         runtime.Clock.Frame();
-        Assert.Equal(olderFirst ? 8 : 16, RenderMesh.Vertices.Length);
+        Assert.Equal(olderFirst ? 8 : 16, RenderMesh.VertexCount);
         Assert.Equal(olderFirst, chunk.MeshCreator!.Enabled);   // still waiting for the newest
         Assert.Equal(1, NoCollideChildren());
 
         Gate(olderFirst ? 2 : 1).Set();
         Upload();
         runtime.Clock.Frame();
-        Assert.Equal(16, RenderMesh.Vertices.Length);
+        Assert.Equal(16, RenderMesh.VertexCount);
         Assert.False(chunk.MeshCreator.Enabled);
         // One chunk, one no-collide child: the one of the newest upload.
         Assert.Equal(1, NoCollideChildren());

@@ -1,16 +1,23 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
-using Mossgate.Desktop.Drawing;
+using Mossgate.Runtime.Rendering;
 
-namespace Mossgate.Desktop.Tests;
+namespace Mossgate.Runtime.Tests.Rendering;
 
-public class ChunkVertexTests
+public class PackedVertexTests
 {
     [Fact]
-    public void A_vertex_is_sixteen_bytes_on_the_GPU_and_in_memory()
+    public void A_vertex_is_sixteen_bytes_and_its_layout_covers_them_without_overlap()
     {
-        Assert.Equal(16, Marshal.SizeOf<PackedVertex>());
-        Assert.Equal(16, VertexLayouts.Packed.VertexStride);
+        Assert.Equal(PackedVertex.Size, Marshal.SizeOf<PackedVertex>());
+        static int Bytes(VertexAttributeFormat f) => f == VertexAttributeFormat.Short2 ? 4 : 8 / (f == VertexAttributeFormat.Byte4 ? 2 : 1);
+        int next = 0;
+        foreach (var a in PackedVertex.Layout)
+        {
+            Assert.Equal(next, a.Offset);
+            next += Bytes(a.Format);
+        }
+        Assert.Equal(PackedVertex.Size, next);
     }
 
     [Theory]
@@ -46,6 +53,21 @@ public class ChunkVertexTests
         Assert.Equal((short.MaxValue, short.MinValue, (short)0), (vertex.X, vertex.Y, vertex.Z));
         Assert.Equal(short.MaxValue, vertex.Tile);
         Assert.Equal((short.MaxValue, short.MinValue), (vertex.U, vertex.V));
+    }
+
+    [Theory]
+    [InlineData(1f, 1f)]
+    [InlineData(0.78f, 0.778f)]     // kept to 1/63
+    [InlineData(0f, 0f)]
+    [InlineData(2f, 1f)]            // beyond the range: the nearest value it holds
+    [InlineData(float.NaN, 1f)]
+    public void The_opacity_keeps_sixty_thirds_beside_the_far_ends(float alpha, float kept)
+    {
+        var vertex = new PackedVertex { Flags = PackedVertex.FarU | PackedVertex.FarV, Alpha = alpha };
+        Assert.Equal(kept, vertex.Alpha, 3);
+        Assert.Equal(PackedVertex.FarU | PackedVertex.FarV, vertex.Flags & (PackedVertex.FarU | PackedVertex.FarV));
+        PackedVertex.MarkFarEnds(new Span<PackedVertex>(ref vertex));
+        Assert.Equal(kept, vertex.Alpha, 3);   // marking the ends keeps it
     }
 
     [Fact]
