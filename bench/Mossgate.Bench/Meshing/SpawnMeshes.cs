@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Mossgate.Game.Chunks;
 using Mossgate.Game.Engine;
+using Mossgate.Game.Lighting;
 using Mossgate.Game.Meshing;
 using Mossgate.Game.Scene;
 using Mossgate.Runtime;
@@ -66,7 +67,7 @@ internal static class SpawnMeshes
 
     private static void Count(int size)
     {
-        var table = MeshBlockTable.Current;
+        var table = MeshBlockTable.OfRegistry();
         MeshBuildBenchmark.Cube = Mossgate.Game.Content.BlockModels.ColliderCube();
         long triangles = 0, detail = 0, vertices = 0, bytes = 0;
         long oldTriangles = 0, oldVertices = 0, oldBytes = 0;
@@ -90,7 +91,7 @@ internal static class SpawnMeshes
             }
 
             var border = new byte[chunk.PaddedLength];
-            chunk.CopyPaddedLight(border);
+            ChunkLight.CopyPaddedLight(chunk, border);
             var old = new LiveLookupLitBuild(chunk, table, border, smooth: ChunkMeshCreator.SmoothLighting);
             old.Run();
             var used = new HashSet<int>();

@@ -30,14 +30,18 @@ internal sealed class ChunkDrawer : IDisposable
     /// <summary>True when the chunk effect works on this machine.</summary>
     public bool Available => effect != null;
 
-    /// <summary>The light of the frame: the view, the projection and the daylight.</summary>
-    public void BeginFrame(in Matrix view, in Matrix projection)
+    /// <summary>
+    /// The light of the frame: the view, the projection, the daylight and the player's brightness (the exponent of
+    /// <see cref="BrightnessCurve"/>, which lifts the daylight and the sky's share in the vertices alike).
+    /// </summary>
+    public void BeginFrame(in Matrix view, in Matrix projection, float lightExponent = 1f)
     {
         if (effect == null) return;
         effect.View = view;
         effect.Projection = projection;
-        var sky = RenderSettings.SkyLight;
+        var sky = BrightnessCurve.Lift(RenderSettings.SkyLight, lightExponent);
         effect.Daylight = new Vector3(sky.R, sky.G, sky.B);
+        effect.LightLift = lightExponent;
     }
 
     /// <summary>

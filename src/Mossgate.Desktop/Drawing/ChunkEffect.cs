@@ -23,7 +23,7 @@ internal sealed class ChunkEffect : Effect
     /// <summary>The torchlight's colour (the mesh worker's warm block light).</summary>
     public static readonly Vector3 DefaultTorchColor = new(1f, 0.8f, 0.55f);
 
-    private readonly EffectParameter worldViewProj, fogVector, daylight, torchColor, lightCurve, atlasLayout, atlasTexel, atlasTile,
+    private readonly EffectParameter worldViewProj, fogVector, daylight, torchColor, lightCurve, lightLift, atlasLayout, atlasTexel, atlasTile,
         tint, alphaCutoff, fogColor, atlas;
 
     private Matrix world = Matrix.Identity, view = Matrix.Identity, projection = Matrix.Identity;
@@ -33,6 +33,7 @@ internal sealed class ChunkEffect : Effect
     private Vector3 fogColorValue;
     private Vector3 daylightValue = Vector3.One, torchColorValue = DefaultTorchColor;
     private float lightFalloffValue = DefaultLightFalloff;
+    private float lightLiftValue = 1f;
     private Vector4 tintValue = Vector4.One;
     private float alphaCutoffValue = 0.5f;
     private Texture2D? atlasTexture;
@@ -46,6 +47,7 @@ internal sealed class ChunkEffect : Effect
         daylight = Parameters["Daylight"];
         torchColor = Parameters["TorchColor"];
         lightCurve = Parameters["LightCurve"];
+        lightLift = Parameters["LightLift"];
         atlasLayout = Parameters["AtlasLayout"];
         atlasTexel = Parameters["AtlasTexel"];
         atlasTile = Parameters["AtlasTile"];
@@ -100,6 +102,12 @@ internal sealed class ChunkEffect : Effect
     /// <summary>The brightness a level keeps of the one above it: level l gives falloff^(15 − l).</summary>
     public float LightFalloff { get => lightFalloffValue; set { lightFalloffValue = value; valuesDirty = true; } }
 
+    /// <summary>
+    /// The exponent of the player's brightness curve (<see cref="BrightnessCurve"/>) that lifts the sky's share of the
+    /// light; 1 leaves it as it falls. Set <see cref="Daylight"/> lifted by the same curve.
+    /// </summary>
+    public float LightLift { get => lightLiftValue; set { lightLiftValue = value; valuesDirty = true; } }
+
     /// <summary>The material's colour times the renderer's tint; its alpha scales the picture's as the stock effects' alpha does.</summary>
     public Vector4 Tint { get => tintValue; set { tintValue = value; valuesDirty = true; } }
 
@@ -142,6 +150,7 @@ internal sealed class ChunkEffect : Effect
         daylight.SetValue(daylightValue);
         torchColor.SetValue(torchColorValue);
         lightCurve.SetValue(MathF.Log2(Math.Clamp(lightFalloffValue, 1e-3f, 1f)));
+        lightLift.SetValue(float.IsNaN(lightLiftValue) ? 1f : Math.Clamp(lightLiftValue, 0.5f, 1f));
         tint.SetValue(tintValue);
         // As the alpha-test effect's "greater than the reference": kept from half a step above it.
         int reference = Math.Clamp((int)MathF.Round(alphaCutoffValue * 255f), 0, 254);

@@ -22,8 +22,14 @@ internal static class ChunkShaders
             // LightCurve is log2 of what a level keeps of the one above it: brightness = 2^(curve * (15 - level)).
             float sky = exp2(LightCurve * (15.0 - Light.x * (1.0 / 16.0)));
             float torch = Light.y > 0.0 ? exp2(LightCurve * (15.0 - Light.y * (1.0 / 16.0))) : 0.0;
+            // The player's brightness lifts the sky's share, shaded (LightLift: its exponent, 1 leaves it as it is):
+            // x + (x^e - x)(1 - x)^2, so full light stays full. The daylight comes lifted the same way.
+            float shade = Light.z * (1.0 / 255.0);
+            float share = clamp(sky * shade, 0.0, 1.0);
+            float rest = 1.0 - share;
+            share += (pow(share, LightLift) - share) * rest * rest;
             // Tint: the material's colour and the renderer's tint, its alpha premultiplied as the stock effects do.
-            vLight.rgb = (Daylight * sky + TorchColor * torch) * (Light.z * (1.0 / 255.0)) * Tint.rgb * Tint.a;
+            vLight.rgb = (Daylight * share + TorchColor * torch * shade) * Tint.rgb * Tint.a;
             // Unclamped here and clamped per pixel, so a face as large as a chunk still fogs as a block-sized one.
             vLight.a = dot(local, FogVector);
 
@@ -73,6 +79,7 @@ internal static class ChunkShaders
             .AddParameter("Daylight", GlslParameterKind.Vector3)
             .AddParameter("TorchColor", GlslParameterKind.Vector3)
             .AddParameter("LightCurve", GlslParameterKind.Scalar)
+            .AddParameter("LightLift", GlslParameterKind.Scalar)
             .AddParameter("AtlasLayout", GlslParameterKind.Vector4)
             .AddParameter("AtlasTexel", GlslParameterKind.Vector2)
             .AddParameter("AtlasTile", GlslParameterKind.Vector4)

@@ -38,9 +38,13 @@ internal sealed class MeshPacker
     /// <summary>The indices as 16 bits; filled when <see cref="GpuMesh.IndexBytes"/> is 2.</summary>
     public ushort[] ShortIndices => shortIndices;
 
-    /// <summary>Fills <see cref="Vertices"/> (or <see cref="PackedVertices"/>), <see cref="Indices"/> and the ranges of
-    /// <paramref name="target"/>; returns the index count.</summary>
-    public int Pack(Mesh mesh, GpuMesh target)
+    /// <summary>
+    /// Fills <see cref="Vertices"/> (or <see cref="PackedVertices"/>), <see cref="Indices"/> and the ranges of
+    /// <paramref name="target"/>; returns the index count. The colours of a mesh whose colours are light are lifted by
+    /// the brightness curve of <paramref name="lightExponent"/> (1: as they are); a packed mesh keeps its light levels,
+    /// which the chunk effect lifts.
+    /// </summary>
+    public int Pack(Mesh mesh, GpuMesh target, float lightExponent = 1f)
     {
         int subs = mesh.SubMeshCount;
         if (target.SubStart.Length < subs)
@@ -57,10 +61,10 @@ internal sealed class MeshPacker
             target.DetailBucketCount = new int[subs * GpuMesh.Buckets];
         }
         target.SubMeshCount = subs;
-        return mesh.IsPacked ? PackPacked(mesh, target) : PackPlain(mesh, target);
+        return mesh.IsPacked ? PackPacked(mesh, target) : PackPlain(mesh, target, lightExponent);
     }
 
-    private int PackPlain(Mesh mesh, GpuMesh target)
+    private int PackPlain(Mesh mesh, GpuMesh target, float lightExponent)
     {
         int n = mesh.VertexCount;
         int subs = mesh.SubMeshCount;
@@ -100,7 +104,7 @@ internal sealed class MeshPacker
             v.Position = new Vector3(p.X, p.Y, p.Z);
             v.Normal = new Vector3(nn.X, nn.Y, nn.Z);
             v.TextureCoordinate = hasUv ? new Vector2(uv[i].X, uv[i].Y) : Vector2.Zero;
-            v.Color = hasColors ? SpaceConversion.ToXna(colors[i]) : Color.White;
+            v.Color = hasColors ? SpaceConversion.ToXna(BrightnessCurve.LiftPremultiplied(colors[i], lightExponent)) : Color.White;
         }
         var glow = mesh.GlowColors;
         target.HasGlow = glow.Length == n && used > 0;

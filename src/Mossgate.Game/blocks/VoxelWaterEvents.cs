@@ -157,7 +157,8 @@ public class VoxelWaterEvents : DefaultVoxelEvents, IWaterStep
     public IEnumerator IEUpdateWater(Chunk chunk, Index voxelIndex, float delay)
     {
         yield return Wait.Seconds(delay);
-        if (!chunk.IsGone) UpdateWater(chunk, voxelIndex);
+        if (chunk.IsGone) yield break;
+        using (VoxelEngine.EditsBecause(VoxelEditCause.Water)) UpdateWater(chunk, voxelIndex);
     }
 
     /// <summary>
@@ -168,7 +169,8 @@ public class VoxelWaterEvents : DefaultVoxelEvents, IWaterStep
     {
         yield return Wait.Seconds(GameTime.DeltaTime);
         int id = voxelInfo.GetVoxel().data;
-        if (id == sideID || id == cornerID) Voxel.DestroyBlock(voxelInfo);
+        if (id != sideID && id != cornerID) yield break;
+        using (VoxelEngine.EditsBecause(VoxelEditCause.Water)) Voxel.DestroyBlock(voxelInfo);
     }
 
     // ---- tables ----
@@ -302,8 +304,13 @@ public class VoxelWaterEvents : DefaultVoxelEvents, IWaterStep
 
     private static void Queue(Chunk chunk, Index n) => VoxelEngine.EngineInstance?.ScheduleWaterUpdate(chunk.GetVoxelInfo(n));
 
-    // Every water write goes through the index-taking SetVoxel with mesh update on, which queues the written water.
-    private static void Write(Chunk chunk, Index n, int id, ushort dir) => chunk.SetVoxel(n, (ushort)id, dir, true);
+    // Every water write goes through the index-taking SetVoxel with mesh update on, which queues the written water;
+    // water that moved is heard where it went.
+    private static void Write(Chunk chunk, Index n, int id, ushort dir)
+    {
+        chunk.SetVoxel(n, (ushort)id, dir, true);
+        VoxelEngine.EngineInstance?.GetComponent<WaterMurmur>()?.Moved(chunk.VoxelIndexToPosition(n));
+    }
 
     private bool IsOwnKind(int id) => id == FullWater || id == emptyID || id == sideID || id == cornerID;
 

@@ -1,5 +1,7 @@
 using System.Runtime.InteropServices;
+using Mossgate.Game.Content;
 using Mossgate.Game.Engine;
+using Mossgate.Game.Lighting;
 using Mossgate.Runtime.Rendering;
 
 namespace Mossgate.Game.Meshing;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Mossgate.Game.Content;
 using Mossgate.Game.Engine;
 using Mossgate.Runtime.Rendering;
 

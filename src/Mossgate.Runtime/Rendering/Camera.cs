@@ -23,6 +23,18 @@ public sealed class Camera : Component
     /// </summary>
     public float DetailDistance { get; set; }
 
+    private float brightness;
+
+    /// <summary>
+    /// How much the host lifts dark places when it draws what this camera sees: 0 draws the light as it falls, 1
+    /// lifts the darkest most; full light stays as it is (the player's brightness; never part of the world).
+    /// </summary>
+    public float Brightness
+    {
+        get => brightness;
+        set => brightness = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
+    }
+
     /// <summary>Cameras draw in increasing depth; the host draws the main camera.</summary>
     public int Depth { get; set; }
 
