@@ -95,7 +95,8 @@ internal sealed class TerrainFaces : IDisposable
                 var texture = new Vector2(uv.X, uv.Y);
                 today.Add(new MeshVertex { Position = p, Normal = normal, TextureCoordinate = texture, Color = new Color(skyB, skyB, skyB) });
                 glow.Add(new MeshVertex { Position = p, Normal = normal, TextureCoordinate = texture, Color = new Color(Warm * blockB) });
-                quad[i] = PackedVertex.Of(new System.Numerics.Vector3(p.X, p.Y, p.Z), tileIndex, new System.Numerics.Vector2(s, t), sky, block, shade);
+                quad[i] = PackedVertex.Of(
+                    new System.Numerics.Vector3(p.X, p.Y, p.Z), tileIndex, new System.Numerics.Vector2(s, t), sky, block, shade);
             }
             PackedVertex.MarkFarEnds(quad);
             foreach (var q in quad) packed.Add(q);

@@ -64,7 +64,8 @@ public class MeshBuildBenchmark
         int triangles = worker.Faces!.Sum(f => f.Count) / 3;
         int baseTriangles = baseline.Faces.Sum(f => f.Count) / 3;
         int baseUsed = baseline.Faces.SelectMany(f => f).Distinct().Count();
-        Console.WriteLine($"// surface chunk {chunk.ChunkIndex}: {worker.PackedVertices.Count} packed render vertices ({PackedVertex.Size} bytes each) " +
+        Console.WriteLine($"// surface chunk {chunk.ChunkIndex}: {worker.PackedVertices.Count} packed render vertices " +
+            $"({PackedVertex.Size} bytes each) " +
             $"and {triangles} render triangles (by slot: {string.Join(", ", worker.Faces!.Select(f => f.Count / 3))}); the baseline " +
             $"{baseline.Vertices.Count} vertices ({baseUsed} of them used) and {baseTriangles} triangles; " +
             $"{worker.SolidColliderVertices.Count} solid and {worker.NoCollideVertices.Count} no-collide collider vertices");
@@ -89,7 +90,8 @@ public class MeshBuildBenchmark
         flatWorker.SmoothLighting = false;
         litWorker.DoWork(null);
         flatWorker.DoWork(null);
-        Console.WriteLine($"// with light: {litWorker.PackedVertices.Count} packed vertices and {litWorker.Faces!.Sum(f => f.Count) / 3} triangles (by slot: {string.Join(", ", litWorker.Faces!.Select(f => f.Count / 3))}) " +
+        Console.WriteLine($"// with light: {litWorker.PackedVertices.Count} packed vertices and " +
+            $"{litWorker.Faces!.Sum(f => f.Count) / 3} triangles (by slot: {string.Join(", ", litWorker.Faces!.Select(f => f.Count / 3))}) " +
             $"(flat light: {flatWorker.PackedVertices.Count} and {flatWorker.Faces!.Sum(f => f.Count) / 3})");
         litBaseline = new LiveLookupLitBuild(chunk, Table, lightBorder, smooth: true);
         flatBaseline = new LiveLookupLitBuild(chunk, Table, lightBorder, smooth: false);

@@ -108,8 +108,9 @@ internal static class SpawnMeshes
             oldBytes += used.Count * 36L * (glow ? 2 : 1);
         }
         Console.WriteLine($"Spawn of seed 58964 at world size {size}: {chunks} chunks with something to draw, {ChunkManager.Chunks.Count} loaded.");
-        Console.WriteLine($"  now:    {triangles} triangles (by slot {string.Join(" / ", bySlot)}; {detail} of them fine detail), {vertices} vertices, " +
-            $"{bytes / 1048576.0:0.0} MB of vertices and indices; per chunk {triangles / (double)chunks:0} triangles, {vertices / (double)chunks:0} vertices");
+        Console.WriteLine($"  now:    {triangles} triangles (by slot {string.Join(" / ", bySlot)}; {detail} of them fine detail), " +
+            $"{vertices} vertices, {bytes / 1048576.0:0.0} MB of vertices and indices; per chunk {triangles / (double)chunks:0} " +
+            $"triangles, {vertices / (double)chunks:0} vertices");
         Console.WriteLine($"  before: {oldTriangles} triangles (by slot {string.Join(" / ", oldBySlot)}), {oldVertices} vertices uploaded, " +
             $"{oldBytes / 1048576.0:0.0} MB; per chunk {oldTriangles / (double)chunks:0} triangles, {oldVertices / (double)chunks:0} vertices");
     }

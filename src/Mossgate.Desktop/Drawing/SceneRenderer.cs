@@ -282,7 +282,8 @@ internal sealed class SceneRenderer : IDisposable
             float distance = Num.Vector3.DistanceSquared(bounds.Center, camPosition);
             // Wholly beyond the reach of fine detail: drawn without it.
             bool far = camera.DetailDistance > 0f && gpu.Packed && !inView
-                && Num.Vector3.DistanceSquared(Num.Vector3.Clamp(camPosition, bounds.Min, bounds.Max), camPosition) > camera.DetailDistance * camera.DetailDistance;
+                && Num.Vector3.DistanceSquared(Num.Vector3.Clamp(camPosition, bounds.Min, bounds.Max), camPosition)
+                    > camera.DetailDistance * camera.DetailDistance;
             byte facing = gpu.Packed ? Facing(localToWorld, mesh.Bounds, camPosition) : AllWays;
             var materials = renderer.Materials;
             int slots = Math.Min(materials.Count, gpu.SubMeshCount);

@@ -55,7 +55,8 @@ internal sealed class PackedShape
         var grid = definition.VAtlas;
         for (int i = 0; i < n; i++)
         {
-            var (tile, texel) = grid?.Locate(i < uv.Length ? uv[i] : Vector2.Zero) ?? (0, (i < uv.Length ? uv[i] : Vector2.Zero) * PackedVertex.FaceScale);
+            var place = i < uv.Length ? uv[i] : Vector2.Zero;
+            var (tile, texel) = grid?.Locate(place) ?? (0, place * PackedVertex.FaceScale);
             shape.Tiles[i] = (short)Math.Clamp(tile, 0, short.MaxValue);
             shape.U[i] = ToShort(texel.X);
             shape.V[i] = ToShort(texel.Y);

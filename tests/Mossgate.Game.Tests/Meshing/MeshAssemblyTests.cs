@@ -198,7 +198,7 @@ public sealed class MeshAssemblyTests : IDisposable
         Assert.Same(chunk.MeshCreator.noCollideCollider, chunk.Transform.Children.Single(
             t => t.SceneObject.GetComponent<ChunkExtension>() != null && !t.SceneObject.IsDestroyRequested).SceneObject);
 
-        var lists = workers.SelectMany(w => new object?[] { w.Faces, w.Vertices }).ToList();
+        var lists = workers.SelectMany(w => new object?[] { w.Faces, w.PackedVertices }).ToList();
         Assert.Equal(lists.Count, lists.Distinct().Count());   // no list was shared by the two workers
         Assert.False(Log.Contains(LogLevel.Error, "Error"));
     }
@@ -219,9 +219,9 @@ public sealed class MeshAssemblyTests : IDisposable
         chunk.SetVoxelSimple(1, 1, 1, Stone, 0);
         chunk.RebuildMesh();                       // build 1 runs (held)
         WaitUntil(() => started.Count == 1);
-        chunk.SetVoxelSimple(2, 1, 1, Stone, 0);
-        chunk.RebuildMesh();                       // build 2 waits
         chunk.SetVoxelSimple(3, 1, 1, Stone, 0);
+        chunk.RebuildMesh();                       // build 2 waits
+        chunk.SetVoxelSimple(5, 1, 1, Stone, 0);
         chunk.RebuildMesh();                       // build 3 takes its place
         Assert.Equal(1, builds.Merged - mergedBefore);
         Assert.Equal(1, builds.Waiting);
@@ -230,7 +230,7 @@ public sealed class MeshAssemblyTests : IDisposable
         Upload();
         runtime.Clock.Frame();
         Assert.Equal([1L, 3L], started.Order());
-        Assert.Equal(12, RenderMesh.Vertices.Length);   // three stones in a row, as the newest request left them
+        Assert.Equal(12, RenderMesh.VertexCount);   // three stones apart, as the newest request left them
         Assert.False(chunk.MeshCreator!.Enabled);
         Assert.Equal(0, Log.Count(LogLevel.Error));
     }
