@@ -1,8 +1,10 @@
 using System.Collections;
+using System.Globalization;
 using System.Numerics;
 using Mossgate.Game.Blocks;
 using Mossgate.Game.Creatures;
 using Mossgate.Game.Engine;
+using Mossgate.Runtime.Diagnostics;
 using Mossgate.Runtime.Physics;
 using Mossgate.Runtime.Randomness;
 using Mossgate.Runtime.Rendering;
@@ -140,7 +142,10 @@ public sealed partial class PlayerController
 
         if (characterController != null) characterController.Enabled = true;
         float wait = SharedRandom.Range(MinLoadingWait, MaxLoadingWait), dropped = GameTime.Time;
-        while (GameTime.Time - dropped < wait && !(Placed() && SpawnReadiness.WorldReady(Transform.Position))) yield return Wait.NextFrame;
+        bool ready = false;
+        while (GameTime.Time - dropped < wait && !(ready = Placed() && SpawnReadiness.WorldReady(Transform.Position))) yield return Wait.NextFrame;
+        Log.Info(string.Create(CultureInfo.InvariantCulture,
+            $"The loading screen goes after {GameTime.Time - shown:0.00} s: {(ready ? "the spawn is ready" : "the longest wait has passed")}."));
 
         screen = IPlayMenu.Current?.LoadingScreen;
         screen?.SetActive(false);
