@@ -18,7 +18,7 @@ for run in $(seq 1 "$runs"); do
   printf '{"ints":{"WorldSize":%d},"floats":{}}' "$size" > "$data/settings.json"
   export COLD_DLL=$dll COLD_DATA=$data
   xvfb-run -a -s "-screen 0 1920x1080x24" bash -c '
-    t0=$(date +%s.%N)
+    t0=$(date +%s%N)
     dotnet "$COLD_DLL" --data-dir "$COLD_DATA" > /dev/null 2>&1 &
     game=$!
     seen=""
@@ -26,7 +26,7 @@ for run in $(seq 1 "$runs"); do
       sleep 0.05
       # The mean brightness (0 to 1) of a strip across the top of the window (1280x720, in the middle of the screen).
       b=$(import -window root -crop 640x120+640+220 +repage -colorspace Gray -format "%[fx:mean]" info: 2>/dev/null || echo 0)
-      if awk -v b="$b" "BEGIN { exit !(b > 0.5) }"; then seen=$(echo "$(date +%s.%N) - $t0" | bc); break; fi
+      if awk -v b="$b" "BEGIN { exit !(b > 0.5) }"; then seen=$(awk -v n=$(( $(date +%s%N) - t0 )) "BEGIN { printf \"%.2f\", n / 1e9 }"); break; fi
     done
     kill -TERM $game 2>/dev/null; wait $game || true
     echo "size '"$size"': world on screen after ${seen:-never (60 s)} s"

@@ -190,6 +190,9 @@ internal sealed class SceneRenderer : IDisposable
     {
         device.BlendState = BlendState.Opaque;
         device.DepthStencilState = DepthStencilState.Default;
+        // Nearest first here too: what lies behind drawn surfaces fails the depth test before it is shaded.
+        opaqueItems.Sort(FrontToBack.Instance);
+        cutoutItems.Sort(FrontToBack.Instance);
         foreach (var item in opaqueItems) DrawLit(item);
         foreach (var item in cutoutItems) DrawCutout(item);
         if (withSky) sky.Draw(camPosition, skyRotation, skyFieldOfView, device.Viewport.AspectRatio);
