@@ -128,7 +128,8 @@ public sealed partial class PlayerController
     /// The start-up gate: the player is held (collider off) until the menu controller exists, then behind the loading
     /// screen until the ground under it is meshed (at most 2 s), then drops with its collider on until the spawn is
     /// ready — the chunks around it meshed and lit, the player on the ground (or in water, or on a ladder) — but no
-    /// longer than another 2.5 to 4.5 s, the fixed waits of old. Creatures load when the screen goes, as before.
+    /// longer than the fixed waits of old (2 s and another 2.5 to 4.5 s from when the screen showed). Creatures load
+    /// when the screen goes, as before.
     /// </summary>
     public IEnumerator Loading()
     {
@@ -141,9 +142,10 @@ public sealed partial class PlayerController
         while (GameTime.Time - shown < LoadingScreenTime && !SpawnReadiness.GroundReady(Transform.Position)) yield return Wait.NextFrame;
 
         if (characterController != null) characterController.Enabled = true;
-        float wait = SharedRandom.Range(MinLoadingWait, MaxLoadingWait), dropped = GameTime.Time;
+        // The longest wait counts from when the screen showed, as the fixed waits did: an early drop does not shorten it.
+        float longest = LoadingScreenTime + SharedRandom.Range(MinLoadingWait, MaxLoadingWait);
         bool ready = false;
-        while (GameTime.Time - dropped < wait && !(ready = Placed() && SpawnReadiness.WorldReady(Transform.Position))) yield return Wait.NextFrame;
+        while (GameTime.Time - shown < longest && !(ready = Placed() && SpawnReadiness.WorldReady(Transform.Position))) yield return Wait.NextFrame;
         Log.Info(string.Create(CultureInfo.InvariantCulture,
             $"The loading screen goes after {GameTime.Time - shown:0.00} s: {(ready ? "the spawn is ready" : "the longest wait has passed")}."));
 
