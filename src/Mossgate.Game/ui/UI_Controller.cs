@@ -130,7 +130,10 @@ public sealed class UI_Controller : Component, IPlayMenu, IHostMessageReceiver
     /// the line for an empty list, "Playing now", the list's count, the paging and export buttons, the played world's
     /// name on the main menu.
     /// </summary>
-    public SceneObject? hint_TerrainNameInvalid, hint_TerrainNameTaken, msgBox_ConfirmDelete, text_NoWorlds, text_PlayingWorld;
+    public SceneObject? hint_TerrainNameInvalid, hint_TerrainNameTaken, hint_TerrainNotWritten, msgBox_ConfirmDelete, text_NoWorlds, text_PlayingWorld;
+    /// <summary>The new world's seed field and the line under it that says which seed it stands for.</summary>
+    public InputField? inputField_Seed;
+    public Text? text_SeedPreview;
     public Text? text_DeleteWorldName, text_WorldCount, text_CurrentWorld;
     public Button? btn_PreviousWorld, btn_NextWorld, btn_ExportWorld;
     /// <summary>The import panel: the archives of the exports folder, newest first, paged like the world list.</summary>
@@ -215,6 +218,7 @@ public sealed class UI_Controller : Component, IPlayMenu, IHostMessageReceiver
     // ---- worlds ----
     public void EnableNewTerrain(bool enable) => NewWorld.EnableNewTerrain(enable);
     public void CreateNewTerrain() => NewWorld.CreateNewTerrain();
+    public void ShowSeedPreview(string text) => NewWorld.ShowSeedPreview(text);
     public static bool IsEmptyString(string? s) => NewWorldPage.IsEmptyString(s);
     public void EnableSelectTerrain(bool enable) => WorldList.EnableSelectTerrain(enable);
     public void InitializeSelectableTerrains() => WorldList.InitializeSelectableTerrains();

@@ -101,6 +101,53 @@ public sealed class WorldMenuTests : IDisposable
         Assert.Equal(40, SettingsStore.GetInt("Coins", 0));
     }
 
+    [Theory]
+    [InlineData("-42", "-42", "Seed -42")]
+    [InlineData("hello", "831724", "Seed 831724 (made from the text)")]
+    [InlineData("", null, "Empty: a seed is picked at random")]
+    public void The_seed_field_says_which_seed_it_stands_for_and_the_new_world_keeps_it_in_its_seed_file(string typed, string? file,
+        string line)
+    {
+        LanguageManager.mLanguage = Language.English;
+        C.EnableMenu(true);
+        C.EnableNewTerrain(true);
+        C.inputField_Seed!.ActivateInputField();
+        InputState.FeedText(typed);
+        rig.Runtime.Clock.Frame();
+        Assert.Equal(line, C.text_SeedPreview!.Value);
+
+        C.inputField_TerrainName!.Text = "Seeded";
+        C.CreateNewTerrain();
+
+        Assert.Equal(1, rig.Loads);
+        string seed = File.ReadAllText(Path.Combine(rig.WorldFolder("Seeded"), "seed"));
+        if (file != null) Assert.Equal(file, seed);
+        else Assert.InRange(int.Parse(seed, System.Globalization.CultureInfo.InvariantCulture), 1, 65534);
+        VoxelEngine.SetWorldName("Seeded");
+        VoxelEngine.GetSeed();
+        Assert.Equal(seed, VoxelEngine.WorldSeed.ToString(System.Globalization.CultureInfo.InvariantCulture));
+    }
+
+    [Fact]
+    public void A_new_world_whose_folder_cannot_be_written_is_not_made_and_says_so()
+    {
+        AtomicFile.BeforeWrite = path => throw new IOException("no space left on the device");
+        try
+        {
+            TypeNameAndSubmit("Full");
+        }
+        finally
+        {
+            AtomicFile.BeforeWrite = null;
+        }
+
+        Assert.True(C.hint_TerrainNotWritten!.ActiveSelf);
+        Assert.Equal(0, rig.Loads);
+        Assert.False(SettingsStore.HasKey("WorldName"));
+        Assert.False(Directory.Exists(rig.WorldFolder("Full")));
+        Assert.Contains(Log.Entries(), e => e.Level == LogLevel.Error && e.Message.Contains("no space left on the device"));
+    }
+
     [Fact]
     public void The_list_keeps_the_file_systems_order_selects_the_played_world_and_pages_without_wrapping()
     {
