@@ -2,8 +2,8 @@ using Mossgate.Game.Engine;
 using Mossgate.Game.History;
 using Mossgate.Game.Persistence;
 using Mossgate.Game.Settings;
-using Mossgate.Runtime.Storage;
 using Mossgate.Runtime.Scene;
+using Mossgate.Runtime.Storage;
 
 namespace Mossgate.Game.UI.Worlds;
 
