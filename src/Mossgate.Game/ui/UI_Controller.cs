@@ -146,6 +146,8 @@ public sealed class UI_Controller : Component, IPlayMenu, IHostMessageReceiver
     /// <summary>The box of a running export or import, the history of the world selected in the list, "Export with history".</summary>
     internal BackupBox? backupBox;
     internal HistoryPanel? historyPanel;
+    /// <summary>The selected world's facts and map beside the world list.</summary>
+    internal WorldDetails? worldDetails;
     public Toggle? toggle_ExportHistory;
     /// <summary>The desktop's options, and the crosshair the option "Crosshair" shows and hides.</summary>
     public Toggle? toggleInvertMouse, toggleClouds, toggleSmoothLighting, toggleMinimap, toggleCrosshair;

@@ -149,6 +149,32 @@ public sealed class WorldMenuTests : IDisposable
     }
 
     [Fact]
+    public void The_list_shows_the_selected_worlds_facts_read_on_a_worker_and_pages_to_its_neighbours_own()
+    {
+        LanguageManager.mLanguage = Language.English;
+        rig.MakeWorlds("Home", "Flatland");
+        File.WriteAllText(Path.Combine(rig.WorldFolder("Home"), "seed"), "58964");
+        File.WriteAllText(Path.Combine(rig.WorldFolder("Flatland"), "seed"), "-12");
+        File.WriteAllText(Path.Combine(rig.WorldFolder("Flatland"), "generation.json"), "{\"TerrainType\":1,\"SeaLevel\":7}");
+        C.EnableMenu(true);
+        C.EnableSelectTerrain(true);
+        var details = C.worldDetails!;
+        var facts = details.SceneObject.Transform.Find(WorldListPanel.FactsName)!.SceneObject.GetComponent<Mossgate.Runtime.UI.Text>()!;
+        Assert.Equal("…", facts.Value);                       // shown at once, read meanwhile
+
+        Assert.True(SpinWait.SpinUntil(() =>
+        {
+            rig.Runtime.Clock.Frame();
+            return details.IsIdle;
+        }, TimeSpan.FromSeconds(10)));
+        Assert.StartsWith("Terrain: Natural\nSeed: 58964\n", facts.Value);
+        Assert.NotNull(details.FactsOf("Flatland"));           // the neighbour was read after the selected world
+
+        C.SelectNextWorld();
+        Assert.StartsWith("Terrain: Flat\nSeed: -12\n", facts.Value);   // from what was kept: paging never waits
+    }
+
+    [Fact]
     public void The_list_keeps_the_file_systems_order_selects_the_played_world_and_pages_without_wrapping()
     {
         rig.MakeWorlds("b", "Home", "a", "c");

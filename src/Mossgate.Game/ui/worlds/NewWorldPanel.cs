@@ -21,24 +21,24 @@ internal static class NewWorldPanel
     public static SceneObject Build(Transform parent, UI_Controller c)
     {
         var screen = MenuStyle.Screen(parent, PanelName);
-        var card = MenuStyle.Card(screen.Transform, "Card", new Vector2(600f, 640f));
+        var card = MenuStyle.Card(screen.Transform, "Card", new Vector2(600f, 600f));
         var t = card.Transform;
         const float width = 520f;
 
-        MenuStyle.Label(t, "Title", "新建世界", "New world", MenuStyle.TitleSize, new Vector2(0f, 270f), new Vector2(width, 56f),
+        MenuStyle.Label(t, "Title", "新建世界", "New world", MenuStyle.TitleSize, new Vector2(0f, 255f), new Vector2(width, 56f),
             colour: MenuStyle.Title);
-        MenuStyle.Divider(t, 230f, width);
+        MenuStyle.Divider(t, 215f, width);
 
-        MenuStyle.Label(t, "Label_Name", "世界名称", "World name", MenuStyle.BodySize, new Vector2(0f, 196f), new Vector2(width, 32f),
+        MenuStyle.Label(t, "Label_Name", "世界名称", "World name", MenuStyle.BodySize, new Vector2(0f, 180f), new Vector2(width, 32f),
             TextAnchor.MiddleLeft);
         var input = UiFactory.CreateInputField(t, InputName, "", new Vector2(width, 58f), 26f);
-        input.RectTransform.Place(MenuStyle.Centre, MenuStyle.Centre, new Vector2(0f, 152f), new Vector2(width, 58f));
+        input.RectTransform.Place(MenuStyle.Centre, MenuStyle.Centre, new Vector2(0f, 136f), new Vector2(width, 58f));
         input.CharacterLimit = UI_Controller.WorldNameLimit;
         if (input.Placeholder is Text placeholder) MenuStyle.Localize(placeholder, "输入新世界的名称", "Type a name for the new world");
         input.OnSubmit.AddPersistentListener(_ => c.CreateNewTerrain());
         c.inputField_TerrainName = input;
 
-        var hintAt = new Vector2(0f, 106f);
+        var hintAt = new Vector2(0f, 92f);
         c.hint_TerrainName = MenuStyle.Hint(t, "Hint_TerrainName", "请输入世界名称", "Please type a name", hintAt, width);
         c.hint_TerrainNameInvalid = MenuStyle.Hint(t, "Hint_TerrainNameInvalid", "名称最多 32 个字符，不能包含 / 或 \\，也不能是 . 或 ..",
             "A name has at most 32 characters, cannot hold / or \\, nor be . or ..", hintAt, width);
@@ -46,10 +46,10 @@ internal static class NewWorldPanel
         c.hint_TerrainNotWritten = MenuStyle.Hint(t, "Hint_TerrainNotWritten", "无法把新世界写入磁盘（详见日志）",
             "The new world could not be written to the disk (the log says why)", hintAt, width);
 
-        MenuStyle.Label(t, "Label_Terrain", "地形", "Terrain", MenuStyle.BodySize, new Vector2(0f, 64f), new Vector2(width, 32f),
+        MenuStyle.Label(t, "Label_Terrain", "地形", "Terrain", MenuStyle.BodySize, new Vector2(0f, 52f), new Vector2(width, 32f),
             TextAnchor.MiddleLeft);
         var dropdown = UiFactory.CreateDropdown(t, DropdownName, new[] { "自然地形", "平坦地形" }, new Vector2(width, 56f), 26f);
-        dropdown.RectTransform.Place(MenuStyle.Centre, MenuStyle.Centre, new Vector2(0f, 20f), new Vector2(width, 56f));
+        dropdown.RectTransform.Place(MenuStyle.Centre, MenuStyle.Centre, new Vector2(0f, 8f), new Vector2(width, 56f));
         dropdown.SceneObject.AddComponent<LanguageDropdownComponent>(d =>
         {
             d.mDropdown = dropdown;
@@ -58,11 +58,11 @@ internal static class NewWorldPanel
         });
         c.dropDown_TerrainType = dropdown;
 
-        SeedField(t, c, width, -32f);
+        SeedField(t, c, width, -44f);
 
-        MenuStyle.Button(t, BackName, "返回", "Back", new Vector2(-135f, -250f), new Vector2(240f, 62f), MenuStyle.Secondary, () => c.EnableNewTerrain(
+        MenuStyle.Button(t, BackName, "返回", "Back", new Vector2(-135f, -222f), new Vector2(240f, 62f), MenuStyle.Secondary, () => c.EnableNewTerrain(
             false));
-        MenuStyle.Button(t, CreateName, "创建", "Create", new Vector2(135f, -250f), new Vector2(240f, 62f), MenuStyle.Accent, c.CreateNewTerrain);
+        MenuStyle.Button(t, CreateName, "创建", "Create", new Vector2(135f, -222f), new Vector2(240f, 62f), MenuStyle.Accent, c.CreateNewTerrain);
 
         screen.SceneObject.SetActive(false);
         return screen.SceneObject;
