@@ -42,7 +42,10 @@ public static class AreaPicture
         return store;
     }
 
-    /// <summary>RGBA bytes of <see cref="Side"/> × <see cref="Side"/> pixels, row 0 at the top (north), of the stored chunks around the place.</summary>
+    /// <summary>
+    /// RGBA bytes of <see cref="Side"/> × <see cref="Side"/> pixels, row 0 at the top (north), of the stored chunks
+    /// around the place.
+    /// </summary>
     public static byte[] Draw(MapChunkStore store, float x, float z, MapPalette palette)
     {
         var (cx, cz) = ChunkOf(x, z);

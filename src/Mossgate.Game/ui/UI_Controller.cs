@@ -130,7 +130,8 @@ public sealed class UI_Controller : Component, IPlayMenu, IHostMessageReceiver
     /// the line for an empty list, "Playing now", the list's count, the paging and export buttons, the played world's
     /// name on the main menu.
     /// </summary>
-    public SceneObject? hint_TerrainNameInvalid, hint_TerrainNameTaken, hint_TerrainNotWritten, msgBox_ConfirmDelete, text_NoWorlds, text_PlayingWorld;
+    public SceneObject? hint_TerrainNameInvalid, hint_TerrainNameTaken, hint_TerrainNotWritten, msgBox_ConfirmDelete, text_NoWorlds,
+        text_PlayingWorld;
     /// <summary>The new world's seed field and the line under it that says which seed it stands for.</summary>
     public InputField? inputField_Seed;
     public Text? text_SeedPreview;

@@ -79,7 +79,8 @@ internal static class NewWorldPanel
         seed.OnSubmit.AddPersistentListener(_ => c.CreateNewTerrain());
         seed.OnValueChanged.AddPersistentListener(c.ShowSeedPreview);
         c.inputField_Seed = seed;
-        var preview = UiFactory.CreateText(t, SeedPreviewName, "", MenuStyle.SmallSize, new Vector2(width, 30f), TextAnchor.MiddleLeft, MenuStyle.Dim);
+        var preview = UiFactory.CreateText(
+            t, SeedPreviewName, "", MenuStyle.SmallSize, new Vector2(width, 30f), TextAnchor.MiddleLeft, MenuStyle.Dim);
         preview.RectTransform.Place(MenuStyle.Centre, MenuStyle.Centre, new Vector2(0f, y - 92f), new Vector2(width, 30f));
         preview.RaycastTarget = false;
         preview.WrapText = false;
