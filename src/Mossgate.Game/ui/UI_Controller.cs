@@ -154,7 +154,7 @@ public sealed class UI_Controller : Component, IPlayMenu, IHostMessageReceiver
     public Toggle? toggleInvertMouse, toggleClouds, toggleSmoothLighting, toggleMinimap, toggleCrosshair;
     public SceneObject? crosshair;
     public Slider? sliderFieldOfView;
-    public Dropdown? dropDown_Language, dropDown_OnScreenControls;
+    public Dropdown? dropDown_Language, dropDown_OnScreenControls, dropDown_Quality;
     /// <summary>The gift panel, the inventory, the page of controls, the full-screen map and the corner minimap.</summary>
     public SceneObject? giftPanel, inventoryPanel, controlsPanel, mapPanel, minimap;
     /// <summary>The options page of picture and sound (its own room: ui/accessibility).</summary>
@@ -253,6 +253,8 @@ public sealed class UI_Controller : Component, IPlayMenu, IHostMessageReceiver
     public void OpenControls() => OptionsPage.OpenControls();
     public void CloseControls() => OptionsPage.CloseControls();
     public void CycleCameraMode() => OptionsPage.CycleCameraMode();
+    public void ChooseQuality(int index) => OptionsPage.Quality.Choose(index);
+    public void QualityLeverMoved() => OptionsPage.Quality.LeverMoved();
 
     // ---- coins, gifts, reward videos and the shop ----
     public void UpdateCoins(int _Reward, bool ShouldAdd) => Shop.UpdateCoins(_Reward, ShouldAdd);
