@@ -82,7 +82,7 @@ internal static class OptionsPanel
         c.toggleMinimap = Toggle(t, "Toggle_Minimap", "小地图", "Minimap", x, y -= step);
         c.toggleSmoothLighting = Toggle(t, "Toggle_SmoothLighting", "平滑光照", "Smooth lighting", x, y -= step);
         c.toggleSmoothLighting.OnValueChanged.AddPersistentListener(_ => c.QualityLeverMoved());
-        c.dropDown_Quality = QualityRow.Build(t, new Vector2(x, y - step - 2f), 400f, c);
+        c.dropDown_Quality = QualityRow.Build(t, new Vector2(x - 10f, y - step - 2f), 380f, c);
         var thirdPerson = c.toggleThirdPerson;
         thirdPerson.OnValueChanged.AddPersistentListener(_ => c.ActiveNaturalRotationToggle(thirdPerson));
 
