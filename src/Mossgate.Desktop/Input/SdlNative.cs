@@ -5,7 +5,8 @@ namespace Mossgate.Desktop.Input;
 
 /// <summary>
 /// The few functions of the SDL2 library that MonoGame ships (and has loaded already) that MonoGame itself does not
-/// offer: relative mouse mode, an event watch, the window's icon and its display's refresh rate. "SDL2" resolves to the platform's file of that library.
+/// offer: relative mouse mode, an event watch, the window's icon and its display's refresh rate. "SDL2" resolves to the
+/// platform's file of that library.
 /// </summary>
 internal static class SdlNative
 {

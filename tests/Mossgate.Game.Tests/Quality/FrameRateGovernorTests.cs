@@ -2,7 +2,10 @@ using Mossgate.Game.Quality;
 
 namespace Mossgate.Game.Tests.Quality;
 
-/// <summary>The automatic quality's decisions on a fake clock: when it steps down and up, one rung at a time, and that it never swings to and fro.</summary>
+/// <summary>
+/// The automatic quality's decisions on a fake clock: when it steps down and up, one rung at a time, and that it never
+/// swings to and fro.
+/// </summary>
 public sealed class FrameRateGovernorTests
 {
     private const int Rungs = 9;
