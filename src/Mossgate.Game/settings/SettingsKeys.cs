@@ -235,6 +235,15 @@ public static class SettingsKeys
         Label = "history size limit",
     };
 
+    /// <summary>The key, mouse and gamepad bindings the player changed (bindings/BindingsText); clearing all settings keeps them only when
+    /// asked.</summary>
+    public static readonly TextSetting Bindings = new("Bindings", "",
+        "the key, mouse and gamepad bindings the player changed, versioned: \"1; jump = j; place = | rt\" " +
+        "(each action not named keeps its default)")
+    {
+        Label = "key bindings",
+    };
+
     /// <summary>Every setting, in the order of the table in docs/menus.md.</summary>
     public static readonly IReadOnlyList<Setting> All = new Setting[]
     {
@@ -243,7 +252,7 @@ public static class SettingsKeys
         HotbarSlots, HotbarSlot, HeldBlock, Pitch, InvertMouse, FieldOfView, OnScreenControls, Language, FullScreen,
         FrameRate, Minimap, Clouds, SmoothLighting, Crosshair, Quality, AutoQualityStep, SnapshotInterval, ExportHistory, HistoryLimit,
         GuiScale, Brightness, MasterVolume, BlocksVolume, CreaturesVolume, WaterVolume, InterfaceVolume, MuteInBackground, Captions,
-        CrosshairColour, CrosshairSize, OutlineColour, OutlineWidth, HighContrast,
+        CrosshairColour, CrosshairSize, OutlineColour, OutlineWidth, HighContrast, Bindings,
     };
 
     private static readonly HashSet<string> keys = new(All.Select(s => s.Key), StringComparer.Ordinal);

@@ -1,22 +1,16 @@
+using Mossgate.Game.Bindings;
 using Mossgate.Game.Engine;
 using Mossgate.Game.Player;
-using Mossgate.Runtime.Input;
 
 namespace Mossgate.Game.UI;
 
 /// <summary>
 /// How the player moves between the menu controller's screens: the switch between the in-game view and the main
-/// menu, whether the world is being played (no panel, box or question over it), and the keys — Escape goes one step
-/// back, E opens and closes the inventory, M the map.
+/// menu, whether the world is being played (no panel, box or question over it), and the keys as bound — Escape goes one
+/// step back, E opens and closes the inventory, M the map.
 /// </summary>
 internal sealed class MenuNavigation(UI_Controller c)
 {
-    /// <summary>The key that opens and closes the inventory.</summary>
-    public const string InventoryKey = "e";
-
-    /// <summary>The key that opens and closes the map.</summary>
-    public const string MapKey = "m";
-
     /// <summary>
     /// True while the world is played: the in-game panel is shown (no menu), and no loading screen, inventory, gift
     /// panel, shop question, map or settings question covers it.
@@ -39,9 +33,10 @@ internal sealed class MenuNavigation(UI_Controller c)
     public void Update()
     {
         c.NewWorld.RefocusName();
-        if (InputState.GetKeyDown("escape") && !LanguageManager.IsResetDialogOpen && !LanguageManager.EscapeUsedThisFrame) Back();
-        else if (InputState.GetKeyDown(InventoryKey) && !KeyboardFocus.IsTyping) ToggleInventory();
-        else if (InputState.GetKeyDown(MapKey) && !KeyboardFocus.IsTyping) c.Map.Toggle();
+        var input = VoxelEngine.Input;
+        if (input.KeyPressed(GameAction.Menu) && !LanguageManager.IsResetDialogOpen && !LanguageManager.EscapeUsedThisFrame) Back();
+        else if (input.KeyPressed(GameAction.Inventory) && !KeyboardFocus.IsTyping) ToggleInventory();
+        else if (input.KeyPressed(GameAction.Map) && !KeyboardFocus.IsTyping) c.Map.Toggle();
     }
 
     /// <summary>

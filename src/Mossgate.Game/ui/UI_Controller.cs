@@ -1,3 +1,4 @@
+using Mossgate.Game.Bindings;
 using Mossgate.Game.Blocks;
 using Mossgate.Game.Content;
 using Mossgate.Game.Engine;

@@ -16,8 +16,11 @@ public static class FolderLayers
             // The engine object carries the chunk manager and a chunk carries its loader, generator and mesh
             // creator, each of which works on that chunk: these peers know each other by design (docs/architecture.md
             // says why each pair stays). The engine never reaches the mesh worker: the chunk manager prepares it.
-            ["engine"] = (0, ["settings", "content", "chunks", "persistence"]),
+            ["engine"] = (0, ["settings", "content", "chunks", "persistence", "bindings"]),
             ["settings"] = (0, ["content"]),
+            // The bindings table and the player's bindings: low, so play and the menus both read their input
+            // through it; the world's engine owns the player's set, which is stored in the settings.
+            ["bindings"] = (0, ["settings"]),
             ["content"] = (0, ["engine"]),
             // Chunks, terrain and the chunk encoding name the catalog's fixed block ids (content/BlockIds).
             ["chunks"] = (0, ["engine", "content", "meshing", "persistence", "terrain"]),

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using System.Text;
+using Mossgate.Game.Bindings;
 using Mossgate.Game.Blocks;
 using Mossgate.Game.Content;
 using Mossgate.Game.Engine;
@@ -8,7 +9,6 @@ using Mossgate.Game.Environment;
 using Mossgate.Game.Persistence;
 using Mossgate.Game.Player;
 using Mossgate.Runtime.Diagnostics;
-using Mossgate.Runtime.Input;
 using Mossgate.Runtime.Mathematics;
 using Mossgate.Runtime.Rendering;
 using Mossgate.Runtime.Scene;
@@ -27,7 +27,6 @@ namespace Mossgate.Game.UI.Hud;
 public sealed class FrameStatsOverlay : Component
 {
     public const string ObjectName = "FrameStatsOverlay", PlateName = "Plate", TextName = "Text";
-    public const string ToggleKey = "f3";
     public const float FontSize = 18f, Padding = 10f;
 
     /// <summary>Where the plate's top left corner stands, from the screen's top left: below the inventory button.</summary>
@@ -83,7 +82,7 @@ public sealed class FrameStatsOverlay : Component
     protected override void OnUpdate()
     {
         if (plate == null || label == null) return;
-        if (InputState.GetKeyDown(ToggleKey) && !KeyboardFocus.IsTyping) wanted = !wanted;
+        if (VoxelEngine.Input.KeyPressed(GameAction.Figures) && !KeyboardFocus.IsTyping) wanted = !wanted;
         bool show = wanted && Global.uiController is { IsDestroyed: false, IsPlaying: true };
         if (plate.SceneObject.ActiveSelf != show) plate.SceneObject.SetActive(show);
         if (!show) return;

@@ -1,12 +1,12 @@
 using System.Globalization;
 using System.Text;
+using Mossgate.Game.Bindings;
 using Mossgate.Game.Blocks;
 using Mossgate.Game.Content;
 using Mossgate.Game.Engine;
 using Mossgate.Game.Player;
 using Mossgate.Game.Settings;
 using Mossgate.Runtime.Diagnostics;
-using Mossgate.Runtime.Input;
 using Mossgate.Runtime.Mathematics;
 using Mossgate.Runtime.Scene;
 using Mossgate.Runtime.Storage;
@@ -29,8 +29,6 @@ public sealed class Hotbar : Component
 
     /// <summary>The slots of a first start: grass, dirt, stone, cobblestone, planks, a log, bricks, glass and a torch.</summary>
     public static readonly ushort[] DefaultSlots = SettingsKeys.DefaultHotbarSlots.ToArray();
-
-    private static readonly string[] DigitKeys = { "1", "2", "3", "4", "5", "6", "7", "8", "9" };
 
     public static readonly Color SlotColour = new(0.08f, 0.1f, 0.09f, 0.6f);
     public static readonly Color SelectedColour = new(1f, 0.86f, 0.3f, 1f);
@@ -91,13 +89,12 @@ public sealed class Hotbar : Component
         if (!restored) Restore();
         if (controller is { IsPlaying: true } && !KeyboardFocus.IsTyping)
         {
-            for (int i = 0; i < DigitKeys.Length; i++)
-                if (InputState.GetKeyDown(DigitKeys[i])) Select(i);
-            // Away from the player (up) goes to the slot on the left, as on every desktop hotbar.
-            float wheel = InputState.MouseScrollDelta;
-            if (wheel != 0f) Step(wheel > 0f ? -1 : 1);
-            if (InputState.GetGamepadButtonDown(GamepadButtons.LeftBumper)) Step(-1);
-            if (InputState.GetGamepadButtonDown(GamepadButtons.RightBumper)) Step(1);
+            var input = VoxelEngine.Input;
+            for (int i = 0; i < SlotCount; i++)
+                if (input.KeyPressed(BindingTable.SlotAction(i))) Select(i);
+            // The wheel away from the player (up) goes to the slot on the left, as on every desktop hotbar.
+            if (input.Pressed(GameAction.PreviousSlot)) Step(-1);
+            if (input.Pressed(GameAction.NextSlot)) Step(1);
         }
         TakeHeldBlock();
     }

@@ -143,9 +143,10 @@ internal sealed class OptionsPage(UI_Controller c)
         Panels.Show(c.optionsPanel, false);
     }
 
-    /// <summary>Closes the page of controls, back to the options.</summary>
+    /// <summary>Closes the page of controls, back to the options (first stopping a rebinding or its question, if one is open).</summary>
     public void CloseControls()
     {
+        if (c.controlsPanel?.GetComponent<ControlsPage>() is { } page && page.CancelOpen()) return;
         Panels.Show(c.controlsPanel, false);
         Panels.Show(c.optionsPanel, true);
     }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Mossgate.Game.Bindings;
 using Mossgate.Game.Blocks;
 using Mossgate.Game.Content;
 using Mossgate.Game.Engine;
@@ -26,8 +27,6 @@ public sealed class InventoryPointer : Component
     /// <summary>The plate of the item under the pointer, lighter than the others.</summary>
     public static readonly Color HoverBack = new(0.36f, 0.45f, 0.38f, 1f);
 
-    private static readonly string[] DigitKeys = { "1", "2", "3", "4", "5", "6", "7", "8", "9" };
-
     public UI_Controller? controller;
     public Text? label;
     public BlockCatalog? catalog;
@@ -46,8 +45,8 @@ public sealed class InventoryPointer : Component
         Hover(InputState.LastDevice == InputDevice.Touch ? null : ItemAt(InputState.MousePosition));
         if (hovered != null && IsBlockItem(hovered) && !KeyboardFocus.IsTyping && controller?.hotbar is { } bar)
         {
-            for (int i = 0; i < DigitKeys.Length; i++)
-                if (InputState.GetKeyDown(DigitKeys[i])) bar.Put(i, (ushort)ItemNames.IdOf(hovered, ushort.MaxValue));
+            for (int i = 0; i < Hud.Hotbar.SlotCount; i++)
+                if (VoxelEngine.Input.KeyPressed(BindingTable.SlotAction(i))) bar.Put(i, (ushort)ItemNames.IdOf(hovered, ushort.MaxValue));
         }
         ShowName();
     }
