@@ -7,7 +7,7 @@ namespace Mossgate.Game.UI;
 
 /// <summary>
 /// Entries that only the phone's host application can serve — reward videos, more games, the privacy entries, the
-/// e-mail line, notifications: hidden while there is no host (the desktop, unless <c>--host simulated</c> stands in),
+/// e-mail line: hidden while there is no host (the desktop, unless <c>--host simulated</c> stands in),
 /// with the controls around them moved to close the gap and a line reworded where it spoke of them. It follows the
 /// host when its panel shows and each frame while it does, and shows again only what it hid itself, so an entry the
 /// host's own answer hid stays hidden.
