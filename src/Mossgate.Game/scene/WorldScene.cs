@@ -1,12 +1,14 @@
 using System.Numerics;
 using Mossgate.Game.Blocks;
 using Mossgate.Game.Bridge;
+using Mossgate.Game.Building;
 using Mossgate.Game.Chunks;
 using Mossgate.Game.Content;
 using Mossgate.Game.Creatures;
 using Mossgate.Game.Engine;
 using Mossgate.Game.Environment;
 using Mossgate.Game.History;
+using Mossgate.Game.Lighting;
 using Mossgate.Game.Map;
 using Mossgate.Game.Player;
 using Mossgate.Game.Quality;
@@ -99,9 +101,13 @@ public static class WorldScene
             m.ChunkObject = chunk;
             m.ChunkMaterialCount = materials.Length;
         });
+        // The world's light hears every edit from the start.
+        root.AddComponent<WorldLight>();
         root.AddComponent<CharacterData>();
         root.AddComponent<WaterMurmur>();
         root.AddComponent<WorldMap>();
+        // The player's edits are recorded for undo from the first.
+        root.AddComponent<UndoRecorder>();
         // After the engine: its pause step saves, this one's takes the snapshot of that save.
         root.AddComponent<HistoryKeeper>();
     });
