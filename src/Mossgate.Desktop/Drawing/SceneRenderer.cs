@@ -35,6 +35,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly BasicEffect basic;
     private readonly AlphaTestEffect alphaTest;
     private readonly SkyRenderer sky;
+    private readonly LandPatchRenderer land;
     private readonly BoundingFrustum frustum = new(Matrix.Identity);
     private readonly List<DrawItem> opaque = new();
     private readonly List<DrawItem> cutout = new();
@@ -104,6 +105,7 @@ internal sealed class SceneRenderer : IDisposable
         basic.DirectionalLight2.Enabled = false;
         alphaTest = new AlphaTestEffect(device) { AlphaFunction = CompareFunction.Greater };
         sky = new SkyRenderer(device);
+        land = new LandPatchRenderer(device);
     }
 
     public Matrix View { get; private set; } = Matrix.Identity;
@@ -122,11 +124,16 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>Meshes with a GPU copy, for diagnostics.</summary>
     public int UploadedMeshCount => meshes.Count;
 
+    /// <summary>The far land's patches with a GPU copy and their bytes, for diagnostics.</summary>
+    public int LandPatchCount => land.Count;
+    public long LandPatchBytes => land.GpuBytes;
+
     public void Draw()
     {
         frame++;
         Triangles = 0;
         DrawCalls = 0;
+        land.BeginFrame();
         meshes.FreeReleased();
         if (frame % 300 == 0)
         {
@@ -160,26 +167,29 @@ internal sealed class SceneRenderer : IDisposable
         PrepareLight();
         Collect(camera, camPosition);
 
-        DrawPasses(opaque, cutout, glazing, transparent, camPosition, withSky: DrawSky);
+        DrawPasses(opaque, cutout, glazing, transparent, camPosition, withSky: DrawSky, withLand: true);
         if (viewOpaque.Count + viewCutout.Count > 0)
         {
             device.Clear(ClearOptions.DepthBuffer | ClearOptions.Stencil, Color.Transparent, 1f, 0);
             UseViewLight(camRotation);
-            DrawPasses(viewOpaque, viewCutout, glazing, transparent, camPosition, withSky: false);
+            DrawPasses(viewOpaque, viewCutout, glazing, transparent, camPosition, withSky: false, withLand: false);
         }
+        Triangles += land.Triangles;
+        DrawCalls += land.DrawCalls;
         device.BlendState = BlendState.Opaque;
         device.DepthStencilState = DepthStencilState.Default;
     }
 
-    // Opaque, then cut-out, then (with the sky) the sky where neither is, then glazing and then the other transparent
-    // surfaces, each nearest first; empties the lists.
+    // Opaque, then cut-out, then (with the land) the far land's, then (with the sky) the sky where none is, then
+    // glazing and then the other transparent surfaces, each nearest first, and the far water; empties the lists.
     private void DrawPasses(List<DrawItem> opaqueItems, List<DrawItem> cutoutItems, List<DrawItem> glazingItems, List<DrawItem> transparentItems,
-        Num.Vector3 camPosition, bool withSky)
+        Num.Vector3 camPosition, bool withSky, bool withLand)
     {
         device.BlendState = BlendState.Opaque;
         device.DepthStencilState = DepthStencilState.Default;
         foreach (var item in opaqueItems) DrawLit(item);
         foreach (var item in cutoutItems) DrawCutout(item);
+        if (withLand) land.DrawSolid(View, Projection);
         if (withSky) sky.Draw(camPosition, skyRotation, skyFieldOfView, device.Viewport.AspectRatio);
         device.BlendState = BlendState.AlphaBlend;
         // Glass first, so the water in front of it (or around it) blends over it.
@@ -194,6 +204,7 @@ internal sealed class SceneRenderer : IDisposable
         transparentItems.Sort(FrontToBack.Instance);
         device.DepthStencilState = nearestOnce;
         foreach (var item in transparentItems) DrawTransparent(item, camPosition);
+        if (withLand) land.DrawWater(View, Projection, nearestOnce);
         opaqueItems.Clear();
         cutoutItems.Clear();
         glazingItems.Clear();
@@ -466,6 +477,7 @@ internal sealed class SceneRenderer : IDisposable
         basic.Dispose();
         alphaTest.Dispose();
         sky.Dispose();
+        land.Dispose();
         wireframe.Dispose();
         nearestOnce.Dispose();
     }

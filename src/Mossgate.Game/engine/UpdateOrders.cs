@@ -22,6 +22,9 @@ public static class UpdateOrders
     /// <summary><c>ChunkMeshCreator</c>: the check for finished mesh builds, which uploads them.</summary>
     public const int MeshCreators = -90;
 
+    /// <summary><c>FarLand</c>: the far rings, after the uploads, so the columns the near chunks draw this frame are left out.</summary>
+    public const int FarLand = -85;
+
     /// <summary><c>PlayerController</c>: the movement step.</summary>
     public const int PlayerController = -80;
 

@@ -180,6 +180,9 @@ public sealed class ChunkDataFiles : Component
         return savedThisSession.Contains(key) ? FieldOf(index) : "";
     }
 
+    /// <summary>Whether the chunk was saved since the world was entered (what a world created by the last selection reads).</summary>
+    public static bool SavedThisSession(Index index) => savedThisSession.Contains(index.ToString());
+
     /// <summary>
     /// Caches the chunk's string (replacing an older one). A string a region file could not carry is refused (false).
     /// </summary>

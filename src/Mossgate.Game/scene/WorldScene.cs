@@ -5,6 +5,7 @@ using Mossgate.Game.Content;
 using Mossgate.Game.Creatures;
 using Mossgate.Game.Engine;
 using Mossgate.Game.Environment;
+using Mossgate.Game.FarView;
 using Mossgate.Game.History;
 using Mossgate.Game.Map;
 using Mossgate.Game.Player;
@@ -48,7 +49,9 @@ public static class WorldScene
         var player = PlayerTemplate.Create(WorldTemplate.Blocks, WorldTemplate.ChunkMaterials, Sky)
             .Instantiate(StartPosition, VectorMath.Euler(0f, StartYaw, 0f));
         var cameras = player.GetComponentsInChildren<Camera>(true).ToArray();
-        foreach (var camera in cameras) camera.SceneObject.AddComponent<RangeFog>();
+        var farLand = engine.GetComponent<FarLand>()!;
+        farLand.Player = player.Transform;
+        foreach (var camera in cameras) camera.SceneObject.AddComponent<RangeFog>(f => f.farLand = farLand);
         sun.AddComponent<SkyTint>(t =>
         {
             t.dayNight = sun.GetComponent<DayNightController>();
@@ -75,7 +78,7 @@ public static class WorldScene
 
     /// <summary>
     /// The engine object: the engine core on the world template's blocks, the chunk manager with the chunk template, the
-    /// creature store and the world map.
+    /// creature store, the world map and the far land.
     /// </summary>
     public static Template EngineTemplate() => new("Engine", root =>
     {
@@ -96,6 +99,8 @@ public static class WorldScene
         });
         root.AddComponent<CharacterData>();
         root.AddComponent<WorldMap>();
+        // The land beyond the world size out to the view distance, drawn only.
+        root.AddComponent<FarLand>();
         // After the engine: its pause step saves, this one's takes the snapshot of that save.
         root.AddComponent<HistoryKeeper>();
     });

@@ -20,7 +20,7 @@ public static class SettingsKeys
         InvertMouse = "InvertMouse", FieldOfView = "FieldOfView", OnScreenControls = "OnScreenControls",
         Language = "Language", FrameRate = "FrameRate", Minimap = "Minimap", Clouds = "Clouds",
         SmoothLighting = "SmoothLighting", SnapshotInterval = "SnapshotInterval", HistoryLimit = "HistoryLimit",
-        ExportHistory = "ExportHistory";
+        ExportHistory = "ExportHistory", ViewDistance = "ViewDistance";
 
     /// <summary>The world entered on the very first run.</summary>
     public const string DefaultWorldName = "默认世界";
@@ -28,7 +28,7 @@ public static class SettingsKeys
     public const int DefaultTerrainType = 0, DefaultAudioOn = 1, DefaultAutoSave = 1, DefaultPrivacy = 0, DefaultFlying = 0,
         DefaultNotify = 1, DefaultNaturalRotation = 0, DefaultThirdPerson = 0, DefaultWorldSize = 6, DefaultCoins = 0,
         DefaultSelectedCharacterID = 0, DefaultInfo = 0, DefaultHotbarSlot = 0, DefaultHeldBlock = BlockIds.Surface,
-        DefaultMinimap = 0, DefaultClouds = 1, DefaultSmoothLighting = 1, DefaultSnapshotInterval = 10, DefaultHistoryLimit = 0;
+        DefaultMinimap = 0, DefaultViewDistance = 16, DefaultClouds = 1, DefaultSmoothLighting = 1, DefaultSnapshotInterval = 10, DefaultHistoryLimit = 0;
 
     public const float DefaultTime = 0.5f;
 
@@ -79,5 +79,7 @@ public static class SettingsKeys
         new(ExportHistory, SettingType.Int, "0", false, "1 when Export puts the world's history into the archive too"),
         new(HistoryLimit, SettingType.Int, "0", false,
             "the most megabytes each world's history may use: 100, 500 or 2000; 0 no limit (the newest snapshot always stays)"),
+        new(ViewDistance, SettingType.Int, "16", false,
+            "how far the land is drawn, in chunks, 2 to 32; never less than the world size, whose near ring alone is streamed, collides and is saved"),
     };
 }

@@ -37,6 +37,9 @@ public static class FolderLayers
             // blueprints. They edit the world through chunks and the catalog below them; a blueprint's picture uses
             // the map's block colours.
             ["building"] = (1, ["map"]),
+            // The far land beyond the world size: drawn only, from the chunks, region files, generator and catalog
+            // below it; nothing of play knows it (the options and the fog above it set and read its view distance).
+            ["farview"] = (1, []),
 
             // 2: the menus, the host bridge, world backups and world history (which the world list and the command
             // line start; an export may carry the history, and the engine object carries the history's keeper).
