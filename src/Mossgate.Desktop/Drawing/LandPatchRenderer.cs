@@ -2,7 +2,6 @@ using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using Mossgate.Runtime.Rendering;
 using Num = System.Numerics;
-using RtTexture = Mossgate.Runtime.Rendering.Texture;
 
 namespace Mossgate.Desktop.Drawing;
 
@@ -11,8 +10,7 @@ namespace Mossgate.Desktop.Drawing;
 /// packed vertices once on the GPU, its cell size and origin in its world matrix, lit by the day's light
 /// (<see cref="RenderSettings.SkyLight"/>) and fogged as the near chunks are. The columns a patch leaves out
 /// (<see cref="LandPatch.VisibleColumns"/>, where the near chunks draw) are skipped, the rest drawn in as few calls
-/// as their order allows. Patches with <see cref="LandPatch.FlatTiles"/> take each tile's mean colour (an atlas made
-/// once from the tiles), so land too far for its texels to be seen does not flicker. Opaque and cut-out surfaces come
+/// as their order allows. Opaque and cut-out surfaces come
 /// with the near ones' (<see cref="DrawSolid"/>), water after the near transparent surfaces (<see cref="DrawWater"/>),
 /// so only the nearest water is blended. GPU copies of patches that went are freed. Without the chunk effect (a
 /// driver that refuses its shaders) nothing is drawn.
@@ -43,9 +41,6 @@ internal sealed class LandPatchRenderer : IDisposable
     private readonly List<LandPatch> stale = new();
     private readonly TextureCache textures;
     private readonly BoundingFrustum frustum = new(Matrix.Identity);
-    private Texture2D? flatAtlas;
-    private RtTexture? flatFrom;
-    private int flatVersion = int.MinValue;
     private int frame;
 
     public LandPatchRenderer(GraphicsDevice device)
@@ -92,6 +87,7 @@ internal sealed class LandPatchRenderer : IDisposable
         device.DepthStencilState = DepthStencilState.Default;
         device.RasterizerState = RasterizerState.CullCounterClockwise;
         DrawSurface(LandPatch.Opaque, ChunkSurface.Opaque, view, projection);
+        DrawSurface(LandPatch.Skirts, ChunkSurface.Opaque, view, projection);
         DrawSurface(LandPatch.Cutout, ChunkSurface.Cutout, view, projection);
     }
 
@@ -112,11 +108,11 @@ internal sealed class LandPatchRenderer : IDisposable
         for (int k = 0; k < sets.Count; k++)
         {
             var set = sets[k];
-            if (set.Materials.Count <= surface || set.Materials[surface] is not { } material || material.Texture == null) continue;
+            int slot = surface == LandPatch.Skirts ? LandPatch.Opaque : surface;
+            if (set.Materials.Count <= slot || set.Materials[slot] is not { } material || material.Texture == null) continue;
             if (Camera.Main is { } camera && (camera.CullingMask & (1u << set.SceneObject.Layer)) == 0) continue;
             var atlas = textures.Get(material.Texture, frame);
             bool prepared = false;
-            bool flat = false;
             foreach (var patch in set.Patches)
             {
                 if (patch.IsReleased || patch.IndexCount == 0) continue;
@@ -127,14 +123,8 @@ internal sealed class LandPatchRenderer : IDisposable
                 if (!prepared)
                 {
                     Prepare(technique, material, view, projection);
+                    effect!.SetAtlas(atlas, set.AtlasCell, set.AtlasPadding, set.AtlasTile);
                     prepared = true;
-                    flat = !patch.FlatTiles;
-                }
-                if (flat != patch.FlatTiles)
-                {
-                    flat = patch.FlatTiles;
-                    var texture = flat ? FlatAtlas(material.Texture, set) : atlas;
-                    effect!.SetAtlas(texture, set.AtlasCell, set.AtlasPadding, set.AtlasTile);
                 }
                 var world = Num.Matrix4x4.CreateScale(patch.CellSize) * Num.Matrix4x4.CreateTranslation(patch.Origin);
                 effect!.World = SpaceConversion.World(world);
@@ -168,7 +158,7 @@ internal sealed class LandPatchRenderer : IDisposable
     // The visible columns of one surface, each run of them one call: the columns' triangles follow one another.
     private void DrawColumns(LandPatch patch, int surface)
     {
-        int visible = patch.VisibleColumns;
+        int visible = Shown(patch, surface);
         int start = -1, count = 0;
         for (int c = 0; c < Columns; c++)
         {
@@ -198,9 +188,12 @@ internal sealed class LandPatchRenderer : IDisposable
         count = 0;
     }
 
+    // The columns of a surface drawn now: the visible ones; of the skirts, those beside a left-out column.
+    private static int Shown(LandPatch patch, int surface) => surface == LandPatch.Skirts ? patch.SkirtColumns : patch.VisibleColumns;
+
     private static bool HasTriangles(LandPatch patch, int surface)
     {
-        int visible = patch.VisibleColumns;
+        int visible = Shown(patch, surface);
         for (int c = 0; c < Columns; c++)
             if ((visible & (1 << c)) != 0 && patch.RangeCount[surface * Columns + c] > 0) return true;
         return false;
@@ -226,54 +219,11 @@ internal sealed class LandPatchRenderer : IDisposable
         return gpu;
     }
 
-    // The atlas with every cell filled with its tile's mean colour (alpha-weighted) and mean alpha.
-    private Texture2D FlatAtlas(RtTexture source, LandPatches set)
-    {
-        if (flatAtlas != null && flatFrom == source && flatVersion == source.Version) return flatAtlas;
-        flatAtlas?.Dispose();
-        flatFrom = source;
-        flatVersion = source.Version;
-        int w = source.Width, h = source.Height, cell = Math.Max(1, set.AtlasCell), pad = set.AtlasPadding, tile = Math.Max(1, set.AtlasTile);
-        var src = source.Pixels;
-        var dst = new byte[src.Length];
-        for (int cy = 0; cy + cell <= h; cy += cell)
-            for (int cx = 0; cx + cell <= w; cx += cell)
-            {
-                double r = 0, g = 0, b = 0, a = 0;
-                for (int y = cy + pad; y < cy + pad + tile && y < h; y++)
-                    for (int x = cx + pad; x < cx + pad + tile && x < w; x++)
-                    {
-                        int i = (y * w + x) * 4;
-                        double alpha = src[i + 3] / 255.0;
-                        r += src[i] * alpha;
-                        g += src[i + 1] * alpha;
-                        b += src[i + 2] * alpha;
-                        a += alpha;
-                    }
-                int texels = tile * tile;
-                byte R = (byte)(a > 0 ? Math.Clamp(r / a, 0, 255) : 0), G = (byte)(a > 0 ? Math.Clamp(g / a, 0, 255) : 0);
-                byte B = (byte)(a > 0 ? Math.Clamp(b / a, 0, 255) : 0), A = (byte)Math.Clamp(a / texels * 255.0, 0, 255);
-                for (int y = cy; y < cy + cell; y++)
-                    for (int x = cx; x < cx + cell; x++)
-                    {
-                        int i = (y * w + x) * 4;
-                        dst[i] = R;
-                        dst[i + 1] = G;
-                        dst[i + 2] = B;
-                        dst[i + 3] = A;
-                    }
-            }
-        flatAtlas = new Texture2D(device, w, h, false, SurfaceFormat.Color);
-        flatAtlas.SetData(dst);
-        return flatAtlas;
-    }
-
     public void Dispose()
     {
         foreach (var gpu in copies.Values) gpu.Dispose();
         copies.Clear();
         textures.Dispose();
-        flatAtlas?.Dispose();
         effect?.Dispose();
     }
 }

@@ -14,6 +14,7 @@ public sealed class FarCells
     private short[] ground = [], water = [], leaf = [];
     private ushort[] top = [], under = [], leafId = [];
     private readonly short[] sorted = new short[FarRings.CoarseCell * FarRings.CoarseCell];
+    private short shore;
 
     /// <summary>Cells along each side of the tile, without the border.</summary>
     public int Count { get; private set; }
@@ -34,8 +35,9 @@ public sealed class FarCells
     /// The cells of the tile whose first block column is (x0, z0), <paramref name="count"/> cells of
     /// <paramref name="cell"/> blocks a side, from <paramref name="columns"/> (which must cover the border cells).
     /// </summary>
-    public void From(FarColumns columns, int x0, int z0, int count, int cell)
+    public void From(FarColumns columns, int x0, int z0, int count, int cell, float seaLevel = float.NegativeInfinity)
     {
+        shore = (short)Math.Clamp(MathF.Floor(seaLevel) + 2, short.MinValue, short.MaxValue);
         if (cell < 1 || cell > FarRings.CoarseCell) throw new ArgumentOutOfRangeException(nameof(cell));
         Count = count;
         Cell = cell;
@@ -57,7 +59,7 @@ public sealed class FarCells
                         sorted[k++] = columns.Ground(bx + dx, bz + dz);
                 var span = sorted.AsSpan(0, area);
                 span.Sort();
-                short g = span[area / 2];
+                short median = span[area / 2], g = Step(median, cell, shore);
                 int at = At(i, j);
                 ground[at] = g;
                 if (g == None)
@@ -74,7 +76,7 @@ public sealed class FarCells
                     for (int dx = 0; dx < cell; dx++)
                     {
                         int x = bx + dx, z = bz + dz;
-                        if (!picked && columns.Ground(x, z) == g)
+                        if (!picked && columns.Ground(x, z) == median)
                         {
                             picked = true;
                             top[at] = columns.Top(x, z);
@@ -98,6 +100,15 @@ public sealed class FarCells
                 leaf[at] = crown ? l : None;
                 leafId[at] = crown ? l0 : (ushort)0;
             }
+    }
+
+    // Cells of four blocks take their ground in steps of two blocks (rounded half up) above the shore: half the
+    // walls, the same land a block at most away. Finer cells and the shore (where a block decides between beach and
+    // sea) keep every block.
+    private static short Step(short ground, int cell, short shore)
+    {
+        if (ground == None || cell < FarRings.CoarseCell || ground <= shore) return ground;
+        return (short)(FarColumns.FloorDiv(ground + 1, 2) * 2);
     }
 
     private static void Grow<T>(ref T[] array, int n)

@@ -88,7 +88,8 @@ public sealed class FarLand : Component
         patches = SceneObject.GetComponent<LandPatches>() ?? SceneObject.AddComponent<LandPatches>();
         var materials = WorldTemplate.ChunkMaterials;
         patches.Materials.Clear();
-        for (int s = 0; s < LandPatch.Surfaces && s < materials.Length; s++) patches.Materials.Add(materials[s]);
+        // Opaque, cut-out and water; the skirts are drawn with the opaque one.
+        for (int s = 0; s < 3 && s < materials.Length; s++) patches.Materials.Add(materials[s]);
         patches.AtlasCell = TileAtlas.Cell;
         patches.AtlasPadding = TileAtlas.Padding;
         patches.AtlasTile = TilePainter.Size;
@@ -391,7 +392,7 @@ public sealed class FarLand : Component
         const int all = (1 << LandPatch.MaxColumns) - 1;
         foreach (var tile in order)
         {
-            if (tile.Nearest > near + 2 || tile.Patch is { Parts: < LandPatch.MaxColumns })
+            if (tile.Nearest > near + FarRings.FineWidth || tile.Patch is { Parts: < LandPatch.MaxColumns })
             {
                 if (tile.NearColumns != 0)
                 {

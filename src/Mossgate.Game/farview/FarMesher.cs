@@ -58,6 +58,15 @@ public sealed class FarMesher
     public float MinY => minY;
     public float MaxY => maxY;
 
+    /// <summary>Quads of the last build by kind: ground tops, walls (skirts at the tile's edge included), water, crowns of leaves.</summary>
+    public int TopQuads { get; private set; }
+    public int WallQuads { get; private set; }
+    public int WaterQuads { get; private set; }
+    public int CrownQuads { get; private set; }
+
+    /// <summary>Quads of the skirts inside the tile, drawn only beside a column left out.</summary>
+    public int SkirtQuads { get; private set; }
+
     /// <summary>The parts built: 16 (a part per chunk column) or 1 (the whole tile).</summary>
     public int Parts { get; private set; }
 
@@ -73,6 +82,7 @@ public sealed class FarMesher
         cellSize = tileCells.Cell;
         perColumn = Math.Clamp(partCells, 1, 16);
         VertexCount = 0;
+        TopQuads = WallQuads = WaterQuads = CrownQuads = SkirtQuads = 0;
         Overflowed = false;
         Array.Clear(indexCounts);
         minY = float.MaxValue;
@@ -154,6 +164,8 @@ public sealed class FarMesher
                 face[2] = new(x1 * c, z1 * c);
                 face[3] = new(x0 * c, z1 * c);
                 Quad(water ? LandPatch.Blended : LandPatch.Opaque, tile, TopShade, Vector3.UnitY);
+                if (water) WaterQuads++;
+                else TopQuads++;
                 NoteRow(h);
             }
     }
@@ -212,48 +224,75 @@ public sealed class FarMesher
         {
             for (int line = 0; line < a; line++)
             {
-                int runStart = 0;
-                Wall run = default;
-                bool open = false;
+                var wall = new WallRun(LandPatch.Opaque);
+                var extra = new WallRun(LandPatch.Skirts);
                 for (int t = 0; t < a; t++)
                 {
                     int i = i0 + (dx != 0 ? line : t), j = j0 + (dx != 0 ? t : line);
                     int ni = i + dx, nj = j + dz;
-                    bool seam = ni < i0 || ni >= i0 + a || nj < j0 || nj >= j0 + a;
-                    var wall = WallOf(i, j, ni, nj, seam, skirt);
-                    if (open && wall.Equals(run)) continue;
-                    if (open) EmitWall(i0, j0, dx, dz, line, runStart, t, run);
-                    open = !wall.IsEmpty;
-                    run = wall;
-                    runStart = t;
+                    bool partEdge = ni < i0 || ni >= i0 + a || nj < j0 || nj >= j0 + a;
+                    bool tileEdge = ni < 0 || ni >= cells.Count || nj < 0 || nj >= cells.Count;
+                    WallsOf(i, j, ni, nj, partEdge, tileEdge, skirt, out var exact, out var below);
+                    Run(ref wall, exact, t, i0, j0, dx, dz, line);
+                    Run(ref extra, below, t, i0, j0, dx, dz, line);
                 }
-                if (open) EmitWall(i0, j0, dx, dz, line, runStart, a, run);
+                Run(ref wall, default, a, i0, j0, dx, dz, line);
+                Run(ref extra, default, a, i0, j0, dx, dz, line);
             }
         }
     }
 
-    private Wall WallOf(int i, int j, int ni, int nj, bool seam, int skirt)
+    // Walls of one surface along a line, cells of the same wall merged.
+    private struct WallRun
     {
+        public readonly int Surface;
+        public Wall Open;
+        public int Start;
+
+        public WallRun(int surface) => Surface = surface;
+    }
+
+    private void Run(ref WallRun run, in Wall next, int t, int i0, int j0, int dx, int dz, int line)
+    {
+        if (!run.Open.IsEmpty && next.Equals(run.Open)) return;
+        if (!run.Open.IsEmpty) EmitWall(run.Surface, i0, j0, dx, dz, line, run.Start, t, run.Open);
+        run.Open = next;
+        run.Start = t;
+    }
+
+    // The wall of cell (i, j) towards (ni, nj) where the neighbour is lower, and, along the edge of a part, the skirt
+    // below the lower side: with the wall at the tile's edge (where the next tile may have another cell size), apart
+    // from it inside the tile (drawn only while a neighbouring part is left out for the near chunks).
+    private void WallsOf(int i, int j, int ni, int nj, bool partEdge, bool tileEdge, int skirt, out Wall exact, out Wall below)
+    {
+        exact = below = default;
         short g = cells.Ground(i, j);
-        if (g == FarCells.None) return default;
+        if (g == FarCells.None) return;
         short n = cells.Ground(ni, nj);
         int high = g + 1;
         int neighbour = n == FarCells.None ? high - skirt : n + 1;
-        int low = seam ? Math.Min(high, neighbour) - skirt : neighbour;
-        if (low >= high) return default;
         short upper = look.SideTile(cells.Top(i, j)), lower = look.SideTile(cells.Under(i, j));
-        return new Wall(low, high, upper, lower);
-    }
-
-    private void EmitWall(int i0, int j0, int dx, int dz, int line, int from, int to, in Wall wall)
-    {
-        if (wall.Upper == wall.Lower || wall.High - wall.Low <= 1)
+        int floor = Math.Min(high, neighbour);
+        if (tileEdge)
         {
-            WallQuad(LandPatch.Opaque, i0, j0, dx, dz, line, from, to, wall.Low, wall.High, wall.Upper);
+            exact = new Wall(floor - skirt, high, upper, lower);
             return;
         }
-        WallQuad(LandPatch.Opaque, i0, j0, dx, dz, line, from, to, wall.High - 1, wall.High, wall.Upper);
-        WallQuad(LandPatch.Opaque, i0, j0, dx, dz, line, from, to, wall.Low, wall.High - 1, wall.Lower);
+        if (neighbour < high) exact = new Wall(neighbour, high, upper, lower);
+        if (partEdge) below = new Wall(floor - skirt, floor, floor == high ? upper : lower, lower);
+    }
+
+    // The top block's side on the wall's top row and the block under it below; cells of four blocks, too far for the
+    // rows to be told apart, take the top block's side all the way down (one quad instead of two).
+    private void EmitWall(int surface, int i0, int j0, int dx, int dz, int line, int from, int to, in Wall wall)
+    {
+        if (wall.Upper == wall.Lower || wall.High - wall.Low <= 1 || cellSize >= FarRings.CoarseCell)
+        {
+            WallQuad(surface, i0, j0, dx, dz, line, from, to, wall.Low, wall.High, wall.Upper);
+            return;
+        }
+        WallQuad(surface, i0, j0, dx, dz, line, from, to, wall.High - 1, wall.High, wall.Upper);
+        WallQuad(surface, i0, j0, dx, dz, line, from, to, wall.Low, wall.High - 1, wall.Lower);
     }
 
     // A wall facing (dx, dz) on the edge of cells from..to of the line, from block height low to high.
@@ -294,6 +333,9 @@ public sealed class FarMesher
             shade = SideShadeZ;
         }
         Quad(surface, tile, shade, outward);
+        if (surface == LandPatch.Cutout) CrownQuads++;
+        else if (surface == LandPatch.Skirts) SkirtQuads++;
+        else WallQuads++;
         NoteRow(high - 1);
     }
 
@@ -321,13 +363,14 @@ public sealed class FarMesher
                 face[2] = new((i + 1) * c, (j + 1) * c);
                 face[3] = new(i * c, (j + 1) * c);
                 Quad(LandPatch.Cutout, topTile, TopShade, Vector3.UnitY);
+                CrownQuads++;
                 foreach (var (dx, dz) in Directions)
                 {
                     short nl = cells.Leaf(i + dx, j + dz);
                     if (nl != FarCells.None)
                     {
-                        int nBottom = Math.Max(cells.Ground(i + dx, j + dz) + 1, nl - 2);
-                        if (nBottom <= bottom && nl + 1 >= topY) continue;
+                        // A crown beside it as high or higher hides this side but for a sliver under the crowns.
+                        if (nl >= l) continue;
                     }
                     int line = dx != 0 ? i - i0 : j - j0, along = dx != 0 ? j - j0 : i - i0;
                     WallQuad(LandPatch.Cutout, i0, j0, dx, dz, line, along, along + 1, bottom, topY, sideTile);

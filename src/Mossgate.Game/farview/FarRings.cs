@@ -14,7 +14,7 @@ public static class FarRings
     public const int MinViewDistance = 2, MaxViewDistance = 32, DefaultViewDistance = Settings.SettingsKeys.DefaultViewDistance;
 
     /// <summary>How many chunks beyond the near ring the fine ring reaches at least.</summary>
-    public const int FineWidth = 4;
+    public const int FineWidth = 2;
 
     /// <summary>The cell sizes of the two rings, in blocks.</summary>
     public const int FineCell = 2, CoarseCell = 4;

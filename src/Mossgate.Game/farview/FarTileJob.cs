@@ -36,6 +36,9 @@ public sealed class FarTileJob
 
     public bool Overflowed;
 
+    /// <summary>Quads of the build by kind (ground tops, walls, water, crowns, skirts inside the tile), for the figures.</summary>
+    public int TopQuads, WallQuads, WaterQuads, CrownQuads, SkirtQuads;
+
     /// <summary>Builds the tile; never throws (a failure is kept in <see cref="Error"/>).</summary>
     public void Run(FarBlockLook look, FarRegionFiles files, FarArrays arrays)
     {
@@ -49,12 +52,12 @@ public sealed class FarTileJob
             int count = tileBlocks / Cell;
             int x0 = TileX * tileBlocks, z0 = TileZ * tileBlocks;
             columns.Read(Sources, look, files, x0 - Cell, z0 - Cell, tileBlocks + 2 * Cell);
-            cells.From(columns, x0, z0, count, Cell);
-            // Next to the near chunks a tile leaves out the chunk columns they draw; farther out it is one part.
-            mesher.Build(cells, look, side, Cell == FarRings.FineCell ? side / Cell : count);
+            // Flat land keeps every block: it has one height, no walls to save.
+            cells.From(columns, x0, z0, count, Cell, Sources.TerrainKind == 0 ? Sources.SeaLevel : float.PositiveInfinity);
+            // A part per chunk column, so the tile can leave out those the near chunks draw.
+            mesher.Build(cells, look, side, side / Cell);
             var patch = mesher.ToPatch(arrays.Vertices, arrays.Indices);
             patch.Origin = new Vector3(x0 - 0.5f, -0.5f, z0 - 0.5f);
-            patch.FlatTiles = Cell >= FarRings.CoarseCell;
             patch.Bounds = new Bounds(
                 patch.Origin + new Vector3(0f, mesher.MinY * Cell, 0f),
                 patch.Origin + new Vector3(tileBlocks, mesher.MaxY * Cell, tileBlocks));
@@ -62,6 +65,11 @@ public sealed class FarTileJob
             mesher.RowHigh.CopyTo(RowHigh, 0);
             Overflowed = mesher.Overflowed;
             patch.Parts = mesher.Parts;
+            TopQuads = mesher.TopQuads;
+            WallQuads = mesher.WallQuads;
+            WaterQuads = mesher.WaterQuads;
+            CrownQuads = mesher.CrownQuads;
+            SkirtQuads = mesher.SkirtQuads;
             Patch = patch;
         }
         catch (Exception e)

@@ -6,7 +6,7 @@ using Mossgate.Runtime.UI;
 namespace Mossgate.Game.UI;
 
 /// <summary>
-/// The options panel: on the left the sensitivity, field-of-view, world-size and time-of-day sliders, each with its
+/// The options panel: on the left the sensitivity, field-of-view, world-size, view-distance and time-of-day sliders, each with its
 /// value, and below them the frame rate; in the middle the toggles; on the right the language, the on-screen controls, the controls page, the
 /// privacy-policy link, clearing all settings and the clouds; cancel and save below. Each option is built by its own method.
 /// </summary>
@@ -28,7 +28,7 @@ internal static class OptionsPanel
         Sliders(t, c, -350f);
         Toggles(t, c, 70f);
         DesktopChoices(t, c, 420f);
-        FrameRateOption.Build(t, new Vector2(-350f, -182f), 420f);
+        FrameRateOption.Build(t, new Vector2(-350f, -196f), 420f);
 
         MenuStyle.Button(t, CancelName, "取消", "Cancel", new Vector2(-140f, -282f), new Vector2(240f, 62f), MenuStyle.Secondary, c.CloseOptions);
         MenuStyle.Button(t, SaveName, "保存", "Save", new Vector2(140f, -282f), new Vector2(240f, 62f), MenuStyle.Accent, c.SaveOptions);
@@ -37,16 +37,28 @@ internal static class OptionsPanel
         return screen.SceneObject;
     }
 
-    // The left column: look sensitivity, field of view, world size and time of day, each with its value.
+    // The left column: look sensitivity, field of view, world size, view distance and time of day, each with its value.
     private static void Sliders(Transform t, UI_Controller c, float x)
     {
-        c.sliderSensitivity = SliderRow(t, "Slider_Sensitivity", "视角灵敏度", "Look sensitivity", x, 214f,
+        const float step = 80f;
+        float y = 220f;
+        c.sliderSensitivity = SliderRow(t, "Slider_Sensitivity", "视角灵敏度", "Look sensitivity", x, y,
             UI_Controller.SensitivityMin, UI_Controller.SensitivityMax, false, v => v.ToString("0.0", CultureInfo.InvariantCulture) + "×");
-        FieldOfViewSlider(t, c, x, 114f);
-        c.sliderWorldSize = SliderRow(t, "Slider_WorldSize", "世界大小", "World size", x, 14f,
+        FieldOfViewSlider(t, c, x, y -= step);
+        c.sliderWorldSize = SliderRow(t, "Slider_WorldSize", "世界大小", "World size", x, y -= step,
             UI_Controller.WorldSizeMin, UI_Controller.WorldSizeMax, true, v => ((int)v).ToString(CultureInfo.InvariantCulture));
-        c.sliderTime = SliderRow(t, "Slider_Time", "时间", "Time of day", x, -86f, 0f, 1f, false, ClockText);
+        ViewDistanceSlider(t, c, x, y -= step);
+        c.sliderTime = SliderRow(t, "Slider_Time", "时间", "Time of day", x, y - step, 0f, 1f, false, ClockText);
         c.sliderTime.OnValueChanged.AddPersistentListener(_ => c.OnValChange());
+    }
+
+    // How far the land is drawn: never less than the world size, which the two sliders keep.
+    private static void ViewDistanceSlider(Transform t, UI_Controller c, float x, float y)
+    {
+        c.sliderViewDistance = SliderRow(t, "Slider_ViewDistance", "视距", "View distance", x, y,
+            UI_Controller.ViewDistanceMin, UI_Controller.ViewDistanceMax, true, v => ((int)v).ToString(CultureInfo.InvariantCulture));
+        c.sliderViewDistance.OnValueChanged.AddPersistentListener(_ => c.KeepViewDistanceAboveWorldSize(worldSizeMoved: false));
+        c.sliderWorldSize!.OnValueChanged.AddPersistentListener(_ => c.KeepViewDistanceAboveWorldSize(worldSizeMoved: true));
     }
 
     private static void FieldOfViewSlider(Transform t, UI_Controller c, float x, float y) =>

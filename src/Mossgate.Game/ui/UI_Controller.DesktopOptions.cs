@@ -43,6 +43,7 @@ public sealed partial class UI_Controller
         toggleClouds?.SetIsOnWithoutNotify(clouds);
         SkyTint.ShowClouds = clouds;
         ApplySmoothLighting();
+        ApplyViewDistance();
     }
 
     // The save button's part for the desktop options.
@@ -54,6 +55,7 @@ public sealed partial class UI_Controller
         SaveMinimap();
         if (toggleClouds != null) SettingsStore.SetInt(SettingsKeys.Clouds, toggleClouds.IsOn ? 1 : 0);
         SaveSmoothLighting();
+        SaveViewDistance();
         ApplyDesktopOptions();
     }
 

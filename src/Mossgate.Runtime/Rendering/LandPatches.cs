@@ -4,7 +4,7 @@ namespace Mossgate.Runtime.Rendering;
 
 /// <summary>
 /// Draws a set of <see cref="LandPatch"/>es with its object's layer: surface s with material slot s (opaque,
-/// cut-out, blended), the texture of each an atlas of square cells (<see cref="AtlasCell"/> texels each, the tile
+/// cut-out, blended; the skirts with the opaque one), the texture of each an atlas of square cells (<see cref="AtlasCell"/> texels each, the tile
 /// <see cref="AtlasPadding"/> texels in from its corner, <see cref="AtlasTile"/> texels wide) whose tiles a vertex names
 /// by their place, row by row. The owner adds and removes patches; the host draws them after the opaque and
 /// cut-out renderers.
