@@ -233,7 +233,8 @@ internal sealed class MossgateGame : XnaGame
         FrameFigures.RecordDrawnFrame(frameSeconds, updateMilliseconds, drawMilliseconds, scene.Triangles, scene.DrawCalls);
         stats?.Write(frameSeconds * 1000f, updateMilliseconds, drawMilliseconds, FrameFigures.ChunkWorkMilliseconds, scene.Triangles,
             scene.DrawCalls, FrameFigures.LoadedChunks, FrameFigures.MeshedChunks, GC.GetTotalMemory(false) / (1024f * 1024f), stepsSinceDrawn,
-            FrameFigures.NeededChunks, GC.GetTotalAllocatedBytes(false) / (1024f * 1024f));
+            FrameFigures.NeededChunks, GC.GetTotalAllocatedBytes(false) / (1024f * 1024f), scene.LandTriangles, scene.LandPatchCount,
+            scene.LandPatchBytes / (1024f * 1024f));
         stepsSinceDrawn = 0;
         base.Draw(gameTime);
         if (last || Application.QuitRequested) Exit();

@@ -124,9 +124,10 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>Meshes with a GPU copy, for diagnostics.</summary>
     public int UploadedMeshCount => meshes.Count;
 
-    /// <summary>The far land's patches with a GPU copy and their bytes, for diagnostics.</summary>
+    /// <summary>The far land's patches with a GPU copy, their bytes and the triangles drawn of them in the last frame.</summary>
     public int LandPatchCount => land.Count;
     public long LandPatchBytes => land.GpuBytes;
+    public int LandTriangles => land.Triangles;
 
     public void Draw()
     {

@@ -3,7 +3,8 @@ namespace Mossgate.Game.FarView;
 /// <summary>
 /// A tile's land in cells of <see cref="Cell"/> × <see cref="Cell"/> block columns, with one cell more on every side
 /// (the neighbours' cells, for the walls at the tile's edge): each cell's ground top is the upper median of its block
-/// columns' (so a lone trunk or post does not lift it), with that column's top block and the block under it; its
+/// columns' (so a lone trunk or post does not lift it), with that column's top block and the block under it, and the
+/// lowest of them is kept (how deep a skirt must reach); its
 /// water is the highest water over its ground; it has a crown of leaves when at least half its columns have leaves
 /// over it. Heights are block heights (y of the top block). Filled on a worker.
 /// </summary>
@@ -11,7 +12,7 @@ public sealed class FarCells
 {
     public const short None = FarColumns.None;
 
-    private short[] ground = [], water = [], leaf = [];
+    private short[] ground = [], low = [], water = [], leaf = [];
     private ushort[] top = [], under = [], leafId = [];
     private readonly short[] sorted = new short[FarRings.CoarseCell * FarRings.CoarseCell];
     private short shore;
@@ -22,6 +23,9 @@ public sealed class FarCells
     public int Cell { get; private set; }
 
     public short Ground(int i, int j) => ground[At(i, j)];
+
+    /// <summary>The lowest ground top of the cell's block columns: the lowest the land there can be drawn, near or far.</summary>
+    public short Low(int i, int j) => low[At(i, j)];
     public short Water(int i, int j) => water[At(i, j)];
     public short Leaf(int i, int j) => leaf[At(i, j)];
     public ushort Top(int i, int j) => top[At(i, j)];
@@ -43,6 +47,7 @@ public sealed class FarCells
         Cell = cell;
         int n = (count + 2) * (count + 2);
         Grow(ref ground, n);
+        Grow(ref low, n);
         Grow(ref water, n);
         Grow(ref leaf, n);
         Grow(ref top, n);
@@ -62,6 +67,7 @@ public sealed class FarCells
                 short median = span[area / 2], g = Step(median, cell, shore);
                 int at = At(i, j);
                 ground[at] = g;
+                low[at] = span[0];
                 if (g == None)
                 {
                     water[at] = leaf[at] = None;

@@ -9,15 +9,16 @@ namespace Mossgate.Game.FarView;
 /// be left out on its own (a part is a chunk column in the fine ring, next to the near chunks, and the whole tile in
 /// the coarse ring): the ground's tops (cells of one height and tile merged into larger quads), its walls where a
 /// neighbour cell is lower (merged along the edge), water surfaces and crowns of leaves. Along the edge of a part
-/// every wall reaches <see cref="SkirtCells"/> cells below the lower of the two sides: the land next to it may be
-/// drawn by the near chunks or at another cell size, a little higher or lower, and the skirt closes the gap (hidden
-/// inside the neighbour's ground wherever the neighbour is higher). The far land is lit by the open sky alone; each
+/// every wall reaches below the lowest ground top of the block columns on either side (and
+/// <see cref="SkirtMargin"/> more): the land next to it may be drawn by the near chunks or at another cell size,
+/// anywhere down to that, and the skirt closes the gap (hidden inside the neighbour's ground wherever the neighbour
+/// is higher). The far land is lit by the open sky alone; each
 /// face keeps the shade of its direction as the near chunks shade it. Reused from job to job on a worker.
 /// </summary>
 public sealed class FarMesher
 {
-    /// <summary>How far a column's edge walls reach below the lower side, in cells.</summary>
-    public const int SkirtCells = 2;
+    /// <summary>How far a skirt reaches below the lowest ground top of the two cells beside it, in blocks.</summary>
+    public const int SkirtMargin = 1;
 
     /// <summary>The top of a full water block above its cell's floor, in blocks.</summary>
     public const float WaterSurface = BlockModels.WaterTop + 0.5f;
@@ -219,7 +220,6 @@ public sealed class FarMesher
     private void Walls(int i0, int j0)
     {
         int a = perColumn;
-        int skirt = SkirtCells * (int)cellSize;
         foreach (var (dx, dz) in Directions)
         {
             for (int line = 0; line < a; line++)
@@ -232,7 +232,7 @@ public sealed class FarMesher
                     int ni = i + dx, nj = j + dz;
                     bool partEdge = ni < i0 || ni >= i0 + a || nj < j0 || nj >= j0 + a;
                     bool tileEdge = ni < 0 || ni >= cells.Count || nj < 0 || nj >= cells.Count;
-                    WallsOf(i, j, ni, nj, partEdge, tileEdge, skirt, out var exact, out var below);
+                    WallsOf(i, j, ni, nj, partEdge, tileEdge, out var exact, out var below);
                     Run(ref wall, exact, t, i0, j0, dx, dz, line);
                     Run(ref extra, below, t, i0, j0, dx, dz, line);
                 }
@@ -261,25 +261,27 @@ public sealed class FarMesher
     }
 
     // The wall of cell (i, j) towards (ni, nj) where the neighbour is lower, and, along the edge of a part, the skirt
-    // below the lower side: with the wall at the tile's edge (where the next tile may have another cell size), apart
-    // from it inside the tile (drawn only while a neighbouring part is left out for the near chunks).
-    private void WallsOf(int i, int j, int ni, int nj, bool partEdge, bool tileEdge, int skirt, out Wall exact, out Wall below)
+    // down to below the lowest ground of both cells: with the wall at the tile's edge (where the next tile may have
+    // another cell size), apart from it inside the tile (drawn only while a neighbouring part is left out for the near
+    // chunks).
+    private void WallsOf(int i, int j, int ni, int nj, bool partEdge, bool tileEdge, out Wall exact, out Wall below)
     {
         exact = below = default;
         short g = cells.Ground(i, j);
         if (g == FarCells.None) return;
         short n = cells.Ground(ni, nj);
         int high = g + 1;
-        int neighbour = n == FarCells.None ? high - skirt : n + 1;
+        int neighbour = n == FarCells.None ? high : n + 1;
         short upper = look.SideTile(cells.Top(i, j)), lower = look.SideTile(cells.Under(i, j));
         int floor = Math.Min(high, neighbour);
+        int lowest = Math.Min(cells.Low(i, j), n == FarCells.None ? g : cells.Low(ni, nj)) + 1 - SkirtMargin;
         if (tileEdge)
         {
-            exact = new Wall(floor - skirt, high, upper, lower);
+            exact = new Wall(Math.Min(floor, lowest), high, upper, lower);
             return;
         }
         if (neighbour < high) exact = new Wall(neighbour, high, upper, lower);
-        if (partEdge) below = new Wall(floor - skirt, floor, floor == high ? upper : lower, lower);
+        if (partEdge && lowest < floor) below = new Wall(lowest, floor, floor == high ? upper : lower, lower);
     }
 
     // The top block's side on the wall's top row and the block under it below; cells of four blocks, too far for the
