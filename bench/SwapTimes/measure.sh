@@ -23,10 +23,10 @@ lib=/tmp/mossgate-swaptimes.so
 data=$(mktemp -d /tmp/mossgate-measure.XXXXXX)
 mkdir -p "$data/Mossgate/Worlds/默认世界"
 printf 58964 > "$data/Mossgate/Worlds/默认世界/seed"
-# MEASURE_INTS adds stored options, e.g. MEASURE_INTS='"SmoothLighting":0'.
+# MEASURE_INTS and MEASURE_FLOATS add stored options, e.g. MEASURE_INTS='"SmoothLighting":0' MEASURE_FLOATS='"Brightness":1'.
 ints=${MEASURE_INTS:-}
 [ "$scenario" = fly ] && ints=${ints:+$ints,}'"Flying":1'
-printf '{"ints":{"WorldSize":%d%s}}' "$size" "${ints:+,$ints}" > "$data/settings.json"
+printf '{"ints":{"WorldSize":%d%s},"floats":{%s}}' "$size" "${ints:+,$ints}" "${MEASURE_FLOATS:-}" > "$data/settings.json"
 export MEASURE_DLL=$dll MEASURE_DATA=$data MEASURE_OUT=$out MEASURE_SCENARIO=$scenario MEASURE_LIB=$lib
 export MEASURE_ARGS="$*" MEASURE_KEYS=${MEASURE_KEYS:-} MEASURE_COUNTERS=${MEASURE_COUNTERS:-}
 xvfb-run -a -s "-screen 0 1920x1080x24" bash -c '

@@ -45,6 +45,8 @@ public static class CommandLine
           --restore WORLD SNAPSHOT
                                put the world WORLD back as it was at SNAPSHOT and exit, without a window;
                                the state before becomes a snapshot, so the restore can be undone
+          --bindings           print every action with its keyboard-and-mouse and gamepad binding as set
+                               in the options' Controls page, one a line, and exit (only reads)
           --blueprint-info FILE
                                print what the blueprint FILE holds (name, format, size, blocks by name) and exit
           --verbose            show every log line in the terminal (by default only warnings and errors;
@@ -72,11 +74,13 @@ public static class CommandLine
                 inlineValue = word[(eq + 1)..];
             }
 
-            if (name is "--help" or "-h" or "--verbose" or "--no-sky")
+            if (name is "--help" or "-h" or "--verbose" or "--no-sky" or "--bindings")
             {
                 if (inlineValue != null) return Fail(out error, $"{name} takes no value.");
+                if (name == "--bindings" && !seen.Add(name)) return Fail(out error, $"{name} is given more than once.");
                 if (name == "--verbose") result.Verbose = true;
                 else if (name == "--no-sky") result.NoSky = true;
+                else if (name == "--bindings") result.PrintBindings = true;
                 else result.ShowHelp = true;
                 continue;
             }
@@ -124,6 +128,8 @@ public static class CommandLine
         foreach (var alone in new[] { "--history", "--restore" })
             if (seen.Contains(alone) && seen.FirstOrDefault(n => n != alone && n != "--data-dir") is { } with)
                 return Fail(out error, $"{alone} works without opening the window; {with} cannot go with it.");
+        if (result.PrintBindings && seen.FirstOrDefault(n => n is not ("--bindings" or "--data-dir" or "--lang")) is { } beside)
+            return Fail(out error, $"--bindings prints the bindings and exits; {beside} cannot go with it (only --data-dir and --lang can).");
         if (result.BlueprintInfoPath != null && seen.FirstOrDefault(n => n != "--blueprint-info") is { } alongside)
             return Fail(out error, $"--blueprint-info prints what a blueprint holds and exits; {alongside} cannot go with it.");
         if (result.IconPath != null && seen.FirstOrDefault(n => n != "--icon") is { } besides)

@@ -1,6 +1,7 @@
 using Mossgate.Game.Engine;
 using Mossgate.Game.History;
 using Mossgate.Game.UI;
+using Mossgate.Game.UI.Worlds;
 using Mossgate.Runtime.Diagnostics;
 using Mossgate.Runtime.Storage;
 using Mossgate.Runtime.Timing;

@@ -35,6 +35,9 @@ public sealed class LaunchArguments
     /// <summary>The snapshot <c>--restore</c> puts back, or null.</summary>
     public string? RestoreSnapshot { get; set; }
 
+    /// <summary>Print the bindings table as the player has set it (instead of playing).</summary>
+    public bool PrintBindings { get; set; }
+
     /// <summary>The blueprint file to describe (instead of playing), or null.</summary>
     public string? BlueprintInfoPath { get; set; }
 

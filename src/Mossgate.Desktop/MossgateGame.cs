@@ -213,6 +213,14 @@ internal sealed class MossgateGame : XnaGame
         var pp = GraphicsDevice.PresentationParameters;
         // The devices once more: what the mouse did since the last game frame turns the drawn view.
         input?.Feed(this, pp.BackBufferWidth, pp.BackBufferHeight);
+        int? stopAfter = options.StopAfterFrames;
+        bool last = stopAfter.HasValue && gameFrames >= stopAfter.Value;
+        // The run's closing picture is drawn into a target of its own: covered parts of a window's back buffer are undefined.
+        using var pictureTarget = last && options.PicturePath != null
+            ? new RenderTarget2D(GraphicsDevice, pp.BackBufferWidth, pp.BackBufferHeight, false, SurfaceFormat.Color,
+                DepthFormat.Depth24Stencil8)
+            : null;
+        if (pictureTarget != null) GraphicsDevice.SetRenderTarget(pictureTarget);
         if (chunkShowcase != null) chunkShowcase.Draw(scene);
         else scene.Draw();
         passContext.Width = pp.BackBufferWidth;
@@ -222,10 +230,11 @@ internal sealed class MossgateGame : XnaGame
         foreach (var pass in passes) pass.Draw(passContext);
         while (Screenshots.TryTake(out string shot)) Screenshots.Report(shot, ScreenCapture.Save(GraphicsDevice, shot));
 
-        int? stopAfter = options.StopAfterFrames;
-        bool last = stopAfter.HasValue && gameFrames >= stopAfter.Value;
-        if (last && options.PicturePath != null && !ScreenCapture.Save(GraphicsDevice, options.PicturePath))
-            ExitCode = 1;
+        if (pictureTarget != null)
+        {
+            GraphicsDevice.SetRenderTarget(null);
+            if (!ScreenCapture.Save(pictureTarget, options.PicturePath!)) ExitCode = 1;
+        }
         // The picture is handed to the driver before the chunk work, which then runs while it is drawn.
         GlFlush.Submit();
         float drawMilliseconds = (float)((clock.ElapsedTicks - start) * 1000.0 / Stopwatch.Frequency);

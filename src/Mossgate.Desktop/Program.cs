@@ -33,6 +33,7 @@ public static class Program
         // The map picture needs no window, no display and no lock: it only reads the world.
         if (options.MapWorld != null) return MapCommand.Run(options, Console.Out, Console.Error);
         if (options.BlueprintInfoPath != null) return BlueprintInfoCommand.Run(options, Console.Out, Console.Error);
+        if (options.PrintBindings) return BindingsCommand.Run(options, Console.Out, Console.Error);
         if (MissingDisplay() is string why)
         {
             Console.Error.WriteLine($"Mossgate: there is no display to open the window on ({why}).");
@@ -95,7 +96,7 @@ public static class Program
         if (options.World != null)
         {
             LaunchOptions.WorldName = options.World;
-            SettingsStore.SetString(SettingsKeys.WorldName, options.World);
+            SettingsKeys.WorldName.Write(options.World);
         }
     }
 }

@@ -57,6 +57,7 @@ public static class RuntimeReset
         FrameFigures.Reset();
         DrawRate.Reset();
         AudioSource.ResetAll();
+        AudioListener.ResetAll();
         HostBridge.Reset();
         Application.Reset();
         foreach (var h in hooks.ToArray()) h();

@@ -52,6 +52,8 @@ public class CommandLineTests
         { ["--data-dir", "/tmp/x", "--restore", "北山", "2027-01-03_20-15-07", "--verbose"], "data=/tmp/x history=北山 restore=2027-01-03_20-15-07 " +
             "verbose" },
         { ["--blueprint-info", "blueprints/小屋.mgbp", "--verbose"], "blueprint=blueprints/小屋.mgbp verbose" },
+        { ["--bindings"], "bindings" },
+        { ["--data-dir", "/tmp/x", "--bindings", "--lang", "zh"], "data=/tmp/x lang=zh bindings" },
     };
 
     [Theory]
@@ -123,6 +125,9 @@ public class CommandLineTests
         { ["--restore", "w"], "--restore needs a world and a snapshot: --restore WORLD SNAPSHOT" },
         { ["--restore", "..", "2027-01-03_20-15-07"], "--restore: \"..\" is not a usable world name" },
         { ["--restore", "w", "s", "--size", "800x600"], "--restore works without opening the window; --size cannot go with it" },
+        { ["--bindings=yes"], "--bindings takes no value" },
+        { ["--bindings", "--bindings"], "--bindings is given more than once" },
+        { ["--bindings", "--world", "w"], "--bindings prints the bindings and exits; --world cannot go with it" },
     };
 
     [Theory]
@@ -151,7 +156,7 @@ public class CommandLineTests
         string[] options =
         [
             "--data-dir", "--world", "--size", "--screenshot", "--frames", "--host", "--lang", "--catalog", "--showcase", "--verbose", "--stats",
-            "--import", "--icon", "--map", "--map-scale", "--no-sky", "--history", "--restore", "--blueprint-info", "--help",
+            "--import", "--icon", "--map", "--map-scale", "--no-sky", "--history", "--restore", "--blueprint-info", "--bindings", "--help",
         ];
         foreach (var option in options)
             Assert.Contains(option, stdout.ToString());
@@ -198,6 +203,7 @@ public class CommandLineTests
         if (o.HistoryWorld != null) parts.Add("history=" + o.HistoryWorld);
         if (o.RestoreSnapshot != null) parts.Add("restore=" + o.RestoreSnapshot);
         if (o.BlueprintInfoPath != null) parts.Add("blueprint=" + o.BlueprintInfoPath);
+        if (o.PrintBindings) parts.Add("bindings");
         if (o.ShowHelp) parts.Add("help");
         if (o.Verbose) parts.Add("verbose");
         if (o.NoSky) parts.Add("nosky");

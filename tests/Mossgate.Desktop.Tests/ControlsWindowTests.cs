@@ -1,7 +1,9 @@
 using System.Text.Json.Nodes;
 using Mossgate.Game.Engine;
 using Mossgate.Game.Persistence;
+using Mossgate.Game.Settings;
 using Mossgate.Game.UI;
+using Mossgate.Game.UI.Hud;
 
 namespace Mossgate.Desktop.Tests;
 
@@ -92,9 +94,9 @@ public class ControlsWindowTests
 
             // The slot chosen with 3 and the wheel (the fourth) is the one in the hand after the restart.
             var stored = JsonNode.Parse(File.ReadAllText(Path.Combine(data, "settings.json")))!;
-            Assert.Equal(3, (int?)stored["ints"]?[Hotbar.SelectedKey]);
-            Assert.Equal(Hotbar.DefaultSlots[3], (int?)stored["ints"]?[Hotbar.HeldKey]);
-            Assert.True((float?)stored["floats"]?[Mossgate.Game.Player.MouseLook.PitchKey] < -60f, "the view did not turn down");
+            Assert.Equal(3, (int?)stored["ints"]?[SettingsKeys.HotbarSlot.Key]);
+            Assert.Equal(Hotbar.DefaultSlots[3], (int?)stored["ints"]?[SettingsKeys.HeldBlock.Key]);
+            Assert.True((float?)stored["floats"]?[SettingsKeys.Pitch.Key] < -60f, "the view did not turn down");
         }
         finally
         {

@@ -9,7 +9,7 @@ namespace Mossgate.Desktop.Tests;
 /// A data folder holding a flat world, "Lit", whose two saved chunks show the light: chunk (0, 0, 0) holds a closed
 /// room under the ground (x 2 … 13, y 1 … 4, z 2 … 13), with or without a torch on its floor; chunk (1, 0, 0) holds,
 /// on open ground, a stone wall three blocks high, a tree with a thick crown and a torch at the wall's foot. The time
-/// of day goes in through the stored "Time".
+/// of day goes in through the stored "Time", the player's brightness through "Brightness".
 /// </summary>
 internal static class LitWorld
 {
@@ -23,7 +23,7 @@ internal static class LitWorld
 
     private const int Side = 16;
 
-    public static string Create(string dir, bool torchInCave, string place, float time)
+    public static string Create(string dir, bool torchInCave, string place, float time, float brightness = 0f)
     {
         string data = Path.Combine(dir, "data");
         string world = Path.Combine(data, "Mossgate", "Worlds", Name);
@@ -40,7 +40,7 @@ internal static class LitWorld
         var settings = new JsonObject
         {
             ["ints"] = new JsonObject { ["TerrainType"] = 1 },
-            ["floats"] = new JsonObject { ["Time"] = time, ["Pitch"] = place == InTheCave ? 12f : 8f },
+            ["floats"] = new JsonObject { ["Time"] = time, ["Pitch"] = place == InTheCave ? 12f : 8f, ["Brightness"] = brightness },
             ["strings"] = new JsonObject { ["WorldName"] = Name, [Name] = place },
         };
         File.WriteAllText(Path.Combine(data, "settings.json"), settings.ToJsonString());

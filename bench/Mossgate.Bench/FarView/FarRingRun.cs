@@ -15,7 +15,7 @@ internal static class FarRingRun
 {
     public static int Run(string[] args)
     {
-        int view = args.Length > 1 && int.TryParse(args[1], out int v) ? v : FarRings.MaxViewDistance;
+        int view = args.Length > 1 && int.TryParse(args[1], out int v) ? v : Mossgate.Game.Settings.SettingsKeys.ViewDistance.Max;
         int near = args.Length > 2 && int.TryParse(args[2], out int n) ? n : 10;
         int seed = args.Length > 3 && int.TryParse(args[3], out int s) ? s : 58964;
         var look = FarBlockLook.From(WorldTemplate.Blocks, WorldTemplate.Atlas.Names);
@@ -68,7 +68,8 @@ internal static class FarRingRun
                 }
             Console.WriteLine($"cells of {cell}: {ring.Count} tiles, build {times.Average():0.00} ms mean, {times.Max():0.00} ms longest; " +
                               $"{triangles / ring.Count} triangles a tile ({triangles} in all), quads a tile: tops {tops / ring.Count}, walls " +
-                              $"{walls / ring.Count}, water {water / ring.Count}, crowns {crowns / ring.Count}, inner skirts {skirts / ring.Count}; " +
+                              $"{walls / ring.Count}, water {water / ring.Count}, crowns {crowns / ring.Count}, " +
+                              $"inner skirts {skirts / ring.Count}; " +
                               $"{(triangles - 2 * skirts) / ring.Count} drawn away from the near chunks; {bytes / 1048576.0:0.0} MB of " +
                               "vertices and indices");
         }

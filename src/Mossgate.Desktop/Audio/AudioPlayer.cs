@@ -1,13 +1,15 @@
 using Microsoft.Xna.Framework.Audio;
 using Mossgate.Runtime.Audio;
 using Mossgate.Runtime.Diagnostics;
+using Mossgate.Runtime.Input;
 
 namespace Mossgate.Desktop.Audio;
 
 /// <summary>
 /// Turns the runtime's audio commands into sound: one <see cref="SoundEffect"/> per clip, one voice per source for
-/// its own clip, plus voices for clips played on top. Without a usable audio device the game runs silent and
-/// says so once in the log.
+/// its own clip, plus voices for clips played on top. Each voice plays at its source's volume times the gain of the
+/// source's channel in the listener's mix (<see cref="AudioMix"/>), set again on every voice when the mix or the
+/// window's focus changes. Without a usable audio device the game runs silent and says so once in the log.
 /// </summary>
 internal sealed class AudioPlayer : IDisposable
 {
@@ -15,10 +17,13 @@ internal sealed class AudioPlayer : IDisposable
 
     private readonly List<AudioCommand> commands = new();
     private readonly Dictionary<AudioClip, SoundEffect?> effects = new();
-    private readonly Dictionary<AudioSource, SoundEffectInstance> voices = new();
-    private readonly Dictionary<AudioSource, List<SoundEffectInstance>> onTop = new();
+    private readonly Dictionary<AudioSource, (SoundEffectInstance Voice, float Volume)> voices = new();
+    private readonly Dictionary<AudioSource, List<(SoundEffectInstance Voice, float Volume)>> onTop = new();
     private readonly List<AudioSource> finished = new();
     private int updates;
+    private AudioMix? mix;
+    private int mixVersion = -1;
+    private bool focused = true;
 
     public bool Silent { get; private set; }
 
@@ -46,6 +51,7 @@ internal sealed class AudioPlayer : IDisposable
         commands.Clear();
         AudioSource.TakeCommands(commands);
         if (Silent) return;
+        FollowMix();
         foreach (var command in commands)
         {
             try { Apply(command); }
@@ -74,9 +80,9 @@ internal sealed class AudioPlayer : IDisposable
                     if (effect == null) return;
                     var voice = effect.CreateInstance();
                     voice.IsLooped = c.Loop;
-                    Set(voice, c.Volume, c.Pitch);
+                    Set(voice, c.Volume * GainOf(c.Source), c.Pitch);
                     voice.Play();
-                    voices[c.Source] = voice;
+                    voices[c.Source] = (voice, c.Volume);
                     break;
                 }
             case AudioCommandKind.PlayOnTop:
@@ -84,26 +90,45 @@ internal sealed class AudioPlayer : IDisposable
                     var effect = EffectOf(c.Clip);
                     if (effect == null) return;
                     var voice = effect.CreateInstance();
-                    Set(voice, c.Volume, c.Pitch);
+                    Set(voice, c.Volume * GainOf(c.Source), c.Pitch);
                     voice.Play();
-                    if (!onTop.TryGetValue(c.Source, out var list)) onTop[c.Source] = list = new List<SoundEffectInstance>();
-                    list.Add(voice);
+                    if (!onTop.TryGetValue(c.Source, out var list)) onTop[c.Source] = list = new();
+                    list.Add((voice, c.Volume));
                     break;
                 }
             case AudioCommandKind.Stop:
                 StopVoice(c.Source);
                 if (onTop.Remove(c.Source, out var extra))
-                    foreach (var v in extra) { v.Stop(); v.Dispose(); }
+                    foreach (var v in extra) { v.Voice.Stop(); v.Voice.Dispose(); }
                 break;
             case AudioCommandKind.Update:
                 if (voices.TryGetValue(c.Source, out var playing))
                 {
-                    Set(playing, c.Volume, c.Pitch);
-                    if (playing.IsLooped != c.Loop) playing.IsLooped = c.Loop;
+                    Set(playing.Voice, c.Volume * GainOf(c.Source), c.Pitch);
+                    voices[c.Source] = (playing.Voice, c.Volume);
+                    if (playing.Voice.IsLooped != c.Loop) playing.Voice.IsLooped = c.Loop;
                 }
                 break;
         }
     }
+
+    // The listener's mix (or none: everything at its own volume) and the window's focus; when either changed, every
+    // voice takes its new gain.
+    private void FollowMix()
+    {
+        var now = Runtime.Audio.AudioListener.Current?.Mix;
+        int version = now?.Version ?? -1;
+        bool focus = InputState.HasFocus;
+        if (ReferenceEquals(now, mix) && version == mixVersion && focus == focused) return;
+        mix = now;
+        mixVersion = version;
+        focused = focus;
+        foreach (var (source, v) in voices) v.Voice.Volume = Math.Clamp(v.Volume * GainOf(source), 0f, 1f);
+        foreach (var (source, list) in onTop)
+            foreach (var v in list) v.Voice.Volume = Math.Clamp(v.Volume * GainOf(source), 0f, 1f);
+    }
+
+    private float GainOf(AudioSource source) => mix?.Gain(source.Channel, focused) ?? 1f;
 
     /// <summary>The runtime's pitch is a speed factor; MonoGame's is in octaves, kept within one octave either way.</summary>
     private static void Set(SoundEffectInstance voice, float volume, float pitch)
@@ -142,8 +167,8 @@ internal sealed class AudioPlayer : IDisposable
     private void StopVoice(AudioSource source)
     {
         if (!voices.Remove(source, out var voice)) return;
-        voice.Stop();
-        voice.Dispose();
+        voice.Voice.Stop();
+        voice.Voice.Dispose();
     }
 
     /// <summary>Frees voices that finished and those of destroyed sources.</summary>
@@ -151,16 +176,16 @@ internal sealed class AudioPlayer : IDisposable
     {
         finished.Clear();
         foreach (var (source, voice) in voices)
-            if (source.IsDestroyed || voice.State == SoundState.Stopped) finished.Add(source);
+            if (source.IsDestroyed || voice.Voice.State == SoundState.Stopped) finished.Add(source);
         foreach (var source in finished) StopVoice(source);
 
         finished.Clear();
         foreach (var (source, list) in onTop)
         {
             for (int i = list.Count - 1; i >= 0; i--)
-                if (source.IsDestroyed || list[i].State == SoundState.Stopped)
+                if (source.IsDestroyed || list[i].Voice.State == SoundState.Stopped)
                 {
-                    list[i].Dispose();
+                    list[i].Voice.Dispose();
                     list.RemoveAt(i);
                 }
             if (list.Count == 0) finished.Add(source);
@@ -185,10 +210,10 @@ internal sealed class AudioPlayer : IDisposable
 
     private void DisposeAll()
     {
-        foreach (var v in voices.Values) v.Dispose();
+        foreach (var v in voices.Values) v.Voice.Dispose();
         voices.Clear();
         foreach (var list in onTop.Values)
-            foreach (var v in list) v.Dispose();
+            foreach (var v in list) v.Voice.Dispose();
         onTop.Clear();
         foreach (var e in effects.Values) e?.Dispose();
         effects.Clear();

@@ -31,6 +31,9 @@ internal sealed class GpuMesh : IDisposable
     public bool HasColors;
     public IndexBuffer? Indices;
     public int Version = int.MinValue;
+
+    /// <summary>The brightness curve's exponent the colours were lifted by (1: as they are).</summary>
+    public float LightExponent = 1f;
     public int LastUsedFrame;
     public int VertexCount;
     public int SubMeshCount;

@@ -5,7 +5,10 @@ namespace Mossgate.Desktop.Drawing;
 
 /// <summary>
 /// Keeps a GPU copy of every mesh that is drawn: uploads a mesh again when its version changed, frees the buffers
-/// of released meshes and of meshes nobody asked for in a long time. GPU buffers grow and are reused.
+/// of released meshes and of meshes nobody asked for in a long time. GPU buffers grow and are reused. When the
+/// brightness changes, the meshes whose colours are light are uploaded again with the new curve, at most
+/// <see cref="RelightsPerFrame"/> a frame (the others keep the old light until their turn), so the change costs no
+/// long frame.
 /// </summary>
 internal sealed class MeshCache : IDisposable
 {
@@ -21,10 +24,21 @@ internal sealed class MeshCache : IDisposable
         Mesh.QueueReleases = true;
     }
 
+    /// <summary>How many meshes a frame are uploaded again for a new brightness.</summary>
+    public const int RelightsPerFrame = 48;
+
+    private int relightsLeft = RelightsPerFrame;
+
     public int Count => meshes.Count;
 
-    /// <summary>The GPU copy of <paramref name="mesh"/>, uploaded when it changed; null for a released mesh.</summary>
-    public GpuMesh? Get(Mesh mesh, int frame)
+    /// <summary>Starts a frame's budget of uploads for a new brightness.</summary>
+    public void BeginFrame() => relightsLeft = RelightsPerFrame;
+
+    /// <summary>
+    /// The GPU copy of <paramref name="mesh"/>, uploaded when it changed; its colours lifted by the brightness curve of
+    /// <paramref name="lightExponent"/> when they are light. Null for a released mesh.
+    /// </summary>
+    public GpuMesh? Get(Mesh mesh, int frame, float lightExponent = 1f)
     {
         if (mesh.IsReleased) return null;
         if (!meshes.TryGetValue(mesh, out var gpu))
@@ -32,7 +46,12 @@ internal sealed class MeshCache : IDisposable
             gpu = new GpuMesh();
             meshes.Add(mesh, gpu);
         }
-        if (gpu.Version != mesh.Version) Upload(mesh, gpu);
+        if (gpu.Version != mesh.Version) Upload(mesh, gpu, lightExponent);
+        else if (gpu.LightExponent != lightExponent && relightsLeft > 0)
+        {
+            relightsLeft--;
+            Upload(mesh, gpu, lightExponent);
+        }
         gpu.LastUsedFrame = frame;
         return gpu;
     }
@@ -60,10 +79,11 @@ internal sealed class MeshCache : IDisposable
         meshes.Clear();
     }
 
-    private void Upload(Mesh mesh, GpuMesh gpu)
+    private void Upload(Mesh mesh, GpuMesh gpu, float lightExponent)
     {
         gpu.Version = mesh.Version;
-        int indexCount = packer.Pack(mesh, gpu);
+        gpu.LightExponent = lightExponent;
+        int indexCount = packer.Pack(mesh, gpu, lightExponent);
         if (indexCount == 0) return;
         int n = gpu.VertexCount;
         if (gpu.Vertices == null || gpu.Vertices.VertexCount < n)

@@ -29,8 +29,12 @@ internal sealed class MeshPacker
     public MeshVertex[] GlowVertices => glowVertices;
     public int[] Indices => indices;
 
-    /// <summary>Fills <see cref="Vertices"/>, <see cref="Indices"/> and the ranges of <paramref name="target"/>; returns the index count.</summary>
-    public int Pack(Mesh mesh, GpuMesh target)
+    /// <summary>
+    /// Fills <see cref="Vertices"/>, <see cref="Indices"/> and the ranges of <paramref name="target"/>; returns the index
+    /// count. The colours of a mesh whose colours are light (the chunks') are lifted by the brightness curve of
+    /// <paramref name="lightExponent"/> (1: as they are).
+    /// </summary>
+    public int Pack(Mesh mesh, GpuMesh target, float lightExponent = 1f)
     {
         int n = mesh.VertexCount;
         int subs = mesh.SubMeshCount;
@@ -78,7 +82,7 @@ internal sealed class MeshPacker
             v.Position = new Vector3(p.X, p.Y, p.Z);
             v.Normal = new Vector3(nn.X, nn.Y, nn.Z);
             v.TextureCoordinate = hasUv ? new Vector2(uv[i].X, uv[i].Y) : Vector2.Zero;
-            v.Color = hasColors ? SpaceConversion.ToXna(colors[i]) : Color.White;
+            v.Color = hasColors ? SpaceConversion.ToXna(BrightnessCurve.LiftPremultiplied(colors[i], lightExponent)) : Color.White;
         }
         var glow = mesh.GlowColors;
         target.HasGlow = glow.Length == n && used > 0;

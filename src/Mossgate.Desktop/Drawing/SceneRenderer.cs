@@ -84,6 +84,9 @@ internal sealed class SceneRenderer : IDisposable
 
     private const int TransparentBit = 1, GlazingBit = 2;
     private int frame;
+
+    // The brightness curve's exponent for this frame (the camera's brightness; 1 draws the light as it is).
+    private float lightExponent = 1f;
     private Num.Matrix4x4 carried = Num.Matrix4x4.Identity;
     private Num.Quaternion skyRotation = Num.Quaternion.Identity;
     private float skyFieldOfView = 60f;
@@ -136,6 +139,7 @@ internal sealed class SceneRenderer : IDisposable
         DrawCalls = 0;
         land.BeginFrame();
         meshes.FreeReleased();
+        meshes.BeginFrame();
         if (frame % 300 == 0)
         {
             meshes.FreeUnused(frame, UnusedFramesBeforeFree);
@@ -150,6 +154,7 @@ internal sealed class SceneRenderer : IDisposable
             return;
         }
         device.Clear(ClearOptions.Target | ClearOptions.DepthBuffer | ClearOptions.Stencil, SpaceConversion.ToXna(camera.ClearColor), 1f, 0);
+        lightExponent = BrightnessCurve.Exponent(camera.Brightness);
 
         var viewport = device.Viewport;
         PoseInterpolation.PrepareDrawing();
@@ -270,7 +275,7 @@ internal sealed class SceneRenderer : IDisposable
             if ((mask & (1u << renderer.SceneObject.Layer)) == 0) continue;
             var mesh = renderer.Mesh;
             if (mesh == null) continue;
-            var gpu = meshes.Get(mesh, frame);
+            var gpu = meshes.Get(mesh, frame, CarriesLight(renderer) ? lightExponent : 1f);
             if (gpu == null || gpu.SubMeshCount == 0) continue;
             var bounds = renderer.WorldBounds;
             if (FrustumCulling && !frustum.Intersects(SpaceConversion.Box(bounds))) continue;
@@ -354,7 +359,7 @@ internal sealed class SceneRenderer : IDisposable
     private (Num.Vector3 Ambient, Num.Vector3 Place) LightHere(MeshRenderer renderer)
     {
         var sky = SpaceConversion.ToNumerics(RenderSettings.SkyLight);
-        var place = sky * renderer.SkyExposure;
+        var place = SpaceConversion.ToNumerics(BrightnessCurve.Lift(RenderSettings.SkyLight * renderer.SkyExposure, lightExponent));
         float night = 1f - Math.Clamp((sky.X + sky.Y + sky.Z) / 3f, 0f, 1f);
         var ambientShare = ambient + (Num.Vector3.One - ambient) * night;
         return (ambientShare * place + SpaceConversion.ToNumerics(renderer.Glow), place);
@@ -371,9 +376,19 @@ internal sealed class SceneRenderer : IDisposable
 
     private static bool IsVertexLit(in DrawItem item) => item.Material.VertexLight && item.Mesh.HasColors;
 
-    private static Vector3 SkyScaled(Mossgate.Runtime.Mathematics.Color tint)
+    // Whether a renderer's vertex colours are light (a chunk's), which the brightness lifts.
+    private static bool CarriesLight(MeshRenderer renderer)
     {
-        var sky = RenderSettings.SkyLight;
+        var materials = renderer.Materials;
+        for (int i = 0; i < materials.Count; i++)
+            if (materials[i] is { VertexLight: true }) return true;
+        return false;
+    }
+
+    // The daylight, lifted by the brightness like the light in the vertices it multiplies.
+    private Vector3 SkyScaled(Mossgate.Runtime.Mathematics.Color tint)
+    {
+        var sky = BrightnessCurve.Lift(RenderSettings.SkyLight, lightExponent);
         return new Vector3(tint.R * sky.R, tint.G * sky.G, tint.B * sky.B);
     }
 

@@ -2,7 +2,7 @@ using Microsoft.Xna.Framework.Input;
 
 namespace Mossgate.Desktop.Input;
 
-/// <summary>The runtime's names of the keys the game reads.</summary>
+/// <summary>The runtime's names of the keys the game reads; a key binding can name each of them.</summary>
 internal static class KeyNames
 {
     private static readonly Dictionary<Keys, string> names = Build();
@@ -32,6 +32,24 @@ internal static class KeyNames
         map[Keys.Down] = "down";
         map[Keys.Left] = "left";
         map[Keys.Right] = "right";
+        map[Keys.Insert] = "insert";
+        map[Keys.Delete] = "delete";
+        map[Keys.Home] = "home";
+        map[Keys.End] = "end";
+        map[Keys.PageUp] = "page up";
+        map[Keys.PageDown] = "page down";
+        for (var k = Keys.NumPad0; k <= Keys.NumPad9; k++) map[k] = "keypad " + (char)('0' + (k - Keys.NumPad0));
+        map[Keys.OemMinus] = "minus";
+        map[Keys.OemPlus] = "equals";
+        map[Keys.OemOpenBrackets] = "left bracket";
+        map[Keys.OemCloseBrackets] = "right bracket";
+        map[Keys.OemPipe] = "backslash";
+        map[Keys.OemSemicolon] = "semicolon";
+        map[Keys.OemQuotes] = "quote";
+        map[Keys.OemComma] = "comma";
+        map[Keys.OemPeriod] = "period";
+        map[Keys.OemQuestion] = "slash";
+        map[Keys.OemTilde] = "grave";
         return map;
     }
 }

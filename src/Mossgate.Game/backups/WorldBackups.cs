@@ -1,6 +1,7 @@
 using Mossgate.Game.Engine;
 using Mossgate.Game.Persistence;
 using Mossgate.Game.Player;
+using Mossgate.Game.Settings;
 using Mossgate.Runtime.Diagnostics;
 using Mossgate.Runtime.Storage;
 using Mossgate.Runtime.Timing;
@@ -110,5 +111,5 @@ public static class WorldBackups
 
     // The world's stored position record, when it is one the game would use.
     private static string? PositionRecord(string name) =>
-        PlayerPositionStore.HasUsableRecord(name) ? SettingsStore.GetString(PlayerPositionStore.KeyFor(name)) : null;
+        PlayerPositionStore.HasUsableRecord(name) ? SettingsKeys.PositionOf(name).Read() : null;
 }

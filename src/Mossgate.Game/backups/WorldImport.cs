@@ -5,6 +5,7 @@ using Mossgate.Game.Engine;
 using Mossgate.Game.History;
 using Mossgate.Game.Persistence;
 using Mossgate.Game.Player;
+using Mossgate.Game.Settings;
 using Mossgate.Runtime.Diagnostics;
 using Mossgate.Runtime.Storage;
 
@@ -326,9 +327,9 @@ public static class WorldImport
         if (name == null)
             return BackupOutcome.Failure($"No free name was found for the world \"{staged.Name}\".", $"找不到可用的世界名来代替“{staged.Name}”。");
 
-        string key = PlayerPositionStore.KeyFor(name);
-        if (staged.PositionRecord != null) SettingsStore.SetString(key, staged.PositionRecord);
-        else SettingsStore.DeleteKey(key);
+        var position = SettingsKeys.PositionOf(name);
+        if (staged.PositionRecord != null) position.Write(staged.PositionRecord);
+        else position.Delete();
         SettingsStore.Save();
         Log.Info($"The world \"{staged.Name}\" was imported as \"{name}\".");
         bool renamed = !string.Equals(name, staged.Name, StringComparison.Ordinal);

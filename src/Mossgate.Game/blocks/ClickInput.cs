@@ -1,3 +1,4 @@
+using Mossgate.Game.Bindings;
 using Mossgate.Game.Engine;
 using Mossgate.Game.Player;
 using Mossgate.Runtime.Input;
@@ -7,9 +8,10 @@ using Mossgate.Runtime.Scene;
 namespace Mossgate.Game.Blocks;
 
 /// <summary>
-/// The mouse buttons and the gamepad's triggers as the on-screen buttons: while the cursor is captured, the left
-/// button (right trigger) removes the looked-at block, the right button (left trigger) places the held block — or
-/// uses the looked-at block when "use" is offered — and the middle button takes the looked-at block into the hand.
+/// The bindings of removing, placing and picking as the on-screen buttons: while the cursor is captured, the remove
+/// binding (the left button; the right trigger) removes the looked-at block, the place binding (the right button; the
+/// left trigger) places the held block — or uses the looked-at block when "use" is offered — and the pick binding (the
+/// middle button) takes the looked-at block into the hand.
 /// Every press goes through <see cref="CameraEventsSender.OnClickButton"/>, so a held button repeats at the
 /// on-screen buttons' rate and every rule of the clicks holds.
 /// </summary>
@@ -18,7 +20,7 @@ public sealed class ClickInput : Component
     // Just before the look step, so a press acts in its own frame.
     protected override int UpdateOrder => UpdateOrders.LookAndClick - 1;
 
-    private enum Source { None, Left, Right, RightTrigger, LeftTrigger }
+    private enum Source { None, RemoveKeys, PlaceKeys, RemovePad, PlacePad }
 
     private CameraEventsSender? sender;
     private Source active;
@@ -37,22 +39,23 @@ public sealed class ClickInput : Component
             Release();
             return;
         }
+        var input = VoxelEngine.Input;
         if (mouse)
         {
-            Follow(Source.Left, InputState.GetMouseButtonDown(0), InputState.GetMouseButtonUp(0) || !InputState.GetMouseButton(0),
+            Follow(Source.RemoveKeys, input.KeyPressed(GameAction.Remove), input.KeyReleased(GameAction.Remove) || !input.KeyHeld(GameAction.Remove),
                 ButtonTypes.delete);
-            Follow(Source.Right, InputState.GetMouseButtonDown(1), InputState.GetMouseButtonUp(1) || !InputState.GetMouseButton(1), PlaceOrUse());
-            if (InputState.GetMouseButtonDown(2)) PickLookedAtBlock();
+            Follow(Source.PlaceKeys, input.KeyPressed(GameAction.Place), input.KeyReleased(GameAction.Place) || !input.KeyHeld(GameAction.Place),
+                PlaceOrUse());
+            if (input.KeyPressed(GameAction.Pick)) PickLookedAtBlock();
         }
-        else if (active is Source.Left or Source.Right) Release();
+        else if (active is Source.RemoveKeys or Source.PlaceKeys) Release();
         if (pad)
         {
-            Follow(Source.RightTrigger, InputState.GetGamepadButtonDown(GamepadButtons.RightTrigger), !InputState.GetGamepadButton(
-                GamepadButtons.RightTrigger), ButtonTypes.delete);
-            Follow(Source.LeftTrigger, InputState.GetGamepadButtonDown(GamepadButtons.LeftTrigger), !InputState.GetGamepadButton(
-                GamepadButtons.LeftTrigger), PlaceOrUse());
+            Follow(Source.RemovePad, input.PadPressed(GameAction.Remove), !input.PadHeld(GameAction.Remove), ButtonTypes.delete);
+            Follow(Source.PlacePad, input.PadPressed(GameAction.Place), !input.PadHeld(GameAction.Place), PlaceOrUse());
+            if (input.PadPressed(GameAction.Pick)) PickLookedAtBlock();
         }
-        else if (active is Source.RightTrigger or Source.LeftTrigger) Release();
+        else if (active is Source.RemovePad or Source.PlacePad) Release();
     }
 
     // A press makes its button the one in effect; releasing the button in effect ends the press.

@@ -38,6 +38,7 @@ public static class DynamiteTemplates
         root.AddComponent<AudioSource>(a => a.Clip = SynthSounds.Explosion);
         root.AddComponent<SoundController>(s =>
         {
+            s.channel = SoundChannel.Blocks;
             s.clips.Add(SynthSounds.Explosion);
             s.randomPitch = true;
             s.pitch = new Vector2(0.85f, 1.05f);
@@ -69,6 +70,7 @@ public static class DynamiteTemplates
         });
         root.AddComponent<SoundController>(s =>
         {
+            s.channel = SoundChannel.Blocks;
             s.clips.Add(SynthSounds.FuseHiss);
             s.loop = true;
         });

@@ -302,8 +302,13 @@ public class VoxelWaterEvents : DefaultVoxelEvents, IWaterStep
 
     private static void Queue(Chunk chunk, Index n) => VoxelEngine.EngineInstance?.ScheduleWaterUpdate(chunk.GetVoxelInfo(n));
 
-    // Every water write goes through the index-taking SetVoxel with mesh update on, which queues the written water.
-    private static void Write(Chunk chunk, Index n, int id, ushort dir) => chunk.SetVoxel(n, (ushort)id, dir, true);
+    // Every water write goes through the index-taking SetVoxel with mesh update on, which queues the written water;
+    // water that moved is heard where it went.
+    private static void Write(Chunk chunk, Index n, int id, ushort dir)
+    {
+        chunk.SetVoxel(n, (ushort)id, dir, true);
+        VoxelEngine.EngineInstance?.GetComponent<WaterMurmur>()?.Moved(chunk.VoxelIndexToPosition(n));
+    }
 
     private bool IsOwnKind(int id) => id == FullWater || id == emptyID || id == sideID || id == cornerID;
 

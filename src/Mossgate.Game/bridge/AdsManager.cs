@@ -65,9 +65,15 @@ public sealed class AdsManager : Component
             return;
         }
         Log.Info("V4VC SUCCESS: name = " + name + ", amount = " + amount.ToString(CultureInfo.InvariantCulture));
-        if (m_Zone < 0) Log.Info("Zone is not recognized");
-        else if (m_Zone == 0) Global.uiController?.GetGift(false);
-        else Global.uiController?.UpdateCoins(amount, true);
+        if (m_Zone < 0)
+        {
+            Log.Info("Zone is not recognized");
+            return;
+        }
+        // The economy of the scene being played pays: zone 0 doubles the gift, a higher zone pays its amount.
+        var rewards = SceneObject.FindObjectOfType<IVideoRewards>();
+        if (m_Zone == 0) rewards?.DoubleGift();
+        else rewards?.PayCoins(amount);
     }
 
     public void ConfigureADCPlugin()

@@ -145,7 +145,7 @@ public sealed partial class VoxelEngine : Component
     protected override void OnStart()
     {
         // Until the options apply the "AutoSave" option, the engine reads it itself.
-        bAutoSave = SettingsStore.GetInt(SettingsKeys.AutoSave, SettingsKeys.DefaultAutoSave) != 0;
+        bAutoSave = SettingsKeys.AutoSave.Read();
     }
 
     /// <summary>Each frame: the auto-save countdown (VoxelEngine.Saving.cs), then the water queue (VoxelEngine.Water.cs).</summary>
@@ -171,12 +171,12 @@ public sealed partial class VoxelEngine : Component
         // What the settings and the journal found damaged before this world existed is told first.
         DamageNotices.TakeStorageDamage();
 
-        if (!SettingsStore.HasKey(SettingsKeys.WorldName)) SettingsStore.SetString(SettingsKeys.WorldName, lWorldName);
-        if (!SettingsStore.HasKey(SettingsKeys.TerrainType)) SettingsStore.SetInt(SettingsKeys.TerrainType, SettingsKeys.DefaultTerrainType);
-        TerrainType = SettingsStore.GetInt(SettingsKeys.TerrainType, SettingsKeys.DefaultTerrainType);
+        SettingsKeys.WorldName.WriteIfMissing(lWorldName);
+        SettingsKeys.TerrainType.WriteIfMissing(SettingsKeys.TerrainType.Default);
+        TerrainType = SettingsKeys.TerrainType.Read();
 
         DataPath = WorldsFolderOf(DataFolder.Path);
-        WorldName = SettingsStore.GetString(SettingsKeys.WorldName, lWorldName);
+        WorldName = SettingsKeys.WorldName.Read(lWorldName);
         WorldSeed = 0;
         UpdateWorldPath();
 
@@ -453,8 +453,7 @@ public sealed partial class VoxelEngine : Component
             Log.Warning($"Cubemere: The world name \"{WorldName}\" cannot be used ({WorldNameRule}); the world \"{DefaultWorldName}\" is used " +
                 $"instead.");
             WorldName = DefaultWorldName;
-            if (SettingsStore.GetString(SettingsKeys.WorldName, DefaultWorldName) != DefaultWorldName) SettingsStore.SetString(
-                SettingsKeys.WorldName, DefaultWorldName);
+            if (SettingsKeys.WorldName.Read() != DefaultWorldName) SettingsKeys.WorldName.Write(DefaultWorldName);
         }
         WorldPath = DataPath + "/" + WorldName + "/";
     }

@@ -30,7 +30,7 @@ public sealed class CreatureCall : Component
     /// <summary>Adds the call to a creature: its clip on a sound component that plays only when called, around <paramref name="pitch"/>.</summary>
     public static CreatureCall Add(SceneObject creature, AudioClip clip, float pitch = 1f, float hearingDistance = 24f)
     {
-        SoundObjects.Add(creature, s =>
+        SoundObjects.Add(creature, SoundChannel.Creatures, s =>
         {
             s.playOnAwake = false;
             s.randomPitch = true;

@@ -19,10 +19,8 @@ public sealed class DayNightController : Component
 {
     protected override int UpdateOrder => UpdateOrders.DayNight;
 
-    public const string TimeKey = SettingsKeys.Time;
-
     /// <summary>Where a new world's day begins: the morning, with the sun a little over the horizon and the light full.</summary>
-    public const float MorningTime = 0.3f;
+    public static float MorningTime => SettingsKeys.Time.Default;
 
     /// <summary>The fades between the night's light and the day's: dawn around sunrise (0.25), dusk around sunset (0.75).</summary>
     public const float DawnStart = 0.22f, DawnEnd = 0.28f, DuskStart = 0.72f, DuskEnd = 0.78f;
@@ -47,7 +45,7 @@ public sealed class DayNightController : Component
     protected override void OnStart()
     {
         // A world just created in the menu starts its first day in the morning, whatever time the last one had.
-        currentTimeOfDay = VoxelEngine.loadType == LoadType.New ? MorningTime : SettingsStore.GetFloat(TimeKey, MorningTime);
+        currentTimeOfDay = VoxelEngine.loadType == LoadType.New ? MorningTime : SettingsKeys.Time.Read();
         if (!(currentTimeOfDay >= 0f && currentTimeOfDay < 1f)) currentTimeOfDay = MorningTime;
         sunInitialIntensity = sun?.Intensity ?? 0f;
     }
@@ -88,6 +86,6 @@ public sealed class DayNightController : Component
 
     protected override void OnApplicationPause(bool isPaused)
     {
-        if (isPaused) SettingsStore.SetFloat(TimeKey, currentTimeOfDay);
+        if (isPaused) SettingsKeys.Time.Write(currentTimeOfDay);
     }
 }

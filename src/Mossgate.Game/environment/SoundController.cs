@@ -14,7 +14,8 @@ namespace Mossgate.Game.Environment;
 /// <summary>
 /// Plays the sound of an audio source on the same object: picks a clip and draws volume and pitch at creation,
 /// plays on creation (optionally after a delay), follows the global sound switch every frame and can destroy its
-/// object when the sound is over.
+/// object when the sound is over. The source plays on the controller's <see cref="channel"/> of the mix, and every
+/// play is told to the listener (<see cref="AudioListener.Hear"/>), heard or not, so captions can show it with sound off.
 /// </summary>
 public sealed class SoundController : Component
 {
@@ -31,13 +32,13 @@ public sealed class SoundController : Component
     public bool destroyOnEnd;
     public float destroyDelay;
 
+    /// <summary>The channel of the mix the source plays on; set by the template that makes the sound.</summary>
+    public SoundChannel channel = SoundChannel.Blocks;
+
     /// <summary>A play has been asked for and not stopped.</summary>
     public bool bStartPlay;
 
     public AudioSource? m_audio;
-
-    /// <summary>The settings key of the sound switch (int, 1 = on).</summary>
-    public const string AudioOnKey = SettingsKeys.AudioOn;
 
     /// <summary>The sound switch every sound controller follows (<c>Global.bAudioOn</c>); false until the options apply.</summary>
     public static bool AudioOn;
@@ -46,7 +47,7 @@ public sealed class SoundController : Component
 
     protected override void OnCreate()
     {
-        if (!SettingsStore.HasKey(AudioOnKey)) SettingsStore.SetInt(AudioOnKey, 1);
+        if (!SettingsKeys.AudioOn.IsStored) SettingsKeys.AudioOn.Write(true);
         m_audio = GetComponent<AudioSource>();
         if (m_audio == null)
         {
@@ -54,7 +55,8 @@ public sealed class SoundController : Component
             return;
         }
         m_audio.Loop = loop;
-        m_audio.Enabled = SettingsStore.GetInt(AudioOnKey, 1) != 0;
+        m_audio.Channel = (int)channel;
+        m_audio.Enabled = SettingsKeys.AudioOn.Read();
         if (clips.Count > 0) m_audio.Clip = clips[SharedRandom.Range(0, clips.Count)];
         if (randomVolume) m_audio.Volume = SharedRandom.Range(volume.X, volume.Y);
         if (randomPitch) m_audio.Pitch = SharedRandom.Range(pitch.X, pitch.Y);
@@ -104,6 +106,7 @@ public sealed class SoundController : Component
     public void PlaySound()
     {
         bStartPlay = true;
+        Announce(m_audio?.Clip);
         if (m_audio is { Enabled: true }) m_audio.Play();
     }
 
@@ -121,7 +124,15 @@ public sealed class SoundController : Component
 
     public void PlaySound(AudioClip clip)
     {
+        Announce(clip);
         if (m_audio is { Enabled: true }) m_audio.PlayOnTop(clip);
+    }
+
+    // Tells the listener what began here, whether or not the switch, the mix or the window lets it be heard.
+    private void Announce(AudioClip? clip)
+    {
+        if (clip == null || m_audio == null || AudioListener.Current is not { } listener) return;
+        listener.Hear(new AudioHeard(clip, Transform.Position, (int)channel, m_audio));
     }
 
     public bool IsPlaying() => m_audio is { IsPlaying: true };

@@ -17,34 +17,37 @@ public static class SoundObjects
     public static readonly Vector2 PitchSpread = new(0.9f, 1.1f);
 
     /// <summary>
-    /// Adds an audio source and a sound controller with <paramref name="clips"/> to <paramref name="obj"/>;
-    /// <paramref name="init"/> sets the controller's other fields before its creation step.
+    /// Adds an audio source and a sound controller on <paramref name="channel"/> with <paramref name="clips"/> to
+    /// <paramref name="obj"/>; <paramref name="init"/> sets the controller's other fields before its creation step.
     /// </summary>
-    public static SoundController Add(SceneObject obj, Action<SoundController>? init, params AudioClip[] clips)
+    public static SoundController Add(SceneObject obj, SoundChannel channel, Action<SoundController>? init, params AudioClip[] clips)
     {
         obj.AddComponent<AudioSource>(a => a.Clip = clips.Length > 0 ? clips[0] : null);
         return obj.AddComponent<SoundController>(s =>
         {
+            s.channel = channel;
             s.clips.AddRange(clips);
             init?.Invoke(s);
         });
     }
 
     /// <summary>A sound that plays one of <paramref name="clips"/> when created, at a slightly random pitch, and then goes.</summary>
-    public static ObjectTemplate OneShot(string name, params AudioClip[] clips) => new(new Template(name, root => Add(root, s =>
-    {
-        s.randomPitch = true;
-        s.pitch = PitchSpread;
-        s.destroyOnEnd = true;
-    }, clips)));
+    public static ObjectTemplate OneShot(string name, SoundChannel channel, params AudioClip[] clips) =>
+        new(new Template(name, root => Add(root, channel, s =>
+        {
+            s.randomPitch = true;
+            s.pitch = PitchSpread;
+            s.destroyOnEnd = true;
+        }, clips)));
 
     /// <summary>A sound on an effect object: played when the effect is created, while the effect decides when it goes.</summary>
-    public static SoundController AddEffectSound(SceneObject effect, AudioClip clip, bool loop = false) => Add(effect, s =>
-    {
-        s.loop = loop;
-        s.randomPitch = !loop;
-        s.pitch = loop ? Vector2.One : PitchSpread;
-    }, clip);
+    public static SoundController AddEffectSound(SceneObject effect, SoundChannel channel, AudioClip clip, bool loop = false) =>
+        Add(effect, channel, s =>
+        {
+            s.loop = loop;
+            s.randomPitch = !loop;
+            s.pitch = loop ? Vector2.One : PitchSpread;
+        }, clip);
 
     /// <summary>Index of the refused-purchase clip in <see cref="AddPurchaseSounds"/>.</summary>
     public const int NotEnoughCoinsClip = 0;
@@ -54,5 +57,5 @@ public static class SoundObjects
 
     /// <summary>The menu controller's sounds: clip 0 when the coins do not reach, clip 1 for a purchase; played on request only.</summary>
     public static SoundController AddPurchaseSounds(SceneObject controller) =>
-        Add(controller, s => s.playOnAwake = false, SynthSounds.NotEnoughCoins, SynthSounds.Coin);
+        Add(controller, SoundChannel.Interface, s => s.playOnAwake = false, SynthSounds.NotEnoughCoins, SynthSounds.Coin);
 }

@@ -30,7 +30,9 @@ public sealed class FarBlockLook
 
     public short SideTile(ushort id) => id < sideTiles.Length ? sideTiles[id] : (short)0;
 
-    /// <summary>The look of the blocks of <paramref name="blocks"/> (the engine's registry) with the tiles of <paramref name="atlasNames"/>.</summary>
+    /// <summary>
+    /// The look of the blocks of <paramref name="blocks"/> (the engine's registry) with the tiles of <paramref name="atlasNames"/>.
+    /// </summary>
     public static FarBlockLook From(IReadOnlyList<BlockTemplate?> blocks, IReadOnlyList<string> atlasNames)
     {
         var tileIndex = new Dictionary<string, short>(StringComparer.Ordinal);

@@ -165,7 +165,8 @@ public sealed class FarColumns
         leafId[at] = BlockIds.Leaves;
     }
 
-    private static ushort SurfaceBlock(FarSources s, int g) => (ushort)(s.TerrainKind == 0 && g <= s.SeaLevel ? BlockIds.SeaSurface : BlockIds.Surface);
+    private static ushort SurfaceBlock(FarSources s, int g) =>
+        (ushort)(s.TerrainKind == 0 && g <= s.SeaLevel ? BlockIds.SeaSurface : BlockIds.Surface);
 
     // The top of the sea over ground g, or none where the ground reaches the sea's level.
     private static short SeaTop(FarSources s, int g)

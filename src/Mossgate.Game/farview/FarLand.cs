@@ -58,7 +58,7 @@ public sealed class FarLand : Component
     public FarLand() => runJob = RunJob;
 
     /// <summary>The view distance chosen (settings key "ViewDistance"), in chunks.</summary>
-    public int ChosenViewDistance { get; private set; } = FarRings.DefaultViewDistance;
+    public int ChosenViewDistance { get; private set; } = SettingsKeys.ViewDistance.Default;
 
     /// <summary>How far the land is drawn, in chunks: the chosen view distance, and never less than the world size.</summary>
     public int ViewDistance => Math.Max(ChosenViewDistance, VoxelEngine.ChunkSpawnDistance);
@@ -70,18 +70,11 @@ public sealed class FarLand : Component
 
     public LandPatches? Patches => patches;
 
-    /// <summary>Reads the view distance from the settings store (a value outside 2 to 32 is told once and limited).</summary>
+    /// <summary>Reads the view distance from the settings store.</summary>
     public void ApplyStoredViewDistance() => ChosenViewDistance = StoredViewDistance();
 
-    /// <summary>The stored view distance, within its range.</summary>
-    public static int StoredViewDistance()
-    {
-        int stored = SettingsStore.GetInt(SettingsKeys.ViewDistance, FarRings.DefaultViewDistance);
-        if (stored >= FarRings.MinViewDistance && stored <= FarRings.MaxViewDistance) return stored;
-        int safe = Math.Clamp(stored, FarRings.MinViewDistance, FarRings.MaxViewDistance);
-        Log.Warning($"The stored view distance {stored} lies outside {FarRings.MinViewDistance} to {FarRings.MaxViewDistance}; {safe} is used.");
-        return safe;
-    }
+    /// <summary>The stored view distance, within its range (a value outside it is told once and limited).</summary>
+    public static int StoredViewDistance() => SettingsKeys.ViewDistance.Read();
 
     protected override void OnCreate()
     {
@@ -464,11 +457,13 @@ public sealed class FarLand : Component
     {
         var f = Figures;
         return string.Create(System.Globalization.CultureInfo.InvariantCulture,
-            $"Far view {ViewDistance} (world size {VoxelEngine.ChunkSpawnDistance}): {f.Patches} of {f.Tiles} tiles drawn, {f.Triangles} triangles, " +
+            $"Far view {ViewDistance} (world size {VoxelEngine.ChunkSpawnDistance}): {f.Patches} of {f.Tiles} tiles drawn, " +
+            $"{f.Triangles} triangles, " +
             $"{f.Bytes / 1048576.0:0.0} MB; builds: fine ring {f.FineBuilds} at {f.FineMean:0.00} ms, coarse ring {f.CoarseBuilds} at " +
             $"{f.CoarseMean:0.00} ms on a worker, longest {f.LongestMilliseconds:0.0} ms; {f.Waiting} waiting.");
     }
 
     /// <summary>Whether every tile has its patch and no build waits or runs (tests and tools).</summary>
-    public bool IsSettled => queue.Count == 0 && Volatile.Read(ref running) == 0 && done.IsEmpty && tiles.Values.All(t => t.Patch != null && !t.Building);
+    public bool IsSettled =>
+        queue.Count == 0 && Volatile.Read(ref running) == 0 && done.IsEmpty && tiles.Values.All(t => t.Patch != null && !t.Building);
 }

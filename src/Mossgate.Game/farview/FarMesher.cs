@@ -442,7 +442,8 @@ public sealed class FarMesher
 
     private void EnsureIndices(int list, int more)
     {
-        if (indexCounts[list] + more > indices[list].Length) Array.Resize(ref indices[list], Math.Max(indices[list].Length * 2, indexCounts[list] + more));
+        if (indexCounts[list] + more > indices[list].Length)
+            Array.Resize(ref indices[list], Math.Max(indices[list].Length * 2, indexCounts[list] + more));
     }
 
     private void NoteRow(int blockY)

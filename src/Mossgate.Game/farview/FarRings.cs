@@ -10,9 +10,6 @@ public static class FarRings
 {
     public const int TileColumns = 4;
 
-    /// <summary>The view distance's range in chunks (the near ring's world size runs 2 to 10).</summary>
-    public const int MinViewDistance = 2, MaxViewDistance = 32, DefaultViewDistance = Settings.SettingsKeys.DefaultViewDistance;
-
     /// <summary>How many chunks beyond the near ring the fine ring reaches at least.</summary>
     public const int FineWidth = 2;
 

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Mossgate.Game.Engine;
 using Mossgate.Game.Player;
+using Mossgate.Game.Settings;
 using Mossgate.Runtime.Diagnostics;
 using Mossgate.Runtime.Storage;
 
@@ -77,9 +78,9 @@ public static class HistoryActions
                 return null;
             }
             Directory.Move(staging, Path.Combine(worldsFolder, name));
-            string key = PlayerPositionStore.KeyFor(name);
-            if (snapshot.PositionRecord != null) SettingsStore.SetString(key, snapshot.PositionRecord);
-            else SettingsStore.DeleteKey(key);
+            var position = SettingsKeys.PositionOf(name);
+            if (snapshot.PositionRecord != null) position.Write(snapshot.PositionRecord);
+            else position.Delete();
             SettingsStore.Save();
             Log.Info($"The snapshot {snapshot.Name} of \"{history.WorldName}\" was opened as the new world \"{name}\".");
             return name;

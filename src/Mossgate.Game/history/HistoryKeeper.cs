@@ -1,6 +1,7 @@
 using Mossgate.Game.Engine;
 using Mossgate.Game.Persistence;
 using Mossgate.Game.Player;
+using Mossgate.Game.Settings;
 using Mossgate.Runtime;
 using Mossgate.Runtime.Diagnostics;
 using Mossgate.Runtime.Scene;
@@ -95,5 +96,5 @@ public sealed class HistoryKeeper : Component
 
     /// <summary>The world's stored player-position record, when it is one the game would use.</summary>
     public static string? PositionRecord(string worldName) =>
-        PlayerPositionStore.HasUsableRecord(worldName) ? SettingsStore.GetString(PlayerPositionStore.KeyFor(worldName)) : null;
+        PlayerPositionStore.HasUsableRecord(worldName) ? SettingsKeys.PositionOf(worldName).Read() : null;
 }

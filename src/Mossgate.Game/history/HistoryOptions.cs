@@ -11,28 +11,17 @@ namespace Mossgate.Game.History;
 /// </summary>
 public static class HistoryOptions
 {
-    public static readonly int[] IntervalChoices = { 5, 10, 30, 60, 0 };
+    public static readonly int[] IntervalChoices = SettingsKeys.SnapshotInterval.Choices!.ToArray();
     public static readonly string[] IntervalChinese = { "5 分钟", "10 分钟", "30 分钟", "60 分钟", "关闭" };
     public static readonly string[] IntervalEnglish = { "5 minutes", "10 minutes", "30 minutes", "60 minutes", "Off" };
 
-    public static readonly int[] LimitChoices = { 0, 100, 500, 2000 };
+    public static readonly int[] LimitChoices = SettingsKeys.HistoryLimit.Choices!.ToArray();
     public static readonly string[] LimitChinese = { "不限", "100 MB", "500 MB", "2 GB" };
     public static readonly string[] LimitEnglish = { "No limit", "100 MB", "500 MB", "2 GB" };
 
     /// <summary>Minutes between two snapshots while playing; 0 for off. A stored value that is none of the choices reads as 10.</summary>
-    public static int IntervalMinutes => Stored(
-        SettingsKeys.SnapshotInterval, SettingsKeys.DefaultSnapshotInterval, IntervalChoices, "snapshot interval");
+    public static int IntervalMinutes => SettingsKeys.SnapshotInterval.Read();
 
     /// <summary>The most bytes one world's history may take; 0 for no limit.</summary>
-    public static long LimitBytes => Stored(
-        SettingsKeys.HistoryLimit, SettingsKeys.DefaultHistoryLimit, LimitChoices, "history size limit") * 1_000_000L;
-
-    private static int Stored(string key, int fallback, int[] choices, string what)
-    {
-        int value = SettingsStore.GetInt(key, fallback);
-        if (Array.IndexOf(choices, value) >= 0) return value;
-        Log.Warning($"The stored {what} {value} is none of {string.Join(", ", choices)}; {fallback} is used.");
-        SettingsStore.SetInt(key, fallback);
-        return fallback;
-    }
+    public static long LimitBytes => SettingsKeys.HistoryLimit.Read() * 1_000_000L;
 }

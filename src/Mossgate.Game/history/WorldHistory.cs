@@ -1,6 +1,7 @@
 using System.Text;
 using System.Text.Json;
 using Mossgate.Game.Player;
+using Mossgate.Game.Settings;
 using Mossgate.Runtime.Diagnostics;
 using Mossgate.Runtime.Storage;
 
@@ -320,9 +321,9 @@ public sealed class WorldHistory
         foreach (var f in snapshot.Files) Objects.Materialize(f.Hash, Path.Combine(WorldFolder, f.Name));
         foreach (var info in WorldFiles.In(WorldFolder))
             if (snapshot.FileNamed(info.Name) == null) info.Delete();
-        string key = PlayerPositionStore.KeyFor(WorldName);
-        if (snapshot.PositionRecord != null) SettingsStore.SetString(key, snapshot.PositionRecord);
-        else SettingsStore.DeleteKey(key);
+        var position = SettingsKeys.PositionOf(WorldName);
+        if (snapshot.PositionRecord != null) position.Write(snapshot.PositionRecord);
+        else position.Delete();
         SettingsStore.Save();
     }
 

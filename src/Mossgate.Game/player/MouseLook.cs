@@ -21,8 +21,6 @@ public sealed class MouseLook : Component
     // Before the rotators, so an orbit turned here is posed (and pulled out of walls) in the same frame.
     protected override int UpdateOrder => UpdateOrders.LookAndJoystick - 1;
 
-    public const string PitchKey = SettingsKeys.Pitch;
-
     /// <summary>The screen size that a pixel of mouse motion is measured against.</summary>
     public const float ReferenceWidth = 1280f, ReferenceHeight = 720f;
 
@@ -78,19 +76,15 @@ public sealed class MouseLook : Component
     /// <summary>Stores the first-person pitch.</summary>
     public void SavePitch()
     {
-        if (player?.cameraRotator is { } pitch) SettingsStore.SetFloat(PitchKey, pitch.rotationX);
+        if (player?.cameraRotator is { } pitch) SettingsKeys.Pitch.Write(pitch.rotationX);
     }
 
     /// <summary>Gives the first-person camera the stored pitch, within its limits.</summary>
     public void RestorePitch()
     {
-        if (player?.cameraRotator is not { } pitch || !SettingsStore.HasKey(PitchKey)) return;
-        float stored = SettingsStore.GetFloat(PitchKey, 0f);
-        if (!float.IsFinite(stored))
-        {
-            Log.Warning($"The stored pitch {stored} is not a number; the view starts level.");
-            stored = 0f;
-        }
+        if (player?.cameraRotator is not { } pitch || !SettingsKeys.Pitch.IsStored) return;
+        // A stored pitch that is no number reads as level (with a warning); the camera's limits hold it in range.
+        float stored = SettingsKeys.Pitch.Read();
         pitch.rotationX = Math.Clamp(stored, pitch.minimumY, pitch.maximumY);
         var e = pitch.Transform.LocalEulerAngles;
         pitch.Transform.LocalEulerAngles = new Vector3(-pitch.rotationX, e.Y, 0f);

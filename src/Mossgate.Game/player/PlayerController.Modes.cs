@@ -1,6 +1,7 @@
 using System.Numerics;
+using Mossgate.Game.Bindings;
 using Mossgate.Game.Blocks;
-using Mossgate.Runtime.Input;
+using Mossgate.Game.Engine;
 using Mossgate.Runtime.Physics;
 using Mossgate.Runtime.Timing;
 
@@ -20,12 +21,12 @@ public sealed partial class PlayerController
         velocity = Vector3.Zero;
     }
 
-    // Sprinting starts on Ctrl, a double tap of W or the left stick's click while moving forward, and lasts while
-    // forward input does; sneaking, water and ladders end it.
-    private void UpdateSprint(bool keys, bool pad, float forward)
+    // Sprinting starts on the sprint key (Ctrl), a double tap of the forward key (W) or the left stick's click while
+    // moving forward, and lasts while forward input does; sneaking, water and ladders end it.
+    private void UpdateSprint(ActionInput input, bool keys, bool pad, float forward)
     {
-        bool doubleW = keys && InputState.GetKeyDown(MovementKeys.Forward) && forwardTaps.Press(GameTime.Time);
-        bool asked = doubleW || (keys && MovementKeys.SprintHeld) || (pad && InputState.GetGamepadButtonDown(MovementKeys.SprintButton));
+        bool doubleForward = keys && input.KeyPressed(GameAction.MoveForward) && forwardTaps.Press(GameTime.Time);
+        bool asked = doubleForward || (keys && input.KeyHeld(GameAction.Sprint)) || (pad && input.PadPressed(GameAction.Sprint));
         if (forward <= 0f || bSneak || bSwim || ladderCount > 0) bSprint = false;
         else if (asked) bSprint = true;
     }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Mossgate.Game.Bindings;
 using Mossgate.Game.Blocks;
 using Mossgate.Game.Engine;
 using Mossgate.Game.Environment;
@@ -141,25 +142,25 @@ public sealed partial class PlayerController : Component
         bool keys = !KeyboardFocus.IsTyping;
         // The gamepad's A drives the menus while one is open.
         bool pad = IPlayMenu.Current is not { IsPlaying: false };
+        var input = VoxelEngine.Input;
         var axes = keys
             ? MovementStep.KeyboardAxes(
-                InputState.GetKey(MovementKeys.Forward), InputState.GetKey(MovementKeys.Back), InputState.GetKey(MovementKeys.Right),
-                    InputState.GetKey(MovementKeys.Left))
+                input.KeyHeld(GameAction.MoveForward), input.KeyHeld(GameAction.MoveBack), input.KeyHeld(GameAction.MoveRight),
+                input.KeyHeld(GameAction.MoveLeft))
             : Vector2.Zero;
-        bool jumpPressed = (keys && InputState.GetKeyDown(MovementKeys.Jump)) || (pad && InputState.GetGamepadButtonDown(MovementKeys.JumpButton))
-            || touchJumpPressed;
+        bool jumpPressed = (keys && input.KeyPressed(GameAction.Jump)) || (pad && input.PadPressed(GameAction.Jump)) || touchJumpPressed;
         touchJumpPressed = false;
         if (jumpPressed) canJump = true;
-        else if (InputState.GetKeyUp(MovementKeys.Jump) || InputState.GetGamepadButtonUp(MovementKeys.JumpButton)) canJump = false;
+        else if (input.KeyReleased(GameAction.Jump) || input.PadReleased(GameAction.Jump)) canJump = false;
         if (jumpPressed) SwitchFlyingOnDoubleTap();
-        bool down = (keys && MovementKeys.SneakHeld) || (pad && InputState.GetGamepadButton(MovementKeys.SneakButton));
+        bool down = (keys && input.KeyHeld(GameAction.Sneak)) || (pad && input.PadHeld(GameAction.Sneak));
         var stick = pad ? InputState.Gamepad.LeftStick : Vector2.Zero;
         if (stick != Vector2.Zero) axes = stick.LengthSquared() > 1f ? Vector2.Normalize(stick) : stick;
         if (moveTouchPad != null && moveTouchPad.virtualAxes != Vector2.Zero) axes = moveTouchPad.virtualAxes;
 
         bool flying = bCanFly && bFlying && bLoaded;
         bSneak = down && !flying && !bSwim && ladderCount == 0;
-        UpdateSprint(keys, pad, axes.Y);
+        UpdateSprint(input, keys, pad, axes.Y);
 
         if (cameraMode == CameraMode.ThirdPerson) ThirdPersonFacing(axes.X, axes.Y);
 

@@ -17,7 +17,7 @@ public static class PlayerEffects
     public static ObjectTemplate DeleteBlock() => new(new Template("ps_DeleteBlock", root =>
     {
         ParticleSystem.AddTo(root, null, ParticlePresets.BlockBurst);
-        SoundObjects.AddEffectSound(root, SynthSounds.Break);
+        SoundObjects.AddEffectSound(root, SoundChannel.Blocks, SynthSounds.Break);
         root.AddComponent<Particle_Controller>(p =>
         {
             p.destoryAfterEndPlay = true;
@@ -26,7 +26,7 @@ public static class PlayerEffects
     }));
 
     /// <summary>The placing sound: a short knock that removes itself when it has played.</summary>
-    public static ObjectTemplate AddBlockSound() => SoundObjects.OneShot("audioSrc_AddBlock", SynthSounds.Place);
+    public static ObjectTemplate AddBlockSound() => SoundObjects.OneShot("audioSrc_AddBlock", SoundChannel.Blocks, SynthSounds.Place);
 
     /// <summary>The splash on entering water: drops of the water block's mesh, when there is one, and the splash sound.</summary>
     public static ObjectTemplate WaterSplash(Mesh? waterMesh, Material? waterMaterial) => new(new Template("ps_WaterSplash", root =>
@@ -37,7 +37,7 @@ public static class PlayerEffects
                 ParticlePresets.WaterSplash(p);
                 p.ParticleMesh = waterMesh;
             });
-        SoundObjects.AddEffectSound(root, SynthSounds.Splash);
+        SoundObjects.AddEffectSound(root, SoundChannel.WaterAndWeather, SynthSounds.Splash);
         root.AddComponent<Particle_Controller>(p =>
         {
             p.destoryAfterEndPlay = true;
@@ -45,6 +45,10 @@ public static class PlayerEffects
         });
     }));
 
-    /// <summary>The jump sound on the player itself: played by the movement step, not on creation.</summary>
-    public static void AddJumpSound(SceneObject player) => SoundObjects.Add(player, s => s.playOnAwake = false, SynthSounds.Jump);
+    /// <summary>
+    /// The jump sound on the player itself: played by the movement step, not on creation; on the blocks' channel with
+    /// the other sounds of the player's doing.
+    /// </summary>
+    public static void AddJumpSound(SceneObject player) =>
+        SoundObjects.Add(player, SoundChannel.Blocks, s => s.playOnAwake = false, SynthSounds.Jump);
 }

@@ -17,19 +17,13 @@ namespace Mossgate.Game.Player;
 public static class PlayerPositionStore
 {
     /// <summary>Prefix of the key of a world whose name is an option key or begins with the prefix.</summary>
-    public const string ReservedNamePrefix = "PlayerPosition:";
+    public const string ReservedNamePrefix = SettingsKeys.ReservedNamePrefix;
 
     /// <summary>How far from the origin a stored position may lie on any axis: the reach of the world.</summary>
     public const float PositionLimit = Mossgate.Game.Engine.VoxelEngine.WorldLimit;
 
-    // Every key of the settings-key table: one list, so a new option can never share a world's record.
-    private static readonly HashSet<string> optionKeys = new(SettingsKeys.All.Select(k => k.Name), StringComparer.Ordinal);
-
     /// <summary>The settings key of the world's record; different worlds never share one.</summary>
-    public static string KeyFor(string worldName) =>
-        optionKeys.Contains(worldName) || worldName.StartsWith(ReservedNamePrefix, StringComparison.Ordinal)
-            ? ReservedNamePrefix + worldName
-            : worldName;
+    public static string KeyFor(string worldName) => SettingsKeys.PositionKeyOf(worldName);
 
     public static string Serialize(PlayerPosition record)
     {
@@ -99,7 +93,7 @@ public static class PlayerPositionStore
     /// <summary>Writes the pose under the world's key and flushes the store.</summary>
     public static void Save(string worldName, Vector3 position, Quaternion rotation)
     {
-        SettingsStore.SetString(KeyFor(worldName), Serialize(FromPose(position, rotation)));
+        SettingsKeys.PositionOf(worldName).Write(Serialize(FromPose(position, rotation)));
         SettingsStore.Save();
     }
 
@@ -109,16 +103,16 @@ public static class PlayerPositionStore
     /// </summary>
     public static Action Stage(SaveGeneration generation, string worldName, Vector3 position, Quaternion rotation)
     {
-        string key = KeyFor(worldName);
-        bool had = SettingsStore.HasKey(key);
+        var record = SettingsKeys.PositionOf(worldName);
+        bool had = record.IsStored;
         const string notText = "\u0000not text";
-        string old = SettingsStore.GetString(key, notText);
-        SettingsStore.SetString(key, Serialize(FromPose(position, rotation)));
+        string old = record.Read(notText);
+        record.Write(Serialize(FromPose(position, rotation)));
         if (SettingsStore.Serialize() is { } bytes) generation.Add(SettingsStore.FilePath, bytes);
         return () =>
         {
-            if (!had) SettingsStore.DeleteKey(key);
-            else if (!ReferenceEquals(old, notText)) SettingsStore.SetString(key, old);
+            if (!had) record.Delete();
+            else if (!ReferenceEquals(old, notText)) record.Write(old);
         };
     }
 
@@ -138,7 +132,7 @@ public static class PlayerPositionStore
     public static bool HasUsableRecord(string worldName)
     {
         const string notText = "\u0000not text";
-        string text = SettingsStore.GetString(KeyFor(worldName), notText);
+        string text = SettingsKeys.PositionOf(worldName).Read(notText);
         return !ReferenceEquals(text, notText) && text.Length > 0 && Parse(text, out _) != null;
     }
 
@@ -150,10 +144,10 @@ public static class PlayerPositionStore
     {
         position = default;
         rotation = Quaternion.Identity;
-        string key = KeyFor(worldName);
+        var stored = SettingsKeys.PositionOf(worldName);
         const string notText = "\u0000not text";
-        string text = SettingsStore.GetString(key, notText);
-        if (ReferenceEquals(text, notText) && SettingsStore.HasKey(key))
+        string text = stored.Read(notText);
+        if (ReferenceEquals(text, notText) && stored.IsStored)
         {
             KeepDamaged(worldName, "it is not a text entry");
             return false;

@@ -7,6 +7,7 @@ using Mossgate.Game.Creatures;
 using Mossgate.Game.Engine;
 using Mossgate.Game.Meshing;
 using Mossgate.Game.Persistence;
+using Mossgate.Runtime.Audio;
 using Mossgate.Runtime.Mathematics;
 using Mossgate.Runtime.Physics;
 using Mossgate.Runtime.Rendering;
@@ -83,6 +84,8 @@ public static class PlayerTemplate
         });
         root.AddComponent<ChunkLoader>();
         PlayerEffects.AddJumpSound(root);
+        // The player's ears: the mix of the options, and what the captions are told of.
+        root.AddComponent<AudioListener>();
         var player = root.AddComponent<PlayerController>();
         root.AddComponent<LightProbe>();
         root.AddComponent<SimpleMouseRotator>(r =>

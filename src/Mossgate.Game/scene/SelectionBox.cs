@@ -1,4 +1,5 @@
 using System.Numerics;
+using Mossgate.Game.UI.Accessibility;
 using Mossgate.Runtime.Mathematics;
 using Mossgate.Runtime.Rendering;
 using Mossgate.Runtime.Scene;
@@ -17,8 +18,8 @@ public static class SelectionBox
     /// <summary>How far the lines stand off the cell's faces, so they never sink into them.</summary>
     public const float Standoff = 0.004f;
 
-    public static readonly Color DarkLine = new(0.04f, 0.04f, 0.04f);
-    public static readonly Color LightLine = new(0.93f, 0.93f, 0.88f);
+    /// <summary>The lines' colours at first; the options may choose others (<see cref="OutlineStyle"/>).</summary>
+    public static readonly Color DarkLine = OutlineStyle.StandardOuter, LightLine = OutlineStyle.StandardInner;
 
     public static Template Template() => new(ObjectName, root =>
     {

@@ -1,4 +1,6 @@
 using Mossgate.Game.Engine;
+using Mossgate.Game.UI;
+using Mossgate.Game.UI.Accessibility;
 using Mossgate.Runtime.Input;
 using Mossgate.Runtime.Rendering;
 using Mossgate.Runtime.Scene;
@@ -6,9 +8,10 @@ using Mossgate.Runtime.Scene;
 namespace Mossgate.Game.Scene;
 
 /// <summary>
-/// Keeps the selection box's lines about <see cref="LinePixels"/> pixels wide on screen at any distance, field of view
-/// and window size: each frame it shows the one of its outlines (made once, <see cref="Widths"/>) whose line width is
-/// nearest to what the box's distance from the camera asks for. Nothing is built while playing.
+/// Keeps the selection box's lines the chosen width on screen (the options' outline, <see cref="DisplayOptions.Outline"/>;
+/// about <see cref="LinePixels"/> pixels at first) at any distance, field of view and window size: each frame it
+/// shows the one of its outlines (made once, <see cref="Widths"/>) whose line width is nearest to what the box's
+/// distance from the camera asks for, and gives its two lines the chosen colours. Nothing is built while playing.
 /// </summary>
 public sealed class SelectionOutline : Component
 {
@@ -26,23 +29,36 @@ public sealed class SelectionOutline : Component
     public Mesh[] meshes = Array.Empty<Mesh>();
 
     private MeshHolder? holder;
+    private MeshRenderer? lines;
+    private DisplayOptions? options;
 
-    protected override void OnCreate() => holder = GetComponent<MeshHolder>();
+    protected override void OnCreate()
+    {
+        holder = GetComponent<MeshHolder>();
+        lines = GetComponent<MeshRenderer>();
+    }
 
     protected override void OnUpdate()
     {
         if (holder == null || meshes.Length != Widths.Length || Camera.Main is not { } camera) return;
+        if (options is not { IsDestroyed: false }) options = Global.uiController?.GetComponent<DisplayOptions>();
+        var style = options?.Outline ?? OutlineStyle.Standard;
+        if (lines is { Materials.Count: >= 2 })
+        {
+            if (lines.Materials[0].Color != style.Outer) lines.Materials[0].Color = style.Outer;
+            if (lines.Materials[1].Color != style.Inner) lines.Materials[1].Color = style.Inner;
+        }
         float distance = (camera.Transform.Position - Transform.Position).Length();
-        var mesh = meshes[Level(WidthFor(distance, camera.FieldOfView, InputState.ScreenHeight))];
+        var mesh = meshes[Level(WidthFor(distance, camera.FieldOfView, InputState.ScreenHeight, style.LinePixels))];
         if (!ReferenceEquals(holder.Mesh, mesh)) holder.Mesh = mesh;
     }
 
-    /// <summary>The width in blocks that a line of <see cref="LinePixels"/> pixels has at that distance.</summary>
-    public static float WidthFor(float distance, float fieldOfView, int screenHeight)
+    /// <summary>The width in blocks that a line of <paramref name="linePixels"/> pixels has at that distance.</summary>
+    public static float WidthFor(float distance, float fieldOfView, int screenHeight, float linePixels = LinePixels)
     {
         float pixelsPerBlock = MathF.Max(1, screenHeight) / (
             2f * MathF.Max(0.3f, distance) * MathF.Tan(Math.Clamp(fieldOfView, 1f, 179f) * MathF.PI / 360f));
-        return LinePixels / pixelsPerBlock;
+        return linePixels / pixelsPerBlock;
     }
 
     /// <summary>The outline whose line width is nearest (by ratio) to <paramref name="width"/>.</summary>

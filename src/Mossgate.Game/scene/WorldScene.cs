@@ -1,4 +1,5 @@
 using System.Numerics;
+using Mossgate.Game.Blocks;
 using Mossgate.Game.Bridge;
 using Mossgate.Game.Chunks;
 using Mossgate.Game.Content;
@@ -10,6 +11,7 @@ using Mossgate.Game.History;
 using Mossgate.Game.Map;
 using Mossgate.Game.Player;
 using Mossgate.Game.UI;
+using Mossgate.Game.UI.Hud;
 using Mossgate.Runtime;
 using Mossgate.Runtime.Mathematics;
 using Mossgate.Runtime.Rendering;
@@ -98,6 +100,7 @@ public static class WorldScene
             m.ChunkMaterialCount = materials.Length;
         });
         root.AddComponent<CharacterData>();
+        root.AddComponent<WaterMurmur>();
         root.AddComponent<WorldMap>();
         // The land beyond the world size out to the view distance, drawn only.
         root.AddComponent<FarLand>();

@@ -1,7 +1,7 @@
 using System.Globalization;
+using Mossgate.Game.Bindings;
 using Mossgate.Game.Engine;
 using Mossgate.Game.Player;
-using Mossgate.Runtime.Input;
 using Mossgate.Runtime.Rendering;
 using Mossgate.Runtime.Scene;
 using Mossgate.Runtime.Storage;
@@ -11,15 +11,14 @@ using Mossgate.Runtime.UI;
 namespace Mossgate.Game.UI;
 
 /// <summary>
-/// The function keys: F2 saves a picture of the window into the data folder's "screenshots" folder and shows its
-/// name and folder for a moment, F5 switches between first and third person, F11 (or Alt+Enter) between a window and
-/// borderless full screen (remembered for the next start).
+/// The function keys (as bound): F2 saves a picture of the window into the data folder's "screenshots" folder and
+/// shows its name and folder for a moment, F5 switches between first and third person, F11 (or Alt+Enter) between a
+/// window and borderless full screen (remembered for the next start).
 /// </summary>
 public sealed class GameKeys : Component
 {
     protected override int UpdateOrder => UpdateOrders.Menus;
 
-    public const string ScreenshotKey = "f2", CameraKey = "f5", FullScreenKey = "f11";
     public const string ScreenshotFolder = "screenshots";
 
     public UI_Controller? controller;
@@ -46,10 +45,10 @@ public sealed class GameKeys : Component
     protected override void OnUpdate()
     {
         if (KeyboardFocus.IsTyping) return;
-        if (InputState.GetKeyDown(ScreenshotKey)) RequestScreenshot(DataFolder.Path, LocalClock.Now);
-        if (InputState.GetKeyDown(CameraKey) && controller is { IsPlaying: true }) controller.CycleCameraMode();
-        bool alt = InputState.GetKey("left alt") || InputState.GetKey("right alt");
-        if (InputState.GetKeyDown(FullScreenKey) || (alt && InputState.GetKeyDown("return"))) Display.FullScreen = !Display.FullScreen;
+        var input = VoxelEngine.Input;
+        if (input.KeyPressed(GameAction.Screenshot)) RequestScreenshot(DataFolder.Path, LocalClock.Now);
+        if (input.KeyPressed(GameAction.Camera) && controller is { IsPlaying: true }) controller.CycleCameraMode();
+        if (input.KeyPressed(GameAction.FullScreen)) Display.FullScreen = !Display.FullScreen;
     }
 
     /// <summary>Asks the host for a picture named by the time ("mossgate-2025-06-01_14-30-05.png", "-2" and on if taken).</summary>

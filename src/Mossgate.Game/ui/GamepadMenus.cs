@@ -1,4 +1,5 @@
 using System.Numerics;
+using Mossgate.Game.Bindings;
 using Mossgate.Game.Engine;
 using Mossgate.Runtime.Input;
 using Mossgate.Runtime.Mathematics;
@@ -55,17 +56,18 @@ public sealed class GamepadMenus : Component
             return;
         }
         bool playing = controller.IsPlaying;
-        if (InputState.GetGamepadButtonDown(GamepadButtons.Start)) controller.Back();
-        else if (InputState.GetGamepadButtonDown(GamepadButtons.Y) && (playing || controller.IsInventoryOpen)) controller.ToggleInventoryKey();
-        else if (!playing && InputState.GetGamepadButtonDown(GamepadButtons.B)) GoBack();
+        var input = VoxelEngine.Input;
+        if (input.PadPressed(GameAction.Menu)) controller.Back();
+        else if (input.PadPressed(GameAction.Inventory) && (playing || controller.IsInventoryOpen)) controller.ToggleInventoryKey();
+        else if (!playing && input.PadPressed(GameAction.MenuBack)) GoBack();
         if (controller.IsPlaying)
         {
             Hide();
             return;
         }
         if (current != null && !Usable(current)) current = null;
-        var direction = Direction();
-        bool press = InputState.GetGamepadButtonDown(GamepadButtons.A);
+        var direction = Direction(input);
+        bool press = input.PadPressed(GameAction.MenuPress);
         if (direction != Vector2.Zero || press)
         {
             if (current == null) current = First();
@@ -76,12 +78,12 @@ public sealed class GamepadMenus : Component
         Show();
     }
 
-    private static Vector2 Direction()
+    private static Vector2 Direction(ActionInput input)
     {
-        if (InputState.GetGamepadButtonDown(GamepadButtons.DPadUp)) return Vector2.UnitY;
-        if (InputState.GetGamepadButtonDown(GamepadButtons.DPadDown)) return -Vector2.UnitY;
-        if (InputState.GetGamepadButtonDown(GamepadButtons.DPadLeft)) return -Vector2.UnitX;
-        if (InputState.GetGamepadButtonDown(GamepadButtons.DPadRight)) return Vector2.UnitX;
+        if (input.PadPressed(GameAction.MenuUp)) return Vector2.UnitY;
+        if (input.PadPressed(GameAction.MenuDown)) return -Vector2.UnitY;
+        if (input.PadPressed(GameAction.MenuLeft)) return -Vector2.UnitX;
+        if (input.PadPressed(GameAction.MenuRight)) return Vector2.UnitX;
         return Vector2.Zero;
     }
 

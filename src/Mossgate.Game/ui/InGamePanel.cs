@@ -5,6 +5,14 @@ using Mossgate.Game.Content;
 using Mossgate.Game.Engine;
 using Mossgate.Game.Environment;
 using Mossgate.Game.Player;
+using Mossgate.Game.UI.Accessibility;
+using Mossgate.Game.UI.Captions;
+using Mossgate.Game.UI.Economy;
+using Mossgate.Game.UI.Hud;
+using Mossgate.Game.UI.Map;
+using Mossgate.Game.UI.Options;
+using Mossgate.Game.UI.Pickers;
+using Mossgate.Game.UI.Worlds;
 using Mossgate.Runtime.Mathematics;
 using Mossgate.Runtime.Scene;
 using Mossgate.Runtime.UI;
@@ -47,11 +55,12 @@ public static class InGamePanel
         PlayerController player, IconAtlas? icons = null, DayNightController? dayNight = null, BlockCatalog? catalog = null)
     {
         var canvas = UiFactory.CreateCanvas(CanvasName, new Vector2(1280f, 720f));
+        canvas.SceneObject.AddComponent<FollowGuiScale>();
         var root = canvas.Transform;
         var main = UiFactory.CreateObject(MainPanelName, root);
         main.Stretch();
 
-        Crosshair(main.Transform);
+        var crosshair = CrosshairLook.Build(main.Transform, CrosshairName);
         var joystick = Joystick(main.Transform);
         player.moveTouchPad = joystick;
 
@@ -74,6 +83,7 @@ public static class InGamePanel
         var controller = canvas.SceneObject.AddComponent<UI_Controller>(c =>
         {
             c.mainPanel = main.SceneObject;
+            c.crosshair = crosshair;
             c.btn_Toggle = toggle;
             c.inventory = player.GetComponent<Inventory>();
             c.m_DayNightController = dayNight;
@@ -85,8 +95,9 @@ public static class InGamePanel
         var capture = canvas.SceneObject.AddComponent<MouseCapture>(m => m.controller = controller);
         PlayHintLine(main.Transform, controller, capture);
         PlacementNotice.Build(main.Transform);
+        SoundCaptions.Build(main.Transform);
         canvas.SceneObject.AddComponent<GamepadMenus>(g => g.controller = controller);
-        var shop = new InventoryPanel.Content(icons, catalog ?? WorldTemplate.Catalog, CharacterOffers.All, Portraits(player));
+        var shop = new InventoryContent(icons, catalog ?? WorldTemplate.Catalog, CharacterOffers.All, Portraits(player));
         InventoryPanel.Build(main.Transform, controller, shop);
         // In front of the inventory, which stands above it, so the slots a pick fills show (and take taps) while it is open.
         HotbarPanel.Build(main.Transform, controller, icons);
@@ -123,6 +134,9 @@ public static class InGamePanel
         GiftPanel.BuildMenuButtons(controller.menuPanel.Transform, controller);
         MenuSideEntries.Build(controller.menuPanel.Transform);
         controller.optionsPanel = OptionsPanel.Build(root, controller);
+        var display = controller.GetComponent<DisplayOptions>() ?? controller.SceneObject.AddComponent<DisplayOptions>();
+        controller.pictureSoundPage = PictureSoundPage.Build(root, controller.optionsPanel, OptionsPanel.Card(controller.optionsPanel),
+            OptionsPanel.PictureSoundButtonAt, OptionsPanel.PictureSoundButtonWidth, display);
         controller.controlsPanel = ControlsPanel.Build(root, controller);
         controller.newTerrainPanel = NewWorldPanel.Build(root, controller);
         controller.selectTerrainPanel = WorldListPanel.Build(root, controller);
@@ -134,7 +148,7 @@ public static class InGamePanel
     }
 
     /// <summary>The shop's questions over the menus: the purchase confirmation and the box about too few coins.</summary>
-    internal static void BuildShopBoxes(Transform root, UI_Controller controller, InventoryPanel.Content shop)
+    internal static void BuildShopBoxes(Transform root, UI_Controller controller, InventoryContent shop)
     {
         controller.msgBox_ConfirmPurchase = ShopBoxes.BuildConfirmPurchase(root, controller, shop);
         controller.msgBox_NoEnoughCoins = ShopBoxes.BuildNoEnoughCoins(root, controller);
@@ -155,17 +169,6 @@ public static class InGamePanel
             bar.RaycastTarget = false;
         }
         button.SceneObject.AddComponent<Button>().OnClick.AddPersistentListener(() => controller.EnableMenu(true));
-    }
-
-    private static void Crosshair(Transform parent)
-    {
-        var cross = UiFactory.CreateObject(CrosshairName, parent, new Vector2(24f, 24f));
-        cross.Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(24f, 24f));
-        foreach (var size in new[] { new Vector2(24f, 3f), new Vector2(3f, 24f) })
-        {
-            var bar = UiFactory.CreateImage(cross.Transform, "Bar", size, new Color(1f, 1f, 1f, 0.85f));
-            bar.RaycastTarget = false;
-        }
     }
 
     private static Joystick Joystick(Transform parent)

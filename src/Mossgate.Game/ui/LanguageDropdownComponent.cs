@@ -18,7 +18,7 @@ public sealed class LanguageDropdownComponent : Component
     {
         if (mDropdown == null || mDropdown.IsDestroyed) mDropdown = GetComponent<Dropdown>();
         if (mDropdown == null) return;
-        var chosen = (int)language != 0 ? EnglishOptions : ChineseOptions;
+        var chosen = LanguageText.Pick(language, ChineseOptions, EnglishOptions);
         int value = mDropdown.Value;
         mDropdown.Options.Clear();
         foreach (var o in chosen) mDropdown.Options.Add(LanguageText.Format(o));

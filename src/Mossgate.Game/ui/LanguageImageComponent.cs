@@ -22,6 +22,6 @@ public sealed class LanguageImageComponent : Component
             Log.Warning($"The language picture on \"{SceneObject.Name}\" has no image to change.");
             return;
         }
-        mImage.Sprite = (int)language != 0 ? EnglishSprite : ChineseSprite;
+        mImage.Sprite = LanguageText.Pick(language, ChineseSprite, EnglishSprite);
     }
 }

@@ -1,3 +1,4 @@
+using Mossgate.Game.Bindings;
 using Mossgate.Game.Engine;
 using Mossgate.Game.Environment;
 using Mossgate.Game.Persistence;
@@ -5,7 +6,6 @@ using Mossgate.Game.Player;
 using Mossgate.Game.Settings;
 using Mossgate.Runtime;
 using Mossgate.Runtime.Diagnostics;
-using Mossgate.Runtime.Input;
 using Mossgate.Runtime.Scene;
 using Mossgate.Runtime.Storage;
 using Mossgate.Runtime.Timing;
@@ -17,15 +17,14 @@ namespace Mossgate.Game.UI;
 /// Fixes the language of the process: the first manager created keeps its object across scene loads, takes its
 /// <see cref="initLanguage"/> and, after every scene load, shows every language component in it. A manager brought
 /// by a reloaded scene destroys itself at once. It also carries the settings reset key: R, while the options are
-/// open, asks whether to clear the settings store (coins, purchases, options, the time of day, the places in other worlds) and clears it only when
-/// the
-/// player confirms. The world being played, the place in it and the world folders are kept.
+/// open, asks whether to clear the settings store (coins, purchases, options, the key bindings unless the player ticks to
+/// keep them, the time of day, the places in other worlds) and clears it only when the player confirms. The world being
+/// played, the place in it and the world folders are kept.
 /// </summary>
 public sealed class LanguageManager : Component
 {
     protected override int UpdateOrder => UpdateOrders.Menus;
 
-    public const string ResetKey = "r";
     public const string ResetCanvasName = "SettingsResetCanvas";
     public const string ResetBoxName = "MsgBox_ClearSettings";
 
@@ -87,7 +86,7 @@ public sealed class LanguageManager : Component
     /// <summary>Switches every label to the language at once and keeps the choice for the next start (under "Language").</summary>
     public static void SetLanguage(Language language)
     {
-        SettingsStore.SetInt(UI_Controller.LanguageKey, (int)language != 0 ? 1 : 0);
+        SettingsKeys.Language.Write((int)language != 0);
         if (mLanguage == language) return;
         mLanguage = language;
         ChangLanguge();
@@ -102,15 +101,15 @@ public sealed class LanguageManager : Component
     {
         if (commandLine is "en") return Language.English;
         if (commandLine is "zh") return Language.Chinese;
-        if (!SettingsStore.HasKey(UI_Controller.LanguageKey)) return fallback;
-        return SettingsStore.GetInt(UI_Controller.LanguageKey, 0) != 0 ? Language.English : Language.Chinese;
+        if (!SettingsKeys.Language.IsStored) return fallback;
+        return SettingsKeys.Language.Read() ? Language.English : Language.Chinese;
     }
 
     protected override void OnUpdate()
     {
         if (IsResetDialogOpen)
         {
-            if (InputState.GetKeyDown("escape"))
+            if (VoxelEngine.Input.KeyPressed(GameAction.Menu))
             {
                 escapeFrame = GameTime.FrameCount;
                 CancelClearSettings();
@@ -118,7 +117,7 @@ public sealed class LanguageManager : Component
             return;
         }
         // Only on the options page, where "Clear all settings…" is too: in play R lies next to E and W.
-        if (InputState.GetKeyDown(ResetKey) && !KeyboardFocus.IsTyping
+        if (VoxelEngine.Input.KeyPressed(GameAction.ClearSettings) && !KeyboardFocus.IsTyping
             && Global.uiController?.optionsPanel is { IsDestroyed: false, ActiveInHierarchy: true })
             AskToClearSettings();
     }
@@ -129,15 +128,19 @@ public sealed class LanguageManager : Component
         if (resetBox == null || resetBox.Root.IsDestroyed)
         {
             var canvas = UiFactory.CreateCanvas(ResetCanvasName);
+            canvas.SceneObject.AddComponent<Accessibility.FollowGuiScale>();
             canvas.SortingOrder = 100;
             SceneObject.DontDestroyOnLoad(canvas.SceneObject);
             resetBox = ConfirmBox.Build(canvas.Transform, ResetBoxName,
                 ("清除全部设置？", "Clear all settings?"),
-                ("金币、已购物品、选项、当前时间和其他世界里的位置都会被清除。*你所在的世界、你在其中的位置和所有世界文件都保留。",
-                 "Coins, purchases, options, the time of day and your places in the other worlds will be erased.*The world you are in, your place " +
-                     "in it and the worlds themselves are kept."),
+                ("金币、已购物品、选项、按键、当前时间和其他世界里的位置都会被清除。*你所在的世界、你在其中的位置和所有世界文件都保留。",
+                 "Coins, purchases, options, key bindings, the time of day and your places in the other worlds will be erased.*The world you are " +
+                     "in, your place in it and the worlds themselves are kept."),
                 ("清除", "Clear"), MenuStyle.Danger, ClearSettings, CancelClearSettings, withDetail: false);
+            KeepBindingsToggle(resetBox.Root.Transform.Find("Box")!);
         }
+        // The key bindings go with everything else unless the player ticks to keep them, each time anew.
+        if (KeepBindingsChoice is { } keep) keep.IsOn = false;
         resetBox.Root.SetActive(true);
         resetBox.Root.Transform.SetAsLastSibling();
     }
@@ -151,15 +154,46 @@ public sealed class LanguageManager : Component
     /// </summary>
     public static void ClearSettings()
     {
+        bool keepBindings = KeepBindingsChoice is { IsOn: true };
+        string bindings = SettingsKeys.Bindings.Read();
         resetBox?.Root.SetActive(false);
-        SettingsStore.DeleteAll();
-        SettingsStore.SetString(SettingsKeys.WorldName, VoxelEngine.WorldName);
+        // The world being played is the one the store names, and that is kept.
+        SettingsKeys.WorldName.Write(VoxelEngine.WorldName);
+        SettingsKeys.ClearAllButKept();
+        if (keepBindings && bindings.Length > 0) SettingsKeys.Bindings.Write(bindings);
+        else VoxelEngine.Input.Forget();
         PlayerPositionKeeper.Current?.SavePlayerData();
         // The coins and purchases on screen go with the store, so no later change writes the old balance back.
         Global.uiController?.ReadEconomyAgain();
         foreach (var day in SceneObject.FindObjectsOfType<DayNightController>()) day.currentTimeOfDay = DayNightController.MorningTime;
+        // Picture and sound go back to their first-start choices at once, as the page of them then shows.
+        foreach (var display in SceneObject.FindObjectsOfType<Accessibility.DisplayOptions>()) display.Apply();
         SettingsStore.Save();
-        Log.Info("All settings were cleared but the world being played and the place in it; the world folders were kept.");
+        Log.Info("All settings were cleared but the world being played and the place in it" + (keepBindings ? " and the key bindings" : "") +
+                 "; the world folders were kept.");
+    }
+
+    public const string KeepBindingsName = "Toggle_KeepBindings";
+
+    /// <summary>The question's choice to keep the key bindings when everything else is cleared; null before the question was first asked.</summary>
+    public static Toggle? KeepBindingsChoice =>
+        resetBox?.Root.Transform.Find("Box/" + KeepBindingsName)?.SceneObject.GetComponent<Toggle>();
+
+    // The question's card grows by a line for the choice under its explanation.
+    private static void KeepBindingsToggle(Transform box)
+    {
+        const float Grow = 56f;
+        var card = box.SceneObject.GetComponent<RectTransform>()!;
+        card.SizeDelta += new System.Numerics.Vector2(0f, Grow);
+        var moves = new[] { ("Title", Grow / 2f), ("Body", Grow / 4f), (ConfirmBox.CancelName, -Grow / 2f), (ConfirmBox.ConfirmName, -Grow / 2f) };
+        foreach (var (name, by) in moves)
+            if (box.Find(name)?.SceneObject.GetComponent<RectTransform>() is { } part) part.AnchoredPosition += new System.Numerics.Vector2(0f, by);
+        var toggle = UiFactory.CreateToggle(box, KeepBindingsName, "", false, new System.Numerics.Vector2(300f, 36f), MenuStyle.SmallSize);
+        toggle.RectTransform.Place(MenuStyle.Centre, MenuStyle.Centre, new System.Numerics.Vector2(-60f, -58f),
+            new System.Numerics.Vector2(300f, 36f));
+        var label = toggle.Transform.Find("Label")!.SceneObject.GetComponent<Text>()!;
+        label.WrapText = false;
+        MenuStyle.Localize(label, "保留按键设置", "Keep my key bindings");
     }
 
     public static void CancelClearSettings() => resetBox?.Root.SetActive(false);

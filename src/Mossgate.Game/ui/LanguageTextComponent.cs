@@ -24,6 +24,6 @@ public sealed class LanguageTextComponent : Component
             Log.Warning($"The language text on \"{SceneObject.Name}\" has no label to fill.");
             return;
         }
-        mText.Value = LanguageText.Pick(language, ChineseText, EnglishText);
+        mText.Value = LanguageText.Stored(language, ChineseText, EnglishText);
     }
 }

@@ -25,6 +25,6 @@ public sealed class LanguageTextMeshComponent : Component
             Log.Warning($"The language text on \"{SceneObject.Name}\" has no text mesh to fill.");
             return;
         }
-        mText.Text = LanguageText.Pick(language, ChineseText, EnglishText);
+        mText.Text = LanguageText.Stored(language, ChineseText, EnglishText);
     }
 }

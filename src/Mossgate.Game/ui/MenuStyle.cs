@@ -96,7 +96,7 @@ internal static class MenuStyle
             c.ChineseText = zh;
             c.EnglishText = en;
         });
-        text.Value = LanguageText.Pick(LanguageManager.mLanguage, zh, en);
+        text.Value = LanguageText.Stored(LanguageManager.mLanguage, zh, en);
     }
 
     public static Button Button(Transform parent, string name, string zh, string en, Vector2 at, Vector2 size, Color colour, Action onClick)

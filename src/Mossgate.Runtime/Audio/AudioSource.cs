@@ -39,6 +39,9 @@ public sealed class AudioSource : Component
 
     public bool PlayOnCreate { get; set; }
 
+    /// <summary>The channel of the listener's mix this source plays on (<see cref="AudioMix"/>); 0 by default.</summary>
+    public int Channel { get; set; }
+
     /// <summary>Whether the source's own clip (or a clip played on top) is still sounding.</summary>
     public bool IsPlaying
     {

@@ -13,7 +13,9 @@ namespace Mossgate.Runtime.Input;
 /// (<see cref="TakeMouseMotion"/>). The game asks for the cursor to be locked with <see cref="CursorLocked"/>; the host
 /// hides and captures it. <see cref="LastDevice"/> tells which kind of device the player used last.
 /// Key names are lower case: "a"…"z", "0"…"9", "space", "left shift", "right shift", "left ctrl", "escape",
-/// "return", "backspace", "tab", "up", "down", "left", "right", "left alt", "right alt", "f1"…"f12"; lookups ignore case
+/// "return", "backspace", "tab", "up", "down", "left", "right", "left alt", "right alt", "f1"…"f12", "insert", "delete",
+/// "home", "end", "page up", "page down", "keypad 0"…"keypad 9", and "minus", "equals", "left bracket", "right bracket",
+/// "backslash", "semicolon", "quote", "comma", "period", "slash", "grave" for the keys of those signs; lookups ignore case
 /// ("W" is "w").
 /// </summary>
 public static class InputState
@@ -186,6 +188,15 @@ public static class InputState
         pendingMotion = Vector2.Zero;
         fedPad = GamepadState.Disconnected;
     }
+
+    /// <summary>The gamepad buttons held this frame (the triggers pressed past half way among them).</summary>
+    public static GamepadButtons GamepadButtonsHeld => padHeld;
+
+    /// <summary>The gamepad buttons that went down this frame.</summary>
+    public static GamepadButtons GamepadButtonsDown => padDown;
+
+    /// <summary>The keys that went down this frame (for taking a new key binding; the game's actions ask for their own keys).</summary>
+    public static IReadOnlyCollection<string> KeysDown => down;
 
     public static bool GetGamepadButton(GamepadButtons button) => (padHeld & button) != 0;
     public static bool GetGamepadButtonDown(GamepadButtons button) => (padDown & button) != 0;

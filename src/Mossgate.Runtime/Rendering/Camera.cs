@@ -17,6 +17,18 @@ public sealed class Camera : Component
     public float FarClip { get; set; } = 1000f;
     public Color ClearColor { get; set; } = new(0.53f, 0.75f, 0.95f);
 
+    private float brightness;
+
+    /// <summary>
+    /// How much the host lifts dark places when it draws what this camera sees: 0 draws the light as it falls, 1
+    /// lifts the darkest most; full light stays as it is (the player's brightness; never part of the world).
+    /// </summary>
+    public float Brightness
+    {
+        get => brightness;
+        set => brightness = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
+    }
+
     /// <summary>Cameras draw in increasing depth; the host draws the main camera.</summary>
     public int Depth { get; set; }
 

@@ -6,8 +6,10 @@ namespace Mossgate.Runtime.UI;
 /// <summary>
 /// The root of a screen UI. Its rectangle covers the window; with <see cref="ScaleWithScreenSize"/> one canvas unit
 /// is scaled so that <see cref="ReferenceResolution"/> fits the window (blending between matching the width and the
-/// height by <see cref="MatchWidthOrHeight"/>). The canvas object's world space is screen pixels (origin bottom
-/// left, y up). Canvases draw in increasing <see cref="SortingOrder"/>; inside one, children draw after (over)
+/// height by <see cref="MatchWidthOrHeight"/>), times the player's <see cref="UserScale"/>, kept at least
+/// <see cref="MinimumScale"/> (readable text) and at most what leaves <see cref="MinimumSize"/> canvas units of room
+/// (everything inside the window), the room winning when a window is too small for both. The canvas object's world
+/// space is screen pixels (origin bottom left, y up). Canvases draw in increasing <see cref="SortingOrder"/>; inside one, children draw after (over)
 /// their parents and later siblings over earlier ones.
 /// </summary>
 public sealed class Canvas : UiComponent
@@ -21,6 +23,18 @@ public sealed class Canvas : UiComponent
 
     /// <summary>The scale used when <see cref="ScaleWithScreenSize"/> is off.</summary>
     public float ConstantScale { get; set; } = 1f;
+
+    /// <summary>A multiplier of the scale that fits the reference resolution (the player's interface size); 1 keeps the fit.</summary>
+    public float UserScale { get; set; } = 1f;
+
+    /// <summary>The least scale when scaling with the screen (0: none), unless <see cref="MinimumSize"/> asks for less.</summary>
+    public float MinimumScale { get; set; }
+
+    /// <summary>
+    /// The canvas units the layout needs when scaling with the screen: the scale never grows beyond what leaves this
+    /// much room in the window. A zero side sets no bound.
+    /// </summary>
+    public Vector2 MinimumSize { get; set; }
 
     public int SortingOrder { get; set; }
 
@@ -61,6 +75,10 @@ public sealed class Canvas : UiComponent
             float logH = MathF.Log2(screenHeight / ReferenceResolution.Y);
             float match = Math.Clamp(MatchWidthOrHeight, 0f, 1f);
             s = MathF.Pow(2f, logW + (logH - logW) * match);
+            if (UserScale > 0f && float.IsFinite(UserScale)) s *= UserScale;
+            if (s < MinimumScale) s = MinimumScale;
+            if (MinimumSize.X > 0f) s = MathF.Min(s, screenWidth / MinimumSize.X);
+            if (MinimumSize.Y > 0f) s = MathF.Min(s, screenHeight / MinimumSize.Y);
         }
         if (!(s > 0f) || float.IsInfinity(s)) s = 1f;
         ScaleFactor = s;

@@ -49,7 +49,7 @@ public sealed class FolderLayerTests
     public void The_table_has_a_row_for_each_folder_and_each_namespace_is_its_folder(string name)
     {
         var project = LayeredProject.Named(name);
-        var folders = SourceTree.Folders(project.SourceFolder).ToList();
+        var folders = project.Folders().ToList();
         Assert.Equal(project.Table.Keys.Where(k => !k.StartsWith('(')).Order(StringComparer.Ordinal), folders);
 
         var misplaced = SourceTree.Files(project.SourceFolder)
@@ -61,6 +61,21 @@ public sealed class FolderLayerTests
             .Select(f => $"{Path.GetRelativePath(SourceTree.Root, f.File)}: {f.Namespace}")
             .ToList();
         Assert.True(misplaced.Count == 0, "Files whose namespace is not their folder's:\n" + string.Join("\n", misplaced));
+    }
+
+    [Fact]
+    public void Only_the_menus_and_the_scene_name_the_menu_controller_and_Global()
+    {
+        var project = LayeredProject.Game;
+        var front = new[] { "Mossgate.Game.UI.UI_Controller", "Mossgate.Game.UI.Global" };
+        var outside = TypeReferenceReader.Read(project.Assembly.Location)
+            .Where(p => front.Contains(p.To))
+            .Select(p => (p.From, p.To, Folder: project.FolderOfType(p.From)))
+            .Where(p => p.Folder is { } from && from is not ("scene" or "ui") && !from.StartsWith("ui/"))
+            .Select(p => $"{Short(p.From)} uses {Short(p.To)}")
+            .Order()
+            .ToList();
+        Assert.True(outside.Count == 0, "Outside the menus, these reach the menu controller:\n" + string.Join("\n", outside));
     }
 
     [Theory]
@@ -89,6 +104,9 @@ public sealed class FolderLayerTests
     [InlineData("settings", "engine", false)]
     [InlineData("scene", "scene", true)]
     [InlineData("maps", "engine", false)]        // a folder without a row
+    [InlineData("ui/options", "ui", true)]       // a room works on the front's record
+    [InlineData("ui/economy", "ui/pickers", false)]   // a room names only the rooms its row names
+    [InlineData("bridge", "ui/economy", false)]  // the bridge pays through an interface
     public void The_table_reads_as_layers(string from, string to, bool allowed) =>
         Assert.Equal(allowed, FolderLayers.Allows(from, to));
 

@@ -16,8 +16,11 @@ public static class FolderLayers
             // The engine object carries the chunk manager and a chunk carries its loader, generator and mesh
             // creator, each of which works on that chunk: these peers know each other by design (docs/architecture.md
             // says why each pair stays). The engine never reaches the mesh worker: the chunk manager prepares it.
-            ["engine"] = (0, ["settings", "content", "chunks", "persistence"]),
+            ["engine"] = (0, ["settings", "content", "chunks", "persistence", "bindings"]),
             ["settings"] = (0, ["content"]),
+            // The bindings table and the player's bindings: low, so play and the menus both read their input
+            // through it; the world's engine owns the player's set, which is stored in the settings.
+            ["bindings"] = (0, ["settings"]),
             ["content"] = (0, ["engine"]),
             // Chunks, terrain and the chunk encoding name the catalog's fixed block ids (content/BlockIds).
             ["chunks"] = (0, ["engine", "content", "meshing", "persistence", "terrain"]),
@@ -43,7 +46,34 @@ public static class FolderLayers
 
             // 2: the menus, the host bridge, world backups and world history (which the world list and the command
             // line start; an export may carry the history, and the engine object carries the history's keeper).
-            ["ui"] = (2, ["bridge", "backups", "history"]),
+            // ui itself is the front — the menu controller with the menu layer's record, Global, the screens and keys,
+            // the canvas that builds every room — and the kit every room shares (style, art, languages, widgets). Each
+            // room works on the record (the controller's fields and handlers) and names only the rooms its row names;
+            // the front names them all. A room reaches another room's work through the controller's handlers.
+            ["ui"] = (2, ["bridge", "backups", "history", "ui/options", "ui/economy", "ui/pickers", "ui/worlds", "ui/map", "ui/hud",
+                "ui/accessibility", "ui/captions"]),
+            // The hotbar, the figures overlay, the on-screen controls and the page of controls; the overlay's and the
+            // controls' canvases follow the interface size (ui/accessibility's FollowGuiScale).
+            ["ui/hud"] = (2, ["ui", "ui/accessibility"]),
+            // The full-screen map and the minimap over the play screen.
+            ["ui/map"] = (2, ["ui"]),
+            // Coins, the gift, reward videos, the shop and the rating prompt; it asks the host for videos and pays the
+            // legacy reward manager's results (bridge's IVideoRewards).
+            ["ui/economy"] = (2, ["ui", "bridge"]),
+            // The inventory's tabs, lists, held block and characters; the inventory shows the coins and offers videos,
+            // and its picks fill the hotbar.
+            ["ui/pickers"] = (2, ["ui", "ui/economy", "ui/hud"]),
+            // The options page; it sets when the on-screen controls show and offers the history's options.
+            ["ui/options"] = (2, ["ui", "ui/hud", "history"]),
+            // The page of picture and sound and what applies it (GUI scale, brightness, the mix, crosshair and outline);
+            // it switches the captions on and off.
+            ["ui/accessibility"] = (2, ["ui", "ui/captions"]),
+            // Captions of the sounds around the player.
+            ["ui/captions"] = (2, ["ui"]),
+            // New world, the world list, export, import and a world's history.
+            ["ui/worlds"] = (2, ["ui", "backups", "history"]),
+            // The bridge writes the e-mail line in the menus' language and reads the build's settings from ui; it pays
+            // through the economy's interface, never through the menu controller.
             ["bridge"] = (2, ["ui"]),
             ["backups"] = (2, ["history"]),
             ["history"] = (2, []),

@@ -45,22 +45,42 @@ public sealed class LayeredProject
     /// <summary>Whether a type of folder <paramref name="from"/> may use <paramref name="toType"/> of folder <paramref name="to"/>.</summary>
     public bool Allows(string from, string to, string toType) => usableEverywhere.Contains(toType) || allows(from, to);
 
-    /// <summary>The folder of a type by its full name; null for a type of another project.</summary>
+    /// <summary>
+    /// The folder of a type by its full name, as deep as the table has a row for ("ui/options" for
+    /// Mossgate.Game.UI.Options); null for a type of another project.
+    /// </summary>
     public string? FolderOfType(string fullName)
     {
         if (!fullName.StartsWith(NamespacePrefix, StringComparison.Ordinal)) return null;
-        string rest = fullName[NamespacePrefix.Length..];
-        int dot = rest.IndexOf('.');
-        if (dot < 0) return rootFolder ?? "(no folder)";
-        return rootFolder == null ? rest[..dot].ToLowerInvariant() : rest[..dot];
+        string[] parts = fullName[NamespacePrefix.Length..].Split('.')[..^1];
+        if (parts.Length == 0) return rootFolder ?? "(no folder)";
+        return Row(rootFolder == null ? parts.Select(p => p.ToLowerInvariant()).ToArray() : parts);
     }
 
-    /// <summary>The folder of a source file; null for the game's files outside every folder (its global usings).</summary>
+    /// <summary>
+    /// The folder of a source file, as deep as the table has a row for; null for the game's files outside every folder
+    /// (its global usings).
+    /// </summary>
     public string? FolderOfFile(string path)
     {
         string relative = Path.GetRelativePath(Path.Combine(SourceTree.Root, SourceFolder), path);
-        int slash = relative.IndexOf(Path.DirectorySeparatorChar);
-        return slash < 0 ? rootFolder : relative[..slash];
+        string[] parts = relative.Split(Path.DirectorySeparatorChar)[..^1];
+        return parts.Length == 0 ? rootFolder : Row(parts);
+    }
+
+    /// <summary>
+    /// The folders with a row: every top folder, and each sub-folder the table names (a sub-folder without a row belongs
+    /// to its parent's).
+    /// </summary>
+    public IEnumerable<string> Folders() =>
+        SourceTree.Folders(SourceFolder).Concat(SourceTree.SubFolders(SourceFolder).Where(Table.ContainsKey)).Order(StringComparer.Ordinal);
+
+    // The deepest of the folders a path names that has a row ("ui/options"); its top folder otherwise.
+    string Row(string[] folders)
+    {
+        for (int depth = folders.Length; depth > 1; depth--)
+            if (string.Join('/', folders[..depth]) is var folder && Table.ContainsKey(folder)) return folder;
+        return folders[0];
     }
 
     /// <summary>The namespace a file must declare: the prefix and its folders, compared without regard to case.</summary>

@@ -17,8 +17,8 @@ public sealed class SourceReferenceScannerTests
     [InlineData("namespace Mossgate.Game.Ui;\nclass A { int w = Mossgate.Game.Content.BlockIds.Leaves; }", "Mossgate.Game.Content.BlockIds")]
     [InlineData("using static Mossgate.Game.Settings.SettingsKeys;\nnamespace Mossgate.Game.Chunks;\n", "Mossgate.Game.Settings.SettingsKeys")]
     [InlineData("using K = Mossgate.Game.Settings.SettingsKeys;\nnamespace Mossgate.Game.Chunks;\n", "Mossgate.Game.Settings.SettingsKeys")]
-    [InlineData(Header + "class A { string s = $\"{SettingsKeys.Coins}\"; }", null)] // not imported: the settings namespace is not used
-    [InlineData("using Mossgate.Game.Settings;\nnamespace Mossgate.Game.Chunks;\nclass A { string s = $\"{SettingsKeys.Coins}\"; }",
+    [InlineData(Header + "class A { string s = $\"{SettingsKeys.DefaultWorldName}\"; }", null)] // not imported: the settings namespace is not used
+    [InlineData("using Mossgate.Game.Settings;\nnamespace Mossgate.Game.Chunks;\nclass A { string s = $\"{SettingsKeys.DefaultWorldName}\"; }",
         "Mossgate.Game.Settings.SettingsKeys")]
     public void A_constant_nameof_or_directive_is_found_as_a_use_of_its_type(string source, string? expected)
     {

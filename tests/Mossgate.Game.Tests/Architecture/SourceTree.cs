@@ -20,6 +20,17 @@ public static class SourceTree
             .Select(d => d!)
             .Order(StringComparer.Ordinal);
 
+    /// <summary>The folders below those right under a project folder ("ui/options"), build output left out.</summary>
+    public static IEnumerable<string> SubFolders(string projectFolder)
+    {
+        string project = Path.Combine(Root, projectFolder);
+        return Directory.GetDirectories(project, "*", SearchOption.AllDirectories)
+            .Select(d => Path.GetRelativePath(project, d))
+            .Where(d => d.Contains(Path.DirectorySeparatorChar) && !IsBuildOutput(d))
+            .Select(d => d.Replace(Path.DirectorySeparatorChar, '/'))
+            .Order(StringComparer.Ordinal);
+    }
+
     static bool IsBuildOutput(string relative) =>
         relative.Split(Path.DirectorySeparatorChar).Any(part => part is "bin" or "obj");
 

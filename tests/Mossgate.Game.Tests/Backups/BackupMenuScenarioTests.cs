@@ -4,6 +4,7 @@ using Mossgate.Game.Engine;
 using Mossgate.Game.Persistence;
 using Mossgate.Game.Scene;
 using Mossgate.Game.UI;
+using Mossgate.Game.UI.Worlds;
 using Mossgate.Runtime.Diagnostics;
 using Mossgate.Runtime.Input;
 using Mossgate.Runtime.Scene;

@@ -1,4 +1,5 @@
 using Mossgate.Game.UI;
+using Mossgate.Game.UI.Economy;
 using Mossgate.Runtime.Randomness;
 using Mossgate.Runtime.Storage;
 

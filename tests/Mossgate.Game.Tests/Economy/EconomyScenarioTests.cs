@@ -2,6 +2,8 @@ using Mossgate.Game.Bridge;
 using Mossgate.Game.Player;
 using Mossgate.Game.Scene;
 using Mossgate.Game.UI;
+using Mossgate.Game.UI.Economy;
+using Mossgate.Game.UI.Pickers;
 using Mossgate.Runtime;
 using Mossgate.Runtime.Diagnostics;
 using Mossgate.Runtime.Host;
@@ -50,7 +52,7 @@ public sealed class EconomyScenarioTests : SceneScenario
     private static string Item(int tab, int id) => InventoryPanel.ItemPath(tab, id);
 
     private bool Locked(int tab, int id) => SceneObject.FindIncludingInactive(InGamePanel.CanvasName + "/" + Item(tab, id))!
-        .Transform.Find(UI_Controller.LockMarkerName) is { SceneObject.ActiveSelf: true };
+        .Transform.Find(ItemNames.LockMarkerName) is { SceneObject.ActiveSelf: true };
 
     private void Buy(int tab, int id)
     {
@@ -59,7 +61,7 @@ public sealed class EconomyScenarioTests : SceneScenario
             Inventory + InventoryPanel.InfoName + "/" + InventoryPanel.InfoCloseName);
         Tap(Item(tab, id));
         Assert.Equal("Icon_" + id, Menu.currentPurchaseItemIcon!.Name);
-        Tap(ShopBoxes.ConfirmName + "/" + UI_Controller.PurchaseButtonName);
+        Tap(ShopBoxes.ConfirmName + "/" + ItemNames.PurchaseButtonName);
         Assert.False(Locked(tab, id));
     }
 

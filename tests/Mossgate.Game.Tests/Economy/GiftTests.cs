@@ -1,5 +1,6 @@
 using System.Globalization;
 using Mossgate.Game.UI;
+using Mossgate.Game.UI.Economy;
 using Mossgate.Runtime.Diagnostics;
 using Mossgate.Runtime.Randomness;
 using Mossgate.Runtime.Scene;

@@ -1,5 +1,6 @@
 using Mossgate.Game.Bridge;
 using Mossgate.Game.UI;
+using Mossgate.Game.UI.Economy;
 using Mossgate.Runtime.Diagnostics;
 using Mossgate.Runtime.Host;
 using Mossgate.Runtime.Scene;
@@ -21,7 +22,7 @@ public sealed class HostVideoAndRatingTests : IDisposable
     {
         var host = SimulatedHostRules.Create();
         HostBridge.Current = host;
-        C.ShowVideoAds(UI_Controller.FreeCoinsVideo);
+        C.ShowVideoAds(CoinShop.FreeCoinsVideo);
         Assert.Equal("ShowVideo", host.Calls[^1].Method);
         Assert.Equal(new[] { InGamePanel.CanvasName, "ShowVideoAdsCallBack", "1" }, host.Calls[^1].Args);
         Assert.Equal(0, C.m_Coins);
@@ -30,7 +31,7 @@ public sealed class HostVideoAndRatingTests : IDisposable
 
         C.GetGift(true);
         C.m_GiftedCoins = 12;
-        C.ShowVideoAds(UI_Controller.DoubleGiftVideo);
+        C.ShowVideoAds(CoinShop.DoubleGiftVideo);
         rig.Frames(1);
         Assert.Equal(10 + 24, C.m_Coins);
         Assert.False(C.Economy.GiftWaiting);
@@ -87,7 +88,7 @@ public sealed class HostVideoAndRatingTests : IDisposable
     [Fact]
     public void The_controller_takes_the_hosts_video_answer_addressed_to_its_object()
     {
-        HostBridge.Answer(InGamePanel.CanvasName, UI_Controller.VideoCallbackName, "5");
+        HostBridge.Answer(InGamePanel.CanvasName, CoinShop.VideoCallbackName, "5");
         rig.Frames(1);
         Assert.Equal(10, C.m_Coins);
         Assert.Equal(InGamePanel.CanvasName, C.SceneObject.Name);

@@ -2,6 +2,7 @@ using Mossgate.Game.Blocks;
 using Mossgate.Game.Content;
 using Mossgate.Game.Environment;
 using Mossgate.Game.UI;
+using Mossgate.Game.UI.Pickers;
 using Mossgate.Runtime.Audio;
 using Mossgate.Runtime.Input;
 using Mossgate.Runtime.Scene;
@@ -56,7 +57,7 @@ internal sealed class ShopRig : IDisposable
             c.mainPanel = main.SceneObject;
             c.inventory = inventory;
         });
-        var content = new InventoryPanel.Content(null, WorldTemplate.Catalog, Characters, _ => null);
+        var content = new InventoryContent(null, WorldTemplate.Catalog, Characters, _ => null);
         InventoryPanel.Build(main.Transform, c, content);
         InGamePanel.BuildMenus(canvas.Transform, c);
         InGamePanel.BuildShopBoxes(canvas.Transform, c, content);
@@ -74,7 +75,7 @@ internal sealed class ShopRig : IDisposable
     /// <summary>An item's button: tab 0 ordinary blocks, 1 premium blocks, 2 characters.</summary>
     public SceneObject Item(int tab, int id) => SceneObject.FindIncludingInactive(InGamePanel.CanvasName + "/" + InventoryPanel.ItemPath(tab, id))!;
 
-    public static bool Locked(SceneObject button) => button.Transform.Find(UI_Controller.LockMarkerName) is { SceneObject.ActiveSelf: true };
+    public static bool Locked(SceneObject button) => button.Transform.Find(ItemNames.LockMarkerName) is { SceneObject.ActiveSelf: true };
 
     /// <summary>The clip the controller's sound source was last given.</summary>
     public string? LastClip => C.GetComponent<AudioSource>()!.Clip?.Name;

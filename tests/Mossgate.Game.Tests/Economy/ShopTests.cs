@@ -1,6 +1,7 @@
 using Mossgate.Game.Blocks;
 using Mossgate.Game.Content.Sounds;
 using Mossgate.Game.UI;
+using Mossgate.Game.UI.Pickers;
 using Mossgate.Runtime.Diagnostics;
 using Mossgate.Runtime.Scene;
 using Mossgate.Runtime.Storage;
@@ -21,7 +22,7 @@ public sealed class ShopTests : IDisposable
 
     public void Dispose() => rig.Dispose();
 
-    private Text PriceText => C.msgBox_ConfirmPurchase!.Transform.Find(UI_Controller.PurchaseButtonName + "/" + UI_Controller.PurchasePriceName)!
+    private Text PriceText => C.msgBox_ConfirmPurchase!.Transform.Find(ItemNames.PurchaseButtonName + "/" + ItemNames.PurchasePriceName)!
         .SceneObject.GetComponent<Text>()!;
 
     private void SetCoins(int coins) => C.UpdateCoins(coins - C.m_Coins, true);
@@ -41,7 +42,7 @@ public sealed class ShopTests : IDisposable
         Offer(1, Gold);
         Assert.True(C.msgBox_ConfirmPurchase!.ActiveSelf);
         Assert.Equal("60", PriceText.Value);
-        var icons = C.msgBox_ConfirmPurchase.Transform.Find(UI_Controller.PurchaseIconsName)!;
+        var icons = C.msgBox_ConfirmPurchase.Transform.Find(ItemNames.PurchaseIconsName)!;
         Assert.True(icons.Find("Icon_46")!.SceneObject.ActiveSelf);
         Offer(1, Silver);
         Assert.False(icons.Find("Icon_46")!.SceneObject.ActiveSelf);   // only the item offered now shows
@@ -160,7 +161,7 @@ public sealed class ShopTests : IDisposable
         Assert.Equal(2, C.m_OldBlockType);
         rig.Tap(rig.Item(2, 1));
         Assert.True(C.msgBox_ConfirmPurchase!.ActiveSelf);
-        rig.Tap(C.msgBox_ConfirmPurchase.Transform.Find(UI_Controller.PurchaseButtonName)!.SceneObject);
+        rig.Tap(C.msgBox_ConfirmPurchase.Transform.Find(ItemNames.PurchaseButtonName)!.SceneObject);
         Assert.False(C.msgBox_ConfirmPurchase.ActiveSelf);     // the buy button closes the box
         Assert.Equal(0, C.m_Coins);
         Assert.Equal(1, SettingsStore.GetInt("SelectedCharacterID", -1));
@@ -168,7 +169,7 @@ public sealed class ShopTests : IDisposable
         Assert.Equal(0f, rig.Item(2, 0).GetComponent<Image>()!.Color.A);
 
         rig.Tap(rig.Item(2, 2));                                // 90 coins: too few
-        rig.Tap(C.msgBox_ConfirmPurchase.Transform.Find(UI_Controller.PurchaseButtonName)!.SceneObject);
+        rig.Tap(C.msgBox_ConfirmPurchase.Transform.Find(ItemNames.PurchaseButtonName)!.SceneObject);
         Assert.True(C.msgBox_NoEnoughCoins!.ActiveSelf);
         Assert.Equal(1, SettingsStore.GetInt("SelectedCharacterID", -1));
     }

@@ -26,7 +26,7 @@ public sealed class SoundControllerTests : IDisposable
     private static AudioClip Clip(string name, double seconds) => new(name, new short[(int)Math.Round(seconds * 1000)], 1000);
 
     private static SoundController Spawn(Action<SoundController> init, params AudioClip[] clips) =>
-        new Template("Sound", root => SoundObjects.Add(root, init, clips)).Instantiate().GetComponent<SoundController>()!;
+        new Template("Sound", root => SoundObjects.Add(root, SoundChannel.Blocks, init, clips)).Instantiate().GetComponent<SoundController>()!;
 
     private List<AudioCommand> Take()
     {

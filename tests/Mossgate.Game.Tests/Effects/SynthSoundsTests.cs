@@ -26,6 +26,7 @@ public sealed class SynthSoundsTests : IDisposable
         { "Animal call", 0.3f, 1f, false },
         { "Bird call", 0.2f, 0.6f, false },
         { "Fish bubbles", 0.15f, 0.5f, false },
+        { "Water flow", 0.8f, 1.6f, false },
     };
 
     private static AudioClip Named(string name) => SynthSounds.All.Single(c => c.Name == name);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Mossgate.Game.Engine;
 using Mossgate.Game.Environment;
+using Mossgate.Game.Settings;
 using Mossgate.Game.UI;
 using Mossgate.Runtime;
 using Mossgate.Runtime.Mathematics;
@@ -78,7 +79,7 @@ public sealed class DayNightTests : IDisposable
     [Fact]
     public void A_new_world_starts_in_the_morning_whatever_time_the_last_world_had()
     {
-        SettingsStore.SetFloat(DayNightController.TimeKey, 0.9f);
+        SettingsStore.SetFloat(SettingsKeys.Time.Key, 0.9f);
         Global.loadType = LoadType.New;
         var (controller, _) = Build();
         runtime.Clock.Frame(1e-6);
@@ -94,7 +95,7 @@ public sealed class DayNightTests : IDisposable
     [Fact]
     public void A_frame_that_carries_the_time_past_one_sets_it_to_exactly_zero()
     {
-        SettingsStore.SetFloat(DayNightController.TimeKey, 0.999f);
+        SettingsStore.SetFloat(SettingsKeys.Time.Key, 0.999f);
         var (controller, _) = Build(secondsInFullDay: 10f);
         runtime.Clock.Frame(0.001);
         Assert.Equal(0.999f, controller.currentTimeOfDay, 3);
@@ -110,7 +111,7 @@ public sealed class DayNightTests : IDisposable
         runtime.Clock.Frame(1e-6);
         controller.currentTimeOfDay = 0.3f;
         Application.SetPaused(true);
-        Assert.Equal(0.3f, SettingsStore.GetFloat(DayNightController.TimeKey), 5);
+        Assert.Equal(0.3f, SettingsStore.GetFloat(SettingsKeys.Time.Key), 5);
 
         Application.SetPaused(false);
         SceneObject.DestroyImmediate(controller.SceneObject);
@@ -159,7 +160,7 @@ public sealed class DayNightTests : IDisposable
             t.dayNight = controller;
             t.cameras = new[] { active, idle };
         });
-        SettingsStore.SetFloat(DayNightController.TimeKey, time);
+        SettingsStore.SetFloat(SettingsKeys.Time.Key, time);
         runtime.Clock.Frame(1e-6);
 
         var expected = SkyPalette.At(time).Horizon;

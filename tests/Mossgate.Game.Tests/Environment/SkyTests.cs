@@ -1,4 +1,5 @@
 using Mossgate.Game.Environment;
+using Mossgate.Game.Settings;
 using Mossgate.Runtime.Mathematics;
 using Mossgate.Runtime.Rendering;
 using Mossgate.Runtime.Scene;
@@ -67,7 +68,7 @@ public sealed class SkyTests : IDisposable
         var sun = new SceneObject("Sun").AddComponent<Light>(l => l.Intensity = 1f);
         var day = sun.SceneObject.AddComponent<DayNightController>(c => c.sun = sun);
         sun.SceneObject.AddComponent<SkyTint>(t => t.dayNight = day);
-        SettingsStore.SetFloat(DayNightController.TimeKey, time);
+        SettingsStore.SetFloat(SettingsKeys.Time.Key, time);
         runtime.Clock.Frame(1e-6);
 
         Assert.True(Sky.Visible);

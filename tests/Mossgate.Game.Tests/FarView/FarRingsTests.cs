@@ -43,6 +43,7 @@ public sealed class FarRingsTests
     [InlineData(13.2f, 10, FarRings.FineCell, FarRings.CoarseCell)]
     [InlineData(11.5f, 10, FarRings.CoarseCell, FarRings.CoarseCell)]
     [InlineData(10.9f, 10, FarRings.CoarseCell, FarRings.FineCell)]
-    public void The_fine_ring_lies_next_to_the_near_ring_and_a_tile_changes_rings_a_chunk_past_the_border(float nearest, int near, int now, int cell) =>
+    public void The_fine_ring_lies_next_to_the_near_ring_and_a_tile_changes_rings_a_chunk_past_the_border(
+        float nearest, int near, int now, int cell) =>
         Assert.Equal(cell, FarRings.CellFor(nearest, near, now));
 }

@@ -46,7 +46,8 @@ public sealed class FarShapeTests
         Assert.True(rays.Count > 500, $"only {rays.Count} triangles");
         float x0 = tileX * Tile - 0.5f, z0 = tileZ * Tile - 0.5f;
         int missed = 0;
-        foreach (var (origin, direction, length) in Rays(x0 + 0.01f, x0 + Tile - 0.01f, z0 + 0.01f, z0 + Tile - 0.01f, patch.Bounds.Min.Y - 1f, 1500, cell))
+        var lines = Rays(x0 + 0.01f, x0 + Tile - 0.01f, z0 + 0.01f, z0 + Tile - 0.01f, patch.Bounds.Min.Y - 1f, 1500, cell);
+        foreach (var (origin, direction, length) in lines)
             if (rays.Hit(origin, direction) > length) missed++;
         Assert.Equal(0, missed);
     }
@@ -95,7 +96,9 @@ public sealed class FarShapeTests
         }
 
         float NearTop(float px, float pz) =>
-            Math.Max(TerrainGenerator.SurfaceHeight(0, (int)MathF.Round(px), (int)MathF.Round(pz), FarTileBuild.Seed, side) ?? int.MinValue, 14) + 0.5f;
+            Math.Max(
+                TerrainGenerator.SurfaceHeight(0, (int)MathF.Round(px), (int)MathF.Round(pz), FarTileBuild.Seed, side) ?? int.MinValue, 14) +
+            0.5f;
 
         // A camera above the near column looks at a point of its edge above the near ground but below the far ground
         // beyond it. The ray must meet the far land there (or the near ground before): otherwise it would go on inside

@@ -50,7 +50,7 @@ public sealed class SmoothLightingOptionTests : FlatGroundScenario
         ui.EnableOptions(true);
         ui.toggleSmoothLighting.IsOn = false;
         ui.SaveOptions();
-        Assert.Equal(0, SettingsStore.GetInt(SettingsKeys.SmoothLighting, 1));
+        Assert.Equal(0, SettingsStore.GetInt(SettingsKeys.SmoothLighting.Key, 1));
         Assert.False(ChunkMeshCreator.SmoothLighting);
         Assert.Single(GroundShades());   // every top face takes the full light of the open cell above it
 

@@ -4,6 +4,7 @@ using Mossgate.Game.Map;
 using Mossgate.Game.Scene;
 using Mossgate.Game.Settings;
 using Mossgate.Game.UI;
+using Mossgate.Game.UI.Map;
 using Mossgate.Runtime.Input;
 using Mossgate.Runtime.Scene;
 using Mossgate.Runtime.Storage;
@@ -181,7 +182,7 @@ public sealed class MapScenarioTests : FlatGroundScenario
         ui.EnableOptions(true);
         ui.toggleMinimap!.IsOn = true;
         ui.SaveOptions();
-        Assert.Equal(1, SettingsStore.GetInt(SettingsKeys.Minimap, 0));
+        Assert.Equal(1, SettingsStore.GetInt(SettingsKeys.Minimap.Key, 0));
         Assert.True(ui.minimap.ActiveInHierarchy);
 
         Scenes.Load(GameScenes.MainScene);

@@ -1,6 +1,8 @@
 using Mossgate.Game.Environment;
 using Mossgate.Game.Scene;
+using Mossgate.Game.Settings;
 using Mossgate.Game.UI;
+using Mossgate.Game.UI.Options;
 using Mossgate.Runtime.Diagnostics;
 using Mossgate.Runtime.Input;
 using Mossgate.Runtime.Rendering;
@@ -36,7 +38,7 @@ public sealed class FrameRateOptionTests : SceneScenario
     [InlineData(45, DrawRate.Display, 3, true)]       // not one of the choices: the display's rate, with a warning
     public void The_stored_rate_applies_from_the_start_and_the_options_show_it(int? stored, int applied, int shown, bool warned)
     {
-        if (stored is int s) SettingsStore.SetInt(FrameRateOption.Key, s);
+        if (stored is int s) SettingsStore.SetInt(SettingsKeys.FrameRate.Key, s);
         DrawRate.Limit = 12345;
         StartScene();
 
@@ -55,6 +57,6 @@ public sealed class FrameRateOptionTests : SceneScenario
 
         dropdown.Value = 2;
         Assert.Equal(120, DrawRate.Limit);
-        Assert.Equal(120, SettingsStore.GetInt(FrameRateOption.Key, 0));
+        Assert.Equal(120, SettingsStore.GetInt(SettingsKeys.FrameRate.Key, 0));
     }
 }

@@ -1,5 +1,6 @@
 using Mossgate.Game.Content;
 using Mossgate.Game.UI;
+using Mossgate.Game.UI.Hud;
 using Mossgate.Runtime.Diagnostics;
 using Mossgate.Runtime.Input;
 using Mossgate.Runtime.Scene;

@@ -5,6 +5,7 @@ using Mossgate.Game.Environment;
 using Mossgate.Game.Persistence;
 using Mossgate.Game.Player;
 using Mossgate.Game.Scene;
+using Mossgate.Game.Settings;
 using Mossgate.Game.UI;
 using Mossgate.Runtime;
 using Mossgate.Runtime.Diagnostics;
@@ -50,7 +51,7 @@ public sealed class MenuScenarioTests : SceneScenario
     {
         InputState.FeedScreenSize(1280, 720);
         SettingsStore.SetInt("TerrainType", 1);
-        SettingsStore.SetFloat(DayNightController.TimeKey, 0.9f);                           // night
+        SettingsStore.SetFloat(SettingsKeys.Time.Key, 0.9f);                           // night
         SettingsStore.SetString(PlayerPositionStore.KeyFor("Elsewhere"), "{\"pos\":[1,2,3],\"rot\":[0,0,0,1]}");
         SettingsStore.SetInt("Coins", 70);
         GameScenes.Register();
@@ -71,8 +72,7 @@ public sealed class MenuScenarioTests : SceneScenario
         Assert.Equal(0, SettingsStore.GetInt("Coins", 0));
         Assert.DoesNotContain(PlayerPositionStore.KeyFor("Elsewhere"), SettingsStore.Keys);
         Assert.Equal(VoxelEngine.WorldName, SettingsStore.GetString("WorldName", ""));
-        Assert.InRange(SettingsStore.GetFloat(DayNightController.TimeKey, -1f), DayNightController.MorningTime, DayNightController.MorningTime
-            + 0.01f);
+        Assert.InRange(SettingsStore.GetFloat(SettingsKeys.Time.Key, -1f), DayNightController.MorningTime, DayNightController.MorningTime + 0.01f);
         Assert.True(PlayerPositionStore.TryLoad(VoxelEngine.WorldName, out var stored, out _));
         Assert.True(Vector3.Distance(place, stored) < 0.5f);
     }

@@ -1,6 +1,9 @@
 using Mossgate.Game.Player;
 using Mossgate.Game.Scene;
+using Mossgate.Game.Settings;
 using Mossgate.Game.UI;
+using Mossgate.Game.UI.Hud;
+using Mossgate.Game.UI.Options;
 using Mossgate.Runtime.Input;
 using Mossgate.Runtime.Scene;
 using Mossgate.Runtime.Storage;
@@ -49,7 +52,7 @@ public sealed class OptionsInSceneTests : SceneScenario
     [Fact]
     public void Invert_mouse_field_of_view_and_on_screen_controls_are_stored_on_save_and_back_at_the_next_start()
     {
-        SettingsStore.SetFloat(UI_Controller.FieldOfViewKey, 300f);            // a hand-edited file: the nearest limit
+        SettingsStore.SetFloat(SettingsKeys.FieldOfView.Key, 300f);            // a hand-edited file: the nearest limit
         StartScene();
         var player = Global.playerController!;
         var menu = Global.uiController!;
@@ -89,12 +92,35 @@ public sealed class OptionsInSceneTests : SceneScenario
         menu.SaveOptions();
         runtime.Clock.Frames(1);
         Assert.False(Mossgate.Runtime.Rendering.Sky.Clouds);
-        Assert.Equal(0, SettingsStore.GetInt(Mossgate.Game.Settings.SettingsKeys.Clouds, 1));
+        Assert.Equal(0, SettingsStore.GetInt(Mossgate.Game.Settings.SettingsKeys.Clouds.Key, 1));
 
         Scenes.Load(0);
         runtime.Clock.Frames(2);
         Assert.False(Global.uiController!.toggleClouds!.IsOn);
         Assert.False(Mossgate.Runtime.Rendering.Sky.Clouds);
+    }
+
+    [Fact]
+    public void The_crosshair_shows_at_first_and_switched_off_it_leaves_the_play_screen_and_stays_off_at_the_next_start()
+    {
+        StartScene();
+        var menu = Global.uiController!;
+        var crosshair = SceneObject.Find(InGamePanel.CanvasName + "/" + InGamePanel.MainPanelName + "/" + InGamePanel.CrosshairName)!;
+        Assert.True(menu.toggleCrosshair!.IsOn);
+        Assert.True(crosshair.ActiveSelf);
+
+        menu.EnableMenu(true);
+        menu.EnableOptions(true);
+        menu.toggleCrosshair.IsOn = false;
+        Assert.True(crosshair.ActiveSelf);                  // only saving applies it
+        menu.SaveOptions();
+        Assert.False(crosshair.ActiveSelf);
+        Assert.Equal(0, SettingsStore.GetInt("Crosshair", 1));
+
+        Scenes.Load(0);
+        runtime.Clock.Frames(2);
+        Assert.False(Global.uiController!.toggleCrosshair!.IsOn);
+        Assert.False(Global.uiController.crosshair!.ActiveSelf);
     }
 
     [Fact]
@@ -108,11 +134,11 @@ public sealed class OptionsInSceneTests : SceneScenario
         menu.dropDown_Language!.Value = 1;
         Assert.Equal("Save", save.Value);
         Assert.Equal(Language.English, LanguageManager.mLanguage);
-        Assert.Equal(1, SettingsStore.GetInt(UI_Controller.LanguageKey, 0));
+        Assert.Equal(1, SettingsStore.GetInt(SettingsKeys.Language.Key, 0));
 
         Assert.Equal(Language.English, LanguageManager.StartLanguage(null, Language.Chinese));
         Assert.Equal(Language.Chinese, LanguageManager.StartLanguage("zh", Language.English));
-        SettingsStore.DeleteKey(UI_Controller.LanguageKey);
+        SettingsStore.DeleteKey(SettingsKeys.Language.Key);
         Assert.Equal(Language.Chinese, LanguageManager.StartLanguage(null, Language.Chinese));
         Assert.Equal(Language.English, LanguageManager.StartLanguage("en", Language.Chinese));
     }

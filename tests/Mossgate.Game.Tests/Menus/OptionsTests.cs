@@ -1,5 +1,6 @@
 using Mossgate.Game.Engine;
 using Mossgate.Game.Environment;
+using Mossgate.Game.Settings;
 using Mossgate.Game.UI;
 using Mossgate.Runtime.Diagnostics;
 using Mossgate.Runtime.Host;
@@ -159,7 +160,7 @@ public sealed class OptionsTests : IDisposable
         sun.currentTimeOfDay = 0.9f;
         C.EnableOptions(true);
         Assert.Equal(0.9f, C.sliderTime.Value, 5);
-        Assert.False(SettingsStore.HasKey(DayNightController.TimeKey));
+        Assert.False(SettingsStore.HasKey(SettingsKeys.Time.Key));
     }
 
     private sealed class RecordingBrowser : IBrowser

@@ -23,15 +23,17 @@ public sealed class SettingsKeysTests : SceneScenario
 
         foreach (var key in SettingsKeys.All)
         {
-            Assert.True(key.StoredAtStart == SettingsStore.HasKey(key.Name), $"{key.Name}: stored at start {key.StoredAtStart}");
-            if (!key.StoredAtStart || key.Default.Length == 0) continue;
+            Assert.True(key.StoredAtStart == SettingsStore.HasKey(key.Key), $"{key.Key}: stored at start {key.StoredAtStart}");
+            if (!key.StoredAtStart || key.DefaultText.Length == 0) continue;
             switch (key.Type)
             {
-                case SettingType.Int: Assert.Equal(int.Parse(key.Default, CultureInfo.InvariantCulture), SettingsStore.GetInt(key.Name, -1)); break;
-                case SettingType.Float:
-                    Assert.Equal(float.Parse(key.Default, CultureInfo.InvariantCulture), SettingsStore.GetFloat(key.Name, -1f), 5);
+                case SettingType.Int:
+                    Assert.Equal(int.Parse(key.DefaultText, CultureInfo.InvariantCulture), SettingsStore.GetInt(key.Key, -1));
                     break;
-                default: Assert.Equal(key.Default, SettingsStore.GetString(key.Name, "")); break;
+                case SettingType.Float:
+                    Assert.Equal(float.Parse(key.DefaultText, CultureInfo.InvariantCulture), SettingsStore.GetFloat(key.Key, -1f), 5);
+                    break;
+                default: Assert.Equal(key.DefaultText, SettingsStore.GetString(key.Key, "")); break;
             }
         }
     }
@@ -40,6 +42,6 @@ public sealed class SettingsKeysTests : SceneScenario
     public void A_world_named_like_any_key_keeps_its_position_under_a_key_of_its_own()
     {
         foreach (var key in SettingsKeys.All)
-            Assert.Equal(PlayerPositionStore.ReservedNamePrefix + key.Name, PlayerPositionStore.KeyFor(key.Name));
+            Assert.Equal(PlayerPositionStore.ReservedNamePrefix + key.Key, PlayerPositionStore.KeyFor(key.Key));
     }
 }

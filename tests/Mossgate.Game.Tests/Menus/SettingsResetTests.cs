@@ -1,3 +1,4 @@
+using Mossgate.Game.Settings;
 using Mossgate.Game.UI;
 using Mossgate.Runtime.Input;
 using Mossgate.Runtime.Scene;
@@ -59,6 +60,26 @@ public sealed class SettingsResetTests : IDisposable
         Assert.Equal(new[] { "WorldName" }, SettingsStore.Keys);   // in the file too
         Assert.Equal("Home", SettingsStore.GetString("WorldName", ""));
         Assert.True(File.Exists(Path.Combine(rig.WorldFolder("Home"), "0,0,0,.region")));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_key_bindings_outlast_the_clearing_only_when_the_player_ticks_to_keep_them(bool keep)
+    {
+        SettingsKeys.Bindings.Write("1; jump = j");
+        rig.Controller.EnableOptions(true);
+        Press("r");
+        var choice = LanguageManager.KeepBindingsChoice!;
+        Assert.False(choice.IsOn);                                  // off each time the question opens
+        choice.IsOn = keep;
+        LanguageManager.ClearSettings();
+        SettingsStore.Unload();
+        Assert.Equal(keep ? "1; jump = j" : "", SettingsKeys.Bindings.Read());
+        Assert.Equal(0, SettingsStore.GetInt("Coins", 0));
+
+        Press("r");
+        Assert.False(LanguageManager.KeepBindingsChoice!.IsOn);
     }
 
     [Fact]

@@ -1,5 +1,6 @@
 using Mossgate.Game.Engine;
 using Mossgate.Game.UI;
+using Mossgate.Game.UI.Worlds;
 using Mossgate.Runtime.Diagnostics;
 using Mossgate.Runtime.Input;
 using Mossgate.Runtime.Storage;

@@ -1,6 +1,7 @@
 using Mossgate.Game.Content;
 using Mossgate.Game.Player;
 using Mossgate.Game.UI;
+using Mossgate.Game.UI.Pickers;
 using Mossgate.Runtime.Scene;
 
 namespace Mossgate.Game.Tests.Pickers;

@@ -2,6 +2,8 @@ using System.Numerics;
 using Mossgate.Game.Blocks;
 using Mossgate.Game.Content;
 using Mossgate.Game.UI;
+using Mossgate.Game.UI.Hud;
+using Mossgate.Game.UI.Pickers;
 using Mossgate.Runtime.Input;
 using Mossgate.Runtime.Scene;
 using Mossgate.Runtime.Storage;
@@ -35,7 +37,7 @@ public sealed class InventoryMouseTests : FlatGroundScenario
 
     private static Vector2 Centre(SceneObject element) => element.GetComponent<RectTransform>()!.WorldRect.Center;
 
-    private Transform OrdinaryList => Ui.scrollView[0]!.Transform.Find(UI_Controller.ScrollableListName)!;
+    private Transform OrdinaryList => Ui.scrollView[0]!.Transform.Find(ItemNames.ScrollableListName)!;
 
     // Enters the world with the mouse captured (the click into the world takes it) and the look on the ground ahead.
     private Index EnterAndAim()

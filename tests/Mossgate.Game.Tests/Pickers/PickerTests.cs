@@ -1,6 +1,7 @@
 using Mossgate.Game.Blocks;
 using Mossgate.Game.Tests.Economy;
 using Mossgate.Game.UI;
+using Mossgate.Game.UI.Pickers;
 using Mossgate.Runtime.Diagnostics;
 using Mossgate.Runtime.Input;
 using Mossgate.Runtime.Scene;
@@ -27,14 +28,14 @@ public sealed class PickerTests : IDisposable
     public void The_first_tab_is_selected_at_the_start_and_a_tab_switch_moves_the_tint_and_the_list()
     {
         Assert.Equal(0, ShownTab());
-        Assert.Equal(UI_Controller.SelectedTabTint, C.m_BlockTypeButtons[0]!.TargetGraphic!.Color);
+        Assert.Equal(PickersPage.SelectedTabTint, C.m_BlockTypeButtons[0]!.TargetGraphic!.Color);
         C.SelectBlockType(2);
         Assert.Equal(2, ShownTab());
-        Assert.Equal(UI_Controller.SelectedTabTint, C.m_BlockTypeButtons[2]!.TargetGraphic!.Color);
+        Assert.Equal(PickersPage.SelectedTabTint, C.m_BlockTypeButtons[2]!.TargetGraphic!.Color);
         Assert.Equal(Mossgate.Runtime.Mathematics.Color.White, C.m_BlockTypeButtons[0]!.TargetGraphic!.Color);
         C.SelectBlockType(2);                       // the same tab twice stays selected and shown
         Assert.Equal(2, ShownTab());
-        Assert.Equal(UI_Controller.SelectedTabTint, C.m_BlockTypeButtons[2]!.TargetGraphic!.Color);
+        Assert.Equal(PickersPage.SelectedTabTint, C.m_BlockTypeButtons[2]!.TargetGraphic!.Color);
         C.SelectBlockType(7);                       // no such tab: nothing changes
         Assert.Equal(2, C.m_OldBlockType);
     }

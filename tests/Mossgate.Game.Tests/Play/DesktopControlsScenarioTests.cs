@@ -4,7 +4,10 @@ using Mossgate.Game.Content;
 using Mossgate.Game.Engine;
 using Mossgate.Game.Player;
 using Mossgate.Game.Scene;
+using Mossgate.Game.Settings;
 using Mossgate.Game.UI;
+using Mossgate.Game.UI.Hud;
+using Mossgate.Game.UI.Pickers;
 using Mossgate.Runtime.Diagnostics;
 using Mossgate.Runtime.Input;
 using Mossgate.Runtime.Rendering;
@@ -331,12 +334,12 @@ public sealed class DesktopControlsScenarioTests : FlatGroundScenario
     {
         const ushort gold = BlockIds.Gold;
         string slots = gold + "," + string.Join(",", Hotbar.DefaultSlots.Skip(1));   // gold first, then the default blocks
-        SettingsStore.SetString(Hotbar.SlotsKey, slots);
+        SettingsStore.SetString(SettingsKeys.HotbarSlots.Key, slots);
         EnterWorld();
         var hotbar = Global.uiController!.hotbar!;
         Assert.Equal(Hotbar.DefaultSlots[0], hotbar.slots[0]);
 
-        SettingsStore.SetString(Hotbar.SlotsKey, slots);
+        SettingsStore.SetString(SettingsKeys.HotbarSlots.Key, slots);
         SettingsStore.SetString(Global.uiController.m_PremiumBlocksSaveID, "46,");
         Mossgate.Runtime.Scene.Scenes.Load(GameScenes.MainScene);
         Frames(2);

@@ -4,6 +4,7 @@ using Mossgate.Game.Engine;
 using Mossgate.Game.Player;
 using Mossgate.Game.Scene;
 using Mossgate.Game.UI;
+using Mossgate.Game.UI.Pickers;
 using Mossgate.Runtime.Diagnostics;
 using Mossgate.Runtime.Input;
 using Mossgate.Runtime.Rendering;

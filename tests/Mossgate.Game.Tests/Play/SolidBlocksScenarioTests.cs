@@ -3,6 +3,7 @@ using Mossgate.Game.Blocks;
 using Mossgate.Game.Content;
 using Mossgate.Game.Engine;
 using Mossgate.Game.UI;
+using Mossgate.Game.UI.Hud;
 using Mossgate.Runtime.Diagnostics;
 using Mossgate.Runtime.Input;
 using Mossgate.Runtime.Scene;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Mossgate.Game.Chunks;
 using Mossgate.Game.Meshing;
 using Mossgate.Game.Player;
+using Mossgate.Game.Settings;
 using Mossgate.Game.Tests.Blocks;
 using Mossgate.Runtime.Rendering;
 using static Mossgate.Game.Tests.Blocks.PlayWorld;
@@ -85,7 +86,7 @@ public sealed class CameraBoomTests : IDisposable
         Assert.True(boom.Pulled);
         Assert.True(8.5f - camera.X >= boom.clearance - 1e-3f, $"the camera is {8.5f - camera.X} from the wall");
         var c = player.thirdPersonCamera!.GetComponent<Camera>()!;
-        Assert.True(boom.clearance >= CameraClearance.For(c.NearClip, UI.UI_Controller.FieldOfViewMax, 16f / 9f),
+        Assert.True(boom.clearance >= CameraClearance.For(c.NearClip, SettingsKeys.FieldOfView.Max, 16f / 9f),
             "the widest view's near plane reaches beyond the clearance");
         Assert.Equal(resting.Z, camera.Z, 2);   // nothing behind it: the orbit keeps its length
     }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Mossgate.Game.Chunks;
 using Mossgate.Game.Meshing;
 using Mossgate.Game.Player;
+using Mossgate.Game.Settings;
 using Mossgate.Game.Tests.Blocks;
 using Mossgate.Runtime.Physics;
 using Mossgate.Runtime.Rendering;
@@ -53,8 +54,8 @@ public sealed class CameraClearanceTests : IDisposable
         var camera = player.firstPersonCamera!.GetComponent<Camera>()!;
         var eye = camera.Transform.Position;
         // The sprint widens the view, never past the options' widest, for which this clearance holds.
-        Assert.Equal(UI.UI_Controller.FieldOfViewMax, SprintView.WidestView);
-        float reach = CameraClearance.For(camera.NearClip, UI.UI_Controller.FieldOfViewMax, 21f / 9f);
+        Assert.Equal(SprintView.WidestView, SettingsKeys.FieldOfView.Max);
+        float reach = CameraClearance.For(camera.NearClip, SettingsKeys.FieldOfView.Max, 21f / 9f);
         float toWall = 9.5f - eye.X, toCeiling = 6.5f - eye.Y;
         Assert.True(MathF.Min(toWall, toCeiling) < 0.7f, $"the player did not reach the blocks: {eye}");
         Assert.True(toWall > reach && toCeiling > reach,

@@ -1,7 +1,9 @@
 using System.Numerics;
 using Mossgate.Game.Player;
+using Mossgate.Game.Settings;
 using Mossgate.Game.Tests.Blocks;
 using Mossgate.Game.UI;
+using Mossgate.Game.UI.Hud;
 using Mossgate.Runtime.Input;
 using Mossgate.Runtime.Rendering;
 using Mossgate.Runtime.Scene;
@@ -42,7 +44,7 @@ public sealed class HeldItemPlaceTests : IDisposable
     public void The_held_block_is_clear_of_the_on_screen_buttons_and_the_hotbar(int width, int height)
     {
         InputState.FeedScreenSize(width, height);
-        SettingsStore.SetInt(OnScreenControls.ModeKey, (int)OnScreenControlsMode.Always);
+        SettingsStore.SetInt(SettingsKeys.OnScreenControls.Key, (int)OnScreenControlsMode.Always);
         var world = new PlayWorld(runtime.Clock);
         var player = world.Player(new Vector3(8f, 40f, 8f));
         runtime.Clock.Frame();

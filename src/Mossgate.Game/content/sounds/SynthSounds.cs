@@ -100,10 +100,19 @@ public static class SynthSounds
         .Tone(Waveform.Sine, 340f, 950f, 0.4f, Envelope.Hit(55f), 0.22f, 0.06f)
         .Normalize(0.4f));
 
+    /// <summary>Water running on: a soft murmur that swells and fades, with a few low bubbles.</summary>
+    public static AudioClip WaterFlow => Get("Water flow", () => new Synth(1.2f, 23)
+        .Noise(0.7f, Envelope.Swell(1.2f), 150f, 1300f)
+        .Tone(Waveform.Sine, 300f, 560f, 0.16f, Envelope.Hit(40f), 0.2f, 0.05f)
+        .Tone(Waveform.Sine, 260f, 500f, 0.14f, Envelope.Hit(40f), 0.55f, 0.05f)
+        .Tone(Waveform.Sine, 340f, 640f, 0.12f, Envelope.Hit(45f), 0.85f, 0.05f)
+        .LowPass(1500f)
+        .Normalize(0.45f));
+
     /// <summary>Every clip, for tools and tests.</summary>
     public static IReadOnlyList<AudioClip> All =>
     [
-        Place, Break, Jump, Splash, FuseHiss, Explosion, Coin, NotEnoughCoins, ButtonClick, AnimalCall, BirdCall, FishBubbles,
+        Place, Break, Jump, Splash, FuseHiss, Explosion, Coin, NotEnoughCoins, ButtonClick, AnimalCall, BirdCall, FishBubbles, WaterFlow,
     ];
 
     private static AudioClip Get(string name, Func<Synth> build)
