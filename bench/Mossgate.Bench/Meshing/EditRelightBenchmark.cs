@@ -3,6 +3,7 @@ using BenchmarkDotNet.Attributes;
 using Mossgate.Game.Chunks;
 using Mossgate.Game.Content;
 using Mossgate.Game.Engine;
+using Mossgate.Game.Lighting;
 using Mossgate.Game.Meshing;
 using Mossgate.Runtime;
 using Mossgate.Runtime.Diagnostics;
@@ -40,7 +41,7 @@ public class EditRelightBenchmark
                 for (int z = -1; z <= 1; z++)
                     chunks.Add(template.Instantiate(new Vector3(x, y, z), Quaternion.Identity).GetComponent<Chunk>()!);
         foreach (var c in chunks) c.GetNeighbors();
-        table = MeshBlockTable.Current;
+        table = MeshBlockTable.OfRegistry();
         // Light every chunk from the top down, twice, so the light across the borders has settled.
         for (int round = 0; round < 2; round++)
             foreach (var c in chunks.OrderByDescending(c => c.ChunkIndex.y)) Light(c);
@@ -57,21 +58,21 @@ public class EditRelightBenchmark
             if (bx < ox + box.X && bx + side > ox && by < oy + box.Y && by + side > oy && bz < oz + box.Z && bz + side > oz) touched.Add(c);
         }
         Console.WriteLine($"// edit at ({ex}, {ey}, {ez}); the box of {box.Count} cells touches {touched.Count} chunks");
-        job.Prepare(ox, oy, oz, box, side, table);
+        job.Prepare(ox, oy, oz, box, side, table.Light);
     }
 
     private void Light(Chunk c)
     {
         var lists = MeshLists.Rent(3);
         lists.Light.Fit(c.SideLength);
-        c.CopyPaddedLight(lists.Light.Border);
+        ChunkLight.CopyPaddedLight(c, lists.Light.Border);
         var copy = new CustomVoxelData[c.PaddedLength];
         c.CopyPaddedVoxels(copy);
         var l = lists.Light;
-        LightPass.Run(c.SideLength, copy, l.Border, table, l.Sky, l.Block, l.Chunk, l.Queue, l.Queued, l.Cost);
+        LightPass.Run(c.SideLength, copy, l.Border, table.Light, l.Sky, l.Block, l.Chunk, l.Queue, l.Queued, l.Cost);
         l.HasLight = true;
-        l.Epoch = c.LightEpoch;
-        c.TakeLight(l);
+        l.Epoch = ChunkLight.Of(c).Epoch;
+        ChunkLight.Of(c).Take(l);
         MeshLists.Return(ref lists);
     }
 
@@ -98,7 +99,7 @@ public class EditRelightBenchmark
     [Benchmark]
     public bool WholeJob()
     {
-        job.Prepare(ox, oy, oz, box, VoxelEngine.ChunkSideLength, table);
+        job.Prepare(ox, oy, oz, box, VoxelEngine.ChunkSideLength, table.Light);
         job.Run();
         job.Apply();
         return job.IsDone;
@@ -108,7 +109,7 @@ public class EditRelightBenchmark
     [Benchmark]
     public bool CopyOnMainThread()
     {
-        job.Prepare(ox, oy, oz, box, VoxelEngine.ChunkSideLength, table);
+        job.Prepare(ox, oy, oz, box, VoxelEngine.ChunkSideLength, table.Light);
         return job.IsDone;
     }
 }

@@ -82,7 +82,7 @@ internal sealed class LiveLookupBuild
         int kept = 0;
         for (int t = 0; t + 2 < tris.Length; t += 3)
         {
-            int side = Mossgate.Game.Meshing.BlockFaces.SideOf(rotated[tris[t]], rotated[tris[t + 1]], rotated[tris[t + 2]]);
+            int side = Mossgate.Game.Content.BlockFaces.SideOf(rotated[tris[t]], rotated[tris[t + 1]], rotated[tris[t + 2]]);
             if (side >= 0 && shape != null)
             {
                 var neighbour = chunk.GetVoxel(chunk.GetAdjacentIndex(x, y, z, (Direction)side));
@@ -121,7 +121,7 @@ internal sealed class LiveLookupBuild
         open.Clear();
         for (int t = 0; t + 2 < cubeTris.Length; t += 3)
         {
-            int side = Mossgate.Game.Meshing.BlockFaces.SideOf(cube[cubeTris[t]], cube[cubeTris[t + 1]], cube[cubeTris[t + 2]]);
+            int side = Mossgate.Game.Content.BlockFaces.SideOf(cube[cubeTris[t]], cube[cubeTris[t + 1]], cube[cubeTris[t + 2]]);
             if (side >= 0)
             {
                 ushort other = chunk.GetVoxel(chunk.GetAdjacentIndex(x, y, z, (Direction)side)).data;

@@ -1,5 +1,7 @@
 using Mossgate.Game.Chunks;
+using Mossgate.Game.Content;
 using Mossgate.Game.Engine;
+using Mossgate.Game.Lighting;
 using Mossgate.Game.Meshing;
 using Mossgate.Runtime.Mathematics;
 

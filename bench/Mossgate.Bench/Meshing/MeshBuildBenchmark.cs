@@ -4,6 +4,7 @@ using BenchmarkDotNet.Configs;
 using Mossgate.Game.Chunks;
 using Mossgate.Game.Content;
 using Mossgate.Game.Engine;
+using Mossgate.Game.Lighting;
 using Mossgate.Game.Meshing;
 using Mossgate.Runtime;
 using Mossgate.Runtime.Diagnostics;
@@ -26,6 +27,10 @@ namespace Mossgate.Bench.Meshing;
 [CategoriesColumn]
 public class MeshBuildBenchmark
 {
+    // The block table of the world the benchmark builds in, made once.
+    private MeshBlockTable? table;
+    private MeshBlockTable Table => table ??= MeshBlockTable.OfRegistry();
+
     private string dataDir = "";
     private Chunk chunk = null!;
     private SBSThread worker = null!;
@@ -51,7 +56,7 @@ public class MeshBuildBenchmark
         chunk.CopyPaddedVoxels(copy);
         worker = NewWorker();
         worker.DoWork(null);
-        baseline = new LiveLookupBuild(chunk, MeshBlockTable.Current);
+        baseline = new LiveLookupBuild(chunk, Table);
         baseline.Run();
         int triangles = worker.Faces!.Sum(f => f.Count) / 3;
         Console.WriteLine($"// surface chunk {chunk.ChunkIndex}: {worker.Vertices.Count} render vertices, {triangles} render triangles, " +
@@ -71,7 +76,7 @@ public class MeshBuildBenchmark
         // The same build with the chunk's light worked out and every vertex lit, as the game builds it: the light
         // around the chunk as its neighbours give it (open sky above).
         lightBorder = new byte[chunk.PaddedLength];
-        chunk.CopyPaddedLight(lightBorder);
+        ChunkLight.CopyPaddedLight(chunk, lightBorder);
         litWorker = NewWorker();
         litWorker.LightBorder = lightBorder;
         flatWorker = NewWorker();
@@ -80,8 +85,8 @@ public class MeshBuildBenchmark
         litWorker.DoWork(null);
         flatWorker.DoWork(null);
         Console.WriteLine($"// with light: {litWorker.Lists.Colors.Count} vertex colours, {litWorker.Lists.Glow.Count} glow colours");
-        litBaseline = new LiveLookupLitBuild(chunk, MeshBlockTable.Current, lightBorder, smooth: true);
-        flatBaseline = new LiveLookupLitBuild(chunk, MeshBlockTable.Current, lightBorder, smooth: false);
+        litBaseline = new LiveLookupLitBuild(chunk, Table, lightBorder, smooth: true);
+        flatBaseline = new LiveLookupLitBuild(chunk, Table, lightBorder, smooth: false);
         SameLight("smooth", litBaseline, litWorker);
         SameLight("flat", flatBaseline, flatWorker);
     }
@@ -104,7 +109,7 @@ public class MeshBuildBenchmark
         int compared = 0;
         foreach (var (start, count, _, _, _, id, _) in expected.Geometry.Blocks)
         {
-            if (MeshBlockTable.Current.IsWater(id)) continue; // the worker shades water by its depth as well
+            if (Table.IsWater(id)) continue; // the worker shades water by its depth as well
             for (int v = start; v < start + count; v++)
             {
                 if (!expected.Used[v]) continue;
@@ -188,13 +193,13 @@ public class MeshBuildBenchmark
     public int LightPassAlone()
     {
         var l = litWorker.Lists.Light;
-        LightPass.Run(chunk.SideLength, copy, lightBorder, MeshBlockTable.Current, l.Sky, l.Block, l.Chunk, l.Queue, l.Queued, l.Cost);
+        LightPass.Run(chunk.SideLength, copy, lightBorder, Table.Light, l.Sky, l.Block, l.Chunk, l.Queue, l.Queued, l.Cost);
         return l.Chunk[0];
     }
 
     /// <summary>The light around the chunk, copied on the main thread with the voxels.</summary>
     [Benchmark, BenchmarkCategory("light pass")]
-    public bool LightCopyOnMainThread() => chunk.CopyPaddedLight(lightBorder);
+    public bool LightCopyOnMainThread() => ChunkLight.CopyPaddedLight(chunk, lightBorder);
 
     /// <summary>The copy the main thread makes before a build starts.</summary>
     [Benchmark, BenchmarkCategory("build")]
@@ -228,7 +233,7 @@ public class MeshBuildBenchmark
         {
             SideLength = chunk.SideLength,
             Voxels = copy,
-            Blocks = MeshBlockTable.Current,
+            Blocks = Table,
             GenerateColliders = true,
             m_CubeVertices = Cube.Vertices,
             m_CubeTriangles = Cube.Triangles,

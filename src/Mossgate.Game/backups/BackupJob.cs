@@ -1,14 +1,16 @@
+using Mossgate.Game.Engine;
 using Mossgate.Runtime.Diagnostics;
 
 namespace Mossgate.Game.Backups;
 
 /// <summary>
-/// One export or import: its file work runs on a worker thread, with its progress readable at any time; the main
-/// thread calls <see cref="Poll"/> each frame, which runs the finishing step (moving into place, the settings store)
-/// once the worker is done. The finishing step may ask for the work to be done again (null): an export whose world was
+/// One export or import: its file work runs on a worker thread, with its progress readable at any time; once the
+/// worker is done it hands the job back to the main thread through the world's hand-back, which runs the finishing
+/// step (moving into place, the settings store) with <see cref="Poll"/>; outside a world (the command line) the caller
+/// polls. The finishing step may ask for the work to be done again (null): an export whose world was
 /// saved meanwhile starts over, so an archive never mixes two saves.
 /// </summary>
-public sealed class BackupJob
+public sealed class BackupJob : IHandBack
 {
     /// <summary>How often the work is started over before the job gives up.</summary>
     public const int MaxAttempts = 3;
@@ -95,7 +97,19 @@ public sealed class BackupJob
     {
         attempts++;
         var token = cancel.Token;
-        running = Task.Run(() => work(Progress, token), token);
+        var task = Task.Run(() => work(Progress, token), token);
+        running = task;
+        if (VoxelEngine.EngineInstance?.HandBack is { } handBack) task.ContinueWith(_ => handBack.Post(this), TaskScheduler.Default);
+    }
+
+    /// <summary>A finished backup is taken in after the world's own results.</summary>
+    public float Priority(in HandBackView view) => float.MaxValue;
+
+    /// <summary>Runs the finishing step on the main thread (the world's hand-back).</summary>
+    public bool HandBack(bool budgetLeft)
+    {
+        Poll();
+        return true;
     }
 
     private static readonly BackupOutcome Cancelled = BackupOutcome.Failure("Cancelled; nothing was written.", "已取消，没有写入任何东西。");

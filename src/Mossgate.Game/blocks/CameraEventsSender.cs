@@ -67,7 +67,20 @@ public sealed class CameraEventsSender : Component
         if (btnType == ButtonTypes.toggle && IPlayMenu.Current?.GetButtonToggleEnabled() != true) return;
         lastClickedButton = btnType;
         if (btnType == ButtonTypes.none) clickTime = 0f;
+        // A press to its release is one run of the player's edits (one step to undo, however long it is held).
+        var edits = VoxelEngine.EngineInstance?.Edits;
+        if (btnType == ButtonTypes.none) edits?.EndStroke();
+        else edits?.BeginStroke(CauseOf(btnType));
     }
+
+    /// <summary>What the edits a button makes are told as: place, remove or use.</summary>
+    public static VoxelEditCause CauseOf(ButtonTypes button) => button switch
+    {
+        ButtonTypes.add => VoxelEditCause.Place,
+        ButtonTypes.delete => VoxelEditCause.Remove,
+        ButtonTypes.toggle => VoxelEditCause.Use,
+        _ => VoxelEditCause.World,
+    };
 
     private void LookStep()
     {
@@ -104,7 +117,7 @@ public sealed class CameraEventsSender : Component
         if (GameTime.Time - clickTime > ClickInterval)
         {
             if (lastClickedButton != ButtonTypes.none) clickTime = GameTime.Time;
-            events.OnButtonClick(lastClickedButton, voxel);
+            using (VoxelEngine.EditsBecause(CauseOf(lastClickedButton))) events.OnButtonClick(lastClickedButton, voxel);
         }
     }
 

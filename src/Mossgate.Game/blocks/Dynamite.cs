@@ -56,7 +56,14 @@ public sealed class Dynamite : Component
         exploded = true;
         CancelInvoke(nameof(Explosion));
         if (ps_Explosion is { } effect) effect.Instantiate(Transform.Position, effect.LocalRotation);
-        if (voxelInfo?.chunk is { } chunk) Blast(chunk, voxelInfo.index);
+        if (voxelInfo?.chunk is { } chunk)
+        {
+            // The crater is one run of edits (one step to undo), told as a blast.
+            var edits = VoxelEngine.EngineInstance?.Edits;
+            edits?.BeginStroke(VoxelEditCause.Blast);
+            using (VoxelEngine.EditsBecause(VoxelEditCause.Blast)) Blast(chunk, voxelInfo.index);
+            edits?.EndStroke();
+        }
         SceneObject.Destroy(SceneObject);
     }
 

@@ -157,7 +157,8 @@ public class VoxelWaterEvents : DefaultVoxelEvents, IWaterStep
     public IEnumerator IEUpdateWater(Chunk chunk, Index voxelIndex, float delay)
     {
         yield return Wait.Seconds(delay);
-        if (!chunk.IsGone) UpdateWater(chunk, voxelIndex);
+        if (chunk.IsGone) yield break;
+        using (VoxelEngine.EditsBecause(VoxelEditCause.Water)) UpdateWater(chunk, voxelIndex);
     }
 
     /// <summary>
@@ -168,7 +169,8 @@ public class VoxelWaterEvents : DefaultVoxelEvents, IWaterStep
     {
         yield return Wait.Seconds(GameTime.DeltaTime);
         int id = voxelInfo.GetVoxel().data;
-        if (id == sideID || id == cornerID) Voxel.DestroyBlock(voxelInfo);
+        if (id != sideID && id != cornerID) yield break;
+        using (VoxelEngine.EditsBecause(VoxelEditCause.Water)) Voxel.DestroyBlock(voxelInfo);
     }
 
     // ---- tables ----

@@ -20,6 +20,9 @@ public sealed class LoadedChunkWorld : IBlockWorld
 
     public int ChunkSide => Math.Max(VoxelEngine.ChunkSideLength, 1);
 
+    /// <summary>What this world's writes are told as in the edit notice: a tool's write, or an undo's (set it for undo and redo jobs).</summary>
+    public VoxelEditCause Cause { get; set; } = VoxelEditCause.Tool;
+
     public bool IsLoaded(int x, int y, int z) => Find(x, y, z, out _, out _, out _) != null;
 
     public CustomVoxelData Read(int x, int y, int z)
@@ -36,6 +39,7 @@ public sealed class LoadedChunkWorld : IBlockWorld
         ushort id = voxel.data < VoxelEngine.Blocks.Length ? voxel.data : (ushort)BlockIds.Surface;
         var local = new Index(lx, ly, lz);
         RemoveDecoration(chunk, local);
+        using var because = VoxelEngine.EditsBecause(Cause);
         chunk.SetVoxel(local, id, voxel.dir, true);
         VoxelEngine.GetVoxelEvents(id)?.OnBlockSetSimple(chunk, local, voxel.dir);
         if (id == 0) WakeWaterAround(x, y, z);

@@ -18,7 +18,7 @@ namespace Mossgate.Game.Chunks;
 /// then y, then z). Every voxel operation accepts coordinates outside the chunk and resolves them through the six
 /// neighbour links. On creation the chunk registers itself and loads or generates its voxels.
 /// </summary>
-public sealed partial class Chunk : Component
+public sealed class Chunk : Component
 {
     private const ushort FullWater = BlockIds.WaterFull;
     private const ushort SubmergedWater = BlockIds.WaterSubmerged;
@@ -73,20 +73,15 @@ public sealed partial class Chunk : Component
 
     // ---- creation ----
 
-    /// <summary>
-    /// What the chunk manager hands to the chunk it is about to make. A position holds whole chunk coordinates exactly
-    /// only up to 2²⁴, so the manager's integers are taken when given; otherwise the creation position, truncated. A
-    /// chunk made without it loads whatever is stored.
-    /// </summary>
-    internal static ChunkCreation? Creation;
-
     // Only what this world saved itself since it was entered may be loaded (the manager says so for a new world).
     private bool ownSavesOnly;
 
     protected override void OnCreate()
     {
-        var creation = Creation;
-        Creation = null;
+        // What the chunk manager says of the chunk it is making. A position holds whole chunk coordinates exactly only up
+        // to 2²⁴, so the manager's integers are taken when given; otherwise the creation position, truncated. A chunk
+        // made without it loads whatever is stored.
+        var creation = VoxelEngine.ChunkManagerInstance?.TakeCreation();
         ChunkIndex = creation?.Index ?? new Index(Transform.Position);
         ownSavesOnly = creation?.OwnSavesOnly ?? false;
         SideLength = VoxelEngine.ChunkSideLength;
@@ -105,7 +100,9 @@ public sealed partial class Chunk : Component
         var scale = Transform.LocalScale;
         Transform.Position = ChunkIndex.ToVector3() * SideLength * scale;
 
-        if (!(VoxelEngine.SaveVoxelData && TryLoadVoxelData())) GenerateVoxelData();
+        bool loaded = VoxelEngine.SaveVoxelData && TryLoadVoxelData();
+        if (!loaded) GenerateVoxelData();
+        VoxelEngine.EngineInstance?.Edits.AnnounceFilled(this, loaded ? VoxelEditCause.Load : VoxelEditCause.Generation);
     }
 
     protected override void OnDestroyed()
@@ -226,19 +223,19 @@ public sealed partial class Chunk : Component
 
     private void WriteInRange(int x, int y, int z, ushort data, ushort dir, bool updateMesh)
     {
-        // An edit the player sees may change the light around it (generation writes without one).
-        if (updateMesh)
-            LightEdits.Note(ChunkIndex.x * SideLength + x, ChunkIndex.y * SideLength + y, ChunkIndex.z * SideLength + z,
-                customVoxelData[x + y * SideLength + z * SquaredSideLength].data, data);
-        customVoxelData[x + y * SideLength + z * SquaredSideLength] = new CustomVoxelData(data, dir);
+        int at = x + y * SideLength + z * SquaredSideLength;
+        var old = customVoxelData[at];
+        var now = new CustomVoxelData(data, dir);
+        customVoxelData[at] = now;
         UnsavedChanges = true;
-        // Generation writes without a mesh update; a change the player sees is an edit to save.
-        if (updateMesh) WorldSave.UnsavedEdits = true;
-        if (updateMesh)
-        {
-            UpdateNeighborsIfNeeded(x, y, z);
-            FlagToUpdate();
-        }
+        // Generation writes without a mesh update; a change the player sees is told to whoever listens (the light,
+        // the save's marks, the map, history, undo) and rebuilds the meshes that show it.
+        if (!updateMesh) return;
+        if (VoxelEngine.EngineInstance is { } engine)
+            engine.Edits.Announce(new VoxelEdit(this, ChunkIndex.x * SideLength + x, ChunkIndex.y * SideLength + y,
+                ChunkIndex.z * SideLength + z, old, now, engine.Edits.Cause));
+        UpdateNeighborsIfNeeded(x, y, z);
+        FlagToUpdate();
     }
 
     // Shifts the first out-of-range coordinate (x, then y, then z) by one side length and names the neighbour it leads to.
@@ -377,8 +374,29 @@ public sealed partial class Chunk : Component
     public void FlagToUpdate()
     {
         FlaggedToUpdate = true;
-        flaggedForLightOnly = false;
+        rebuildMayWait = false;
     }
+
+    /// <summary>
+    /// Flags the chunk for a rebuild that may wait while one of its builds is still running (a neighbour's light
+    /// changed): a wave of such changes then makes one more build, not one for every neighbour's upload. A flag
+    /// already set stays as it is.
+    /// </summary>
+    public void FlagToUpdateWhenIdle()
+    {
+        if (FlaggedToUpdate) return;
+        FlaggedToUpdate = true;
+        rebuildMayWait = true;
+    }
+
+    // Set while the rebuild flag came only from FlagToUpdateWhenIdle.
+    private bool rebuildMayWait;
+
+    // A rebuild that may wait does so while one of the chunk's builds is still running.
+    private bool RebuildWaitsForRunningBuild => rebuildMayWait && MeshCreator is { BuildsRunning: > 0 };
+
+    /// <summary>True once the chunk asked for a mesh build (a chunk still waiting for its first is built in its turn).</summary>
+    public bool MeshRequested => MeshCreator is { RebuildRequests: > 0 };
 
     public void FlagToRemove() => FlaggedToRemove = true;
 
@@ -504,7 +522,7 @@ public sealed partial class Chunk : Component
     public IEnumerator PlaceNewWaterBlock(VoxelInfo voxelInfo, ushort data)
     {
         yield return Wait.Seconds(0.3f);
-        Voxel.PlaceBlock(voxelInfo, data, 0);
+        using (VoxelEngine.EditsBecause(VoxelEditCause.Water)) Voxel.PlaceBlock(voxelInfo, data, 0);
     }
 
     // ---- after-update step and removal ----
@@ -512,12 +530,10 @@ public sealed partial class Chunk : Component
     protected override void OnLateUpdate()
     {
         if (IsGone) return;
-        // The relight of this frame's edits starts before the rebuilds of the edited chunks.
-        LightEdits.StartPending();
         if (FlaggedToUpdate && VoxelsDone && VoxelEngine.GenerateMeshes && !RebuildWaitsForRunningBuild)
         {
             FlaggedToUpdate = false;
-            flaggedForLightOnly = false;
+            rebuildMayWait = false;
             RebuildMesh();
         }
         if (!FlaggedToRemove) return;

@@ -4,6 +4,7 @@ using Mossgate.Game.Engine;
 using Mossgate.Game.Meshing;
 using Mossgate.Runtime;
 using Mossgate.Runtime.Diagnostics;
+using Mossgate.Runtime.Rendering;
 using Mossgate.Runtime.Scene;
 using Mossgate.Runtime.Timing;
 
@@ -90,6 +91,11 @@ public sealed partial class ChunkManager : Component
 
     /// <summary>The world's mesh builds, a few at a time on the thread pool.</summary>
     public readonly MeshBuildQueue MeshBuilds = new();
+
+    private MeshBlockTable? blockTable;
+
+    /// <summary>The block definitions as this world's mesh builds read them, made from the registry when first asked for. Main thread.</summary>
+    internal MeshBlockTable BlockTable => blockTable ??= MeshBlockTable.OfRegistry();
 
     /// <summary>The longest span, in seconds, that one frame's chunk work ran past its manager update (diagnostics).</summary>
     public double LongestFrameWork;
@@ -243,7 +249,7 @@ public sealed partial class ChunkManager : Component
     {
         // The mesh workers' block table, with the sides each block's faces lie on, is made now, before the first chunk
         // asks for a mesh, and not by the first chunk build in the middle of a frame.
-        if (VoxelEngine.Initialized && VoxelEngine.GenerateMeshes) _ = MeshBlockTable.Current;
+        if (VoxelEngine.Initialized && VoxelEngine.GenerateMeshes) _ = BlockTable;
         int fps = VoxelEngine.TargetFPS > 0 ? VoxelEngine.TargetFPS : 30;
         targetFrameDuration = 1f / fps;
         // A fresh registry and queue: nothing of an earlier scene is left (chunks made before the start stay).
@@ -270,8 +276,11 @@ public sealed partial class ChunkManager : Component
         SavesThisFrame = 0;
         ResetFrameStopwatch();
         CountChunks();
-        // The light of last frame's edits, worked out meanwhile, goes into the chunks before this frame's edits.
-        LightEdits.ApplyFinished();
+        // The waiting mesh builds start nearest first, those in view before those behind.
+        var player = PlayerTransform;
+        var camera = Camera.Main;
+        var eye = camera?.Transform.Position ?? player?.Position ?? Vector3.Zero;
+        MeshBuilds.Reorder(player?.Position ?? eye, eye, camera?.Transform.Forward ?? Vector3.UnitZ);
     }
 
     // ---- the spawn sequence ----
@@ -415,7 +424,7 @@ public sealed partial class ChunkManager : Component
     private Chunk? CreateChunk(int x, int y, int z)
     {
         if (ChunkObject == null) return null;
-        Chunk.Creation = CreationAt(x, y, z);
+        NextCreation = CreationAt(x, y, z);
         try
         {
             var obj = ChunkObject.Instantiate(new Vector3(x, y, z), Transform.Rotation);
@@ -423,8 +432,19 @@ public sealed partial class ChunkManager : Component
         }
         finally
         {
-            Chunk.Creation = null;
+            NextCreation = null;
         }
+    }
+
+    /// <summary>What the next chunk created is told (its index, how it loads); the chunk takes it when it is created.</summary>
+    internal ChunkCreation? NextCreation;
+
+    /// <summary>Hands the waiting creation to the chunk being created, once.</summary>
+    internal ChunkCreation? TakeCreation()
+    {
+        var creation = NextCreation;
+        NextCreation = null;
+        return creation;
     }
 
     /// <summary>

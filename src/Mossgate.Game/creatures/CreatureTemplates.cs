@@ -4,7 +4,7 @@ using Mossgate.Game.Content;
 using Mossgate.Game.Content.Sounds;
 using Mossgate.Game.Engine;
 using Mossgate.Game.Environment;
-using Mossgate.Game.Meshing;
+using Mossgate.Game.Lighting;
 using Mossgate.Runtime.Diagnostics;
 using Mossgate.Runtime.Physics;
 using Mossgate.Runtime.Scene;

@@ -19,7 +19,10 @@ public static class UpdateOrders
     /// <summary><c>ChunkLoader</c>: a new spawn sequence when its object enters another chunk.</summary>
     public const int ChunkLoader = -100;
 
-    /// <summary><c>ChunkMeshCreator</c>: the check for finished mesh builds, which uploads them.</summary>
+    /// <summary>
+    /// <c>ChunkMeshCreator</c>: the check for finished mesh builds, which uploads them. Just before it the engine's
+    /// <c>HandBackStep</c> takes in what every worker finished (uploads nearest first, relights, map tiles, backups).
+    /// </summary>
     public const int MeshCreators = -90;
 
     /// <summary><c>FarLand</c>: the far rings, after the uploads, so the columns the near chunks draw this frame are left out.</summary>

@@ -77,7 +77,7 @@ public sealed partial class VoxelEngine
 
         var entry = queue[0];
         if (entry.chunk is { } chunk && VoxelEngine.GetVoxelEvents(entry.GetVoxel().data) is IWaterStep water)
-            water.UpdateWater(chunk, entry.index);
+            using (EditsBecause(VoxelEditCause.Water)) water.UpdateWater(chunk, entry.index);
         queue.Remove(entry);
         waterLastUpdateTime = GameTime.Time;
     }

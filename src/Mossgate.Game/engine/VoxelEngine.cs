@@ -129,6 +129,16 @@ public sealed partial class VoxelEngine : Component
     /// <summary>Seconds until the next auto-save.</summary>
     public float saveTimer = 60f;
 
+    /// <summary>The one way back to the main thread: the world's workers post their finished results here.</summary>
+    public WorldHandBack HandBack { get; } = new();
+
+    /// <summary>The world's edit notice: every voxel change is told here once, with its cause.</summary>
+    public WorldEdits Edits { get; } = new();
+
+    /// <summary>Edits until the scope ends are told with <paramref name="cause"/> (unless an outer scope gave one); nothing without a
+    /// world.</summary>
+    public static WorldEdits.Scope EditsBecause(VoxelEditCause cause) => EngineInstance?.Edits.Because(cause) ?? default;
+
     /// <summary>The damaged files this world's readers kept aside, waiting to be told on screen.</summary>
     public DamageNotices DamageNotices { get; } = new();
 
@@ -144,6 +154,8 @@ public sealed partial class VoxelEngine : Component
 
     protected override void OnStart()
     {
+        // What the world's workers finish is taken in by one step a frame, from the first frame on.
+        if (GetComponent<HandBackStep>() == null) SceneObject.AddComponent<HandBackStep>();
         // Until the options apply the "AutoSave" option, the engine reads it itself.
         bAutoSave = SettingsKeys.AutoSave.Read();
     }
@@ -167,6 +179,8 @@ public sealed partial class VoxelEngine : Component
         GameTime.TargetFrameRate = 30;
 
         EngineInstance = this;
+        // The save hears every edit: a world with edits not yet saved is saved when the game pauses or quits.
+        Edits.Subscribe(new UnsavedEditsMark());
         ChunkManagerInstance = GetComponent<ChunkManager>();
         // What the settings and the journal found damaged before this world existed is told first.
         DamageNotices.TakeStorageDamage();

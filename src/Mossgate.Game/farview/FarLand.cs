@@ -23,7 +23,7 @@ namespace Mossgate.Game.FarView;
 /// built or dug near shows far away. The world size keeps its meaning for streaming, collision and saving: nothing
 /// here loads, keeps or saves a chunk.
 /// </summary>
-public sealed class FarLand : Component
+public sealed class FarLand : Component, IHandBack, IVoxelEditListener
 {
     protected override int UpdateOrder => UpdateOrders.FarLand;
 
@@ -50,6 +50,7 @@ public sealed class FarLand : Component
     private readonly HashSet<Index> regionsSeen = new();
     private readonly WaitCallback runJob;
     private LandPatches? patches;
+    private VoxelEngine? engine;
     private FarBlockLook? look;
     private int running;
     private int originX, originZ, lastNear = -1, lastView = -1;
@@ -89,10 +90,16 @@ public sealed class FarLand : Component
         ApplyStoredViewDistance();
     }
 
-    protected override void OnStart() => look = FarBlockLook.From(VoxelEngine.Blocks, WorldTemplate.Atlas.Names);
+    protected override void OnStart()
+    {
+        look = FarBlockLook.From(VoxelEngine.Blocks, WorldTemplate.Atlas.Names);
+        engine = GetComponent<VoxelEngine>();
+        engine?.Edits.Subscribe(this);
+    }
 
     protected override void OnDestroyed()
     {
+        engine?.Edits.Unsubscribe(this);
         foreach (var tile in tiles.Values) Drop(tile);
         tiles.Clear();
         order.Clear();
@@ -101,8 +108,7 @@ public sealed class FarLand : Component
 
     protected override void OnUpdate()
     {
-        TakeResults();
-        if (look == null || patches == null || !Ready()) return;
+        if (engine == null || look == null || patches == null || !Ready()) return;
         if (Player is not { } player || !VoxelEngine.IsReachable(player.Position)) return;
         var chunk = VoxelEngine.PositionToChunkIndex(player.Position);
         int near = VoxelEngine.ChunkSpawnDistance, view = ViewDistance;
@@ -248,6 +254,35 @@ public sealed class FarLand : Component
         var job = (FarTileJob)state!;
         job.Run(look!, files, arrays);
         done.Enqueue(job);
+        engine?.HandBack.Post(this);
+    }
+
+    /// <summary>After the near chunks' results: the far land can wait a frame.</summary>
+    public float Priority(in HandBackView view) => float.MaxValue;
+
+    /// <summary>
+    /// Takes finished builds into the drawing, <see cref="InstallsPerFrame"/> a frame whatever the chunk budget (an
+    /// install only swaps a patch; its upload is the host's), so the far land never starves behind a busy flight.
+    /// </summary>
+    public bool HandBack(bool budgetLeft)
+    {
+        if (IsDestroyed) return true;
+        TakeResults();
+        return done.IsEmpty;
+    }
+
+    /// <summary>
+    /// An edit in a chunk column the tile draws itself (the near chunks do not draw it yet, or no longer) builds the
+    /// tile again soon; where the near chunks draw the column the tile is built again when they leave it.
+    /// </summary>
+    public void OnVoxelEdit(in VoxelEdit edit)
+    {
+        if (edit.Chunk is not { } chunk) return;
+        var index = chunk.ChunkIndex;
+        if (!tiles.TryGetValue((FarRings.TileOf(index.x), FarRings.TileOf(index.z)), out var tile) || tile.Patch == null) return;
+        int column = (index.x - tile.X * FarRings.TileColumns) + (index.z - tile.Z * FarRings.TileColumns) * FarRings.TileColumns;
+        if ((tile.NearColumns & (1 << column)) != 0 || !float.IsPositiveInfinity(tile.RebuildAt)) return;
+        tile.RebuildAt = GameTime.UnpausedTime + RebuildDelay;
     }
 
     // What the job reads, taken on the main thread: the loaded chunks' block ids, the cached chunk strings and the
@@ -294,6 +329,7 @@ public sealed class FarLand : Component
             }
     }
 
+    // Main thread, through the world's hand-back.
     private void TakeResults()
     {
         int taken = 0;

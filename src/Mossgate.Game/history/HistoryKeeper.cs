@@ -17,7 +17,7 @@ namespace Mossgate.Game.History;
 /// passed. Each snapshot is of the files of the last complete save, taken on the main thread between two saves, and
 /// the keeping rule runs after it. When the world opens, what a kill left of a snapshot or a restore is cleaned up.
 /// </summary>
-public sealed class HistoryKeeper : Component
+public sealed class HistoryKeeper : Component, IVoxelEditListener
 {
     private WorldHistory? history;
     private float playSeconds;
@@ -37,15 +37,25 @@ public sealed class HistoryKeeper : Component
 
     protected override void OnCreate()
     {
+        GetComponent<VoxelEngine>()?.Edits.Subscribe(this);
         if (!Application.HasFileStorage || !VoxelEngine.SaveVoxelData || VoxelEngine.WorldPath.Length == 0) return;
         history = new WorldHistory(VoxelEngine.WorldPath);
         history.RemoveUnfinished();
     }
 
+    protected override void OnDestroyed() => GetComponent<VoxelEngine>()?.Edits.Unsubscribe(this);
+
+    // An edit counts as play that changed the world once the next update finds it still unsaved; edits a save took
+    // before that (a world's setup) are already in the save the next snapshot starts from.
+    public void OnVoxelEdit(in VoxelEdit edit) => edited = true;
+
+    private bool edited;
+
     protected override void OnUpdate()
     {
         if (history == null) return;
-        if (WorldSave.UnsavedEdits) changed = true;
+        if (edited && WorldSave.UnsavedEdits) changed = true;
+        edited = false;
         int minutes = HistoryOptions.IntervalMinutes;
         if (minutes <= 0) return;
         playSeconds += GameTime.DeltaTime;

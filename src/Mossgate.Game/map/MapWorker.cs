@@ -35,6 +35,9 @@ public sealed class MapWorker
 
     public int Side => builder.Side;
 
+    /// <summary>Called on the worker's thread after each finished tile (the map hands itself back to the main thread).</summary>
+    public Action? ResultsReady;
+
     /// <summary>No job is waiting or running.</summary>
     public bool IsIdle => Volatile.Read(ref pending) == 0;
 
@@ -149,6 +152,7 @@ public sealed class MapWorker
         var tile = spareTiles.TryTake(out var spare) ? spare : new byte[builder.TileBytes];
         builder.Build(layers, tile);
         done.Enqueue(new MapTileResult(x, z, tile));
+        ResultsReady?.Invoke();
     }
 
     private void Recycle(MapJob job)

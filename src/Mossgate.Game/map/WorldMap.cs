@@ -13,43 +13,40 @@ namespace Mossgate.Game.Map;
 /// <summary>
 /// The map of the world being played, kept up to date while it is played: pages of
 /// <see cref="PageColumns"/> × <see cref="PageColumns"/> chunk columns, one texture each (a pixel per block column,
-/// north up), that the map views show. At the start the worker reads the stored world (read-only); then every few
-/// frames the loaded chunks are looked over, and a column with a chunk loaded or rebuilt since is copied — on the
+/// north up), that the map views show. At the start the worker reads the stored world (read-only); then the edit
+/// notice says which columns changed (a chunk loaded or generated, a voxel edited), and such a column is copied — on the
 /// main thread, nearest the player first, within a small slice of the frame that also counts towards the chunk
-/// budget — and drawn anew by the worker. Finished tiles go into their pages at the start of the next frames.
+/// budget — and drawn anew by the worker. The world's hand-back puts finished tiles into their pages at the start of
+/// the next frames.
 /// </summary>
-public sealed class WorldMap : Component
+public sealed class WorldMap : Component, IHandBack, IVoxelEditListener
 {
     protected override int UpdateOrder => UpdateOrders.Menus - 5;
 
     /// <summary>Chunk columns along each side of a page.</summary>
     public const int PageColumns = 8;
 
-    /// <summary>The map of the world being played; none outside a world.</summary>
-    public static WorldMap? Current { get; private set; }
+    /// <summary>The map of the world being played (on its engine object); none outside a world.</summary>
+    public static WorldMap? Current => VoxelEngine.EngineInstance is { IsDestroyed: false } engine ? engine.GetComponent<WorldMap>() : null;
 
     /// <summary>The main thread's time for copying chunks, per drawn frame.</summary>
     public float copyMilliseconds = 1.5f;
 
-    /// <summary>Every this many frames the loaded chunks are looked over.</summary>
+    /// <summary>Every this many frames the layers the loaded chunks span are looked over.</summary>
     public int pollInterval = 5;
 
     /// <summary>At most this many pages change in one frame (each is uploaded again when shown).</summary>
     public int pagesPerFrame = 8;
 
     private readonly Dictionary<(int X, int Z), Texture> pages = new();
-    private readonly Dictionary<Index, (Chunk Chunk, int Stamp)> seen = new();
     private readonly HashSet<(int X, int Z)> dirty = new();
     private readonly List<(int X, int Z)> queue = new();
     private readonly List<MapTileResult> deferred = new(), waiting = new();
     private readonly HashSet<(int X, int Z)> touched = new();
-    private readonly List<Index> gone = new();
     private readonly RuntimeStopwatch watch = new();
     private MapWorker? worker;
     private bool queueSorted = true;
     private int lowestLayer, highestLayer = -1, polls;
-
-    static WorldMap() => RuntimeReset.AddHook(() => Current = null);
 
     /// <summary>The side of a chunk: a tile is this many pixels on a side.</summary>
     public int Side { get; private set; }
@@ -71,8 +68,6 @@ public sealed class WorldMap : Component
     /// <summary>The page holding chunk column (x, z).</summary>
     public static (int X, int Z) PageOf(int columnX, int columnZ) => (FloorDiv(columnX, PageColumns), FloorDiv(columnZ, PageColumns));
 
-    protected override void OnCreate() => Current = this;
-
     protected override void OnStart()
     {
         Side = VoxelEngine.ChunkSideLength;
@@ -85,7 +80,13 @@ public sealed class WorldMap : Component
         var entries = new BlockEntry?[VoxelEngine.Blocks.Length];
         for (int i = 0; i < entries.Length; i++) entries[i] = VoxelEngine.Blocks[i]?.Entry;
         worker = new MapWorker(MapPalette.FromEntries(entries, WorldTemplate.Atlas), Side, VoxelEngine.SeaLevel, line => Log.Warning("Map: " + line));
+        // Finished tiles are taken in by the world's hand-back, after the meshes.
+        if (GetComponent<VoxelEngine>() is { } engine) worker.ResultsReady = () => engine.HandBack.Post(this);
         if (VoxelEngine.SaveVoxelData && Application.HasFileStorage && VoxelEngine.WorldPath.Length > 0) PostStoredWorld();
+        // From now on the edit notice says which columns change; the chunks loaded already are drawn first.
+        GetComponent<VoxelEngine>()?.Edits.Subscribe(this);
+        foreach (var chunk in ChunkManager.Chunks.Values)
+            if (chunk is { IsGone: false, VoxelsDone: true }) MarkColumn(chunk.ChunkIndex.x, chunk.ChunkIndex.z);
     }
 
     // The world's region files, and what the game holds newer than them in memory, copied here on the main thread.
@@ -101,7 +102,7 @@ public sealed class WorldMap : Component
     protected override void OnDestroyed()
     {
         worker?.Stop();
-        if (ReferenceEquals(Current, this)) Current = null;
+        GetComponent<VoxelEngine>()?.Edits.Unsubscribe(this);
     }
 
     protected override void OnUpdate()
@@ -109,42 +110,51 @@ public sealed class WorldMap : Component
         if (worker == null) return;
         if (polls++ % Math.Max(pollInterval, 1) == 0) Poll();
         Copy();
+        // Without a world's hand-back (a map on its own object) the tiles are taken in here.
+        if (worker.ResultsReady == null) Apply();
+    }
+
+    /// <summary>The map's tiles come after everything else a frame takes in.</summary>
+    public float Priority(in HandBackView view) => float.MaxValue;
+
+    /// <summary>Puts the finished tiles into their pages (a few pages a frame); not done while tiles wait for a later frame.</summary>
+    public bool HandBack(bool budgetLeft)
+    {
+        if (worker == null || IsDestroyed) return true;
         Apply();
+        return deferred.Count == 0;
     }
 
     /// <summary>Waits for the worker (tests and tools); then a frame puts its tiles into the pages.</summary>
     public bool WaitForWorker(TimeSpan timeout) => worker == null || worker.WaitUntilIdle(timeout);
 
-    // Marks the columns whose chunks were loaded or rebuilt since the last look.
+    // The layers the loaded chunks span, for the columns' copies.
     private void Poll()
     {
         int low = int.MaxValue, high = int.MinValue;
         foreach (var chunk in ChunkManager.Chunks.Values)
         {
             if (chunk.IsGone || !chunk.VoxelsDone) continue;
-            var index = chunk.ChunkIndex;
-            low = Math.Min(low, index.y);
-            high = Math.Max(high, index.y);
-            int stamp = chunk.MeshCreator?.RebuildRequests ?? 0;
-            if (seen.TryGetValue(index, out var last) && ReferenceEquals(last.Chunk, chunk) && last.Stamp == stamp) continue;
-            seen[index] = (chunk, stamp);
-            if (dirty.Add((index.x, index.z)))
-            {
-                queue.Add((index.x, index.z));
-                queueSorted = false;
-            }
+            low = Math.Min(low, chunk.ChunkIndex.y);
+            high = Math.Max(high, chunk.ChunkIndex.y);
         }
         (lowestLayer, highestLayer) = (low, high);
-        if (polls % 300 < Math.Max(pollInterval, 1)) Forget();
     }
 
-    // Chunks gone since are forgotten; one loaded again there is new.
-    private void Forget()
+    /// <summary>A voxel changed: its column is drawn anew.</summary>
+    public void OnVoxelEdit(in VoxelEdit edit)
     {
-        gone.Clear();
-        foreach (var (index, entry) in seen)
-            if (entry.Chunk.IsGone) gone.Add(index);
-        foreach (var index in gone) seen.Remove(index);
+        if (Side > 0) MarkColumn(FloorDiv(edit.X, Side), FloorDiv(edit.Z, Side));
+    }
+
+    /// <summary>A chunk was loaded or generated: its column is drawn anew.</summary>
+    public void OnChunkFilled(Chunk chunk, VoxelEditCause cause) => MarkColumn(chunk.ChunkIndex.x, chunk.ChunkIndex.z);
+
+    private void MarkColumn(int x, int z)
+    {
+        if (!dirty.Add((x, z))) return;
+        queue.Add((x, z));
+        queueSorted = false;
     }
 
     // Copies the loaded chunks of the waiting columns, nearest the player first, while the frame's slice lasts.

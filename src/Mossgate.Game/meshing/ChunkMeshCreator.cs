@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Runtime.InteropServices;
 using Mossgate.Game.Chunks;
 using Mossgate.Game.Engine;
+using Mossgate.Game.Lighting;
 using Mossgate.Runtime;
 using Mossgate.Runtime.Diagnostics;
 using Mossgate.Runtime.Physics;
@@ -22,7 +23,7 @@ namespace Mossgate.Game.Meshing;
 /// mesh always ends up showing the newest voxels.
 /// </para>
 /// </summary>
-public sealed class ChunkMeshCreator : Component
+public sealed class ChunkMeshCreator : Component, IHandBack
 {
     protected override int UpdateOrder => UpdateOrders.MeshCreators;
 
@@ -50,8 +51,8 @@ public sealed class ChunkMeshCreator : Component
     /// <summary>True once a render mesh has been uploaded for the chunk.</summary>
     public bool HasRenderMesh;
 
-    private static int uploadFrame = -1;
     private static (Mesh? Mesh, int Version, Vector3[] Vertices, int[] Triangles) sharedCube = (null, 0, [], []);
+    private WorldHandBack? handBack;
     private long requested;
     private Mesh? colliderScratch;
     private MeshRenderer? meshRenderer;
@@ -87,7 +88,6 @@ public sealed class ChunkMeshCreator : Component
 
     static ChunkMeshCreator() => RuntimeReset.AddHook(() =>
     {
-        uploadFrame = -1;
         SmoothLighting = true;
         sharedCube = (null, 0, [], []);
     });
@@ -97,6 +97,12 @@ public sealed class ChunkMeshCreator : Component
         // The per-frame check only runs while a build is pending.
         Enabled = false;
     }
+
+    // Set once the per-frame check has started (the first build's request enabled it): until then a result waits, as
+    // the check would.
+    private bool checking;
+
+    protected override void OnStart() => checking = true;
 
     /// <summary>Fetches the chunk on the same object and its side length.</summary>
     public void Initialize()
@@ -123,6 +129,8 @@ public sealed class ChunkMeshCreator : Component
             cubeVertices = UnitCube.Vertices;
             cubeTriangles = UnitCube.Triangles;
         }
+        // The world's light hears the edits from now on (a world built without one gets it here).
+        WorldLight.Of(VoxelEngine.EngineInstance);
         initialized = true;
     }
 
@@ -148,16 +156,16 @@ public sealed class ChunkMeshCreator : Component
         // Every worker rents a fresh buffer of its own when it starts (a worker still running keeps its own); until
         // then it holds only the copies of the voxels and of the light around the chunk.
         var border = MeshListPool.RentBorder(chunk.PaddedLength);
-        chunk.CopyPaddedLight(border);
+        ChunkLight.CopyPaddedLight(chunk, border);
         Faces = null;
-        var worker = new SBSThread(chunk, MaterialCount, chunk.LightEpoch, VoxelEngine.GenerateColliders)
+        var worker = new SBSThread(chunk, MaterialCount, ChunkLight.Find(chunk)?.Epoch ?? 0, VoxelEngine.GenerateColliders)
         {
             SideLength = SideLength,
             m_CubeVertices = cubeVertices,
             m_CubeTriangles = cubeTriangles,
             m_CubeVertexCount = cubeVertices.Length,
             Voxels = copy,
-            Blocks = MeshBlockTable.Current,
+            Blocks = VoxelEngine.ChunkManagerInstance?.BlockTable ?? MeshBlockTable.OfRegistry(),
             LightBorder = border,
             SmoothLighting = SmoothLighting,
             GenerateColliders = VoxelEngine.GenerateColliders,
@@ -165,6 +173,7 @@ public sealed class ChunkMeshCreator : Component
             Target = updateChunks,
         };
         if (VoxelEngine.GenerateColliders) worker.ColliderPlacement = Transform.LocalToWorldMatrix;
+        handBack = VoxelEngine.EngineInstance?.HandBack;
         Interlocked.Increment(ref buildsRunning);
         lock (worker)
         {
@@ -182,16 +191,18 @@ public sealed class ChunkMeshCreator : Component
             var record = worker.Target ?? throw new InvalidOperationException("there is no pending record for the result");
             lock (record)
             {
-                if (record.Closed || worker.Generation <= record.Generation)
+                if (record.Closed || worker.Skipped || worker.Generation <= record.Generation)
                 {
-                    // The chunk is gone, or a newer result was handed over already: this one is stale.
+                    // The chunk is gone, a newer request took the build's place, or a newer result was handed over
+                    // already: this one is stale.
                     return;
                 }
                 // An older result not uploaded yet goes back to the pool as this one takes its place.
                 MeshLists.Move(ref worker.Owned, ref record.Lists);
                 record.Generation = worker.Generation;
             }
-            ChunkUploads.MarkReady(this);
+            // The world takes the result in on the main thread, nearest first.
+            handBack?.Post(this);
         }
         catch (Exception e)
         {
@@ -211,30 +222,51 @@ public sealed class ChunkMeshCreator : Component
 
     protected override void OnUpdate()
     {
-        // The first check of a frame serves the finished builds of all chunks, nearest first.
-        ChunkUploads.RunOncePerFrame();
+        // The world's hand-back took the finished builds in earlier in the frame, nearest first; a result that came
+        // since is uploaded here while the frame's budget lasts.
         if (updateChunks == null)
         {
             Enabled = false;
             return;
         }
-        TryUpload();
+        TryUpload(VoxelEngine.ChunkManagerInstance is not { FrameBudgetUsed: true });
+    }
+
+    /// <summary>Where the upload stands in the frame's order: nearer first, four times as far behind the camera.</summary>
+    public float Priority(in HandBackView view) =>
+        chunk is { IsGone: false } c ? UploadPriority(c, view.Player, view.Eye, view.Forward) : float.MinValue;
+
+    /// <summary>Uploads the finished result within the budget; done when nothing is left to upload (or the chunk is gone).</summary>
+    public bool HandBack(bool budgetLeft)
+    {
+        if (IsDestroyed || chunk is not { IsGone: false }) return true;
+        if (!checking) return false;
+        TryUpload(budgetLeft);
+        return updateChunks is not { HasResult: true };
+    }
+
+    /// <summary>The upload order of a chunk: its squared distance from the player, four times as far behind the camera.</summary>
+    public static float UploadPriority(Chunk chunk, Vector3 player, Vector3 cameraPosition, Vector3 cameraForward)
+    {
+        float half = (chunk.SideLength - 1) * 0.5f;
+        var centre = chunk.VoxelIndexToPosition(0, 0, 0) + (chunk.VoxelIndexToPosition(1, 1, 1) - chunk.VoxelIndexToPosition(0, 0, 0)) * half;
+        float d = Vector3.DistanceSquared(centre, player);
+        bool ahead = Vector3.Dot(centre - cameraPosition, cameraForward) >= -chunk.SideLength;
+        return ahead ? d : d * 4f;
     }
 
     /// <summary>
-    /// Uploads a finished result unless this frame's chunk budget is used (one upload per frame always goes ahead), so
-    /// a burst of finished builds does not stall a frame; false when nothing was uploaded. <see cref="ChunkUploads"/>
-    /// calls it for the nearest chunks first, before the creators' own per-frame checks.
+    /// Uploads a finished result unless <paramref name="budgetLeft"/> is false (the frame's chunk budget is used and
+    /// something was taken in already), so a burst of finished builds does not stall a frame; false when nothing was
+    /// uploaded. The world's hand-back calls it for the nearest chunks first, before the creators' own per-frame checks.
     /// </summary>
-    public bool TryUpload()
+    public bool TryUpload(bool budgetLeft = true)
     {
         var record = updateChunks;
-        if (record == null) return false;
-        if (GameTime.FrameCount == uploadFrame && VoxelEngine.ChunkManagerInstance is { FrameBudgetUsed: true }) return false;
+        if (record == null || !budgetLeft) return false;
         lock (record)
         {
             if (!record.HasResult) return false;
-            uploadFrame = GameTime.FrameCount;
             long started = System.Diagnostics.Stopwatch.GetTimestamp();
             var mesh = RenderMesh();
             UpdateMesh(mesh, record);
@@ -265,7 +297,7 @@ public sealed class ChunkMeshCreator : Component
         {
             mesh.SetColors(Span(lists.Colors));
             mesh.SetGlowColors(Span(lists.Glow));
-            chunk?.TakeLight(lists.Light);
+            if (chunk != null) ChunkLight.Of(chunk).Take(lists.Light);
         }
         mesh.RecalculateNormals();
         HasRenderMesh = true;

@@ -1,5 +1,6 @@
+using Mossgate.Game.Content;
 using Mossgate.Game.Engine;
-using Mossgate.Runtime;
+using Mossgate.Game.Lighting;
 
 namespace Mossgate.Game.Meshing;
 
@@ -29,21 +30,8 @@ internal sealed class MeshBlockTable
     private readonly byte[] hiding = new byte[65536];
     private readonly bool[] cubeCollider = new bool[65536];
     private readonly BlockFaces?[] faces;
-    private readonly byte[] lightCost = new byte[65536];
-    private readonly byte[] lightCell = new byte[65536];
-    private readonly byte[] turnedLightCell;
-    private readonly byte[] emission = new byte[65536];
     private readonly bool[] shadesCorners = new bool[65536];
     private readonly Func<int, Voxel?> lookup;
-
-    private static MeshBlockTable? current;
-    private static object? currentSource;
-
-    static MeshBlockTable() => RuntimeReset.AddHook(() =>
-    {
-        current = null;
-        currentSource = null;
-    });
 
     /// <param name="slots">The registry's definitions by id (a slot may be empty).</param>
     /// <param name="lookup">The registry lookup; it logs the registry's own error for an id without a definition.</param>
@@ -52,9 +40,9 @@ internal sealed class MeshBlockTable
     {
         this.lookup = lookup;
         isWater ??= VoxelEngine.IsWaterId;
+        Light = new LightBlocks(slots, isWater);
         definitions = new Voxel?[slots.Count];
         faces = new BlockFaces?[slots.Count];
-        turnedLightCell = new byte[slots.Count * BlockFaces.Rotations];
         for (int id = 0; id < definitions.Length; id++)
         {
             var def = slots[id];
@@ -64,34 +52,16 @@ internal sealed class MeshBlockTable
             cubeCollider[id] = def.VColliderType == ColliderType.cube;
             bool water = isWater(id);
             bool mayOcclude = def.VTransparency == Transparency.solid && def.VSubmeshIndex == OpaqueSlot;
-            // A partial block on the opaque slot that neither shades nor shines (a slab) stops light at every side its
-            // faces close completely; see-through blocks, water and light-giving blocks let it cross their sides.
-            bool mayClose = !water && def.VSubmeshIndex == OpaqueSlot && !def.VShade && def.VLight == 0;
-            var shape = BlockFaces.Of(def, withMasks: water, checkFullCube: mayOcclude || mayClose || def.VShade);
+            var shape = BlockFaces.Of(def, withMasks: water, checkFullCube: mayOcclude || def.VShade);
             faces[id] = shape;
             bool full = shape is { IsFullCube: true };
             if (mayOcclude && full) hiding[id] |= Occluder;
             if (water && shape != null) hiding[id] |= Water;
-            lightCost[id] = mayOcclude && full ? (byte)0 : def.VShade ? (byte)2 : (byte)1;
-            lightCell[id] = lightCost[id];
-            if (mayClose && !full && shape != null)
-            {
-                for (int r = 0; r < BlockFaces.Rotations; r++)
-                    turnedLightCell[id * BlockFaces.Rotations + r] = (byte)(lightCost[id] | shape.CoveredSides(r) << LightPass.SideShift);
-                lightCell[id] = turnedLightCell[id * BlockFaces.Rotations];
-            }
-            emission[id] = Math.Min(def.VLight, (byte)15);
             shadesCorners[id] = full && (mayOcclude || def.VShade);
         }
-        for (int id = definitions.Length; id < lightCost.Length; id++) lightCost[id] = lightCell[id] = 1;
-        for (int id = 0; id < definitions.Length; id++)
-            if (definitions[id] == null) lightCost[id] = lightCell[id] = 1;
         // The placeholder of a voxel whose chunk is not loaded reads as block 0.
         kind[CustomVoxelData.PlaceholderId] = definitions.Length > 0 ? kind[0] : Missing;
         hiding[CustomVoxelData.PlaceholderId] = definitions.Length > 0 ? hiding[0] : (byte)0;
-        lightCost[CustomVoxelData.PlaceholderId] = definitions.Length > 0 ? lightCost[0] : (byte)1;
-        lightCell[CustomVoxelData.PlaceholderId] = definitions.Length > 0 ? lightCell[0] : (byte)1;
-        emission[CustomVoxelData.PlaceholderId] = 0;
         shadesCorners[CustomVoxelData.PlaceholderId] = false;
         if (definitions.Length > 0)
         {
@@ -100,21 +70,13 @@ internal sealed class MeshBlockTable
         }
     }
 
-    /// <summary>The table of the engine's registry, made again when the registry was rebuilt (a new scene). Main thread.</summary>
-    public static MeshBlockTable Current
+    /// <summary>The table of the engine's registry (each world's chunk manager keeps its own). Main thread.</summary>
+    public static MeshBlockTable OfRegistry()
     {
-        get
-        {
-            var blocks = VoxelEngine.Blocks;
-            if (current == null || !ReferenceEquals(currentSource, blocks))
-            {
-                var slots = new Voxel?[blocks.Length];
-                for (int i = 0; i < slots.Length; i++) slots[i] = blocks[i]?.Voxel;
-                current = new MeshBlockTable(slots, VoxelEngine.GetSBSVoxelType);
-                currentSource = blocks;
-            }
-            return current;
-        }
+        var blocks = VoxelEngine.Blocks;
+        var slots = new Voxel?[blocks.Length];
+        for (int i = 0; i < slots.Length; i++) slots[i] = blocks[i]?.Voxel;
+        return new MeshBlockTable(slots, VoxelEngine.GetSBSVoxelType);
     }
 
     private Voxel? Block0 { get; }
@@ -127,29 +89,20 @@ internal sealed class MeshBlockTable
         return (uint)id < (uint)faces.Length ? faces[id] : null;
     }
 
-    /// <summary>What light loses entering a block, by id: 0 it cannot enter (an opaque block closing its cell), 1 clear, 2 shading
-    /// (leaves).</summary>
-    public ReadOnlySpan<byte> LightCosts => lightCost;
+    /// <summary>What light meets in each block (the light pass reads it; its figures are forwarded here for the vertex light).</summary>
+    public LightBlocks Light { get; }
 
-    /// <summary>
-    /// What light meets in a block of each id at rotation none: its cost (<see cref="LightCosts"/>) in the low two bits,
-    /// and above them (<see cref="LightPass.SideShift"/>) bit d for each side d (a <see cref="Direction"/>) that light
-    /// cannot cross, the block's faces covering it completely (a slab's bottom). A value above 3 means the block closes
-    /// sides; <see cref="LightCellOf"/> gives them at the voxel's rotation.
-    /// </summary>
-    public ReadOnlySpan<byte> LightCells => lightCell;
+    /// <summary>What light loses entering a block, by id (<see cref="LightBlocks.LightCosts"/>).</summary>
+    public ReadOnlySpan<byte> LightCosts => Light.LightCosts;
 
-    /// <summary>What light meets in a voxel: <see cref="LightCells"/> with its closed sides turned by the voxel's rotation (0 to 3; any other value
-    /// is none).</summary>
-    public byte LightCellOf(ushort id, ushort rotation)
-    {
-        byte c = lightCell[id];
-        if (c <= 3 || id >= definitions.Length) return c;
-        return turnedLightCell[id * BlockFaces.Rotations + (rotation < BlockFaces.Rotations ? rotation : 0)];
-    }
+    /// <summary>What light meets in a block of each id at rotation none (<see cref="LightBlocks.LightCells"/>).</summary>
+    public ReadOnlySpan<byte> LightCells => Light.LightCells;
+
+    /// <summary>What light meets in a voxel at its rotation (<see cref="LightBlocks.LightCellOf"/>).</summary>
+    public byte LightCellOf(ushort id, ushort rotation) => Light.LightCellOf(id, rotation);
 
     /// <summary>The light each id gives off, 0 to 15.</summary>
-    public ReadOnlySpan<byte> Emissions => emission;
+    public ReadOnlySpan<byte> Emissions => Light.Emissions;
 
     /// <summary>
     /// True when a block of the id darkens the corners of faces beside it (ambient occlusion): a block that fills its

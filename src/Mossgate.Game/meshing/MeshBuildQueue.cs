@@ -1,18 +1,28 @@
-using System.Collections.Concurrent;
+using System.Numerics;
+using Mossgate.Game.Chunks;
 
 namespace Mossgate.Game.Meshing;
 
 /// <summary>
-/// Runs a world's mesh builds on a few pool threads at a time, in the order they were asked for. The thread pool alone
-/// would run as many as it has threads, each renting a mesh buffer, so a wave of requests kept far more buffers busy
-/// than the pool holds and every one beyond it grew its lists from nothing; here at most <see cref="MaxRunning"/> run.
-/// Owned by the chunk manager of the world; safe from any thread.
+/// A world's mesh builds, a few at a time on pool threads. A chunk has at most one build waiting and one running: a
+/// new request for a chunk whose build still waits takes the waiting one's place (the newer copy of the voxels is the
+/// one worth building), and a chunk whose build runs waits until it is done, so two builds of one chunk never run at
+/// once. Of the waiting builds the nearest, and those in front of the camera before those behind, start first; the
+/// order is reckoned again each frame (<see cref="Reorder"/>). The thread pool alone would run as many builds as it
+/// has threads, each renting a mesh buffer; here at most <see cref="MaxRunning"/> run. Owned by the chunk manager of
+/// the world; <see cref="Start"/> and <see cref="Reorder"/> on the main thread, the draining on pool threads.
 /// </summary>
 public sealed class MeshBuildQueue
 {
-    private readonly ConcurrentQueue<SBSThread> waiting = new();
+    private readonly object gate = new();
+    private readonly List<(float Priority, SBSThread Worker)> waiting = new();
+    private readonly Dictionary<Chunk, SBSThread> waitingByChunk = new(ReferenceEqualityComparer.Instance);
+    private readonly HashSet<Chunk> running = new(ReferenceEqualityComparer.Instance);
     private readonly WaitCallback drain;
     private int draining;
+    private long merged;
+    private Vector3 player, eye, forward = Vector3.UnitZ;
+    private static readonly Comparison<(float Priority, SBSThread Worker)> ByPriority = (a, b) => a.Priority.CompareTo(b.Priority);
 
     /// <summary>
     /// How many builds run at once: half the machine's threads, at least four. The rest stay for the main thread and
@@ -22,19 +32,67 @@ public sealed class MeshBuildQueue
 
     public MeshBuildQueue() => drain = Drain;
 
-    /// <summary>Queues the build and returns at once.</summary>
+    /// <summary>Builds waiting to start.</summary>
+    public int Waiting
+    {
+        get { lock (gate) return waiting.Count; }
+    }
+
+    /// <summary>Requests that took the place of a build of the same chunk still waiting (figures).</summary>
+    public long Merged => Interlocked.Read(ref merged);
+
+    /// <summary>Queues the build and returns at once; a build of the same chunk still waiting is given up for it.</summary>
     internal void Start(SBSThread worker)
     {
         worker.MarkQueued();
-        waiting.Enqueue(worker);
+        SBSThread? replaced = null;
+        lock (gate)
+        {
+            float priority = PriorityOf(worker);
+            if (worker.m_Chunk is { } chunk && waitingByChunk.TryGetValue(chunk, out var old))
+            {
+                int at = waiting.FindIndex(w => ReferenceEquals(w.Worker, old));
+                if (at >= 0) waiting[at] = (priority, worker);
+                waitingByChunk[chunk] = worker;
+                replaced = old;
+                merged++;
+            }
+            else
+            {
+                waiting.Add((priority, worker));
+                if (worker.m_Chunk is { } c) waitingByChunk[c] = worker;
+            }
+        }
+        // The one given up ends without building: its copies go back and its chunk counts it as done.
+        replaced?.Skip();
         Pump();
     }
+
+    /// <summary>Reckons the order of the waiting builds from where the player is and the camera looks. Main thread, once a frame.</summary>
+    public void Reorder(Vector3 playerPosition, Vector3 cameraPosition, Vector3 cameraForward)
+    {
+        lock (gate)
+        {
+            player = playerPosition;
+            eye = cameraPosition;
+            forward = cameraForward;
+            if (waiting.Count < 2) return;
+            for (int i = 0; i < waiting.Count; i++) waiting[i] = (PriorityOf(waiting[i].Worker), waiting[i].Worker);
+            waiting.Sort(ByPriority);
+        }
+    }
+
+    // Nearest first, four times as far behind the camera (as the uploads); a build without a chunk goes first.
+    private float PriorityOf(SBSThread worker) =>
+        worker.m_Chunk is { IsGone: false } chunk ? ChunkMeshCreator.UploadPriority(chunk, player, eye, forward) : float.MinValue;
 
     // Starts another draining thread while builds wait and fewer than MaxRunning drain.
     private void Pump()
     {
-        while (!waiting.IsEmpty)
+        while (true)
         {
+            lock (gate)
+                if (waiting.Count == 0) return;
             int now = Volatile.Read(ref draining);
             if (now >= MaxRunning) return;
             if (Interlocked.CompareExchange(ref draining, now + 1, now) != now) continue;
@@ -45,9 +103,42 @@ public sealed class MeshBuildQueue
 
     private void Drain(object? state)
     {
-        while (waiting.TryDequeue(out var worker)) worker.DoWork(null);
+        while (Take() is { } worker)
+        {
+            try
+            {
+                worker.DoWork(null);
+            }
+            finally
+            {
+                if (worker.m_Chunk is { } chunk)
+                    lock (gate) running.Remove(chunk);
+            }
+        }
         Interlocked.Decrement(ref draining);
-        // A build queued just as this thread stopped looking is picked up here.
+        // A build queued just as this thread stopped looking (or one whose chunk's build just ended) is picked up here.
         Pump();
+    }
+
+    // The best waiting build whose chunk has none running; none when every waiting chunk is being built.
+    private SBSThread? Take()
+    {
+        lock (gate)
+        {
+            for (int i = 0; i < waiting.Count; i++)
+            {
+                var worker = waiting[i].Worker;
+                var chunk = worker.m_Chunk;
+                if (chunk != null && running.Contains(chunk)) continue;
+                waiting.RemoveAt(i);
+                if (chunk != null)
+                {
+                    waitingByChunk.Remove(chunk);
+                    running.Add(chunk);
+                }
+                return worker;
+            }
+            return null;
+        }
     }
 }

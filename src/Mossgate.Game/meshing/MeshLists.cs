@@ -1,4 +1,6 @@
 using System.Numerics;
+using Mossgate.Game.Content;
+using Mossgate.Game.Lighting;
 using Mossgate.Runtime.Diagnostics;
 using Mossgate.Runtime.Mathematics;
 using Mossgate.Runtime.Physics;

@@ -1,7 +1,9 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
 using Mossgate.Game.Chunks;
+using Mossgate.Game.Content;
 using Mossgate.Game.Engine;
+using Mossgate.Game.Lighting;
 using Mossgate.Runtime;
 using Mossgate.Runtime.Diagnostics;
 using Mossgate.Runtime.Mathematics;
@@ -167,6 +169,24 @@ public sealed class SBSThread
         Interlocked.Increment(ref running);
     }
 
+    /// <summary>Set when the build was given up before it started (a newer request of its chunk took its place).</summary>
+    internal bool Skipped { get; private set; }
+
+    /// <summary>Ends a queued build without building: its completion handlers hear of it as given up.</summary>
+    internal void Skip()
+    {
+        Skipped = true;
+        try
+        {
+            OnWorkComplete?.Invoke(this);
+        }
+        catch (Exception e)
+        {
+            Log.Error("Error: " + e.Message);
+        }
+        if (queued) Interlocked.Decrement(ref running);
+    }
+
     /// <summary>Called on the worker's thread before the build starts; lets tests hold a build back.</summary>
     internal static Action<SBSThread>? BeforeWork;
 
@@ -212,7 +232,7 @@ public sealed class SBSThread
         if (LightBorder is { } border && border.Length >= p * p * p)
         {
             light.Fit(s);
-            LightPass.Run(s, voxels, border, blocks, light.Sky, light.Block, light.Chunk, light.Queue, light.Queued, light.Cost);
+            LightPass.Run(s, voxels, border, blocks.Light, light.Sky, light.Block, light.Chunk, light.Queue, light.Queued, light.Cost);
             light.HasLight = true;
         }
         for (int x = 0; x < s; x++)
@@ -563,13 +583,7 @@ public sealed class SBSThread
     }
 
     /// <summary>A vertex turned about the vertical axis: 1 back, 2 left, 3 right; any other value leaves it.</summary>
-    public static Vector3 Rotate(Vector3 v, int rotation) => rotation switch
-    {
-        (int)MeshRotation.back => new Vector3(-v.X, v.Y, -v.Z),
-        (int)MeshRotation.left => new Vector3(-v.Z, v.Y, v.X),
-        (int)MeshRotation.right => new Vector3(v.Z, v.Y, -v.X),
-        _ => v,
-    };
+    public static Vector3 Rotate(Vector3 v, int rotation) => BlockFaces.Rotate(v, rotation);
 
     private static void Append(List<Vector3> target, ReadOnlySpan<Vector3> source, Vector3 offset)
     {

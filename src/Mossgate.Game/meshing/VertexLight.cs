@@ -1,4 +1,6 @@
+using Mossgate.Game.Content;
 using Mossgate.Game.Engine;
+using Mossgate.Game.Lighting;
 using Mossgate.Runtime.Mathematics;
 
 namespace Mossgate.Game.Meshing;
@@ -17,13 +19,13 @@ internal static class VertexLight
     public static readonly float[] Occlusion = [1f, 0.78f, 0.62f, 0.48f];
 
     /// <summary>The colour of block light (warm, as of a flame).</summary>
-    public static readonly Color Warm = new(1f, 0.8f, 0.55f);
+    public static Color Warm => LightShades.Warm;
 
     // Brightness of a level given in twelfths (0 … 180): each level down keeps 85 %.
     private static readonly float[] levelTwelfths = MakeLevels();
 
     /// <summary>The brightness of a light level 0 to 15 (15 is 1).</summary>
-    public static float Brightness(float level) => MathF.Pow(0.85f, LightPass.Max - Math.Clamp(level, 0f, LightPass.Max));
+    public static float Brightness(float level) => LightShades.Brightness(level);
 
     private static float[] MakeLevels()
     {

@@ -5,7 +5,7 @@ using Mossgate.Game.Chunks;
 using Mossgate.Game.Content;
 using Mossgate.Game.Creatures;
 using Mossgate.Game.Engine;
-using Mossgate.Game.Meshing;
+using Mossgate.Game.Lighting;
 using Mossgate.Game.Persistence;
 using Mossgate.Runtime.Audio;
 using Mossgate.Runtime.Mathematics;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Mossgate.Game.Blocks;
 using Mossgate.Game.Bridge;
+using Mossgate.Game.Building;
 using Mossgate.Game.Chunks;
 using Mossgate.Game.Content;
 using Mossgate.Game.Creatures;
@@ -8,6 +9,7 @@ using Mossgate.Game.Engine;
 using Mossgate.Game.Environment;
 using Mossgate.Game.FarView;
 using Mossgate.Game.History;
+using Mossgate.Game.Lighting;
 using Mossgate.Game.Map;
 using Mossgate.Game.Player;
 using Mossgate.Game.UI;
@@ -99,11 +101,15 @@ public static class WorldScene
             m.ChunkObject = chunk;
             m.ChunkMaterialCount = materials.Length;
         });
+        // The world's light hears every edit from the start.
+        root.AddComponent<WorldLight>();
         root.AddComponent<CharacterData>();
         root.AddComponent<WaterMurmur>();
         root.AddComponent<WorldMap>();
         // The land beyond the world size out to the view distance, drawn only.
         root.AddComponent<FarLand>();
+        // The player's edits are recorded for undo from the first.
+        root.AddComponent<UndoRecorder>();
         // After the engine: its pause step saves, this one's takes the snapshot of that save.
         root.AddComponent<HistoryKeeper>();
     });

@@ -25,7 +25,10 @@ public static class FolderLayers
             // Chunks, terrain and the chunk encoding name the catalog's fixed block ids (content/BlockIds).
             ["chunks"] = (0, ["engine", "content", "meshing", "persistence", "terrain"]),
             ["terrain"] = (0, ["engine", "content", "chunks"]),
-            ["meshing"] = (0, ["engine", "chunks"]),
+            // The light: worked out from the chunks' voxels and the catalog's block shapes, kept per chunk on the
+            // chunk's object; the mesh builds ask it for the light around a chunk.
+            ["lighting"] = (0, ["engine", "content", "chunks"]),
+            ["meshing"] = (0, ["engine", "content", "chunks", "lighting"]),
             ["persistence"] = (0, ["engine", "content", "chunks"]),
 
             // 1: play — block behaviours, the player, creatures, sky, sound and effects. Sky, sound and effects know

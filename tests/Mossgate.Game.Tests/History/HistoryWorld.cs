@@ -102,7 +102,7 @@ internal sealed class HistoryWorld : IDisposable
         foreach (var at in ChunkIndexes)
             Scenes.Build(() =>
             {
-                Chunk.Creation = ChunkManager.CreationAt(at.x, at.y, at.z);
+                VoxelEngine.ChunkManagerInstance!.NextCreation = ChunkManager.CreationAt(at.x, at.y, at.z);
                 Chunks.Add(chunkTemplate.Instantiate(new Vector3(at.x, at.y, at.z), Quaternion.Identity).GetComponent<Chunk>()!);
             });
         Clock.Frame();

@@ -1,5 +1,7 @@
 using Mossgate.Game.Chunks;
 using Mossgate.Game.Content;
+using Mossgate.Game.Engine;
+using Mossgate.Game.Lighting;
 using Mossgate.Game.Meshing;
 using Mossgate.Game.Tests.SpecialBlocks;
 
@@ -45,18 +47,20 @@ public sealed class ChunkLightTests : IDisposable
     // The edit the player makes.
     private void Edit(int x, int y, int z, ushort id) => (x < 16 ? left : right).SetVoxel(x & 15, y, z, id, 0, true);
 
-    private int Sky(int x, int y, int z) => (x < 16 ? left : right).GetLight(x & 15, y, z) >> 4;
-    private int BlockLight(int x, int y, int z) => (x < 16 ? left : right).GetLight(x & 15, y, z) & 15;
+    private int Sky(int x, int y, int z) => ChunkLight.GetLight(x < 16 ? left : right, x & 15, y, z) >> 4;
+    private int BlockLight(int x, int y, int z) => ChunkLight.GetLight(x < 16 ? left : right, x & 15, y, z) & 15;
+
+    private static WorldLight Light => WorldLight.Of(VoxelEngine.EngineInstance)!;
 
     // Frames until no build, relight or upload is left.
     private void Settle()
     {
         for (int i = 0; i < 60; i++)
         {
-            Assert.True(LightEdits.WaitForIdle(TimeSpan.FromSeconds(10)));
+            Assert.True(Light.WaitForIdle(TimeSpan.FromSeconds(10)));
             Assert.True(SBSThread.WaitForIdle(TimeSpan.FromSeconds(10)));
             runtime.Clock.Frame();
-            if (!LightEdits.Busy && SBSThread.Running == 0
+            if (!Light.Busy && SBSThread.Running == 0
                 && ChunkManager.Chunks.Values.All(c => !c.FlaggedToUpdate && c.MeshCreator is not { Enabled: true })) return;
         }
         Assert.Fail("the chunks kept building");
@@ -66,7 +70,7 @@ public sealed class ChunkLightTests : IDisposable
     private void EditFrames()
     {
         runtime.Clock.Frame();
-        Assert.True(LightEdits.WaitForIdle(TimeSpan.FromSeconds(10)));
+        Assert.True(Light.WaitForIdle(TimeSpan.FromSeconds(10)));
     }
 
     [Fact]

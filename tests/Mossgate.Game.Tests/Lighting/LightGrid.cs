@@ -1,5 +1,6 @@
 using Mossgate.Game.Content;
 using Mossgate.Game.Engine;
+using Mossgate.Game.Lighting;
 using Mossgate.Game.Meshing;
 
 namespace Mossgate.Game.Tests.Lighting;
@@ -80,7 +81,7 @@ internal sealed class LightGrid
     public LightGrid Run()
     {
         int padded = Voxels.Length;
-        LightPass.Run(Side, Voxels, Border, Table, sky, block, result, new int[padded], new bool[padded], new byte[padded]);
+        LightPass.Run(Side, Voxels, Border, Table.Light, sky, block, result, new int[padded], new bool[padded], new byte[padded]);
         return this;
     }
 

@@ -1,5 +1,7 @@
 using Mossgate.Game.Chunks;
 using Mossgate.Game.Content;
+using Mossgate.Game.Engine;
+using Mossgate.Game.Lighting;
 using Mossgate.Game.Meshing;
 using Mossgate.Game.Scene;
 using Mossgate.Game.Settings;
@@ -19,7 +21,7 @@ public sealed class SmoothLightingOptionTests : FlatGroundScenario
     {
         for (int i = 0; i < 30; i++)
         {
-            Assert.True(LightEdits.WaitForIdle(TimeSpan.FromSeconds(10)));
+            Assert.True(WorldLight.Of(VoxelEngine.EngineInstance)!.WaitForIdle(TimeSpan.FromSeconds(10)));
             Assert.True(SBSThread.WaitForIdle(TimeSpan.FromSeconds(10)));
             Frames(1);
             if (!chunk.FlaggedToUpdate && chunk.MeshCreator is not { Enabled: true }) break;

@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Numerics;
 using Mossgate.Game.Chunks;
 using Mossgate.Game.Engine;
 using Mossgate.Game.Meshing;
@@ -158,10 +159,8 @@ public sealed class MeshAssemblyTests : IDisposable
         Assert.True(shapes[0].Capacity >= 16 * 16 * 12);
     }
 
-    [Theory]
-    [InlineData(false)]   // the older build finishes last: dropped
-    [InlineData(true)]    // the older build finishes first: shown until the newer one arrives
-    public void A_rebuild_during_a_running_build_ends_with_the_newest_voxels(bool olderFirst)
+    [Fact]
+    public void A_rebuild_asked_for_while_a_build_runs_waits_for_it_and_ends_with_the_newest_voxels()
     {
         var gates = new ConcurrentDictionary<long, ManualResetEventSlim>();
         var workers = new ConcurrentBag<SBSThread>();
@@ -175,18 +174,21 @@ public sealed class MeshAssemblyTests : IDisposable
         chunk.SetVoxelSimple(1, 1, 1, Stone, 0);
         chunk.SetVoxelSimple(8, 8, 8, Plant, 0);   // no-collide geometry in both builds
         chunk.RebuildMesh();                       // build 1: one stone
+        WaitUntil(() => workers.Count == 1);
         chunk.SetVoxelSimple(2, 1, 1, Stone, 0);
         chunk.SetVoxelSimple(3, 1, 1, Stone, 0);
-        chunk.RebuildMesh();                       // build 2: three stones
+        chunk.RebuildMesh();                       // build 2: three stones, waiting while build 1 runs
+        Thread.Sleep(50);
+        Assert.Single(workers);                    // never two builds of one chunk at once
 
-        Gate(olderFirst ? 1 : 2).Set();
-        WaitUntil(() => workers.Count == 2 && SBSThread.Running == 1);
+        Gate(1).Set();
+        WaitUntil(() => workers.Count == 2);       // build 2 starts once build 1 is done
         runtime.Clock.Frame();
-        Assert.Equal(olderFirst ? 8 : 16, RenderMesh.Vertices.Length);
-        Assert.Equal(olderFirst, chunk.MeshCreator!.Enabled);   // still waiting for the newest
+        Assert.Equal(8, RenderMesh.Vertices.Length);
+        Assert.True(chunk.MeshCreator!.Enabled);   // still waiting for the newest
         Assert.Equal(1, NoCollideChildren());
 
-        Gate(olderFirst ? 2 : 1).Set();
+        Gate(2).Set();
         Upload();
         runtime.Clock.Frame();
         Assert.Equal(16, RenderMesh.Vertices.Length);
@@ -199,6 +201,70 @@ public sealed class MeshAssemblyTests : IDisposable
         var lists = workers.SelectMany(w => new object?[] { w.Faces, w.Vertices }).ToList();
         Assert.Equal(lists.Count, lists.Distinct().Count());   // no list was shared by the two workers
         Assert.False(Log.Contains(LogLevel.Error, "Error"));
+    }
+
+    [Fact]
+    public void Requests_for_a_chunk_whose_build_waits_merge_into_one_build_of_the_newest_voxels()
+    {
+        using var gate = new ManualResetEventSlim();
+        var started = new ConcurrentBag<long>();
+        SBSThread.BeforeWork = w =>
+        {
+            started.Add(w.Generation);
+            if (w.Generation == 1) gate.Wait(TimeSpan.FromSeconds(10));
+        };
+        var builds = VoxelEngine.ChunkManagerInstance!.MeshBuilds;
+        long mergedBefore = builds.Merged;
+
+        chunk.SetVoxelSimple(1, 1, 1, Stone, 0);
+        chunk.RebuildMesh();                       // build 1 runs (held)
+        WaitUntil(() => started.Count == 1);
+        chunk.SetVoxelSimple(2, 1, 1, Stone, 0);
+        chunk.RebuildMesh();                       // build 2 waits
+        chunk.SetVoxelSimple(3, 1, 1, Stone, 0);
+        chunk.RebuildMesh();                       // build 3 takes its place
+        Assert.Equal(1, builds.Merged - mergedBefore);
+        Assert.Equal(1, builds.Waiting);
+
+        gate.Set();
+        Upload();
+        runtime.Clock.Frame();
+        Assert.Equal([1L, 3L], started.Order());
+        Assert.Equal(12, RenderMesh.Vertices.Length);   // three stones in a row, as the newest request left them
+        Assert.False(chunk.MeshCreator!.Enabled);
+        Assert.Equal(0, Log.Count(LogLevel.Error));
+    }
+
+    [Fact]
+    public void Waiting_builds_start_nearest_the_player_first_and_those_behind_the_camera_after_those_in_view()
+    {
+        using var first = new ManualResetEventSlim();
+        using var rest = new ManualResetEventSlim();
+        var order = new ConcurrentQueue<Index>();
+        var chunks = Enumerable.Range(1, MeshBuildQueue.MaxRunning)
+            .Select(x => world.Manager.SpawnChunk(40 + x, 0, 0)!.GetComponent<Chunk>()!).ToList();
+        SBSThread.BeforeWork = w =>
+        {
+            order.Enqueue(w.m_Chunk!.ChunkIndex);
+            // The first held build frees its place alone, so the waiting ones then start one after another.
+            if (w.m_Chunk == chunks[0]) first.Wait(TimeSpan.FromSeconds(10));
+            else if (w.m_Chunk!.ChunkIndex.x > 40) rest.Wait(TimeSpan.FromSeconds(10));
+        };
+        var builds = VoxelEngine.ChunkManagerInstance!.MeshBuilds;
+        foreach (var c in chunks) { c.SetVoxelSimple(1, 1, 1, Stone, 0); c.RebuildMesh(); }
+        WaitUntil(() => order.Count == MeshBuildQueue.MaxRunning);
+        var far = world.Manager.SpawnChunk(4, 0, 0)!.GetComponent<Chunk>()!;
+        var behind = world.Manager.SpawnChunk(-3, 0, 0)!.GetComponent<Chunk>()!;
+        var near = world.Manager.SpawnChunk(3, 0, 0)!.GetComponent<Chunk>()!;
+        foreach (var c in new[] { far, behind, near }) { c.SetVoxelSimple(1, 1, 1, Stone, 0); c.RebuildMesh(); }
+        // The player at the origin looks along +x: (−3, 0, 0) is behind the camera and counts four times as far.
+        builds.Reorder(Vector3.Zero, Vector3.Zero, Vector3.UnitX);
+
+        first.Set();
+        WaitUntil(() => order.Count == MeshBuildQueue.MaxRunning + 3);
+        rest.Set();
+        Upload();
+        Assert.Equal([near.ChunkIndex, far.ChunkIndex, behind.ChunkIndex], order.Skip(MeshBuildQueue.MaxRunning));
     }
 
     [Fact]
@@ -219,11 +285,11 @@ public sealed class MeshAssemblyTests : IDisposable
     }
 
     [Theory]
-    [InlineData("the older build finishes last and is dropped")]
     [InlineData("the older result is shown, then replaced")]
     [InlineData("the newer result replaces the older one before its upload")]
-    [InlineData("the chunk goes while both build")]
+    [InlineData("the chunk goes while one builds and one waits")]
     [InlineData("the chunk goes with a result waiting")]
+    [InlineData("a waiting build is given up for a newer request")]
     public void Every_build_gives_its_lists_back_to_the_pool_however_its_result_ends(string ending)
     {
         var gates = new ConcurrentDictionary<long, ManualResetEventSlim>();
@@ -235,22 +301,18 @@ public sealed class MeshAssemblyTests : IDisposable
             workers.Add(w);
             Gate(w.Generation).Wait(TimeSpan.FromSeconds(10));
         };
-        void Finish(long g) { Gate(g).Set(); WaitUntil(() => workers.Count == 2 && SBSThread.Running == 2 - g); }
+        void Finish(long g) { Gate(g).Set(); WaitUntil(() => workers.Count >= g && SBSThread.Running == 2 - g); }
+        SBSThread? waiting = null;
 
         chunk.SetVoxelSimple(1, 1, 1, Stone, 0);
         chunk.SetVoxelSimple(8, 8, 8, Plant, 0);
         chunk.RebuildMesh();
+        WaitUntil(() => workers.Count == 1);
         chunk.SetVoxelSimple(2, 1, 1, Stone, 0);
         chunk.RebuildMesh();
 
         switch (ending)
         {
-            case "the older build finishes last and is dropped":
-                Gate(2).Set();
-                WaitUntil(() => workers.Count == 2 && SBSThread.Running == 1);
-                runtime.Clock.Frame();
-                Gate(1).Set();
-                break;
             case "the older result is shown, then replaced":
                 Finish(1);
                 runtime.Clock.Frame();
@@ -260,7 +322,7 @@ public sealed class MeshAssemblyTests : IDisposable
                 Finish(1);
                 Finish(2);
                 break;
-            case "the chunk goes while both build":
+            case "the chunk goes while one builds and one waits":
                 chunk.DestroySelf();
                 runtime.Clock.Frame();
                 Gate(1).Set();
@@ -271,12 +333,21 @@ public sealed class MeshAssemblyTests : IDisposable
                 Finish(2);
                 chunk.DestroySelf();
                 break;
+            case "a waiting build is given up for a newer request":
+                SBSThread.BeforeWork += w => { if (w.Generation == 2) waiting = w; };
+                chunk.SetVoxelSimple(3, 1, 1, Stone, 0);
+                chunk.RebuildMesh();   // build 3 takes the place of build 2, which never starts
+                Gate(1).Set();
+                Gate(3).Set();
+                break;
         }
         Upload();
         runtime.Clock.Frame();
 
         Assert.Equal(2, workers.Count);
+        Assert.Null(waiting);
         Assert.All(workers, w => Assert.True(w.Lists.IsReturned, $"the lists of build {w.Generation} were kept"));
+        Assert.All(workers, w => Assert.Null(w.Voxels));
         Assert.Equal(0, Log.Count(LogLevel.Error));
     }
 

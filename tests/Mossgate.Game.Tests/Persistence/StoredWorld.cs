@@ -77,7 +77,7 @@ internal sealed class StoredWorld : IDisposable
         Chunk? chunk = null;
         Scenes.Build(() =>
         {
-            Chunk.Creation = ChunkManager.CreationAt(x, y, z);
+            VoxelEngine.ChunkManagerInstance!.NextCreation = ChunkManager.CreationAt(x, y, z);
             chunk = chunkTemplate.Instantiate(new Vector3(x, y, z), Quaternion.Identity).GetComponent<Chunk>();
         });
         return chunk!;

@@ -26,6 +26,8 @@ public class WorldSaveTests
         Assert.Equal(8, ChunkDataFiles.TempChunkData.Count);
         Assert.False(File.Exists(region));
         world.Clock.Frame();
+        // Writing the regions ahead has a few milliseconds a frame: on a busy machine the commit may come a frame later.
+        for (int extra = 0; extra < 5 && ChunkDataFiles.SavingChunks; extra++) world.Clock.Frame();
 
         Assert.False(ChunkDataFiles.SavingChunks);
         Assert.Empty(ChunkDataFiles.TempChunkData);

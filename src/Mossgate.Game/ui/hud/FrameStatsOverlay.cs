@@ -6,6 +6,7 @@ using Mossgate.Game.Blocks;
 using Mossgate.Game.Content;
 using Mossgate.Game.Engine;
 using Mossgate.Game.Environment;
+using Mossgate.Game.Lighting;
 using Mossgate.Game.Persistence;
 using Mossgate.Game.Player;
 using Mossgate.Runtime.Diagnostics;
@@ -171,7 +172,7 @@ public sealed class FrameStatsOverlay : Component
             return;
         }
         var index = chunk.PositionToVoxelIndex(feet);
-        byte light = chunk.GetLight(index.x, index.y, index.z);
+        byte light = ChunkLight.GetLight(chunk, index.x, index.y, index.z);
         text.Append(c, $"light: sky {light >> 4}, block {light & 15}\n");
     }
 }

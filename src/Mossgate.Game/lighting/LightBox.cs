@@ -1,4 +1,4 @@
-namespace Mossgate.Game.Meshing;
+namespace Mossgate.Game.Lighting;
 
 /// <summary>The size of a box of cells the light pass lights, without the one-cell border around it.</summary>
 internal readonly record struct LightBox(int X, int Y, int Z)

@@ -2,7 +2,7 @@ using Mossgate.Game.Chunks;
 using Mossgate.Game.Engine;
 using Mossgate.Runtime.Diagnostics;
 
-namespace Mossgate.Game.Meshing;
+namespace Mossgate.Game.Lighting;
 
 /// <summary>
 /// One relight of a box of world cells (<see cref="LightEdits"/>): the main thread copies the voxels and the light
@@ -21,14 +21,17 @@ internal sealed class LightJob
     private int ox, oy, oz, side;
     private int c0x, c0y, c0z, cnx, cny, cnz;
     private LightBox box;
-    private MeshBlockTable? table;
+    private LightBlocks? table;
 
     public bool IsDone => done.IsSet;
+
+    /// <summary>Called on the pool thread once the lighting is done (the owner hands the job back to the main thread).</summary>
+    internal Action? Finished;
 
     public bool Wait(TimeSpan timeout) => done.Wait(timeout < TimeSpan.Zero ? TimeSpan.Zero : timeout);
 
     /// <summary>Copies what the box needs and queues the lighting on the thread pool. Main thread.</summary>
-    public void Start(int originX, int originY, int originZ, LightBox size, int chunkSide, MeshBlockTable blocks)
+    public void Start(int originX, int originY, int originZ, LightBox size, int chunkSide, LightBlocks blocks)
     {
         Prepare(originX, originY, originZ, size, chunkSide, blocks);
         done.Reset();
@@ -36,7 +39,7 @@ internal sealed class LightJob
     }
 
     /// <summary>The main thread's part before the lighting: the voxels of the box and the light around it.</summary>
-    internal void Prepare(int originX, int originY, int originZ, LightBox size, int chunkSide, MeshBlockTable blocks)
+    internal void Prepare(int originX, int originY, int originZ, LightBox size, int chunkSide, LightBlocks blocks)
     {
         ox = originX; oy = originY; oz = originZ; box = size; side = chunkSide; table = blocks;
         int padded = box.PaddedCount;
@@ -70,6 +73,7 @@ internal sealed class LightJob
         finally
         {
             done.Set();
+            Finished?.Invoke();
         }
     }
 
@@ -117,14 +121,14 @@ internal sealed class LightJob
                     if (c == null)
                     {
                         voxels.AsSpan(row + x, run).Fill(CustomVoxelData.Placeholder);
-                        border.AsSpan(row + x, run).Fill(y == py - 1 ? Chunk.OpenSky : (byte)0);
+                        border.AsSpan(row + x, run).Fill(y == py - 1 ? ChunkLight.OpenSky : (byte)0);
                     }
                     else
                     {
                         c.customVoxelData.AsSpan(at, run).CopyTo(voxels.AsSpan(row + x, run));
-                        var levels = c.LightLevels;
+                        var levels = ChunkLight.LevelsOf(c);
                         if (levels != null) levels.AsSpan(at, run).CopyTo(border.AsSpan(row + x, run));
-                        else border.AsSpan(row + x, run).Fill(c.Empty ? Chunk.OpenSky : (byte)0);
+                        else border.AsSpan(row + x, run).Fill(c.Empty ? ChunkLight.OpenSky : (byte)0);
                     }
                     x += run;
                 }
@@ -140,7 +144,7 @@ internal sealed class LightJob
         {
             var c = chunks[i];
             chunks[i] = null;
-            if (c == null || c.IsGone || c.LightLevels is not { } levels || levels.Length != before.Length) continue;
+            if (c == null || c.IsGone || ChunkLight.Find(c) is not { Levels: { } levels } light || levels.Length != before.Length) continue;
             // The part of the box inside this chunk.
             int bx = c.ChunkIndex.x * side, by = c.ChunkIndex.y * side, bz = c.ChunkIndex.z * side;
             int x0 = Math.Max(ox, bx), x1 = Math.Min(ox + box.X, bx + side);
@@ -158,7 +162,7 @@ internal sealed class LightJob
                     if (!changed && !from.SequenceEqual(to)) changed = true;
                     from.CopyTo(to);
                 }
-            if (changed) c.LightChanged(before);
+            if (changed) light.Changed(before);
         }
     }
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Mossgate.Game.Meshing;
+namespace Mossgate.Game.Content;
 
 /// <summary>
 /// The side of its cell each triangle of the collider cube lies on (a Direction, or <see cref="BlockFaces.Inside"/>),

@@ -1,7 +1,7 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
 
-namespace Mossgate.Game.Meshing;
+namespace Mossgate.Game.Content;
 
 /// <summary>
 /// Which parts of one side of a block's cell a set of triangles covers: a grid of 32 × 32 sample points over the

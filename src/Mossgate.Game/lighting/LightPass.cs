@@ -1,6 +1,6 @@
 using Mossgate.Game.Engine;
 
-namespace Mossgate.Game.Meshing;
+namespace Mossgate.Game.Lighting;
 
 /// <summary>
 /// Works out the sky light and the block light (0 to 15 each) of every cell of a chunk, on the mesh worker, from the
@@ -8,19 +8,19 @@ namespace Mossgate.Game.Meshing;
 /// down at 15 through clear cells from a border cell above that has 15; from there, and from every block that gives
 /// off light, light spreads to the six neighbours one level less per step (two through shading blocks such as leaves,
 /// doors, beds and sofas) and never into an opaque block. A side of a cell that the block's faces close completely (a
-/// slab's bottom, <see cref="MeshBlockTable.LightCells"/>) stops light crossing it either way: a slab is lit from
+/// slab's bottom, <see cref="LightBlocks.LightCells"/>) stops light crossing it either way: a slab is lit from
 /// above and lets light pass over its half, but the room under a roof of slabs is dark. The border cells keep the
 /// values given and only pass their light inwards.
 /// <para>
 /// Light is a fixed point of this rule, so a chunk relit with correct neighbours reproduces its own light; when its
-/// border changes, the chunk's neighbours are relit in turn (<see cref="ChunkMeshCreator"/>).
+/// border changes, the chunk's neighbours are relit in turn (<see cref="ChunkLight"/>).
 /// </para>
 /// </summary>
 internal static class LightPass
 {
     public const int Max = 15;
 
-    /// <summary>Where a cell's closed sides start in its light cell (<see cref="MeshBlockTable.LightCells"/>): bit SideShift + d for side
+    /// <summary>Where a cell's closed sides start in its light cell (<see cref="LightBlocks.LightCells"/>): bit SideShift + d for side
     /// d.</summary>
     public const int SideShift = 2;
 
@@ -36,12 +36,12 @@ internal static class LightPass
     /// <paramref name="result"/> (s³ cells). <paramref name="queue"/>, <paramref name="queued"/> and
     /// <paramref name="cellCost"/> are scratch of (s + 2)³ entries (the last holds each inner cell's light cell).
     /// </summary>
-    public static void Run(int s, ReadOnlySpan<CustomVoxelData> voxels, ReadOnlySpan<byte> border, MeshBlockTable blocks,
+    public static void Run(int s, ReadOnlySpan<CustomVoxelData> voxels, ReadOnlySpan<byte> border, LightBlocks blocks,
         Span<byte> sky, Span<byte> block, Span<byte> result, Span<int> queue, Span<bool> queued, Span<byte> cellCost) =>
         Run(new LightBox(s, s, s), voxels, border, blocks, sky, block, result, queue, queued, cellCost);
 
     /// <summary>The same for a box of <paramref name="box"/> cells (any size), padded by one cell on every side.</summary>
-    public static void Run(LightBox box, ReadOnlySpan<CustomVoxelData> voxels, ReadOnlySpan<byte> border, MeshBlockTable blocks,
+    public static void Run(LightBox box, ReadOnlySpan<CustomVoxelData> voxels, ReadOnlySpan<byte> border, LightBlocks blocks,
         Span<byte> sky, Span<byte> block, Span<byte> result, Span<int> queue, Span<bool> queued, Span<byte> cellCost)
     {
         int px = box.X + 2, pxy = px * (box.Y + 2), total = box.PaddedCount;
@@ -105,7 +105,7 @@ internal static class LightPass
     // A cell raised while waiting is not queued twice (it passes on its newest value when its turn comes). Only inner
     // cells are ever queued, so every neighbour of a queued cell lies in the padded box, and border cells, whose cost
     // is 0, are never raised. Light leaves a cell only through its open sides and enters one only through open sides.
-    private static void Spread(LightBox box, ReadOnlySpan<CustomVoxelData> voxels, MeshBlockTable blocks, ReadOnlySpan<byte> cellCost,
+    private static void Spread(LightBox box, ReadOnlySpan<CustomVoxelData> voxels, LightBlocks blocks, ReadOnlySpan<byte> cellCost,
         Span<byte> light, Span<int> queue, Span<bool> queued)
     {
         int px = box.X + 2, pxy = px * (box.Y + 2), total = box.PaddedCount;
@@ -184,7 +184,7 @@ internal static class LightPass
         (cellCost[cell] & CostBits) == 0 || light[cell] >= least;
 
     // The light cell of a border cell's own block (the border's costs stay 0: it takes no light).
-    private static int BorderCell(int at, ReadOnlySpan<CustomVoxelData> voxels, MeshBlockTable blocks) =>
+    private static int BorderCell(int at, ReadOnlySpan<CustomVoxelData> voxels, LightBlocks blocks) =>
         blocks.LightCellOf(voxels[at].data, voxels[at].dir);
 
     private static bool AnyAbove(ReadOnlySpan<byte> light, int level, int total)
@@ -196,7 +196,7 @@ internal static class LightPass
 
     // The border cell's light goes in through its side towards the chunk (leaving) and the inner cell's side facing it
     // (entering), unless either is closed.
-    private static void Seed(int borderCell, int inward, int leaving, int entering, ReadOnlySpan<CustomVoxelData> voxels, MeshBlockTable blocks,
+    private static void Seed(int borderCell, int inward, int leaving, int entering, ReadOnlySpan<CustomVoxelData> voxels, LightBlocks blocks,
         Span<byte> light, ReadOnlySpan<byte> cellCost, Span<int> queue, Span<bool> queued, ref int head, ref int count, int total)
     {
         int level = light[borderCell];

@@ -1,4 +1,4 @@
-namespace Mossgate.Game.Meshing;
+namespace Mossgate.Game.Lighting;
 
 /// <summary>
 /// The arrays one light pass works in, pooled with the mesh buffer they belong to: the chunk's light it worked out

@@ -1,9 +1,7 @@
-using Mossgate.Game.Chunks;
 using Mossgate.Game.Engine;
-using Mossgate.Runtime;
 using Mossgate.Runtime.Diagnostics;
 
-namespace Mossgate.Game.Meshing;
+namespace Mossgate.Game.Lighting;
 
 /// <summary>
 /// Relights what a block edit can change, in one job on a worker: every cell within reach of the light (15 cells)
@@ -14,12 +12,13 @@ namespace Mossgate.Game.Meshing;
 /// chunks whose light changed (and their neighbours that read it) are rebuilt.
 /// <para>
 /// Main thread: edits are gathered per frame (<see cref="Note"/>), a job starts in the frame of the edit
-/// (<see cref="StartPending"/>) and its result goes into the chunks at the next frame (<see cref="ApplyFinished"/>).
+/// (<see cref="StartPending"/>), and the world's hand-back writes its result into the chunks at the next frame
+/// (<see cref="ApplyFinished"/>).
 /// One job runs at a time; edits meanwhile wait for the next. Builds asked for before a result was written do not
-/// bring back their older light (<see cref="Chunk.LightEpoch"/>).
+/// bring back their older light (<see cref="ChunkLight.Epoch"/>). Owned by the world's light (<see cref="WorldLight"/>).
 /// </para>
 /// </summary>
-internal static class LightEdits
+internal sealed class LightEdits : IHandBack
 {
     /// <summary>How far light reaches: the most a light level can fall to nothing.</summary>
     public const int Reach = LightPass.Max;
@@ -27,27 +26,41 @@ internal static class LightEdits
     /// <summary>How far down an open shaft below an edit is relit.</summary>
     public const int MaxShaft = 128;
 
-    private static bool pending;
-    private static int minX, minY, minZ, maxX, maxY, maxZ;
-    private static LightJob? running;
-    private static readonly LightJob job = new();
+    private readonly LightBlocks blocks;
+    private readonly LightJob job = new();
+    private bool pending;
+    private int minX, minY, minZ, maxX, maxY, maxZ;
+    private LightJob? running;
 
-    static LightEdits() => RuntimeReset.AddHook(Reset);
+    /// <param name="blocks">What light meets in each block.</param>
+    /// <param name="handBack">Where a finished job is handed back to the main thread (none: only <see cref="ApplyFinished"/> writes it).</param>
+    public LightEdits(LightBlocks blocks, WorldHandBack? handBack = null)
+    {
+        this.blocks = blocks;
+        if (handBack != null) job.Finished = () => handBack.Post(this);
+    }
+
+    /// <summary>A relight is written before anything else a frame takes in: the frame's edits and builds follow it.</summary>
+    public float Priority(in HandBackView view) => float.MinValue;
+
+    /// <summary>Writes the finished job into the chunks (whatever the budget: the light of an edit never waits).</summary>
+    public bool HandBack(bool budgetLeft)
+    {
+        ApplyFinished();
+        return true;
+    }
 
     /// <summary>True while a job runs or edits wait for one (for tests and tools).</summary>
-    public static bool Busy => pending || running != null;
+    public bool Busy => pending || running != null;
 
     /// <summary>
     /// Notes an edit at world voxel (x, y, z) from <paramref name="before"/> to <paramref name="after"/>; an edit that
     /// changes neither what light passes (nor which sides it closes to light) nor what it gives off (water flowing into
     /// air) needs no relight.
     /// </summary>
-    public static void Note(int x, int y, int z, ushort before, ushort after)
+    public void Note(int x, int y, int z, ushort before, ushort after)
     {
-        var table = MeshBlockTable.Current;
-        var cells = table.LightCells;
-        var emission = table.Emissions;
-        if (cells[before] == cells[after] && emission[before] == emission[after]) return;
+        if (!blocks.Differ(before, after)) return;
         if (!pending)
         {
             pending = true;
@@ -62,7 +75,7 @@ internal static class LightEdits
     }
 
     /// <summary>Starts the job of the edits gathered so far, unless one is running. Main thread.</summary>
-    public static void StartPending()
+    public void StartPending()
     {
         if (!pending || running != null) return;
         pending = false;
@@ -72,11 +85,11 @@ internal static class LightEdits
         int ox = minX - Reach, oy = minY - Reach - shaft, oz = minZ - Reach;
         var box = new LightBox(maxX + Reach - ox + 1, maxY + Reach - oy + 1, maxZ + Reach - oz + 1);
         running = job;
-        job.Start(ox, oy, oz, box, side, MeshBlockTable.Current);
+        job.Start(ox, oy, oz, box, side, blocks);
     }
 
     /// <summary>Writes a finished job's light into the chunks and asks for the rebuilds it needs. Main thread.</summary>
-    public static void ApplyFinished()
+    public void ApplyFinished()
     {
         var finished = running;
         if (finished == null || !finished.IsDone) return;
@@ -92,7 +105,7 @@ internal static class LightEdits
     }
 
     /// <summary>Waits until no job runs; false when the time ran out. For tests and tools.</summary>
-    public static bool WaitForIdle(TimeSpan timeout)
+    public bool WaitForIdle(TimeSpan timeout)
     {
         long start = System.Diagnostics.Stopwatch.GetTimestamp();
         while (true)
@@ -110,10 +123,10 @@ internal static class LightEdits
     }
 
     // The deepest open run of cells below the edited ones, so a shaft the edit closes or opens is relit to its foot.
-    private static int ShaftDepth(int side)
+    private int ShaftDepth(int side)
     {
         int deepest = 0;
-        var cost = MeshBlockTable.Current.LightCosts;
+        var cost = blocks.LightCosts;
         // Wide edits (an explosion) are rare; their shafts are looked for along the box's edges and middle only.
         int stepX = Math.Max(1, (maxX - minX) / 4), stepZ = Math.Max(1, (maxZ - minZ) / 4);
         for (int x = minX; x <= maxX; x += stepX)
@@ -126,7 +139,8 @@ internal static class LightEdits
         return deepest;
     }
 
-    private static void Reset()
+    /// <summary>Gives up what waits and lets a running job end (the world goes).</summary>
+    public void Stop()
     {
         running?.Wait(TimeSpan.FromSeconds(5));
         running = null;

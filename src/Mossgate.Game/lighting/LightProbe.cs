@@ -1,11 +1,10 @@
 using System.Numerics;
-using Mossgate.Game.Chunks;
 using Mossgate.Game.Engine;
 using Mossgate.Runtime.Mathematics;
 using Mossgate.Runtime.Rendering;
 using Mossgate.Runtime.Scene;
 
-namespace Mossgate.Game.Meshing;
+namespace Mossgate.Game.Lighting;
 
 /// <summary>
 /// Lights the renderers under its object (a figure, a creature, the held item) as the world is lit where the object
@@ -36,11 +35,13 @@ public sealed class LightProbe : Component
             renderers.AddRange(SceneObject.GetComponentsInChildren<MeshRenderer>(includeInactive: true));
             framesToRefresh = RefreshFrames;
         }
-        byte light = Chunk.LightAt(Transform.Position + new Vector3(0f, Height, 0f));
-        float sky = VertexLight.Brightness(light >> 4);
+        // The world is asked for its light where the object stands; open sky where there is no world.
+        var world = WorldLight.Find(VoxelEngine.EngineInstance);
+        byte light = world?.LightAt(Transform.Position + new Vector3(0f, Height, 0f)) ?? ChunkLight.OpenSky;
+        float sky = LightShades.Brightness(light >> 4);
         int blockLevel = light & 15;
-        float block = blockLevel == 0 ? 0f : VertexLight.Brightness(blockLevel);
-        var warm = VertexLight.Warm;
+        float block = blockLevel == 0 ? 0f : LightShades.Brightness(blockLevel);
+        var warm = LightShades.Warm;
         exposure += (sky - exposure) * Follow;
         glow += (new Vector3(block * warm.R, block * warm.G, block * warm.B) - glow) * Follow;
         var glowColor = new Color(glow.X, glow.Y, glow.Z);

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Mossgate.Game.Engine;
 
-namespace Mossgate.Game.Meshing;
+namespace Mossgate.Game.Content;
 
 /// <summary>
 /// Where the triangles of one block's mesh lie relative to its cell, for each of the four mesh rotations: which
@@ -56,9 +56,9 @@ internal sealed class BlockFaces
                     sides[t] = Inside;
                     continue;
                 }
-                var a = SBSThread.Rotate(vertices[ia], r);
-                var b = SBSThread.Rotate(vertices[ib], r);
-                var c = SBSThread.Rotate(vertices[ic], r);
+                var a = Rotate(vertices[ia], r);
+                var b = Rotate(vertices[ib], r);
+                var c = Rotate(vertices[ic], r);
                 sbyte side = SideOf(a, b, c);
                 sides[t] = side;
                 if (side != Inside)
@@ -84,7 +84,7 @@ internal sealed class BlockFaces
         // A turn about the vertical axis carries each side's cover to the side it turns to.
         for (int r = 0; r < Rotations; r++)
             for (int s = 0; s < 6; s++)
-                if ((closed & (1 << s)) != 0) coveredSides[r] |= (byte)(1 << SideOf(SBSThread.Rotate(SideNormal(s), r)));
+                if ((closed & (1 << s)) != 0) coveredSides[r] |= (byte)(1 << SideOf(Rotate(SideNormal(s), r)));
     }
 
     // [rotation]: bit d set when the outward triangles cover side d (a Direction) completely; only with checkFullCube.
@@ -98,6 +98,15 @@ internal sealed class BlockFaces
     /// none), bit d for <see cref="Direction"/> d; only known when the shape was made with checkFullCube (else 0).
     /// </summary>
     public byte CoveredSides(int rotation) => coveredSides[(uint)rotation < Rotations ? rotation : 0];
+
+    /// <summary>A vertex turned by a mesh rotation about the vertical axis (any value but 1 to 3 leaves it as it is).</summary>
+    public static Vector3 Rotate(Vector3 v, int rotation) => rotation switch
+    {
+        (int)MeshRotation.back => new Vector3(-v.X, v.Y, -v.Z),
+        (int)MeshRotation.left => new Vector3(-v.Z, v.Y, v.X),
+        (int)MeshRotation.right => new Vector3(v.Z, v.Y, -v.X),
+        _ => v,
+    };
 
     // The outward normal of a side.
     private static Vector3 SideNormal(int side) => side switch
