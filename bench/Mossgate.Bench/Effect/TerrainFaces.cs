@@ -2,6 +2,7 @@ using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using Mossgate.Desktop.Drawing;
 using Mossgate.Game.Content;
+using Mossgate.Runtime.Rendering;
 
 namespace Mossgate.Bench.Effect;
 
@@ -9,7 +10,7 @@ namespace Mossgate.Bench.Effect;
 /// Chunk-like meshes for the throughput measure: a rolling height field of 16 × 16 columns per chunk, a quad per
 /// block face that shows (the top of each column, the sides down to a lower neighbour), lit as the game lights them
 /// (full sky on top, side shade, torchlight in patches). Each chunk is made twice from the same quads: today's
-/// vertex (<see cref="MeshVertex"/>, 36 bytes, and its glow copy) and the packed <see cref="ChunkVertex"/> (16 bytes),
+/// vertex (<see cref="MeshVertex"/>, 36 bytes, and its glow copy) and the packed <see cref="PackedVertex"/> (16 bytes),
 /// with the same triangles.
 /// </summary>
 internal sealed class TerrainFaces : IDisposable
@@ -37,7 +38,7 @@ internal sealed class TerrainFaces : IDisposable
         int topTile = IndexOf(atlas, "grass_top"), sideTile = IndexOf(atlas, "grass_side");
         var today = new List<MeshVertex>();
         var glow = new List<MeshVertex>();
-        var packed = new List<ChunkVertex>();
+        var packed = new List<PackedVertex>();
         var indices = new List<ushort>();
         for (int cz = 0; cz < chunksPerSide; cz++)
             for (int cx = 0; cx < chunksPerSide; cx++)
@@ -60,7 +61,7 @@ internal sealed class TerrainFaces : IDisposable
                 {
                     Today = Upload(device, today, MeshVertex.Declaration),
                     TodayGlow = Upload(device, glow, MeshVertex.Declaration),
-                    Packed = Upload(device, packed, ChunkVertex.Declaration),
+                    Packed = Upload(device, packed, VertexLayouts.Packed),
                     Indices = new IndexBuffer(device, IndexElementSize.SixteenBits, indices.Count, BufferUsage.WriteOnly),
                     Triangles = indices.Count / 3,
                     Origin = new Vector3(cx * Side, 0, cz * Side),
@@ -82,7 +83,7 @@ internal sealed class TerrainFaces : IDisposable
         {
             int first = today.Count;
             var corners = new (float S, float T)[] { (0, 0), (1, 0), (1, 1), (0, 1) };
-            Span<ChunkVertex> quad = stackalloc ChunkVertex[4];
+            Span<PackedVertex> quad = stackalloc PackedVertex[4];
             for (int i = 0; i < 4; i++)
             {
                 var (s, t) = corners[i];
@@ -94,16 +95,17 @@ internal sealed class TerrainFaces : IDisposable
                 var texture = new Vector2(uv.X, uv.Y);
                 today.Add(new MeshVertex { Position = p, Normal = normal, TextureCoordinate = texture, Color = new Color(skyB, skyB, skyB) });
                 glow.Add(new MeshVertex { Position = p, Normal = normal, TextureCoordinate = texture, Color = new Color(Warm * blockB) });
-                quad[i] = ChunkVertex.Of(new System.Numerics.Vector3(p.X, p.Y, p.Z), tileIndex, new System.Numerics.Vector2(s, t), sky, block, shade);
+                quad[i] = PackedVertex.Of(
+                    new System.Numerics.Vector3(p.X, p.Y, p.Z), tileIndex, new System.Numerics.Vector2(s, t), sky, block, shade);
             }
-            ChunkVertex.MarkFarEnds(quad);
+            PackedVertex.MarkFarEnds(quad);
             foreach (var q in quad) packed.Add(q);
             foreach (int i in new[] { 0, 1, 2, 0, 2, 3 }) indices.Add((ushort)(first + i));
         }
     }
 
     /// <summary>Bytes the vertices of all chunks take on the GPU: today's (with the glow copy), the packed ones.</summary>
-    public (long Today, long Packed) VertexBytes => ((long)Vertices * 36 * 2, (long)Vertices * ChunkVertex.Size);
+    public (long Today, long Packed) VertexBytes => ((long)Vertices * 36 * 2, (long)Vertices * PackedVertex.Size);
 
     private static int Height(int x, int z) =>
         6 + (int)MathF.Round(3f * MathF.Sin(x * 0.21f) + 3f * MathF.Cos(z * 0.17f) + 2f * MathF.Sin((x + z) * 0.11f));
@@ -115,7 +117,7 @@ internal sealed class TerrainFaces : IDisposable
         return Math.Max(0f, 13f - (dx + dz) * 1.5f);
     }
 
-    private static float Brightness(float level) => MathF.Pow(ChunkEffect.DefaultLightFalloff, ChunkVertex.MaxLevel - level);
+    private static float Brightness(float level) => MathF.Pow(ChunkEffect.DefaultLightFalloff, PackedVertex.MaxLevel - level);
 
     private static int IndexOf(TileAtlas atlas, string name)
     {

@@ -18,9 +18,12 @@ namespace Mossgate.Bench.Meshing;
 /// <summary>
 /// The mesh build of a typical surface chunk (natural terrain of the world template's blocks: ground, sea, trees and
 /// plants, all six neighbours loaded):
-/// the worker over the padded copy against the straightforward form that reads every voxel and neighbour through
-/// the chunk's border-crossing <c>GetVoxel</c> and every definition through the registry lookup; the lit builds and
-/// the light pass against the straightforward lit build (<see cref="LiveLookupLitBuild"/>), each in its own group.
+/// the worker over the padded copy — packed vertices, merged faces — against the straightforward form that reads every
+/// voxel and neighbour through the chunk's border-crossing <c>GetVoxel</c> and every definition through the registry
+/// lookup and appends every block's vertices as floats; the lit builds and the light pass against the straightforward
+/// lit build (<see cref="LiveLookupLitBuild"/>), each in its own group. Before they run, the set-up checks that each
+/// build shows the same surface as its baseline (the area of the drawn triangles per slot and direction) and that the
+/// lit builds agree on the light of every cell.
 /// </summary>
 [MemoryDiagnoser]
 [GroupBenchmarksBy(BenchmarkLogicalGroupRule.ByCategory)]
@@ -59,11 +62,14 @@ public class MeshBuildBenchmark
         baseline = new LiveLookupBuild(chunk, Table);
         baseline.Run();
         int triangles = worker.Faces!.Sum(f => f.Count) / 3;
-        Console.WriteLine($"// surface chunk {chunk.ChunkIndex}: {worker.Vertices.Count} render vertices, {triangles} render triangles, " +
+        int baseTriangles = baseline.Faces.Sum(f => f.Count) / 3;
+        int baseUsed = baseline.Faces.SelectMany(f => f).Distinct().Count();
+        Console.WriteLine($"// surface chunk {chunk.ChunkIndex}: {worker.PackedVertices.Count} packed render vertices " +
+            $"({PackedVertex.Size} bytes each) " +
+            $"and {triangles} render triangles (by slot: {string.Join(", ", worker.Faces!.Select(f => f.Count / 3))}); the baseline " +
+            $"{baseline.Vertices.Count} vertices ({baseUsed} of them used) and {baseTriangles} triangles; " +
             $"{worker.SolidColliderVertices.Count} solid and {worker.NoCollideVertices.Count} no-collide collider vertices");
-        Same("render vertices", baseline.Vertices, worker.Vertices);
-        Same("UVs", baseline.UVs, worker.UVs);
-        for (int i = 0; i < 3; i++) Same($"triangles of slot {i}", baseline.Faces[i], worker.Faces![i]);
+        SameSurface("unlit", baseline, worker);
         Same("solid collider vertices", baseline.Solid, worker.SolidColliderVertices);
         Same("solid collider triangles", baseline.SolidFaces, worker.SolidColliderFaces);
         Same("no-collide vertices", baseline.Free, worker.NoCollideVertices);
@@ -84,14 +90,16 @@ public class MeshBuildBenchmark
         flatWorker.SmoothLighting = false;
         litWorker.DoWork(null);
         flatWorker.DoWork(null);
-        Console.WriteLine($"// with light: {litWorker.Lists.Colors.Count} vertex colours, {litWorker.Lists.Glow.Count} glow colours");
+        Console.WriteLine($"// with light: {litWorker.PackedVertices.Count} packed vertices and " +
+            $"{litWorker.Faces!.Sum(f => f.Count) / 3} triangles (by slot: {string.Join(", ", litWorker.Faces!.Select(f => f.Count / 3))}) " +
+            $"(flat light: {flatWorker.PackedVertices.Count} and {flatWorker.Faces!.Sum(f => f.Count) / 3})");
         litBaseline = new LiveLookupLitBuild(chunk, Table, lightBorder, smooth: true);
         flatBaseline = new LiveLookupLitBuild(chunk, Table, lightBorder, smooth: false);
         SameLight("smooth", litBaseline, litWorker);
         SameLight("flat", flatBaseline, flatWorker);
     }
 
-    // The straightforward lit build must give the worker's light in every cell and its colours on every drawn vertex.
+    // The straightforward lit build must give the worker's light in every cell, and both the same surface.
     private void SameLight(string what, LiveLookupLitBuild expected, SBSThread actual)
     {
         expected.Run();
@@ -104,25 +112,40 @@ public class MeshBuildBenchmark
                         throw new InvalidOperationException(
                             $"the {what} builds disagree on the light of cell ({x}, {y}, {z}): {expected.Light(x, y, z)} against " +
                                 $"{light[x + y * s + z * s * s]}");
-        var colours = actual.Lists.Colors;
-        var glow = actual.Lists.Glow;
-        int compared = 0;
-        foreach (var (start, count, _, _, _, id, _) in expected.Geometry.Blocks)
+        SameSurface(what, expected.Geometry, actual);
+        Console.WriteLine($"// {what} light: the straightforward build agrees on every cell and on the surface shown");
+    }
+
+    // Merged or not, the worker must draw what the straightforward build draws: the same area of triangles in each slot
+    // facing each way.
+    private static void SameSurface(string what, LiveLookupBuild expected, SBSThread actual)
+    {
+        for (int slot = 0; slot < expected.Faces.Count; slot++)
         {
-            if (Table.IsWater(id)) continue; // the worker shades water by its depth as well
-            for (int v = start; v < start + count; v++)
-            {
-                if (!expected.Used[v]) continue;
-                var dark = new Mossgate.Runtime.Mathematics.Color(0f, 0f, 0f);
-                var g = v < glow.Count ? glow[v] : dark;
-                if (!expected.Colors[v].Equals(colours[v]) || !expected.Glow[v].Equals(g))
+            var want = Areas(expected.Faces[slot], i => expected.Vertices[i]);
+            var packed = actual.PackedVertices;
+            var got = Areas(actual.Faces![slot], i => packed[i].Position);
+            for (int d = 0; d < want.Length; d++)
+                if (MathF.Abs(want[d] - got[d]) > 1e-2f * MathF.Max(1f, want[d]))
                     throw new InvalidOperationException(
-                        $"the {what} builds disagree on the light of vertex {v}: {expected.Colors[v]} / {expected.Glow[v]} against {colours[v]} / " +
-                            $"{g}");
-                compared++;
-            }
+                        $"the {what} builds disagree on the area of slot {slot} facing way {d}: {want[d]} against {got[d]}");
         }
-        Console.WriteLine($"// {what} light: the straightforward build agrees on every cell and on {compared} drawn vertices");
+    }
+
+    // The area the triangles show towards each of the six axis directions (+x, −x, +y, −y, +z, −z): each triangle's
+    // area projected on the three planes, by the way it faces.
+    private static float[] Areas(List<int> triangles, Func<int, Vector3> at)
+    {
+        var areas = new float[6];
+        for (int t = 0; t + 2 < triangles.Count; t += 3)
+        {
+            var a = at(triangles[t]);
+            var cross = Vector3.Cross(at(triangles[t + 1]) - a, at(triangles[t + 2]) - a) * 0.5f;
+            areas[cross.X >= 0 ? 0 : 1] += MathF.Abs(cross.X);
+            areas[cross.Y >= 0 ? 2 : 3] += MathF.Abs(cross.Y);
+            areas[cross.Z >= 0 ? 4 : 5] += MathF.Abs(cross.Z);
+        }
+        return areas;
     }
 
     // Both builds must give the very same lists, element by element.

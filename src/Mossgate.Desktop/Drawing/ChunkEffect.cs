@@ -1,11 +1,12 @@
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using Mossgate.Runtime.Diagnostics;
+using Mossgate.Runtime.Rendering;
 
 namespace Mossgate.Desktop.Drawing;
 
 /// <summary>
-/// The chunk effect of our own (<see cref="ChunkShaders"/>): draws <see cref="ChunkVertex"/> meshes in one pass per
+/// The chunk effect of our own (<see cref="ChunkShaders"/>): draws <see cref="PackedVertex"/> meshes in one pass per
 /// surface. Each vertex carries its sky light, block light and corner shade; the effect lights it with the
 /// daylight of the frame (<see cref="Daylight"/>, what <c>RenderSettings.SkyLight</c> is) and the torchlight's colour
 /// (<see cref="TorchColor"/>), so torchlight needs no second, added pass. A face repeats its atlas tile once per block
@@ -22,7 +23,7 @@ internal sealed class ChunkEffect : Effect
     /// <summary>The torchlight's colour (the mesh worker's warm block light).</summary>
     public static readonly Vector3 DefaultTorchColor = new(1f, 0.8f, 0.55f);
 
-    private readonly EffectParameter worldViewProj, fogVector, daylight, torchColor, lightCurve, atlasLayout, atlasTexel, atlasTile,
+    private readonly EffectParameter worldViewProj, fogVector, daylight, torchColor, lightCurve, lightLift, atlasLayout, atlasTexel, atlasTile,
         tint, alphaCutoff, fogColor, atlas;
 
     private Matrix world = Matrix.Identity, view = Matrix.Identity, projection = Matrix.Identity;
@@ -32,6 +33,7 @@ internal sealed class ChunkEffect : Effect
     private Vector3 fogColorValue;
     private Vector3 daylightValue = Vector3.One, torchColorValue = DefaultTorchColor;
     private float lightFalloffValue = DefaultLightFalloff;
+    private float lightLiftValue = 1f;
     private Vector4 tintValue = Vector4.One;
     private float alphaCutoffValue = 0.5f;
     private Texture2D? atlasTexture;
@@ -45,6 +47,7 @@ internal sealed class ChunkEffect : Effect
         daylight = Parameters["Daylight"];
         torchColor = Parameters["TorchColor"];
         lightCurve = Parameters["LightCurve"];
+        lightLift = Parameters["LightLift"];
         atlasLayout = Parameters["AtlasLayout"];
         atlasTexel = Parameters["AtlasTexel"];
         atlasTile = Parameters["AtlasTile"];
@@ -99,6 +102,12 @@ internal sealed class ChunkEffect : Effect
     /// <summary>The brightness a level keeps of the one above it: level l gives falloff^(15 − l).</summary>
     public float LightFalloff { get => lightFalloffValue; set { lightFalloffValue = value; valuesDirty = true; } }
 
+    /// <summary>
+    /// The exponent of the player's brightness curve (<see cref="BrightnessCurve"/>) that lifts the sky's share of the
+    /// light; 1 leaves it as it falls. Set <see cref="Daylight"/> lifted by the same curve.
+    /// </summary>
+    public float LightLift { get => lightLiftValue; set { lightLiftValue = value; valuesDirty = true; } }
+
     /// <summary>The material's colour times the renderer's tint; its alpha scales the picture's as the stock effects' alpha does.</summary>
     public Vector4 Tint { get => tintValue; set { tintValue = value; valuesDirty = true; } }
 
@@ -141,6 +150,7 @@ internal sealed class ChunkEffect : Effect
         daylight.SetValue(daylightValue);
         torchColor.SetValue(torchColorValue);
         lightCurve.SetValue(MathF.Log2(Math.Clamp(lightFalloffValue, 1e-3f, 1f)));
+        lightLift.SetValue(float.IsNaN(lightLiftValue) ? 1f : Math.Clamp(lightLiftValue, 0.5f, 1f));
         tint.SetValue(tintValue);
         // As the alpha-test effect's "greater than the reference": kept from half a step above it.
         int reference = Math.Clamp((int)MathF.Round(alphaCutoffValue * 255f), 0, 254);
@@ -169,7 +179,7 @@ internal sealed class ChunkEffect : Effect
     // says so at start-up rather than in the middle of a frame.
     private void CompileAll()
     {
-        var none = new ChunkVertex[3];
+        var none = new PackedVertex[3];
         var before = CurrentTechnique;
         var device = GraphicsDevice;
         var blend = device.BlendState;
@@ -182,7 +192,7 @@ internal sealed class ChunkEffect : Effect
             {
                 CurrentTechnique = technique;
                 technique.Passes[0].Apply();
-                device.DrawUserPrimitives(PrimitiveType.TriangleList, none, 0, 1, ChunkVertex.Declaration);
+                device.DrawUserPrimitives(PrimitiveType.TriangleList, none, 0, 1, VertexLayouts.Packed);
             }
         }
         finally

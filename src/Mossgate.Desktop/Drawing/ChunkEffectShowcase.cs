@@ -14,7 +14,7 @@ namespace Mossgate.Desktop.Drawing;
 /// leaves cut out in torchlight, a slab's side, water and a wall far in the fog — drawn twice in the same view, side
 /// by side: on the left as chunks are drawn today (each face cut into blocks, through the scene renderer with the
 /// stock effects and torchlight as an added pass), on the right through <see cref="ChunkEffect"/> from packed
-/// <see cref="ChunkVertex"/> data, one quad per face. The two halves show the same picture. In the top left corner
+/// <see cref="PackedVertex"/> data, one quad per face. The two halves show the same picture. In the top left corner
 /// <see cref="GlslEffectProbe"/> draws its square.
 /// </summary>
 internal sealed class ChunkEffectShowcase : IDisposable
@@ -156,9 +156,9 @@ internal sealed class ChunkEffectShowcase : IDisposable
     private void UploadPacked(TileAtlas tiles)
     {
         if (effect == null) return;
-        var packed = new List<ChunkVertex>();
+        var packed = new List<PackedVertex>();
         var order = new List<ushort>();
-        var quad = new ChunkVertex[4];
+        var quad = new PackedVertex[4];
         for (int surface = 0; surface < 3; surface++)
         {
             start[surface] = order.Count;
@@ -171,16 +171,16 @@ internal sealed class ChunkEffectShowcase : IDisposable
                 foreach (var (s, t) in new[] { (0f, 0f), (1f, 0f), (1f, 1f), (0f, 1f) })
                 {
                     var face = f.FaceStart + new Num.Vector2(s * f.Width, t * f.Height);
-                    quad[k++] = ChunkVertex.Of(f.PointAt(s, t), tile, face,
+                    quad[k++] = PackedVertex.Of(f.PointAt(s, t), tile, face,
                         LevelOf(f.Sky, s, t), LevelOf(f.Block, s, t), ShowcaseFace.At(f.Shade, s, t));
                 }
-                ChunkVertex.MarkFarEnds(quad);
+                PackedVertex.MarkFarEnds(quad);
                 foreach (var v in quad) packed.Add(v);
                 foreach (int i in new[] { 0, 1, 2, 0, 2, 3 }) order.Add((ushort)(first + i));
             }
             count[surface] = order.Count - start[surface];
         }
-        vertices = new VertexBuffer(device, ChunkVertex.Declaration, packed.Count, BufferUsage.WriteOnly);
+        vertices = new VertexBuffer(device, VertexLayouts.Packed, packed.Count, BufferUsage.WriteOnly);
         vertices.SetData(packed.ToArray());
         indices = new IndexBuffer(device, IndexElementSize.SixteenBits, order.Count, BufferUsage.WriteOnly);
         indices.SetData(order.ToArray());
@@ -202,7 +202,7 @@ internal sealed class ChunkEffectShowcase : IDisposable
     {
         float brightness = ShowcaseFace.At(corners, s, t);
         if (brightness <= 0f) return 0f;
-        return ChunkVertex.MaxLevel - MathF.Log(brightness) / MathF.Log(ChunkEffect.DefaultLightFalloff);
+        return PackedVertex.MaxLevel - MathF.Log(brightness) / MathF.Log(ChunkEffect.DefaultLightFalloff);
     }
 
     private void DrawPacked(Microsoft.Xna.Framework.Matrix view, Microsoft.Xna.Framework.Matrix projection)

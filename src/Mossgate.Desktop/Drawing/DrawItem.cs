@@ -14,4 +14,10 @@ internal struct DrawItem
 
     /// <summary>Squared distance from the camera to the renderer's bounds centre (for back-to-front order).</summary>
     public float Distance;
+
+    /// <summary>Wholly beyond the camera's detail distance: drawn without the mesh's fine detail.</summary>
+    public bool Far;
+
+    /// <summary>The face directions of a packed mesh that may face the camera (bit b for bucket b of <see cref="GpuMesh"/>).</summary>
+    public byte Facing;
 }

@@ -1,6 +1,6 @@
 namespace Mossgate.Desktop.Drawing;
 
-/// <summary>Orders transparent items nearest first.</summary>
+/// <summary>Orders draw items nearest first.</summary>
 internal sealed class FrontToBack : IComparer<DrawItem>
 {
     public static readonly FrontToBack Instance = new();

@@ -50,6 +50,9 @@ internal sealed class LandPatchRenderer : IDisposable
         effect = ChunkEffect.TryCreate(device);
     }
 
+    /// <summary>The brightness option's exponent for this frame (<see cref="BrightnessCurve"/>), as the near chunks take it.</summary>
+    public float LightExponent { get; set; } = 1f;
+
     /// <summary>Triangles and draw calls of this frame so far.</summary>
     public int Triangles { get; private set; }
     public int DrawCalls { get; private set; }
@@ -144,8 +147,10 @@ internal sealed class LandPatchRenderer : IDisposable
         e.Surface = technique;
         e.View = view;
         e.Projection = projection;
-        var sky = RenderSettings.SkyLight;
+        // Lifted by the brightness option as the near chunks are, so the seam keeps its light.
+        var sky = BrightnessCurve.Lift(RenderSettings.SkyLight, LightExponent);
         e.Daylight = new Vector3(sky.R, sky.G, sky.B);
+        e.LightLift = LightExponent;
         e.AlphaCutoff = material.AlphaCutoff;
         bool fog = RenderSettings.FogEnabled && material.Fog;
         e.FogEnabled = fog;
@@ -210,11 +215,11 @@ internal sealed class LandPatchRenderer : IDisposable
         gpu = new GpuPatch { LastSeen = frame };
         copies.Add(patch, gpu);
         if (patch.VertexCount == 0 || patch.IndexCount == 0) return gpu;
-        gpu.Vertices = new VertexBuffer(device, ChunkVertex.Declaration, patch.VertexCount, BufferUsage.WriteOnly);
+        gpu.Vertices = new VertexBuffer(device, VertexLayouts.Packed, patch.VertexCount, BufferUsage.WriteOnly);
         gpu.Vertices.SetData(patch.Vertices, 0, patch.VertexCount);
         gpu.Indices = new IndexBuffer(device, IndexElementSize.SixteenBits, patch.IndexCount, BufferUsage.WriteOnly);
         gpu.Indices.SetData(patch.Indices, 0, patch.IndexCount);
-        gpu.Bytes = (long)patch.VertexCount * ChunkVertex.Size + patch.IndexCount * sizeof(ushort);
+        gpu.Bytes = (long)patch.VertexCount * LandVertex.Size + patch.IndexCount * sizeof(ushort);
         GpuBytes += gpu.Bytes;
         return gpu;
     }

@@ -47,7 +47,8 @@ internal sealed class MeshCache : IDisposable
             meshes.Add(mesh, gpu);
         }
         if (gpu.Version != mesh.Version) Upload(mesh, gpu, lightExponent);
-        else if (gpu.LightExponent != lightExponent && relightsLeft > 0)
+        // A packed mesh keeps its light levels; the chunk effect lifts them.
+        else if (gpu.LightExponent != lightExponent && !gpu.Packed && relightsLeft > 0)
         {
             relightsLeft--;
             Upload(mesh, gpu, lightExponent);
@@ -82,23 +83,28 @@ internal sealed class MeshCache : IDisposable
     private void Upload(Mesh mesh, GpuMesh gpu, float lightExponent)
     {
         gpu.Version = mesh.Version;
+        bool wasPacked = gpu.Packed;
+        int wasIndexBytes = gpu.IndexBytes;
         gpu.LightExponent = lightExponent;
         int indexCount = packer.Pack(mesh, gpu, lightExponent);
         if (indexCount == 0) return;
         int n = gpu.VertexCount;
-        if (gpu.Vertices == null || gpu.Vertices.VertexCount < n)
+        var declaration = gpu.Packed ? VertexLayouts.Packed : MeshVertex.Declaration;
+        if (gpu.Vertices == null || gpu.Vertices.VertexCount < n || wasPacked != gpu.Packed)
         {
             int old = gpu.Vertices?.VertexCount ?? 0;
             gpu.Vertices?.Dispose();
-            gpu.Vertices = new VertexBuffer(device, MeshVertex.Declaration, Math.Max(n, old + old / 2), BufferUsage.WriteOnly);
+            gpu.Vertices = new VertexBuffer(device, declaration, Math.Max(n, old + old / 2), BufferUsage.WriteOnly);
         }
-        if (gpu.Indices == null || gpu.Indices.IndexCount < indexCount)
+        var indexSize = gpu.IndexBytes == 2 ? IndexElementSize.SixteenBits : IndexElementSize.ThirtyTwoBits;
+        if (gpu.Indices == null || gpu.Indices.IndexCount < indexCount || wasIndexBytes != gpu.IndexBytes)
         {
             int old = gpu.Indices?.IndexCount ?? 0;
             gpu.Indices?.Dispose();
-            gpu.Indices = new IndexBuffer(device, IndexElementSize.ThirtyTwoBits, Math.Max(indexCount, old + old / 2), BufferUsage.WriteOnly);
+            gpu.Indices = new IndexBuffer(device, indexSize, Math.Max(indexCount, old + old / 2), BufferUsage.WriteOnly);
         }
-        gpu.Vertices.SetData(packer.Vertices, 0, n);
+        if (gpu.Packed) gpu.Vertices.SetData(packer.PackedVertices, 0, n);
+        else gpu.Vertices.SetData(packer.Vertices, 0, n);
         if (gpu.HasGlow)
         {
             if (gpu.GlowVertices == null || gpu.GlowVertices.VertexCount < n)
@@ -109,6 +115,12 @@ internal sealed class MeshCache : IDisposable
             }
             gpu.GlowVertices.SetData(packer.GlowVertices, 0, n);
         }
-        gpu.Indices.SetData(packer.Indices, 0, indexCount);
+        else if (gpu.GlowVertices != null)
+        {
+            gpu.GlowVertices.Dispose();
+            gpu.GlowVertices = null;
+        }
+        if (gpu.IndexBytes == 2) gpu.Indices.SetData(packer.ShortIndices, 0, indexCount);
+        else gpu.Indices.SetData(packer.Indices, 0, indexCount);
     }
 }

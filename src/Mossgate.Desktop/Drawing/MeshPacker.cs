@@ -8,14 +8,17 @@ namespace Mossgate.Desktop.Drawing;
 /// <summary>
 /// Lays a runtime mesh out for the GPU: one vertex array (normals computed from the faces when the mesh has
 /// none, white when it has no colours) and one index array with the submeshes one after another, each grouped by
-/// face direction. Only vertices that a triangle uses are uploaded, in the order the triangles first use them (a
-/// chunk's mesh keeps every vertex of its blocks while its hidden faces are left out of the triangles). Triangles
-/// that name a missing vertex are left out with one warning per mesh. The arrays are reused from one mesh to the
-/// next.
+/// face direction. Only vertices that a triangle uses are uploaded, in the order the triangles first use them.
+/// A block world's mesh (<see cref="Mesh.IsPacked"/>) goes up as it is: its packed vertices (the mesh worker put out
+/// only those its triangles use), each submesh's fine detail grouped on its own after the rest, and 16-bit indices
+/// when the vertices allow (<see cref="ShortIndices"/>). Triangles that name a missing vertex are left out with one
+/// warning per mesh. The arrays are reused from one mesh to the next.
 /// </summary>
 internal sealed class MeshPacker
 {
     private MeshVertex[] vertices = [];
+    private PackedVertex[] packedVertices = [];
+    private ushort[] shortIndices = [];
     private MeshVertex[] glowVertices = [];
     private int[] indices = [];
     private byte[] bucketOfTriangle = [];
@@ -29,24 +32,43 @@ internal sealed class MeshPacker
     public MeshVertex[] GlowVertices => glowVertices;
     public int[] Indices => indices;
 
+    /// <summary>A packed mesh's vertices; filled when <see cref="GpuMesh.Packed"/>.</summary>
+    public PackedVertex[] PackedVertices => packedVertices;
+
+    /// <summary>The indices as 16 bits; filled when <see cref="GpuMesh.IndexBytes"/> is 2.</summary>
+    public ushort[] ShortIndices => shortIndices;
+
     /// <summary>
-    /// Fills <see cref="Vertices"/>, <see cref="Indices"/> and the ranges of <paramref name="target"/>; returns the index
-    /// count. The colours of a mesh whose colours are light (the chunks') are lifted by the brightness curve of
-    /// <paramref name="lightExponent"/> (1: as they are).
+    /// Fills <see cref="Vertices"/> (or <see cref="PackedVertices"/>), <see cref="Indices"/> and the ranges of
+    /// <paramref name="target"/>; returns the index count. The colours of a mesh whose colours are light are lifted by
+    /// the brightness curve of <paramref name="lightExponent"/> (1: as they are); a packed mesh keeps its light levels,
+    /// which the chunk effect lifts.
     /// </summary>
     public int Pack(Mesh mesh, GpuMesh target, float lightExponent = 1f)
     {
-        int n = mesh.VertexCount;
         int subs = mesh.SubMeshCount;
         if (target.SubStart.Length < subs)
         {
             target.SubStart = new int[subs];
             target.SubCount = new int[subs];
+            target.DetailStart = new int[subs];
+            target.DetailCount = new int[subs];
             target.BucketStart = new int[subs * GpuMesh.Buckets];
             target.BucketCount = new int[subs * GpuMesh.Buckets];
+            target.BucketAligned = new bool[subs * GpuMesh.Buckets];
+            target.DetailBucketAligned = new bool[subs * GpuMesh.Buckets];
+            target.DetailBucketStart = new int[subs * GpuMesh.Buckets];
+            target.DetailBucketCount = new int[subs * GpuMesh.Buckets];
         }
         target.SubMeshCount = subs;
+        return mesh.IsPacked ? PackPacked(mesh, target) : PackPlain(mesh, target, lightExponent);
+    }
 
+    private int PackPlain(Mesh mesh, GpuMesh target, float lightExponent)
+    {
+        int n = mesh.VertexCount;
+        int subs = mesh.SubMeshCount;
+        target.Packed = false;
         var positions = mesh.Vertices;
         // The vertices the triangles use, numbered in the order of first use.
         Grow(ref remap, n);
@@ -97,7 +119,30 @@ internal sealed class MeshPacker
                 glowVertices[slot].Color = SpaceConversion.ToXna(glow[i]);
             }
         }
+        target.VertexBytes = used * MeshVertex.Declaration.VertexStride * (target.HasGlow ? 2 : 1);
+        return PackIndices(mesh, target, n, positions, default, remap);
+    }
 
+    private int PackPacked(Mesh mesh, GpuMesh target)
+    {
+        var source = mesh.PackedVertices;
+        int n = source.Length;
+        target.Packed = true;
+        target.HasColors = false;
+        target.HasGlow = false;
+        target.VertexCount = n;
+        Grow(ref packedVertices, n);
+        source.CopyTo(packedVertices);
+        target.VertexBytes = n * PackedVertex.Size;
+        return PackIndices(mesh, target, n, default, source, null);
+    }
+
+    // The submeshes one after another, each grouped by face direction (its fine detail after the rest, grouped on its
+    // own), through the vertex numbering of the plain path (remap) or as they are.
+    private int PackIndices(Mesh mesh, GpuMesh target, int n, ReadOnlySpan<Num.Vector3> positions, ReadOnlySpan<PackedVertex> packed,
+        int[]? numbering)
+    {
+        int subs = mesh.SubMeshCount;
         int total = 0;
         for (int s = 0; s < subs; s++) total += mesh.GetTriangles(s).Length;
         Grow(ref indices, total);
@@ -108,55 +153,83 @@ internal sealed class MeshPacker
         for (int s = 0; s < subs; s++)
         {
             var tris = mesh.GetTriangles(s);
-            int triangles = tris.Length / 3;
             if (tris.Length % 3 != 0) bad = true;
-            Array.Clear(bucketFill);
-            for (int t = 0; t < triangles; t++)
-            {
-                int a = tris[3 * t], b = tris[3 * t + 1], c = tris[3 * t + 2];
-                if ((uint)a >= (uint)n || (uint)b >= (uint)n || (uint)c >= (uint)n)
-                {
-                    bucketOfTriangle[t] = byte.MaxValue;
-                    bad = true;
-                    continue;
-                }
-                byte bucket = BucketOf(Num.Vector3.Cross(positions[b] - positions[a], positions[c] - positions[a]));
-                bucketOfTriangle[t] = bucket;
-                bucketFill[bucket] += 3;
-            }
-            // Counts become start offsets, then write cursors.
+            int detail = Math.Min(mesh.GetDetailStart(s), tris.Length) / 3 * 3;
             target.SubStart[s] = at;
-            int start = at;
-            for (int k = 0; k < GpuMesh.Buckets; k++)
-            {
-                target.BucketStart[s * GpuMesh.Buckets + k] = start;
-                target.BucketCount[s * GpuMesh.Buckets + k] = bucketFill[k];
-                int next = start + bucketFill[k];
-                bucketFill[k] = start;
-                start = next;
-            }
-            for (int t = 0; t < triangles; t++)
-            {
-                byte bucket = bucketOfTriangle[t];
-                if (bucket == byte.MaxValue) continue;
-                int w = bucketFill[bucket];
-                indices[w] = remap[tris[3 * t]];
-                indices[w + 1] = remap[tris[3 * t + 1]];
-                indices[w + 2] = remap[tris[3 * t + 2]];
-                bucketFill[bucket] = w + 3;
-            }
-            target.SubCount[s] = start - at;
-            at = start;
+            at = PackPart(tris[..detail], n, positions, packed, numbering, target.BucketStart, target.BucketCount, target.BucketAligned, s, at,
+                ref bad);
+            target.DetailStart[s] = at;
+            at = PackPart(tris[detail..], n, positions, packed, numbering, target.DetailBucketStart, target.DetailBucketCount,
+                target.DetailBucketAligned, s, at, ref bad);
+            target.DetailCount[s] = at - target.DetailStart[s];
+            target.SubCount[s] = at - target.SubStart[s];
         }
         if (bad && !target.WarnedAboutBadTriangles)
         {
             target.WarnedAboutBadTriangles = true;
             Log.Warning($"Mesh '{mesh.Name}': triangles naming a vertex outside its {n} vertices, or an unfinished triangle, are not drawn.");
         }
-        if (used == 0) at = 0;
+        if (target.VertexCount == 0) at = 0;
         if (at == 0)
-            for (int s = 0; s < subs; s++) target.SubCount[s] = 0;
+            for (int s = 0; s < subs; s++) target.SubCount[s] = target.DetailCount[s] = 0;
+        bool shortIndices = target.Packed && n <= ushort.MaxValue + 1;
+        target.IndexBytes = shortIndices ? 2 : 4;
+        if (shortIndices)
+        {
+            Grow(ref this.shortIndices, at);
+            for (int i = 0; i < at; i++) this.shortIndices[i] = (ushort)indices[i];
+        }
         return at;
+    }
+
+    // One part of a submesh, grouped by face direction into buckets [s * Buckets + b], from index at; the next free index.
+    private int PackPart(ReadOnlySpan<int> tris, int n, ReadOnlySpan<Num.Vector3> positions, ReadOnlySpan<PackedVertex> packed,
+        int[]? numbering, int[] bucketStart, int[] bucketCount, bool[] bucketAligned, int s, int at, ref bool bad)
+    {
+        int triangles = tris.Length / 3;
+        Array.Clear(bucketFill);
+        for (int k = 0; k < GpuMesh.Buckets; k++) bucketAligned[s * GpuMesh.Buckets + k] = true;
+        for (int t = 0; t < triangles; t++)
+        {
+            int a = tris[3 * t], b = tris[3 * t + 1], c = tris[3 * t + 2];
+            if ((uint)a >= (uint)n || (uint)b >= (uint)n || (uint)c >= (uint)n)
+            {
+                bucketOfTriangle[t] = byte.MaxValue;
+                bad = true;
+                continue;
+            }
+            var face = positions.IsEmpty
+                ? Num.Vector3.Cross(packed[b].Position - packed[a].Position, packed[c].Position - packed[a].Position)
+                : Num.Vector3.Cross(positions[b] - positions[a], positions[c] - positions[a]);
+            byte bucket = BucketOf(face);
+            bucketOfTriangle[t] = bucket;
+            // Square to its axis: whether it faces the camera depends on that one coordinate of the camera.
+            if (!IsSquare(face, bucket)) bucketAligned[s * GpuMesh.Buckets + bucket] = false;
+            bucketFill[bucket] += 3;
+        }
+        // Counts become start offsets, then write cursors, the buckets in their stored order.
+        int start = at;
+        foreach (int k in GpuMesh.StoredOrder)
+        {
+            bucketStart[s * GpuMesh.Buckets + k] = start;
+            bucketCount[s * GpuMesh.Buckets + k] = bucketFill[k];
+            int next = start + bucketFill[k];
+            bucketFill[k] = start;
+            start = next;
+        }
+        for (int t = 0; t < triangles; t++)
+        {
+            byte bucket = bucketOfTriangle[t];
+            if (bucket == byte.MaxValue) continue;
+            int w = bucketFill[bucket];
+            for (int k = 0; k < 3; k++)
+            {
+                int v = tris[3 * t + k];
+                indices[w + k] = numbering != null ? numbering[v] : v;
+            }
+            bucketFill[bucket] = w + 3;
+        }
+        return start;
     }
 
     private ReadOnlySpan<Num.Vector3> FaceNormals(Mesh mesh)
@@ -185,6 +258,14 @@ internal sealed class MeshPacker
         }
         return normalScratch.AsSpan(0, n);
     }
+
+    // True when a face's normal points exactly along its bucket's axis.
+    private static bool IsSquare(Num.Vector3 face, byte bucket) => (bucket >> 1) switch
+    {
+        0 => face.Y == 0f && face.Z == 0f,
+        1 => face.X == 0f && face.Z == 0f,
+        _ => face.X == 0f && face.Y == 0f,
+    };
 
     /// <summary>The bucket of a face: the axis its normal points along most, and the sign.</summary>
     public static byte BucketOf(Num.Vector3 face)

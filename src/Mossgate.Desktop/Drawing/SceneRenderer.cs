@@ -18,7 +18,11 @@ namespace Mossgate.Desktop.Drawing;
 /// never cut by a wall the player stands against, lit by the scene's light as the top of a block is (not by the sun
 /// from wherever the turning camera puts it). Transparent ones under the camera (the underwater veil) stay with
 /// the world's: as the nearest transparent surface the veil is blended once over everything.
-/// Lit surfaces use <see cref="BasicEffect"/> with the sun and the ambient light; cut-out surfaces use
+/// The block world's meshes (packed vertices) are drawn through the chunk effect (<see cref="ChunkDrawer"/>): each
+/// slot in one pass with its light in its vertices, scaled by the daylight, torchlight included; renderers wholly beyond
+/// the camera's <see cref="Camera.DetailDistance"/> are drawn without their fine detail (plants, the leaves inside
+/// leaves), where the fog hides it. Other lit surfaces use <see cref="BasicEffect"/> with the sun and the ambient light;
+/// cut-out surfaces use
 /// <see cref="AlphaTestEffect"/>, which has no lighting, so each face direction gets its light as a colour.
 /// The effects put out colours premultiplied by the material's alpha, so transparent surfaces take their textures
 /// premultiplied too and blend as premultiplied colours.
@@ -36,6 +40,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly AlphaTestEffect alphaTest;
     private readonly SkyRenderer sky;
     private readonly LandPatchRenderer land;
+    private readonly ChunkDrawer chunks;
     private readonly BoundingFrustum frustum = new(Matrix.Identity);
     private readonly List<DrawItem> opaque = new();
     private readonly List<DrawItem> cutout = new();
@@ -109,6 +114,7 @@ internal sealed class SceneRenderer : IDisposable
         alphaTest = new AlphaTestEffect(device) { AlphaFunction = CompareFunction.Greater };
         sky = new SkyRenderer(device);
         land = new LandPatchRenderer(device);
+        chunks = new ChunkDrawer(device, textures);
     }
 
     public Matrix View { get; private set; } = Matrix.Identity;
@@ -171,6 +177,8 @@ internal sealed class SceneRenderer : IDisposable
         skyRotation = camRotation;
         skyFieldOfView = camera.FieldOfView;
         PrepareLight();
+        chunks.BeginFrame(View, Projection, lightExponent);
+        land.LightExponent = lightExponent;
         Collect(camera, camPosition);
 
         DrawPasses(opaque, cutout, glazing, transparent, camPosition, withSky: DrawSky, withLand: true);
@@ -193,6 +201,9 @@ internal sealed class SceneRenderer : IDisposable
     {
         device.BlendState = BlendState.Opaque;
         device.DepthStencilState = DepthStencilState.Default;
+        // Nearest first here too: what lies behind drawn surfaces fails the depth test before it is shaded.
+        opaqueItems.Sort(FrontToBack.Instance);
+        cutoutItems.Sort(FrontToBack.Instance);
         foreach (var item in opaqueItems) DrawLit(item);
         foreach (var item in cutoutItems) DrawCutout(item);
         if (withLand) land.DrawSolid(View, Projection);
@@ -227,12 +238,12 @@ internal sealed class SceneRenderer : IDisposable
         for (int pass = 0; pass < 2; pass++)
             for (int b = 0; b < GpuMesh.Buckets; b++)
             {
-                int at = item.Slot * GpuMesh.Buckets + b;
-                int count = gpu.BucketCount[at];
-                if (count == 0) continue;
                 bool facing = Num.Vector3.Dot(Num.Vector3.Transform(GpuMesh.BucketNormals[b], rotation), toCamera) >= 0f;
                 if (facing != (pass == 0)) continue;
-                DrawLit(item, gpu.BucketStart[at], count / 3);
+                int at = item.Slot * GpuMesh.Buckets + b;
+                if (gpu.BucketCount[at] > 0) DrawLit(item, gpu.BucketStart[at], gpu.BucketCount[at] / 3);
+                if (!item.Far && gpu.DetailBucketCount.Length > at && gpu.DetailBucketCount[at] > 0)
+                    DrawLit(item, gpu.DetailBucketStart[at], gpu.DetailBucketCount[at] / 3);
             }
     }
 
@@ -285,13 +296,28 @@ internal sealed class SceneRenderer : IDisposable
             if (inView) localToWorld *= carried;
             var world = SpaceConversion.World(localToWorld);
             float distance = Num.Vector3.DistanceSquared(bounds.Center, camPosition);
+            // Wholly beyond the reach of fine detail: drawn without it.
+            bool far = camera.DetailDistance > 0f && gpu.Packed && !inView
+                && Num.Vector3.DistanceSquared(Num.Vector3.Clamp(camPosition, bounds.Min, bounds.Max), camPosition)
+                    > camera.DetailDistance * camera.DetailDistance;
+            byte facing = gpu.Packed ? Facing(localToWorld, mesh.Bounds, camPosition) : AllWays;
             var materials = renderer.Materials;
             int slots = Math.Min(materials.Count, gpu.SubMeshCount);
             for (int slot = 0; slot < slots; slot++)
             {
                 var material = materials[slot];
                 if (material == null || !gpu.HasTriangles(slot)) continue;
-                var item = new DrawItem { Renderer = renderer, Mesh = gpu, Material = material, Slot = slot, World = world, Distance = distance };
+                var item = new DrawItem
+                {
+                    Renderer = renderer,
+                    Mesh = gpu,
+                    Material = material,
+                    Slot = slot,
+                    World = world,
+                    Distance = distance,
+                    Far = far,
+                    Facing = facing,
+                };
                 switch (material.Mode)
                 {
                     case RenderMode.Cutout: (inView ? viewCutout : cutout).Add(item); break;
@@ -302,10 +328,94 @@ internal sealed class SceneRenderer : IDisposable
         }
     }
 
-    private void DrawLit(in DrawItem item) => DrawLit(item, item.Mesh.SubStart[item.Slot], item.Mesh.SubCount[item.Slot] / 3);
+    private const byte AllWays = (1 << GpuMesh.Buckets) - 1;
+
+    // The face directions (bit b for bucket b) of a mesh that may face a camera at camPosition: none of the faces square
+    // to +X faces a camera that is not beyond the mesh's lowest x, and so on.
+    private static byte Facing(in Num.Matrix4x4 localToWorld, in Mossgate.Runtime.Mathematics.Bounds bounds, Num.Vector3 camPosition)
+    {
+        if (!Num.Matrix4x4.Invert(localToWorld, out var toLocal)) return AllWays;
+        var cam = Num.Vector3.Transform(camPosition, toLocal);
+        int ways = (cam.X > bounds.Min.X ? 1 : 0) | (cam.X < bounds.Max.X ? 2 : 0)
+            | (cam.Y > bounds.Min.Y ? 4 : 0) | (cam.Y < bounds.Max.Y ? 8 : 0)
+            | (cam.Z > bounds.Min.Z ? 16 : 0) | (cam.Z < bounds.Max.Z ? 32 : 0);
+        return (byte)ways;
+    }
+
+    private void DrawLit(in DrawItem item)
+    {
+        if (item.Mesh.Packed && !item.Material.DoubleSided)
+        {
+            DrawFacing(item);
+            return;
+        }
+        DrawLit(item, item.Mesh.SubStart[item.Slot], DrawnIndices(item) / 3);
+    }
+
+    // A packed mesh's single-sided slot: only the face directions that may face the camera (runs of buckets drawn at
+    // once), and the fine detail only near.
+    private void DrawFacing(in DrawItem item)
+    {
+        var gpu = item.Mesh;
+        if (!chunks.Begin(item, frame)) return;
+        DrawRuns(item, gpu.BucketStart, gpu.BucketCount, gpu.BucketAligned);
+        if (!item.Far) DrawRuns(item, gpu.DetailBucketStart, gpu.DetailBucketCount, gpu.DetailBucketAligned);
+    }
+
+    // Fewer triangles facing away than this, between two runs drawn, are drawn with them: a draw call costs more.
+    private const int GapIndices = 3 * 48;
+
+    private void DrawRuns(in DrawItem item, int[] starts, int[] counts, bool[] aligned)
+    {
+        int runStart = 0, runCount = 0, gap = 0;
+        foreach (int b in GpuMesh.StoredOrder)
+        {
+            int at = item.Slot * GpuMesh.Buckets + b;
+            int count = counts[at];
+            if (count == 0) continue;
+            if (aligned[at] && (item.Facing & (1 << b)) == 0)
+            {
+                // Facing away: left out, unless it is a short gap in a run.
+                if (runCount > 0 && gap == 0 && count <= GapIndices && runStart + runCount == starts[at]) gap = count;
+                else
+                {
+                    FlushRun(ref runCount, runStart);
+                    gap = 0;
+                }
+                continue;
+            }
+            if (runCount > 0 && runStart + runCount + gap == starts[at]) runCount += gap + count;
+            else
+            {
+                FlushRun(ref runCount, runStart);
+                runStart = starts[at];
+                runCount = count;
+            }
+            gap = 0;
+        }
+        FlushRun(ref runCount, runStart);
+    }
+
+    private void FlushRun(ref int runCount, int runStart)
+    {
+        if (runCount == 0) return;
+        chunks.DrawMore(runStart, runCount / 3);
+        Triangles += runCount / 3;
+        DrawCalls++;
+        runCount = 0;
+    }
+
+    // The indices of the item's submesh to draw: without its fine detail when it is far.
+    private static int DrawnIndices(in DrawItem item) =>
+        item.Far ? item.Mesh.SubCount[item.Slot] - item.Mesh.DetailCount[item.Slot] : item.Mesh.SubCount[item.Slot];
 
     private void DrawLit(in DrawItem item, int startIndex, int triangles)
     {
+        if (item.Mesh.Packed)
+        {
+            DrawPacked(item, startIndex, triangles);
+            return;
+        }
         var material = item.Material;
         var tint = material.Color * item.Renderer.Tint;
         basic.World = item.World;
@@ -413,8 +523,21 @@ internal sealed class SceneRenderer : IDisposable
         fog.FogColor = fogColor;
     }
 
+    private void DrawPacked(in DrawItem item, int startIndex, int triangles)
+    {
+        if (!chunks.Draw(item, startIndex, triangles, frame)) return;
+        Triangles += triangles;
+        DrawCalls++;
+    }
+
     private void DrawCutout(in DrawItem item)
     {
+        if (item.Mesh.Packed)
+        {
+            if (item.Material.DoubleSided) DrawPacked(item, item.Mesh.SubStart[item.Slot], DrawnIndices(item) / 3);
+            else DrawFacing(item);
+            return;
+        }
         var material = item.Material;
         var tint = material.Color * item.Renderer.Tint;
         alphaTest.World = item.World;
@@ -494,6 +617,7 @@ internal sealed class SceneRenderer : IDisposable
         alphaTest.Dispose();
         sky.Dispose();
         land.Dispose();
+        chunks.Dispose();
         wireframe.Dispose();
         nearestOnce.Dispose();
     }

@@ -114,6 +114,96 @@ public static class BindingTable
         {
             Keys = [Key("r")],
         },
+        new(GameAction.Undo, "undo", "撤销（放置、移除、使用、爆炸、建造操作，一步一步）",
+            "Undo (a placing, removing, use, blast or building operation, one step at a time)", ActionContext.Play)
+        {
+            Keys = [Key("z", KeyModifiers.Ctrl)],
+            Pad = [Pad(GamepadButtons.X, GamepadButtons.Back)],
+        },
+        new(GameAction.Redo, "redo", "重做撤销的一步", "Redo the step undone", ActionContext.Play)
+        {
+            Keys = [Key("y", KeyModifiers.Ctrl), Key("z", KeyModifiers.Ctrl | KeyModifiers.Shift)],
+            Pad = [Pad(GamepadButtons.Y, GamepadButtons.Back)],
+        },
+        new(GameAction.FirstCorner, "first-corner", "把看着的方块标为选区的第一个角", "Mark the looked-at block as the selection's first corner",
+            ActionContext.Play)
+        {
+            Keys = [Key("left bracket")],
+        },
+        new(GameAction.SecondCorner, "second-corner", "把看着的方块标为选区的第二个角", "Mark the looked-at block as the selection's second corner",
+            ActionContext.Play)
+        {
+            Keys = [Key("right bracket")],
+        },
+        new(GameAction.Taller, "taller", "选区的第二个角上移一格", "Move the selection's second corner one block up", ActionContext.Play)
+        {
+            Keys = [Key("page up")],
+        },
+        new(GameAction.Lower, "lower", "选区的第二个角下移一格", "Move the selection's second corner one block down", ActionContext.Play)
+        {
+            Keys = [Key("page down")],
+        },
+        new(GameAction.CornerAway, "corner-away", "选区的第二个角向前移一格", "Move the selection's second corner one block away from you",
+            ActionContext.Play)
+        {
+            Keys = [Key("up")],
+        },
+        new(GameAction.CornerNear, "corner-near", "选区的第二个角向后移一格", "Move the selection's second corner one block toward you",
+            ActionContext.Play)
+        {
+            Keys = [Key("down")],
+        },
+        new(GameAction.CornerLeft, "corner-left", "选区的第二个角向左移一格", "Move the selection's second corner one block to your left",
+            ActionContext.Play)
+        {
+            Keys = [Key("left")],
+        },
+        new(GameAction.CornerRight, "corner-right", "选区的第二个角向右移一格", "Move the selection's second corner one block to your right",
+            ActionContext.Play)
+        {
+            Keys = [Key("right")],
+        },
+        new(GameAction.Deselect, "deselect", "取消选区和剪贴板（有操作进行时：停止它）", "Drop the selection and the clipboard (while an operation runs: stop it)",
+            ActionContext.Play)
+        {
+            Keys = [Key("backspace")],
+        },
+        new(GameAction.Copy, "copy", "复制选区", "Copy the selection", ActionContext.Play) { Keys = [Key("c", KeyModifiers.Ctrl)] },
+        new(GameAction.Cut, "cut", "剪切选区（复制后清空）", "Cut the selection (copy, then clear)", ActionContext.Play)
+        {
+            Keys = [Key("x", KeyModifiers.Ctrl)],
+        },
+        new(GameAction.Paste, "paste", "在预览处粘贴剪贴板", "Paste the clipboard where its preview stands", ActionContext.Play)
+        {
+            Keys = [Key("v", KeyModifiers.Ctrl)],
+        },
+        new(GameAction.Rotate, "rotate", "剪贴板转 90°（从上看顺时针）", "Turn the clipboard 90° (clockwise seen from above)", ActionContext.Play)
+        {
+            Keys = [Key("t")],
+        },
+        new(GameAction.Mirror, "mirror", "剪贴板左右翻转（按你面对的方向）", "Mirror the clipboard left to right (as you face it)", ActionContext.Play)
+        {
+            Keys = [Key("f")],
+        },
+        new(GameAction.Fill, "fill", "用手里的方块填满选区", "Fill the selection with the held block", ActionContext.Play)
+        {
+            Keys = [Key("f", KeyModifiers.Ctrl)],
+        },
+        new(GameAction.Replace, "replace", "把选区里和看着的方块同类的都换成手里的方块",
+            "Replace every block of the looked-at kind in the selection with the held block", ActionContext.Play)
+        {
+            Keys = [Key("h", KeyModifiers.Ctrl)],
+        },
+        new(GameAction.Clear, "clear", "清空选区", "Clear the selection", ActionContext.Play) { Keys = [Key("delete")] },
+        new(GameAction.SaveBlueprint, "save-blueprint", "把剪贴板存为蓝图（数据文件夹的 blueprints 里）",
+            "Save the clipboard as a blueprint (in the data folder's blueprints)", ActionContext.Play)
+        {
+            Keys = [Key("b", KeyModifiers.Ctrl)],
+        },
+        new(GameAction.NextBlueprint, "next-blueprint", "把下一个蓝图放进剪贴板", "Take the next blueprint into the clipboard", ActionContext.Play)
+        {
+            Keys = [Key("b")],
+        },
     };
 
     private static readonly Dictionary<string, ActionRow> byName = rows.ToDictionary(r => r.Name, StringComparer.Ordinal);
@@ -134,7 +224,7 @@ public static class BindingTable
 
     private static KeyChord Key(string trigger, KeyModifiers modifiers = KeyModifiers.None) => KeyChord.Of(trigger, modifiers);
 
-    private static PadChord Pad(GamepadButtons button) => PadChord.Of(button);
+    private static PadChord Pad(GamepadButtons button, GamepadButtons hold = GamepadButtons.None) => PadChord.Of(button, hold);
 
     private static ActionRow Slot(int n)
     {

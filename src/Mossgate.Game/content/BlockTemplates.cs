@@ -19,6 +19,7 @@ public static class BlockTemplates
             {
                 VName = e.NameEn,
                 VMesh = BlockModels.Build(e, atlas),
+                VAtlas = atlas.Texture.Grid,
                 VPlant = e.Plant,
                 VIgnorRay = e.IgnoreRay,
                 VTransparency = e.Transparency,

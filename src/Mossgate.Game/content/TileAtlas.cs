@@ -51,7 +51,11 @@ public sealed class TileAtlas
             else width *= 2;
         }
         int columns = width / Cell;
-        var texture = new Texture(width, height, "BlockAtlas") { PointFilter = true };
+        var texture = new Texture(width, height, "BlockAtlas")
+        {
+            PointFilter = true,
+            Grid = new AtlasGrid(width, height, Cell, Padding, TilePainter.Size),
+        };
         var pixels = texture.Pixels;
         var rects = new Dictionary<string, AtlasRect>(StringComparer.Ordinal);
         var names = new List<string>(list.Count);

@@ -15,6 +15,10 @@ public sealed partial class Voxel
     /// <summary>The block's own mesh for blocks that are not plain cubes; also shown as the held block.</summary>
     public Mesh? VMesh;
 
+    /// <summary>The tile atlas the mesh's UVs point into, so the mesh worker can name each vertex's tile; none: one tile over the whole
+    /// texture.</summary>
+    public AtlasGrid? VAtlas;
+
     public bool VPlant;
     public bool VIgnorRay;
     public Transparency VTransparency;

@@ -287,19 +287,21 @@ public sealed class ChunkMeshCreator : Component, IHandBack
     public void UpdateMesh(Mesh mesh, SBS m_Data)
     {
         mesh.Clear();
-        mesh.SetVertices(Span(m_Data.Vertices));
+        mesh.SetPackedVertices(Span(m_Data.PackedVertices));
         mesh.SetSubMeshCount(MaterialCount);
         var faces = m_Data.Faces;
         if (faces != null)
-            for (int i = 0; i < faces.Count; i++) mesh.SetTriangles(Span(faces[i]), i);
-        mesh.SetUV(Span(m_Data.UVs));
-        if (m_Data.Lists is { } lists)
         {
-            mesh.SetColors(Span(lists.Colors));
-            mesh.SetGlowColors(Span(lists.Glow));
-            if (chunk != null) ChunkLight.Of(chunk).Take(lists.Light);
+            var starts = m_Data.Lists?.DetailStarts;
+            for (int i = 0; i < faces.Count; i++)
+            {
+                // Each slot's fine detail (plants, leaves towards leaves) is at the end of its triangles.
+                var all = Span(faces[i]);
+                int detail = starts != null && i < starts.Count ? Math.Clamp(starts[i], 0, all.Length) : all.Length;
+                mesh.SetTriangles(all[..detail], all[detail..], i);
+            }
         }
-        mesh.RecalculateNormals();
+        if (m_Data.Lists is { } lists && chunk != null) ChunkLight.Of(chunk).Take(lists.Light);
         HasRenderMesh = true;
 
         if (!VoxelEngine.GenerateColliders) return;

@@ -31,6 +31,11 @@ internal sealed class MeshBlockTable
     private readonly bool[] cubeCollider = new bool[65536];
     private readonly BlockFaces?[] faces;
     private readonly bool[] shadesCorners = new bool[65536];
+    private readonly PackedShape?[] packed;
+    private readonly List<MergeFace> patterns = [new MergeFace()];
+    private readonly Dictionary<long, int> patternOfLook = new();
+    private readonly bool[] foliage = new bool[65536];
+    private readonly bool[] plant = new bool[65536];
     private readonly Func<int, Voxel?> lookup;
 
     /// <param name="slots">The registry's definitions by id (a slot may be empty).</param>
@@ -43,6 +48,7 @@ internal sealed class MeshBlockTable
         Light = new LightBlocks(slots, isWater);
         definitions = new Voxel?[slots.Count];
         faces = new BlockFaces?[slots.Count];
+        packed = new PackedShape?[slots.Count];
         for (int id = 0; id < definitions.Length; id++)
         {
             var def = slots[id];
@@ -58,6 +64,10 @@ internal sealed class MeshBlockTable
             if (mayOcclude && full) hiding[id] |= Occluder;
             if (water && shape != null) hiding[id] |= Water;
             shadesCorners[id] = full && (mayOcclude || def.VShade);
+            foliage[id] = full && def.VShade && !mayOcclude;
+            plant[id] = def.VPlant;
+            packed[id] = PackedShape.Of(def, shape, mayMerge: true, PatternOf);
+            MaxVertices = Math.Max(MaxVertices, packed[id]?.VertexCount ?? 0);
         }
         // The placeholder of a voxel whose chunk is not loaded reads as block 0.
         kind[CustomVoxelData.PlaceholderId] = definitions.Length > 0 ? kind[0] : Missing;
@@ -78,6 +88,43 @@ internal sealed class MeshBlockTable
         for (int i = 0; i < slots.Length; i++) slots[i] = blocks[i]?.Voxel;
         return new MeshBlockTable(slots, VoxelEngine.GetSBSVoxelType);
     }
+
+    // The number of a mergeable face's look: the same for the same slot, tile and tile corners.
+    private int PatternOf(MergeFace face)
+    {
+        long look = (long)face.Slot << 24 | (long)(ushort)face.Tile << 8 | (long)face.Facing << 32 | (long)(ushort)face.Offset << 40;
+        for (int c = 0; c < 4; c++) look |= (face.U[c] != 0 ? 1L : 0L) << c | (face.V[c] != 0 ? 1L : 0L) << (4 + c);
+        if (patternOfLook.TryGetValue(look, out int known)) return known;
+        if (patterns.Count > MaxPattern) return 0;
+        patterns.Add(face);
+        patternOfLook[look] = patterns.Count - 1;
+        return patterns.Count - 1;
+    }
+
+    /// <summary>The largest number a face's look may have (it is kept in 16 bits).</summary>
+    public const int MaxPattern = ushort.MaxValue;
+
+    /// <summary>The most vertices of any block's mesh.</summary>
+    public int MaxVertices { get; }
+
+    /// <summary>An id's mesh as the worker packs it; none for an id without a mesh.</summary>
+    public PackedShape? PackedOf(int id)
+    {
+        if (id == CustomVoxelData.PlaceholderId) id = 0;
+        return (uint)id < (uint)packed.Length ? packed[id] : null;
+    }
+
+    /// <summary>A face of the look numbered <paramref name="pattern"/> (its tile, its corners, its slot).</summary>
+    public MergeFace Pattern(int pattern) => patterns[pattern];
+
+    /// <summary>
+    /// True for leaves and the like: an id whose block fills its cell, on a see-through slot, and shades the light
+    /// through it. Their faces towards each other are fine detail, left out far away.
+    /// </summary>
+    public bool IsFoliage(ushort id) => foliage[id];
+
+    /// <summary>True for plants (small flowers, grass): fine detail, left out far away.</summary>
+    public bool IsPlant(ushort id) => plant[id];
 
     private Voxel? Block0 { get; }
     private BlockFaces? Block0Faces { get; }

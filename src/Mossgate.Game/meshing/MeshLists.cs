@@ -4,6 +4,7 @@ using Mossgate.Game.Lighting;
 using Mossgate.Runtime.Diagnostics;
 using Mossgate.Runtime.Mathematics;
 using Mossgate.Runtime.Physics;
+using Mossgate.Runtime.Rendering;
 
 namespace Mossgate.Game.Meshing;
 
@@ -22,25 +23,23 @@ namespace Mossgate.Game.Meshing;
 /// </summary>
 internal sealed class MeshLists
 {
-    /// <summary>Render vertex positions, chunk-local.</summary>
-    public readonly List<Vector3> Vertices = new();
+    /// <summary>
+    /// Render vertices, packed (<see cref="PackedVertex"/>): chunk-local positions, tile, place on the face, light and
+    /// shade; only those the triangles use.
+    /// </summary>
+    public readonly List<PackedVertex> Packed = new();
 
-    /// <summary>One triangle-index list per material slot of the chunk's renderer.</summary>
+    /// <summary>One triangle-index list per material slot of the chunk's renderer, its fine detail at the end (<see cref="DetailStarts"/>).</summary>
     public readonly List<List<int>> Faces = new();
 
-    /// <summary>Render texture coordinates, in step with <see cref="Vertices"/>.</summary>
-    public readonly List<Vector2> UVs = new();
+    /// <summary>Per slot, the fine detail (plants, leaves towards leaves) while the build runs; moved to the end of <see cref="Faces"/>.</summary>
+    public readonly List<List<int>> Detail = new();
 
-    /// <summary>
-    /// Render vertex colours, in step with <see cref="Vertices"/>: with the chunk's light, the sky's share of each
-    /// vertex's light with occlusion and face shade (scaled by the daylight when drawn), times the water's tint on the
-    /// water's surface (<see cref="WaterDepth"/>); without light, white but for the water, or empty for a chunk
-    /// without water: its mesh is white.
-    /// </summary>
-    public readonly List<Color> Colors = new();
+    /// <summary>Per slot, where its fine detail begins in its face list; filled when the build is done.</summary>
+    public readonly List<int> DetailStarts = new();
 
-    /// <summary>Per render vertex: the warm light of light-giving blocks, drawn added; empty when no vertex has any.</summary>
-    public readonly List<Color> Glow = new();
+    /// <summary>The face building's scratch, kept with the buffer.</summary>
+    public readonly FaceBuilder Builder = new();
 
     /// <summary>The chunk's light the build worked out, and the light pass's scratch; kept with the buffer.</summary>
     public readonly LightBuffers Light = new();
@@ -69,10 +68,15 @@ internal sealed class MeshLists
     {
         var lists = MeshListPool.TakeLists() ?? new MeshLists();
         Volatile.Write(ref lists.returned, 0);
-        var faces = lists.Faces;
-        if (faces.Count > faceLists) faces.RemoveRange(faceLists, faces.Count - faceLists);
-        while (faces.Count < faceLists) faces.Add(new List<int>());
+        Fit(lists.Faces, faceLists);
+        Fit(lists.Detail, faceLists);
         return lists;
+    }
+
+    private static void Fit(List<List<int>> lists, int count)
+    {
+        if (lists.Count > count) lists.RemoveRange(count, lists.Count - count);
+        while (lists.Count < count) lists.Add(new List<int>());
     }
 
     /// <summary>Hands the buffer in <paramref name="from"/> to <paramref name="to"/>; what <paramref name="to"/> held goes back to the
@@ -107,11 +111,10 @@ internal sealed class MeshLists
     /// <summary>Empties every list (the face lists stay, empty) and zeroes the counts; the shapes stay.</summary>
     internal void Clear()
     {
-        Vertices.Clear();
+        Packed.Clear();
         foreach (var f in Faces) f.Clear();
-        UVs.Clear();
-        Colors.Clear();
-        Glow.Clear();
+        foreach (var f in Detail) f.Clear();
+        DetailStarts.Clear();
         Light.HasLight = false;
         SolidColliderVertices.Clear();
         SolidColliderFaces.Clear();

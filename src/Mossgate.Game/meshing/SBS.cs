@@ -1,4 +1,5 @@
 using System.Numerics;
+using Mossgate.Runtime.Rendering;
 
 namespace Mossgate.Game.Meshing;
 
@@ -10,9 +11,8 @@ namespace Mossgate.Game.Meshing;
 public sealed class SBS
 {
     // The lists and counts live in the result's buffer (Lists); these name them.
-    public List<Vector3>? Vertices => Lists?.Vertices;
+    public List<PackedVertex>? PackedVertices => Lists?.Packed;
     public List<List<int>>? Faces => Lists?.Faces;
-    public List<Vector2>? UVs => Lists?.UVs;
     public int FaceCount => Lists?.FaceCount ?? 0;
     public List<Vector3>? SolidColliderVertices => Lists?.SolidColliderVertices;
     public List<int>? SolidColliderFaces => Lists?.SolidColliderFaces;

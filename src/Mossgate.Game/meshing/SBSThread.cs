@@ -8,17 +8,19 @@ using Mossgate.Runtime;
 using Mossgate.Runtime.Diagnostics;
 using Mossgate.Runtime.Mathematics;
 using Mossgate.Runtime.Physics;
+using Mossgate.Runtime.Rendering;
 
 namespace Mossgate.Game.Meshing;
 
 /// <summary>
-/// Builds one chunk's geometry on a thread-pool thread: render vertices with UVs and one triangle list per
-/// material slot, a solid collision mesh and a no-collide collision mesh. Blocks are emitted from their own meshes,
-/// or not at all when all six neighbours are solid. Every vertex of an emitted block goes into the lists, but the
-/// render triangles that lie on a side of the cell a neighbour hides are left out of the triangle lists (see
-/// <see cref="MeshBlockTable.Hides"/>); the collider lists keep the whole block. Given the light around the chunk
-/// (<see cref="LightBorder"/>), it first works out the chunk's light (<see cref="LightPass"/>) and gives every drawn
-/// vertex its light and corner shade (<see cref="VertexLight"/>), splitting each quad along its brighter diagonal.
+/// Builds one chunk's geometry on a thread-pool thread: packed render vertices (<see cref="PackedVertex"/>) and one
+/// triangle list per material slot, a solid collision mesh and a no-collide collision mesh. Blocks are emitted from
+/// their own meshes, or not at all when all six neighbours are solid. The render triangles that lie on a side of the
+/// cell a neighbour hides are left out (see <see cref="MeshBlockTable.Hides"/>), only the vertices the drawn triangles
+/// use are put out, and faces of one look side by side are merged into larger quads (<see cref="FaceBuilder"/>); the
+/// collider lists keep the whole block. Given the light around the chunk (<see cref="LightBorder"/>), it first works
+/// out the chunk's light (<see cref="LightPass"/>) and gives every drawn vertex its light and corner shade
+/// (<see cref="VertexLight"/>), splitting each quad along its brighter diagonal.
 /// <para>
 /// The worker never reads live chunks. Before it starts, the main thread copies the chunk's voxels and the
 /// one-voxel border of its six neighbours into <see cref="Voxels"/> (owned by this worker) and hands it the
@@ -44,9 +46,13 @@ public sealed class SBSThread
     public int SideLength;
 
     // The lists and counts live in the worker's buffer (Lists); these name them.
-    public List<Vector3> Vertices => Lists.Vertices;
+    /// <summary>The packed render vertices.</summary>
+    public List<PackedVertex> PackedVertices => Lists.Packed;
+
+    /// <summary>The render vertices' positions, chunk-local, read back from the packed vertices (a copy: for tests and tools).</summary>
+    public List<Vector3> Vertices => Lists.Packed.ConvertAll(v => v.Position);
+
     public List<List<int>> Faces => Lists.Faces;
-    public List<Vector2> UVs => Lists.UVs;
     public int FaceCount { get => Lists.FaceCount; set => Lists.FaceCount = value; }
     public List<Vector3> SolidColliderVertices => Lists.SolidColliderVertices;
     public List<int> SolidColliderFaces => Lists.SolidColliderFaces;
@@ -78,6 +84,9 @@ public sealed class SBSThread
     /// <summary>Whether vertices take the light of the cells around their corner with occlusion (smooth lighting) or of the cell in front of their
     /// face.</summary>
     internal bool SmoothLighting = true;
+
+    /// <summary>Whether faces of one look side by side are merged into larger quads (on; off keeps every face its own quad).</summary>
+    internal bool MergeFaces = true;
 
     /// <summary>Whether collision geometry is built (the engine's setting when the build was requested).</summary>
     internal bool GenerateColliders = true;
@@ -235,17 +244,39 @@ public sealed class SBSThread
             LightPass.Run(s, voxels, border, blocks.Light, light.Sky, light.Block, light.Chunk, light.Queue, light.Queued, light.Cost);
             light.HasLight = true;
         }
-        for (int x = 0; x < s; x++)
-            for (int y = 0; y < s; y++)
-                for (int z = 0; z < s; z++)
-                {
-                    int at = (x + 1) + (y + 1) * p + (z + 1) * pp;
-                    ushort id = voxels[at].data;
-                    if (id == 0) continue;
-                    var def = blocks.Get(id);
-                    if (!CheckAllAdjacent(x, y, z)) CreateCustomMesh(id, x, y, z, def);
-                }
+        var builder = BeginFaces();
+        try
+        {
+            for (int x = 0; x < s; x++)
+                for (int y = 0; y < s; y++)
+                    for (int z = 0; z < s; z++)
+                    {
+                        int at = (x + 1) + (y + 1) * p + (z + 1) * pp;
+                        ushort id = voxels[at].data;
+                        if (id == 0) continue;
+                        var def = blocks.Get(id);
+                        if (!CheckAllAdjacent(x, y, z)) CreateCustomMesh(id, x, y, z, def);
+                    }
+        }
+        finally
+        {
+            // What was put out before a failure is kept, merged faces and fine detail included.
+            builder.Finish();
+            Lists.FaceCount = Lists.Packed.Count;
+        }
     }
+
+    // The face builder of this build's buffer, started on the first block (or the whole chunk).
+    private FaceBuilder BeginFaces()
+    {
+        var builder = Lists.Builder;
+        if (facesBegun) return builder;
+        builder.Begin(Lists, Voxels, Blocks, SideLength, SmoothLighting, MergeFaces);
+        facesBegun = true;
+        return builder;
+    }
+
+    private bool facesBegun;
 
     private void BuildShapes()
     {
@@ -278,7 +309,7 @@ public sealed class SBSThread
         var type = Blocks?.Get(voxel) ?? mesh;
         var offset = new Vector3(x, y, z);
 
-        if (mesh is { VertexPos: { } pos, UV: { } uv, Triangles: { } tris } && type != null)
+        if (mesh is { VertexPos: { } pos, UV: not null, Triangles: { } tris } && type != null)
         {
             // The stored direction of the voxel is its mesh rotation.
             int rotation = (int)type.VRotation;
@@ -288,41 +319,15 @@ public sealed class SBSThread
                 rotation = Voxels[(x + 1) + (y + 1) * p + (z + 1) * p * p].dir;
             }
 
-            int n = pos.Length;
-            if (rotated.Length < n) rotated = new Vector3[Math.Max(n, rotated.Length * 2)];
-            var turned = rotated.AsSpan(0, n);
-            for (int i = 0; i < n; i++) turned[i] = Rotate(pos[i], rotation);
-
-            int vertexStart = m.Vertices.Count, uvStart = m.UVs.Count;
-            Append(m.Vertices, turned, offset);
-            AppendSpan(m.UVs, uv);
-            var shape = Voxels != null && Blocks != null && ReferenceEquals(Blocks.Get(voxel), mesh) ? Blocks.FacesOf(voxel) : null;
-            AppendLight(n, shape, rotation, x, y, z);
-
-            bool shown = true;
-            var list = m.Faces[type.VSubmeshIndex];
-            if (list != null)
-            {
-                if (shape == null) AppendIndices(list, tris, m.FaceCount);
-                else shown = AppendVisible(list, tris, m.FaceCount, shape, voxel, rotation, x, y, z) > 0 || tris.Length == 0;
-            }
-            if (shown)
-            {
-                TintWater(m.Colors, vertexStart, turned, voxel, x, y, z);
-                m.FaceCount += n;
-            }
-            else
-            {
-                // Every triangle is hidden (water inside water, a block walled in by glass): its vertices would only
-                // weigh on the mesh, so they go again, with their light.
-                CollectionsMarshal.SetCount(m.Vertices, vertexStart);
-                CollectionsMarshal.SetCount(m.UVs, uvStart);
-                if (m.Colors.Count > vertexStart) CollectionsMarshal.SetCount(m.Colors, vertexStart);
-                if (m.Glow.Count > vertexStart) CollectionsMarshal.SetCount(m.Glow, vertexStart);
-            }
+            BeginFaces().AddBlock(voxel, x, y, z, rotation, type, mesh);
+            m.FaceCount = m.Packed.Count;
 
             if (GenerateColliders && type.VColliderType == ColliderType.mesh)
             {
+                int n = pos.Length;
+                if (rotated.Length < n) rotated = new Vector3[Math.Max(n, rotated.Length * 2)];
+                var turned = rotated.AsSpan(0, n);
+                for (int i = 0; i < n; i++) turned[i] = Rotate(pos[i], rotation);
                 Append(m.SolidColliderVertices, turned, offset);
                 AppendIndices(m.SolidColliderFaces, tris, m.SolidFaceCount);
                 m.SolidFaceCount += n;
@@ -335,177 +340,6 @@ public sealed class SBSThread
             if (type.VColliderType == ColliderType.cube) AddCubeMesh(x, y, z, true);
             else if (voxel != 0) AddCubeMesh(x, y, z, false);
         }
-    }
-
-    // Appends the triangles no neighbour hides (the neighbours are read from the padded copy); returns how many indices.
-    private int AppendVisible(
-        List<int> target, ReadOnlySpan<int> tris, int baseIndex, BlockFaces shape, ushort voxel, int rotation, int x, int y, int z)
-    {
-        var voxels = Voxels!;
-        var blocks = Blocks!;
-        int p = SideLength + 2;
-        int pp = p * p;
-        int at = (x + 1) + (y + 1) * p + (z + 1) * pp;
-        var sides = shape.Sides(rotation);
-        int start = target.Count;
-        CollectionsMarshal.SetCount(target, start + tris.Length);
-        var dst = CollectionsMarshal.AsSpan(target);
-        int w = start;
-        int count = Math.Min(sides.Length, tris.Length / 3);
-        for (int t = 0; t < count; t++)
-        {
-            int side = sides[t];
-            if (side >= 0)
-            {
-                int step = side switch
-                {
-                    (int)Direction.up => p,
-                    (int)Direction.down => -p,
-                    (int)Direction.right => 1,
-                    (int)Direction.left => -1,
-                    (int)Direction.forward => pp,
-                    _ => -pp,
-                };
-                if (blocks.Hides(shape, voxel, rotation, t, side, voxels[at + step])) continue;
-                // Two triangles of one quad on the same side: split it along the diagonal that keeps the shade even.
-                if (t + 1 < count && sides[t + 1] == side && Lists.Light.HasLight
-                    && !blocks.Hides(shape, voxel, rotation, t + 1, side, voxels[at + step])
-                    && LitQuad(tris, t, baseIndex) && TryEvenQuad(tris, t, baseIndex, dst.Slice(w, 6)))
-                {
-                    w += 6;
-                    t++;
-                    continue;
-                }
-            }
-            EnsureLit(tris[3 * t] + baseIndex);
-            EnsureLit(tris[3 * t + 1] + baseIndex);
-            EnsureLit(tris[3 * t + 2] + baseIndex);
-            dst[w] = tris[3 * t] + baseIndex;
-            dst[w + 1] = tris[3 * t + 1] + baseIndex;
-            dst[w + 2] = tris[3 * t + 2] + baseIndex;
-            w += 3;
-        }
-        // A mesh whose index count is not a multiple of three keeps its unfinished end as it was.
-        for (int i = count * 3; i < tris.Length; i++)
-        {
-            EnsureLit(tris[i] + baseIndex);
-            dst[w++] = tris[i] + baseIndex;
-        }
-        CollectionsMarshal.SetCount(target, w);
-        return w - start;
-    }
-
-    // Room for the light of the block's vertices just appended, in step with them: full sky light when the build has
-    // none. With light, a vertex is lit when a triangle that is drawn first uses it (EnsureLit); the vertices of hidden
-    // faces, most of a chunk's, are never lit, nor uploaded.
-    private void AppendLight(int n, BlockFaces? shape, int rotation, int x, int y, int z)
-    {
-        var m = Lists;
-        int start = m.Vertices.Count - n;
-        var light = m.Light;
-        if (!light.HasLight || Voxels == null || Blocks == null)
-        {
-            // Without light the colours stay empty until a water block needs them (TintWater); after that, white.
-            litBase = -1;
-            if (m.Colors.Count == 0) return;
-            CollectionsMarshal.SetCount(m.Colors, start + n);
-            CollectionsMarshal.AsSpan(m.Colors).Slice(start, n).Fill(Color.White);
-            return;
-        }
-        CollectionsMarshal.SetCount(m.Colors, start + n);
-        CollectionsMarshal.AsSpan(m.Colors).Slice(start, n).Fill(NotLit);
-        if (m.Glow.Count > 0) PadDark(m.Glow, start + n);
-        int p = SideLength + 2;
-        litAt = (x + 1) + (y + 1) * p + (z + 1) * p * p;
-        litBase = start;
-        litCount = n;
-        litSides = shape?.VertexSides(rotation);
-        litCorners = shape?.VertexCorners(rotation);
-        // A block whose triangles are not sorted by side (no shape) has them all drawn.
-        if (shape == null)
-            for (int i = 0; i < n; i++) EnsureLit(start + i);
-    }
-
-    // A colour no lit vertex has (lit ones are opaque).
-    private static readonly Color NotLit = new(0f, 0f, 0f, 0f);
-
-    // The block whose vertices EnsureLit lights: its padded cell, first vertex, vertex count, and vertex sides and corners.
-    private int litAt, litBase = -1, litCount;
-    private sbyte[]? litSides;
-    private byte[]? litCorners;
-
-    // Lights vertex v of the block being appended, once.
-    private void EnsureLit(int v)
-    {
-        var m = Lists;
-        int i = v - litBase;
-        if (litBase < 0 || (uint)i >= (uint)litCount || m.Colors[v].A > 0f) return;
-        var light = m.Light;
-        int side = litSides != null && (uint)i < (uint)litSides.Length ? litSides[i] : BlockFaces.Inside;
-        int corner = litCorners != null && (uint)i < (uint)litCorners.Length ? litCorners[i] : 0;
-        VertexLight.Of(litAt, side, corner, SideLength + 2, SmoothLighting, Voxels!, Blocks!, light.Sky, light.Block, out float sky, out float block,
-            out int occlusion);
-        var (skyColor, glowColor) = VertexLight.Colours(sky, block, occlusion, side);
-        m.Colors[v] = skyColor;
-        if (block <= 0f) return;
-        // The glow list stays empty until the chunk's first glowing vertex; from then on it is in step.
-        PadDark(m.Glow, litBase + litCount);
-        m.Glow[v] = glowColor;
-    }
-
-    private static void PadDark(List<Color> target, int count)
-    {
-        int start = target.Count;
-        if (start >= count) return;
-        CollectionsMarshal.SetCount(target, count);
-        CollectionsMarshal.AsSpan(target).Slice(start, count - start).Fill(new Color(0f, 0f, 0f));
-    }
-
-    // Lights the six corners of triangles t and t + 1 before the split is chosen; always true.
-    private bool LitQuad(ReadOnlySpan<int> tris, int t, int baseIndex)
-    {
-        for (int k = 3 * t; k < 3 * t + 6; k++) EnsureLit(tris[k] + baseIndex);
-        return true;
-    }
-
-    // Writes a quad's two triangles t and t + 1 into dst, split along the diagonal whose two ends are brighter
-    // together (so a dark corner does not bleed along the long diagonal); false when they do not form a quad.
-    private bool TryEvenQuad(ReadOnlySpan<int> tris, int t, int baseIndex, Span<int> dst)
-    {
-        int a0 = tris[3 * t], a1 = tris[3 * t + 1], a2 = tris[3 * t + 2];
-        int b0 = tris[3 * t + 3], b1 = tris[3 * t + 4], b2 = tris[3 * t + 5];
-        // The vertex of the first triangle that the second lacks, with the shared edge after it in winding order.
-        int u1, sa, sb;
-        if (a0 != b0 && a0 != b1 && a0 != b2) { u1 = a0; sa = a1; sb = a2; }
-        else if (a1 != b0 && a1 != b1 && a1 != b2) { u1 = a1; sa = a2; sb = a0; }
-        else if (a2 != b0 && a2 != b1 && a2 != b2) { u1 = a2; sa = a0; sb = a1; }
-        else return false;
-        int u2;
-        if (b0 != sa && b0 != sb) u2 = b0;
-        else if (b1 != sa && b1 != sb) u2 = b1;
-        else u2 = b2;
-        if (u2 == sa || u2 == sb || u2 == u1) return false;
-        // The shared edge must run the other way in the second triangle, or the two are not one quad.
-        bool shared = (b0 == sb && b1 == sa) || (b1 == sb && b2 == sa) || (b2 == sb && b0 == sa);
-        if (!shared) return false;
-        if (Bright(u1 + baseIndex) + Bright(u2 + baseIndex) > Bright(sa + baseIndex) + Bright(sb + baseIndex))
-        {
-            dst[0] = u1 + baseIndex; dst[1] = sa + baseIndex; dst[2] = u2 + baseIndex;
-            dst[3] = u2 + baseIndex; dst[4] = sb + baseIndex; dst[5] = u1 + baseIndex;
-        }
-        else
-        {
-            dst[0] = a0 + baseIndex; dst[1] = a1 + baseIndex; dst[2] = a2 + baseIndex;
-            dst[3] = b0 + baseIndex; dst[4] = b1 + baseIndex; dst[5] = b2 + baseIndex;
-        }
-        return true;
-    }
-
-    private float Bright(int vertex)
-    {
-        float b = Lists.Colors[vertex].R;
-        if (vertex < Lists.Glow.Count) b += Lists.Glow[vertex].R;
-        return b;
     }
 
     /// <summary>
@@ -591,29 +425,6 @@ public sealed class SBSThread
         CollectionsMarshal.SetCount(target, start + source.Length);
         var dst = CollectionsMarshal.AsSpan(target).Slice(start);
         for (int i = 0; i < source.Length; i++) dst[i] = source[i] + offset;
-    }
-
-    // The water's surface takes its tint by depth (WaterDepth) on top of its light; the colours of a build without
-    // light are white up to the first water block.
-    private void TintWater(List<Color> target, int start, ReadOnlySpan<Vector3> turned, ushort voxel, int x, int y, int z)
-    {
-        bool water = Voxels != null && VoxelEngine.IsWaterId(voxel);
-        if (!water) return;
-        int before = target.Count;
-        if (before < start + turned.Length)
-        {
-            CollectionsMarshal.SetCount(target, start + turned.Length);
-            CollectionsMarshal.AsSpan(target).Slice(before).Fill(Color.White);
-        }
-        var dst = CollectionsMarshal.AsSpan(target).Slice(start, turned.Length);
-        for (int i = 0; i < turned.Length; i++) dst[i] *= WaterDepth.Of(Voxels!, SideLength, turned[i], x, y, z);
-    }
-
-    private static void AppendSpan(List<Vector2> target, ReadOnlySpan<Vector2> source)
-    {
-        int start = target.Count;
-        CollectionsMarshal.SetCount(target, start + source.Length);
-        source.CopyTo(CollectionsMarshal.AsSpan(target).Slice(start));
     }
 
     private static void AppendIndices(List<int> target, ReadOnlySpan<int> source, int baseIndex)

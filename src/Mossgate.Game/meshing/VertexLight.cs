@@ -86,6 +86,59 @@ internal static class VertexLight
         blockLight = blockSum == 0 ? 0f : averages[row + blockSum];
     }
 
+    /// <summary>
+    /// The same as <see cref="Of"/>, as the levels a packed vertex keeps: the sky and block light levels in sixteenths
+    /// (0 to 240, the average of the cells counted, rounded down) and the occlusion count.
+    /// </summary>
+    public static void Levels(int at, int side, int corner, int p, bool smooth, ReadOnlySpan<CustomVoxelData> voxels, MeshBlockTable blocks,
+        ReadOnlySpan<byte> sky, ReadOnlySpan<byte> block, out int skyLevel, out int blockLevel, out int occlusion)
+    {
+        const int Sixteenths = 16;
+        occlusion = 0;
+        if (side < 0)
+        {
+            skyLevel = sky[at] * Sixteenths;
+            blockLevel = block[at] * Sixteenths;
+            return;
+        }
+        var steps = StepsFor(p);
+        int k = (side * 4 + (corner & 3)) * 3;
+        int front = at + steps[k];
+        if (!smooth)
+        {
+            skyLevel = sky[front] * Sixteenths;
+            blockLevel = block[front] * Sixteenths;
+            return;
+        }
+        int c1 = front + steps[k + 1], c2 = front + steps[k + 2], c3 = c1 + steps[k + 2];
+        var cost = blocks.LightCosts;
+        ushort i1 = voxels[c1].data, i2 = voxels[c2].data, i3 = voxels[c3].data;
+        occlusion = OcclusionOf(blocks.ShadesCorners(i1), blocks.ShadesCorners(i2), blocks.ShadesCorners(i3));
+
+        int skySum = sky[front], blockSum = block[front], count = 1;
+        bool open1 = cost[i1] != 0, open2 = cost[i2] != 0;
+        if (open1) { skySum += sky[c1]; blockSum += block[c1]; count++; }
+        if (open2) { skySum += sky[c2]; blockSum += block[c2]; count++; }
+        if ((open1 || open2) && cost[i3] != 0) { skySum += sky[c3]; blockSum += block[c3]; count++; }
+        skyLevel = skySum * Sixteenths / count;
+        blockLevel = blockSum * Sixteenths / count;
+    }
+
+    /// <summary>The shade of a vertex, 0 to 255: its occlusion times its face's shade (<see cref="Colours"/> shades the same way).</summary>
+    public static byte ShadeByte(int occlusion, int side) => (byte)MathF.Round(Occlusion[occlusion] * FaceShade(side) * 255f);
+
+    /// <summary>The brightness of a light level given in sixteenths (0 … 240), as the chunk effect computes it.</summary>
+    public static float BrightnessOfSixteenths(int level) => sixteenths[Math.Clamp(level, 0, sixteenths.Length - 1)];
+
+    private static readonly float[] sixteenths = MakeSixteenths();
+
+    private static float[] MakeSixteenths()
+    {
+        var table = new float[LightPass.Max * 16 + 1];
+        for (int i = 0; i < table.Length; i++) table[i] = Brightness(i / 16f);
+        return table;
+    }
+
     // The brightness of the average of 1 to 4 levels, by their count and sum: [(count − 1) · 64 + sum].
     private const int SumsPerCount = 64;
     private static readonly float[] averages = MakeAverages();

@@ -1,8 +1,10 @@
 using System.Collections;
+using System.Globalization;
 using System.Numerics;
 using Mossgate.Game.Blocks;
 using Mossgate.Game.Creatures;
 using Mossgate.Game.Engine;
+using Mossgate.Runtime.Diagnostics;
 using Mossgate.Runtime.Physics;
 using Mossgate.Runtime.Randomness;
 using Mossgate.Runtime.Rendering;
@@ -123,8 +125,11 @@ public sealed partial class PlayerController
     }
 
     /// <summary>
-    /// The start-up gate: the player is held (collider off) until the menu controller exists, behind the loading
-    /// screen for 2 s, then drops with its collider on for another 2.5 to 4.5 s before play begins.
+    /// The start-up gate: the player is held (collider off) until the menu controller exists, then behind the loading
+    /// screen until the ground under it is meshed (at most 2 s), then drops with its collider on until the spawn is
+    /// ready — the chunks around it meshed and lit, the player on the ground (or in water, or on a ladder) — but no
+    /// longer than the fixed waits of old (2 s and another 2.5 to 4.5 s from when the screen showed). Creatures load
+    /// when the screen goes, as before.
     /// </summary>
     public IEnumerator Loading()
     {
@@ -133,10 +138,16 @@ public sealed partial class PlayerController
 
         var screen = IPlayMenu.Current?.LoadingScreen;
         screen?.SetActive(true);
-        yield return Wait.Seconds(LoadingScreenTime);
+        float shown = GameTime.Time;
+        while (GameTime.Time - shown < LoadingScreenTime && !SpawnReadiness.GroundReady(Transform.Position)) yield return Wait.NextFrame;
 
         if (characterController != null) characterController.Enabled = true;
-        yield return Wait.Seconds(SharedRandom.Range(MinLoadingWait, MaxLoadingWait));
+        // The longest wait counts from when the screen showed, as the fixed waits did: an early drop does not shorten it.
+        float longest = LoadingScreenTime + SharedRandom.Range(MinLoadingWait, MaxLoadingWait);
+        bool ready = false;
+        while (GameTime.Time - shown < longest && !(ready = Placed() && SpawnReadiness.WorldReady(Transform.Position))) yield return Wait.NextFrame;
+        Log.Info(string.Create(CultureInfo.InvariantCulture,
+            $"The loading screen goes after {GameTime.Time - shown:0.00} s: {(ready ? "the spawn is ready" : "the longest wait has passed")}."));
 
         screen = IPlayMenu.Current?.LoadingScreen;
         screen?.SetActive(false);
@@ -144,4 +155,7 @@ public sealed partial class PlayerController
         CharacterData.Current?.LoadData();
         bLoaded = true;
     }
+
+    // The player stands on the ground, swims or holds on to a ladder: it will not be seen falling.
+    private bool Placed() => characterController is { Enabled: true, IsGrounded: true } || bSwim || ladderCount > 0;
 }

@@ -25,6 +25,12 @@ public sealed class RangeFog : Component
     public float StartFraction = 0.45f;
     public float EndFraction = 0.95f;
 
+    /// <summary>
+    /// Where the fine detail of the world's meshes ends (plants, the leaves inside leaves), as a fraction of the way
+    /// from the fog's start to its end: beyond it the fog has taken most of what they would add.
+    /// </summary>
+    public float DetailFraction = 0.5f;
+
     /// <summary>How high above the ground's top the camera may be before the fog reaches further, in world units.</summary>
     public const float HeadRoom = 8f;
 
@@ -36,7 +42,9 @@ public sealed class RangeFog : Component
         float above = HeightAboveGround(Transform.Position);
         RenderSettings.FogStart = Reach(range * StartFraction, above);
         RenderSettings.FogEnd = Reach(range * EndFraction, above);
-        if (GetComponent<Camera>() is { } camera) camera.FarClip = RenderSettings.FogEnd;
+        if (GetComponent<Camera>() is not { } camera) return;
+        camera.FarClip = RenderSettings.FogEnd;
+        camera.DetailDistance = RenderSettings.FogStart + (RenderSettings.FogEnd - RenderSettings.FogStart) * DetailFraction;
     }
 
     private static float Reach(float level, float above) => above > 0f ? MathF.Sqrt(level * level + above * above) : level;

@@ -110,6 +110,8 @@ public static class WorldScene
         root.AddComponent<FarLand>();
         // The player's edits are recorded for undo from the first.
         root.AddComponent<UndoRecorder>();
+        // The building tools: the selection, the clipboard, the running job and the undo file.
+        root.AddComponent<BuildTools>();
         // After the engine: its pause step saves, this one's takes the snapshot of that save.
         root.AddComponent<HistoryKeeper>();
     });

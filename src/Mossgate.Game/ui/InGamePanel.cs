@@ -6,6 +6,7 @@ using Mossgate.Game.Engine;
 using Mossgate.Game.Environment;
 using Mossgate.Game.Player;
 using Mossgate.Game.UI.Accessibility;
+using Mossgate.Game.UI.Building;
 using Mossgate.Game.UI.Captions;
 using Mossgate.Game.UI.Economy;
 using Mossgate.Game.UI.Hud;
@@ -95,6 +96,7 @@ public static class InGamePanel
         var capture = canvas.SceneObject.AddComponent<MouseCapture>(m => m.controller = controller);
         PlayHintLine(main.Transform, controller, capture);
         PlacementNotice.Build(main.Transform);
+        BuildPanel.Build(main.Transform);
         SoundCaptions.Build(main.Transform);
         canvas.SceneObject.AddComponent<GamepadMenus>(g => g.controller = controller);
         var shop = new InventoryContent(icons, catalog ?? WorldTemplate.Catalog, CharacterOffers.All, Portraits(player));

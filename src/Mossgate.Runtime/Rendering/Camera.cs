@@ -17,6 +17,12 @@ public sealed class Camera : Component
     public float FarClip { get; set; } = 1000f;
     public Color ClearColor { get; set; } = new(0.53f, 0.75f, 0.95f);
 
+    /// <summary>
+    /// How far the fine detail of meshes reaches (<see cref="Mesh.GetDetailStart"/>: plants, the leaves between leaves):
+    /// renderers whose bounds lie wholly farther away are drawn without it; 0 draws it at every distance.
+    /// </summary>
+    public float DetailDistance { get; set; }
+
     private float brightness;
 
     /// <summary>

@@ -8,6 +8,12 @@ namespace Mossgate.Runtime.Rendering;
 /// Triangle mesh data: vertices, UVs, optional colours, normals and one triangle list per submesh (material slot).
 /// Front faces wind clockwise seen from outside. <see cref="Version"/> grows with every change so the host knows
 /// when to upload it again. Buffers keep their capacity across rebuilds.
+/// <para>
+/// A block world's mesh carries its vertices packed instead (<see cref="PackedVertices"/>: position, tile, place on
+/// the face, light and shade in 16 bytes, as the host's chunk effect draws them), and no UVs, colours or normals;
+/// its triangles index the packed vertices, and each submesh may keep its fine detail at its end
+/// (<see cref="GetDetailStart"/>).
+/// </para>
 /// </summary>
 public sealed class Mesh
 {
@@ -18,13 +24,16 @@ public sealed class Mesh
     private Vector3[] normals = Array.Empty<Vector3>();
     private Color[] colors = Array.Empty<Color>();
     private Color[] glow = Array.Empty<Color>();
+    private PackedVertex[] packed = Array.Empty<PackedVertex>();
     private int glowCount;
+    private int packedCount;
     private int vertexCount;
     private int uvCount;
     private int normalCount;
     private int colorCount;
     private readonly List<int[]> submeshes = new();
     private readonly List<int> submeshCounts = new();
+    private readonly List<int> detailStarts = new();
 
     public Mesh(string name = "Mesh") => Name = name;
 
@@ -33,7 +42,8 @@ public sealed class Mesh
     public bool IsReleased { get; private set; }
     public Bounds Bounds { get; private set; }
 
-    public int VertexCount => vertexCount;
+    /// <summary>The vertex count: of the packed vertices when the mesh has them, else of <see cref="Vertices"/>.</summary>
+    public int VertexCount => packedCount > 0 ? packedCount : vertexCount;
     public int SubMeshCount => submeshes.Count;
 
     public ReadOnlySpan<Vector3> Vertices => vertices.AsSpan(0, vertexCount);
@@ -48,6 +58,20 @@ public sealed class Mesh
     /// scaled by the scene's light; empty when the mesh has none.
     /// </summary>
     public ReadOnlySpan<Color> GlowColors => glow.AsSpan(0, glowCount);
+
+    /// <summary>The packed vertices of a block world's mesh; empty for other meshes.</summary>
+    public ReadOnlySpan<PackedVertex> PackedVertices => packed.AsSpan(0, packedCount);
+
+    /// <summary>True when the mesh's vertices are packed (<see cref="PackedVertices"/>).</summary>
+    public bool IsPacked => packedCount > 0;
+
+    /// <summary>
+    /// Where the fine detail of a submesh begins, as an index into its triangle indices: the triangles from there on
+    /// (plants, leaves seen only through leaves) may be left out far away (<see cref="Camera.DetailDistance"/>). The
+    /// submesh's index count when it has none.
+    /// </summary>
+    public int GetDetailStart(int submesh) =>
+        submesh >= 0 && submesh < submeshes.Count ? Math.Min(detailStarts[submesh], submeshCounts[submesh]) : 0;
 
     public ReadOnlySpan<int> GetTriangles(int submesh) =>
         submesh >= 0 && submesh < submeshes.Count ? submeshes[submesh].AsSpan(0, submeshCounts[submesh]) : ReadOnlySpan<int>.Empty;
@@ -77,6 +101,25 @@ public sealed class Mesh
                 max = Vector3.Max(max, v);
             }
             b = new Bounds(min, max);
+        }
+        Bounds = b;
+        Version++;
+    }
+
+    /// <summary>Sets the packed vertices (a block world's mesh) and the bounds of their positions.</summary>
+    public void SetPackedVertices(ReadOnlySpan<PackedVertex> data)
+    {
+        Copy(data, ref packed, out packedCount);
+        var b = new Bounds(Vector3.Zero, Vector3.Zero);
+        if (packedCount > 0)
+        {
+            short x0 = short.MaxValue, y0 = short.MaxValue, z0 = short.MaxValue, x1 = short.MinValue, y1 = short.MinValue, z1 = short.MinValue;
+            foreach (var v in data)
+            {
+                x0 = Math.Min(x0, v.X); y0 = Math.Min(y0, v.Y); z0 = Math.Min(z0, v.Z);
+                x1 = Math.Max(x1, v.X); y1 = Math.Max(y1, v.Y); z1 = Math.Max(z1, v.Z);
+            }
+            b = new Bounds(new Vector3(x0, y0, z0) / PackedVertex.PositionScale, new Vector3(x1, y1, z1) / PackedVertex.PositionScale);
         }
         Bounds = b;
         Version++;
@@ -112,11 +155,13 @@ public sealed class Mesh
         {
             submeshes.Add(Array.Empty<int>());
             submeshCounts.Add(0);
+            detailStarts.Add(int.MaxValue);
         }
         while (submeshes.Count > count)
         {
             submeshes.RemoveAt(submeshes.Count - 1);
             submeshCounts.RemoveAt(submeshCounts.Count - 1);
+            detailStarts.RemoveAt(detailStarts.Count - 1);
         }
         Version++;
     }
@@ -130,14 +175,38 @@ public sealed class Mesh
         Copy(indices, ref arr, out int n);
         submeshes[submesh] = arr;
         submeshCounts[submesh] = n;
+        detailStarts[submesh] = int.MaxValue;
+        Version++;
+    }
+
+    /// <summary>
+    /// Sets a submesh's triangles as two parts: <paramref name="indices"/> drawn at every distance, then
+    /// <paramref name="detail"/>, the fine detail that may be left out far away (<see cref="GetDetailStart"/>).
+    /// </summary>
+    public void SetTriangles(ReadOnlySpan<int> indices, ReadOnlySpan<int> detail, int submesh)
+    {
+        if (submesh < 0) throw new ArgumentOutOfRangeException(nameof(submesh));
+        if (submesh >= submeshes.Count) SetSubMeshCount(submesh + 1);
+        var arr = submeshes[submesh];
+        int n = indices.Length + detail.Length;
+        if (arr.Length < n) Grow(ref arr, Math.Max(n, arr.Length * 3 / 2));
+        indices.CopyTo(arr);
+        detail.CopyTo(arr.AsSpan(indices.Length));
+        submeshes[submesh] = arr;
+        submeshCounts[submesh] = n;
+        detailStarts[submesh] = detail.IsEmpty ? int.MaxValue : indices.Length;
         Version++;
     }
 
     /// <summary>Empties the mesh but keeps its buffers for the next fill.</summary>
     public void Clear()
     {
-        vertexCount = uvCount = normalCount = colorCount = glowCount = 0;
-        for (int i = 0; i < submeshCounts.Count; i++) submeshCounts[i] = 0;
+        vertexCount = uvCount = normalCount = colorCount = glowCount = packedCount = 0;
+        for (int i = 0; i < submeshCounts.Count; i++)
+        {
+            submeshCounts[i] = 0;
+            detailStarts[i] = int.MaxValue;
+        }
         Bounds = default;
         Version++;
     }
@@ -183,7 +252,8 @@ public sealed class Mesh
         Shelve(ref normals);
         Shelve(ref colors);
         Shelve(ref glow);
-        vertexCount = uvCount = normalCount = colorCount = glowCount = 0;
+        Shelve(ref packed);
+        vertexCount = uvCount = normalCount = colorCount = glowCount = packedCount = 0;
         for (int i = 0; i < submeshes.Count; i++)
         {
             var indices = submeshes[i];
@@ -229,6 +299,7 @@ public sealed class Mesh
         ArrayShelf<Vector3>.Clear();
         ArrayShelf<Vector2>.Clear();
         ArrayShelf<Color>.Clear();
+        ArrayShelf<PackedVertex>.Clear();
         ArrayShelf<int>.Clear();
     }
 }

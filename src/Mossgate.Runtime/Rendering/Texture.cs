@@ -26,6 +26,9 @@ public sealed class Texture
 
     public int Version { get; private set; } = 1;
 
+    /// <summary>How the texture holds its tiles when it is a tile atlas (the chunk effect repeats a tile across a face); none otherwise.</summary>
+    public AtlasGrid? Grid { get; set; }
+
     public void SetPixel(int x, int y, Color c)
     {
         if ((uint)x >= Width || (uint)y >= Height) return;

@@ -54,7 +54,7 @@ public static class FolderLayers
             // room works on the record (the controller's fields and handlers) and names only the rooms its row names;
             // the front names them all. A room reaches another room's work through the controller's handlers.
             ["ui"] = (2, ["bridge", "backups", "history", "ui/options", "ui/economy", "ui/pickers", "ui/worlds", "ui/map", "ui/hud",
-                "ui/accessibility", "ui/captions"]),
+                "ui/accessibility", "ui/captions", "ui/building"]),
             // The hotbar, the figures overlay, the on-screen controls and the page of controls; the overlay's and the
             // controls' canvases follow the interface size (ui/accessibility's FollowGuiScale).
             ["ui/hud"] = (2, ["ui", "ui/accessibility"]),
@@ -73,6 +73,9 @@ public static class FolderLayers
             ["ui/accessibility"] = (2, ["ui", "ui/captions"]),
             // Captions of the sounds around the player.
             ["ui/captions"] = (2, ["ui"]),
+            // The building tools in play: their keys, the selection box and paste preview in the world, the tools' lines
+            // and progress bar on screen (the tools themselves are building/).
+            ["ui/building"] = (2, ["ui"]),
             // New world, the world list, export, import and a world's history.
             ["ui/worlds"] = (2, ["ui", "backups", "history"]),
             // The bridge writes the e-mail line in the menus' language and reads the build's settings from ui; it pays

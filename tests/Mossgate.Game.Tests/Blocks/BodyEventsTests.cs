@@ -64,7 +64,9 @@ public sealed class BodyEventsTests : IDisposable
     public void A_player_caught_in_a_block_is_moved_up_onto_it_and_in_water_it_swims()
     {
         var chunk = world.Chunk(0, 0, 0);
-        var player = world.Player(new Vector3(4f, 4.5f, 4f));   // the probe point, a little below the centre, lies in (4, 4, 4)
+        // Held by the loading gate (no menu controller), so it stays where the blocks put it. The probe point, a little
+        // below the centre, lies in (4, 4, 4).
+        var player = world.Player(new Vector3(4f, 4.5f, 4f), withPanel: false);
         Set(chunk, Stone, (4, 4, 4));
         runtime.Clock.Frame();
         // Onto the block's top (4.5) with the controller's skin, not thrown higher.

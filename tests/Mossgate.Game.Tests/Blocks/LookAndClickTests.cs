@@ -35,8 +35,12 @@ public sealed class LookAndClickTests : IDisposable
         box.AddComponent<MeshRenderer>(r => r.Enabled = false);
         player = world.Player(new Vector3(3f, 6f - PlayerTemplate.EyeHeight, 3f));
         look = player.cameraEventsSender!;
-        runtime.Clock.Frame();
+        // The ground is ready at once, so the loading gate lets the player drop soon: past the gate, then the collider
+        // off and the player back where it hovers.
+        world.PassLoading(player);
         player.Enabled = false;
+        player.characterController!.Enabled = false;
+        player.Transform.Position = new Vector3(3f, 6f - PlayerTemplate.EyeHeight, 3f);
         player.GetComponent<ColliderEventsSender>()!.Enabled = false;
         player.cameraRotator!.Transform.LocalEulerAngles = new Vector3(90f, 0f, 0f);
         Inventory.HeldBlock = Stone;

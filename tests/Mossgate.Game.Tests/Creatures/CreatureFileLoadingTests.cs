@@ -1,5 +1,6 @@
 using Mossgate.Game.Creatures;
 using Mossgate.Game.Engine;
+using Mossgate.Game.Player;
 using Mossgate.Game.Scene;
 using Mossgate.Game.UI;
 using Mossgate.Runtime;
@@ -33,8 +34,10 @@ public sealed class CreatureFileLoadingTests : SceneScenario
         InputState.FeedScreenSize(1280, 720);
         GameScenes.Register();
         Scenes.Load(0);
-        // Three seconds: the loading screen still shows, the creatures are not loaded yet.
-        Frames(90);
+        // Until the loading screen shows: the creatures are not loaded yet. It goes once the spawn is ready, which may
+        // be well within the fixed waits, so the test leaves while it still shows.
+        for (int i = 0; i < 90 && IPlayMenu.Current?.LoadingScreen is not { ActiveSelf: true }; i++) Frames(1);
+        Assert.True(IPlayMenu.Current?.LoadingScreen?.ActiveSelf);
         Assert.False(Global.playerController!.bLoaded);
     }
 

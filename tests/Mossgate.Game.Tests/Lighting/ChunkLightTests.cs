@@ -134,7 +134,7 @@ public sealed class ChunkLightTests : IDisposable
     }
 
     [Fact]
-    public void The_chunks_meshes_carry_the_light_as_vertex_colours_and_the_torchlight_as_glow()
+    public void The_chunks_meshes_carry_the_sky_light_and_the_torchlight_in_their_packed_vertices()
     {
         Cell(13, 8, 8, Torch);
         world.Mesh(left, right);
@@ -142,9 +142,11 @@ public sealed class ChunkLightTests : IDisposable
         foreach (var c in new[] { left, right })
         {
             var mesh = c.GetComponent<Mossgate.Runtime.Rendering.MeshHolder>()!.Mesh!;
-            Assert.Equal(mesh.VertexCount, mesh.Colors.Length);
-            Assert.Equal(mesh.VertexCount, mesh.GlowColors.Length);
-            Assert.Contains(mesh.GlowColors.ToArray(), g => g.R > 0.2f && g.R > g.B);   // warm light on the tunnel walls
+            Assert.True(mesh.IsPacked);
+            Assert.Empty(mesh.Colors.ToArray());
+            // Torchlight on the tunnel walls (level 3 and more, in sixteenths), and the sky's light at the tunnel's mouth.
+            Assert.Contains(mesh.PackedVertices.ToArray(), v => v.Block >= 3 * 16);
+            Assert.Contains(mesh.PackedVertices.ToArray(), v => v.Sky > 0);
         }
     }
 }

@@ -78,8 +78,8 @@ public sealed class CornerOcclusionTests
         Assert.Equal(6, top.Count);
         int dark = top.First(v => (worker.Vertices[v].X - 8f) * dx > 0f && (worker.Vertices[v].Z - 8f) * dz > 0f);
         int open = top.First(v => (worker.Vertices[v].X - 8f) * dx < 0f && (worker.Vertices[v].Z - 8f) * dz < 0f);
-        var colors = worker.Lists.Colors;
-        Assert.True(colors[dark].R < colors[open].R * 0.6f, $"dark corner {colors[dark].R}, open corner {colors[open].R}");
+        float Lit(int v) => VertexLight.BrightnessOfSixteenths(worker.PackedVertices[v].Sky) * worker.PackedVertices[v].Shade / 255f;
+        Assert.True(Lit(dark) < Lit(open) * 0.6f, $"dark corner {Lit(dark)}, open corner {Lit(open)}");
         // The shared edge of the two triangles (the diagonal) leaves the dark corner out, so its shade stays in its corner.
         var shared = top.Take(3).Intersect(top.Skip(3)).ToList();
         Assert.Equal(2, shared.Count);

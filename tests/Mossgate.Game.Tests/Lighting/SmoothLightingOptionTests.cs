@@ -28,12 +28,22 @@ public sealed class SmoothLightingOptionTests : FlatGroundScenario
         }
         var mesh = chunk.GetComponent<MeshHolder>()!.Mesh!;
         var shades = new HashSet<float>();
-        var vertices = mesh.Vertices;
-        var colors = mesh.Colors;
+        var vertices = mesh.PackedVertices;
         for (int s = 0; s < mesh.SubMeshCount; s++)
-            foreach (int v in mesh.GetTriangles(s))
-                if (MathF.Abs(vertices[v].Y + chunk.Transform.Position.Y - 7.5f) < 1e-3f && mesh.Normals[v].Y > 0.9f) shades.Add(
-                    MathF.Round(colors[v].R, 3));
+        {
+            var tris = mesh.GetTriangles(s);
+            for (int t = 0; t + 2 < tris.Length; t += 3)
+            {
+                // The top faces: their triangles lie flat at height 7.5, facing up.
+                var (a, b, c) = (vertices[tris[t]].Position, vertices[tris[t + 1]].Position, vertices[tris[t + 2]].Position);
+                if (MathF.Abs(a.Y + chunk.Transform.Position.Y - 7.5f) > 1e-3f || System.Numerics.Vector3.Cross(b - a, c - a).Y <= 0f) continue;
+                for (int k = 0; k < 3; k++)
+                {
+                    var v = vertices[tris[t + k]];
+                    shades.Add(MathF.Round(VertexLight.BrightnessOfSixteenths(v.Sky) * v.Shade / 255f, 3));
+                }
+            }
+        }
         return shades;
     }
 

@@ -99,7 +99,7 @@ public sealed class HiddenFaceTests : IDisposable
     }
 
     [Fact]
-    public void Vertices_and_colliders_stay_whole_and_a_turned_block_hides_on_its_turned_side()
+    public void Colliders_stay_whole_a_hidden_side_brings_no_vertices_and_a_turned_block_hides_on_its_turned_side()
     {
         var (blocks, table) = Catalog();
         // A door lies against the back of its cell; turned "back" it lies against the front.
@@ -114,16 +114,16 @@ public sealed class HiddenFaceTests : IDisposable
         int door = Triangles(blocks, OakDoor), stone = Triangles(blocks, Stone);
         Assert.Equal(door + stone - 2, front.Faces!.Sum(f => f.Count) / 3);  // the door's side against the stone; the door hides nothing
         Assert.Equal(door + stone, back.Faces!.Sum(f => f.Count) / 3);
-        Assert.Equal(back.Vertices.Count, front.Vertices.Count);
+        Assert.Equal(back.PackedVertices.Count - 4, front.PackedVertices.Count);   // the hidden side's four corners are not put out
         Assert.Equal(back.SolidColliderVertices.Count, front.SolidColliderVertices.Count);
         Assert.Equal(back.SolidColliderFaces.Count, front.SolidColliderFaces.Count);
         Assert.Equal(back.NoCollideFaces.Count, front.NoCollideFaces.Count);
     }
 
     [Theory]
-    [InlineData(Submerged)]
-    [InlineData(Stone)]
-    public void A_block_whose_every_triangle_is_hidden_brings_no_vertices(ushort id)
+    [InlineData(Submerged, 30)]   // the water's opacity follows the depth under each corner: its faces merge less
+    [InlineData(Stone, 6)]        // the six sides of the cube of blocks, one quad each
+    public void A_block_whose_every_triangle_is_hidden_brings_no_vertices(ushort id, int mergedQuads)
     {
         var (blocks, table) = Catalog();
         var scene = new Scene(table);
@@ -131,10 +131,15 @@ public sealed class HiddenFaceTests : IDisposable
             for (int y = 0; y < 3; y++)
                 for (int z = 0; z < 3; z++) scene.Set(x, y, z, id);
         var w = scene.Run();
-        // A stone walled in by stone is not meshed at all; water under water is, but all of its faces are hidden.
-        Assert.Equal(26 * blocks[id]!.VertexPos!.Length, w.Vertices.Count);
-        Assert.Equal(w.Vertices.Count, w.UVs.Count);
-        Assert.True(w.Faces!.SelectMany(f => f).All(i => i < w.Vertices.Count));
+        // A stone walled in by stone is not meshed at all; water under water is, but all of its faces are hidden: only the
+        // 54 faces on the outside of the cube of blocks are put out, each with its own four corners (merging off).
+        Assert.Equal(54 * 4, w.PackedVertices.Count);
+        Assert.Equal(54 * 2, w.Faces!.Sum(f => f.Count) / 3);
+        var used = w.Faces!.SelectMany(f => f).ToHashSet();
+        Assert.Equal(Enumerable.Range(0, w.PackedVertices.Count), used.Order());   // every vertex put out is used
+        // Merged, faces that look and are lit alike become one quad with four corners.
+        var merged = scene.Run(merge: true);
+        Assert.Equal((mergedQuads * 4, mergedQuads * 2), (merged.PackedVertices.Count, merged.Faces!.Sum(f => f.Count) / 3));
     }
 
     // Two blocks side by side along x: the collider triangles each brings (solid cube lists, no-collide cube lists).
@@ -186,13 +191,15 @@ public sealed class HiddenFaceTests : IDisposable
 
         public void Set(int x, int y, int z, ushort id, ushort dir = 0) => fixture.Set(x, y, z, id, dir);
 
-        public SBSThread Run()
+        // Merging is off unless asked for: every face stays its own quad, so triangle counts count the faces left out.
+        public SBSThread Run(bool merge = false)
         {
             var worker = new SBSThread(null)
             {
                 SideLength = fixture.Side,
                 Voxels = fixture.Voxels,
                 Blocks = table,
+                MergeFaces = merge,
                 m_CubeVertices = UnitCube.Vertices,
                 m_CubeTriangles = UnitCube.Triangles,
                 m_CubeVertexCount = UnitCube.Vertices.Length,

@@ -58,7 +58,7 @@ public sealed class MeshAssemblyTests : IDisposable
 
         Assert.Equal(3, RenderMesh.SubMeshCount);
         Assert.Equal(indices, Enumerable.Range(0, 3).Select(s => RenderMesh.GetTriangles(s).Length));
-        Assert.Equal(4 * blocks.Length, RenderMesh.Vertices.Length);
+        Assert.Equal(4 * blocks.Length, RenderMesh.VertexCount);
         Assert.False(chunk.MeshCreator!.Enabled);   // idle again after the upload
         Assert.True(chunk.MeshCreator.HasRenderMesh);
     }
@@ -108,7 +108,7 @@ public sealed class MeshAssemblyTests : IDisposable
         chunk.RebuildMesh();
         Upload();
 
-        Assert.Equal(8, RenderMesh.Vertices.Length);
+        Assert.Equal(8, RenderMesh.VertexCount);
         Assert.Equal(0, NoCollideChildren());   // the request removed it; nothing new is made
         Assert.Equal(shape, solid.TriangleCount);   // the solid collider keeps its previous shape
     }
@@ -175,30 +175,30 @@ public sealed class MeshAssemblyTests : IDisposable
         chunk.SetVoxelSimple(8, 8, 8, Plant, 0);   // no-collide geometry in both builds
         chunk.RebuildMesh();                       // build 1: one stone
         WaitUntil(() => workers.Count == 1);
-        chunk.SetVoxelSimple(2, 1, 1, Stone, 0);
         chunk.SetVoxelSimple(3, 1, 1, Stone, 0);
-        chunk.RebuildMesh();                       // build 2: three stones, waiting while build 1 runs
+        chunk.SetVoxelSimple(5, 1, 1, Stone, 0);
+        chunk.RebuildMesh();                       // build 2: three stones apart (their faces cannot merge), waiting while build 1 runs
         Thread.Sleep(50);
         Assert.Single(workers);                    // never two builds of one chunk at once
 
         Gate(1).Set();
         WaitUntil(() => workers.Count == 2);       // build 2 starts once build 1 is done
         runtime.Clock.Frame();
-        Assert.Equal(8, RenderMesh.Vertices.Length);
+        Assert.Equal(8, RenderMesh.VertexCount);
         Assert.True(chunk.MeshCreator!.Enabled);   // still waiting for the newest
         Assert.Equal(1, NoCollideChildren());
 
         Gate(2).Set();
         Upload();
         runtime.Clock.Frame();
-        Assert.Equal(16, RenderMesh.Vertices.Length);
+        Assert.Equal(16, RenderMesh.VertexCount);
         Assert.False(chunk.MeshCreator.Enabled);
         // One chunk, one no-collide child: the one of the newest upload.
         Assert.Equal(1, NoCollideChildren());
         Assert.Same(chunk.MeshCreator.noCollideCollider, chunk.Transform.Children.Single(
             t => t.SceneObject.GetComponent<ChunkExtension>() != null && !t.SceneObject.IsDestroyRequested).SceneObject);
 
-        var lists = workers.SelectMany(w => new object?[] { w.Faces, w.Vertices }).ToList();
+        var lists = workers.SelectMany(w => new object?[] { w.Faces, w.PackedVertices }).ToList();
         Assert.Equal(lists.Count, lists.Distinct().Count());   // no list was shared by the two workers
         Assert.False(Log.Contains(LogLevel.Error, "Error"));
     }
@@ -219,9 +219,9 @@ public sealed class MeshAssemblyTests : IDisposable
         chunk.SetVoxelSimple(1, 1, 1, Stone, 0);
         chunk.RebuildMesh();                       // build 1 runs (held)
         WaitUntil(() => started.Count == 1);
-        chunk.SetVoxelSimple(2, 1, 1, Stone, 0);
-        chunk.RebuildMesh();                       // build 2 waits
         chunk.SetVoxelSimple(3, 1, 1, Stone, 0);
+        chunk.RebuildMesh();                       // build 2 waits
+        chunk.SetVoxelSimple(5, 1, 1, Stone, 0);
         chunk.RebuildMesh();                       // build 3 takes its place
         Assert.Equal(1, builds.Merged - mergedBefore);
         Assert.Equal(1, builds.Waiting);
@@ -230,7 +230,7 @@ public sealed class MeshAssemblyTests : IDisposable
         Upload();
         runtime.Clock.Frame();
         Assert.Equal([1L, 3L], started.Order());
-        Assert.Equal(12, RenderMesh.Vertices.Length);   // three stones in a row, as the newest request left them
+        Assert.Equal(12, RenderMesh.VertexCount);   // three stones apart, as the newest request left them
         Assert.False(chunk.MeshCreator!.Enabled);
         Assert.Equal(0, Log.Count(LogLevel.Error));
     }

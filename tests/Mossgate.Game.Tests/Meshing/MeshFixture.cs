@@ -7,7 +7,8 @@ namespace Mossgate.Game.Tests.Meshing;
 
 /// <summary>
 /// A small block set and a padded voxel copy for driving a mesh worker directly. Block meshes are one quad (4
-/// vertices, 6 indices) so counts stay readable; the collider cube has 8 vertices and 36 indices.
+/// vertices, 6 indices, one corner off the cell's corner so it never merges with its neighbours') so counts stay
+/// readable; the collider cube has 8 vertices and 36 indices. Corners lie on the packed vertex's grid (1/256).
 /// </summary>
 internal sealed class MeshFixture
 {
@@ -22,7 +23,7 @@ internal sealed class MeshFixture
 
     public static readonly Vector3[] QuadVertices =
     {
-        new(-0.5f, 0.5f, -0.5f), new(-0.5f, 0.5f, 0.5f), new(0.5f, 0.5f, 0.5f), new(0.5f, 0.5f, -0.2f),
+        new(-0.5f, 0.5f, -0.5f), new(-0.5f, 0.5f, 0.5f), new(0.5f, 0.5f, 0.5f), new(0.5f, 0.5f, -0.25f),
     };
 
     public static readonly Vector3[] CubeVertices = UnitCube();
@@ -82,14 +83,15 @@ internal sealed class MeshFixture
     });
 
     /// <summary>A worker over the copy with three face lists, run to the end on this thread.</summary>
-    public SBSThread Run(bool colliders = true, int faceLists = 3)
+    public SBSThread Run(bool colliders = true, int faceLists = 3, MeshBlockTable? table = null, bool merge = true)
     {
         var worker = new SBSThread(null)
         {
             SideLength = Side,
             Voxels = Voxels,
-            Blocks = Table(),
+            Blocks = table ?? Table(),
             GenerateColliders = colliders,
+            MergeFaces = merge,
             m_CubeVertices = CubeVertices,
             m_CubeTriangles = CubeTriangles,
             m_CubeVertexCount = CubeVertices.Length,

@@ -23,8 +23,7 @@ public sealed class SBSThreadTests : IDisposable
         worker.DoWork(null);
 
         Assert.Equal(1, reports);
-        Assert.Empty(worker.Vertices);
-        Assert.Empty(worker.UVs);
+        Assert.Empty(worker.PackedVertices);
         Assert.Empty(worker.Faces[0]);
         Assert.Empty(worker.SolidColliderVertices);
         Assert.Empty(worker.NoCollideVertices);
