@@ -46,6 +46,9 @@ public static class FolderLayers
             // The far land beyond the world size: drawn only, from the chunks, region files, generator and catalog
             // below it; nothing of play knows it (the options and the fog above it set and read its view distance).
             ["farview"] = (1, []),
+            // The picture's quality: presets and the automatic quality that follows the frame rate; it sets the view
+            // distance, the meshes' smooth lighting and the sky's clouds.
+            ["quality"] = (1, ["environment"]),
 
             // 2: the menus, the host bridge, world backups and world history (which the world list and the command
             // line start; an export may carry the history, and the engine object carries the history's keeper).
