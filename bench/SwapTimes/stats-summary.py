@@ -5,7 +5,8 @@ or of a dotnet-counters file (measure.sh's MEASURE_COUNTERS): bench/SwapTimes/st
 Time is the sum of frame_ms from the first line; FROM and TO are seconds (default: all). Prints the allocation rate
 (allocated_mb, where the build has it), the garbage collections, the longest frame with its update, drawing and chunk
 work, the longest update and chunk work of any frame, the mesh builds per newly meshed chunk (mesh_builds and
-first_builds, where the build has them) and the live map's store (map_chunks)."""
+first_builds, where the build has them), the live map's store (map_chunks) and the far land's triangles drawn,
+patches and their memory (far_triangles, far_patches, far_mb, where the build has them)."""
 import csv, datetime, sys
 
 def counters(path, lo, hi):
@@ -57,6 +58,10 @@ def main():
           f"chunk work {g(worst, 'chunk_ms'):.1f} ms, {int(g(worst, 'steps'))} steps, {int(g(worst, 'collections'))} collections")
     print(f"longest update {max(g(r, 'update_ms') for _, r in rows):.1f} ms, longest chunk work {max(g(r, 'chunk_ms') for _, r in rows):.1f} ms; "
           f"loaded chunks {int(min(g(r, 'loaded_chunks') for _, r in rows))} - {int(max(g(r, 'loaded_chunks') for _, r in rows))}")
+    if 'far_triangles' in header:
+        tris = sorted(g(r, 'far_triangles') for _, r in rows)
+        print(f"far land: {int(tris[len(tris) // 2])} triangles drawn (median), {int(max(g(r, 'far_patches') for _, r in rows))} patches at most, "
+              f"{max(g(r, 'far_mb') for _, r in rows):.1f} MB on the GPU at most")
     over = [(t, r) for t, r in rows if g(r, 'frame_ms') > 60]
     for t, r in over[:8]:
         print(f"  {g(r, 'frame_ms'):.1f} ms at {t:.1f} s: update {g(r, 'update_ms'):.1f}, draw {g(r, 'draw_ms'):.1f}, chunk {g(r, 'chunk_ms'):.1f}, "

@@ -252,7 +252,8 @@ internal sealed class MossgateGame : XnaGame
         int mapChunks = map?.StoredChunks ?? 0;
         stats?.Write(frameSeconds * 1000f, updateMilliseconds, drawMilliseconds, FrameFigures.ChunkWorkMilliseconds, scene.Triangles,
             scene.DrawCalls, FrameFigures.LoadedChunks, FrameFigures.MeshedChunks, GC.GetTotalMemory(false) / (1024f * 1024f), stepsSinceDrawn,
-            FrameFigures.NeededChunks, GC.GetTotalAllocatedBytes(false) / (1024f * 1024f), builds?.Builds ?? 0, builds?.FirstBuilds ?? 0, mapChunks);
+            FrameFigures.NeededChunks, GC.GetTotalAllocatedBytes(false) / (1024f * 1024f), builds?.Builds ?? 0, builds?.FirstBuilds ?? 0, mapChunks,
+            scene.LandTriangles, scene.LandPatchCount, scene.LandPatchBytes / (1024f * 1024f));
         stepsSinceDrawn = 0;
         base.Draw(gameTime);
         if (last || Application.QuitRequested) Exit();
