@@ -171,6 +171,8 @@ public sealed class BuildToolsTests : FlatGroundScenario
         var copied = Tools.Clipboard!;
 
         Chord("b", "left ctrl");
+        InputState.FeedText("\n");   // the name offered, taken with Return
+        Frames(2);
         Assert.Equal(["Blueprint"], Tools.Blueprints.Names());
         PressKey("backspace");
         Assert.Null(Tools.Clipboard);

@@ -10,7 +10,8 @@ namespace Mossgate.Game.UI.Building;
 /// <summary>
 /// The building tools' keys, as bound, while the player plays (not in a menu, not typing): undo and redo, the
 /// selection's corners at the looked-at block, copy, cut, paste where the preview stands, rotate and mirror the
-/// clipboard, fill with the held block, replace the looked-at kind with the held block, clear. Runs just after the
+/// clipboard, fill with the held block, replace the looked-at kind with the held block, clear, take the next blueprint (the save
+/// key opens the inventory's blueprints tab, <see cref="BlueprintsTab"/>). Runs just after the
 /// click, so a click and a tool never act on one cell in one frame.
 /// </summary>
 public sealed class BuildKeys : Component
@@ -56,7 +57,6 @@ public sealed class BuildKeys : Component
             else tools.Tell("看着要替换的那种方块", "Look at a block of the kind to replace");
         }
         if (input.KeyPressed(GameAction.Clear)) tools.Clear();
-        if (input.KeyPressed(GameAction.SaveBlueprint)) tools.SaveBlueprint();
         if (input.KeyPressed(GameAction.NextBlueprint)) tools.NextBlueprint();
     }
 

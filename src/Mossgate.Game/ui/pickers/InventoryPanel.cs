@@ -104,6 +104,8 @@ internal static class InventoryPanel
         }
         c.m_BlocksScroll = panels;
         c.scrollView = views;
+        // The blueprints' tab is a room of its own beside the three.
+        UI.Building.BlueprintsTab.Build(main, t, c, new Vector2(-CardSize.X / 2f + 110f + 2 * 190f + 160f, top - 46f), body, new Vector2(ViewWidth, ViewHeight));
 
         var held = MenuStyle.PlainLabel(
             t, HeldNameLabel, MenuStyle.BodySize, new Vector2(body.X, body.Y - ViewHeight / 2f - 24f), new Vector2(ViewWidth, 34f),
@@ -188,7 +190,7 @@ internal static class InventoryPanel
 
     // A scroll view whose clipping rectangle is its own, with the list "ScrollableList" as its direct child (a grid that
     // grows with its items) and the scroll bar along its right edge.
-    private static ScrollView ScrollGrid(Transform parent, string name, Vector2 cell)
+    internal static ScrollView ScrollGrid(Transform parent, string name, Vector2 cell)
     {
         var rt = UiFactory.CreateObject(name, parent, new Vector2(ViewWidth, ViewHeight));
         rt.Stretch();
