@@ -128,6 +128,7 @@ public sealed class BlueprintsTab : Component
             if (button?.TargetGraphic is { } graphic) graphic.Color = Color.White;
         if (tab?.TargetGraphic is { } own) own.Color = PickersPage.SelectedTabTint;
         panel.SetActive(true);
+        replace?.SceneObject.SetActive(false);
         Shelf.Refresh();
         if (field != null && !field.IsFocused) field.Text = BuildTools.OfPlayedWorld?.FreeBlueprintName() ?? "";
         Say("", "");
