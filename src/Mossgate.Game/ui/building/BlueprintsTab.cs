@@ -199,7 +199,7 @@ public sealed class BlueprintsTab : Component
 
     protected override void OnUpdate()
     {
-        if (IPlayMenu.Current is { IsPlaying: true } && !KeyboardFocus.IsTyping && VoxelEngine.Input.KeyPressed(GameAction.SaveBlueprint))
+        if (IPlayMenu.Current is { IsPlaying: true } && !KeyboardFocus.IsTyping && VoxelEngine.Input.Pressed(GameAction.SaveBlueprint))
             OfferSave();
         bool shown = IsShown;
         // Opened again on this tab: the folder may have changed meanwhile.
