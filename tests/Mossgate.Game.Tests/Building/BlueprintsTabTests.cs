@@ -69,7 +69,7 @@ public sealed class BlueprintsTabTests : FlatGroundScenario
     }
 
     [Fact]
-    public void A_copy_saved_under_a_typed_name_is_listed_with_its_picture_and_a_pick_takes_it_back_for_the_paste()
+    public void A_copy_saved_under_a_typed_name_is_listed_with_its_picture_picked_back_for_the_paste_and_deleted_after_asking()
     {
         EnterWorld();
         chunk.SetVoxel(Cell(0, 0, 4), BlockIds.Fill, 0, true);
@@ -119,9 +119,19 @@ public sealed class BlueprintsTabTests : FlatGroundScenario
         Assert.Equal("HOUSE", Tools.ClipboardBlueprint);
         Assert.Equal(0, Log.Count(LogLevel.Warning));
 
-        // A block tab chosen hides the blueprints again and shows its own list.
+        // Its "×" asks first, naming it; "Delete" removes the file and the list says there is none.
         Ui.OpenInventory();
-        Frames(1);
+        Frames(2);
+        Press(List + BlueprintsTab.CellPrefix + "HOUSE/" + BlueprintsTab.DeleteName);
+        Assert.Equal("HOUSE", Tab.confirm!.Detail.Value);
+        Assert.Single(Tools.Blueprints.Names());
+        Press(InGamePanel.MainPanelName + "/InventoryPanel/" + BlueprintsTab.ConfirmName + "/Box/" + ConfirmBox.ConfirmName);
+        Frames(2);
+        Assert.Empty(Tools.Blueprints.Names());
+        Assert.True(Tab.empty!.ActiveInHierarchy);
+        Assert.True(Ui.IsInventoryOpen);
+
+        // A block tab chosen hides the blueprints again and shows its own list.
         Press(Card + "Btn_Tab_Blocks");
         Assert.False(Tab.IsShown);
         Assert.True(Ui.m_BlocksScroll[0]!.ActiveSelf);

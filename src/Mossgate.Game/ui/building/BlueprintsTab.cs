@@ -17,7 +17,7 @@ namespace Mossgate.Game.UI.Building;
 /// The inventory's "Blueprints" tab, beside its three block and character tabs and shown instead of them: a name
 /// field with "Save" (and "Replace" when the name is taken) that saves the clipboard as a blueprint, and the saved
 /// blueprints, each with its picture and name — a click takes one into the clipboard and closes the inventory, for
-/// the paste. The save key (Ctrl+B) opens the inventory on this tab with the first free name in the field. The
+/// the paste; its "×" deletes it after asking. The save key (Ctrl+B) opens the inventory on this tab with the first free name in the field. The
 /// three tabs keep their own record; this one only hides their lists while it is shown.
 /// </summary>
 public sealed class BlueprintsTab : Component
@@ -27,6 +27,7 @@ public sealed class BlueprintsTab : Component
     public const string TabButtonName = "Btn_Tab_Blueprints", PanelName = "Tab_Blueprints", ScrollViewName = "ScrollView_Blueprints";
     public const string FieldName = "InputField_BlueprintName", SaveName = "Btn_SaveBlueprint", ReplaceName = "Btn_ReplaceBlueprint";
     public const string HintName = "Text_BlueprintHint", EmptyName = "Text_NoBlueprints", CellPrefix = "Btn_Blueprint_";
+    public const string DeleteName = "Btn_Delete", ConfirmName = "ConfirmDeleteBlueprint";
 
     public static readonly Vector2 CellSize = new(156f, 188f);
     public const int PictureSide = 120;
@@ -42,6 +43,8 @@ public sealed class BlueprintsTab : Component
     public Text? hint;
     public Transform? list;
     public SceneObject? empty;
+    internal ConfirmBox? confirm;
+    private string? deleting;
 
     private BlueprintShelf? shelf;
     private int shownVersion = -1;
@@ -111,6 +114,10 @@ public sealed class BlueprintsTab : Component
             new Vector2(bodySize.X - 40f, 60f), colour: MenuStyle.Dim).SceneObject;
         tabs.panel = room.SceneObject;
         room.SceneObject.SetActive(false);
+        // Over the whole inventory, which it hides with itself.
+        tabs.confirm = ConfirmBox.Build(card.Parent!, ConfirmName, ("删除这个蓝图？", "Delete this blueprint?"),
+            ("它的文件会从 blueprints 文件夹里删除。", "Its file is removed from the blueprints folder."), ("删除", "Delete"), MenuStyle.Danger,
+            tabs.ConfirmDelete, tabs.CancelDelete);
         return tabs;
     }
 
@@ -202,6 +209,7 @@ public sealed class BlueprintsTab : Component
         if (IPlayMenu.Current is { IsPlaying: true } && !KeyboardFocus.IsTyping && VoxelEngine.Input.Pressed(GameAction.SaveBlueprint))
             OfferSave();
         bool shown = IsShown;
+        if (!shown && confirm is { Root.ActiveSelf: true }) CancelDelete();
         // Opened again on this tab: the folder may have changed meanwhile.
         if (shown && !wasShown) Shelf.Refresh();
         wasShown = shown;
@@ -211,6 +219,32 @@ public sealed class BlueprintsTab : Component
         var s = Shelf;
         s.Poll();
         if (s.Version != shownVersion) ShowList(s);
+    }
+
+    /// <summary>A cell's delete button: asks first, naming the blueprint.</summary>
+    public void AskDelete(string name)
+    {
+        if (confirm == null) return;
+        deleting = name;
+        confirm.Detail.Value = name;
+        confirm.Root.SetActive(true);
+        confirm.Root.Transform.SetAsLastSibling();
+    }
+
+    private void ConfirmDelete()
+    {
+        string? name = deleting;
+        CancelDelete();
+        if (name == null) return;
+        if (Shelf.Library.Delete(name, out string problem)) Say("已删除蓝图“" + name + "”", "Deleted the blueprint \"" + name + "\"");
+        else Say("蓝图没有删除：" + problem, "The blueprint was not deleted: " + problem);
+        Shelf.Refresh();
+    }
+
+    private void CancelDelete()
+    {
+        deleting = null;
+        confirm?.Root.SetActive(false);
     }
 
     private void Say(string zh, string en)
@@ -263,5 +297,8 @@ public sealed class BlueprintsTab : Component
         label.Value = name;
         label.RaycastTarget = false;
         back.SceneObject.AddComponent<Button>(b => b.TargetGraphic = back).OnClick.AddPersistentListener(() => Pick(name));
+        var delete = MenuStyle.Button(back.Transform, DeleteName, "×", "×", new Vector2(CellSize.X / 2f - 20f, CellSize.Y / 2f - 20f),
+            new Vector2(32f, 32f), MenuStyle.Danger, () => AskDelete(name));
+        delete.Transform.Find("Text")!.SceneObject.GetComponent<Text>()!.FontSize = 22f;
     }
 }
