@@ -8,7 +8,8 @@
 # SIZE       the world size (spawn distance, 2 to 10)
 # SCENARIO   stand: 45 s at the spawn of seed 58964, looking over the sea
 #            land:  the same, turned round at 12 s to look over the land
-#            walk:  turned round at 12 s, then walking forward (jump held) from 13 s to 53 s
+#            walk:  turned round at 12 s, then walking forward (jump held) from 13 s to 53 s (MEASURE_WALK=120 walks
+#                   two minutes, to 133 s)
 #            fly:   with the "Flying" option, turned round at 12 s, off (Space twice) and up for 2 s, then forward from 15 s
 #                   to 55 s a few blocks above the ground (the figures: 15 s to 55 s)
 # MEASURE_KEYS presses keys once the window is up, e.g. MEASURE_KEYS=F3 to measure with the figures overlay shown.
@@ -28,7 +29,7 @@ ints=${MEASURE_INTS:-}
 [ "$scenario" = fly ] && ints=${ints:+$ints,}'"Flying":1'
 printf '{"ints":{"WorldSize":%d%s},"floats":{%s}}' "$size" "${ints:+,$ints}" "${MEASURE_FLOATS:-}" > "$data/settings.json"
 export MEASURE_DLL=$dll MEASURE_DATA=$data MEASURE_OUT=$out MEASURE_SCENARIO=$scenario MEASURE_LIB=$lib
-export MEASURE_ARGS="$*" MEASURE_KEYS=${MEASURE_KEYS:-} MEASURE_COUNTERS=${MEASURE_COUNTERS:-}
+export MEASURE_ARGS="$*" MEASURE_KEYS=${MEASURE_KEYS:-} MEASURE_COUNTERS=${MEASURE_COUNTERS:-} MEASURE_WALK=${MEASURE_WALK:-40}
 xvfb-run -a -s "-screen 0 1920x1080x24" bash -c '
   SWAPTIMES_FILE=$MEASURE_OUT.swaps LD_PRELOAD=$MEASURE_LIB dotnet "$MEASURE_DLL" --data-dir "$MEASURE_DATA" $MEASURE_ARGS > "$MEASURE_OUT.log" 2>&1 &
   game=$!
@@ -47,7 +48,7 @@ xvfb-run -a -s "-screen 0 1920x1080x24" bash -c '
   fi
   if [ "$MEASURE_SCENARIO" = walk ]; then
     # Forward with jump held: the player hops up every step and over the low obstacles on the way.
-    sleep 1; xdotool keydown w keydown space; sleep 40; xdotool keyup space keyup w; sleep 2
+    sleep 1; xdotool keydown w keydown space; sleep "${MEASURE_WALK:-40}"; xdotool keyup space keyup w; sleep 2
   elif [ "$MEASURE_SCENARIO" = fly ]; then
     # Up a little, then straight on over the land (flying keeps the height).
     sleep 1; xdotool key space; sleep 0.1; xdotool key space   # the option allows flying; a double tap takes off

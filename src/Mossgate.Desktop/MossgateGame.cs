@@ -56,6 +56,9 @@ internal sealed class MossgateGame : XnaGame
     private float updateMilliseconds;
     private int gameFrames;
     private int stepsSinceDrawn;
+    // The part of the coming frame figure spent only waiting for the rate: the cap's wait, and with vertical sync the present.
+    private float waitedSeconds;
+    private long presentTicks;
     private volatile bool closeRequested;
     private readonly List<PosixSignalRegistration> signals = new();
 
@@ -125,6 +128,7 @@ internal sealed class MossgateGame : XnaGame
         passContext = new ScreenPassContext(GraphicsDevice, spriteBatch, fonts, fontsLoaded);
         foreach (var pass in passes) pass.Load(passContext);
         audio.Probe();
+        DrawRate.DisplayHertz = DisplayRefresh.Hertz(Window);
 
         var pp = GraphicsDevice.PresentationParameters;
         input?.Feed(this, pp.BackBufferWidth, pp.BackBufferHeight);
@@ -178,8 +182,10 @@ internal sealed class MossgateGame : XnaGame
         }
         windowMode.Follow();
         ApplyDrawRate();
+        long waitFrom = clock.ElapsedTicks;
         WaitForDrawRate();
         long now = clock.ElapsedTicks;
+        waitedSeconds = (float)((now - waitFrom + (graphics.SynchronizeWithVerticalRetrace ? presentTicks : 0)) / (double)Stopwatch.Frequency);
         frameSeconds = frameStart < 0 ? (float)FramePacer.StepLength : (float)((now - frameStart) / (double)Stopwatch.Frequency);
         frameStart = now;
         FrameFigures.ChunkWorkMilliseconds = 0f;
@@ -239,13 +245,21 @@ internal sealed class MossgateGame : XnaGame
         GlFlush.Submit();
         float drawMilliseconds = (float)((clock.ElapsedTicks - start) * 1000.0 / Stopwatch.Frequency);
         pacer.EndDrawnFrame();
-        FrameFigures.RecordDrawnFrame(frameSeconds, updateMilliseconds, drawMilliseconds, scene.Triangles, scene.DrawCalls);
+        FrameFigures.RecordDrawnFrame(frameSeconds, updateMilliseconds, drawMilliseconds, scene.Triangles, scene.DrawCalls, waitedSeconds);
         stats?.Write(frameSeconds * 1000f, updateMilliseconds, drawMilliseconds, FrameFigures.ChunkWorkMilliseconds, scene.Triangles,
             scene.DrawCalls, FrameFigures.LoadedChunks, FrameFigures.MeshedChunks, GC.GetTotalMemory(false) / (1024f * 1024f), stepsSinceDrawn,
             FrameFigures.NeededChunks, GC.GetTotalAllocatedBytes(false) / (1024f * 1024f));
         stepsSinceDrawn = 0;
         base.Draw(gameTime);
         if (last || Application.QuitRequested) Exit();
+    }
+
+    // How long the picture took to reach the screen: with vertical sync mostly a wait for the display's refresh.
+    protected override void EndDraw()
+    {
+        long from = clock.ElapsedTicks;
+        base.EndDraw();
+        presentTicks = clock.ElapsedTicks - from;
     }
 
     /// <summary>Follows the chosen draw rate: vertical sync for the display's rate, else none (a cap is kept by waiting).</summary>
@@ -288,6 +302,8 @@ internal sealed class MossgateGame : XnaGame
             graphics.PreferredBackBufferWidth = w;
             graphics.PreferredBackBufferHeight = h;
             graphics.ApplyChanges();
+            // A window moved to another display may have come to another refresh rate.
+            DrawRate.DisplayHertz = DisplayRefresh.Hertz(Window);
         }
         finally { resizing = false; }
     }

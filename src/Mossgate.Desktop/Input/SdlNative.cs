@@ -5,7 +5,8 @@ namespace Mossgate.Desktop.Input;
 
 /// <summary>
 /// The few functions of the SDL2 library that MonoGame ships (and has loaded already) that MonoGame itself does not
-/// offer: relative mouse mode, an event watch and the window's icon. "SDL2" resolves to the platform's file of that library.
+/// offer: relative mouse mode, an event watch, the window's icon and its display's refresh rate. "SDL2" resolves to the
+/// platform's file of that library.
 /// </summary>
 internal static class SdlNative
 {
@@ -68,4 +69,11 @@ internal static class SdlNative
 
     [DllImport(Library, CallingConvention = CallingConvention.Cdecl)]
     public static extern void SDL_FreeSurface(IntPtr surface);
+
+    [DllImport(Library, CallingConvention = CallingConvention.Cdecl)]
+    public static extern int SDL_GetWindowDisplayIndex(IntPtr window);
+
+    /// <summary>The display's current mode; 0 on success.</summary>
+    [DllImport(Library, CallingConvention = CallingConvention.Cdecl)]
+    public static extern int SDL_GetCurrentDisplayMode(int displayIndex, out SdlDisplayMode mode);
 }

@@ -8,8 +8,9 @@ namespace Mossgate.Game.Bridge;
 /// <summary>
 /// A menu entry the host decides on: when enabled it asks the host (question method, its own object's name, the
 /// answer method and <see cref="TestValue"/>); the answer "-1" hides it for the rest of the scene, any other answer
-/// leaves it shown. A press calls the host's entry method. Without a host nothing answers: the entry stays and a
-/// press shows <see cref="noHostHint"/>, so the player learns why nothing opens.
+/// leaves it shown. A press calls the host's entry method. Without a host the menu hides the entry
+/// (ui/HostOnlyEntries); a press in the moment the host went away shows <see cref="noHostHint"/>, so the player learns
+/// why nothing opens.
 /// </summary>
 public abstract class HostEntryButton : Component, IHostMessageReceiver, IPointerDownHandler
 {

@@ -25,7 +25,7 @@ public sealed partial class ChunkManager
     /// The most chunks the newest sequence's origin needs: the positions it handles with their neighbours, and the
     /// chunks it keeps (within the kept distance, in the vertical window or on the ground below it). 0 before the first.
     /// </summary>
-    public static int ChunksNeeded { get; private set; }
+    public static int ChunksNeeded { get; internal set; }
 
     private static int removalQuota;
     private static bool overBoundReported;
@@ -46,8 +46,10 @@ public sealed partial class ChunkManager
         else removalQuota = Math.Max(removalQuota, Math.Max(floor, (leaving + RemovalFrames - 1) / RemovalFrames));
         RemovalsThisFrame = removalQuota;
 
+        // The chunks already leaving are on their way out within RemovalFrames (a shorter view distance flags many at
+        // once), so only those that stay count against the bound.
         int bound = ChunksNeeded + (int)MathF.Ceiling(ChunksNeeded * LoadedMargin);
-        if (ChunksNeeded > 0 && loaded > bound)
+        if (ChunksNeeded > 0 && loaded - leaving > bound)
         {
             // Should never happen: the chunks that wait to go all go this frame.
             RemovalsThisFrame = Math.Max(RemovalsThisFrame, leaving);

@@ -11,6 +11,7 @@ using Mossgate.Game.History;
 using Mossgate.Game.Lighting;
 using Mossgate.Game.Map;
 using Mossgate.Game.Player;
+using Mossgate.Game.Quality;
 using Mossgate.Game.UI;
 using Mossgate.Game.UI.Hud;
 using Mossgate.Runtime;
@@ -65,7 +66,9 @@ public static class WorldScene
             u.cameras = cameras;
         });
         SelectionBox.Template().Instantiate();
-        LoadingIndicatorTemplate().Instantiate();
+        var loading = LoadingIndicatorTemplate().Instantiate().GetComponent<LoadingIndicator>()!;
+        // The quality's "Automatic" judges frames only once the player is let in, not while the first chunks load.
+        new Template("Quality", root => root.AddComponent<AutoQuality>(a => a.Judging = () => loading.Done)).Instantiate();
         new Template("Save failure", root =>
         {
             root.AddComponent<SaveFailureNotice>();

@@ -142,6 +142,22 @@ public static class SettingsKeys
         "1 for smooth light with shaded corners, 0 for the flat light of each face");
     public static readonly SwitchSetting Crosshair = new("Crosshair", true, "1 when the crosshair shows in the middle of the play screen");
 
+    /// <summary>The quality's choices, in the order of its drop-down (the game's <c>QualityChoice</c>).</summary>
+    public static readonly IntSetting Quality = new("Quality", 5,
+        "the picture's quality: 0 low, 1 medium, 2 high, 3 ultra (each sets the view distance, smooth lighting and clouds), 4 automatic " +
+        "(they follow the frame rate), 5 custom (the player's own)")
+    {
+        Choices = [0, 1, 2, 3, 4, 5],
+        Label = "quality",
+    };
+    public static readonly IntSetting AutoQualityStep = new("AutoQualityStep", 2,
+        "the rung the automatic quality stands on, 0 the finest (ultra); the next start begins there")
+    {
+        Min = 0,
+        Max = 8,
+        Label = "automatic quality's rung",
+    };
+
     // ---- the page of picture and sound: interface size, brightness, the mix, captions, the crosshair and the outline ----
 
     public static readonly FloatSetting GuiScale = new("GuiScale", 1f,
@@ -234,7 +250,7 @@ public static class SettingsKeys
         WorldName, TerrainType, AudioOn, AutoSave, Privacy, Flying, Notify, NaturalRotation, ThirdPerson, Sensitivity,
         WorldSize, Time, Coins, GiftTakeTime, PremiumBlocks, Characters, SelectedCharacterID, Info,
         HotbarSlots, HotbarSlot, HeldBlock, Pitch, InvertMouse, FieldOfView, OnScreenControls, Language, FullScreen,
-        FrameRate, Minimap, Clouds, SmoothLighting, Crosshair, SnapshotInterval, ExportHistory, HistoryLimit,
+        FrameRate, Minimap, Clouds, SmoothLighting, Crosshair, Quality, AutoQualityStep, SnapshotInterval, ExportHistory, HistoryLimit,
         GuiScale, Brightness, MasterVolume, BlocksVolume, CreaturesVolume, WaterVolume, InterfaceVolume, MuteInBackground, Captions,
         CrosshairColour, CrosshairSize, OutlineColour, OutlineWidth, HighContrast, Bindings,
     };

@@ -8,7 +8,8 @@ namespace Mossgate.Game.UI;
 /// <summary>
 /// The entries of the main menu that the host application decides on, along the screen's bottom: the more-games
 /// and privacy-policy buttons on the left and the customer-service e-mail line on the right. Each asks the host
-/// whenever the menu opens; without a host the buttons stay and say on a press that there is nothing to open.
+/// whenever the menu opens. Without a host (the desktop, unless <c>--host simulated</c>) none of them shows
+/// (<see cref="HostOnlyEntries"/>); should the host go away while one shows, a press says there is nothing to open.
 /// </summary>
 internal static class MenuSideEntries
 {
@@ -35,6 +36,9 @@ internal static class MenuSideEntries
         mail.RichText = false;
         mail.WrapText = false;
         mail.SceneObject.AddComponent<EmailManager>().AuthoringSetUp();
+
+        // On the desktop without a host there is nothing behind them: they are not shown at all.
+        menuScreen.SceneObject.AddComponent<HostOnlyEntries>(h => h.entries = [more.SceneObject, policy.SceneObject, mail.SceneObject, hint]);
     }
 
     private static Button EntryButton(Transform parent, Vector2 fromBottomLeft)

@@ -131,7 +131,11 @@ public sealed class UI_Controller : Component, IPlayMenu, IHostMessageReceiver
     /// the line for an empty list, "Playing now", the list's count, the paging and export buttons, the played world's
     /// name on the main menu.
     /// </summary>
-    public SceneObject? hint_TerrainNameInvalid, hint_TerrainNameTaken, msgBox_ConfirmDelete, text_NoWorlds, text_PlayingWorld;
+    public SceneObject? hint_TerrainNameInvalid, hint_TerrainNameTaken, hint_TerrainNotWritten, msgBox_ConfirmDelete, text_NoWorlds,
+        text_PlayingWorld;
+    /// <summary>The new world's seed field and the line under it that says which seed it stands for.</summary>
+    public InputField? inputField_Seed;
+    public Text? text_SeedPreview;
     public Text? text_DeleteWorldName, text_WorldCount, text_CurrentWorld;
     public Button? btn_PreviousWorld, btn_NextWorld, btn_ExportWorld;
     /// <summary>The import panel: the archives of the exports folder, newest first, paged like the world list.</summary>
@@ -144,12 +148,14 @@ public sealed class UI_Controller : Component, IPlayMenu, IHostMessageReceiver
     /// <summary>The box of a running export or import, the history of the world selected in the list, "Export with history".</summary>
     internal BackupBox? backupBox;
     internal HistoryPanel? historyPanel;
+    /// <summary>The selected world's facts and map beside the world list.</summary>
+    internal WorldDetails? worldDetails;
     public Toggle? toggle_ExportHistory;
     /// <summary>The desktop's options, and the crosshair the option "Crosshair" shows and hides.</summary>
     public Toggle? toggleInvertMouse, toggleClouds, toggleSmoothLighting, toggleMinimap, toggleCrosshair;
     public SceneObject? crosshair;
     public Slider? sliderFieldOfView;
-    public Dropdown? dropDown_Language, dropDown_OnScreenControls;
+    public Dropdown? dropDown_Language, dropDown_OnScreenControls, dropDown_Quality;
     /// <summary>The gift panel, the inventory, the page of controls, the full-screen map and the corner minimap.</summary>
     public SceneObject? giftPanel, inventoryPanel, controlsPanel, mapPanel, minimap;
     /// <summary>The options page of picture and sound (its own room: ui/accessibility).</summary>
@@ -216,6 +222,7 @@ public sealed class UI_Controller : Component, IPlayMenu, IHostMessageReceiver
     // ---- worlds ----
     public void EnableNewTerrain(bool enable) => NewWorld.EnableNewTerrain(enable);
     public void CreateNewTerrain() => NewWorld.CreateNewTerrain();
+    public void ShowSeedPreview(string text) => NewWorld.ShowSeedPreview(text);
     public static bool IsEmptyString(string? s) => NewWorldPage.IsEmptyString(s);
     public void EnableSelectTerrain(bool enable) => WorldList.EnableSelectTerrain(enable);
     public void InitializeSelectableTerrains() => WorldList.InitializeSelectableTerrains();
@@ -247,6 +254,8 @@ public sealed class UI_Controller : Component, IPlayMenu, IHostMessageReceiver
     public void OpenControls() => OptionsPage.OpenControls();
     public void CloseControls() => OptionsPage.CloseControls();
     public void CycleCameraMode() => OptionsPage.CycleCameraMode();
+    public void ChooseQuality(int index) => OptionsPage.Quality.Choose(index);
+    public void QualityLeverMoved() => OptionsPage.Quality.LeverMoved();
 
     // ---- coins, gifts, reward videos and the shop ----
     public void UpdateCoins(int _Reward, bool ShouldAdd) => Shop.UpdateCoins(_Reward, ShouldAdd);

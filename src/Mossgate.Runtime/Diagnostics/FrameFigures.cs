@@ -9,12 +9,19 @@ public static class FrameFigures
 {
     private const int Kept = 64;
     private static readonly float[] recent = new float[Kept];
+    private static readonly float[] recentBusy = new float[Kept];
 
     /// <summary>Drawn frames recorded so far.</summary>
     public static long DrawnFrames { get; private set; }
 
     /// <summary>Seconds between the start of the last drawn frame and the one before.</summary>
     public static float FrameSeconds { get; private set; }
+
+    /// <summary>
+    /// Seconds of the last drawn frame's time the host was at work: the frame time less the time it only waited for its
+    /// rate (a frame-rate cap, or the display's refresh with vertical sync).
+    /// </summary>
+    public static float BusySeconds { get; private set; }
 
     /// <summary>Milliseconds of the last drawn frame spent in simulation steps (input, updates).</summary>
     public static float UpdateMilliseconds { get; private set; }
@@ -41,9 +48,16 @@ public static class FrameFigures
 
     public static void AddChunkWork(double seconds) => ChunkWorkMilliseconds += (float)(seconds * 1000.0);
 
-    public static void RecordDrawnFrame(float frameSeconds, float updateMilliseconds, float drawMilliseconds, int triangles, int drawCalls)
+    /// <summary>
+    /// Records a drawn frame; <paramref name="waitedSeconds"/> is the part of its time the host only waited for its
+    /// rate (the rest is <see cref="BusySeconds"/>).
+    /// </summary>
+    public static void RecordDrawnFrame(float frameSeconds, float updateMilliseconds, float drawMilliseconds, int triangles, int drawCalls,
+        float waitedSeconds = 0f)
     {
         FrameSeconds = frameSeconds;
+        BusySeconds = Math.Clamp(frameSeconds - waitedSeconds, 0f, frameSeconds);
+        recentBusy[DrawnFrames % Kept] = BusySeconds;
         UpdateMilliseconds = updateMilliseconds;
         DrawMilliseconds = drawMilliseconds;
         Triangles = triangles;
@@ -65,14 +79,32 @@ public static class FrameFigures
         return n;
     }
 
+    /// <summary>
+    /// As <see cref="TakeFrameTimes(ref long, Span{float})"/>, with each frame's busy time (<see cref="BusySeconds"/>) in
+    /// <paramref name="busy"/> at the same place.
+    /// </summary>
+    public static int TakeFrameTimes(ref long seen, Span<float> into, Span<float> busy)
+    {
+        long from = Math.Max(seen, DrawnFrames - Math.Min(Kept, Math.Min(into.Length, busy.Length)));
+        int n = 0;
+        for (long f = from; f < DrawnFrames; f++, n++)
+        {
+            into[n] = recent[f % Kept];
+            busy[n] = recentBusy[f % Kept];
+        }
+        seen = DrawnFrames;
+        return n;
+    }
+
     public const int RecentLimit = Kept;
 
     internal static void Reset()
     {
         DrawnFrames = 0;
-        FrameSeconds = UpdateMilliseconds = DrawMilliseconds = 0f;
+        FrameSeconds = BusySeconds = UpdateMilliseconds = DrawMilliseconds = 0f;
         Triangles = DrawCalls = LoadedChunks = MeshedChunks = NeededChunks = 0;
         ChunkWorkMilliseconds = 0f;
         Array.Clear(recent);
+        Array.Clear(recentBusy);
     }
 }

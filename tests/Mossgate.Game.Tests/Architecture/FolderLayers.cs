@@ -43,6 +43,9 @@ public static class FolderLayers
             // blueprints. They edit the world through chunks and the catalog below them; a blueprint's picture uses
             // the map's block colours.
             ["building"] = (1, ["map"]),
+            // The picture's quality: presets and the automatic quality that follows the frame rate; it sets the view
+            // distance, the meshes' smooth lighting and the sky's clouds.
+            ["quality"] = (1, ["environment"]),
 
             // 2: the menus, the host bridge, world backups and world history (which the world list and the command
             // line start; an export may carry the history, and the engine object carries the history's keeper).

@@ -95,7 +95,7 @@ public sealed class SideBridgeTests : IDisposable
     [Theory]
     [InlineData(MoreGameManager.ObjectName, "MoreGame")]
     [InlineData(PolicyManager.ObjectName, "Policy")]
-    public void Pressing_an_entry_calls_the_host_and_without_a_host_says_there_is_nothing_to_open(string entry, string method)
+    public void Pressing_an_entry_calls_the_host_and_once_the_host_is_gone_says_there_is_nothing_to_open_and_goes(string entry, string method)
     {
         OpenMenu();
         var hint = rig.C.menuPanel!.Transform.Find(MenuSideEntries.NoHostHintName)!.SceneObject;
@@ -103,8 +103,25 @@ public sealed class SideBridgeTests : IDisposable
         Assert.Equal(method, host.Calls.Last(c => !c.Method.StartsWith("ShowAD", StringComparison.Ordinal)).Method);
         Assert.False(hint.ActiveSelf);
         HostBridge.Current = new NoHost();
-        rig.Tap(Entry(entry));
+        // A press in the frame the host went away.
+        Entry(entry).GetComponent<HostEntryButton>()!.OnPointerDown(new PointerEvent());
         Assert.True(hint.ActiveSelf);
+        rig.Frames(1);
+        Assert.False(Entry(entry).ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Without_a_host_the_main_menus_host_entries_are_hidden_and_come_back_with_one(bool hostFirst)
+    {
+        string[] entries = [MoreGameManager.ObjectName, PolicyManager.ObjectName, EmailManager.ObjectName];
+        HostBridge.Current = hostFirst ? host : new NoHost();
+        OpenMenu();
+        Assert.All(entries, e => Assert.Equal(hostFirst, Entry(e).ActiveSelf));
+        HostBridge.Current = hostFirst ? new NoHost() : host;
+        rig.Frames(1);
+        Assert.All(entries, e => Assert.Equal(!hostFirst, Entry(e).ActiveSelf));
     }
 
     [Fact]

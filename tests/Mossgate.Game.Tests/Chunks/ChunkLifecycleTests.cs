@@ -78,6 +78,25 @@ public sealed class ChunkLifecycleTests : IDisposable
         Assert.Equal(ChunkManager.RemovalFrames, frames);
     }
 
+    // A shorter view distance flags many chunks at once: those leaving do not count against the bound, so they go
+    // over RemovalFrames frames without the warning; chunks that stay beyond the bound are reported once.
+    [Theory]
+    [InlineData(150, 40, false, 10)]
+    [InlineData(0, 10, true, 0)]
+    public void Only_chunks_that_stay_count_against_what_the_view_distance_needs(
+        int flagged, int needed, bool warned, int firstFrameRemovals)
+    {
+        Start(e => e.lMaxChunkSaves = 4);
+        var chunks = FlaggedRow(flagged);
+        for (int i = 0; i < 30; i++) ChunkWorld.SpawnChunk(i, 5, 0);
+        ChunkManager.ChunksNeeded = needed;
+
+        runtime.Clock.Frame();
+
+        Assert.Equal(firstFrameRemovals, chunks.Count(c => c.IsGone));
+        Assert.Equal(warned, Log.Contains(LogLevel.Warning, "the view distance needs"));
+    }
+
     [Fact]
     public void Only_a_chunk_with_unsaved_changes_is_encoded_when_it_goes()
     {

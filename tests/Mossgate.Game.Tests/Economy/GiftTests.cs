@@ -1,7 +1,9 @@
 using System.Globalization;
+using Mossgate.Game.Bridge;
 using Mossgate.Game.UI;
 using Mossgate.Game.UI.Economy;
 using Mossgate.Runtime.Diagnostics;
+using Mossgate.Runtime.Host;
 using Mossgate.Runtime.Randomness;
 using Mossgate.Runtime.Scene;
 using Mossgate.Runtime.Storage;
@@ -140,14 +142,17 @@ public sealed class GiftTests : IDisposable
         Assert.False(C.Economy.GiftWaiting);
     }
 
-    [Fact]
-    public void The_gift_panel_offers_to_take_or_double_a_waiting_gift_and_only_to_close_once_it_is_paid()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_gift_panel_offers_to_take_or_with_a_host_double_a_waiting_gift_and_only_to_close_once_it_is_paid(bool host)
     {
+        if (host) HostBridge.Current = SimulatedHostRules.Create();
         C.OpenGift();
         rig.Frames(1);
         var card = C.m_GiftMenuTimer!.Transform.Parent!;
         bool Shown(string name) => card.Find(name)!.SceneObject.ActiveSelf;
-        Assert.True(Shown(GiftPanel.CollectName) && Shown(GiftPanel.DoubleName) && !Shown(GiftPanel.CloseName));
+        Assert.True(Shown(GiftPanel.CollectName) && Shown(GiftPanel.DoubleName) == host && !Shown(GiftPanel.CloseName));
         C.ShowVideoAdsCallBack("0");
         rig.Frames(1);
         Assert.True(!Shown(GiftPanel.CollectName) && !Shown(GiftPanel.DoubleName) && Shown(GiftPanel.CloseName));

@@ -4,6 +4,7 @@ using Mossgate.Game.UI.Economy;
 using Mossgate.Runtime.Diagnostics;
 using Mossgate.Runtime.Host;
 using Mossgate.Runtime.Scene;
+using Mossgate.Runtime.UI;
 
 namespace Mossgate.Game.Tests.Economy;
 
@@ -38,13 +39,20 @@ public sealed class HostVideoAndRatingTests : IDisposable
     }
 
     [Fact]
-    public void Without_a_host_a_video_button_pays_nothing_and_says_why_at_once()
+    public void A_video_button_pressed_once_the_host_is_gone_pays_nothing_says_why_at_once_and_goes()
     {
+        HostBridge.Current = SimulatedHostRules.Create();
         var hint = C.giftPanel!.Transform.Find("Card/" + GiftPanel.NoVideoHintName)!.SceneObject;
+        var doubling = C.giftPanel.Transform.Find("Card/" + GiftPanel.DoubleName)!.SceneObject;
         C.OpenGift();
         rig.Frames(1);
-        rig.Tap(C.giftPanel.Transform.Find("Card/" + GiftPanel.DoubleName)!.SceneObject);
+        Assert.True(doubling.ActiveSelf);
+        HostBridge.Current = new NoHost();
+        // A press in the frame the host went away.
+        doubling.GetComponent<Button>()!.OnClick.Invoke();
         Assert.True(hint.ActiveSelf);
+        rig.Frames(1);
+        Assert.False(doubling.ActiveSelf);
         rig.Frames(5);
         Assert.Equal(0, C.m_Coins);
         Assert.True(C.Economy.GiftWaiting);            // the gift can still be taken

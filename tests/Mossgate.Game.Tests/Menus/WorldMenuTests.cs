@@ -101,6 +101,79 @@ public sealed class WorldMenuTests : IDisposable
         Assert.Equal(40, SettingsStore.GetInt("Coins", 0));
     }
 
+    [Theory]
+    [InlineData("-42", "-42", "Seed -42")]
+    [InlineData("hello", "831724", "Seed 831724 (made from the text)")]
+    [InlineData("", null, "Empty: a seed is picked at random")]
+    public void The_seed_field_says_which_seed_it_stands_for_and_the_new_world_keeps_it_in_its_seed_file(string typed, string? file,
+        string line)
+    {
+        LanguageManager.mLanguage = Language.English;
+        C.EnableMenu(true);
+        C.EnableNewTerrain(true);
+        C.inputField_Seed!.ActivateInputField();
+        InputState.FeedText(typed);
+        rig.Runtime.Clock.Frame();
+        Assert.Equal(line, C.text_SeedPreview!.Value);
+
+        C.inputField_TerrainName!.Text = "Seeded";
+        C.CreateNewTerrain();
+
+        Assert.Equal(1, rig.Loads);
+        string seed = File.ReadAllText(Path.Combine(rig.WorldFolder("Seeded"), "seed"));
+        if (file != null) Assert.Equal(file, seed);
+        else Assert.InRange(int.Parse(seed, System.Globalization.CultureInfo.InvariantCulture), 1, 65534);
+        VoxelEngine.SetWorldName("Seeded");
+        VoxelEngine.GetSeed();
+        Assert.Equal(seed, VoxelEngine.WorldSeed.ToString(System.Globalization.CultureInfo.InvariantCulture));
+    }
+
+    [Fact]
+    public void A_new_world_whose_folder_cannot_be_written_is_not_made_and_says_so()
+    {
+        AtomicFile.BeforeWrite = path => throw new IOException("no space left on the device");
+        try
+        {
+            TypeNameAndSubmit("Full");
+        }
+        finally
+        {
+            AtomicFile.BeforeWrite = null;
+        }
+
+        Assert.True(C.hint_TerrainNotWritten!.ActiveSelf);
+        Assert.Equal(0, rig.Loads);
+        Assert.False(SettingsStore.HasKey("WorldName"));
+        Assert.False(Directory.Exists(rig.WorldFolder("Full")));
+        Assert.Contains(Log.Entries(), e => e.Level == LogLevel.Error && e.Message.Contains("no space left on the device"));
+    }
+
+    [Fact]
+    public void The_list_shows_the_selected_worlds_facts_read_on_a_worker_and_pages_to_its_neighbours_own()
+    {
+        LanguageManager.mLanguage = Language.English;
+        rig.MakeWorlds("Home", "Flatland");
+        File.WriteAllText(Path.Combine(rig.WorldFolder("Home"), "seed"), "58964");
+        File.WriteAllText(Path.Combine(rig.WorldFolder("Flatland"), "seed"), "-12");
+        File.WriteAllText(Path.Combine(rig.WorldFolder("Flatland"), "generation.json"), "{\"TerrainType\":1,\"SeaLevel\":7}");
+        C.EnableMenu(true);
+        C.EnableSelectTerrain(true);
+        var details = C.worldDetails!;
+        var facts = details.SceneObject.Transform.Find(WorldListPanel.FactsName)!.SceneObject.GetComponent<Mossgate.Runtime.UI.Text>()!;
+        Assert.Equal("…", facts.Value);                       // shown at once, read meanwhile
+
+        Assert.True(SpinWait.SpinUntil(() =>
+        {
+            rig.Runtime.Clock.Frame();
+            return details.IsIdle;
+        }, TimeSpan.FromSeconds(10)));
+        Assert.StartsWith("Terrain: Natural\nSeed: 58964\n", facts.Value);
+        Assert.NotNull(details.FactsOf("Flatland"));           // the neighbour was read after the selected world
+
+        C.SelectNextWorld();
+        Assert.StartsWith("Terrain: Flat\nSeed: -12\n", facts.Value);   // from what was kept: paging never waits
+    }
+
     [Fact]
     public void The_list_keeps_the_file_systems_order_selects_the_played_world_and_pages_without_wrapping()
     {

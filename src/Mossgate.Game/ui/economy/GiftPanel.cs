@@ -58,6 +58,8 @@ internal static class GiftPanel
         hint.GetComponent<Text>()!.Alignment = TextAnchor.MiddleRight;
         var free = CoinButtons.VideoButton(menuScreen, FreeCoinsName, Vector2.Zero, new Vector2(170f, 56f), "+10", c, CoinShop.FreeCoinsVideo, hint);
         free.RectTransform.Place(new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-24f, -184f), new Vector2(170f, 56f));
+        // A video needs the host application.
+        menuScreen.SceneObject.AddComponent<HostOnlyEntries>(h => h.entries = [free.SceneObject, hint]);
 
         button.OnClick.AddPersistentListener(c.OpenGift);
     }
@@ -111,6 +113,7 @@ internal static class GiftPanel
         {
             s.controller = c;
             s.collect = collect.SceneObject;
+            s.collectBeside = new Vector2(-125f, -120f);
             s.doubling = doubling.SceneObject;
             s.close = close.SceneObject;
         });

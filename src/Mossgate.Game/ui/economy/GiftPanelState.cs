@@ -1,11 +1,14 @@
+using System.Numerics;
 using Mossgate.Game.Engine;
 using Mossgate.Runtime.Scene;
+using Mossgate.Runtime.UI;
 
 namespace Mossgate.Game.UI.Economy;
 
 /// <summary>
 /// The gift panel's buttons follow the gift: while it waits to be paid the panel offers to take it or to double it
-/// with a video; once paid (taken or doubled) only the button that closes the panel is left.
+/// with a video (without a host application, which plays the video, only to take it, in the middle); once paid
+/// (taken or doubled) only the button that closes the panel is left.
 /// </summary>
 public sealed class GiftPanelState : Component
 {
@@ -14,15 +17,19 @@ public sealed class GiftPanelState : Component
     public UI_Controller? controller;
     public SceneObject? collect, doubling, close;
 
+    /// <summary>Where the take button stands beside the doubling one; alone it stands in the middle.</summary>
+    public Vector2 collectBeside;
+
     protected override void OnEnabled() => Follow();
 
     protected override void OnUpdate() => Follow();
 
     private void Follow()
     {
-        bool waiting = controller is { Economy.GiftWaiting: true };
+        bool waiting = controller is { Economy.GiftWaiting: true }, host = HostOnlyEntries.HostPresent;
         Set(collect, waiting);
-        Set(doubling, waiting);
+        Set(doubling, waiting && host);
+        if (collect?.GetComponent<RectTransform>() is { } rect) rect.AnchoredPosition = host ? collectBeside : new Vector2(0f, collectBeside.Y);
         Set(close, !waiting);
     }
 

@@ -10,7 +10,8 @@ namespace Mossgate.Game.UI.Economy;
 
 /// <summary>
 /// The shop's two questions over everything: the purchase confirmation (the item's icon and name, the price on the
-/// buy button) and the box saying the coins do not suffice, which offers a video for 10 coins.
+/// buy button) and the box saying the coins do not suffice, which offers a video for 10 coins (with a host application
+/// to play it; without one it points to the gift).
 /// </summary>
 internal static class ShopBoxes
 {
@@ -100,6 +101,18 @@ internal static class ShopBoxes
         var video = UiFactory.CreateImage(box.Confirm.Transform, "Badge", new Vector2(36f, 36f), Color.White, ShopArt.Video);
         video.RectTransform.Place(new Vector2(0f, 0.5f), Centre, new Vector2(26f, 0f), new Vector2(36f, 36f));
         video.RaycastTarget = false;
+        // Without a host no video plays: the box says where coins come from, and its one button closes it.
+        var cancel = box.Cancel.GetComponent<RectTransform>()!;
+        var body = card.Find("Body")!.SceneObject.GetComponent<LanguageTextComponent>()!;
+        var caption = box.Cancel.Transform.Find("Text")!.SceneObject.GetComponent<LanguageTextComponent>()!;
+        self.AddComponent<HostOnlyEntries>(h =>
+        {
+            h.entries = [box.Confirm.SceneObject];
+            h.moves.Add((cancel, cancel.AnchoredPosition, new Vector2(0f, cancel.AnchoredPosition.Y)));
+            h.lines.Add((body, ("看一段视频可以得到 10 个金币。", "Watch a video to get 10 coins."),
+                ("主菜单里的礼物可以带来更多金币。", "The gift on the main menu brings more coins.")));
+            h.lines.Add((caption, ("取消", "Cancel"), ("好的", "OK")));
+        });
         return self;
     }
 

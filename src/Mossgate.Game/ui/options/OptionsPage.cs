@@ -14,10 +14,14 @@ namespace Mossgate.Game.UI.Options;
 /// <summary>
 /// The options page behind the menu controller's handlers: three sliders and seven toggles of the menu layer's record
 /// and the desktop's own options, each read from and written to its declaration in <see cref="SettingsKeys"/> and
-/// pushed into the engine, the player, the day-night cycle, the sky, the meshes and the sound sources.
+/// pushed into the engine, the player, the day-night cycle and the sound sources; the view distance, smooth lighting
+/// and clouds through the quality's choice (<see cref="QualityRow"/>).
 /// </summary>
 internal sealed class OptionsPage(UI_Controller c)
 {
+    /// <summary>The quality's choice and the three levers it sets (view distance, smooth lighting, clouds).</summary>
+    public QualityRow Quality { get; } = new(c);
+
     /// <summary>Applies the stored options at the scene's start and shows them in the panel; selects the stored character.</summary>
     public void Initialize()
     {
@@ -39,6 +43,7 @@ internal sealed class OptionsPage(UI_Controller c)
         VoxelEngine.ChunkSpawnDistance = worldSize;
         c.sliderWorldSize?.SetValueWithoutNotify(worldSize);
         ApplyDesktopOptions();
+        Quality.ApplyStored();
 
         c.SelectStoredCharacter();
         FrameRateOption.ApplyStored();
@@ -79,6 +84,8 @@ internal sealed class OptionsPage(UI_Controller c)
         SettingsKeys.WorldSize.Write(worldSize);
         VoxelEngine.ChunkSpawnDistance = worldSize;
         SaveDesktopOptions();
+        Quality.Save();
+        Quality.ApplyStored();
 
         EnableOptions(false);
         c.InvokeUnpaused(nameof(UI_Controller.CheckOptions), c.CheckOptions, UI_Controller.CheckOptionsDelay);
@@ -91,6 +98,7 @@ internal sealed class OptionsPage(UI_Controller c)
         c.sliderSensitivity?.SetValueWithoutNotify(SettingsKeys.Sensitivity.Read());
         c.sliderWorldSize?.SetValueWithoutNotify(SettingsKeys.WorldSize.Read());
         ApplyDesktopOptions();
+        Quality.ApplyStored();
     }
 
     /// <summary>The panel's cancel button (and Escape): closes it and puts the controls back to the stored options.</summary>
@@ -182,12 +190,12 @@ internal sealed class OptionsPage(UI_Controller c)
         c.dropDown_Language?.SetValueWithoutNotify((int)LanguageManager.mLanguage != 0 ? 1 : 0);
         Panels.Show(c.minimap, ShowToggle(c.toggleMinimap, SettingsKeys.Minimap.Read()));
         Panels.Show(c.crosshair, ShowToggle(c.toggleCrosshair, SettingsKeys.Crosshair.Read()));
-        SkyTint.ShowClouds = ShowToggle(c.toggleClouds, SettingsKeys.Clouds.Read());
-        // Switching rebuilds the world's meshes when it changed.
-        ChunkMeshCreator.SetSmoothLighting(ShowToggle(c.toggleSmoothLighting, SettingsKeys.SmoothLighting.Read()));
+        // Clouds and smooth lighting take effect with the quality (Quality.ApplyStored), which decides their levels.
+        ShowToggle(c.toggleClouds, SettingsKeys.Clouds.Read());
+        ShowToggle(c.toggleSmoothLighting, SettingsKeys.SmoothLighting.Read());
     }
 
-    // The save button's part for the desktop options.
+    // The save button's part for the desktop options (the quality applies clouds and smooth lighting after it).
     private void SaveDesktopOptions()
     {
         SaveShown(c.toggleInvertMouse, SettingsKeys.InvertMouse);

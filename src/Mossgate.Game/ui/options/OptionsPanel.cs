@@ -7,8 +7,9 @@ using Mossgate.Runtime.UI;
 namespace Mossgate.Game.UI.Options;
 
 /// <summary>
-/// The options panel: on the left the sensitivity, field-of-view, world-size and time-of-day sliders, each with its
-/// value, and below them the frame rate and the crosshair; in the middle the toggles; on the right the language, the
+/// The options panel: on the left the sensitivity, field-of-view, view-distance and time-of-day sliders, each with its
+/// value, and below them the frame rate and the crosshair; in the middle the toggles and the quality under them (the
+/// privacy toggle only with a host application; without one the rows under it close up); on the right the language, the
 /// on-screen controls, the controls page, the privacy-policy link, clearing all settings, the clouds and the history's
 /// options; cancel and save below. Each option is built by its own method.
 /// </summary>
@@ -53,8 +54,10 @@ internal static class OptionsPanel
         c.sliderSensitivity = SliderRow(t, "Slider_Sensitivity", "视角灵敏度", "Look sensitivity", x, 214f,
             SettingsKeys.Sensitivity.Min, SettingsKeys.Sensitivity.Max, false, v => v.ToString("0.0", CultureInfo.InvariantCulture) + "×");
         FieldOfViewSlider(t, c, x, 114f);
-        c.sliderWorldSize = SliderRow(t, "Slider_WorldSize", "世界大小", "World size", x, 14f,
+        // The chunk spawn distance, stored under "WorldSize": how far the land is drawn around the player.
+        c.sliderWorldSize = SliderRow(t, "Slider_WorldSize", "视距", "View distance", x, 14f,
             SettingsKeys.WorldSize.Min, SettingsKeys.WorldSize.Max, true, v => ((int)v).ToString(CultureInfo.InvariantCulture));
+        c.sliderWorldSize.OnValueChanged.AddPersistentListener(_ => c.QualityLeverMoved());
         c.sliderTime = SliderRow(t, "Slider_Time", "时间", "Time of day", x, -86f, 0f, 1f, false, ClockText);
         c.sliderTime.OnValueChanged.AddPersistentListener(_ => c.OnValChange());
     }
@@ -63,11 +66,11 @@ internal static class OptionsPanel
         c.sliderFieldOfView = SliderRow(t, "Slider_FieldOfView", "视野", "Field of view", x, y,
             SettingsKeys.FieldOfView.Min, SettingsKeys.FieldOfView.Max, true, v => ((int)v).ToString(CultureInfo.InvariantCulture) + "°");
 
-    // The middle column: the switches.
+    // The middle column: the switches, and the quality under them.
     private static void Toggles(Transform t, UI_Controller c, float x)
     {
         float y = 226f;
-        const float step = 47f;
+        const float step = 44f;
         c.toggleSound = Toggle(t, "Toggle_Sound", "声音", "Sound", x, y);
         c.toggleAutoSave = Toggle(t, "Toggle_AutoSave", "每分钟自动保存", "Auto-save every minute", x, y -= step);
         c.toggleFlying = Toggle(t, "Toggle_Flying", "允许飞行", "Flying", x, y -= step);
@@ -78,8 +81,19 @@ internal static class OptionsPanel
         c.togglePrivacy = Toggle(t, "Toggle_Privacy", "隐私", "Privacy", x, y -= step);
         c.toggleMinimap = Toggle(t, "Toggle_Minimap", "小地图", "Minimap", x, y -= step);
         c.toggleSmoothLighting = Toggle(t, "Toggle_SmoothLighting", "平滑光照", "Smooth lighting", x, y -= step);
+        c.toggleSmoothLighting.OnValueChanged.AddPersistentListener(_ => c.QualityLeverMoved());
+        c.dropDown_Quality = QualityRow.Build(t, new Vector2(x - 10f, y - step - 2f), 380f, c);
         var thirdPerson = c.toggleThirdPerson;
         thirdPerson.OnValueChanged.AddPersistentListener(_ => c.ActiveNaturalRotationToggle(thirdPerson));
+
+        // The privacy toggle is the host application's; without one it goes and the rows under it close up.
+        var below = new[] { c.toggleMinimap.RectTransform, c.toggleSmoothLighting.RectTransform, c.dropDown_Quality.RectTransform,
+            t.Find(QualityRow.LabelName)!.SceneObject.GetComponent<RectTransform>()! };
+        t.SceneObject.AddComponent<HostOnlyEntries>(h =>
+        {
+            h.entries = [c.togglePrivacy.SceneObject];
+            foreach (var rect in below) h.moves.Add((rect, rect.AnchoredPosition, rect.AnchoredPosition + new Vector2(0f, step)));
+        });
     }
 
     // Under the frame rate, as narrow as the right column's toggles, clear of the buttons below.
@@ -102,8 +116,11 @@ internal static class OptionsPanel
     }
 
     // A toggle as wide as the column's other controls, their left edges in line.
-    private static void CloudsToggle(Transform t, UI_Controller c, float x, float y) =>
+    private static void CloudsToggle(Transform t, UI_Controller c, float x, float y)
+    {
         c.toggleClouds = Toggle(t, "Toggle_Clouds", "云朵", "Clouds", x + 60f, y, 280f);
+        c.toggleClouds.OnValueChanged.AddPersistentListener(_ => c.QualityLeverMoved());
+    }
 
     private static void LanguageChoice(Transform t, UI_Controller c, float x, float y)
     {

@@ -83,8 +83,15 @@ internal static class InventoryPanel
         // Under the video button, clear of the lists and of the notice strip.
         var noVideo = MenuStyle.Hint(t, NoVideoHintName, "这里没有宿主应用，无法播放视频。", "No video can be played here: there is no host application.",
             new Vector2(CardSize.X / 2f - 300f, top - 98f), 580f);
-        CoinButtons.VideoButton(
+        var video = CoinButtons.VideoButton(
             t, FreeCoinsName, new Vector2(CardSize.X / 2f - 120f, top - 46f), new Vector2(110f, 52f), "+10", c, CoinShop.FreeCoinsVideo, noVideo);
+        // Without a host application no video plays: the button goes and the coins move up to the close button.
+        var plate = t.Find(CoinsName)!.SceneObject.GetComponent<RectTransform>()!;
+        t.SceneObject.AddComponent<HostOnlyEntries>(h =>
+        {
+            h.entries = [video.SceneObject, noVideo];
+            h.moves.Add((plate, plate.AnchoredPosition, plate.AnchoredPosition + new Vector2(110f, 0f)));
+        });
         var close = MenuStyle.Button(
             t, CloseName, "×", "×", new Vector2(CardSize.X / 2f - 36f, top - 46f), new Vector2(52f, 52f), MenuStyle.Secondary,
             c.CloseInventory);

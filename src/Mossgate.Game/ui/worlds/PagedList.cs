@@ -16,26 +16,31 @@ internal static class PagedList
     /// <summary>Where the list stands on its card (its centre's x) and how wide its field is.</summary>
     public const float X = -40f, Width = 460f;
 
-    /// <summary>Builds the list; the selected name's label is [1] of the names, drawn at <paramref name="selectedY"/>.</summary>
+    /// <summary>
+    /// Builds the list; the selected name's label is [1] of the names, drawn at <paramref name="selectedY"/>; the whole
+    /// list stands <paramref name="shift"/> to the right of its usual place.
+    /// </summary>
     public static (Text[] names, Button previous, Button next, Text count) Build(Transform card, string noun, float fieldHeight,
-        float selectedY, float nameSize, float neighbourSize, Action previous, Action next)
+        float selectedY, float nameSize, float neighbourSize, Action previous, Action next, float shift = 0f)
     {
+        const float arrowX = 250f;
+        float x = X + shift;
         var selected = UiFactory.CreateImage(card, "Selected", new Vector2(Width, fieldHeight), MenuStyle.Field, UiSprites.RoundedRect);
         selected.Type = ImageType.Sliced;
-        selected.RectTransform.Place(MenuStyle.Centre, MenuStyle.Centre, new Vector2(X, 90f), new Vector2(Width, fieldHeight));
+        selected.RectTransform.Place(MenuStyle.Centre, MenuStyle.Centre, new Vector2(x, 90f), new Vector2(Width, fieldHeight));
         selected.RaycastTarget = false;
 
         var names = new[]
         {
-            Neighbour(card, "Text_Previous" + noun, new Vector2(X, 166f), neighbourSize, previous),
-            MenuStyle.PlainLabel(card, "Text_Selected" + noun, nameSize, new Vector2(X, selectedY), new Vector2(Width - 24f, nameSize + 10f)),
-            Neighbour(card, "Text_Next" + noun, new Vector2(X, 14f), neighbourSize, next),
+            Neighbour(card, "Text_Previous" + noun, new Vector2(x, 166f), neighbourSize, previous),
+            MenuStyle.PlainLabel(card, "Text_Selected" + noun, nameSize, new Vector2(x, selectedY), new Vector2(Width - 24f, nameSize + 10f)),
+            Neighbour(card, "Text_Next" + noun, new Vector2(x, 14f), neighbourSize, next),
         };
-        var up = MenuStyle.ArrowButton(card, "Btn_Previous" + noun, MenuArt.ChevronUp, new Vector2(250f, 136f), 64f, previous);
-        var down = MenuStyle.ArrowButton(card, "Btn_Next" + noun, MenuArt.ChevronDown, new Vector2(250f, 44f), 64f, next);
+        var up = MenuStyle.ArrowButton(card, "Btn_Previous" + noun, MenuArt.ChevronUp, new Vector2(arrowX + shift, 136f), 64f, previous);
+        var down = MenuStyle.ArrowButton(card, "Btn_Next" + noun, MenuArt.ChevronDown, new Vector2(arrowX + shift, 44f), 64f, next);
         var count = UiFactory.CreateText(
             card, "Text_" + noun + "Count", "", MenuStyle.SmallSize, new Vector2(200f, 28f), TextAnchor.MiddleCenter, MenuStyle.Dim);
-        count.RectTransform.Place(MenuStyle.Centre, MenuStyle.Centre, new Vector2(X, -32f), new Vector2(200f, 28f));
+        count.RectTransform.Place(MenuStyle.Centre, MenuStyle.Centre, new Vector2(x, -32f), new Vector2(200f, 28f));
         return (names, up, down, count);
     }
 

@@ -26,6 +26,7 @@ internal sealed class WorldListPage(UI_Controller c)
     public void InitializeSelectableTerrains()
     {
         c.worldNames = WorldFolders.List(VoxelEngine.DataPath).ToArray();
+        c.worldDetails?.Refresh();
         int played = Array.IndexOf(c.worldNames, VoxelEngine.WorldName);
         if (played >= 0)
         {
@@ -169,11 +170,12 @@ internal sealed class WorldListPage(UI_Controller c)
             if (c.text_WorldNames[i] is { } label) label.Value = names[i];
     }
 
-    // The count under the list, the line for an empty list, and the paging buttons at the ends.
+    // The count under the list, the line for an empty list, the paging buttons at the ends and the selected world's details.
     private void ShowListState()
     {
         int count = c.worldNames.Length;
         string selected = SelectedName();
+        c.worldDetails?.Show(count == 0 ? "" : selected);
         if (c.text_WorldCount != null)
             c.text_WorldCount.Value = count == 0 || selected.Length == 0 ? "" :
                 (Math.Clamp(c.currentWorldIndex, 0, count - 1) + 1).ToString(CultureInfo.InvariantCulture) + " / " +
