@@ -49,7 +49,10 @@ public class InputQueueTests
     {
         // Readings polled before each frame (a host may poll several times between two frames) → what each frame shows.
         { "a tap seen down then up before one frame", [[true, false], [], []], ["down held", "up", ""] },
-        { "a held press released, then a tap and a new press", [[true], [true, false], [false], [true, false, true], [false]], ["down held", "up", "", "down held", "up"] },
+        {
+            "a held press released, then a tap and a new press", [[true], [true, false], [false], [true, false, true], [false]],
+            ["down held", "up", "", "down held", "up"]
+        },
         { "a release polled after a long hold", [[true], [true], [false], [false]], ["down held", "held", "up", ""] },
         { "a reading that stays up", [[false, false], [false]], ["", ""] },
     };
@@ -73,7 +76,8 @@ public class InputQueueTests
             rt.Clock.Frame();
             keys.Add(KeyState("e"));
             buttons.Add(ButtonState(1));
-            pad.Add(((InputState.GetGamepadButtonDown(GamepadButtons.X) ? "down " : "") + (InputState.GetGamepadButton(GamepadButtons.X) ? "held" : "") +
+            pad.Add(((InputState.GetGamepadButtonDown(GamepadButtons.X) ? "down " : "") +
+                     (InputState.GetGamepadButton(GamepadButtons.X) ? "held" : "") +
                      (InputState.GetGamepadButtonUp(GamepadButtons.X) ? "up" : "")).Trim());
         }
         Assert.True(expected.SequenceEqual(keys), $"{name}: keys {string.Join(" | ", keys)}");

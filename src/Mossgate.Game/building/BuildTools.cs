@@ -309,7 +309,10 @@ public sealed class BuildTools : Component
         TakeBlueprint(names[blueprintAt], string.Create(CultureInfo.InvariantCulture, $" ({blueprintAt + 1}/{names.Count})"));
     }
 
-    /// <summary>Takes the saved blueprint <paramref name="name"/> into the clipboard, to turn, mirror and paste; false (told) when it cannot be read.</summary>
+    /// <summary>
+    /// Takes the saved blueprint <paramref name="name"/> into the clipboard, to turn, mirror and paste; false (told)
+    /// when it cannot be read.
+    /// </summary>
     public bool TakeBlueprint(string name) => TakeBlueprint(name, "");
 
     private bool TakeBlueprint(string name, string place)

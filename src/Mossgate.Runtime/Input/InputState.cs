@@ -11,7 +11,8 @@ namespace Mossgate.Runtime.Input;
 /// A window host queues presses and releases as they happen (<see cref="QueueKey"/>, <see cref="QueueMouseButton"/>),
 /// so a press shorter than a frame still counts once; a host that polls instead (<see cref="FeedKey"/>,
 /// <see cref="FeedMouseButton"/>, <see cref="FeedGamepad"/>, perhaps several times between two frames) has each press
-/// it saw latched until the next frame, which shows it held even if its release was fed as well; relative mouse motion is collected until the look takes it
+/// it saw latched until the next frame, which shows it held even if its release was fed as well; relative mouse motion
+/// is collected until the look takes it
 /// (<see cref="TakeMouseMotion"/>). The game asks for the cursor to be locked with <see cref="CursorLocked"/>; the host
 /// hides and captures it. <see cref="LastDevice"/> tells which kind of device the player used last.
 /// Key names are lower case: "a"…"z", "0"…"9", "space", "left shift", "right shift", "left ctrl", "escape",

@@ -5,7 +5,6 @@ using Mossgate.Game.Content;
 using Mossgate.Game.Engine;
 using Mossgate.Game.Map;
 using Mossgate.Game.Player;
-using Mossgate.Game.UI.Pickers;
 using Mossgate.Runtime.Mathematics;
 using Mossgate.Runtime.Rendering;
 using Mossgate.Runtime.Scene;
@@ -44,6 +43,7 @@ public sealed class BlueprintsTab : Component
     public Transform? list;
     public SceneObject? empty;
     internal ConfirmBox? confirm;
+    private Color chosenTint = Color.White;
     private string? deleting;
 
     private BlueprintShelf? shelf;
@@ -64,13 +64,19 @@ public sealed class BlueprintsTab : Component
 
     /// <summary>
     /// Builds the tab button at <paramref name="tabAt"/> and its (hidden) panel over the lists' place in the inventory's
-    /// card; the tab itself lives on <paramref name="main"/>, the in-game panel, so it hears the save key while the inventory is closed.
+    /// card; the tab itself lives on <paramref name="main"/>, the in-game panel, so it hears the save key while the
+    /// inventory is closed. The inventory lends its scrolling grid and its chosen tab's tint, so the tab looks like its three.
     /// </summary>
-    internal static BlueprintsTab Build(Transform main, Transform card, UI_Controller c, Vector2 tabAt, Vector2 body, Vector2 bodySize)
+    internal static BlueprintsTab Build(Transform main, Transform card, UI_Controller c, Vector2 tabAt, Vector2 body, Vector2 bodySize,
+        Func<Transform, string, Vector2, ScrollView> scrollGrid, Color chosenTint)
     {
         var room = UiFactory.CreateObject(PanelName, card, bodySize);
         room.Place(MenuStyle.Centre, MenuStyle.Centre, body, bodySize);
-        var tabs = main.SceneObject.AddComponent<BlueprintsTab>(b => b.controller = c);
+        var tabs = main.SceneObject.AddComponent<BlueprintsTab>(b =>
+        {
+            b.controller = c;
+            b.chosenTint = chosenTint;
+        });
 
         var button = MenuStyle.Button(card, TabButtonName, "蓝图", "Blueprints", tabAt, new Vector2(124f, 52f), Color.White, tabs.Show);
         var label = button.Transform.Find("Text")!.SceneObject.GetComponent<Text>()!;
@@ -107,7 +113,7 @@ public sealed class BlueprintsTab : Component
         float listHeight = bodySize.Y - RowHeight - HintHeight - 4f;
         var area = UiFactory.CreateObject("Area", t, new Vector2(bodySize.X, listHeight));
         area.Place(MenuStyle.Centre, MenuStyle.Centre, new Vector2(0f, -bodySize.Y / 2f + listHeight / 2f), new Vector2(bodySize.X, listHeight));
-        var view = InventoryPanel.ScrollGrid(area.Transform, ScrollViewName, CellSize);
+        var view = scrollGrid(area.Transform, ScrollViewName, CellSize);
         tabs.list = view.Transform.Find(ItemNames.ScrollableListName);
         tabs.empty = MenuStyle.Label(area.Transform, EmptyName, "还没有蓝图：复制一个选区（Ctrl+C），在上面给它起名并保存。",
             "No blueprints yet: copy a selection (Ctrl+C), then name it above and save it.", MenuStyle.BodySize, Vector2.Zero,
@@ -133,7 +139,7 @@ public sealed class BlueprintsTab : Component
         foreach (var list in c.m_BlocksScroll) Panels.Show(list, false);
         foreach (var button in c.m_BlockTypeButtons)
             if (button?.TargetGraphic is { } graphic) graphic.Color = Color.White;
-        if (tab?.TargetGraphic is { } own) own.Color = PickersPage.SelectedTabTint;
+        if (tab?.TargetGraphic is { } own) own.Color = chosenTint;
         panel.SetActive(true);
         replace?.SceneObject.SetActive(false);
         Shelf.Refresh();

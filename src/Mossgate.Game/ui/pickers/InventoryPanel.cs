@@ -31,6 +31,12 @@ internal static class InventoryPanel
 
     public static readonly Vector2 CardSize = new(1040f, 600f);
 
+    /// <summary>The centre of the lists' place in the card (<see cref="ViewWidth"/> × <see cref="ViewHeight"/>).</summary>
+    public static Vector2 BodyCentre => new(-45f, CardSize.Y / 2f - 98f - ViewHeight / 2f);
+
+    /// <summary>Where a fourth tab button stands, after the three and clear of the coins (the blueprints' tab, ui/building).</summary>
+    public static Vector2 FourthTabAt => new(-CardSize.X / 2f + 110f + 2 * 190f + 160f, CardSize.Y / 2f - 46f);
+
     /// <summary>How far the card stands above the screen's centre: clear of the hotbar along the bottom.</summary>
     public const float CardLift = 44f;
 
@@ -98,7 +104,7 @@ internal static class InventoryPanel
         close.Transform.Find("Text")!.SceneObject.GetComponent<Text>()!.FontSize = 34f;
         MenuStyle.Divider(t, top - 86f, CardSize.X - 40f);
 
-        var body = new Vector2(-45f, top - 98f - ViewHeight / 2f);
+        var body = BodyCentre;
         var panels = new SceneObject?[PickersPage.TabCount];
         var views = new ScrollView?[PickersPage.TabCount];
         for (int i = 0; i < panels.Length; i++)
@@ -111,8 +117,6 @@ internal static class InventoryPanel
         }
         c.m_BlocksScroll = panels;
         c.scrollView = views;
-        // The blueprints' tab is a room of its own beside the three.
-        UI.Building.BlueprintsTab.Build(main, t, c, new Vector2(-CardSize.X / 2f + 110f + 2 * 190f + 160f, top - 46f), body, new Vector2(ViewWidth, ViewHeight));
 
         var held = MenuStyle.PlainLabel(
             t, HeldNameLabel, MenuStyle.BodySize, new Vector2(body.X, body.Y - ViewHeight / 2f - 24f), new Vector2(ViewWidth, 34f),
