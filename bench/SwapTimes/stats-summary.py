@@ -4,7 +4,9 @@ or of a dotnet-counters file (measure.sh's MEASURE_COUNTERS): bench/SwapTimes/st
 
 Time is the sum of frame_ms from the first line; FROM and TO are seconds (default: all). Prints the allocation rate
 (allocated_mb, where the build has it), the garbage collections, the longest frame with its update, drawing and chunk
-work, and the longest update and chunk work of any frame."""
+work, the longest update and chunk work of any frame, the mesh builds per newly meshed chunk (mesh_builds and
+first_builds, where the build has them), the live map's store (map_chunks) and the far land's triangles drawn,
+patches and their memory (far_triangles, far_patches, far_mb, where the build has them)."""
 import csv, datetime, sys
 
 def counters(path, lo, hi):
@@ -44,11 +46,22 @@ def main():
         mb = g(rows[-1][1], 'allocated_mb') - g(rows[0][1], 'allocated_mb')
         print(f"allocated {mb:.0f} MB over {span:.1f} s: {mb / span:.1f} MB/s")
     print(f"garbage collections: {sum(int(g(r, 'collections')) for _, r in rows)}")
+    if 'mesh_builds' in header:
+        builds = g(rows[-1][1], 'mesh_builds') - g(rows[0][1], 'mesh_builds')
+        first = g(rows[-1][1], 'first_builds') - g(rows[0][1], 'first_builds')
+        print(f"mesh builds {builds:.0f} for {first:.0f} newly meshed chunks: {builds / max(first, 1):.2f} per chunk")
+    if 'map_chunks' in header:
+        m = [g(r, 'map_chunks') for _, r in rows]
+        print(f"map store: {m[0]:.0f} chunks at the start of the span, {m[-1]:.0f} at its end, at most {max(m):.0f}")
     t, worst = max(rows, key=lambda x: g(x[1], 'frame_ms'))
     print(f"longest frame {g(worst, 'frame_ms'):.1f} ms at {t:.1f} s: update {g(worst, 'update_ms'):.1f}, draw {g(worst, 'draw_ms'):.1f}, "
           f"chunk work {g(worst, 'chunk_ms'):.1f} ms, {int(g(worst, 'steps'))} steps, {int(g(worst, 'collections'))} collections")
     print(f"longest update {max(g(r, 'update_ms') for _, r in rows):.1f} ms, longest chunk work {max(g(r, 'chunk_ms') for _, r in rows):.1f} ms; "
           f"loaded chunks {int(min(g(r, 'loaded_chunks') for _, r in rows))} - {int(max(g(r, 'loaded_chunks') for _, r in rows))}")
+    if 'far_triangles' in header:
+        tris = sorted(g(r, 'far_triangles') for _, r in rows)
+        print(f"far land: {int(tris[len(tris) // 2])} triangles drawn (median), {int(max(g(r, 'far_patches') for _, r in rows))} patches at most, "
+              f"{max(g(r, 'far_mb') for _, r in rows):.1f} MB on the GPU at most")
     over = [(t, r) for t, r in rows if g(r, 'frame_ms') > 60]
     for t, r in over[:8]:
         print(f"  {g(r, 'frame_ms'):.1f} ms at {t:.1f} s: update {g(r, 'update_ms'):.1f}, draw {g(r, 'draw_ms'):.1f}, chunk {g(r, 'chunk_ms'):.1f}, "

@@ -2,7 +2,7 @@
 """Figures of a recorded run: bench/SwapTimes/summarize.py OUT.swaps [FROM TO]
 
 Prints the drawn frames per second (median and mean), the frame-time spread (median, 95th and 99th percentile,
-share over 33 ms) and the longest gap between two frames, over the seconds FROM to TO after the first frame
+share over 33 ms), the longest gap between two frames and how many gaps exceed 60 ms, over the seconds FROM to TO after the first frame
 (default: all of it), and the longest gap of the cold start (the first 15 s)."""
 import sys
 
@@ -28,7 +28,7 @@ def main():
     med = pct(gaps, 50)
     print(f"frames {len(gaps)} over {span:.1f} s: {len(gaps) / span:.1f} fps mean, {1000.0 / med:.1f} fps median")
     print(f"frame ms: median {med:.1f}, p95 {pct(gaps, 95):.1f}, p99 {pct(gaps, 99):.1f}, max {max(gaps):.1f}; "
-          f"over 33 ms {100.0 * sum(g > 33.4 for g in gaps) / len(gaps):.0f} %")
+          f"over 33 ms {100.0 * sum(g > 33.4 for g in gaps) / len(gaps):.0f} %; gaps over 60 ms {sum(g > 60.0 for g in gaps)}")
     print(f"cold start (first 15 s): {len(cold)} frames, longest gap {max(cold) if cold else float('nan'):.0f} ms")
 
 main()

@@ -1,8 +1,9 @@
 #!/usr/bin/env bash
 # Flies the player through the world in a real window with block edits every half minute and reports once a minute:
 # resident memory, managed heap, loaded, meshed and needed chunks, and the time between world saves.
-#   bench/soak/flight-soak.sh GAME_DLL DATA_DIR MINUTES OUT_CSV [WORLD_SIZE]
+#   bench/soak/flight-soak.sh GAME_DLL DATA_DIR MINUTES OUT_CSV [WORLD_SIZE] [VIEW_DISTANCE]
 # World "soak" of seed 58964 (written into DATA_DIR when it has none), the "Flying" option on, world size 10 unless
+# given, the view distance ("ViewDistance", in chunks; a build without far rings ignores it) the game's default unless
 # given, "Auto-save every minute" on. The player climbs to about y 55 and flies forward (W held) the whole time;
 # every 30 s it drops to the ground (Shift), looks down, removes three blocks and places one, looks up and takes off
 # again (Space twice, then held), still going forward. OUT_CSV gets one line a minute (soak-report.py), OUT_CSV.stats.csv the game's
@@ -14,10 +15,11 @@ if [[ -z "${SOAK_INSIDE_XVFB:-}" ]]; then
   SOAK_INSIDE_XVFB=1 exec xvfb-run -a -s "-screen 0 1920x1080x24" "$0" "$@"
 fi
 here=$(cd "$(dirname "$0")" && pwd)
-dll=$1 data=$2 minutes=$3 out=$4 size=${5:-10}
+dll=$1 data=$2 minutes=$3 out=$4 size=${5:-10} view=${6:-}
 mkdir -p "$data/Mossgate/Worlds/soak" "$(dirname "$out")"
 [[ -f "$data/Mossgate/Worlds/soak/seed" ]] || printf 58964 > "$data/Mossgate/Worlds/soak/seed"
-[[ -f "$data/settings.json" ]] || printf '{"ints":{"Flying":1,"AutoSave":1,"WorldSize":%d},"floats":{},"strings":{}}' "$size" > "$data/settings.json"
+[[ -f "$data/settings.json" ]] ||
+  printf '{"ints":{"Flying":1,"AutoSave":1,"WorldSize":%d%s},"floats":{},"strings":{}}' "$size" "${view:+,\"ViewDistance\":$view}" > "$data/settings.json"
 stats=$out.stats.csv
 rm -f "$stats" "$stats.part"
 dotnet "$dll" --data-dir "$data" --world soak --size 1280x720 --stats "$stats" > "$out.stdout" 2> "$out.stderr" &

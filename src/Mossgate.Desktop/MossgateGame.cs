@@ -246,9 +246,14 @@ internal sealed class MossgateGame : XnaGame
         float drawMilliseconds = (float)((clock.ElapsedTicks - start) * 1000.0 / Stopwatch.Frequency);
         pacer.EndDrawnFrame();
         FrameFigures.RecordDrawnFrame(frameSeconds, updateMilliseconds, drawMilliseconds, scene.Triangles, scene.DrawCalls, waitedSeconds);
+        // The world's mesh builds, counted from the start: how often each newly meshed chunk is built.
+        var builds = Mossgate.Game.Engine.VoxelEngine.ChunkManagerInstance?.MeshBuilds;
+        var map = stats != null ? Mossgate.Game.Engine.VoxelEngine.EngineInstance?.GetComponent<Mossgate.Game.Map.WorldMap>() : null;
+        int mapChunks = map?.StoredChunks ?? 0;
         stats?.Write(frameSeconds * 1000f, updateMilliseconds, drawMilliseconds, FrameFigures.ChunkWorkMilliseconds, scene.Triangles,
             scene.DrawCalls, FrameFigures.LoadedChunks, FrameFigures.MeshedChunks, GC.GetTotalMemory(false) / (1024f * 1024f), stepsSinceDrawn,
-            FrameFigures.NeededChunks, GC.GetTotalAllocatedBytes(false) / (1024f * 1024f));
+            FrameFigures.NeededChunks, GC.GetTotalAllocatedBytes(false) / (1024f * 1024f), builds?.Builds ?? 0, builds?.FirstBuilds ?? 0, mapChunks,
+            scene.LandTriangles, scene.LandPatchCount, scene.LandPatchBytes / (1024f * 1024f));
         stepsSinceDrawn = 0;
         base.Draw(gameTime);
         if (last || Application.QuitRequested) Exit();

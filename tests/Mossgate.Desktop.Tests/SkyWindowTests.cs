@@ -1,5 +1,6 @@
 using System.Text.Json.Nodes;
 using Mossgate.Game.Environment;
+using Mossgate.Game.Settings;
 using StbImageSharp;
 
 namespace Mossgate.Desktop.Tests;
@@ -30,6 +31,9 @@ public class SkyWindowTests
             var settings = JsonNode.Parse(File.ReadAllText(settingsFile))!;
             settings["floats"]!["Time"] = time;
             settings["floats"]!["Pitch"] = pitch;
+            // The sky over the open sea out to the fog: the far land beyond the world size would stand across the
+            // horizon's band.
+            settings["ints"]![SettingsKeys.ViewDistance.Key] = SettingsKeys.WorldSize.Default;
             File.WriteAllText(settingsFile, settings.ToJsonString());
             Directory.CreateDirectory(ShotFolder);
             string shot = Path.Combine(ShotFolder, name + ".png");

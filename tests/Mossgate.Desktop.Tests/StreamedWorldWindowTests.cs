@@ -26,7 +26,7 @@ public class StreamedWorldWindowTests
             var lines = File.ReadAllLines(stats);
             Assert.Equal(Mossgate.Desktop.Diagnostics.FrameStatsFile.Header, lines[0]);
             var rows = lines.Skip(1).Select(l => l.Split(',')).ToList();
-            Assert.All(rows, r => Assert.Equal(13, r.Length));
+            Assert.All(rows, r => Assert.Equal(Mossgate.Desktop.Diagnostics.FrameStatsFile.Header.Split(',').Length, r.Length));
             Assert.Equal(200, rows.Sum(r => int.Parse(r[9])));
             var last = rows[^1];
             Assert.True(int.Parse(last[4]) > 1000 && int.Parse(last[5]) > 10, string.Join(",", last));   // triangles, draw calls

@@ -12,7 +12,7 @@ namespace Mossgate.Desktop.Diagnostics;
 internal sealed class FrameStatsFile : IDisposable
 {
     public const string Header = "frame_ms,update_ms,draw_ms,chunk_ms,triangles,draw_calls,loaded_chunks,meshed_chunks,heap_mb,steps,collections," +
-                                 "needed_chunks,allocated_mb";
+                                 "needed_chunks,allocated_mb,mesh_builds,first_builds,map_chunks,far_triangles,far_patches,far_mb";
 
     private readonly string path;
     private readonly string partPath;
@@ -49,7 +49,8 @@ internal sealed class FrameStatsFile : IDisposable
     private int collectionsSeen;
 
     public void Write(float frameMs, float updateMs, float drawMs, float chunkMs, int triangles, int drawCalls, int loaded, int meshed, float heapMb,
-        int steps, int needed = 0, float allocatedMb = 0f)
+        int steps, int needed = 0, float allocatedMb = 0f, long meshBuilds = 0, long firstBuilds = 0,
+        int mapChunks = 0, int farTriangles = 0, int farPatches = 0, float farMb = 0f)
     {
         if (completed) return;
         // Garbage collections (of any generation) since the previous line: a long frame may be one of them.
@@ -71,6 +72,12 @@ internal sealed class FrameStatsFile : IDisposable
         Put(span, ref n, collected);
         Put(span, ref n, needed);
         Put(span, ref n, allocatedMb, "0.0");
+        Put(span, ref n, meshBuilds);
+        Put(span, ref n, firstBuilds);
+        Put(span, ref n, mapChunks);
+        Put(span, ref n, farTriangles);
+        Put(span, ref n, farPatches);
+        Put(span, ref n, farMb, "0.0");
         span[n - 1] = '\n';
         writer.Write(line, 0, n);
     }
@@ -106,7 +113,7 @@ internal sealed class FrameStatsFile : IDisposable
         span[n++] = ',';
     }
 
-    private static void Put(Span<char> span, ref int n, int value)
+    private static void Put(Span<char> span, ref int n, long value)
     {
         value.TryFormat(span[n..], out int written, default, CultureInfo.InvariantCulture);
         n += written;

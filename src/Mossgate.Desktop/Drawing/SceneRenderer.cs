@@ -39,6 +39,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly BasicEffect basic;
     private readonly AlphaTestEffect alphaTest;
     private readonly SkyRenderer sky;
+    private readonly LandPatchRenderer land;
     private readonly ChunkDrawer chunks;
     private readonly BoundingFrustum frustum = new(Matrix.Identity);
     private readonly List<DrawItem> opaque = new();
@@ -112,6 +113,7 @@ internal sealed class SceneRenderer : IDisposable
         basic.DirectionalLight2.Enabled = false;
         alphaTest = new AlphaTestEffect(device) { AlphaFunction = CompareFunction.Greater };
         sky = new SkyRenderer(device);
+        land = new LandPatchRenderer(device);
         chunks = new ChunkDrawer(device, textures);
     }
 
@@ -131,11 +133,17 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>Meshes with a GPU copy, for diagnostics.</summary>
     public int UploadedMeshCount => meshes.Count;
 
+    /// <summary>The far land's patches with a GPU copy, their bytes and the triangles drawn of them in the last frame.</summary>
+    public int LandPatchCount => land.Count;
+    public long LandPatchBytes => land.GpuBytes;
+    public int LandTriangles => land.Triangles;
+
     public void Draw()
     {
         frame++;
         Triangles = 0;
         DrawCalls = 0;
+        land.BeginFrame();
         meshes.FreeReleased();
         meshes.BeginFrame();
         if (frame % 300 == 0)
@@ -170,23 +178,26 @@ internal sealed class SceneRenderer : IDisposable
         skyFieldOfView = camera.FieldOfView;
         PrepareLight();
         chunks.BeginFrame(View, Projection, lightExponent);
+        land.LightExponent = lightExponent;
         Collect(camera, camPosition);
 
-        DrawPasses(opaque, cutout, glazing, transparent, camPosition, withSky: DrawSky);
+        DrawPasses(opaque, cutout, glazing, transparent, camPosition, withSky: DrawSky, withLand: true);
         if (viewOpaque.Count + viewCutout.Count > 0)
         {
             device.Clear(ClearOptions.DepthBuffer | ClearOptions.Stencil, Color.Transparent, 1f, 0);
             UseViewLight(camRotation);
-            DrawPasses(viewOpaque, viewCutout, glazing, transparent, camPosition, withSky: false);
+            DrawPasses(viewOpaque, viewCutout, glazing, transparent, camPosition, withSky: false, withLand: false);
         }
+        Triangles += land.Triangles;
+        DrawCalls += land.DrawCalls;
         device.BlendState = BlendState.Opaque;
         device.DepthStencilState = DepthStencilState.Default;
     }
 
-    // Opaque, then cut-out, then (with the sky) the sky where neither is, then glazing and then the other transparent
-    // surfaces, each nearest first; empties the lists.
+    // Opaque, then cut-out, then (with the land) the far land's, then (with the sky) the sky where none is, then
+    // glazing and then the other transparent surfaces, each nearest first, and the far water; empties the lists.
     private void DrawPasses(List<DrawItem> opaqueItems, List<DrawItem> cutoutItems, List<DrawItem> glazingItems, List<DrawItem> transparentItems,
-        Num.Vector3 camPosition, bool withSky)
+        Num.Vector3 camPosition, bool withSky, bool withLand)
     {
         device.BlendState = BlendState.Opaque;
         device.DepthStencilState = DepthStencilState.Default;
@@ -195,6 +206,7 @@ internal sealed class SceneRenderer : IDisposable
         cutoutItems.Sort(FrontToBack.Instance);
         foreach (var item in opaqueItems) DrawLit(item);
         foreach (var item in cutoutItems) DrawCutout(item);
+        if (withLand) land.DrawSolid(View, Projection);
         if (withSky) sky.Draw(camPosition, skyRotation, skyFieldOfView, device.Viewport.AspectRatio);
         device.BlendState = BlendState.AlphaBlend;
         // Glass first, so the water in front of it (or around it) blends over it.
@@ -209,6 +221,7 @@ internal sealed class SceneRenderer : IDisposable
         transparentItems.Sort(FrontToBack.Instance);
         device.DepthStencilState = nearestOnce;
         foreach (var item in transparentItems) DrawTransparent(item, camPosition);
+        if (withLand) land.DrawWater(View, Projection, nearestOnce);
         opaqueItems.Clear();
         cutoutItems.Clear();
         glazingItems.Clear();
@@ -603,6 +616,7 @@ internal sealed class SceneRenderer : IDisposable
         basic.Dispose();
         alphaTest.Dispose();
         sky.Dispose();
+        land.Dispose();
         chunks.Dispose();
         wireframe.Dispose();
         nearestOnce.Dispose();

@@ -25,6 +25,9 @@ public static class UpdateOrders
     /// </summary>
     public const int MeshCreators = -90;
 
+    /// <summary><c>FarLand</c>: the far rings, after the uploads, so the columns the near chunks draw this frame are left out.</summary>
+    public const int FarLand = -85;
+
     /// <summary><c>PlayerController</c>: the movement step.</summary>
     public const int PlayerController = -80;
 

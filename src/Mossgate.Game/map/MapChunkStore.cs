@@ -39,6 +39,14 @@ public sealed class MapChunkStore
         Count++;
     }
 
+    /// <summary>Drops every chunk of column (x, z); false when it held none.</summary>
+    public bool RemoveColumn(int x, int z)
+    {
+        if (!columns.Remove((x, z), out var layers)) return false;
+        Count -= layers.Count;
+        return true;
+    }
+
     /// <summary>Stores every non-empty field of a region's fields.</summary>
     public void PutRegion(Index region, IReadOnlyList<string> fields)
     {

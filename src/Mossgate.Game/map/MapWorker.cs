@@ -9,8 +9,10 @@ namespace Mossgate.Game.Map;
 /// The map's background worker: runs the jobs one after the other on a pool thread and hands out finished tiles. It
 /// keeps every chunk it has seen as a chunk string, by column (<see cref="MapChunkStore"/>): the stored ones read
 /// from the world at the start and each loaded chunk copied since, so a column is redrawn whole when any of its
-/// chunks changes, also those unloaded meanwhile. Only the main thread posts and takes; the store and the builder
-/// are the worker's alone.
+/// chunks changes, also those unloaded meanwhile. So that the store does not grow with the land explored, it keeps
+/// only the columns of the regions near the newest drawn column (<see cref="KeptRegions"/>); the columns of a region
+/// it let go are read again from the world's region files when one of them is drawn next. Only the main thread posts
+/// and takes; the store and the builder are the worker's alone.
 /// </summary>
 public sealed class MapWorker
 {
@@ -24,7 +26,22 @@ public sealed class MapWorker
     private readonly List<MapLayer> layers = new(), stored = new();
     private readonly MapTileBuilder builder;
     private readonly Action<string> report;
+    private readonly HashSet<(int X, int Z)> releasedRegions = new();
+    private readonly List<(int X, int Z)> farColumns = new();
+    private string? worldPath;
+    private (int X, int Z)? currentRegion;
     private int running, pending;
+
+    /// <summary>
+    /// How many columns of regions (10 × 10 chunk columns each) the store keeps on every side of the region of the
+    /// newest drawn column: 5 × 5 regions, 2 500 chunk columns, four times the widest range the game loads.
+    /// </summary>
+    public const int KeptRegions = 2;
+
+    /// <summary>Chunks held as strings (figures and tests).</summary>
+    public int StoredChunks => Volatile.Read(ref storedChunks);
+
+    private int storedChunks;
     private volatile bool stopped;
 
     public MapWorker(MapPalette palette, int side, float seaLevel, Action<string> report)
@@ -99,6 +116,7 @@ public sealed class MapWorker
     // each column drawn. Chunks a column job has copied meanwhile are newer still and stay.
     private void LoadWorld(MapJob job)
     {
+        worldPath = job.WorldPath;
         var saved = new MapChunkStore();
         saved.AddWorld(job.WorldPath!, Side, report);
         foreach (var (key, fields) in job.Regions)
@@ -113,6 +131,7 @@ public sealed class MapWorker
             foreach (var layer in column)
                 if (!copied.Contains(new Index(x, layer.Y, z))) store.Put(x, layer.Y, z, layer.Data!);
         }
+        Volatile.Write(ref storedChunks, store.Count);
         foreach (var (x, z) in columns)
         {
             if (stopped) return;
@@ -125,6 +144,13 @@ public sealed class MapWorker
     // copies and whatever else it holds.
     private void DrawCopied(MapJob job)
     {
+        var region = RegionColumn(job.X, job.Z);
+        if (releasedRegions.Remove(region)) ReadBack(region);
+        if (currentRegion != region)
+        {
+            currentRegion = region;
+            ReleaseFar(region);
+        }
         foreach (var layer in job.Layers)
         {
             if (ChunkCodec.Encode(layer.Voxels!, out _) is not string data) continue;
@@ -133,11 +159,48 @@ public sealed class MapWorker
         }
         // The copies stand in for their own strings (no need to decode what was just encoded), the strings for the rest.
         store.CopyColumn(job.X, job.Z, stored);
+        Volatile.Write(ref storedChunks, store.Count);
         layers.Clear();
         layers.AddRange(job.Layers);
         foreach (var layer in stored)
             if (!HasLayer(job.Layers, layer.Y)) layers.Add(layer);
         Draw(job.X, job.Z);
+    }
+
+    private static (int X, int Z) RegionColumn(int x, int z)
+    {
+        var region = RegionPaths.GetParentRegion(new Index(x, 0, z));
+        return (region.x, region.z);
+    }
+
+    // Lets go of the columns of the regions far from this one; they can be read again from the region files, so
+    // without those (a world that is not saved) everything is kept.
+    private void ReleaseFar((int X, int Z) region)
+    {
+        if (worldPath == null) return;
+        farColumns.Clear();
+        foreach (var column in store.Columns)
+        {
+            var r = RegionColumn(column.X, column.Z);
+            if (Math.Abs(r.X - region.X) > KeptRegions || Math.Abs(r.Z - region.Z) > KeptRegions) farColumns.Add(column);
+        }
+        if (farColumns.Count == 0) return;
+        foreach (var (x, z) in farColumns)
+        {
+            store.RemoveColumn(x, z);
+            releasedRegions.Add(RegionColumn(x, z));
+        }
+        copied.RemoveWhere(i => releasedRegions.Contains(RegionColumn(i.x, i.z)));
+        Volatile.Write(ref storedChunks, store.Count);
+    }
+
+    // The chunks of a region column let go earlier, read again from the world's region files (the newest save; what
+    // changed since reaches the map when those chunks are loaded and copied again).
+    private void ReadBack((int X, int Z) region)
+    {
+        if (worldPath == null) return;
+        foreach (var (r, path) in SavedRegions.List(worldPath, report))
+            if (r.x == region.X && r.z == region.Z && SavedRegions.ReadFields(path, Side, report) is { } fields) store.PutRegion(r, fields);
     }
 
     private static bool HasLayer(List<MapLayer> list, int y)

@@ -62,6 +62,9 @@ public sealed class WorldMap : Component, IHandBack, IVoxelEditListener
 
     public bool HasTiles { get; private set; }
 
+    /// <summary>Chunks the map's worker holds as strings to redraw columns (figures: it stays bounded).</summary>
+    public int StoredChunks => worker?.StoredChunks ?? 0;
+
     /// <summary>True when nothing waits: no column to copy, no job at the worker and no tile to put into its page.</summary>
     public bool IsSettled => queue.Count == 0 && deferred.Count == 0 && (worker?.IsIdle ?? true);
 

@@ -60,7 +60,11 @@ public sealed class ChunkMeshCreator : Component, IHandBack
     private Vector3[] cubeVertices = Array.Empty<Vector3>();
     private int[] cubeTriangles = Array.Empty<int>();
 
-    private int buildsRunning;
+    private int buildsRunning, buildsDone;
+    private MeshBuildQueue? builds;
+
+    /// <summary>This chunk's builds that ran to the end (figures and tests: how often a chunk is built).</summary>
+    public int BuildsDone => Volatile.Read(ref buildsDone);
 
     /// <summary>This chunk's builds started and not yet completed (any thread).</summary>
     public int BuildsRunning => Volatile.Read(ref buildsRunning);
@@ -178,7 +182,7 @@ public sealed class ChunkMeshCreator : Component, IHandBack
         lock (worker)
         {
             worker.OnWorkComplete += OnWorkerCompleted;
-            if (VoxelEngine.ChunkManagerInstance is { } manager) manager.MeshBuilds.Start(worker);
+            if (VoxelEngine.ChunkManagerInstance is { } manager) (builds = manager.MeshBuilds).Start(worker);
             else worker.Start();
         }
     }
@@ -188,6 +192,7 @@ public sealed class ChunkMeshCreator : Component, IHandBack
     {
         try
         {
+            if (!worker.Skipped) builds?.CountBuild(Interlocked.Increment(ref buildsDone) == 1);
             var record = worker.Target ?? throw new InvalidOperationException("there is no pending record for the result");
             lock (record)
             {

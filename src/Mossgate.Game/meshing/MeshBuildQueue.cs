@@ -30,7 +30,52 @@ public sealed class MeshBuildQueue
     /// </summary>
     public static int MaxRunning { get; } = Math.Max(4, System.Environment.ProcessorCount / 2);
 
-    public MeshBuildQueue() => drain = Drain;
+    public MeshBuildQueue()
+    {
+        drain = Drain;
+        recheck = new Timer(_ => Pump(), null, Timeout.Infinite, Timeout.Infinite);
+    }
+
+    // True while the builds must wait for a buffer to come back; a check follows when the hold would lapse.
+    private bool HoldForBuffers()
+    {
+        if (Volatile.Read(ref buffersOut) < MaxBuffers) return false;
+        long lapse = HoldLapse;
+        if (System.Environment.TickCount64 - Volatile.Read(ref lastFrame) >= lapse) return false;
+        recheck.Change(lapse, Timeout.Infinite);
+        return true;
+    }
+
+    /// <summary>
+    /// How many mesh buffers this world's builds may hold at once, running or waiting for their upload: fewer than the
+    /// pool keeps (<see cref="MeshListPool"/>), so a wave of rebuilds waits here, holding only its small copies, instead
+    /// of making buffers beyond the pool whose lists grow from nothing (most of what streaming allocated).
+    /// </summary>
+    public const int MaxBuffers = 64;
+
+    /// <summary>
+    /// The hold lasts only while the world runs frames (which upload the results and give the buffers back): when no
+    /// frame came for this long (a test or a tool waiting for the builds, a stalled frame), the waiting builds start
+    /// regardless. Milliseconds.
+    /// </summary>
+    internal long HoldLapse { get; set; } = 250;
+
+    private int buffersOut;
+    private long lastFrame = long.MinValue / 2;
+    private readonly Timer recheck;
+
+    /// <summary>Mesh buffers this world's builds hold now (figures and tests).</summary>
+    public int BuffersOut => Volatile.Read(ref buffersOut);
+
+    /// <summary>A build of this queue rented its buffer (any thread).</summary>
+    internal void BufferRented() => Interlocked.Increment(ref buffersOut);
+
+    /// <summary>A buffer a build of this queue rented came back (any thread); a build that waited for one may start.</summary>
+    internal void BufferReturned()
+    {
+        Interlocked.Decrement(ref buffersOut);
+        Pump();
+    }
 
     /// <summary>Builds waiting to start.</summary>
     public int Waiting
@@ -41,10 +86,26 @@ public sealed class MeshBuildQueue
     /// <summary>Requests that took the place of a build of the same chunk still waiting (figures).</summary>
     public long Merged => Interlocked.Read(ref merged);
 
+    private long builds, firstBuilds;
+
+    /// <summary>Builds that ran to the end, of any chunk (figures: builds per newly meshed chunk).</summary>
+    public long Builds => Interlocked.Read(ref builds);
+
+    /// <summary>Chunks whose first build ran to the end (figures).</summary>
+    public long FirstBuilds => Interlocked.Read(ref firstBuilds);
+
+    /// <summary>Counts a finished build; <paramref name="first"/> when it was its chunk's first. Any thread.</summary>
+    internal void CountBuild(bool first)
+    {
+        Interlocked.Increment(ref builds);
+        if (first) Interlocked.Increment(ref firstBuilds);
+    }
+
     /// <summary>Queues the build and returns at once; a build of the same chunk still waiting is given up for it.</summary>
     internal void Start(SBSThread worker)
     {
         worker.MarkQueued();
+        worker.Queue = this;
         SBSThread? replaced = null;
         lock (gate)
         {
@@ -76,10 +137,14 @@ public sealed class MeshBuildQueue
             player = playerPosition;
             eye = cameraPosition;
             forward = cameraForward;
-            if (waiting.Count < 2) return;
-            for (int i = 0; i < waiting.Count; i++) waiting[i] = (PriorityOf(waiting[i].Worker), waiting[i].Worker);
-            waiting.Sort(ByPriority);
+            Volatile.Write(ref lastFrame, System.Environment.TickCount64);
+            if (waiting.Count >= 2)
+            {
+                for (int i = 0; i < waiting.Count; i++) waiting[i] = (PriorityOf(waiting[i].Worker), waiting[i].Worker);
+                waiting.Sort(ByPriority);
+            }
         }
+        Pump();
     }
 
     // Nearest first, four times as far behind the camera (as the uploads); a build without a chunk goes first.
@@ -93,6 +158,7 @@ public sealed class MeshBuildQueue
         {
             lock (gate)
                 if (waiting.Count == 0) return;
+            if (HoldForBuffers()) return;
             int now = Volatile.Read(ref draining);
             if (now >= MaxRunning) return;
             if (Interlocked.CompareExchange(ref draining, now + 1, now) != now) continue;
@@ -120,11 +186,13 @@ public sealed class MeshBuildQueue
         Pump();
     }
 
-    // The best waiting build whose chunk has none running; none when every waiting chunk is being built.
+    // The best waiting build whose chunk has none running; none when every waiting chunk is being built, or when the
+    // world's builds hold all the buffers they may.
     private SBSThread? Take()
     {
         lock (gate)
         {
+            if (HoldForBuffers()) return null;
             for (int i = 0; i < waiting.Count; i++)
             {
                 var worker = waiting[i].Worker;

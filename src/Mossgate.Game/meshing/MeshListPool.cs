@@ -15,6 +15,9 @@ internal static class MeshListPool
     // come in a wave; a buffer made beyond it grows its lists from nothing, which is most of what streaming allocates.
     private const int Kept = 160;
 
+    // Collision shapes with their buffers, of each kind: as many as builds may hold (MeshBuildQueue.MaxBuffers).
+    private const int KeptShapes = MeshBuildQueue.MaxBuffers;
+
     // Voxel and light copies are small and wait with every queued build (the light's neighbour rebuilds queue many).
     private const int KeptCopies = 512;
 
@@ -69,10 +72,15 @@ internal static class MeshListPool
     /// <summary>A collision shape of the kind to build on a worker (it may hold another collider's old buffers).</summary>
     public static MeshShape RentShape(bool solid) => (solid ? solidShapes : noCollideShapes).TryTake(out var s) ? s : new MeshShape();
 
+    /// <summary>
+    /// Keeps a shape for the next build. One without buffers is not kept: a new chunk's collider gives back the empty
+    /// buffers it started with when it takes its first shape, and such shapes would crowd out the ones going chunks
+    /// hand back, so that builds kept growing new grids.
+    /// </summary>
     public static void Return(MeshShape? shape, bool solid)
     {
         var bag = solid ? solidShapes : noCollideShapes;
-        if (shape != null && bag.Count < Kept) bag.Add(shape);
+        if (shape != null && shape.Capacity > 0 && bag.Count < KeptShapes) bag.Add(shape);
     }
 
     public static void Return(CustomVoxelData[]? snapshot)

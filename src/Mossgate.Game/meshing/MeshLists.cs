@@ -60,6 +60,16 @@ internal sealed class MeshLists
 
     private int returned;
 
+    // The build queue that counts this buffer among its world's, until it comes back.
+    private MeshBuildQueue? countedBy;
+
+    /// <summary>Counts the buffer among those of <paramref name="queue"/>'s builds until it is returned.</summary>
+    internal void CountFor(MeshBuildQueue queue)
+    {
+        countedBy = queue;
+        queue.BufferRented();
+    }
+
     /// <summary>True while the buffer is back in the pool (or dropped by it): nobody holds it.</summary>
     public bool IsReturned => Volatile.Read(ref returned) == 1;
 
@@ -105,7 +115,10 @@ internal sealed class MeshLists
         MeshListPool.Return(lists.SolidShape, solid: true);
         MeshListPool.Return(lists.NoCollideShape, solid: false);
         lists.SolidShape = lists.NoCollideShape = null;
+        var queue = lists.countedBy;
+        lists.countedBy = null;
         MeshListPool.Keep(lists);
+        queue?.BufferReturned();
     }
 
     /// <summary>Empties every list (the face lists stay, empty) and zeroes the counts; the shapes stay.</summary>

@@ -94,6 +94,9 @@ public sealed class SBSThread
     /// <summary>Which rebuild request of its chunk this worker answers; a newer one supersedes it.</summary>
     internal long Generation;
 
+    /// <summary>The world's build queue that runs this build; it counts the buffer the build rents.</summary>
+    internal MeshBuildQueue? Queue;
+
     /// <summary>The pending-result record the result is handed to.</summary>
     internal SBS? Target;
 
@@ -147,6 +150,7 @@ public sealed class SBSThread
     {
         if (rentFaces < 0 || Owned != null) return;
         var lists = MeshLists.Rent(rentFaces);
+        if (Queue != null) lists.CountFor(Queue);
         lists.Light.Fit(SideLength);
         lists.Light.Epoch = rentEpoch;
         if (rentShapes)

@@ -138,6 +138,9 @@ public sealed class ChunkDataFiles : Component
 
     public static string GetNewWorldChunkData(Index index) => ChunkCaches.GetNewWorldChunkData(index);
 
+    /// <summary>Whether the chunk was saved since the world was entered (what a world created by the last selection reads).</summary>
+    public static bool SavedThisSession(Index index) => ChunkCaches.SavedThisSession.Contains(index.ToString());
+
     public static bool WriteChunkData(Index index, string data) => ChunkCaches.WriteChunkData(index, data);
 
     public static bool LoadRegionData(Index region) => RegionReads.LoadRegionData(region);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Mossgate.Game.Engine;
+using Mossgate.Game.FarView;
 using Mossgate.Game.Terrain;
 using Mossgate.Runtime.Rendering;
 using Mossgate.Runtime.Scene;
@@ -7,7 +8,8 @@ using Mossgate.Runtime.Scene;
 namespace Mossgate.Game.Scene;
 
 /// <summary>
-/// Fades the world into fog towards the edge of the loaded range, which follows the spawn distance. The camera sees
+/// Fades the world into fog towards the edge of the drawn range: the view distance (<see cref="FarLand"/>), which is
+/// never less than the spawn distance. The camera sees
 /// no further than where the fog is full: what lies wholly beyond it would only be drawn in the fog's colour. High
 /// above the ground (flying) the distances grow with the height, measured as the loaded ground's edge is from the
 /// camera, so the ground below stays in sight while that edge stays in the fog.
@@ -15,6 +17,9 @@ namespace Mossgate.Game.Scene;
 public sealed class RangeFog : Component
 {
     protected override int UpdateOrder => UpdateOrders.SoundsAndEffects;
+
+    /// <summary>The far land, whose view distance the fog follows; without one, the spawn distance.</summary>
+    public FarLand? farLand;
 
     /// <summary>Where the fog begins and where it is full, as fractions of the loaded range.</summary>
     public float StartFraction = 0.45f;
@@ -31,7 +36,7 @@ public sealed class RangeFog : Component
 
     protected override void OnUpdate()
     {
-        int chunks = Math.Max(VoxelEngine.ChunkSpawnDistance, 1);
+        int chunks = Math.Max(farLand is { IsDestroyed: false } far ? far.ViewDistance : VoxelEngine.ChunkSpawnDistance, 1);
         float side = Math.Max(VoxelEngine.ChunkSideLength, 1) * VoxelEngine.ChunkScale.X;
         float range = chunks * side;
         float above = HeightAboveGround(Transform.Position);

@@ -7,6 +7,7 @@ using Mossgate.Game.Content;
 using Mossgate.Game.Creatures;
 using Mossgate.Game.Engine;
 using Mossgate.Game.Environment;
+using Mossgate.Game.FarView;
 using Mossgate.Game.History;
 using Mossgate.Game.Lighting;
 using Mossgate.Game.Map;
@@ -53,7 +54,9 @@ public static class WorldScene
         var player = PlayerTemplate.Create(WorldTemplate.Blocks, WorldTemplate.ChunkMaterials, Sky)
             .Instantiate(StartPosition, VectorMath.Euler(0f, StartYaw, 0f));
         var cameras = player.GetComponentsInChildren<Camera>(true).ToArray();
-        foreach (var camera in cameras) camera.SceneObject.AddComponent<RangeFog>();
+        var farLand = engine.GetComponent<FarLand>()!;
+        farLand.Player = player.Transform;
+        foreach (var camera in cameras) camera.SceneObject.AddComponent<RangeFog>(f => f.farLand = farLand);
         sun.AddComponent<SkyTint>(t =>
         {
             t.dayNight = sun.GetComponent<DayNightController>();
@@ -82,7 +85,7 @@ public static class WorldScene
 
     /// <summary>
     /// The engine object: the engine core on the world template's blocks, the chunk manager with the chunk template, the
-    /// creature store and the world map.
+    /// creature store, the world map and the far land.
     /// </summary>
     public static Template EngineTemplate() => new("Engine", root =>
     {
@@ -106,6 +109,8 @@ public static class WorldScene
         root.AddComponent<CharacterData>();
         root.AddComponent<WaterMurmur>();
         root.AddComponent<WorldMap>();
+        // The land beyond the world size out to the view distance, drawn only.
+        root.AddComponent<FarLand>();
         // The player's edits are recorded for undo from the first.
         root.AddComponent<UndoRecorder>();
         // The building tools: the selection, the clipboard, the running job and the undo file.

@@ -136,6 +136,17 @@ public static class SettingsKeys
         Choices = [30, 60, 120, 0, -1],
         Label = "frame rate",
     };
+    /// <summary>
+    /// How far the land is drawn, in chunks. The world size stays what is streamed, collides and is saved (the near
+    /// ring); the rings beyond it out to the view distance are drawn only. Never less than the world size.
+    /// </summary>
+    public static readonly IntSetting ViewDistance = new("ViewDistance", 16,
+        "how far the land is drawn, in chunks, 2 to 32; never less than the world size, whose near ring alone is streamed, collides and is saved")
+    {
+        Min = 2,
+        Max = 32,
+        Label = "view distance",
+    };
     public static readonly SwitchSetting Minimap = new("Minimap", false, "1 when the corner minimap shows while playing");
     public static readonly SwitchSetting Clouds = new("Clouds", true, "1 when the sky shows its drifting cloud layer");
     public static readonly SwitchSetting SmoothLighting = new("SmoothLighting", true,
@@ -250,7 +261,8 @@ public static class SettingsKeys
         WorldName, TerrainType, AudioOn, AutoSave, Privacy, Flying, Notify, NaturalRotation, ThirdPerson, Sensitivity,
         WorldSize, Time, Coins, GiftTakeTime, PremiumBlocks, Characters, SelectedCharacterID, Info,
         HotbarSlots, HotbarSlot, HeldBlock, Pitch, InvertMouse, FieldOfView, OnScreenControls, Language, FullScreen,
-        FrameRate, Minimap, Clouds, SmoothLighting, Crosshair, Quality, AutoQualityStep, SnapshotInterval, ExportHistory, HistoryLimit,
+        FrameRate, ViewDistance, Minimap, Clouds, SmoothLighting, Crosshair, Quality, AutoQualityStep, SnapshotInterval, ExportHistory,
+        HistoryLimit,
         GuiScale, Brightness, MasterVolume, BlocksVolume, CreaturesVolume, WaterVolume, InterfaceVolume, MuteInBackground, Captions,
         CrosshairColour, CrosshairSize, OutlineColour, OutlineWidth, HighContrast, Bindings,
     };

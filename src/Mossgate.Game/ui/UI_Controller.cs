@@ -73,7 +73,7 @@ public sealed class UI_Controller : Component, IPlayMenu, IHostMessageReceiver
     /// <summary>The options panel: three sliders and seven toggles (privacy is display only).</summary>
     public SceneObject? optionsPanel;
     public Slider? sliderSensitivity;
-    public Slider? sliderWorldSize;
+    public Slider? sliderWorldSize, sliderViewDistance;
     public Slider? sliderTime;
     public Toggle? toggleSound;
     public Toggle? toggleAutoSave;

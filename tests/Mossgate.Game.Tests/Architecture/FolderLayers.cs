@@ -43,6 +43,9 @@ public static class FolderLayers
             // blueprints. They edit the world through chunks and the catalog below them; a blueprint's picture uses
             // the map's block colours.
             ["building"] = (1, ["map"]),
+            // The far land beyond the world size: drawn only, from the chunks, region files, generator and catalog
+            // below it; nothing of play knows it (the options and the fog above it set and read its view distance).
+            ["farview"] = (1, []),
             // The picture's quality: presets and the automatic quality that follows the frame rate; it sets the view
             // distance, the meshes' smooth lighting and the sky's clouds.
             ["quality"] = (1, ["environment"]),

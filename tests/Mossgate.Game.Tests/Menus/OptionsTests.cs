@@ -109,6 +109,39 @@ public sealed class OptionsTests : IDisposable
         Assert.Equal(new[] { false, false, true, false, true, true, false }, Toggles(C));
     }
 
+    [Theory]
+    // moves of the sliders in order ("w" world size, "v" view distance) → stored world size and view distance
+    [InlineData("w9 v20", 9, 20)]
+    [InlineData("w9 v5", 5, 5)]      // the view distance below the world size takes the world size down with it
+    [InlineData("v4 w8", 8, 8)]      // the world size above the view distance takes the view distance up with it
+    [InlineData("v32 w10", 10, 32)]
+    [InlineData("v2 w2", 2, 2)]
+    public void The_view_distance_is_never_less_than_the_world_size_and_is_stored_on_save(string moves, int world, int view)
+    {
+        C.EnableOptions(true);
+        foreach (var move in moves.Split(' '))
+        {
+            var slider = move[0] == 'w' ? C.sliderWorldSize! : C.sliderViewDistance!;
+            slider.Value = int.Parse(move[1..], System.Globalization.CultureInfo.InvariantCulture);
+        }
+        C.SaveOptions();
+        Assert.Equal((world, view), (SettingsStore.GetInt("WorldSize", 0), SettingsStore.GetInt("ViewDistance", 0)));
+        Assert.Equal((world, view), ((int)C.sliderWorldSize!.Value, (int)C.sliderViewDistance!.Value));
+    }
+
+    [Theory]
+    [InlineData(40, 10, 32)]
+    [InlineData(-5, 2, 2)]
+    [InlineData(3, 6, 6)]   // stored below the world size: drawn (and shown) as far as the world size
+    public void A_stored_view_distance_outside_its_range_or_below_the_world_size_is_shown_safe(int stored, int worldSize, int shown)
+    {
+        SettingsStore.SetInt("ViewDistance", stored);
+        SettingsStore.SetInt("WorldSize", worldSize);
+        C.Initialize();
+        Assert.Equal(shown, (int)C.sliderViewDistance!.Value);
+        Assert.Equal(stored is < 2 or > 32, Log.Contains(LogLevel.Warning, "view distance"));
+    }
+
     [Fact]
     public void Cancelling_puts_the_controls_back_to_the_stored_options()
     {

@@ -58,7 +58,8 @@ public sealed class WorldSceneTests : SceneScenario
         Assert.Equal(new[] { false, false, false, true }, chunkRenderer.Materials.Select(m => m.Glazing));
 
         Assert.True(RenderSettings.FogEnabled);
-        Assert.Equal(6 * 16 * 0.95f, RenderSettings.FogEnd, 3);
+        // The fog is full at the end of the view distance (16 chunks at first), beyond the world size's near ring.
+        Assert.Equal(16 * 16 * 0.95f, RenderSettings.FogEnd, 3);
         Assert.True(RenderSettings.FogStart < RenderSettings.FogEnd);
         Assert.Equal(RenderSettings.FogEnd, camera.FarClip);   // nothing beyond the full fog is drawn
         Assert.Equal(RenderSettings.FogColor, camera.ClearColor);

@@ -1,5 +1,6 @@
 using Mossgate.Game.Engine;
 using Mossgate.Game.Environment;
+using Mossgate.Game.FarView;
 using Mossgate.Game.Meshing;
 using Mossgate.Game.Player;
 using Mossgate.Game.Settings;
@@ -7,6 +8,7 @@ using Mossgate.Game.UI.Hud;
 using Mossgate.Runtime.Diagnostics;
 using Mossgate.Runtime.Host;
 using Mossgate.Runtime.Rendering;
+using Mossgate.Runtime.Scene;
 using Mossgate.Runtime.UI;
 
 namespace Mossgate.Game.UI.Options;
@@ -193,6 +195,8 @@ internal sealed class OptionsPage(UI_Controller c)
         // Clouds and smooth lighting take effect with the quality (Quality.ApplyStored), which decides their levels.
         ShowToggle(c.toggleClouds, SettingsKeys.Clouds.Read());
         ShowToggle(c.toggleSmoothLighting, SettingsKeys.SmoothLighting.Read());
+        ViewDistanceRule.Show(c.sliderViewDistance, SettingsKeys.WorldSize.Read());
+        SceneObject.FindObjectOfType<FarLand>()?.ApplyStoredViewDistance();
     }
 
     // The save button's part for the desktop options (the quality applies clouds and smooth lighting after it).
@@ -205,6 +209,7 @@ internal sealed class OptionsPage(UI_Controller c)
         SaveShown(c.toggleCrosshair, SettingsKeys.Crosshair);
         SaveShown(c.toggleClouds, SettingsKeys.Clouds);
         SaveShown(c.toggleSmoothLighting, SettingsKeys.SmoothLighting);
+        ViewDistanceRule.Save(c.sliderViewDistance, SettingsKeys.WorldSize.Read());
         ApplyDesktopOptions();
     }
 

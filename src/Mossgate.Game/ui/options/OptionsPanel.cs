@@ -7,9 +7,9 @@ using Mossgate.Runtime.UI;
 namespace Mossgate.Game.UI.Options;
 
 /// <summary>
-/// The options panel: on the left the sensitivity, field-of-view, view-distance and time-of-day sliders, each with its
-/// value, and below them the frame rate and the crosshair; in the middle the toggles and the quality under them (the
-/// privacy toggle only with a host application; without one the rows under it close up); on the right the language, the
+/// The options panel: on the left the sensitivity, field-of-view, world-size, view-distance and time-of-day sliders, each
+/// with its value, and below them the frame rate and the crosshair; in the middle the toggles and the quality under them
+/// (the privacy toggle only with a host application; without one the rows under it close up); on the right the language, the
 /// on-screen controls, the controls page, the privacy-policy link, clearing all settings, the clouds and the history's
 /// options; cancel and save below. Each option is built by its own method.
 /// </summary>
@@ -48,18 +48,32 @@ internal static class OptionsPanel
         return screen.SceneObject;
     }
 
-    // The left column: look sensitivity, field of view, world size and time of day, each with its value.
+    // The left column: look sensitivity, field of view, world size, view distance and time of day, each with its value.
     private static void Sliders(Transform t, UI_Controller c, float x)
     {
-        c.sliderSensitivity = SliderRow(t, "Slider_Sensitivity", "视角灵敏度", "Look sensitivity", x, 214f,
+        const float step = 76f;
+        float y = 222f;
+        c.sliderSensitivity = SliderRow(t, "Slider_Sensitivity", "视角灵敏度", "Look sensitivity", x, y,
             SettingsKeys.Sensitivity.Min, SettingsKeys.Sensitivity.Max, false, v => v.ToString("0.0", CultureInfo.InvariantCulture) + "×");
-        FieldOfViewSlider(t, c, x, 114f);
-        // The chunk spawn distance, stored under "WorldSize": how far the land is drawn around the player.
-        c.sliderWorldSize = SliderRow(t, "Slider_WorldSize", "视距", "View distance", x, 14f,
+        FieldOfViewSlider(t, c, x, y -= step);
+        // The chunk spawn distance, stored under "WorldSize": the near ring that is streamed, collides and is saved.
+        c.sliderWorldSize = SliderRow(t, "Slider_WorldSize", "世界大小", "World size", x, y -= step,
             SettingsKeys.WorldSize.Min, SettingsKeys.WorldSize.Max, true, v => ((int)v).ToString(CultureInfo.InvariantCulture));
         c.sliderWorldSize.OnValueChanged.AddPersistentListener(_ => c.QualityLeverMoved());
-        c.sliderTime = SliderRow(t, "Slider_Time", "时间", "Time of day", x, -86f, 0f, 1f, false, ClockText);
+        ViewDistanceSlider(t, c, x, y -= step);
+        c.sliderTime = SliderRow(t, "Slider_Time", "时间", "Time of day", x, y - step, 0f, 1f, false, ClockText);
         c.sliderTime.OnValueChanged.AddPersistentListener(_ => c.OnValChange());
+    }
+
+    // How far the land is drawn; the two sliders keep it at least the world size.
+    private static void ViewDistanceSlider(Transform t, UI_Controller c, float x, float y)
+    {
+        var view = SliderRow(t, "Slider_ViewDistance", "视距", "View distance", x, y,
+            SettingsKeys.ViewDistance.Min, SettingsKeys.ViewDistance.Max, true, v => ((int)v).ToString(CultureInfo.InvariantCulture));
+        c.sliderViewDistance = view;
+        var world = c.sliderWorldSize!;
+        view.OnValueChanged.AddPersistentListener(_ => ViewDistanceRule.Keep(world, view, worldSizeMoved: false));
+        world.OnValueChanged.AddPersistentListener(_ => ViewDistanceRule.Keep(world, view, worldSizeMoved: true));
     }
 
     private static void FieldOfViewSlider(Transform t, UI_Controller c, float x, float y) =>
