@@ -118,6 +118,8 @@ public sealed class BlueprintsTabTests : FlatGroundScenario
         Assert.True(copied.SameAs(Tools.Clipboard!));
         Assert.Equal("HOUSE", Tools.ClipboardBlueprint);
         Assert.Equal(0, Log.Count(LogLevel.Warning));
+        Assert.False(Game.Player.KeyboardFocus.IsTyping);
+        Assert.True(Game.Player.IPlayMenu.Current!.IsPlaying);
 
         // Its "×" asks first, naming it; "Delete" removes the file and the list says there is none.
         Ui.OpenInventory();
