@@ -45,6 +45,46 @@ public class InputQueueTests
         Assert.True(expected.SequenceEqual(buttons), $"{name}: buttons {string.Join(" | ", buttons)}");
     }
 
+    public static TheoryData<string, bool[][], string[]> Polled => new()
+    {
+        // Readings polled before each frame (a host may poll several times between two frames) → what each frame shows.
+        { "a tap seen down then up before one frame", [[true, false], [], []], ["down held", "up", ""] },
+        {
+            "a held press released, then a tap and a new press", [[true], [true, false], [false], [true, false, true], [false]],
+            ["down held", "up", "", "down held", "up"]
+        },
+        { "a release polled after a long hold", [[true], [true], [false], [false]], ["down held", "held", "up", ""] },
+        { "a reading that stays up", [[false, false], [false]], ["", ""] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Polled))]
+    public void A_polled_press_released_before_the_next_frame_still_counts_once(string name, bool[][] readings, string[] expected)
+    {
+        using var rt = new FreshRuntime();
+        var keys = new List<string>();
+        var buttons = new List<string>();
+        var pad = new List<string>();
+        foreach (var frame in readings)
+        {
+            foreach (bool down in frame)
+            {
+                InputState.FeedKey("E", down);
+                InputState.FeedMouseButton(1, down);
+                InputState.FeedGamepad(new GamepadState(true, Vector2.Zero, Vector2.Zero, 0f, 0f, down ? GamepadButtons.X : GamepadButtons.None));
+            }
+            rt.Clock.Frame();
+            keys.Add(KeyState("e"));
+            buttons.Add(ButtonState(1));
+            pad.Add(((InputState.GetGamepadButtonDown(GamepadButtons.X) ? "down " : "") +
+                     (InputState.GetGamepadButton(GamepadButtons.X) ? "held" : "") +
+                     (InputState.GetGamepadButtonUp(GamepadButtons.X) ? "up" : "")).Trim());
+        }
+        Assert.True(expected.SequenceEqual(keys), $"{name}: keys {string.Join(" | ", keys)}");
+        Assert.True(expected.SequenceEqual(buttons), $"{name}: buttons {string.Join(" | ", buttons)}");
+        Assert.True(expected.SequenceEqual(pad), $"{name}: gamepad {string.Join(" | ", pad)}");
+    }
+
     [Fact]
     public void Losing_the_focus_releases_everything_and_drops_what_was_queued()
     {

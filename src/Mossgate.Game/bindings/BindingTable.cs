@@ -129,46 +129,59 @@ public static class BindingTable
             ActionContext.Play)
         {
             Keys = [Key("left bracket")],
+            Pad = [Pad(GamepadButtons.LeftTrigger, GamepadButtons.Back)],
         },
         new(GameAction.SecondCorner, "second-corner", "把看着的方块标为选区的第二个角", "Mark the looked-at block as the selection's second corner",
             ActionContext.Play)
         {
             Keys = [Key("right bracket")],
+            Pad = [Pad(GamepadButtons.RightTrigger, GamepadButtons.Back)],
         },
         new(GameAction.Taller, "taller", "选区的第二个角上移一格", "Move the selection's second corner one block up", ActionContext.Play)
         {
             Keys = [Key("page up")],
+            Pad = [Pad(GamepadButtons.RightBumper, GamepadButtons.Back)],
         },
         new(GameAction.Lower, "lower", "选区的第二个角下移一格", "Move the selection's second corner one block down", ActionContext.Play)
         {
             Keys = [Key("page down")],
+            Pad = [Pad(GamepadButtons.LeftBumper, GamepadButtons.Back)],
         },
         new(GameAction.CornerAway, "corner-away", "选区的第二个角向前移一格", "Move the selection's second corner one block away from you",
             ActionContext.Play)
         {
             Keys = [Key("up")],
+            Pad = [Pad(GamepadButtons.DPadUp, GamepadButtons.Back)],
         },
         new(GameAction.CornerNear, "corner-near", "选区的第二个角向后移一格", "Move the selection's second corner one block toward you",
             ActionContext.Play)
         {
             Keys = [Key("down")],
+            Pad = [Pad(GamepadButtons.DPadDown, GamepadButtons.Back)],
         },
         new(GameAction.CornerLeft, "corner-left", "选区的第二个角向左移一格", "Move the selection's second corner one block to your left",
             ActionContext.Play)
         {
             Keys = [Key("left")],
+            Pad = [Pad(GamepadButtons.DPadLeft, GamepadButtons.Back)],
         },
         new(GameAction.CornerRight, "corner-right", "选区的第二个角向右移一格", "Move the selection's second corner one block to your right",
             ActionContext.Play)
         {
             Keys = [Key("right")],
+            Pad = [Pad(GamepadButtons.DPadRight, GamepadButtons.Back)],
         },
         new(GameAction.Deselect, "deselect", "取消选区和剪贴板（有操作进行时：停止它）", "Drop the selection and the clipboard (while an operation runs: stop it)",
             ActionContext.Play)
         {
             Keys = [Key("backspace")],
+            Pad = [Pad(GamepadButtons.B, GamepadButtons.Back)],
         },
-        new(GameAction.Copy, "copy", "复制选区", "Copy the selection", ActionContext.Play) { Keys = [Key("c", KeyModifiers.Ctrl)] },
+        new(GameAction.Copy, "copy", "复制选区", "Copy the selection", ActionContext.Play)
+        {
+            Keys = [Key("c", KeyModifiers.Ctrl)],
+            Pad = [Pad(GamepadButtons.LeftStick, GamepadButtons.Back)],
+        },
         new(GameAction.Cut, "cut", "剪切选区（复制后清空）", "Cut the selection (copy, then clear)", ActionContext.Play)
         {
             Keys = [Key("x", KeyModifiers.Ctrl)],
@@ -176,10 +189,12 @@ public static class BindingTable
         new(GameAction.Paste, "paste", "在预览处粘贴剪贴板", "Paste the clipboard where its preview stands", ActionContext.Play)
         {
             Keys = [Key("v", KeyModifiers.Ctrl)],
+            Pad = [Pad(GamepadButtons.A, GamepadButtons.Back)],
         },
         new(GameAction.Rotate, "rotate", "剪贴板转 90°（从上看顺时针）", "Turn the clipboard 90° (clockwise seen from above)", ActionContext.Play)
         {
             Keys = [Key("t")],
+            Pad = [Pad(GamepadButtons.RightStick, GamepadButtons.Back)],
         },
         new(GameAction.Mirror, "mirror", "剪贴板左右翻转（按你面对的方向）", "Mirror the clipboard left to right (as you face it)", ActionContext.Play)
         {
@@ -195,8 +210,8 @@ public static class BindingTable
             Keys = [Key("h", KeyModifiers.Ctrl)],
         },
         new(GameAction.Clear, "clear", "清空选区", "Clear the selection", ActionContext.Play) { Keys = [Key("delete")] },
-        new(GameAction.SaveBlueprint, "save-blueprint", "把剪贴板存为蓝图（数据文件夹的 blueprints 里）",
-            "Save the clipboard as a blueprint (in the data folder's blueprints)", ActionContext.Play)
+        new(GameAction.SaveBlueprint, "save-blueprint", "把剪贴板存为蓝图（先起名；背包的“蓝图”页列出它们）",
+            "Save the clipboard as a blueprint (asks for its name; the inventory's Blueprints tab lists them)", ActionContext.Play)
         {
             Keys = [Key("b", KeyModifiers.Ctrl)],
         },

@@ -79,6 +79,29 @@ public sealed class BlueprintLibrary(string folder)
         return true;
     }
 
+    /// <summary>Deletes the blueprint of that name; false with the reason for the player (logged) when it cannot be.</summary>
+    public bool Delete(string name, out string problem)
+    {
+        problem = "";
+        if (PathOf(name) is not { } path || !File.Exists(path))
+        {
+            problem = $"There is no blueprint named \"{name}\".";
+            return false;
+        }
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            problem = $"The blueprint \"{name}\" could not be deleted: {e.Message}";
+            Log.Error(problem);
+            return false;
+        }
+        Log.Info($"Blueprint \"{name}\" deleted ({path}).");
+        return true;
+    }
+
     /// <summary>Reads the blueprint of that name; null with the reason (logged once) when it cannot be read.</summary>
     public Blueprint? Load(string name, BlockCatalog catalog, out string problem)
     {

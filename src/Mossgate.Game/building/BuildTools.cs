@@ -249,28 +249,51 @@ public sealed class BuildTools : Component
     /// <summary>The blueprints folder of the data folder (blueprints are the player's, not the world's).</summary>
     public BlueprintLibrary Blueprints => blueprints ??= BlueprintLibrary.InDataFolder();
 
-    /// <summary>Saves the clipboard as a blueprint under the first free name "Blueprint", "Blueprint (2)", ….</summary>
-    public void SaveBlueprint()
+    /// <summary>The name a new blueprint is offered: the first free one of "Blueprint", "Blueprint (2)", …, or "" when none is left.</summary>
+    public string FreeBlueprintName()
     {
+        var names = Blueprints.Names();
+        return VoxelEngine.FreeWorldName("Blueprint", n => names.Contains(n, StringComparer.OrdinalIgnoreCase)) ?? "";
+    }
+
+    /// <summary>
+    /// Saves the clipboard as the blueprint <paramref name="typed"/> (checked by <see cref="BlueprintNaming"/>); a
+    /// blueprint of that name is replaced only when <paramref name="replace"/> is set. Returns what the name came to,
+    /// with <paramref name="saved"/> true when the file was written; the tools tell the player either way.
+    /// </summary>
+    public BlueprintNaming SaveBlueprint(string typed, bool replace, out bool saved)
+    {
+        saved = false;
+        var naming = BlueprintNaming.Check(typed, Blueprints.Names());
         if (Clipboard is not { } volume)
         {
             Tell("剪贴板是空的：先复制一个选区", "The clipboard is empty: copy a selection first");
-            return;
+            return naming;
         }
-        var names = Blueprints.Names();
-        string? name = VoxelEngine.FreeWorldName("Blueprint", n => names.Contains(n, StringComparer.OrdinalIgnoreCase));
-        if (name == null)
+        if (naming.Verdict == BlueprintNameVerdict.Unusable)
         {
-            Tell("蓝图没有保存：没有空闲的名字", "The blueprint was not saved: no free name is left");
-            return;
+            Tell("这个名字不能用作蓝图名（最多 32 个字符，不能为空，不能包含 / 或 \\）",
+                "That name cannot name a blueprint (" + VoxelEngine.WorldNameRule + ")");
+            return naming;
         }
-        if (!Blueprints.Save(name, volume, WorldTemplate.Catalog, replace: false, out string problem))
+        if (naming.Verdict == BlueprintNameVerdict.Taken && !replace)
+        {
+            Tell("已经有一个叫“" + naming.Existing + "”的蓝图", "A blueprint named \"" + naming.Existing + "\" exists already");
+            return naming;
+        }
+        if (!Blueprints.Save(naming.Name, volume, WorldTemplate.Catalog, replace: true, out string problem))
         {
             Tell("蓝图没有保存：" + problem, "The blueprint was not saved: " + problem);
-            return;
+            return naming;
         }
+        // A name differing only in letter case replaced the old spelling's file.
+        if (naming.Existing is { } old && old != naming.Name) AtomicFile.DeleteQuietly(Blueprints.PathOf(old));
+        saved = true;
         blueprintAt = -1;
-        Tell("已存为蓝图“" + name + "”", "Saved as the blueprint \"" + name + "\"");
+        ClipboardBlueprint = naming.Name;
+        ClipboardPicture = BlueprintPicture.Render(volume, MapPalette.Default);
+        Tell("已存为蓝图“" + naming.Name + "”", "Saved as the blueprint \"" + naming.Name + "\"");
+        return naming;
     }
 
     /// <summary>Takes the next saved blueprint (in name order, round again after the last) into the clipboard.</summary>
@@ -283,20 +306,31 @@ public sealed class BuildTools : Component
             return;
         }
         blueprintAt = (blueprintAt + 1) % names.Count;
-        string name = names[blueprintAt];
+        TakeBlueprint(names[blueprintAt], string.Create(CultureInfo.InvariantCulture, $" ({blueprintAt + 1}/{names.Count})"));
+    }
+
+    /// <summary>
+    /// Takes the saved blueprint <paramref name="name"/> into the clipboard, to turn, mirror and paste; false (told)
+    /// when it cannot be read.
+    /// </summary>
+    public bool TakeBlueprint(string name) => TakeBlueprint(name, "");
+
+    private bool TakeBlueprint(string name, string place)
+    {
         if (Blueprints.Load(name, WorldTemplate.Catalog, out string problem) is not { } blueprint)
         {
             Tell("这个蓝图无法读取：" + name, "The blueprint \"" + name + "\" cannot be read: " + problem);
-            return;
+            return false;
         }
         Clipboard = blueprint.Volume;
         ClipboardBlueprint = name;
         ClipboardPicture = BlueprintPicture.Render(blueprint.Volume, MapPalette.Default);
         string size = Size(blueprint.Volume.At(0, 0, 0));
-        string place = string.Create(CultureInfo.InvariantCulture, $"{blueprintAt + 1}/{names.Count}");
         int unknown = blueprint.Unknown.Count();
-        Tell("蓝图“" + name + "”（" + place + "）" + size, "Blueprint \"" + name + "\" (" + place + "), " + size +
+        Tell("蓝图“" + name + "”" + (place.Length > 0 ? "（" + place.Trim(' ', '(', ')') + "）" : "") + size,
+            "Blueprint \"" + name + "\"" + place + ", " + size +
             (unknown > 0 ? string.Create(CultureInfo.InvariantCulture, $"; {unknown} kind(s) of block this game lacks are left empty") : ""));
+        return true;
     }
 
     // ---- the running job ----

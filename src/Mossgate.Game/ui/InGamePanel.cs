@@ -101,6 +101,10 @@ public static class InGamePanel
         canvas.SceneObject.AddComponent<GamepadMenus>(g => g.controller = controller);
         var shop = new InventoryContent(icons, catalog ?? WorldTemplate.Catalog, CharacterOffers.All, Portraits(player));
         InventoryPanel.Build(main.Transform, controller, shop);
+        // The blueprints' tab: a room of its own beside the inventory's three tabs.
+        BlueprintsTab.Build(main.Transform, main.Transform.Find(InventoryPanel.PanelName + "/Card")!, controller,
+            InventoryPanel.FourthTabAt, InventoryPanel.BodyCentre, new Vector2(InventoryPanel.ViewWidth, InventoryPanel.ViewHeight),
+            InventoryPanel.ScrollGrid, PickersPage.SelectedTabTint);
         // In front of the inventory, which stands above it, so the slots a pick fills show (and take taps) while it is open.
         HotbarPanel.Build(main.Transform, controller, icons);
         MapPanel.Build(main.Transform, controller);

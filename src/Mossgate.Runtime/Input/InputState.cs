@@ -9,7 +9,10 @@ namespace Mossgate.Runtime.Input;
 /// Screen positions are pixels with the origin at the bottom left and y up. While the left mouse button is held (and
 /// the cursor is not locked), the mouse also appears as finger 0, so touch controls work with a mouse.
 /// A window host queues presses and releases as they happen (<see cref="QueueKey"/>, <see cref="QueueMouseButton"/>),
-/// so a press shorter than a frame still counts once; relative mouse motion is collected until the look takes it
+/// so a press shorter than a frame still counts once; a host that polls instead (<see cref="FeedKey"/>,
+/// <see cref="FeedMouseButton"/>, <see cref="FeedGamepad"/>, perhaps several times between two frames) has each press
+/// it saw latched until the next frame, which shows it held even if its release was fed as well; relative mouse motion
+/// is collected until the look takes it
 /// (<see cref="TakeMouseMotion"/>). The game asks for the cursor to be locked with <see cref="CursorLocked"/>; the host
 /// hides and captures it. <see cref="LastDevice"/> tells which kind of device the player used last.
 /// Key names are lower case: "a"…"z", "0"…"9", "space", "left shift", "right shift", "left ctrl", "escape",
@@ -23,6 +26,11 @@ public static class InputState
     public const int MouseFingerId = 0;
 
     private static readonly HashSet<string> fedKeys = new(StringComparer.OrdinalIgnoreCase);
+    // Presses fed since the last frame began, kept even if the release was fed too: a tap between two frames counts once.
+    private static readonly HashSet<string> latchedKeys = new(StringComparer.OrdinalIgnoreCase);
+    private static readonly bool[] latchedMouse = new bool[3];
+    private static readonly HashSet<string> nowKeys = new(StringComparer.OrdinalIgnoreCase);
+    private static GamepadButtons latchedPad;
     private static readonly HashSet<string> held = new(StringComparer.OrdinalIgnoreCase);
     private static readonly HashSet<string> down = new(StringComparer.OrdinalIgnoreCase);
     private static readonly HashSet<string> up = new(StringComparer.OrdinalIgnoreCase);
@@ -131,16 +139,19 @@ public static class InputState
 
     public static void FeedKey(string name, bool isDown)
     {
-        if (isDown) fedKeys.Add(name);
+        if (isDown)
+        {
+            if (fedKeys.Add(name)) latchedKeys.Add(name);
+        }
         else fedKeys.Remove(name);
     }
 
     public static void FeedMouse(Vector2 position, bool left, bool right = false, bool middle = false)
     {
         fedMousePosition = position;
-        fedMouse[0] = left;
-        fedMouse[1] = right;
-        fedMouse[2] = middle;
+        FeedMouseButton(0, left);
+        FeedMouseButton(1, right);
+        FeedMouseButton(2, middle);
     }
 
     public static void FeedMousePosition(Vector2 position) => fedMousePosition = position;
@@ -173,7 +184,12 @@ public static class InputState
         return taken;
     }
 
-    public static void FeedGamepad(GamepadState state) => fedPad = state;
+    public static void FeedGamepad(GamepadState state)
+    {
+        var before = fedPad.Connected ? fedPad.WithTriggers : GamepadButtons.None;
+        if (state.Connected) latchedPad |= state.WithTriggers & ~before;
+        fedPad = state;
+    }
 
     /// <summary>The window gained or lost the keyboard focus; losing it releases every key and button.</summary>
     public static void FeedFocus(bool focused)
@@ -185,8 +201,16 @@ public static class InputState
         buttonQueue.Clear();
         fedKeys.Clear();
         Array.Clear(fedMouse);
+        ClearLatches();
         pendingMotion = Vector2.Zero;
         fedPad = GamepadState.Disconnected;
+    }
+
+    private static void ClearLatches()
+    {
+        latchedKeys.Clear();
+        Array.Clear(latchedMouse);
+        latchedPad = GamepadButtons.None;
     }
 
     /// <summary>The gamepad buttons held this frame (the triggers pressed past half way among them).</summary>
@@ -204,7 +228,9 @@ public static class InputState
 
     public static void FeedMouseButton(int button, bool isDown)
     {
-        if (button is >= 0 and < 3) fedMouse[button] = isDown;
+        if (button is not (>= 0 and < 3)) return;
+        if (isDown && !fedMouse[button]) latchedMouse[button] = true;
+        fedMouse[button] = isDown;
     }
 
     public static void FeedScroll(float delta) => fedScroll += delta;
@@ -237,16 +263,21 @@ public static class InputState
         buttonQueue.ApplyOneFrame(buttonIsDown, setButton);
         down.Clear();
         up.Clear();
-        foreach (var k in fedKeys) if (!held.Contains(k)) down.Add(k);
-        foreach (var k in held) if (!fedKeys.Contains(k)) up.Add(k);
+        // A latched press already released counts as held this frame and goes up in the next.
+        nowKeys.Clear();
+        foreach (var k in fedKeys) nowKeys.Add(k); // UnionWith would box the enumerator every frame
+        foreach (var k in latchedKeys) nowKeys.Add(k);
+        foreach (var k in nowKeys) if (!held.Contains(k)) down.Add(k);
+        foreach (var k in held) if (!nowKeys.Contains(k)) up.Add(k);
         held.Clear();
-        foreach (var k in fedKeys) held.Add(k); // UnionWith would box the enumerator every frame
+        foreach (var k in nowKeys) held.Add(k);
 
         for (int b = 0; b < 3; b++)
         {
-            mouseDown[b] = fedMouse[b] && !mouseHeld[b];
-            mouseUp[b] = !fedMouse[b] && mouseHeld[b];
-            mouseHeld[b] = fedMouse[b];
+            bool now = fedMouse[b] || latchedMouse[b];
+            mouseDown[b] = now && !mouseHeld[b];
+            mouseUp[b] = !now && mouseHeld[b];
+            mouseHeld[b] = now;
         }
         // The first position ever seen is where the mouse already was, not a movement.
         MouseDelta = mouseSeen ? fedMousePosition - lastMousePosition : Vector2.Zero;
@@ -259,7 +290,8 @@ public static class InputState
         fedText.Clear();
 
         var pad = fedPad.Connected ? fedPad : GamepadState.Disconnected;
-        var padButtons = pad.WithTriggers;
+        var padButtons = pad.Connected ? pad.WithTriggers | latchedPad : GamepadButtons.None;
+        ClearLatches();
         padDown = padButtons & ~padHeld;
         padUp = padHeld & ~padButtons;
         padHeld = padButtons;
@@ -331,7 +363,8 @@ public static class InputState
 
     internal static void Reset()
     {
-        fedKeys.Clear(); held.Clear(); down.Clear(); up.Clear();
+        fedKeys.Clear(); held.Clear(); down.Clear(); up.Clear(); nowKeys.Clear();
+        ClearLatches();
         Array.Clear(fedMouse); Array.Clear(mouseHeld); Array.Clear(mouseDown); Array.Clear(mouseUp);
         fedTouches.Clear(); lastTouches.Clear(); touches.Clear(); currentTouches.Clear();
         mouseSeen = false;

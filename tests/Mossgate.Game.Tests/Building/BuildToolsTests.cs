@@ -171,6 +171,8 @@ public sealed class BuildToolsTests : FlatGroundScenario
         var copied = Tools.Clipboard!;
 
         Chord("b", "left ctrl");
+        InputState.FeedText("\n");   // the name offered, taken with Return
+        Frames(2);
         Assert.Equal(["Blueprint"], Tools.Blueprints.Names());
         PressKey("backspace");
         Assert.Null(Tools.Clipboard);
@@ -179,6 +181,42 @@ public sealed class BuildToolsTests : FlatGroundScenario
         Assert.Equal("Blueprint", Tools.ClipboardBlueprint);
         Assert.Contains(Tools.ClipboardPicture!.Rgba, b => b != 0);
         Assert.Equal(0, Log.Count(LogLevel.Warning));
+    }
+
+    // A gamepad chord as a player presses it: Back held, the button pressed and let go, Back let go.
+    private void PadChord(GamepadButtons button)
+    {
+        static GamepadState Pad(GamepadButtons held) => new(true, Vector2.Zero, Vector2.Zero,
+            (held & GamepadButtons.LeftTrigger) != 0 ? 1f : 0f, (held & GamepadButtons.RightTrigger) != 0 ? 1f : 0f,
+            held & ~(GamepadButtons.LeftTrigger | GamepadButtons.RightTrigger));
+        InputState.FeedGamepad(Pad(GamepadButtons.Back));
+        Frames(1);
+        InputState.FeedGamepad(Pad(GamepadButtons.Back | button));
+        Frames(1);
+        InputState.FeedGamepad(Pad(GamepadButtons.Back));
+        Frames(1);
+        InputState.FeedGamepad(Pad(GamepadButtons.None));
+        Frames(2);
+    }
+
+    [Fact]
+    public void Gamepad_chords_with_Back_mark_the_corners_and_copy_and_the_triggers_then_place_and_remove_nothing()
+    {
+        EnterWorld();
+        chunk.SetVoxel(Cell(0, 0, 4), BlockIds.Fill, 0, true);
+        Frames(3);
+        var before = Area();
+        Aim(Cell(0, 0, 4), new Vector3(0f, 0f, -0.5f));
+        PadChord(GamepadButtons.LeftTrigger);
+        AimAtTop(Cell(1, -1, 4));
+        PadChord(GamepadButtons.RightTrigger);
+        PadChord(GamepadButtons.LeftBumper);
+        Assert.Equal(before, Area());
+        Assert.Equal("2 × 3 × 1", BuildTools.Size(Tools.Selection!.Value));
+        PadChord(GamepadButtons.LeftStick);
+        Assert.Equal((2, 3, 1), (Tools.Clipboard!.SizeX, Tools.Clipboard.SizeY, Tools.Clipboard.SizeZ));
+        PadChord(GamepadButtons.B);
+        Assert.Null(Tools.Clipboard);
     }
 
     [Fact]

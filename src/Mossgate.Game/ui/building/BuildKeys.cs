@@ -10,7 +10,8 @@ namespace Mossgate.Game.UI.Building;
 /// <summary>
 /// The building tools' keys, as bound, while the player plays (not in a menu, not typing): undo and redo, the
 /// selection's corners at the looked-at block, copy, cut, paste where the preview stands, rotate and mirror the
-/// clipboard, fill with the held block, replace the looked-at kind with the held block, clear. Runs just after the
+/// clipboard, fill with the held block, replace the looked-at kind with the held block, clear, take the next blueprint (the save
+/// key opens the inventory's blueprints tab, <see cref="BlueprintsTab"/>). Runs just after the
 /// click, so a click and a tool never act on one cell in one frame.
 /// </summary>
 public sealed class BuildKeys : Component
@@ -27,37 +28,36 @@ public sealed class BuildKeys : Component
         var input = VoxelEngine.Input;
         if (input.Pressed(GameAction.Undo)) tools.Undo();
         if (input.Pressed(GameAction.Redo)) tools.Redo();
-        if (input.KeyPressed(GameAction.FirstCorner) || input.KeyPressed(GameAction.SecondCorner))
+        if (input.Pressed(GameAction.FirstCorner) || input.Pressed(GameAction.SecondCorner))
         {
-            if (LookedAt() is { } hit) tools.MarkCorner(input.KeyPressed(GameAction.SecondCorner), hit.Block.X, hit.Block.Y, hit.Block.Z);
+            if (LookedAt() is { } hit) tools.MarkCorner(input.Pressed(GameAction.SecondCorner), hit.Block.X, hit.Block.Y, hit.Block.Z);
             else tools.Tell("没有看着方块", "No block looked at");
         }
-        if (input.KeyPressed(GameAction.Taller)) tools.MoveSecondCorner(0, 1, 0);
-        if (input.KeyPressed(GameAction.Lower)) tools.MoveSecondCorner(0, -1, 0);
+        if (input.Pressed(GameAction.Taller)) tools.MoveSecondCorner(0, 1, 0);
+        if (input.Pressed(GameAction.Lower)) tools.MoveSecondCorner(0, -1, 0);
         var (ax, az) = Facing();
-        if (input.KeyPressed(GameAction.CornerAway)) tools.MoveSecondCorner(ax, 0, az);
-        if (input.KeyPressed(GameAction.CornerNear)) tools.MoveSecondCorner(-ax, 0, -az);
-        if (input.KeyPressed(GameAction.CornerRight)) tools.MoveSecondCorner(az, 0, -ax);
-        if (input.KeyPressed(GameAction.CornerLeft)) tools.MoveSecondCorner(-az, 0, ax);
-        if (input.KeyPressed(GameAction.Deselect)) tools.Deselect();
-        if (input.KeyPressed(GameAction.Copy)) tools.Copy(cut: false);
-        if (input.KeyPressed(GameAction.Cut)) tools.Copy(cut: true);
-        if (input.KeyPressed(GameAction.Rotate)) tools.Rotate();
-        if (input.KeyPressed(GameAction.Mirror)) tools.Mirror(SidewaysAxis());
-        if (input.KeyPressed(GameAction.Paste))
+        if (input.Pressed(GameAction.CornerAway)) tools.MoveSecondCorner(ax, 0, az);
+        if (input.Pressed(GameAction.CornerNear)) tools.MoveSecondCorner(-ax, 0, -az);
+        if (input.Pressed(GameAction.CornerRight)) tools.MoveSecondCorner(az, 0, -ax);
+        if (input.Pressed(GameAction.CornerLeft)) tools.MoveSecondCorner(-az, 0, ax);
+        if (input.Pressed(GameAction.Deselect)) tools.Deselect();
+        if (input.Pressed(GameAction.Copy)) tools.Copy(cut: false);
+        if (input.Pressed(GameAction.Cut)) tools.Copy(cut: true);
+        if (input.Pressed(GameAction.Rotate)) tools.Rotate();
+        if (input.Pressed(GameAction.Mirror)) tools.Mirror(SidewaysAxis());
+        if (input.Pressed(GameAction.Paste))
         {
             if (tools.Clipboard == null || PasteCorner(tools) is not { } at) tools.Paste(null);
             else tools.Paste(at);
         }
-        if (input.KeyPressed(GameAction.Fill)) tools.Fill(VoxelEngine.HeldBlock);
-        if (input.KeyPressed(GameAction.Replace))
+        if (input.Pressed(GameAction.Fill)) tools.Fill(VoxelEngine.HeldBlock);
+        if (input.Pressed(GameAction.Replace))
         {
             if (LookedAt() is { } hit) tools.Replace(hit.Id, VoxelEngine.HeldBlock);
             else tools.Tell("看着要替换的那种方块", "Look at a block of the kind to replace");
         }
-        if (input.KeyPressed(GameAction.Clear)) tools.Clear();
-        if (input.KeyPressed(GameAction.SaveBlueprint)) tools.SaveBlueprint();
-        if (input.KeyPressed(GameAction.NextBlueprint)) tools.NextBlueprint();
+        if (input.Pressed(GameAction.Clear)) tools.Clear();
+        if (input.Pressed(GameAction.NextBlueprint)) tools.NextBlueprint();
     }
 
     /// <summary>The looked-at block within <see cref="Reach"/>, the cell before its face and its id, in world voxel coordinates.</summary>

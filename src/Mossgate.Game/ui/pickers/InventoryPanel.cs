@@ -31,6 +31,12 @@ internal static class InventoryPanel
 
     public static readonly Vector2 CardSize = new(1040f, 600f);
 
+    /// <summary>The centre of the lists' place in the card (<see cref="ViewWidth"/> × <see cref="ViewHeight"/>).</summary>
+    public static Vector2 BodyCentre => new(-45f, CardSize.Y / 2f - 98f - ViewHeight / 2f);
+
+    /// <summary>Where a fourth tab button stands, after the three and clear of the coins (the blueprints' tab, ui/building).</summary>
+    public static Vector2 FourthTabAt => new(-CardSize.X / 2f + 110f + 2 * 190f + 160f, CardSize.Y / 2f - 46f);
+
     /// <summary>How far the card stands above the screen's centre: clear of the hotbar along the bottom.</summary>
     public const float CardLift = 44f;
 
@@ -98,7 +104,7 @@ internal static class InventoryPanel
         close.Transform.Find("Text")!.SceneObject.GetComponent<Text>()!.FontSize = 34f;
         MenuStyle.Divider(t, top - 86f, CardSize.X - 40f);
 
-        var body = new Vector2(-45f, top - 98f - ViewHeight / 2f);
+        var body = BodyCentre;
         var panels = new SceneObject?[PickersPage.TabCount];
         var views = new ScrollView?[PickersPage.TabCount];
         for (int i = 0; i < panels.Length; i++)
@@ -195,7 +201,7 @@ internal static class InventoryPanel
 
     // A scroll view whose clipping rectangle is its own, with the list "ScrollableList" as its direct child (a grid that
     // grows with its items) and the scroll bar along its right edge.
-    private static ScrollView ScrollGrid(Transform parent, string name, Vector2 cell)
+    internal static ScrollView ScrollGrid(Transform parent, string name, Vector2 cell)
     {
         var rt = UiFactory.CreateObject(name, parent, new Vector2(ViewWidth, ViewHeight));
         rt.Stretch();
