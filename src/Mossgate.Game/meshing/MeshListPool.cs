@@ -18,6 +18,10 @@ internal static class MeshListPool
     // Collision shapes with their buffers, of each kind: as many as builds may hold (MeshBuildQueue.MaxBuffers).
     private const int KeptShapes = MeshBuildQueue.MaxBuffers;
 
+    // The bytes the pooled shapes of each kind may hold together: enough for the shapes of the builds in flight at
+    // the chunks' usual sizes; a shape beyond it goes (the smallest first), so the pool's memory stays flat.
+    private const long SolidShapeBytes = 48L << 20, NoCollideShapeBytes = 12L << 20;
+
     // Voxel and light copies are small and wait with every queued build (the light's neighbour rebuilds queue many).
     private const int KeptCopies = 512;
 
@@ -25,8 +29,8 @@ internal static class MeshListPool
     private static readonly ConcurrentBag<CustomVoxelData[]> snapshots = new();
     // Solid and no-collide shapes apart: a chunk's solid collider is many times its no-collide one, and a shape that
     // moves from one kind to the other would have to grow its buffers again.
-    private static readonly ConcurrentBag<MeshShape> solidShapes = new();
-    private static readonly ConcurrentBag<MeshShape> noCollideShapes = new();
+    private static readonly ShapeShelf solidShapes = new(KeptShapes, SolidShapeBytes);
+    private static readonly ShapeShelf noCollideShapes = new(KeptShapes, NoCollideShapeBytes);
     private static readonly ConcurrentBag<byte[]> borders = new();
 
     static MeshListPool() => RuntimeReset.AddHook(Reset);
@@ -70,7 +74,16 @@ internal static class MeshListPool
     }
 
     /// <summary>A collision shape of the kind to build on a worker (it may hold another collider's old buffers).</summary>
-    public static MeshShape RentShape(bool solid) => (solid ? solidShapes : noCollideShapes).TryTake(out var s) ? s : new MeshShape();
+    public static MeshShape RentShape(bool solid) => (solid ? solidShapes : noCollideShapes).Take() ?? new MeshShape();
+
+    /// <summary>
+    /// Swaps <paramref name="shape"/> for the smallest pooled shape of its kind that holds <paramref name="indices"/>
+    /// triangle indices when it holds fewer (or for the largest one, so the least has to grow), before it is built.
+    /// </summary>
+    public static void Fit(ref MeshShape? shape, int indices, bool solid)
+    {
+        if (shape != null && shape.Capacity < indices) shape = (solid ? solidShapes : noCollideShapes).Exchange(shape, indices);
+    }
 
     /// <summary>
     /// Keeps a shape for the next build. One without buffers is not kept: a new chunk's collider gives back the empty
@@ -79,8 +92,7 @@ internal static class MeshListPool
     /// </summary>
     public static void Return(MeshShape? shape, bool solid)
     {
-        var bag = solid ? solidShapes : noCollideShapes;
-        if (shape != null && shape.Capacity > 0 && bag.Count < KeptShapes) bag.Add(shape);
+        if (shape != null && shape.Capacity > 0) (solid ? solidShapes : noCollideShapes).Keep(shape);
     }
 
     public static void Return(CustomVoxelData[]? snapshot)

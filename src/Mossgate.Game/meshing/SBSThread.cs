@@ -286,6 +286,8 @@ public sealed class SBSThread
     {
         if (!GenerateColliders) return;
         var m = Lists;
+        MeshListPool.Fit(ref m.SolidShape, m.SolidColliderFaces.Count, solid: true);
+        MeshListPool.Fit(ref m.NoCollideShape, m.NoCollideFaces.Count, solid: false);
         m.SolidShape?.Build(CollectionsMarshal.AsSpan(m.SolidColliderVertices), CollectionsMarshal.AsSpan(m.SolidColliderFaces), ColliderPlacement);
         m.NoCollideShape?.Build(CollectionsMarshal.AsSpan(m.NoCollideVertices), CollectionsMarshal.AsSpan(m.NoCollideFaces), ColliderPlacement);
     }

@@ -22,6 +22,8 @@ public sealed class MeshCollider : Collider
     private TriangleGrid grid = new();
     private Matrix4x4 builtFor;
     private bool stale = true;
+    // The grid came from a shape built ahead of time and holds the only copy of the triangles.
+    private bool fromShape;
     private bool warnedTrigger;
 
     /// <summary>The mesh whose triangles form the collider; setting it (even to the same mesh) rebuilds the shape.</summary>
@@ -55,11 +57,10 @@ public sealed class MeshCollider : Collider
     public void SetShape(MeshShape shape)
     {
         mesh = null;
-        (vertices, shape.Vertices) = (shape.Vertices, vertices);
-        (vertexCount, shape.VertexCount) = (shape.VertexCount, vertexCount);
-        (indices, shape.Indices) = (shape.Indices, indices);
-        (indexCount, shape.IndexCount) = (shape.IndexCount, indexCount);
+        vertexCount = indexCount = 0;
         (grid, shape.Grid) = (shape.Grid, grid);
+        shape.Grid.Clear();
+        fromShape = true;
         if (shape.BadTriangles > 0)
             Log.Warning($"MeshCollider on '{OwnerName}': {shape.BadTriangles} triangle(s) name missing vertices or are not finite; they are left " +
                 $"out.");
@@ -78,11 +79,9 @@ public sealed class MeshCollider : Collider
     public void HandOverBuffers(MeshShape spare)
     {
         mesh = null;
-        (vertices, spare.Vertices) = (spare.Vertices, vertices);
-        (indices, spare.Indices) = (spare.Indices, indices);
         (grid, spare.Grid) = (spare.Grid, grid);
         vertexCount = indexCount = 0;
-        spare.VertexCount = spare.IndexCount = 0;
+        fromShape = false;
         grid.Clear();
         spare.Grid.Clear();
         stale = true;
@@ -96,6 +95,7 @@ public sealed class MeshCollider : Collider
     private void CopyMesh()
     {
         vertexCount = indexCount = 0;
+        fromShape = false;
         if (mesh == null) return;
         var v = mesh.Vertices;
         if (vertices.Length < v.Length) vertices = new Vector3[v.Length];
@@ -128,9 +128,14 @@ public sealed class MeshCollider : Collider
         }
         var m = Transform.LocalToWorldMatrix;
         if (!stale && m == builtFor) return;
+        var was = builtFor;
         builtFor = m;
         stale = false;
-        if (indexCount == 0)
+        if (fromShape)
+        {
+            if (m != was) grid.Repose(was, m);
+        }
+        else if (indexCount == 0)
         {
             grid.Clear();
         }

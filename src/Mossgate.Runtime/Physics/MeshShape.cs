@@ -6,14 +6,11 @@ namespace Mossgate.Runtime.Physics;
 /// A mesh collider's collision shape made ahead of time, on any thread: the triangles with their grid, placed in the
 /// world by the matrix of the object the collider will sit on. <see cref="MeshCollider.SetShape"/> takes it over on
 /// the main thread without building anything; the shape then holds the collider's old buffers, ready to be built
-/// again, so a pool of shapes lets colliders be replaced without allocating.
+/// again, so a pool of shapes lets colliders be replaced without allocating. The grid keeps the only copy of the
+/// triangles: the vertices and indices it is built from are read, not kept.
 /// </summary>
 public sealed class MeshShape
 {
-    internal Vector3[] Vertices = Array.Empty<Vector3>();
-    internal int VertexCount;
-    internal int[] Indices = Array.Empty<int>();
-    internal int IndexCount;
     internal TriangleGrid Grid = new();
     internal Matrix4x4 BuiltFor;
 
@@ -21,23 +18,20 @@ public sealed class MeshShape
     public int BadTriangles { get; private set; }
 
     /// <summary>How many triangle indices the shape can hold before it must grow.</summary>
-    public int Capacity => Indices.Length;
+    public int Capacity => 3 * Grid.Capacity;
+
+    /// <summary>The bytes the shape's buffers take.</summary>
+    public long Bytes => Grid.Bytes;
 
     /// <summary>The number of triangles in the shape.</summary>
     public int TriangleCount => Grid.Count;
 
-    /// <summary>Copies the triangles (whole ones only) and builds the shape for an object placed by <paramref name="toWorld"/>.</summary>
+    /// <summary>Builds the shape from the triangles (whole ones only) for an object placed by <paramref name="toWorld"/>.</summary>
     public void Build(ReadOnlySpan<Vector3> vertices, ReadOnlySpan<int> triangles, Matrix4x4 toWorld)
     {
-        if (Vertices.Length < vertices.Length) Vertices = new Vector3[vertices.Length];
-        vertices.CopyTo(Vertices);
-        VertexCount = vertices.Length;
         int whole = triangles.Length / 3 * 3;
-        if (Indices.Length < whole) Indices = new int[whole];
-        triangles[..whole].CopyTo(Indices);
-        IndexCount = whole;
         BuiltFor = toWorld;
-        BadTriangles = whole == 0 ? 0 : Grid.Build(Vertices.AsSpan(0, VertexCount), Indices.AsSpan(0, IndexCount), toWorld);
+        BadTriangles = whole == 0 ? 0 : Grid.Build(vertices, triangles[..whole], toWorld);
         if (whole == 0) Grid.Clear();
     }
 }

@@ -9,7 +9,8 @@ namespace Mossgate.Runtime.Physics;
 /// <summary>
 /// The world-space triangles of one mesh collider and a uniform grid over them: each cell lists the triangles whose
 /// boxes touch it. Building is two linear passes over the triangles into buffers kept across rebuilds, so replacing
-/// a chunk's collider costs no tree insertions and, after the first build, no allocations.
+/// a chunk's collider costs no tree insertions and, after the first build, no allocations. The grid holds the only
+/// copy of the triangles (their world-space corners): the object-space vertices are read while building, not kept.
 /// </summary>
 internal sealed class TriangleGrid
 {
@@ -18,7 +19,6 @@ internal sealed class TriangleGrid
 
     private Vector3[] corners = Array.Empty<Vector3>();
     private Vector3[] normals = Array.Empty<Vector3>();
-    private Vector3[] world = Array.Empty<Vector3>();
     private int count;
 
     private Vector3 min;
@@ -37,6 +37,12 @@ internal sealed class TriangleGrid
     public Vector3 Min => min;
     public Vector3 Max => max;
 
+    /// <summary>How many triangles the buffers hold before they must grow.</summary>
+    public int Capacity => normals.Length;
+
+    /// <summary>The bytes the grid's buffers take, for pools bounded in memory.</summary>
+    public long Bytes => 12L * (corners.Length + normals.Length) + 4L * (stamps.Length + cellStart.Length + cellItems.Length + found.Length);
+
     /// <summary>
     /// Rebuilds from object-space vertices and triangle indices under a local-to-world matrix. Returns how many
     /// triangles were left out because they name missing vertices or are not finite; degenerate ones are dropped silently.
@@ -44,16 +50,7 @@ internal sealed class TriangleGrid
     public int Build(ReadOnlySpan<Vector3> vertices, ReadOnlySpan<int> indices, in Matrix4x4 toWorld)
     {
         int triangles = indices.Length / 3;
-        if (world.Length < vertices.Length) world = new Vector3[Grow(world.Length, vertices.Length)];
-        for (int i = 0; i < vertices.Length; i++) world[i] = Vector3.Transform(vertices[i], toWorld);
-        if (normals.Length < triangles)
-        {
-            int n = Grow(normals.Length, triangles);
-            normals = new Vector3[n];
-            corners = new Vector3[n * 3];
-            stamps = new int[n];
-            stamp = 0;
-        }
+        Reserve(triangles);
         bool mirrored = toWorld.GetDeterminant() < 0f;
         int bad = 0;
         count = 0;
@@ -67,37 +64,85 @@ internal sealed class TriangleGrid
                 bad++;
                 continue;
             }
-            var a = world[ia];
-            var b = mirrored ? world[ic] : world[ib];
-            var c = mirrored ? world[ib] : world[ic];
-            if (!Geometry.IsFinite(a) || !Geometry.IsFinite(b) || !Geometry.IsFinite(c))
-            {
-                bad++;
-                continue;
-            }
-            var cross = Vector3.Cross(b - a, c - a);
-            float len = cross.Length();
-            if (!(len > 1e-12f)) continue;
-            corners[3 * count] = a;
-            corners[3 * count + 1] = b;
-            corners[3 * count + 2] = c;
-            normals[count] = cross / len;
-            lo = Vector3.Min(lo, Vector3.Min(a, Vector3.Min(b, c)));
-            hi = Vector3.Max(hi, Vector3.Max(a, Vector3.Max(b, c)));
-            count++;
+            var a = Vector3.Transform(vertices[ia], toWorld);
+            var b = Vector3.Transform(vertices[mirrored ? ic : ib], toWorld);
+            var c = Vector3.Transform(vertices[mirrored ? ib : ic], toWorld);
+            if (!Add(a, b, c, ref lo, ref hi)) bad++;
         }
+        Finish(lo, hi);
+        return bad;
+    }
+
+    /// <summary>
+    /// Moves the triangles built for an object placed by <paramref name="from"/> to where <paramref name="to"/> places
+    /// it, from the grid's own corners (a shape built ahead of time keeps no other copy).
+    /// </summary>
+    public void Repose(in Matrix4x4 from, in Matrix4x4 to)
+    {
+        if (count == 0) return;
+        if (!Matrix4x4.Invert(from, out var back))
+        {
+            Clear();
+            return;
+        }
+        var move = back * to;
+        bool mirrored = move.GetDeterminant() < 0f;
+        int had = count;
+        count = 0;
+        var lo = new Vector3(float.PositiveInfinity);
+        var hi = new Vector3(float.NegativeInfinity);
+        for (int t = 0; t < had; t++)
+        {
+            var a = Vector3.Transform(corners[3 * t], move);
+            var b = Vector3.Transform(corners[3 * t + (mirrored ? 2 : 1)], move);
+            var c = Vector3.Transform(corners[3 * t + (mirrored ? 1 : 2)], move);
+            Add(a, b, c, ref lo, ref hi);
+        }
+        Finish(lo, hi);
+    }
+
+    // Keeps one triangle (at the end of those kept, which never overtakes the one being read); false when it is not
+    // finite. Degenerate ones are dropped without a word.
+    private bool Add(Vector3 a, Vector3 b, Vector3 c, ref Vector3 lo, ref Vector3 hi)
+    {
+        if (!Geometry.IsFinite(a) || !Geometry.IsFinite(b) || !Geometry.IsFinite(c)) return false;
+        var cross = Vector3.Cross(b - a, c - a);
+        float len = cross.Length();
+        if (!(len > 1e-12f)) return true;
+        corners[3 * count] = a;
+        corners[3 * count + 1] = b;
+        corners[3 * count + 2] = c;
+        normals[count] = cross / len;
+        lo = Vector3.Min(lo, Vector3.Min(a, Vector3.Min(b, c)));
+        hi = Vector3.Max(hi, Vector3.Max(a, Vector3.Max(b, c)));
+        count++;
+        return true;
+    }
+
+    private void Finish(Vector3 lo, Vector3 hi)
+    {
         if (count == 0)
         {
             min = max = Vector3.Zero;
             nx = ny = nz = 1;
             cellStart[0] = cellStart[1] = 0;
-            return bad;
+            return;
         }
         min = lo;
         max = hi;
         ChooseCells();
         Bin();
-        return bad;
+    }
+
+    /// <summary>Grows the buffers (in steps) to hold <paramref name="triangles"/> triangles.</summary>
+    public void Reserve(int triangles)
+    {
+        if (normals.Length >= triangles) return;
+        int n = Grow(normals.Length, triangles);
+        normals = new Vector3[n];
+        corners = new Vector3[n * 3];
+        stamps = new int[n];
+        stamp = 0;
     }
 
     public void Clear()
@@ -180,7 +225,10 @@ internal sealed class TriangleGrid
         return stamp;
     }
 
-    private static int Grow(int current, int needed) => Math.Max(needed, current + current / 2);
+    // Buffers grow by half and in whole steps, so a pooled grid fits the next chunks of about the same size as is.
+    private const int Step = 1024;
+
+    private static int Grow(int current, int needed) => (Math.Max(needed, current + current / 2) + Step - 1) / Step * Step;
 
     // ---- queries ----
 
