@@ -375,8 +375,8 @@ internal sealed class SceneRenderer : IDisposable
             if (count == 0) continue;
             if (aligned[at] && (item.Facing & (1 << b)) == 0)
             {
-                // Facing away: left out, unless it is a short gap in a run (one bucket or a few, together short).
-                if (runCount > 0 && gap + count <= GapIndices && runStart + runCount + gap == starts[at]) gap += count;
+                // Facing away: left out, unless it is a short gap in a run.
+                if (runCount > 0 && gap == 0 && count <= GapIndices && runStart + runCount == starts[at]) gap = count;
                 else
                 {
                     FlushRun(ref runCount, runStart);
