@@ -103,7 +103,11 @@ internal sealed class ChunkEffect : Effect
     public Vector3 TorchColor { get => torchColorValue; set { if (value == torchColorValue) return; torchColorValue = value; valuesDirty = true; } }
 
     /// <summary>The brightness a level keeps of the one above it: level l gives falloff^(15 − l).</summary>
-    public float LightFalloff { get => lightFalloffValue; set { if (value == lightFalloffValue) return; lightFalloffValue = value; valuesDirty = true; } }
+    public float LightFalloff
+    {
+        get => lightFalloffValue;
+        set { if (value == lightFalloffValue) return; lightFalloffValue = value; valuesDirty = true; }
+    }
 
     /// <summary>
     /// The exponent of the player's brightness curve (<see cref="BrightnessCurve"/>) that lifts the sky's share of the
