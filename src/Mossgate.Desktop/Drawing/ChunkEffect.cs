@@ -78,9 +78,11 @@ internal sealed class ChunkEffect : Effect
         }
     }
 
-    public Matrix World { get => world; set { world = value; matricesDirty = true; } }
-    public Matrix View { get => view; set { view = value; matricesDirty = true; } }
-    public Matrix Projection { get => projection; set { projection = value; matricesDirty = true; } }
+    // Each setter marks its part dirty only on a change: chunk after chunk shares the material and the frame's light,
+    // and a parameter set again costs its upload on every draw.
+    public Matrix World { get => world; set { if (value == world) return; world = value; matricesDirty = true; } }
+    public Matrix View { get => view; set { if (value == view) return; view = value; matricesDirty = true; } }
+    public Matrix Projection { get => projection; set { if (value == projection) return; projection = value; matricesDirty = true; } }
 
     /// <summary>The surface the next pass draws (the technique).</summary>
     public ChunkSurface Surface
@@ -88,36 +90,41 @@ internal sealed class ChunkEffect : Effect
         get => surface;
         set
         {
+            if (value == surface && CurrentTechnique == Techniques[(int)value]) return;
             surface = value;
             CurrentTechnique = Techniques[(int)value];
         }
     }
 
     /// <summary>The light of the open sky this frame, as a colour (white at noon).</summary>
-    public Vector3 Daylight { get => daylightValue; set { daylightValue = value; valuesDirty = true; } }
+    public Vector3 Daylight { get => daylightValue; set { if (value == daylightValue) return; daylightValue = value; valuesDirty = true; } }
 
     /// <summary>The colour of full block light (torches, lamps); not scaled by the daylight.</summary>
-    public Vector3 TorchColor { get => torchColorValue; set { torchColorValue = value; valuesDirty = true; } }
+    public Vector3 TorchColor { get => torchColorValue; set { if (value == torchColorValue) return; torchColorValue = value; valuesDirty = true; } }
 
     /// <summary>The brightness a level keeps of the one above it: level l gives falloff^(15 − l).</summary>
-    public float LightFalloff { get => lightFalloffValue; set { lightFalloffValue = value; valuesDirty = true; } }
+    public float LightFalloff
+    {
+        get => lightFalloffValue;
+        set { if (value == lightFalloffValue) return; lightFalloffValue = value; valuesDirty = true; }
+    }
 
     /// <summary>
     /// The exponent of the player's brightness curve (<see cref="BrightnessCurve"/>) that lifts the sky's share of the
     /// light; 1 leaves it as it falls. Set <see cref="Daylight"/> lifted by the same curve.
     /// </summary>
-    public float LightLift { get => lightLiftValue; set { lightLiftValue = value; valuesDirty = true; } }
+    public float LightLift { get => lightLiftValue; set { if (value == lightLiftValue) return; lightLiftValue = value; valuesDirty = true; } }
 
     /// <summary>The material's colour times the renderer's tint; its alpha scales the picture's as the stock effects' alpha does.</summary>
-    public Vector4 Tint { get => tintValue; set { tintValue = value; valuesDirty = true; } }
+    public Vector4 Tint { get => tintValue; set { if (value == tintValue) return; tintValue = value; valuesDirty = true; } }
 
     /// <summary>With <see cref="ChunkSurface.Cutout"/>: pixels whose alpha is not above this (a material's cut-off, 0 to 1) are left out.</summary>
-    public float AlphaCutoff { get => alphaCutoffValue; set { alphaCutoffValue = value; valuesDirty = true; } }
+    public float AlphaCutoff { get => alphaCutoffValue; set { if (value == alphaCutoffValue) return; alphaCutoffValue = value; valuesDirty = true; } }
 
-    public bool FogEnabled { get => fogEnabled; set { fogEnabled = value; matricesDirty = true; } }
-    public float FogStart { get => fogStart; set { fogStart = value; matricesDirty = true; } }
-    public float FogEnd { get => fogEnd; set { fogEnd = value; matricesDirty = true; } }
-    public Vector3 FogColor { get => fogColorValue; set { fogColorValue = value; valuesDirty = true; } }
+    public bool FogEnabled { get => fogEnabled; set { if (value == fogEnabled) return; fogEnabled = value; matricesDirty = true; } }
+    public float FogStart { get => fogStart; set { if (value == fogStart) return; fogStart = value; matricesDirty = true; } }
+    public float FogEnd { get => fogEnd; set { if (value == fogEnd) return; fogEnd = value; matricesDirty = true; } }
+    public Vector3 FogColor { get => fogColorValue; set { if (value == fogColorValue) return; fogColorValue = value; valuesDirty = true; } }
 
     /// <summary>
     /// The tile atlas: square cells of <paramref name="cell"/> texels in rows from the top left, each holding a tile of
