@@ -52,26 +52,15 @@ internal sealed class SceneRenderer : IDisposable
 
     // Transparent surfaces, drawn nearest first: in front of what is opaque, and only once per pixel (the stencil
     // counts), so a surface behind a nearer one, or tying with it (two-sided or coplanar faces), is not blended again.
-    private readonly DepthStencilState nearestOnce = new()
-    {
-        DepthBufferEnable = true,
-        DepthBufferWriteEnable = false,
-        DepthBufferFunction = CompareFunction.LessEqual,
-        StencilEnable = true,
-        StencilFunction = CompareFunction.Equal,
-        ReferenceStencil = 0,
-        StencilMask = TransparentBit,
-        StencilWriteMask = TransparentBit,
-        StencilPass = StencilOperation.Invert,
-        StencilFail = StencilOperation.Keep,
-        StencilDepthBufferFail = StencilOperation.Keep,
-        Name = "Nearest transparent once",
-    };
+    private readonly DepthStencilState nearestOnce = NearestOnce(TransparentBit, "Nearest transparent once");
 
     // Glazing, before the other transparent surfaces and with a stencil bit of its own: the nearest glass surface of a
     // pixel is blended once, and water (or the underwater veil) in front of it is blended over it afterwards. Glass
     // in front of water is blended under it too: the two tints mix the other way round, but both show.
-    private readonly DepthStencilState nearestGlassOnce = new()
+    private readonly DepthStencilState nearestGlassOnce = NearestOnce(GlazingBit, "Nearest glazing once");
+
+    // Depth-tested without writing depth, blended only where the stencil bit is still clear, which the blend then sets.
+    private static DepthStencilState NearestOnce(int bit, string name) => new()
     {
         DepthBufferEnable = true,
         DepthBufferWriteEnable = false,
@@ -79,12 +68,12 @@ internal sealed class SceneRenderer : IDisposable
         StencilEnable = true,
         StencilFunction = CompareFunction.Equal,
         ReferenceStencil = 0,
-        StencilMask = GlazingBit,
-        StencilWriteMask = GlazingBit,
+        StencilMask = bit,
+        StencilWriteMask = bit,
         StencilPass = StencilOperation.Invert,
         StencilFail = StencilOperation.Keep,
         StencilDepthBufferFail = StencilOperation.Keep,
-        Name = "Nearest glazing once",
+        Name = name,
     };
 
     private const int TransparentBit = 1, GlazingBit = 2;

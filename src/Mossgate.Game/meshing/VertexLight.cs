@@ -55,36 +55,12 @@ internal static class VertexLight
     public static void Of(int at, int side, int corner, int p, bool smooth, ReadOnlySpan<CustomVoxelData> voxels, MeshBlockTable blocks,
         ReadOnlySpan<byte> sky, ReadOnlySpan<byte> block, out float skyLight, out float blockLight, out int occlusion)
     {
-        occlusion = 0;
-        if (side < 0)
-        {
-            skyLight = averages[sky[at]];
-            blockLight = block[at] == 0 ? 0f : averages[block[at]];
-            return;
-        }
-        var steps = StepsFor(p);
-        int k = (side * 4 + (corner & 3)) * 3;
-        int front = at + steps[k];
-        if (!smooth)
-        {
-            skyLight = averages[sky[front]];
-            blockLight = block[front] == 0 ? 0f : averages[block[front]];
-            return;
-        }
-        int c1 = front + steps[k + 1], c2 = front + steps[k + 2], c3 = c1 + steps[k + 2];
-        var cost = blocks.LightCosts;
-        ushort i1 = voxels[c1].data, i2 = voxels[c2].data, i3 = voxels[c3].data;
-        occlusion = OcclusionOf(blocks.ShadesCorners(i1), blocks.ShadesCorners(i2), blocks.ShadesCorners(i3));
-
-        int skySum = sky[front], blockSum = block[front], count = 1;
-        bool open1 = cost[i1] != 0, open2 = cost[i2] != 0;
-        if (open1) { skySum += sky[c1]; blockSum += block[c1]; count++; }
-        if (open2) { skySum += sky[c2]; blockSum += block[c2]; count++; }
-        if ((open1 || open2) && cost[i3] != 0) { skySum += sky[c3]; blockSum += block[c3]; count++; }
+        Gather(at, side, corner, p, smooth, voxels, blocks, sky, block, out int skySum, out int blockSum, out int count, out occlusion);
         int row = (count - 1) * SumsPerCount;
         skyLight = averages[row + skySum];
         blockLight = blockSum == 0 ? 0f : averages[row + blockSum];
     }
+
 
     /// <summary>
     /// The same as <see cref="Of"/>, as the levels a packed vertex keeps: the sky and block light levels in sixteenths
@@ -94,34 +70,39 @@ internal static class VertexLight
         ReadOnlySpan<byte> sky, ReadOnlySpan<byte> block, out int skyLevel, out int blockLevel, out int occlusion)
     {
         const int Sixteenths = 16;
+        Gather(at, side, corner, p, smooth, voxels, blocks, sky, block, out int skySum, out int blockSum, out int count, out occlusion);
+        skyLevel = skySum * Sixteenths / count;
+        blockLevel = blockSum * Sixteenths / count;
+    }
+
+    // The light levels a vertex averages, summed, and how many cells they come from: the cell itself inside a block,
+    // the cell in front of the face without smooth light, else that cell and the open cells of its corner.
+    private static void Gather(int at, int side, int corner, int p, bool smooth, ReadOnlySpan<CustomVoxelData> voxels, MeshBlockTable blocks,
+        ReadOnlySpan<byte> sky, ReadOnlySpan<byte> block, out int skySum, out int blockSum, out int count, out int occlusion)
+    {
         occlusion = 0;
+        count = 1;
         if (side < 0)
         {
-            skyLevel = sky[at] * Sixteenths;
-            blockLevel = block[at] * Sixteenths;
+            skySum = sky[at];
+            blockSum = block[at];
             return;
         }
         var steps = StepsFor(p);
         int k = (side * 4 + (corner & 3)) * 3;
         int front = at + steps[k];
-        if (!smooth)
-        {
-            skyLevel = sky[front] * Sixteenths;
-            blockLevel = block[front] * Sixteenths;
-            return;
-        }
+        skySum = sky[front];
+        blockSum = block[front];
+        if (!smooth) return;
         int c1 = front + steps[k + 1], c2 = front + steps[k + 2], c3 = c1 + steps[k + 2];
         var cost = blocks.LightCosts;
         ushort i1 = voxels[c1].data, i2 = voxels[c2].data, i3 = voxels[c3].data;
         occlusion = OcclusionOf(blocks.ShadesCorners(i1), blocks.ShadesCorners(i2), blocks.ShadesCorners(i3));
 
-        int skySum = sky[front], blockSum = block[front], count = 1;
         bool open1 = cost[i1] != 0, open2 = cost[i2] != 0;
         if (open1) { skySum += sky[c1]; blockSum += block[c1]; count++; }
         if (open2) { skySum += sky[c2]; blockSum += block[c2]; count++; }
         if ((open1 || open2) && cost[i3] != 0) { skySum += sky[c3]; blockSum += block[c3]; count++; }
-        skyLevel = skySum * Sixteenths / count;
-        blockLevel = blockSum * Sixteenths / count;
     }
 
     /// <summary>The shade of a vertex, 0 to 255: its occlusion times its face's shade (<see cref="Colours"/> shades the same way).</summary>
